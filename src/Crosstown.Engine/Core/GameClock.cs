@@ -1,0 +1,62 @@
+namespace Crosstown.Engine.Core;
+
+/// <summary>
+/// The game clock: scaled and unscaled frame time, the fixed step and the time scale.
+/// The host advances it once per frame; the fixed-step accumulator lives here too.
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>Longest stretch of real time one frame may advance, so a stall does not explode the simulation.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private float accumulator;
+
+    public float TimeScale { get; set; } = 1f;
+    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Scaled game seconds since start, kept in double so long sessions do not lose precision.</summary>
+    public double TimeExact { get; private set; }
+    public double UnscaledTimeExact { get; private set; }
+    public double FixedTimeExact { get; private set; }
+    public float Time => (float)TimeExact;
+    public float UnscaledTime => (float)UnscaledTimeExact;
+    public float FixedTime => (float)FixedTimeExact;
+    public int FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Starts a frame of the given real duration; returns how many fixed steps are due.</summary>
+    internal int BeginFrame(float realSeconds)
+    {
+        if (!float.IsFinite(realSeconds) || realSeconds < 0f) realSeconds = 0f;
+        UnscaledDeltaTime = Math.Min(realSeconds, MaxFrameTime);
+        float scale = Math.Max(TimeScale, 0f);
+        DeltaTime = UnscaledDeltaTime * scale;
+        UnscaledTimeExact += UnscaledDeltaTime;
+        TimeExact += DeltaTime;
+        FrameCount++;
+        if (DeltaTime <= 0f) return 0;
+        accumulator += DeltaTime;
+        int steps = (int)(accumulator / FixedDeltaTime + 1e-4f);
+        accumulator -= steps * FixedDeltaTime;
+        if (accumulator < 0f) accumulator = 0f;
+        return steps;
+    }
+
+    internal void AdvanceFixedTime() => FixedTimeExact += FixedDeltaTime;
+}
+
+/// <summary>The game's view of the clock. During a fixed step, deltaTime is the fixed step.</summary>
+public static class Time
+{
+    private static GameClock Clock => EngineContext.Current.Clock;
+
+    public static float timeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }
+    public static float deltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
+    public static float unscaledDeltaTime => Clock.UnscaledDeltaTime;
+    public static float fixedDeltaTime { get => Clock.FixedDeltaTime; set => Clock.FixedDeltaTime = value; }
+    public static float time => Clock.InFixedStep ? Clock.FixedTime : Clock.Time;
+    public static float unscaledTime => Clock.UnscaledTime;
+    public static float fixedTime => Clock.FixedTime;
+    public static int frameCount => Clock.FrameCount;
+}

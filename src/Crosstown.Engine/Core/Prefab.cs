@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Crosstown.Engine.Core;
+
+/// <summary>
+/// An object made in code and loaded by name (environments, props). Creating one builds a fresh copy in the
+/// active scene; its objects wake together once the whole copy is built.
+/// </summary>
+public sealed class Prefab(string name, Func<Scene, GameObject> build)
+{
+    private readonly Func<Scene, GameObject> build = build;
+
+    public string Name { get; } = name;
+
+    internal static GameObject? Create(Prefab? prefab, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var scene = SceneManager.ActiveScene;
+        if (prefab == null)
+        {
+            scene.Context.Log.Write(LogLevel.Error, "The object you want to instantiate is null.");
+            return null;
+        }
+        scene.BeginBatch();
+        try
+        {
+            var root = prefab.build(scene);
+            if (parent != null) root.transform.SetParent(parent, false);
+            if (rotation is { } r) root.transform.rotation = r;
+            if (position is { } p) root.transform.position = p;
+            return root;
+        }
+        catch (Exception e)
+        {
+            scene.Context.Log.Write(LogLevel.Error, $"Building '{prefab.Name}' failed: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            scene.EndBatch();
+        }
+    }
+}
+
+/// <summary>Things the game loads by name: environments, animation controllers, pictures, sounds.</summary>
+public sealed class ResourceRegistry
+{
+    private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
+
+    public void Register(string name, object resource) => entries[name] = resource;
+
+    public T? Load<T>(string name) where T : class =>
+        entries.TryGetValue(name, out var found) ? found as T : null;
+
+    public IEnumerable<string> Names => entries.Keys;
+}
+
+public static class Resources
+{
+    public static T? Load<T>(string name) where T : class => EngineContext.Current.Resources.Load<T>(name);
+}

@@ -1,0 +1,424 @@
+namespace Crosstown.Engine.Core;
+
+/// <summary>
+/// A loaded scene: its objects in creation order, the lifecycle that drives their components,
+/// and the per-scene systems (physics, animation, ...) that join the frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> objects = new();
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> fixedUpdaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
+    private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<GameObject> pendingDestroys = new();
+    private readonly List<Component> pendingComponentDestroys = new();
+    private readonly List<(GameObject target, double due)> timedDestroys = new();
+    private readonly List<GameObject> batchObjects = new();
+    private readonly List<SceneSystem> systems = new();
+    private int batchDepth;
+    private bool needsCompaction;
+
+    public string name { get; }
+    public int buildIndex { get; }
+    internal EngineContext Context { get; }
+    internal Invoker Invoker { get; }
+    internal RoutineRunner Routines { get; }
+    public bool isLoaded { get; internal set; } = true;
+
+    internal Scene(EngineContext context, string name, int buildIndex)
+    {
+        Context = context;
+        this.name = name;
+        this.buildIndex = buildIndex;
+        Invoker = new Invoker(context);
+        Routines = new RoutineRunner(context);
+    }
+
+    public IReadOnlyList<GameObject> Objects => objects;
+    public IReadOnlyList<SceneSystem> Systems => systems;
+
+    public IEnumerable<GameObject> GetRootGameObjects()
+    {
+        foreach (var go in objects)
+            if (!go.destroyed && go.transform.parent == null) yield return go;
+    }
+
+    // ---- systems ----
+
+    /// <summary>The scene's system of type T, created on first use.</summary>
+    public T GetSystem<T>() where T : SceneSystem, new()
+    {
+        foreach (var s in systems)
+            if (s is T found) return found;
+        var system = new T { Scene = this };
+        systems.Add(system);
+        system.Initialize();
+        return system;
+    }
+
+    public T? FindSystem<T>() where T : SceneSystem
+    {
+        foreach (var s in systems)
+            if (s is T found) return found;
+        return null;
+    }
+
+    // ---- creation and the lifecycle ----
+
+    /// <summary>Objects made between Begin and End wake together when the outermost batch ends (scene builds, prefabs).</summary>
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
+        if (--batchDepth > 0) return;
+        // Objects made while waking join this same list and wake in turn.
+        for (int i = 0; i < batchObjects.Count; i++)
+        {
+            var go = batchObjects[i];
+            if (go.destroyed || !go.activeInHierarchy) continue;
+            var components = go.Components;
+            for (int c = 0; c < components.Count; c++) Activate(components[c]);
+        }
+        batchObjects.Clear();
+    }
+
+    internal bool InBatch => batchDepth > 0;
+
+    internal void Register(GameObject go)
+    {
+        objects.Add(go);
+        if (InBatch) batchObjects.Add(go);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is Behaviour b)
+        {
+            if (b.hooks.Update) updaters.Add(b);
+            if (b.hooks.FixedUpdate) fixedUpdaters.Add(b);
+            if (b.hooks.LateUpdate) lateUpdaters.Add(b);
+        }
+        if (InBatch && batchObjects.Contains(component.gameObject)) return;
+        if (component.gameObject.activeInHierarchy) Activate(component);
+    }
+
+    private void Activate(Component component)
+    {
+        if (component.destroyed) return;
+        if (!component.awoken)
+        {
+            component.awoken = true;
+            Guard(component, "Awake", component.InternalAwake);
+        }
+        RefreshLive(component);
+    }
+
+    /// <summary>Fires OnEnable/OnDisable when a component's effective state changes.</summary>
+    internal void RefreshLive(Component component)
+    {
+        bool shouldLive = component.awoken && !component.destroyed && component.IsEnabledFlag && component.gameObject.activeInHierarchy;
+        if (shouldLive == component.isLive) return;
+        component.isLive = shouldLive;
+        if (shouldLive)
+        {
+            Guard(component, "OnEnable", component.InternalEnable);
+            if (component is Behaviour b && !b.started) pendingStarts.Add(b);
+        }
+        else
+        {
+            Guard(component, "OnDisable", component.InternalDisable);
+        }
+    }
+
+    internal void RefreshHierarchy(GameObject go)
+    {
+        bool parentActive = go.transform.parent == null || go.transform.parent.gameObject.activeInHierarchy;
+        bool nowActive = go.activeSelf && parentActive;
+        if (nowActive == go.activeInHierarchyCached) return;
+        go.activeInHierarchyCached = nowActive;
+        if (!InBatch || !batchObjects.Contains(go))
+        {
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (nowActive) Activate(components[i]);
+                else RefreshLive(components[i]);
+            }
+        }
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) RefreshHierarchy(children[i].gameObject);
+    }
+
+    /// <summary>Moves a root object, with its children, into another scene (used for objects that outlive loads).</summary>
+    internal void MoveTo(GameObject root, Scene target)
+    {
+        if (root.transform.parent != null) throw new InvalidOperationException("Only root objects can change scene.");
+        var moving = new List<GameObject>();
+        Collect(root, moving);
+        foreach (var go in moving)
+        {
+            objects.Remove(go);
+            go.scene = target;
+            target.objects.Add(go);
+            foreach (var c in go.Components)
+            {
+                if (c is not Behaviour b) continue;
+                if (updaters.Remove(b)) target.updaters.Add(b);
+                if (fixedUpdaters.Remove(b)) target.fixedUpdaters.Add(b);
+                if (lateUpdaters.Remove(b)) target.lateUpdaters.Add(b);
+                if (pendingStarts.Remove(b)) target.pendingStarts.Add(b);
+                Invoker.MoveTo(b, target.Invoker);
+            }
+        }
+    }
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var child in go.transform.Children) Collect(child.gameObject, into);
+    }
+
+    // ---- the frame phases, called by the host ----
+
+    internal void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            if (b.started || !b.isLive) continue;
+            b.started = true;
+            if (b.hooks.Start) Guard(b, "Start", b.Start);
+        }
+        pendingStarts.Clear();
+    }
+
+    internal void RunFixedUpdate()
+    {
+        for (int i = 0; i < fixedUpdaters.Count; i++)
+        {
+            var b = fixedUpdaters[i];
+            if (!b.isLive || !b.started) continue;
+            try { b.FixedUpdate(); }
+            catch (Exception e) { Report(b, "FixedUpdate", e); }
+        }
+    }
+
+    internal void RunUpdate()
+    {
+        for (int i = 0; i < updaters.Count; i++)
+        {
+            var b = updaters[i];
+            if (!b.isLive || !b.started) continue;
+            try { b.Update(); }
+            catch (Exception e) { Report(b, "Update", e); }
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        for (int i = 0; i < lateUpdaters.Count; i++)
+        {
+            var b = lateUpdaters[i];
+            if (!b.isLive || !b.started) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { Report(b, "LateUpdate", e); }
+        }
+    }
+
+    internal void RunSystemsFixedStep(float dt)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].FixedStep(dt); }
+            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.FixedStep: {e}"); }
+        }
+    }
+
+    internal void RunSystemsBeforeUpdate()
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].BeforeUpdate(); }
+            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.BeforeUpdate: {e}"); }
+        }
+    }
+
+    internal void RunSystemsFrame()
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].Frame(); }
+            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.Frame: {e}"); }
+        }
+    }
+
+    // ---- destruction ----
+
+    internal void Destroy(GameObject go, float delay)
+    {
+        if (go.destroyed) return;
+        if (delay > 0f) timedDestroys.Add((go, Context.Clock.TimeExact + delay));
+        else if (!pendingDestroys.Contains(go)) pendingDestroys.Add(go);
+    }
+
+    internal void DestroyComponent(Component component)
+    {
+        if (component is Transform) { Destroy(component.gameObject, 0f); return; }
+        if (!component.destroyed && !pendingComponentDestroys.Contains(component)) pendingComponentDestroys.Add(component);
+    }
+
+    /// <summary>Carries out the destroys requested this frame (and timed ones that are due).</summary>
+    internal void ProcessDestroys()
+    {
+        for (int i = timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (timedDestroys[i].due > Context.Clock.TimeExact + 1e-6) continue;
+            Destroy(timedDestroys[i].target, 0f);
+            timedDestroys.RemoveAt(i);
+        }
+        for (int i = 0; i < pendingComponentDestroys.Count; i++) DestroyNow(pendingComponentDestroys[i]);
+        pendingComponentDestroys.Clear();
+        for (int i = 0; i < pendingDestroys.Count; i++) DestroyNow(pendingDestroys[i]);
+        pendingDestroys.Clear();
+        if (needsCompaction) Compact();
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        var children = go.transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].gameObject);
+        var components = go.Components;
+        for (int i = components.Count - 1; i >= 0; i--) DestroyNow(components[i]);
+        go.destroyed = true;
+        if (go.transform.parent != null) go.transform.SetParent(null, false);
+        needsCompaction = true;
+    }
+
+    private void DestroyNow(Component component)
+    {
+        if (component.destroyed) return;
+        if (component.isLive)
+        {
+            component.isLive = false;
+            Guard(component, "OnDisable", component.InternalDisable);
+        }
+        if (component.awoken) Guard(component, "OnDestroy", component.InternalDestroy);
+        component.destroyed = true;
+        if (component is Behaviour b)
+        {
+            Invoker.Cancel(b, null);
+            Routines.StopAll(b);
+        }
+        if (component is not Transform) component.gameObject.RemoveComponent(component);
+        needsCompaction = true;
+    }
+
+    private void Compact()
+    {
+        objects.RemoveAll(o => o.destroyed);
+        updaters.RemoveAll(b => b.destroyed);
+        fixedUpdaters.RemoveAll(b => b.destroyed);
+        lateUpdaters.RemoveAll(b => b.destroyed);
+        needsCompaction = false;
+    }
+
+    /// <summary>Tears the whole scene down: every live component is disabled and destroyed, systems unload.</summary>
+    internal void Unload()
+    {
+        for (int i = objects.Count - 1; i >= 0; i--)
+            if (objects[i].transform.parent == null) DestroyNow(objects[i]);
+        for (int i = objects.Count - 1; i >= 0; i--) DestroyNow(objects[i]);
+        foreach (var system in systems)
+        {
+            try { system.Unload(); }
+            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{system.GetType().Name}.Unload: {e}"); }
+        }
+        systems.Clear();
+        Invoker.Clear();
+        Routines.Clear();
+        Compact();
+        isLoaded = false;
+    }
+
+    // ---- look-ups: active objects only ----
+
+    public GameObject? Find(string objectName)
+    {
+        if (objectName.Contains('/')) return FindPath(objectName);
+        foreach (var go in objects)
+            if (go.activeInHierarchy && go.name == objectName) return go;
+        return null;
+    }
+
+    private GameObject? FindPath(string path)
+    {
+        var parts = path.TrimStart('/').Split('/', 2);
+        foreach (var go in objects)
+        {
+            if (!go.activeInHierarchy || go.transform.parent != null || go.name != parts[0]) continue;
+            var found = parts.Length == 1 ? go.transform : go.transform.Find(parts[1]);
+            if (found != null && found.gameObject.activeInHierarchy) return found.gameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an object by name whether it is active or not (for tests and tools).</summary>
+    public GameObject? FindIncludingInactive(string objectName)
+    {
+        foreach (var go in objects)
+            if (!go.destroyed && go.name == objectName) return go;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tagName)
+    {
+        foreach (var go in objects)
+            if (go.activeInHierarchy && go.tag == tagName) return go;
+        return null;
+    }
+
+    public GameObject[] FindAllWithTag(string tagName)
+    {
+        var found = new List<GameObject>();
+        foreach (var go in objects)
+            if (go.activeInHierarchy && go.tag == tagName) found.Add(go);
+        return found.ToArray();
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (!go.activeInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is T match && c.isActiveAndEnabled) return match;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var go in objects)
+        {
+            if (!go.activeInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is T match && c.isActiveAndEnabled) found.Add(match);
+        }
+        return found.ToArray();
+    }
+
+    // ---- error containment: a fault in one behaviour is logged and the frame goes on ----
+
+    private void Guard(Component component, string step, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Report(component, step, e); }
+    }
+
+    internal void Report(Component component, string step, Exception e) =>
+        Context.Log.Write(LogLevel.Error, $"{component.GetType().Name}.{step} on '{component.gameObject.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+}

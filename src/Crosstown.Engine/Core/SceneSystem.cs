@@ -1,0 +1,23 @@
+namespace Crosstown.Engine.Core;
+
+/// <summary>
+/// A per-scene engine service that joins the frame: physics steps after FixedUpdate, animation after Update.
+/// Made on first use through <see cref="Scene.GetSystem{T}"/> and unloaded with its scene.
+/// </summary>
+public abstract class SceneSystem
+{
+    public Scene Scene { get; internal set; } = null!;
+
+    protected internal virtual void Initialize() { }
+
+    /// <summary>Runs once per fixed step, after every FixedUpdate.</summary>
+    protected internal virtual void FixedStep(float dt) { }
+
+    /// <summary>Runs once per frame just before Update (the UI turns pointer input into clicks here).</summary>
+    protected internal virtual void BeforeUpdate() { }
+
+    /// <summary>Runs once per frame after Update and the delayed calls, before LateUpdate.</summary>
+    protected internal virtual void Frame() { }
+
+    protected internal virtual void Unload() { }
+}

@@ -1,0 +1,104 @@
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Engine.Hosting;
+
+/// <summary>
+/// The frame loop. One frame: input poll → pending Starts → fixed steps (FixedUpdate, physics, contact reports)
+/// → Update → delayed calls and routines → per-frame systems → LateUpdate → drawing → end-of-frame routines
+/// → pending destroys → a requested scene load → saved-state upkeep.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>At most this many fixed steps per frame; the rest of a long stall is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 5;
+
+    public EngineContext Context { get; }
+    public IHostBackend Backend { get; }
+
+    public GameHost(EngineContext context, IHostBackend backend)
+    {
+        Context = context;
+        Backend = backend;
+        context.MakeCurrent();
+        context.Scenes.Loaded += _ => context.Store.Flush();
+    }
+
+    public Scene Scene => Context.Scenes.Active;
+
+    /// <summary>True once the game asked to quit or the window was closed.</summary>
+    public bool ShouldQuit => Context.App.QuitRequested || Backend.CloseRequested;
+
+    /// <summary>Loads a scene of the build list at once (the first scene, or a test's scene).</summary>
+    public void LoadScene(string name)
+    {
+        Context.MakeCurrent();
+        int index = Context.Scenes.IndexOf(name);
+        if (index < 0) throw new ArgumentException($"Scene '{name}' is not in the build list.", nameof(name));
+        Context.Scenes.LoadNow(index);
+    }
+
+    /// <summary>Runs frames until the game quits or <paramref name="maxFrames"/> have run; returns the frames run.</summary>
+    public int Run(int? maxFrames = null, Action<GameHost>? afterFrame = null)
+    {
+        int frames = 0;
+        while (!ShouldQuit && (maxFrames == null || frames < maxFrames))
+        {
+            RunFrame(Backend.NextFrame());
+            frames++;
+            afterFrame?.Invoke(this);
+        }
+        return frames;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        Context.MakeCurrent();
+        var clock = Context.Clock;
+        var scenes = Context.Scenes.Running;
+
+        Context.Input.BeginFrame();
+        Backend.PollInput(Context.Input);
+
+        foreach (var s in scenes) s.RunPendingStarts();
+
+        int steps = Math.Min(clock.BeginFrame(realSeconds), MaxFixedStepsPerFrame);
+        for (int i = 0; i < steps; i++)
+        {
+            clock.InFixedStep = true;
+            try
+            {
+                foreach (var s in scenes) s.RunFixedUpdate();
+                foreach (var s in scenes) s.RunSystemsFixedStep(clock.FixedDeltaTime);
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+            clock.AdvanceFixedTime();
+        }
+
+        foreach (var s in scenes) s.RunPendingStarts();
+        foreach (var s in scenes) s.RunSystemsBeforeUpdate();
+        foreach (var s in scenes) s.RunUpdate();
+        foreach (var s in scenes) s.Invoker.RunDue();
+        foreach (var s in scenes) s.Routines.RunFrame();
+        foreach (var s in scenes) s.RunSystemsFrame();
+        foreach (var s in scenes) s.RunLateUpdate();
+
+        Backend.Draw(Context);
+
+        foreach (var s in scenes) s.Routines.RunEndOfFrame();
+        foreach (var s in scenes) s.ProcessDestroys();
+        Context.Scenes.ApplyPendingLoad();
+        Context.Store.Tick(clock.UnscaledTimeExact);
+    }
+
+    /// <summary>Flushes the saved state and lets go of the backend.</summary>
+    public void Dispose()
+    {
+        Context.Store.Flush();
+        Backend.Dispose();
+        EngineContext.ClearCurrent(Context);
+    }
+}

@@ -1,0 +1,40 @@
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Engine.Services;
+
+/// <summary>Quit, links, the local clock and the editor switch, for one running game.</summary>
+public sealed class ApplicationServices
+{
+    /// <summary>The local clock in ticks (100 ns since 1 January of year 1, local time); tests replace it.</summary>
+    public Func<long> LocalClock { get; set; } = () => DateTime.Now.Ticks;
+
+    /// <summary>True when the game runs with named input axes instead of the on-screen controls.</summary>
+    public bool IsEditor { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised when the game asks to open a link, so the UI can show it; nothing is ever run.</summary>
+    public event Action<string>? LinkOpened;
+
+    internal EngineLog? Log { get; set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public void OpenUrl(string url)
+    {
+        Log?.Write(LogLevel.Info, $"Open link: {url}");
+        LinkOpened?.Invoke(url);
+    }
+}
+
+public static class Application
+{
+    private static ApplicationServices App => EngineContext.Current.App;
+
+    public static bool isEditor => App.IsEditor;
+    public static void Quit() => App.Quit();
+    public static void OpenURL(string url) => App.OpenUrl(url);
+
+    /// <summary>The local clock as ticks.</summary>
+    public static long LocalTicks => App.LocalClock();
+}

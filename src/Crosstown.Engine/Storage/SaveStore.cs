@@ -1,0 +1,256 @@
+using System.Text;
+using System.Text.Json;
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Engine.Storage;
+
+/// <summary>
+/// The saved-state store: integer, float and string values by case-sensitive key.
+/// Writes land in memory at once; the file follows later (at most every <see cref="WriteInterval"/> seconds
+/// while values change, on every scene load and on quit), by temporary file and rename so a crash or a full
+/// disk never leaves a half-written file. A damaged file is set aside and play starts from the defaults.
+/// </summary>
+public sealed class SaveStore
+{
+    public const string FileName = "saved.json";
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private bool dirty;
+    private double lastWrite = double.NegativeInfinity;
+    private Task writing = Task.CompletedTask;
+
+    private EngineLog? log;
+    private readonly List<(LogLevel, string)> earlyLines = new();
+
+    /// <summary>Where the store reports; lines written before a log is attached are passed on then.</summary>
+    internal EngineLog? Log
+    {
+        get => log;
+        set
+        {
+            log = value;
+            if (log == null) return;
+            foreach (var (level, line) in earlyLines) log.Write(level, line);
+            earlyLines.Clear();
+        }
+    }
+
+    private void Report(LogLevel level, string line)
+    {
+        if (log != null) log.Write(level, line);
+        else earlyLines.Add((level, line));
+    }
+
+    /// <summary>Seconds between background writes while values keep changing.</summary>
+    public double WriteInterval { get; set; } = 2.0;
+
+    /// <summary>How many times the file has been written (for tests).</summary>
+    public int WriteCount { get; private set; }
+
+    public string? FilePath => path;
+
+    /// <summary>A store that lives in memory only.</summary>
+    public SaveStore() { }
+
+    /// <summary>A store kept in <paramref name="folder"/>; it is read at once.</summary>
+    public SaveStore(string folder, EngineLog? log = null)
+    {
+        Log = log;
+        path = Path.Combine(folder, FileName);
+        Load();
+    }
+
+    /// <summary>The user's data folder for the game: $XDG_DATA_HOME/crosstown or the platform's equivalent.</summary>
+    public static string DefaultFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "crosstown");
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        Forget(key);
+        ints[key] = value;
+        dirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        Forget(key);
+        floats[key] = value;
+        dirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        Forget(key);
+        strings[key] = value ?? "";
+        dirty = true;
+    }
+
+    // A key holds one kind of value: the last write decides which.
+    private void Forget(string key)
+    {
+        ints.Remove(key);
+        floats.Remove(key);
+        strings.Remove(key);
+    }
+
+    /// <summary>Called once a frame: starts a background write when values changed and the interval has passed.</summary>
+    public void Tick(double realSeconds)
+    {
+        if (!dirty || path == null || !writing.IsCompleted || realSeconds - lastWrite < WriteInterval) return;
+        lastWrite = realSeconds;
+        var bytes = Serialize();
+        dirty = false;
+        writing = Task.Run(() => WriteFile(bytes));
+    }
+
+    /// <summary>Writes now if anything changed, and waits for any write in flight.</summary>
+    public void Flush()
+    {
+        writing.Wait();
+        if (!dirty || path == null) return;
+        dirty = false;
+        WriteFile(Serialize());
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", FormatVersion);
+            json.WriteStartObject("ints");
+            foreach (var (k, v) in ints) json.WriteNumber(k, v);
+            json.WriteEndObject();
+            json.WriteStartObject("floats");
+            foreach (var (k, v) in floats)
+                if (float.IsFinite(v)) json.WriteNumber(k, v);
+                else json.WriteString(k, v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteEndObject();
+            json.WriteStartObject("strings");
+            foreach (var (k, v) in strings) json.WriteString(k, v);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void WriteFile(byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path!, overwrite: true);
+            WriteCount++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The previous file stays as it was; memory still holds every value, so try again later.
+            dirty = true;
+            Report(LogLevel.Warning, $"Could not save progress to {path}: {e.Message}");
+            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
+        }
+    }
+
+    private void Load()
+    {
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            ReadSection(root, "ints", e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var v) ? v : (int?)null, ints);
+            ReadSection(root, "floats", ReadFloat, floats);
+            ReadStrings(root);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            ints.Clear();
+            floats.Clear();
+            strings.Clear();
+            SetAside(e.Message);
+        }
+    }
+
+    private static float? ReadFloat(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var v)) return v;
+        if (e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v)) return v;
+        return null;
+    }
+
+    private void ReadSection<T>(JsonElement root, string section, Func<JsonElement, T?> read, Dictionary<string, T> into) where T : struct
+    {
+        if (!root.TryGetProperty(section, out var values)) return;
+        if (values.ValueKind != JsonValueKind.Object) throw new JsonException($"'{section}' is not an object");
+        foreach (var entry in values.EnumerateObject())
+        {
+            var value = read(entry.Value);
+            if (value is null) { Report(LogLevel.Warning, $"Saved value '{entry.Name}' in {section} is unreadable and was skipped."); continue; }
+            into[entry.Name] = value.Value;
+        }
+    }
+
+    private void ReadStrings(JsonElement root)
+    {
+        if (!root.TryGetProperty("strings", out var values)) return;
+        if (values.ValueKind != JsonValueKind.Object) throw new JsonException("'strings' is not an object");
+        foreach (var entry in values.EnumerateObject())
+        {
+            if (entry.Value.ValueKind != JsonValueKind.String) { Report(LogLevel.Warning, $"Saved value '{entry.Name}' in strings is unreadable and was skipped."); continue; }
+            strings[entry.Name] = entry.Value.GetString()!;
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            File.Move(path!, aside, overwrite: true);
+            Report(LogLevel.Warning, $"Saved progress in {path} was damaged ({reason}); it was moved to {aside} and play starts from the defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report(LogLevel.Warning, $"Saved progress in {path} was damaged ({reason}) and could not be moved aside ({e.Message}); play starts from the defaults.");
+        }
+    }
+
+    internal string DebugText => Encoding.UTF8.GetString(Serialize());
+}
+
+/// <summary>The game's saved-state store: read with a default, write at once.</summary>
+public static class SavedState
+{
+    private static SaveStore Store => EngineContext.Current.Store;
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static string GetString(string key) => Store.GetString(key);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+}

@@ -1,0 +1,19 @@
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Game.Scenes;
+
+/// <summary>The game's build list, in build-index order, and its resources by name.</summary>
+public static class GameScenes
+{
+    public static readonly string[] LevelNames = Enumerable.Range(1, 10).Select(i => "Level" + i).ToArray();
+
+    public static void Register(EngineContext context)
+    {
+        var scenes = context.Scenes;
+        scenes.Add("MainMenu", PlaceholderScene.For("MainMenu"));
+        scenes.Add("Bus Selection", PlaceholderScene.For("Bus Selection"));
+        scenes.Add("ModeSelection", PlaceholderScene.For("ModeSelection"));
+        scenes.Add("LevelSelection", PlaceholderScene.For("LevelSelection"));
+        foreach (var level in LevelNames) scenes.Add(level, PlaceholderScene.For(level));
+    }
+}

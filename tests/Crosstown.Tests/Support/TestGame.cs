@@ -1,0 +1,93 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Hosting;
+using Crosstown.Engine.Input;
+using Crosstown.Engine.Storage;
+
+namespace Crosstown.Tests.Support;
+
+/// <summary>
+/// A headless game for one test: its own data folder, the fixed 1/60 s frame, input pushed in by the test.
+/// With no scene builder given it runs the game's own build list; otherwise a one-scene build list "Test".
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public string DataDir { get; }
+    public EngineContext Context { get; }
+    public GameHost Host { get; }
+    public HeadlessBackend Backend { get; }
+
+    private readonly bool ownsDataDir;
+
+    private TestGame(string? dataDir, Action<EngineContext> register)
+    {
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? NewDataDir();
+        Context = new EngineContext(new SaveStore(dataDir));
+        Context.Log.Echo = false;
+        register(Context);
+        Backend = new HeadlessBackend();
+        Host = new GameHost(Context, Backend);
+    }
+
+    /// <summary>A game running the real build list; <paramref name="dataDir"/> reuses a folder (to test restarts).</summary>
+    public static TestGame WithGameScenes(string? dataDir = null) =>
+        new(dataDir, Crosstown.Game.Scenes.GameScenes.Register);
+
+    /// <summary>A game with one scene "Test" made by <paramref name="build"/>, loaded at once.</summary>
+    public static TestGame WithScene(Action<Scene> build, string? dataDir = null)
+    {
+        var game = new TestGame(dataDir, c => c.Scenes.Add("Test", build));
+        game.Host.LoadScene("Test");
+        return game;
+    }
+
+    public static string NewDataDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "crosstown-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public Scene Scene => Context.Scenes.Active;
+    public SaveStore Store => Context.Store;
+    public EngineLog Log => Context.Log;
+
+    public void Load(string sceneName) => Host.LoadScene(sceneName);
+
+    public void Frames(int count = 1)
+    {
+        for (int i = 0; i < count; i++) Host.RunFrame(Backend.FrameSeconds);
+    }
+
+    /// <summary>Advances whole frames covering at least <paramref name="seconds"/> of real time.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Backend.FrameSeconds - 1e-4f));
+
+    public GameObject? Find(string name) => Scene.Find(name);
+    public GameObject Get(string name) => Scene.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"no object '{name}' in scene '{Scene.name}'");
+
+    public void KeyDown(KeyCode key) => Backend.Queue(i => i.KeyDown(key));
+    public void KeyUp(KeyCode key) => Backend.Queue(i => i.KeyUp(key));
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void Press(KeyCode key)
+    {
+        KeyDown(key);
+        Frames();
+        KeyUp(key);
+        Frames();
+    }
+
+    public void PointerDown(float x, float y) => Backend.Queue(i => i.PointerDown(new Vector2(x, y)));
+    public void PointerMove(float x, float y) => Backend.Queue(i => i.PointerMove(new Vector2(x, y)));
+    public void PointerUp(float x, float y) => Backend.Queue(i => i.PointerUp(new Vector2(x, y)));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (!ownsDataDir) return;
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
