@@ -25,7 +25,7 @@ public sealed class TestGame : IDisposable
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? NewDataDir();
-        Context = new EngineContext(new SaveStore(dataDir));
+        Context = new EngineContext(new SaveStore(DataDir));
         Context.Log.Echo = false;
         register(Context);
         Backend = new HeadlessBackend();
