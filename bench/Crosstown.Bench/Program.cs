@@ -1,10 +1,20 @@
 namespace Crosstown.Bench;
 
+/// <summary>Runs one benchmark by name. Each prints its figure as its last line: "NAME: ratio R ...".</summary>
 public static class Program
 {
+    // One line per benchmark: the name on the command line and what runs it.
+    private static readonly Dictionary<string, Func<string[], int>> benchmarks = new()
+    {
+    };
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Crosstown.Bench core|physics|render");
-        return 2;
+        if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine("usage: Crosstown.Bench " + string.Join("|", benchmarks.Keys));
+            return 2;
+        }
+        return run(args[1..]);
     }
 }
