@@ -68,8 +68,8 @@ public sealed class TestGame : IDisposable
     public GameObject? Find(string name) => Scene.Find(name);
     public GameObject Get(string name) => Scene.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"no object '{name}' in scene '{Scene.name}'");
 
-    public void KeyDown(KeyCode key) => Backend.Queue(i => i.KeyDown(key));
-    public void KeyUp(KeyCode key) => Backend.Queue(i => i.KeyUp(key));
+    public void KeyDown(KeyCode key) => Host.Inject(i => i.KeyDown(key));
+    public void KeyUp(KeyCode key) => Host.Inject(i => i.KeyUp(key));
 
     /// <summary>Presses a key for one frame.</summary>
     public void Press(KeyCode key)
@@ -80,9 +80,9 @@ public sealed class TestGame : IDisposable
         Frames();
     }
 
-    public void PointerDown(float x, float y) => Backend.Queue(i => i.PointerDown(new Vector2(x, y)));
-    public void PointerMove(float x, float y) => Backend.Queue(i => i.PointerMove(new Vector2(x, y)));
-    public void PointerUp(float x, float y) => Backend.Queue(i => i.PointerUp(new Vector2(x, y)));
+    public void PointerDown(float x, float y) => Host.Inject(i => i.PointerDown(new Vector2(x, y)));
+    public void PointerMove(float x, float y) => Host.Inject(i => i.PointerMove(new Vector2(x, y)));
+    public void PointerUp(float x, float y) => Host.Inject(i => i.PointerUp(new Vector2(x, y)));
 
     public void Dispose()
     {
