@@ -7,7 +7,7 @@ namespace Crosstown.Engine.Hosting;
 /// A backend with no window: frames are a fixed length and input comes from whoever drives the host
 /// (tests, input scripts). Queued events are delivered at the next poll.
 /// </summary>
-public sealed class HeadlessBackend : IHostBackend
+public sealed class HeadlessBackend : IHostBackend, IInputQueue
 {
     private readonly Queue<Action<InputState>> pending = new();
 
