@@ -158,11 +158,7 @@ public sealed partial class UiAutomation(GameHost host)
     [GeneratedRegex(@"\s+")]
     private static partial Regex Spaces();
 
-    private void Queue(Action<InputState> inputEvent)
-    {
-        if (host.Backend is not IInputQueue queue) throw new InvalidOperationException("This backend takes no input from code.");
-        queue.Queue(inputEvent);
-    }
+    private void Queue(Action<InputState> inputEvent) => host.Inject(inputEvent);
 
     private void RunFrame() => host.RunFrame(host.Backend.NextFrame());
 }
