@@ -119,10 +119,12 @@ public sealed class SaveStore
         dirtySince ??= realSeconds;
         if (!writing.IsCompleted || realSeconds - dirtySince < WriteInterval) return;
         dirtySince = null;
-        var bytes = Serialize();
         dirty = false;
-        writing = Task.Run(() => WriteFile(bytes));
+        StartBackgroundWrite(Serialize());
     }
+
+    // Kept apart from Tick: a lambda's captured variable there would cost an allocation on every frame.
+    private void StartBackgroundWrite(byte[] bytes) => writing = Task.Run(() => WriteFile(bytes));
 
     /// <summary>Writes now if anything changed, and waits for any write in flight.</summary>
     public void Flush()
