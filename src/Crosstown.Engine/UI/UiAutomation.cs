@@ -139,7 +139,8 @@ public sealed partial class UiAutomation(GameHost host)
     private static IEnumerable<string> VisibleTexts(GameObject go) =>
         go.GetComponentsInChildren<Text>().Where(t => t.isActiveAndEnabled && t.color.a > 0.01f).Select(t => t.text);
 
-    private static IEnumerable<string> Handlers(Button b) =>
+    /// <summary>The ways a button's persistent handlers can be named ("Handler", "Class.Handler", "Handler(arg)").</summary>
+    public static IEnumerable<string> Handlers(Button b) =>
         new[] { b.onClick, b.onDown, b.onUp }.SelectMany(e => e.Listeners).SelectMany(l => l.Descriptions());
 
     private static string Describe(IEnumerable<Button> buttons)
