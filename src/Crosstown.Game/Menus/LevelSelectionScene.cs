@@ -60,7 +60,7 @@ public static class LevelSelectionScene
         script.locks = locks;
 
         var wait = MenuUi.Canvas(scene, "pleasewait", 40);
-        MenuUi.Panel(MenuUi.Fill(wait.transform, "PleaseWaitBackdrop"), UiTheme.Scrim, 0f, shadow: false);
+        Ui.Scrim(wait.transform, "PleaseWaitBackdrop");
         MenuUi.Label(wait.transform, "PleaseWaitText", "Please wait...", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f),
             UiTheme.TitleSize, UiTheme.TextLight, bold: true);
 

@@ -16,34 +16,16 @@ public static class MenuUi
     public static readonly Color Sky = Color.Hex("#7EC8F0");
 
     /// <summary>A full-window canvas; higher orders draw above and take the pointer first.</summary>
-    public static GameObject Canvas(Scene scene, string name, int sortingOrder = 0)
-    {
-        var go = new GameObject(name, scene);
-        go.AddComponent<RectTransform>();
-        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
-        return go;
-    }
+    public static GameObject Canvas(Scene scene, string name, int sortingOrder = 0) => Ui.Canvas(scene, name, sortingOrder).gameObject;
 
     /// <summary>An empty rectangle placed at <paramref name="anchor"/> of its parent, offset by <paramref name="offset"/>.</summary>
-    public static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var go = new GameObject(name, parent.gameObject.scene);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>().Anchor(anchor.X, anchor.Y);
-        rt.anchoredPosition = offset;
-        rt.sizeDelta = size;
-        return go;
-    }
+    public static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) =>
+        Ui.Group(parent, name, anchor.X, anchor.Y, offset, size).gameObject;
 
     /// <summary>A rectangle covering its whole parent.</summary>
-    public static GameObject Fill(Transform parent, string name, float inset = 0f)
-    {
-        var go = new GameObject(name, parent.gameObject.scene);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>().Stretch(inset);
-        return go;
-    }
+    public static GameObject Fill(Transform parent, string name, float inset = 0f) => Ui.Fill(parent, name, inset).gameObject;
 
+    /// <summary>Gives an object a rounded panel look.</summary>
     public static Image Panel(GameObject go, Color color, float radius = UiTheme.Radius, bool shadow = true)
     {
         var image = go.AddComponent<Image>();
@@ -53,25 +35,17 @@ public static class MenuUi
         return image;
     }
 
+    /// <summary>A picture by name that lets presses through to what lies beneath.</summary>
     public static Image Picture(Transform parent, string name, string spriteName, Vector2 anchor, Vector2 offset, Vector2 size)
     {
-        var image = Node(parent, name, anchor, offset, size).AddComponent<Image>();
-        image.sprite = Sprites.Get(spriteName);
+        var image = Ui.Picture(parent, name, spriteName, anchor.X, anchor.Y, offset, size);
         image.raycastTarget = false;
         return image;
     }
 
     public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
-        int fontSize = UiTheme.BodySize, Color? color = null, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = Node(parent, name, anchor, offset, size).AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color ?? UiTheme.TextLight;
-        label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        label.alignment = alignment;
-        return label;
-    }
+        int fontSize = UiTheme.BodySize, Color? color = null, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Ui.Label(parent, name, text, anchor.X, anchor.Y, offset, size, fontSize, color, alignment, bold);
 
     /// <summary>
     /// A rounded button bound by name to <paramref name="handler"/> of <paramref name="target"/>, with an optional
@@ -140,8 +114,7 @@ public static class MenuUi
         int sortingOrder, Vector2? panelSize = null)
     {
         var root = Canvas(scene, name, sortingOrder);
-        var scrim = Fill(root.transform, name + "Backdrop");
-        Panel(scrim, UiTheme.Scrim, 0f, shadow: false);
+        Ui.Scrim(root.transform, name + "Backdrop");
         var size = panelSize ?? new Vector2(900f, 520f);
         var panel = Node(root.transform, name + "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var image = Panel(panel, UiTheme.Panel);

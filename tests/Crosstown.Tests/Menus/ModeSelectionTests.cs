@@ -21,6 +21,14 @@ public class ModeSelectionTests
         game.Frames(1);
         Assert.Equal("LevelSelection", game.Scene.name);
         Assert.Equal(advertReady, game.Ads().Card != null); // the advert stays up over the next screen
+        if (!advertReady) return;
+
+        // While it is up it takes the press meant for the screen beneath, and that click closes it.
+        game.Click("LevelButton1");
+        Assert.False(game.Store.HasKey("CurrentLevel" + mode));
+        Assert.Null(game.Ads().Card);
+        game.Click("LevelButton1");
+        Assert.Equal(1, game.Store.GetInt("CurrentLevel" + mode));
     }
 
     [Fact]
