@@ -230,4 +230,22 @@ public class SixSlotShowroomTests
         Assert.Equal(6, game.Store.GetInt("SelectedBus"));
         Assert.Null(game.Ads().Card);
     }
+
+    [Fact]
+    public void VideoPaysWithoutTheLogLineAndBackHasNoAdvert()
+    {
+        using var game = MenuTesting.Open(BusSelectionScene.OldSceneName);
+        game.LoadAds();
+        game.Click("Video");
+        game.Seconds((float)AdsService.RewardedVideoSeconds + 0.1f);
+        Assert.Equal(500, game.Store.GetInt("UserCash"));
+        Assert.Equal("500", game.TextOf("CashText"));
+        Assert.False(game.Log.Contains("Coming in complete"));
+        game.Seconds((float)AdsService.InterstitialLoadSeconds);
+        Assert.True(game.Ads().IsInterstitialAvailable());
+        game.Click("Back");
+        game.Frames(1);
+        Assert.Equal("MainMenu", game.Scene.name);
+        Assert.Null(game.Ads().Card);
+    }
 }
