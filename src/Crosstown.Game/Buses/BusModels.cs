@@ -20,7 +20,7 @@ public static class BusModels
     public const float WheelRadius = 0.5f;
     public const float GroundClearance = 0.35f;
 
-    private static readonly Color Glass = Color.Hex("#1E2A38");
+    private static readonly Color Glass = Color.Hex("#2C4660");
     private static readonly Color Tyre = Color.Hex("#1B1B1E");
     private static readonly Color Hub = Color.Hex("#B8BCC4");
     private static readonly Color Bumper = Color.Hex("#2C2F36");
