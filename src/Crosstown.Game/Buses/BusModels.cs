@@ -66,6 +66,8 @@ public static class BusModels
                 Part(t, "Pillar", new Vector3(-halfW - 0.02f, y, z), new Vector3(0.05f, windowHeight + 0.02f, 0.14f), look.Body);
                 Part(t, "Pillar", new Vector3(halfW + 0.02f, y, z), new Vector3(0.05f, windowHeight + 0.02f, 0.14f), look.Body);
             }
+            if (deck > 0)
+                Part(t, "FrontWindow" + deck, new Vector3(0, y, halfL + 0.01f), new Vector3(look.Width - 0.4f, windowHeight, 0.04f), Glass);
             Part(t, "RearWindow" + deck, new Vector3(0, y, -halfL - 0.01f), new Vector3(look.Width - 0.6f, windowHeight * 0.8f, 0.04f), Glass);
         }
 
