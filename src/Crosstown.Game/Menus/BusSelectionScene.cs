@@ -56,10 +56,9 @@ public static class BusSelectionScene
         // Lock marker and price: the podium shows bus 1, which is owned, so both start hidden.
         var locked = MenuUi.Node(c, "locked", new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(300f, 90f));
         MenuUi.Panel(locked, UiTheme.Bad.WithAlpha(0.92f), 45f);
-        MenuUi.Picture(locked.transform, "LockIcon", "lock", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f))
-            .rectTransform.pivot = new Vector2(0f, 0.5f);
+        MenuUi.Picture(locked.transform, "LockIcon", "lock", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f));
         MenuUi.Label(locked.transform, "LockCaption", "LOCKED", new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(190f, 60f),
-            UiTheme.BodySize, UiTheme.TextLight, bold: true).rectTransform.pivot = new Vector2(1f, 0.5f);
+            UiTheme.BodySize, UiTheme.TextLight, bold: true);
         locked.SetActive(false);
 
         var price = MenuUi.Label(c, "BusPrice", "", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(600f, 70f),

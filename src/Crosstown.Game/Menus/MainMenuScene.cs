@@ -129,7 +129,7 @@ public static class MainMenuScene
         var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 135f + 135f * index), new Vector2(900f, 110f));
         var t = row.transform;
         MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 80f),
-            UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft).rectTransform.pivot = new Vector2(0f, 0.5f);
+            UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft);
         MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.475f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 100f);
         var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.792f, 0.5f), Vector2.Zero, new Vector2(250f, 110f));
         MenuUi.IconButton(t, id + "Right", "arrowright", new Vector2(1f, 0.5f), Vector2.Zero, handler, right, rightKey, side: 100f);

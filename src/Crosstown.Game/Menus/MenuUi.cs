@@ -15,7 +15,6 @@ public static class MenuUi
     /// <summary>Dark text on the bright buttons, light text on the dark and coloured ones.</summary>
     private static Color TextOn(Color background) =>
         0.299f * background.r + 0.587f * background.g + 0.114f * background.b > 0.6f ? UiTheme.TextDark : UiTheme.TextLight;
-    public static readonly Color Sky = Color.Hex("#7EC8F0");
 
     /// <summary>A full-window canvas; higher orders draw above and take the pointer first.</summary>
     public static GameObject Canvas(Scene scene, string name, int sortingOrder = 0) => Ui.Canvas(scene, name, sortingOrder).gameObject;
@@ -51,7 +50,7 @@ public static class MenuUi
 
     /// <summary>
     /// A rounded button bound by name to <paramref name="handler"/> of <paramref name="target"/>, with an optional
-    /// icon, a caption and a key that presses it (shown as a small hint under the caption).
+    /// icon, a caption and a key that presses it (shown as a small hint in its corner).
     /// </summary>
     public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
         Component target, string handler, object? argument = null, KeyCode key = KeyCode.None,
@@ -75,9 +74,8 @@ public static class MenuUi
         if (!iconOnly)
         {
             float left = icon != null ? size.Y * 0.7f : 0f;
-            var captionLabel = Label(t, name + "Caption", caption, new Vector2(0f, 0.5f), new Vector2(left, 0f),
+            Label(t, name + "Caption", caption, new Vector2(0f, 0.5f), new Vector2(left, 0f),
                 new Vector2(size.X - left, size.Y * 0.62f), fontSize, TextOn(background), bold: true);
-            captionLabel.rectTransform.pivot = new Vector2(0f, 0.5f);
         }
         if (key != KeyCode.None) KeyHint(t, name, key, iconOnly, TextOn(background));
         return button;
@@ -96,7 +94,6 @@ public static class MenuUi
         var hint = Label(button, name + "Key", KeyName(key), anchor, offset, new Vector2(160f, 32f), below ? 26 : 22,
             below ? UiTheme.TextLight : onButton.WithAlpha(0.7f), alignment: below ? TextAnchor.MiddleCenter : TextAnchor.LowerRight);
         hint.outline = below;
-        if (!below) hint.rectTransform.pivot = new Vector2(1f, 1f);
     }
 
     public static string KeyName(KeyCode key) => key switch
@@ -137,12 +134,9 @@ public static class MenuUi
     {
         var badge = Node(canvas, "CashBadge", new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(380f, 100f));
         Panel(badge, UiTheme.Panel, 50f);
-        Picture(badge.transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(76f, 76f))
-            .rectTransform.pivot = new Vector2(0f, 0.5f);
-        var amount = Label(badge.transform, textName, " 0", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(260f, 70f),
+        Picture(badge.transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(76f, 76f));
+        return Label(badge.transform, textName, " 0", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(260f, 70f),
             UiTheme.HeadingSize, UiTheme.Primary, bold: true, alignment: TextAnchor.MiddleRight);
-        amount.rectTransform.pivot = new Vector2(1f, 0.5f);
-        return amount;
     }
 
     /// <summary>The screen's title under the banner strip, with a smaller line beneath.</summary>
