@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Scripting;
 using Crosstown.Engine.Storage;
 
 namespace Crosstown.Tests.Support;
@@ -78,6 +79,15 @@ public sealed class TestGame : IDisposable
         Frames();
         KeyUp(key);
         Frames();
+    }
+
+    /// <summary>Plays an input script to its end (or until <paramref name="maxFrames"/> have run) and returns the runner.</summary>
+    public ScriptRunner RunScript(string script, int maxFrames = 60 * 600)
+    {
+        var runner = new ScriptRunner(Host, ScriptParser.Parse(script));
+        Host.Run(maxFrames, runner.BeforeFrame);
+        runner.Stopped();
+        return runner;
     }
 
     public void PointerDown(float x, float y) => Host.Inject(i => i.PointerDown(new Vector2(x, y)));
