@@ -20,4 +20,11 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerReleased;
 
     public static Vector3 acceleration => State.Acceleration;
+
+    /// <summary>A named axis ("Horizontal", "Vertical", "Jump"), smoothed; see <see cref="InputAxes"/>.</summary>
+    public static float GetAxis(string axisName) => InputAxes.Of(EngineContext.Current).Get(EngineContext.Current, axisName);
+
+    public static float GetAxisRaw(string axisName) => InputAxes.Raw(State, axisName);
+
+    public static bool GetButton(string buttonName) => GetAxisRaw(buttonName) != 0f;
 }

@@ -1,0 +1,110 @@
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Engine.Audio;
+
+/// <summary>
+/// Plays a clip. The state is kept here whether or not a sound device exists, so a game without sound behaves
+/// exactly as one with it: <see cref="isPlaying"/> stays true for the clip's length (for ever when looping), on
+/// real time, unaffected by the time scale. Disabling the source stops it; with <see cref="playOnAwake"/> it
+/// starts whenever it is enabled.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool playing;
+    private double startedAt;
+
+    public AudioClip? clip;
+    public bool loop;
+    public bool playOnAwake = true;
+    public bool mute;
+
+    public float volume { get => _volume; set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
+    public float pitch { get => _pitch; set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 3f) : 1f; }
+
+    /// <summary>Counts the Play calls, so the device restarts the sound on every one.</summary>
+    public int playCount { get; private set; }
+
+    public bool isPlaying
+    {
+        get
+        {
+            if (!playing || clip == null) return false;
+            if (loop) return true;
+            return Now - startedAt < clip.length / pitch;
+        }
+    }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float time => !isPlaying || clip == null ? 0f : (float)((Now - startedAt) * pitch % Math.Max(clip.length, 1e-3f));
+
+    public void Play()
+    {
+        if (!isActiveAndEnabled)
+        {
+            gameObject.scene.Context.Log.Write(LogLevel.Warning, $"Cannot play a disabled audio source on '{gameObject.name}'.");
+            return;
+        }
+        if (clip == null) return;
+        playing = true;
+        startedAt = Now;
+        playCount++;
+    }
+
+    public void Stop() => playing = false;
+
+    /// <summary>Plays a clip once over whatever this source plays.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null || !isActiveAndEnabled) return;
+        var shots = AudioWorld.Of(gameObject.scene.Context).OneShots;
+        if (shots.Count >= 32) shots.RemoveAt(0); // nothing drains them without a device
+        shots.Add(new OneShot(oneShot, mute ? 0f : volume * Math.Clamp(volumeScale, 0f, 1f)));
+    }
+
+    private double Now => gameObject.scene.Context.Clock.UnscaledTimeExact;
+
+    internal override void InternalEnable()
+    {
+        AudioWorld.Of(gameObject.scene.Context).Sources.Add(this);
+        base.InternalEnable();
+        if (playOnAwake && clip != null) Play();
+    }
+
+    internal override void InternalDisable()
+    {
+        playing = false;
+        AudioWorld.Of(gameObject.scene.Context).Sources.Remove(this);
+        base.InternalDisable();
+    }
+}
+
+public readonly record struct OneShot(AudioClip Clip, float Volume);
+
+/// <summary>What plays in a running game: the live sources and this frame's one-shots, for the sound device.</summary>
+public sealed class AudioWorld
+{
+    public List<AudioSource> Sources { get; } = new();
+    public List<OneShot> OneShots { get; } = new();
+
+    /// <summary>The master volume, 0..1.</summary>
+    public float Volume { get; set; } = 1f;
+
+    public static AudioWorld Of(EngineContext context)
+    {
+        var world = context.GetService<AudioWorld>();
+        if (world == null) context.SetService(world = new AudioWorld());
+        return world;
+    }
+}
+
+/// <summary>The listener's master volume.</summary>
+public static class AudioListener
+{
+    public static float volume
+    {
+        get => AudioWorld.Of(EngineContext.Current).Volume;
+        set => AudioWorld.Of(EngineContext.Current).Volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Crosstown.Engine.Rendering;
+
+/// <summary>
+/// How a surface looks: a base colour (alpha below 1 blends), an optional texture with offset and tiling,
+/// and an emission colour for lamps that glow in the dark. <c>renderer.material</c> gives each renderer its own copy.
+/// </summary>
+public sealed class Material
+{
+    private Color _color = Color.white;
+    private Texture2D? _mainTexture;
+    private Vector2 _offset;
+    private Vector2 _scale = Vector2.One;
+    private Color _emission = Color.black;
+
+    public string name;
+
+    public Material(string name = "Material") => this.name = name;
+
+    public Material(Color color, string name = "Material") : this(name) => _color = color;
+
+    public Material(Material source)
+    {
+        name = source.name;
+        _color = source._color;
+        _mainTexture = source._mainTexture;
+        _offset = source._offset;
+        _scale = source._scale;
+        _emission = source._emission;
+    }
+
+    /// <summary>Bumped on every change, so merged geometry that baked the colour can be rebuilt.</summary>
+    public int version { get; private set; }
+
+    public Color color { get => _color; set { _color = value; version++; } }
+    public Texture2D? mainTexture { get => _mainTexture; set { _mainTexture = value; version++; } }
+    public Vector2 mainTextureOffset { get => _offset; set { _offset = value; version++; } }
+    public Vector2 mainTextureScale { get => _scale; set { _scale = value; version++; } }
+    public Color emissionColor { get => _emission; set { _emission = value; version++; } }
+
+    public bool isTransparent => _color.a < 0.999f;
+    public bool isEmissive => _emission.r + _emission.g + _emission.b > 0.001f;
+
+    public void SetTextureOffset(string property, Vector2 offset) => mainTextureOffset = offset;
+    public Vector2 GetTextureOffset(string property) => mainTextureOffset;
+}

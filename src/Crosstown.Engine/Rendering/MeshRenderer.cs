@@ -1,0 +1,96 @@
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Engine.Rendering;
+
+/// <summary>Holds the mesh an object shows.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? sharedMesh;
+
+    public Mesh? mesh
+    {
+        get => sharedMesh;
+        set => sharedMesh = value;
+    }
+}
+
+/// <summary>
+/// Draws the object's <see cref="MeshFilter"/> mesh with a material. Mark scenery that never moves
+/// <see cref="isStatic"/>: static renderers are merged into a few large meshes, which is what keeps a whole level fast.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private Material? shared;
+    private bool ownsCopy;
+    private bool _isStatic;
+    private MeshFilter? filter;
+
+    public bool castShadows = true;
+    public bool receiveShadows = true;
+
+    public Material? sharedMaterial
+    {
+        get => shared;
+        set
+        {
+            shared = value;
+            ownsCopy = false;
+            MarkStaticChanged();
+        }
+    }
+
+    /// <summary>This renderer's own material, copied from the shared one on first use.</summary>
+    public Material material
+    {
+        get
+        {
+            if (!ownsCopy)
+            {
+                shared = shared == null ? new Material() : new Material(shared);
+                ownsCopy = true;
+                MarkStaticChanged();
+            }
+            return shared!;
+        }
+        set
+        {
+            shared = value;
+            ownsCopy = true;
+            MarkStaticChanged();
+        }
+    }
+
+    public bool isStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            if (isLive) RenderWorld.Of(this).StaticVersion++;
+        }
+    }
+
+    public Mesh? Mesh => (filter ??= GetComponent<MeshFilter>())?.sharedMesh;
+
+    internal override void InternalEnable()
+    {
+        var world = RenderWorld.Of(this);
+        world.Renderers.Add(this);
+        if (_isStatic) world.StaticVersion++;
+        base.InternalEnable();
+    }
+
+    internal override void InternalDisable()
+    {
+        var world = RenderWorld.Of(this);
+        world.Renderers.Remove(this);
+        if (_isStatic) world.StaticVersion++;
+        base.InternalDisable();
+    }
+
+    private void MarkStaticChanged()
+    {
+        if (_isStatic && isLive) RenderWorld.Of(this).StaticVersion++;
+    }
+}

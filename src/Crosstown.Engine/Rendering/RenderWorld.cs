@@ -1,0 +1,55 @@
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Engine.Rendering;
+
+/// <summary>
+/// Everything that is drawn this frame, per running game: the live cameras, lights, renderers and 3D texts.
+/// Components join on enable and leave on disable, so the backend never walks the whole scene.
+/// </summary>
+public sealed class RenderWorld
+{
+    public List<Camera> Cameras { get; } = new();
+    public List<Light> Lights { get; } = new();
+    public List<MeshRenderer> Renderers { get; } = new();
+    public List<TextMesh> Texts { get; } = new();
+
+    /// <summary>Bumped whenever a static renderer joins, leaves or changes, so merged geometry is rebuilt.</summary>
+    public int StaticVersion { get; internal set; }
+
+    public static RenderWorld Of(EngineContext context)
+    {
+        var world = context.GetService<RenderWorld>();
+        if (world == null) context.SetService(world = new RenderWorld());
+        return world;
+    }
+
+    internal static RenderWorld Of(Component component) => Of(component.gameObject.scene.Context);
+}
+
+/// <summary>
+/// How the loaded scene looks: sky, ambient light and fog. Each scene starts from these defaults.
+/// </summary>
+public sealed class SceneLook : SceneSystem
+{
+    public Color skyTopColor = Color.Hex("#5B9BE0");
+    public Color skyHorizonColor = Color.Hex("#CFE6F5");
+    public Color groundColor = Color.Hex("#8A9A7B");
+    public Color ambientLight = new(0.45f, 0.48f, 0.55f);
+    public bool fog = true;
+    public Color fogColor = Color.Hex("#CFE6F5");
+    public float fogDensity = 0.004f;
+}
+
+/// <summary>The loaded scene's sky, ambient light and fog.</summary>
+public static class RenderSettings
+{
+    private static SceneLook Look => SceneManager.ActiveScene.GetSystem<SceneLook>();
+
+    public static Color ambientLight { get => Look.ambientLight; set => Look.ambientLight = value; }
+    public static bool fog { get => Look.fog; set => Look.fog = value; }
+    public static Color fogColor { get => Look.fogColor; set => Look.fogColor = value; }
+    public static float fogDensity { get => Look.fogDensity; set => Look.fogDensity = value; }
+    public static Color skyTopColor { get => Look.skyTopColor; set => Look.skyTopColor = value; }
+    public static Color skyHorizonColor { get => Look.skyHorizonColor; set => Look.skyHorizonColor = value; }
+    public static Color groundColor { get => Look.groundColor; set => Look.groundColor = value; }
+}

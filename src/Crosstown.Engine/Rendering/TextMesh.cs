@@ -1,0 +1,30 @@
+using Crosstown.Engine.Core;
+using Crosstown.Engine.UI;
+
+namespace Crosstown.Engine.Rendering;
+
+/// <summary>
+/// Text that stands in the world (the timers above objects). It always faces the camera, is
+/// <see cref="characterSize"/> metres tall per line and hides behind the camera.
+/// </summary>
+public sealed class TextMesh : Behaviour
+{
+    public string text = "";
+    public Color color = Color.white;
+    /// <summary>Height of one line in metres.</summary>
+    public float characterSize = 0.5f;
+    public TextAnchor anchor = TextAnchor.MiddleCenter;
+    public bool outline = true;
+
+    internal override void InternalEnable()
+    {
+        RenderWorld.Of(this).Texts.Add(this);
+        base.InternalEnable();
+    }
+
+    internal override void InternalDisable()
+    {
+        RenderWorld.Of(this).Texts.Remove(this);
+        base.InternalDisable();
+    }
+}

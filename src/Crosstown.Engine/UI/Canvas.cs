@@ -1,0 +1,41 @@
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Engine.UI;
+
+/// <summary>
+/// The root of a UI: it covers the window, laid out in 1920×1080 reference pixels scaled to fit. Canvases draw in
+/// ascending <see cref="sortingOrder"/> (then in creation order), so a dialog's canvas with a higher order is
+/// drawn, and takes the pointer, above the HUD. A canvas on a child object starts its own layer.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private static long nextSerial;
+
+    public int sortingOrder;
+    internal long serial = Interlocked.Increment(ref nextSerial);
+
+    internal override void InternalAwake()
+    {
+        if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
+        gameObject.scene.GetSystem<UiSystem>();
+        base.InternalAwake();
+    }
+
+    internal override void InternalEnable()
+    {
+        UiWorld.Of(gameObject.scene.Context).Canvases.Add(this);
+        base.InternalEnable();
+    }
+
+    internal override void InternalDisable()
+    {
+        UiWorld.Of(gameObject.scene.Context).Canvases.Remove(this);
+        base.InternalDisable();
+    }
+}
+
+/// <summary>Joins the UI to the frame: turns this frame's pointer and key input into UI events before Update.</summary>
+public sealed class UiSystem : SceneSystem
+{
+    protected internal override void BeforeUpdate() => UiWorld.Of(Scene.Context).ProcessInput();
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Crosstown.Engine.Rendering;
+
+namespace Crosstown.Engine.UI;
+
+/// <summary>One stroke of a picture drawn in code, in the picture's own units (origin top left, y down).</summary>
+public abstract record SpriteShape(Color color);
+
+/// <summary>A rectangle; <paramref name="radius"/> rounds its corners (in picture units).</summary>
+public sealed record RectShape(Rect area, float radius, Color color) : SpriteShape(color);
+
+public sealed record CircleShape(Vector2 centre, float radius, Color color) : SpriteShape(color);
+
+/// <summary>A ring or ring segment; angles in degrees, clockwise from the top.</summary>
+public sealed record RingShape(Vector2 centre, float inner, float outer, float startAngle, float endAngle, Color color) : SpriteShape(color);
+
+/// <summary>A convex polygon.</summary>
+public sealed record PolygonShape(Vector2[] points, Color color) : SpriteShape(color);
+
+public sealed record LineShape(Vector2 from, Vector2 to, float thickness, Color color) : SpriteShape(color);
+
+/// <summary>Text centred on a point, <paramref name="size"/> picture units tall.</summary>
+public sealed record TextShape(string text, Vector2 centre, float size, Color color, bool bold = true) : SpriteShape(color);
+
+/// <summary>A picture made of shapes; the backend draws it once into a texture and scales that.</summary>
+public sealed class Sprite
+{
+    public string name { get; }
+    public float width { get; }
+    public float height { get; }
+    public IReadOnlyList<SpriteShape> Shapes { get; }
+
+    public Sprite(string name, float width, float height, IReadOnlyList<SpriteShape> shapes)
+    {
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        Shapes = shapes;
+    }
+
+    public float aspect => height > 0f ? width / height : 1f;
+
+    public override string ToString() => name;
+}
+
+/// <summary>Builds a <see cref="Sprite"/> shape by shape.</summary>
+public sealed class SpriteBuilder(string name, float width = 100f, float height = 100f)
+{
+    private readonly List<SpriteShape> shapes = new();
+
+    public SpriteBuilder Rect(float x, float y, float w, float h, Color c, float radius = 0f) { shapes.Add(new RectShape(new Rect(x, y, w, h), radius, c)); return this; }
+    public SpriteBuilder Circle(float x, float y, float r, Color c) { shapes.Add(new CircleShape(new(x, y), r, c)); return this; }
+    public SpriteBuilder Ring(float x, float y, float inner, float outer, Color c, float start = 0f, float end = 360f) { shapes.Add(new RingShape(new(x, y), inner, outer, start, end, c)); return this; }
+    public SpriteBuilder Polygon(Color c, params Vector2[] points) { shapes.Add(new PolygonShape(points, c)); return this; }
+    public SpriteBuilder Line(float x1, float y1, float x2, float y2, float thickness, Color c) { shapes.Add(new LineShape(new(x1, y1), new(x2, y2), thickness, c)); return this; }
+    public SpriteBuilder Label(string text, float x, float y, float size, Color c, bool bold = true) { shapes.Add(new TextShape(text, new(x, y), size, c, bold)); return this; }
+
+    public Sprite Build() => new(name, width, height, shapes.ToArray());
+}
