@@ -1,4 +1,7 @@
 using Crosstown.Engine.Core;
+using Crosstown.Game.Actors;
+using Crosstown.Game.Environments;
+using Crosstown.Game.Levels;
 
 namespace Crosstown.Game.Scenes;
 
@@ -14,6 +17,8 @@ public static class GameScenes
         scenes.Add("Bus Selection", PlaceholderScene.For("Bus Selection"));
         scenes.Add("ModeSelection", PlaceholderScene.For("ModeSelection"));
         scenes.Add("LevelSelection", PlaceholderScene.For("LevelSelection"));
-        foreach (var level in LevelNames) scenes.Add(level, PlaceholderScene.For(level));
+        foreach (var level in LevelCatalog.All) scenes.Add(level.SceneName, LevelSceneBuilder.For(level));
+        CityEnvironments.Register(context);
+        ActorAnimations.Register(context);
     }
 }
