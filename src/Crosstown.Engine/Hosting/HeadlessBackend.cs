@@ -7,7 +7,7 @@ namespace Crosstown.Engine.Hosting;
 /// A backend with no window: frames are a fixed length and input comes from whoever drives the host
 /// (tests, input scripts, through GameHost.Inject).
 /// </summary>
-public sealed class HeadlessBackend : IHostBackend, IInputQueue
+public sealed class HeadlessBackend : IHostBackend
 {
     public float FrameSeconds { get; set; } = 1f / 60f;
     public bool IsWindowed => false;

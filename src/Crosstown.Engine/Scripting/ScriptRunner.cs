@@ -1,5 +1,6 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
+using Crosstown.Engine.UI;
 
 namespace Crosstown.Engine.Scripting;
 
@@ -122,13 +123,30 @@ public sealed class ScriptRunner
         if (!Host.Backend.SaveScreenshot(path)) throw new ScriptFailure($"could not write the screenshot {path}");
     }
 
-    internal IEnumerable<object?> Click(string target) => throw new ScriptFailure("no clickable element '" + target + "'");
+    internal IEnumerable<object?> Click(string target)
+    {
+        var ui = new UiAutomation(Host);
+        if (!ui.TryFindButton(target, out var button, out var error)) throw new ScriptFailure(error);
+        var centre = UiAutomation.Centre(button!);
+        Host.Inject(i => i.PointerDown(centre));
+        yield return null;
+        Host.Inject(i => i.PointerUp(centre));
+        yield return null;
+    }
 
-    internal string TextOf(string name) => throw new ScriptFailure("no text object '" + name + "'");
+    internal string TextOf(string name) =>
+        new UiAutomation(Host).ReadText(name) ?? throw new ScriptFailure($"no active object '{name}' showing text");
 
-    internal bool IsActive(string name) =>
-        (Context.Scenes.Active.FindIncludingInactive(name) ?? Context.Scenes.Persistent.FindIncludingInactive(name))?.activeInHierarchy
-        ?? throw new ScriptFailure($"no object '{name}'");
+    /// <summary>An object by name (active or not), else a button by its handler, as <c>click</c> finds them.</summary>
+    internal bool IsActive(string name)
+    {
+        foreach (var scene in Context.Scenes.Running)
+            if (scene.FindIncludingInactive(name) is { } go) return go.activeInHierarchy;
+        foreach (var scene in Context.Scenes.Running)
+            foreach (var go in scene.Objects)
+                if (go.GetComponent<Button>() is { } button && UiAutomation.Handlers(button).Contains(name)) return go.activeInHierarchy;
+        throw new ScriptFailure($"no object or button handler '{name}'");
+    }
 }
 
 /// <summary>A step that did not hold; the runner reports it with the step's line.</summary>

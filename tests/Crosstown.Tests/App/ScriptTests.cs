@@ -74,7 +74,7 @@ public class ScriptTests
         using (var game = TestGame.WithScene(build))
             Assert.Equal(ScriptStatus.Passed, game.RunScript("expect-active Dialog false").Status);
         using (var game = TestGame.WithScene(build))
-            Assert.Contains("no object 'Missing'", game.RunScript("expect-active Missing true").Failure);
+            Assert.Contains("no object or button handler 'Missing'", game.RunScript("expect-active Missing true").Failure);
     }
 
     public sealed class KeyWatcher : Behaviour
@@ -86,5 +86,48 @@ public class ScriptTests
             if (Crosstown.Engine.Input.Input.GetKeyDown(KeyCode.Space)) spaceDowns++;
             if (Crosstown.Engine.Input.Input.GetKey(KeyCode.W)) framesWHeld++;
         }
+    }
+}
+
+public class ScriptUiTests
+{
+    public sealed class Shop : Behaviour
+    {
+        public void BuyButtonClicked(int price) => Crosstown.Engine.Storage.SavedState.SetInt("UserCash", 1000 - price);
+        public void ShowDialog() => GameObject.Find("Shop")!.transform.Find("Dialog")!.gameObject.SetActive(true);
+    }
+
+    private static void Build(Scene scene)
+    {
+        var shop = new GameObject("Shop", scene).AddComponent<Shop>();
+        var canvas = Crosstown.Engine.UI.Ui.Canvas(scene, "Canvas");
+        Crosstown.Engine.UI.Ui.TextButton(canvas.transform, "Buy", "BUY NOW", 0.5f, 0.5f, new(0, 0), null, shop, nameof(Shop.BuyButtonClicked), 250);
+        Crosstown.Engine.UI.Ui.TextButton(canvas.transform, "Info", "INFO", 0.5f, 0.5f, new(0, 200), null, shop, nameof(Shop.ShowDialog));
+        Crosstown.Engine.UI.Ui.Label(canvas.transform, "Totalcash", " 1000", 0f, 0f, new(100, 50), new(300, 80));
+        var dialog = new GameObject("Dialog", scene);
+        dialog.transform.SetParent(shop.transform);
+        dialog.SetActive(false);
+    }
+
+    [Theory]
+    [InlineData("click Buy")]
+    [InlineData("click \"buy now\"")]
+    [InlineData("click BuyButtonClicked(250)")]
+    [InlineData("click Shop.BuyButtonClicked")]
+    public void Click_finds_a_button_by_name_text_or_handler_and_presses_it_through_the_pointer(string click)
+    {
+        using var game = TestGame.WithScene(Build);
+        var runner = game.RunScript($"frames 1\n{click}\nexpect-int UserCash 750\nexpect-text Totalcash \" 1000\"\nexpect-active ShowDialog true\nexpect-active Dialog false");
+        Assert.True(runner.Status == ScriptStatus.Passed, runner.Failure);
+    }
+
+    [Fact]
+    public void A_click_on_nothing_fails_and_names_what_could_be_pressed()
+    {
+        using var game = TestGame.WithScene(Build);
+        var runner = game.RunScript("frames 1\nclick Info\nexpect-active Dialog true\nclick Sell");
+        Assert.Equal(ScriptStatus.Failed, runner.Status);
+        Assert.StartsWith("line 4: click Sell: No button", runner.Failure);
+        Assert.Contains("'Buy'", runner.Failure);
     }
 }
