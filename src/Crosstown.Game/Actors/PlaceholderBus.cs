@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Storage;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Physics;
 using Crosstown.Game.Run;

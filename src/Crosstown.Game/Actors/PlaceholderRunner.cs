@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Storage;
 using Crosstown.Engine.Physics;
 using Crosstown.Game.Run;
 

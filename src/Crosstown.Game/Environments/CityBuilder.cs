@@ -94,7 +94,7 @@ public static class CityBuilder
         }
     }
 
-    /// <summary>The rail between route and road: the bus reaches the running man only at crossings and openings.</summary>
+    /// <summary>The rails between route and road: along a railed block the cars reach the running man only at its opening.</summary>
     private static void Rails(Transform root, CityStyle style)
     {
         const float railZ = RouteHalfWidth + 1.3f;
@@ -102,10 +102,10 @@ public static class CityBuilder
         for (int b = 0; b < Blocks.Length; b++)
         {
             var (from, to) = Blocks[b];
-            // Every other block has an opening in its middle.
-            var pieces = b % 2 == 1
-                ? new[] { (from, (from + to) * 0.5f - 6f), ((from + to) * 0.5f + 6f, to) }
-                : new[] { (from, to) };
+            // Every other block is railed, with one opening in its middle; the rest lie open to the road.
+            if (b % 2 == 0) continue;
+            float middle = (from + to) * 0.5f;
+            var pieces = new[] { (from, middle - 6f), (middle + 6f, to) };
             foreach (var (a, z) in pieces)
             {
                 if (z - a < 1f) continue;

@@ -66,7 +66,8 @@ public static class Shapes
         renderer.sharedMaterial = MaterialFor(color, glow);
         renderer.isStatic = isStatic;
         // Unit box scaled by the object: the collider takes the object's world scale when it joins the world.
-        if (solid == Solid.Box) go.AddComponent<BoxCollider>().size = Vector3.One;
+        // The cylinder mesh is 2 m tall at scale 1.
+        if (solid == Solid.Box) go.AddComponent<BoxCollider>().size = type == PrimitiveType.Cylinder ? new Vector3(1f, 2f, 1f) : Vector3.One;
         return go;
     }
 }

@@ -27,6 +27,28 @@ internal static class LevelRuleObjects
         return go;
     }
 
+    /// <summary>
+    /// A refuge beside the start: a plaza ringed by bollards that a running man slips between and a car cannot.
+    /// Hiding there is safe, but the clock runs on.
+    /// </summary>
+    public static void Refuge(Scene scene, LevelData level)
+    {
+        const float near = -RouteHalfWidth - 0.9f, far = -RouteHalfWidth - 3.5f, halfWidth = 3.5f;
+        var refuge = new GameObject("Refuge", scene);
+        refuge.transform.position = new Vector3(level.StartX, 0f, 0f);
+        var t = refuge.transform;
+        Shapes.Box(t, "Refuge Floor", new(0f, 0.03f, (near + far) * 0.5f), new(halfWidth * 2f, 0.06f, near - far), Color.Hex("#A1887F"), solid: false);
+        var steel = Color.Hex("#455A64");
+        // Gaps of 1.1 m between posts: wide enough for him, too narrow for any car.
+        for (float x = -halfWidth; x <= halfWidth + 0.01f; x += 1.4f)
+            foreach (var z in new[] { near, far })
+                Shapes.Post(t, "Refuge Bollard", new(x, 0f, z), 0.15f, 1f, steel, solid: true);
+        for (float z = far + 1.4f; z < near - 0.5f; z += 1.4f)
+            foreach (var x in new[] { -halfWidth, halfWidth })
+                Shapes.Post(t, "Refuge Bollard", new(x, 0f, z), 0.15f, 1f, steel, solid: true);
+        Shapes.Box(t, "Refuge Bench", new(0f, 0.25f, far + 0.6f), new(2.4f, 0.5f, 0.5f), Color.Hex("#8D6E63"), solid: false);
+    }
+
     /// <summary>The final position: an arch with a flag across the route's end.</summary>
     public static void FinalPosition(Scene scene, LevelData level)
     {

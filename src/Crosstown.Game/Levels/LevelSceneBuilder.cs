@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Storage;
 using Crosstown.Engine.Rendering;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Run;
@@ -27,6 +28,7 @@ public static class LevelSceneBuilder
         var hud = LevelHud.Build(scene, level, mode);
         var dialogs = LevelDialogs.Build(scene, level, mode, hud);
 
+        LevelRuleObjects.Refuge(scene, level);
         LevelRuleObjects.FinalPosition(scene, level);
         LevelRuleObjects.Checkpoints(scene, level);
         var cleared = new List<GameObject>();
@@ -92,7 +94,7 @@ public static class LevelSceneBuilder
     private static void Sound(Scene scene, string name, string clip, bool loop)
     {
         var source = new GameObject(name, scene).AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Find(scene.Context, clip);
+        source.clip = SoundLibrary.Find(EngineContext.Current, clip);
         source.loop = loop;
         source.playOnAwake = loop;
     }

@@ -1,4 +1,5 @@
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Storage;
 
 namespace Crosstown.Game.Run;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 
 namespace Crosstown.Game.Run;

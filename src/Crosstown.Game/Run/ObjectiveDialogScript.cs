@@ -1,4 +1,5 @@
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 
 namespace Crosstown.Game.Run;

@@ -1,5 +1,6 @@
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Storage;
 using Crosstown.Engine.Physics;
 
 namespace Crosstown.Game.Run;
