@@ -58,6 +58,9 @@ internal static class LevelFixture
 
     public static string Text(this TestGame game, string name) => game.Get(name).GetComponent<Text>()!.text;
 
+    public static string[] Errors(this TestGame game) =>
+        game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+
     public static int Count(this TestGame game, string text) => game.Log.Entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Frames until <paramref name="condition"/> holds; fails after <paramref name="limitSeconds"/> of frames.</summary>
