@@ -62,7 +62,7 @@ public sealed class AdsService
     {
         var service = new AdsService(() => context.Clock.UnscaledTimeExact, context.Log, enabled);
         context.SetService(service);
-        context.Scenes.Persistent.GetSystem<AdsSystem>();
+        AdsOverlay.Create(context.Scenes.Persistent, service);
         return service;
     }
 
@@ -129,7 +129,7 @@ public sealed class AdsService
     /// <summary>The player closes the card: an interstitial just goes, a video closed early pays nothing.</summary>
     public void CloseCard() => End(ShowResult.Skipped);
 
-    /// <summary>Closes a card whose time is up; called once a frame by the overlay.</summary>
+    /// <summary>Closes a card whose time is up; the overlay calls it once a frame.</summary>
     public void Update()
     {
         if (Card != null && realClock() >= Card.StartedAt + Card.Length) End(ShowResult.Finished);
