@@ -41,6 +41,7 @@ internal sealed class LevelDialogs
         var label = Ui.Label(image.transform, name + " Caption", caption, 0.5f, 0.5f, Vector2.Zero, new(1600f, 200f), 140, bold: true);
         label.outline = true;
         label.outlineWidth = 6f;
+        label.enabled = false;
         image.gameObject.AddComponent<FollowImage>().caption = label;
     }
 

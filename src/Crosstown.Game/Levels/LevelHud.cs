@@ -44,7 +44,7 @@ internal sealed class LevelHud
         var pause = Ui.IconButton(canvas, "PauseButton", "pause", 1f, 0f, new(-24f, 24f), new(120f, 120f), color: UiTheme.Panel);
         pause.BindKey(KeyCode.Escape).BindKey(KeyCode.P);
 
-        var hint = Ui.Label(canvas, "HintText", LevelHints.Short(level, mode), 0.5f, 1f, new(0f, -36f), new(1100f, 60f), UiTheme.SmallSize);
+        var hint = Ui.Label(canvas, "HintText", LevelHints.Short(level, mode), 0.5f, 1f, new(0f, -36f), new(900f, 60f), UiTheme.SmallSize);
         hint.outline = true;
 
         var bikeBars = BikePanel(canvas, level, mode);
