@@ -19,6 +19,10 @@ public static class CityBuilder
     {
         var root = new GameObject(name, scene).transform;
         var random = new Random((int)style.Kind * 7919 + 17);
+        RenderSettings.skyTopColor = style.Sky;
+        RenderSettings.skyHorizonColor = style.Horizon;
+        RenderSettings.fogColor = style.Horizon;
+        RenderSettings.groundColor = style.Ground;
         Ground(root, style);
         Streets(root, style);
         Route(root, style);

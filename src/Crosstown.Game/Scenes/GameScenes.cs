@@ -10,8 +10,6 @@ namespace Crosstown.Game.Scenes;
 /// <summary>The game's build list, in build-index order, and its resources by name.</summary>
 public static class GameScenes
 {
-    public static readonly string[] LevelNames = Enumerable.Range(1, 10).Select(i => "Level" + i).ToArray();
-
     public static void Register(EngineContext context)
     {
         var scenes = context.Scenes;
