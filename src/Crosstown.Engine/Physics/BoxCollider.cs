@@ -14,7 +14,7 @@ public sealed class BoxCollider : Collider
         set { if (_size != value) { _size = value; ShapeChanged(); } }
     }
 
-    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    internal override void CreateShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
     {
         var s = Vector3.Abs(_size * scale);
         into.Add(new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z)));

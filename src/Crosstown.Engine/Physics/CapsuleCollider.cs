@@ -30,7 +30,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override Quaternion ShapeRotation => AxisRotation(_direction);
 
-    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    internal override void CreateShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
     {
         var (along, across) = AxisScale(scale, _direction);
         float r = Positive(_radius * across);

@@ -62,7 +62,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Makes the physics shapes in the collider's own frame, centred on <see cref="center"/>, with the object's scale.</summary>
-    internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> into);
+    internal abstract void CreateShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into);
 
     /// <summary>The shape's turn inside the collider's frame (capsules and cylinders along X or Z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;

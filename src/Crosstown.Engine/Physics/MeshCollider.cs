@@ -8,7 +8,7 @@ namespace Crosstown.Engine.Physics;
 /// <summary>
 /// A collider from a vertex list: as a convex hull (<see cref="convex"/>, for moving bodies) or as a static
 /// triangle mesh. A triangle (a, b, c) blocks from the side that (b − a) × (c − a) points to.
-/// A mesh collider on a body is always treated as its convex hull.
+/// A mesh collider on a body or used as a trigger is always its convex hull.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -38,14 +38,12 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
-    internal bool UsesHull => _convex || owner != null || isTrigger;
+    internal override bool BakesWorldPose => !_convex && !isTrigger;
 
-    internal override bool BakesWorldPose => !UsesHull;
-
-    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    internal override void CreateShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
     {
         if (vertices.Length == 0) return;
-        if (UsesHull)
+        if (onBody || !BakesWorldPose)
         {
             var points = new JVector[vertices.Length];
             for (int i = 0; i < vertices.Length; i++) points[i] = ((vertices[i] - center) * scale).ToJ();

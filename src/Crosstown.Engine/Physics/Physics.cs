@@ -49,4 +49,9 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Like <see cref="RaycastAll"/> into a buffer the caller keeps; returns the number of hits written.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
 }

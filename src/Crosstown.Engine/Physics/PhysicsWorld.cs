@@ -357,13 +357,17 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (c.id == 0) c.id = nextColliderId++;
         newShapes.Clear();
-        try { c.CreateShapes(Vector3.Abs(c.transform.lossyScale), newShapes); }
+        try { c.CreateShapes(Vector3.Abs(c.transform.lossyScale), owner != null, newShapes); }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
         {
             Scene.Context.Log.Write(LogLevel.Error, $"{c.GetType().Name} on '{c.gameObject.name}' has no usable shape: {e.Message}");
             return;
         }
-        if (newShapes.Count == 0) return;
+        if (newShapes.Count == 0)
+        {
+            Scene.Context.Log.Write(LogLevel.Warning, $"{c.GetType().Name} on '{c.gameObject.name}' has no shape to collide with.");
+            return;
+        }
         if (owner == null) AttachStatic(c);
         else AttachToBody(c, owner);
         foreach (var shape in c.shapes) colliderByShape[shape.ShapeId] = c;
@@ -466,11 +470,26 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Every collider along a ray up to <paramref name="maxDistance"/>, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return Array.Empty<RaycastHit>();
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
+        return rayHits.ToArray();
+    }
+
+    /// <summary>The nearest hits along a ray into <paramref name="results"/>, nearest first; returns how many were written.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
+        int count = Math.Min(rayHits.Count, results.Length);
+        rayHits.CopyTo(0, results, 0, count);
+        return count;
+    }
+
+    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        rayHits.Clear();
+        if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return;
         var o = origin.ToJ();
         var d = direction.ToJ();
         rayCandidates.Clear();
-        rayHits.Clear();
         World.DynamicTree.Query(rayCandidates, in o, in d);
         foreach (var proxy in rayCandidates)
         {
@@ -479,9 +498,10 @@ public sealed class PhysicsWorld : SceneSystem
             if (normal.LengthSquared() == 0f || lambda > maxDistance) continue;
             rayHits.Add(new RaycastHit { point = origin + direction * lambda, normal = normal.ToV(), distance = lambda, collider = ColliderOf(proxy)! });
         }
-        rayHits.Sort((a, b) => a.distance.CompareTo(b.distance));
-        return rayHits.ToArray();
+        rayHits.Sort(ByDistance);
     }
+
+    private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.distance.CompareTo(b.distance);
 
     private bool PrepareRay(ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {

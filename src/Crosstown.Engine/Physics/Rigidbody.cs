@@ -106,7 +106,11 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in the object's local space; computed from the colliders unless set.</summary>
     public Vector3 centerOfMass
     {
-        get => _centerOfMass ?? localCenterOfMass;
+        get
+        {
+            world?.Sync();
+            return _centerOfMass ?? localCenterOfMass;
+        }
         set { _centerOfMass = value; world?.RebuildShapes(this); }
     }
 

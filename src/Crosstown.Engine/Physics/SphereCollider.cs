@@ -13,6 +13,6 @@ public sealed class SphereCollider : Collider
         set { if (_radius != value) { _radius = value; ShapeChanged(); } }
     }
 
-    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into) =>
+    internal override void CreateShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into) =>
         into.Add(new SphereShape(Positive(_radius * MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z))));
 }
