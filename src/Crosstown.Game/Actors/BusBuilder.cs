@@ -2,42 +2,42 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Storage;
+using Crosstown.Game.Buses;
 using Crosstown.Game.Environments;
 
 namespace Crosstown.Game.Actors;
 
 /// <summary>
-/// The stand-in bus of the versus mode: a box body driven by the play screen's pads and keys, with a headlight
-/// and a "GameOver" sensor. The real buses replace this builder.
+/// The stand-in bus of the versus mode: the chosen bus's model on a box body driven by the play screen's pads
+/// and keys, with a headlight and a "GameOver" sensor. The real vehicle replaces this builder.
 /// </summary>
 public static class BusBuilder
 {
     public static GameObject Build(Scene scene, Vector3 foot, float direction)
     {
+        // The bus chosen in the showroom, as the showroom shows it.
+        int number = SavedState.GetInt("SelectedBus", 1);
+        var look = BusModels.LookOf(number);
+        float height = BusModels.GroundClearance + look.DeckHeight * look.Decks;
         var bus = new GameObject("Bus", scene);
-        bus.transform.position = foot + new Vector3(0f, 1.7f, 0f);
+        bus.transform.position = foot + new Vector3(0f, height * 0.5f, 0f);
         bus.transform.rotation = PlaceholderRunner.Facing(new Vector3(direction, 0f, 0f));
         var box = bus.AddComponent<BoxCollider>();
-        box.size = new Vector3(2.6f, 2.9f, 10f);
+        box.size = new Vector3(look.Width, height, look.Length);
         var body = bus.AddComponent<Rigidbody>();
         body.mass = 6000f;
         body.neverSleep = true;
         body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
 
         var t = bus.transform;
-        var yellow = Color.Hex("#FFC107");
-        Shapes.Box(t, "Body", new(0f, 0.1f, 0f), new(2.6f, 2.7f, 10f), yellow, solid: false, isStatic: false);
-        Shapes.Box(t, "Roof", new(0f, 1.5f, 0f), new(2.5f, 0.15f, 9.8f), Color.Hex("#FFFFFF"), solid: false, isStatic: false);
-        foreach (var side in new[] { -1f, 1f })
-            Shapes.Box(t, "Windows", new(side * 1.31f, 0.6f, 0.3f), new(0.05f, 0.9f, 8.4f), Color.Hex("#263238"), solid: false, isStatic: false);
-        Shapes.Box(t, "Windscreen", new(0f, 0.5f, 5.01f), new(2.3f, 1.3f, 0.05f), Color.Hex("#263238"), solid: false, isStatic: false);
-        Shapes.Box(t, "Stripe", new(0f, -0.5f, 0f), new(2.62f, 0.25f, 10.02f), Color.Hex("#D32F2F"), solid: false, isStatic: false);
-        foreach (var (x, z) in new[] { (-1.2f, 3.3f), (1.2f, 3.3f), (-1.2f, -3.3f), (1.2f, -3.3f) })
-            Shapes.Box(t, "Wheel", new(x, -1.15f, z), new(0.4f, 1.1f, 1.1f), Color.Hex("#111111"), solid: false, isStatic: false);
+        var model = BusModels.Build(number, scene, "Model");
+        model.transform.SetParent(t, false);
+        model.transform.localPosition = new Vector3(0f, -height * 0.5f, 0f);
 
         var headLight = new GameObject("HeadLight", scene);
         headLight.transform.SetParent(t, false);
-        headLight.transform.localPosition = new Vector3(0f, -0.6f, 5.1f);
+        headLight.transform.localPosition = new Vector3(0f, BusModels.GroundClearance + 0.6f - height * 0.5f, look.Length * 0.5f + 0.1f);
         var lamp = headLight.AddComponent<Light>();
         lamp.type = LightType.Point;
         lamp.range = 28f;
@@ -50,7 +50,7 @@ public static class BusBuilder
         var sensor = new GameObject("GameOver Sensor", scene) { tag = "GameOver" };
         sensor.transform.SetParent(t, false);
         var sensing = sensor.AddComponent<BoxCollider>();
-        sensing.size = new Vector3(2f, 1f, 8f);
+        sensing.size = new Vector3(look.Width - 0.5f, 1f, look.Length - 2f);
         sensing.isTrigger = true;
 
         bus.AddComponent<PlaceholderBus>();
