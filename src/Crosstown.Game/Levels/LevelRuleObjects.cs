@@ -126,14 +126,14 @@ internal static class LevelRuleObjects
     }
 
     /// <summary>The failing timer "Vehicle1", carried by the player's own runner or bus, its countdown above it.</summary>
-    public static void Fuse(GameObject carrier, Fuse fuse, float height)
+    public static void Fuse(GameObject carrier, Fuse fuse, float height, float textSize)
     {
         var timerObject = new GameObject("Vehicle1", carrier.scene);
         timerObject.transform.SetParent(carrier.transform, false);
         var sensor = timerObject.AddComponent<SphereCollider>();
         sensor.radius = 0.5f;
         sensor.isTrigger = true;
-        Label3D(timerObject.transform, "timeText", new(0f, height, 0f), "", Color.Hex("#FF7043"), 0.8f);
+        Label3D(timerObject.transform, "timeText", new(0f, height, 0f), "", Color.Hex("#FF7043"), textSize);
         var timer = timerObject.AddComponent<CarTimerScript>();
         timer.TotalTime = fuse.TotalTime;
         timer.timeadded = fuse.TimeAdded;
