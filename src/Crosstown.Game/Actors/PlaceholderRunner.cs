@@ -89,8 +89,10 @@ public class PlaceholderRunner : Behaviour
         if (animator != null) animator.enabled = false;
         if (body != null)
         {
+            // Thrown a few metres and brought to rest by drag, not sent sliding down the street.
             body.constraints = RigidbodyConstraints.None;
-            body.AddForce(hit * 0.6f + new Vector3(0f, 3f, 0f), ForceMode.VelocityChange);
+            body.drag = 2f;
+            body.velocity = Vector3.Normalize(hit) * MathF.Min(hit.Length() * 0.4f, 5f) + new Vector3(0f, 3f, 0f);
             body.AddTorque(new Vector3(4f, 0f, 3f), ForceMode.VelocityChange);
         }
         var controller = FindObjectOfType<GamePlayScript>();
