@@ -26,6 +26,7 @@ public class PlaceholderRunner : Behaviour
     private Rigidbody? body;
     private Animator? animator;
     private Transform? model;
+    private GamePlayScript? controller;
     private bool left, right, forward, back, jump;
 
     public override void Start()
@@ -34,6 +35,7 @@ public class PlaceholderRunner : Behaviour
         body = GetComponent<Rigidbody>();
         animator = GetComponent<Animator>();
         model = transform.Find(PlayerBuilder.Model);
+        controller = FindObjectOfType<GamePlayScript>();
     }
 
     public static Quaternion Facing(Vector3 heading) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
@@ -52,7 +54,6 @@ public class PlaceholderRunner : Behaviour
     public override void FixedUpdate()
     {
         if (body == null || body.isKinematic || knockedDown) return;
-        var controller = FindObjectOfType<GamePlayScript>();
         bool running = GamePlayScript.isGameStarted && controller is { isGameComplete: false };
         var wish = Vector3.Zero;
         if (running && Mode == 2) wish = new Vector3(direction, 0f, 0f) * AutoRunSpeed;
@@ -95,7 +96,6 @@ public class PlaceholderRunner : Behaviour
             body.velocity = Vector3.Normalize(hit) * MathF.Min(hit.Length() * 0.4f, 5f) + new Vector3(0f, 3f, 0f);
             body.AddTorque(new Vector3(4f, 0f, 3f), ForceMode.VelocityChange);
         }
-        var controller = FindObjectOfType<GamePlayScript>();
         if (Mode == 1) controller?.ShowGameOver();
         else controller?.ShowGameComplete();
     }
