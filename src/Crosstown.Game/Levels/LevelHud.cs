@@ -122,9 +122,9 @@ internal sealed class LevelHud
 
     private static GameObject SteeringWheel(Transform parent)
     {
-        var wheel = Ui.Picture(parent, "SteeringWheel", "steering", 0f, 1f, new(48f, -48f), new(330f, 330f));
+        var wheel = Ui.Picture(parent, "SteeringWheel", LevelPictures.Wheel, 0f, 1f, new(48f, -48f), new(330f, 330f));
         wheel.raycastTarget = true;
-        var knob = Ui.Picture(wheel.transform, "Wheel Knob", "knob", 0.5f, 0.5f, Vector2.Zero, new(90f, 90f));
+        var knob = Ui.Picture(wheel.transform, "Wheel Knob", "knob", 0.5f, 0.5f, Vector2.Zero, new(70f, 70f));
         knob.raycastTarget = false;
         wheel.gameObject.AddComponent<SteeringWheelPad>().knob = knob.rectTransform;
         return wheel.gameObject;

@@ -26,6 +26,9 @@ public static class LevelSceneBuilder
 
         // Dialogs start before the controller so each dialog's own start runs before the controller hides it.
         var hud = LevelHud.Build(scene, level, mode);
+        // OK shows the group of the mode; until then neither shows behind the objective.
+        hud.PlayerControls.SetActive(false);
+        hud.CarControls.SetActive(false);
         var dialogs = LevelDialogs.Build(scene, level, mode, hud);
 
         LevelRuleObjects.Refuge(scene, level);
