@@ -56,9 +56,7 @@ internal static class LevelRuleObjects
         goal.AddComponent<StuntFinalPosition>();
         var t = goal.transform;
         foreach (var side in new[] { -1f, 1f })
-        {
             Shapes.Box(t, "Arch Post", new(0f, 1.2f, side * 3.3f), new(0.6f, 6.4f, 0.6f), Color.Hex("#FAFAFA"), solid: false);
-        }
         for (int i = 0; i < 8; i++)
             Shapes.Box(t, "Arch Banner", new(0f, 3.9f, -2.8f + i * 0.8f), new(0.4f, 1f, 0.8f), i % 2 == 0 ? Color.white : HazardBlack, solid: false);
         Shapes.Post(t, "Flag Pole", new(0f, 4.4f, 0f), 0.06f, 2.4f, Color.Hex("#B0BEC5"));
