@@ -26,6 +26,7 @@ public class PlaceholderRunner : Behaviour
     private Rigidbody? body;
     private Animator? animator;
     private Transform? model;
+    private GamePlayScript? controller;
     private bool left, right, forward, back, jump;
 
     public override void Start()
@@ -34,6 +35,7 @@ public class PlaceholderRunner : Behaviour
         body = GetComponent<Rigidbody>();
         animator = GetComponent<Animator>();
         model = transform.Find(PlayerBuilder.Model);
+        controller = FindObjectOfType<GamePlayScript>();
     }
 
     public static Quaternion Facing(Vector3 heading) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
@@ -52,7 +54,6 @@ public class PlaceholderRunner : Behaviour
     public override void FixedUpdate()
     {
         if (body == null || body.isKinematic || knockedDown) return;
-        var controller = FindObjectOfType<GamePlayScript>();
         bool running = GamePlayScript.isGameStarted && controller is { isGameComplete: false };
         var wish = Vector3.Zero;
         if (running && Mode == 2) wish = new Vector3(direction, 0f, 0f) * AutoRunSpeed;
@@ -89,11 +90,12 @@ public class PlaceholderRunner : Behaviour
         if (animator != null) animator.enabled = false;
         if (body != null)
         {
+            // Thrown a few metres and brought to rest by drag, not sent sliding down the street.
             body.constraints = RigidbodyConstraints.None;
-            body.AddForce(hit * 0.6f + new Vector3(0f, 3f, 0f), ForceMode.VelocityChange);
+            body.drag = 2f;
+            body.velocity = Vector3.Normalize(hit) * MathF.Min(hit.Length() * 0.4f, 5f) + new Vector3(0f, 3f, 0f);
             body.AddTorque(new Vector3(4f, 0f, 3f), ForceMode.VelocityChange);
         }
-        var controller = FindObjectOfType<GamePlayScript>();
         if (Mode == 1) controller?.ShowGameOver();
         else controller?.ShowGameComplete();
     }

@@ -16,6 +16,9 @@ public class SteeringWheelPad : Behaviour, IPointerDownHandler, IDragHandler, IP
     public float value;
     private float pressX;
     private bool held;
+    private PlaceholderBus? bus;
+
+    public override void Start() => bus = FindObjectOfType<PlaceholderBus>();
 
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -31,7 +34,7 @@ public class SteeringWheelPad : Behaviour, IPointerDownHandler, IDragHandler, IP
     {
         if (!held) value = MoveTowards(value, 0f, 4f * Time.unscaledDeltaTime);
         if (knob != null) knob.anchoredPosition = new Vector2(value * 70f, 0f);
-        FindObjectOfType<PlaceholderBus>()?.SetSteerInput(value);
+        bus?.SetSteerInput(value);
     }
 
     private static float MoveTowards(float from, float to, float step) =>

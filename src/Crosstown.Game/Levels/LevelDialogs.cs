@@ -126,8 +126,8 @@ internal sealed class LevelDialogs
         for (int i = -1; i <= 1; i++)
             Ui.Picture(p, "Star", "star", 0.5f, 0f, new(i * 150f, i == 0 ? 150f : 175f), i == 0 ? new(150f, 150f) : new(120f, 120f)).raycastTarget = false;
         Ui.Label(p, "Reward Title", "REWARD", 0.5f, 0f, new(0f, 320f), new(400f, 50f), UiTheme.SmallSize, UiTheme.TextMuted, bold: true);
-        Ui.Picture(p, "Reward Coin", "coin", 0.5f, 0f, new(-130f, 380f), new(90f, 90f)).raycastTarget = false;
-        var reward = Ui.Label(p, "RewardText", "0", 0.5f, 0f, new(40f, 375f), new(260f, 100f), 72, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
+        Ui.Picture(p, "Reward Coin", "coin", 0.5f, 0f, new(-150f, 380f), new(90f, 90f)).raycastTarget = false;
+        var reward = Ui.Label(p, "RewardText", "0", 0.5f, 0f, new(60f, 375f), new(260f, 100f), 72, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
         Ui.TextButton(p, "HomeButton", "Home", 0.5f, 1f, new(-330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.HomeButtonClicked), color: UiTheme.PanelLight);
         Ui.TextButton(p, "RestartButton", "Restart", 0.5f, 1f, new(0f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.RestartButtonClicked), color: UiTheme.PanelLight);
         Ui.TextButton(p, "NextButton", "Next", 0.5f, 1f, new(330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.NextButtonClicked))

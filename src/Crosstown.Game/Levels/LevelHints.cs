@@ -24,8 +24,12 @@ public static class LevelHints
         return lines.ToArray();
     }
 
-    /// <summary>The play screen's reminder: the level's most pressing rule.</summary>
-    public static string Short(LevelData level, int mode) => Lines(level, mode)[^1];
+    /// <summary>The play screen's reminder: the level's first rule beyond the goal, or the goal itself.</summary>
+    public static string Short(LevelData level, int mode)
+    {
+        var lines = Lines(level, mode);
+        return lines[Math.Min(1, lines.Length - 1)];
+    }
 
     private static string Chasers(int count) => count == 1 ? "One car will" : count + " cars will";
 }

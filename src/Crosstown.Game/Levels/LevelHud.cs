@@ -31,7 +31,8 @@ internal sealed class LevelHud
     {
         var canvas = Ui.Canvas(scene, "Play Screen", 10).transform;
 
-        var timer = Ui.Panel(canvas, "Timer Panel", 0.5f, 0f, new(0f, 24f), new(330f, 120f));
+        // Below the advertising banner at the top of the screen.
+        var timer = Ui.Panel(canvas, "Timer Panel", 0.5f, 0f, new(0f, 116f), new(330f, 120f));
         Ui.Picture(timer.transform, "Timer Icon", "timer", 0f, 0.5f, new(22f, 0f), new(70f, 70f)).raycastTarget = false;
         var time = Ui.Label(timer.transform, "CountdownText", "0", 0f, 0.5f, new(100f, 0f), new(210f, 100f), 64, bold: true);
 
@@ -44,7 +45,7 @@ internal sealed class LevelHud
         var pause = Ui.IconButton(canvas, "PauseButton", "pause", 1f, 0f, new(-24f, 24f), new(120f, 120f), color: UiTheme.Panel);
         pause.BindKey(KeyCode.Escape).BindKey(KeyCode.P);
 
-        var hint = Ui.Label(canvas, "HintText", LevelHints.Short(level, mode), 0.5f, 1f, new(0f, -36f), new(900f, 60f), UiTheme.SmallSize);
+        var hint = Ui.Label(canvas, "HintText", LevelHints.Short(level, mode), 0.5f, 1f, new(0f, -36f), new(900f, 60f), UiTheme.SmallSize, bold: true);
         hint.outline = true;
 
         var bikeBars = BikePanel(canvas, level, mode);
@@ -57,9 +58,8 @@ internal sealed class LevelHud
             (Pad(pad, "RunLeft", "arrowleft", 0f, 0.5f, KeyCode.A, KeyCode.LeftArrow), "LeftDown", "LeftUp"),
             (Pad(pad, "RunRight", "arrowright", 1f, 0.5f, KeyCode.D, KeyCode.RightArrow), "RightDown", "RightUp"),
             (Pad(pad, "RunForward", "arrowup", 0.5f, 0f, KeyCode.W, KeyCode.UpArrow), "ForwardDown", "ForwardUp"),
-            (Pad(pad, "RunBack", "arrowup", 0.5f, 1f, KeyCode.S, KeyCode.DownArrow), "BackDown", "BackUp"),
+            (Pad(pad, "RunBack", LevelPictures.ArrowDown, 0.5f, 1f, KeyCode.S, KeyCode.DownArrow), "BackDown", "BackUp"),
         };
-        runnerPads[3].Item1.transform.Find("Icon")!.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         var jump = Ui.IconButton(player.transform, "JumpButton", "arrowup", 1f, 1f, new(-60f, -60f), new(190f, 190f), color: UiTheme.Good);
         jump.BindKey(KeyCode.Space);
 
@@ -122,9 +122,9 @@ internal sealed class LevelHud
 
     private static GameObject SteeringWheel(Transform parent)
     {
-        var wheel = Ui.Picture(parent, "SteeringWheel", "steering", 0f, 1f, new(48f, -48f), new(330f, 330f));
+        var wheel = Ui.Picture(parent, "SteeringWheel", LevelPictures.Wheel, 0f, 1f, new(48f, -48f), new(330f, 330f));
         wheel.raycastTarget = true;
-        var knob = Ui.Picture(wheel.transform, "Wheel Knob", "knob", 0.5f, 0.5f, Vector2.Zero, new(90f, 90f));
+        var knob = Ui.Picture(wheel.transform, "Wheel Knob", "knob", 0.5f, 0.5f, Vector2.Zero, new(70f, 70f));
         knob.raycastTarget = false;
         wheel.gameObject.AddComponent<SteeringWheelPad>().knob = knob.rectTransform;
         return wheel.gameObject;
@@ -135,7 +135,7 @@ internal sealed class LevelHud
     {
         if (mode != 1 || level.BikeTimes.Length == 0) return [];
         int count = level.BikeTimes.Length;
-        var panel = Ui.Panel(canvas, "Bike Panel", 0.5f, 0f, new(0f, 160f), new(560f, 70f + 56f * count));
+        var panel = Ui.Panel(canvas, "Bike Panel", 0.5f, 0f, new(0f, 256f), new(560f, 70f + 56f * count));
         Ui.Label(panel.transform, "Bike Title", "RESCUE BIKES ARRIVE IN", 0.5f, 0f, new(0f, 10f), new(520f, 44f), 28, UiTheme.TextMuted, bold: true);
         var bars = new Image[count];
         for (int i = 0; i < count; i++)

@@ -56,9 +56,7 @@ internal static class LevelRuleObjects
         goal.AddComponent<StuntFinalPosition>();
         var t = goal.transform;
         foreach (var side in new[] { -1f, 1f })
-        {
             Shapes.Box(t, "Arch Post", new(0f, 1.2f, side * 3.3f), new(0.6f, 6.4f, 0.6f), Color.Hex("#FAFAFA"), solid: false);
-        }
         for (int i = 0; i < 8; i++)
             Shapes.Box(t, "Arch Banner", new(0f, 3.9f, -2.8f + i * 0.8f), new(0.4f, 1f, 0.8f), i % 2 == 0 ? Color.white : HazardBlack, solid: false);
         Shapes.Post(t, "Flag Pole", new(0f, 4.4f, 0f), 0.06f, 2.4f, Color.Hex("#B0BEC5"));
@@ -126,14 +124,14 @@ internal static class LevelRuleObjects
     }
 
     /// <summary>The failing timer "Vehicle1", carried by the player's own runner or bus, its countdown above it.</summary>
-    public static void Fuse(GameObject carrier, Fuse fuse, float height)
+    public static void Fuse(GameObject carrier, Fuse fuse, float height, float textSize)
     {
         var timerObject = new GameObject("Vehicle1", carrier.scene);
         timerObject.transform.SetParent(carrier.transform, false);
         var sensor = timerObject.AddComponent<SphereCollider>();
         sensor.radius = 0.5f;
         sensor.isTrigger = true;
-        Label3D(timerObject.transform, "timeText", new(0f, height, 0f), "", Color.Hex("#FF7043"), 0.8f);
+        Label3D(timerObject.transform, "timeText", new(0f, height, 0f), "", Color.Hex("#FF7043"), textSize);
         var timer = timerObject.AddComponent<CarTimerScript>();
         timer.TotalTime = fuse.TotalTime;
         timer.timeadded = fuse.TimeAdded;

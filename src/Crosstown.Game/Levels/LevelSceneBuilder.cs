@@ -26,6 +26,9 @@ public static class LevelSceneBuilder
 
         // Dialogs start before the controller so each dialog's own start runs before the controller hides it.
         var hud = LevelHud.Build(scene, level, mode);
+        // OK shows the group of the mode; until then neither shows behind the objective.
+        hud.PlayerControls.SetActive(false);
+        hud.CarControls.SetActive(false);
         var dialogs = LevelDialogs.Build(scene, level, mode, hud);
 
         LevelRuleObjects.Refuge(scene, level);
@@ -43,7 +46,7 @@ public static class LevelSceneBuilder
         GameObject? bus = mode == 2 ? BusBuilder.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction) : null;
         if (level.Fuse is { } fuse)
         {
-            LevelRuleObjects.Fuse(bus ?? player, fuse, bus != null ? 3.2f : 1.6f);
+            LevelRuleObjects.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.3f : 0.8f);
             LevelRuleObjects.TimeBonuses(scene, fuse, mode);
         }
         hud.Bind(player.GetComponent<PlaceholderRunner>()!, bus?.GetComponent<PlaceholderBus>());

@@ -22,6 +22,7 @@ public static class GameScenes
         foreach (var level in LevelCatalog.All) scenes.Add(level.SceneName, LevelSceneBuilder.For(level));
         CityEnvironments.Register(context);
         ActorAnimations.Register(context);
+        LevelPictures.Register(context);
         // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.
         scenes.Add(BusSelectionScene.OldSceneName, BusSelectionScene.BuildOld);
     }

@@ -49,6 +49,26 @@ public class ActorTests
     }
 
     [Fact]
+    public void Dragging_the_steering_wheel_turns_the_bus_and_letting_go_centres_it()
+    {
+        using var game = LevelFixture.Start(2, 2, keys: g => g.Store.SetInt("SteeringControls", 2));
+        game.PressOk();
+        game.KeyDown(KeyCode.W);
+        game.Seconds(1f);
+        // The wheel sits in the bottom-left corner, 330 px across.
+        game.PointerDown(213f, 867f);
+        game.Frames(1);
+        game.PointerMove(373f, 867f);
+        game.Seconds(1f);
+        var wheel = game.Get("SteeringWheel").GetComponent<SteeringWheelPad>()!;
+        Assert.Equal(1f, wheel.value);
+        Assert.True(game.Get("Bus").transform.forward.Z < -0.2f);
+        game.PointerUp(373f, 867f);
+        game.Seconds(0.5f);
+        Assert.Equal(0f, wheel.value);
+    }
+
+    [Fact]
     public void The_busiest_level_runs_a_simulated_second_well_inside_a_frame_budget()
     {
         using var game = LevelFixture.Start(10, 1);
