@@ -58,6 +58,8 @@ public class PlaceholderBus : Behaviour
         float grip = Math.Clamp(MathF.Abs(speed) / 6f, 0f, 1f) * MathF.Sign(speed);
         heading += Steer() * TurnRate * grip * dt;
         body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+        // Only the steering turns the bus: the scrub of its body on the ground must not spin it.
+        body.angularVelocity = Vector3.Zero;
         var v = body.velocity;
         body.velocity = new Vector3(MathF.Sin(heading) * speed, v.Y, MathF.Cos(heading) * speed);
     }

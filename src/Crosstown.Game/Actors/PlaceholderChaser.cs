@@ -1,18 +1,21 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
+using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Actors;
 
 /// <summary>
 /// Drives a stand-in hunting car at the running man once its body is released: it turns toward him at a car's
-/// pace and closes in fast from afar, but near him it is a little slower than a running man.
+/// pace and closes in fast from afar, but near him it is a little slower than a running man and
+/// holds its line.
 /// </summary>
 public class PlaceholderChaser : Behaviour
 {
     public const float NearSpeed = 6.3f;
     public const float FarSpeed = 10f;
     public const float TurnRate = 1.6f;
+    public const float CommitDistance = 8f;
 
     private Rigidbody? body;
     private Transform? target;
@@ -26,7 +29,7 @@ public class PlaceholderChaser : Behaviour
     public override void FixedUpdate()
     {
         if (body == null || body.isKinematic || target == null) return;
-        var to = target.position - transform.position;
+        var to = Aim(transform.position, target.position) - transform.position;
         to.Y = 0f;
         float distance = to.Length();
         if (distance < 0.5f) return;
@@ -34,10 +37,23 @@ public class PlaceholderChaser : Behaviour
         float heading = MathF.Atan2(forward.X, forward.Z);
         float wanted = MathF.Atan2(to.X, to.Z);
         float turn = MathF.IEEERemainder(wanted - heading, MathF.Tau);
-        heading += Math.Clamp(turn, -TurnRate * Time.deltaTime, TurnRate * Time.deltaTime);
+        // Close in, it is committed to its line: a late step aside lets it rush past.
+        if (distance > CommitDistance) heading += Math.Clamp(turn, -TurnRate * Time.deltaTime, TurnRate * Time.deltaTime);
         body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+        body.angularVelocity = Vector3.Zero;
         float speed = distance > 25f ? FarSpeed : NearSpeed;
         var v = body.velocity;
         body.velocity = new Vector3(MathF.Sin(heading) * speed, v.Y, MathF.Cos(heading) * speed);
+    }
+
+    /// <summary>Where to drive: at him, or, with the rail between, to the opening that makes the shortest way round.</summary>
+    public static Vector3 Aim(Vector3 car, Vector3 runner)
+    {
+        float side = MathF.Sign(car.Z - RailZ);
+        if (side == MathF.Sign(runner.Z - RailZ) || car.X < MinX || car.X > MaxX) return runner;
+        float opening = Openings.MinBy(o => MathF.Abs(car.X - o) + MathF.Abs(o - runner.X));
+        // Lined up with the opening: straight through it; otherwise first in front of it.
+        bool lined = MathF.Abs(car.X - opening) < OpeningHalfWidth - 2f;
+        return new Vector3(opening, 0f, RailZ - side * (lined ? 3f : -4f));
     }
 }

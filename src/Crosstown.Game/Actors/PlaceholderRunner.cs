@@ -9,8 +9,8 @@ namespace Crosstown.Game.Actors;
 
 /// <summary>
 /// Moves the stand-in running man: by himself along his line in the versus mode, by the player's pads and keys in
-/// the runner mode. A hard hit by a hunting car (runner mode) or by the bus (versus mode) knocks him down and ends
-/// the run.
+/// the runner mode. A hard hit by a hunting car (runner mode) or by the driven bus (versus mode) knocks him down and
+/// ends the run.
 /// </summary>
 public class PlaceholderRunner : Behaviour
 {
@@ -79,7 +79,9 @@ public class PlaceholderRunner : Behaviour
     {
         if (knockedDown || !GamePlayScript.isGameStarted) return;
         bool byChaser = Mode == 1 && collision.gameObject.CompareTag("Enemy");
-        bool byBus = Mode == 2 && collision.gameObject.GetComponentInParent<PlaceholderBus>() != null;
+        // A bus parked in his way only blocks him: it has to be driven into him.
+        var bus = collision.gameObject.GetComponentInParent<PlaceholderBus>();
+        bool byBus = Mode == 2 && bus != null && MathF.Abs(bus.speed) >= KnockDownSpeed;
         if ((!byChaser && !byBus) || collision.relativeVelocity.Length() < KnockDownSpeed) return;
         KnockDown(collision.relativeVelocity);
     }

@@ -12,9 +12,6 @@ namespace Crosstown.Game.Environments;
 /// </summary>
 public static class CityBuilder
 {
-    // Blocks between the cross streets, along X.
-    private static readonly (float from, float to)[] Blocks = BlockSpans();
-
     public static GameObject Build(Scene scene, string name, CityStyle style)
     {
         var root = new GameObject(name, scene).transform;
@@ -35,19 +32,6 @@ public static class CityBuilder
         CityProps.StreetFurniture(root, style, random);
         CityProps.Ramps(root, style);
         return root.gameObject;
-    }
-
-    private static (float, float)[] BlockSpans()
-    {
-        var spans = new List<(float, float)>();
-        float from = MinX;
-        foreach (var c in CrossStreets)
-        {
-            spans.Add((from, c - CrossStreetHalfWidth));
-            from = c + CrossStreetHalfWidth;
-        }
-        spans.Add((from, MaxX));
-        return spans.ToArray();
     }
 
     private static void Ground(Transform root, CityStyle style)
@@ -98,24 +82,22 @@ public static class CityBuilder
         }
     }
 
-    /// <summary>The rails between route and road: along a railed block the cars reach the running man only at its opening.</summary>
+    /// <summary>The rails between route and road: the cars reach the running man only at the <see cref="Openings"/>.</summary>
     private static void Rails(Transform root, CityStyle style)
     {
-        const float railZ = RouteHalfWidth + 1.3f;
         var railColour = style.Kind == CityKind.Construction ? Color.Hex("#FF8C1A") : Color.Hex("#D0D3D6");
         for (int b = 0; b < Blocks.Length; b++)
         {
             var (from, to) = Blocks[b];
-            // Every other block is railed, with one opening in its middle; the rest lie open to the road.
-            if (b % 2 == 0) continue;
             float middle = (from + to) * 0.5f;
-            var pieces = new[] { (from, middle - 6f), (middle + 6f, to) };
+            var pieces = HasOpening(b) ? new[] { (from, middle - OpeningHalfWidth), (middle + OpeningHalfWidth, to) } : new[] { (from, to) };
             foreach (var (a, z) in pieces)
             {
-                if (z - a < 1f) continue;
-                Shapes.Box(root, "Rail", new((a + z) * 0.5f, 0.45f, railZ), new(z - a, 0.9f, 0.25f), railColour);
+                Shapes.Box(root, "Rail", new((a + z) * 0.5f, 0.45f, RailZ), new(z - a, 0.9f, 0.25f), railColour, solid: false);
+                // Thicker and taller than it looks (taller than any bus), so a bus grinding along it cannot ride up onto it.
+                Shapes.Barrier(root, "Rail Barrier", new((a + z) * 0.5f, 2.5f, RailZ), new(z - a, 5f, 0.9f));
                 for (float x = a; x <= z; x += 2.5f)
-                    Shapes.Post(root, "Bollard", new(x, 0f, railZ), 0.14f, 1.05f, Color.Hex("#3B3F44"));
+                    Shapes.Post(root, "Bollard", new(x, 0f, RailZ), 0.14f, 1.05f, Color.Hex("#3B3F44"));
             }
         }
     }

@@ -37,6 +37,16 @@ public static class Shapes
         Make(PrimitiveType.Cylinder, parent, name, foot + new Vector3(0f, height * 0.5f, 0f),
             new Vector3(radius * 2f, height * 0.5f, radius * 2f), color, solid ? Solid.Box : Solid.None, true, null, glow);
 
+    /// <summary>A collider without a look: the body of a thin prop that must stop a fast car instead of letting it climb over.</summary>
+    public static GameObject Barrier(Transform parent, string name, Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject(name, parent.gameObject.scene);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = centre;
+        go.AddComponent<BoxCollider>().size = size;
+        return go;
+    }
+
     public static GameObject Ball(Transform parent, string name, Vector3 centre, float radius, Color color, bool isStatic = true, Color? glow = null) =>
         Make(PrimitiveType.Sphere, parent, name, centre, new Vector3(radius * 2f), color, Solid.None, isStatic, null, glow);
 

@@ -10,12 +10,12 @@ public static class LevelCatalog
 {
     public static readonly LevelData[] All =
     [
-        // Old town: a short straight run, one chaser, nothing else to learn yet.
+        // Old town: a short straight run with one chaser coming up from behind; keep running and it never closes in.
         new()
         {
             Number = 1, TotalTime = 40f, StartX = 0f, FinishX = 120f,
             Checkpoints = [30f, 60f, 92f],
-            Chasers = [new(75f, 0f, 12f)],
+            Chasers = [new(-40f, 0f, -8f)],
             BusStartX = -25f,
         },
         // Docks: the quay edge is open water, and so is a flooded lane of the road.

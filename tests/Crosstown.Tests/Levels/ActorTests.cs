@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Crosstown.Engine.Input;
 using Crosstown.Game.Actors;
+using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Tests.Levels;
 
@@ -79,5 +80,60 @@ public class ActorTests
         game.Seconds(2f);
         double perFrameMs = clock.Elapsed.TotalMilliseconds / 120.0;
         Assert.True(perFrameMs < 8.0, $"{perFrameMs:F2} ms per frame");
+    }
+
+    [Fact]
+    public void Holding_forward_finishes_level_1_ahead_of_its_hunting_car()
+    {
+        using var game = LevelFixture.Start(1, 1);
+        game.PressOk();
+        game.KeyDown(KeyCode.W);
+        game.FramesUntil(() => game.Controller().isGameComplete, 40f);
+        Assert.True(game.ImageOn("CompleteImage"));
+        Assert.False(game.Get("Player").GetComponent<PlaceholderRunner>()!.knockedDown);
+    }
+
+    [Fact]
+    public void A_standing_bus_only_blocks_the_running_man()
+    {
+        using var game = LevelFixture.Start(1, 2);
+        game.PressOk();
+        var runner = game.Get("Player");
+        game.Get("Bus").transform.SetPositionAndRotation(runner.transform.position + new Vector3(8f, 0.6f, 0f), PlaceholderRunner.Facing(Vector3.UnitZ));
+        game.Seconds(3f);
+        Assert.False(runner.GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.False(game.Controller().isGameComplete);
+        Assert.InRange(runner.transform.position.X, 2f, 8f);
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(25f)]
+    public void A_bus_at_full_speed_stops_at_the_rail_between_road_and_route(float angle)
+    {
+        using var game = LevelFixture.Start(1, 2);
+        game.PressOk();
+        var bus = game.Get("Bus");
+        // Across the road toward the route, in the middle of the first block's rail.
+        float heading = MathF.PI / 2f + angle * MathF.PI / 180f;
+        bus.transform.SetPositionAndRotation(new Vector3(-20f, bus.transform.position.Y, RoadZ), Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+        bus.GetComponent<PlaceholderBus>()!.speed = PlaceholderBus.TopSpeed;
+        game.KeyDown(KeyCode.W);
+        game.Seconds(3f);
+        Assert.True(bus.transform.position.Z > RailZ + 1f, $"bus at {bus.transform.position}");
+        Assert.InRange(bus.transform.position.Y, 1f, 2.5f);
+    }
+
+    [Theory]
+    [InlineData(-20f, 8f, 10f, 6f, 10f, 6f)]   // same side of the rail: straight at him
+    [InlineData(-20f, -8f, 10f, 1f, 10f, 1f)]
+    [InlineData(20f, 10f, 30f, 0f, 45f, RailZ + 4f)]   // across the rail: first in front of the nearest opening
+    [InlineData(44f, 10f, 30f, 0f, 45f, RailZ - 3f)]   // lined up with it: through
+    [InlineData(100f, 10f, 60f, 0f, 80f, RailZ + 4f)]
+    public void A_hunting_car_drives_round_the_rail_through_an_opening(float carX, float carZ, float runnerX, float runnerZ, float aimX, float aimZ)
+    {
+        var aim = PlaceholderChaser.Aim(new Vector3(carX, 0f, carZ), new Vector3(runnerX, 0f, runnerZ));
+        Assert.Equal(aimX, aim.X, 0.01f);
+        Assert.Equal(aimZ, aim.Z, 0.01f);
     }
 }
