@@ -53,15 +53,10 @@ public class PlaceholderBus : Behaviour
         else if (brake) speed = MathF.Max(speed - BrakeDeceleration * dt, speed > 0.5f ? 0f : -ReverseSpeed);
         else speed -= MathF.Sign(speed) * MathF.Min(MathF.Abs(speed), 2f * dt);
 
-        var forward = transform.forward;
-        float heading = MathF.Atan2(forward.X, forward.Z);
+        float heading = Driving.Heading(transform);
         float grip = Math.Clamp(MathF.Abs(speed) / 6f, 0f, 1f) * MathF.Sign(speed);
         heading += Steer() * TurnRate * grip * dt;
-        body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
-        // Only the steering turns the bus: the scrub of its body on the ground must not spin it.
-        body.angularVelocity = Vector3.Zero;
-        var v = body.velocity;
-        body.velocity = new Vector3(MathF.Sin(heading) * speed, v.Y, MathF.Cos(heading) * speed);
+        Driving.Drive(body, heading, speed);
     }
 
     // A wall or a parked truck stops the bus instead of letting it push on at full speed.

@@ -15,7 +15,7 @@ public class PlaceholderChaser : Behaviour
     public const float NearSpeed = 6.3f;
     public const float FarSpeed = 10f;
     public const float TurnRate = 1.6f;
-    public const float CommitDistance = 8f;
+    public const float CommitDistance = 10f;
 
     private Rigidbody? body;
     private Transform? target;
@@ -29,21 +29,19 @@ public class PlaceholderChaser : Behaviour
     public override void FixedUpdate()
     {
         if (body == null || body.isKinematic || target == null) return;
-        var to = Aim(transform.position, target.position) - transform.position;
+        var aim = Aim(transform.position, target.position);
+        var to = aim - transform.position;
         to.Y = 0f;
-        float distance = to.Length();
-        if (distance < 0.5f) return;
-        var forward = transform.forward;
-        float heading = MathF.Atan2(forward.X, forward.Z);
+        if (to.LengthSquared() < 0.25f) return;
+        var gap = target.position - transform.position;
+        float distance = new Vector2(gap.X, gap.Z).Length();
+        bool committed = distance < CommitDistance && aim == target.position;
+        float heading = Driving.Heading(transform);
         float wanted = MathF.Atan2(to.X, to.Z);
         float turn = MathF.IEEERemainder(wanted - heading, MathF.Tau);
         // Close in, it is committed to its line: a late step aside lets it rush past.
-        if (distance > CommitDistance) heading += Math.Clamp(turn, -TurnRate * Time.deltaTime, TurnRate * Time.deltaTime);
-        body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
-        body.angularVelocity = Vector3.Zero;
-        float speed = distance > 25f ? FarSpeed : NearSpeed;
-        var v = body.velocity;
-        body.velocity = new Vector3(MathF.Sin(heading) * speed, v.Y, MathF.Cos(heading) * speed);
+        if (!committed) heading += Math.Clamp(turn, -TurnRate * Time.deltaTime, TurnRate * Time.deltaTime);
+        Driving.Drive(body, heading, distance > 25f ? FarSpeed : NearSpeed);
     }
 
     /// <summary>Where to drive: at him, or, with the rail between, to the opening that makes the shortest way round.</summary>

@@ -32,7 +32,15 @@ public sealed record LevelData
 }
 
 /// <summary>A zone (centre and footprint on the ground) that fails the run two seconds after a "GameOver" sensor touches it.</summary>
-public sealed record FatalZone(string Name, float X, float Z, float Width, float Depth);
+public sealed record FatalZone(string Name, float X, float Z, float Width, float Depth)
+{
+    /// <summary>What the zone is, read from its name: it decides the zone's look and how the hints name it.</summary>
+    public HazardKind Kind => Name.Contains("Chemical") ? HazardKind.Chemical
+        : Name.Contains("Pit") || Name.Contains("Trench") ? HazardKind.Pit
+        : HazardKind.Water;
+}
+
+public enum HazardKind { Water, Pit, Chemical }
 
 /// <summary>The failing timer "Vehicle1": its length, the seconds a pickup adds, and where the pickups lie.</summary>
 public sealed record Fuse(float TotalTime, int TimeAdded, float[] RoutePickups, float[] RoadPickups);

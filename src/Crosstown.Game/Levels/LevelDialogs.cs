@@ -24,7 +24,7 @@ internal sealed class LevelDialogs
         var wait = WaitPicture(scene);
         var layer = Ui.Canvas(scene, "Dialogs", 50).transform;
         var objective = ObjectiveDialog(layer, level, mode);
-        var pause = PauseDialog(layer, hud);
+        var pause = PauseDialog(layer, hud, mode);
         var (complete, reward) = CompleteDialog(layer);
         var fail = FailDialog(layer);
         return new LevelDialogs { Objective = objective, Pause = pause, Complete = complete, Fail = fail, WaitImage = wait, Reward = reward };
@@ -49,8 +49,10 @@ internal sealed class LevelDialogs
     {
         var layer = Ui.Canvas(scene, "Wait Layer", 40).transform;
         var wait = Ui.Fill(layer, "WaitImage").gameObject;
-        Ui.Scrim(wait.transform, "Wait Scrim");
-        var panel = Ui.Panel(wait.transform, "Wait Panel", 0.5f, 0.5f, Vector2.Zero, new(620f, 220f));
+        // A light veil: it takes the pointer while the result's caption beneath stays readable.
+        Ui.Scrim(wait.transform, "Wait Scrim").color = UiTheme.Scrim.WithAlpha(0.15f);
+        // Below the result's caption, which shows at the same time.
+        var panel = Ui.Panel(wait.transform, "Wait Panel", 0.5f, 0.5f, new(0f, 230f), new(620f, 200f));
         Ui.Picture(panel.transform, "Wait Icon", "timer", 0f, 0.5f, new(40f, 0f), new(110f, 110f)).raycastTarget = false;
         Ui.Label(panel.transform, "Wait Text", "Please wait...", 0f, 0.5f, new(180f, 0f), new(400f, 120f), UiTheme.HeadingSize, bold: true,
             alignment: TextAnchor.MiddleLeft);
@@ -85,15 +87,20 @@ internal sealed class LevelDialogs
         return root;
     }
 
-    private static GameObject PauseDialog(Transform layer, LevelHud hud)
+    private static GameObject PauseDialog(Transform layer, LevelHud hud, int mode)
     {
-        var (root, panel) = DialogFrame(layer, "PauseDialog", "PAUSED", UiTheme.PanelLight, new(1120f, 720f));
+        // Steering means nothing on foot: the runner's pause dialog leaves the options out and is the smaller for it.
+        bool driving = mode != 1;
+        var (root, panel) = DialogFrame(layer, "PauseDialog", "PAUSED", UiTheme.PanelLight, new(1120f, driving ? 720f : 420f));
         var p = panel.transform;
         var script = root.AddComponent<PauseMenuScript>();
-        Ui.Label(p, "Steering Title", "STEERING", 0.5f, 0f, new(0f, 160f), new(600f, 50f), UiTheme.SmallSize, UiTheme.TextMuted, bold: true);
-        script.buttonschecked = SteeringOption(p, "ButtonsOption", "button", "Buttons", -300f, script, nameof(PauseMenuScript.ButtonsOptionClicked));
-        script.steeringchecked = SteeringOption(p, "SteeringOption", "steering", "Wheel", 0f, script, nameof(PauseMenuScript.SteeringOptionClicked));
-        script.Tiltchecked = SteeringOption(p, "TiltOption", "tilt", "Tilt", 300f, script, nameof(PauseMenuScript.TiltOptionClicked));
+        var options = Ui.Fill(p, "Steering Options").gameObject;
+        var o = options.transform;
+        Ui.Label(o, "Steering Title", "STEERING", 0.5f, 0f, new(0f, 160f), new(600f, 50f), UiTheme.SmallSize, UiTheme.TextMuted, bold: true);
+        script.buttonschecked = SteeringOption(o, "ButtonsOption", "button", "Buttons", -300f, script, nameof(PauseMenuScript.ButtonsOptionClicked));
+        script.steeringchecked = SteeringOption(o, "SteeringOption", "steering", "Wheel", 0f, script, nameof(PauseMenuScript.SteeringOptionClicked));
+        script.Tiltchecked = SteeringOption(o, "TiltOption", "tilt", "Tilt", 300f, script, nameof(PauseMenuScript.TiltOptionClicked));
+        options.SetActive(driving);
         script.steeringchecked.SetActive(false);
         script.Tiltchecked.SetActive(false);
         script.BtnControl = hud.BtnControl;

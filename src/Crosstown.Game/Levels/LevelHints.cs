@@ -18,7 +18,7 @@ public static class LevelHints
                 ? $"Your fuse is burning: drive through the clocks (+{fuse.TimeAdded} s)."
                 : $"Your fuse is burning: grab the clocks (+{fuse.TimeAdded} s).");
         if (level.Race != null) lines.Add("Beat the red rival to the finish line.");
-        if (level.FatalZones.Length > 0) lines.Add(versus ? "Keep the bus out of the water and the pits." : "Stay out of the water and the pits.");
+        if (level.FatalZones.Length > 0) lines.Add((versus ? "Keep the bus out of " : "Stay out of ") + Hazards(level.FatalZones) + ".");
         if (!versus && level.BikeTimes.Length > 0)
             lines.Add($"Or hold out until all {level.BikeTimes.Length} rescue bikes arrive.");
         return lines.ToArray();
@@ -30,6 +30,13 @@ public static class LevelHints
         var lines = Lines(level, mode);
         return lines[Math.Min(1, lines.Length - 1)];
     }
+
+    private static string Hazards(FatalZone[] zones) => string.Join(" and ", zones.Select(z => z.Kind).Distinct().Select(kind => kind switch
+    {
+        HazardKind.Chemical => "the chemical pool",
+        HazardKind.Pit => "the pits",
+        _ => "the water",
+    }));
 
     private static string Chasers(int count) => count == 1 ? "One car will" : count + " cars will";
 }

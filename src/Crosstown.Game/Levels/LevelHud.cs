@@ -130,20 +130,21 @@ internal sealed class LevelHud
         return wheel.gameObject;
     }
 
-    /// <summary>The rescue bikes' fill bars under the countdown (runner mode only).</summary>
+    /// <summary>The rescue bikes' fill bars under the level badge, clear of the view ahead (runner mode only).</summary>
     private static Image[] BikePanel(Transform canvas, LevelData level, int mode)
     {
         if (mode != 1 || level.BikeTimes.Length == 0) return [];
         int count = level.BikeTimes.Length;
-        var panel = Ui.Panel(canvas, "Bike Panel", 0.5f, 0f, new(0f, 256f), new(560f, 70f + 56f * count));
-        Ui.Label(panel.transform, "Bike Title", "RESCUE BIKES ARRIVE IN", 0.5f, 0f, new(0f, 10f), new(520f, 44f), 28, UiTheme.TextMuted, bold: true);
+        var panel = Ui.Panel(canvas, "Bike Panel", 0f, 0f, new(24f, 160f), new(360f, 62f + 46f * count));
+        Ui.Label(panel.transform, "Bike Title", "RESCUE BIKES IN", 0.5f, 0f, new(0f, 8f), new(330f, 40f), 26, UiTheme.TextMuted, bold: true);
         var bars = new Image[count];
         for (int i = 0; i < count; i++)
         {
-            Ui.Label(panel.transform, "Bike Label", "Bike " + (i + 1), 0f, 0f, new(24f, 62f + 56f * i), new(120f, 40f), 28, alignment: TextAnchor.MiddleLeft);
-            var back = Ui.Panel(panel.transform, "Bike Bar Back " + (i + 1), 0f, 0f, new(150f, 66f + 56f * i), new(380f, 34f), new Color(0f, 0f, 0f, 0.45f), 17f);
+            float y = 54f + 46f * i;
+            Ui.Label(panel.transform, "Bike Label", "Bike " + (i + 1), 0f, 0f, new(18f, y), new(96f, 36f), 26, alignment: TextAnchor.MiddleLeft);
+            var back = Ui.Panel(panel.transform, "Bike Bar Back " + (i + 1), 0f, 0f, new(118f, y + 4f), new(222f, 28f), new Color(0f, 0f, 0f, 0.45f), 14f);
             back.shadow = false;
-            var bar = Ui.Panel(back.transform, "Bike Bar " + (i + 1), 0.5f, 0.5f, Vector2.Zero, new(372f, 26f), UiTheme.Primary, 13f);
+            var bar = Ui.Panel(back.transform, "Bike Bar " + (i + 1), 0.5f, 0.5f, Vector2.Zero, new(214f, 20f), UiTheme.Primary, 10f);
             bar.shadow = false;
             bar.type = ImageType.Filled;
             bar.fillMethod = FillMethod.Horizontal;

@@ -165,9 +165,13 @@ internal static class LevelRuleObjects
         var area = Trigger(scene, zone.Name, new(zone.X, 1.2f, zone.Z), new(zone.Width, 3.6f, zone.Depth));
         area.AddComponent<ColliderForGameOver>();
         var t = area.transform;
-        bool wet = zone.Name.Contains("Water") || zone.Name.Contains("Flooded") || zone.Name.Contains("Ditch");
-        var surface = zone.Name.Contains("Chemical") ? Color.Hex("#76FF03") : wet ? Color.Hex("#1565C0") : Color.Hex("#1A1A1A");
-        Color? glow = zone.Name.Contains("Chemical") ? Color.Hex("#64DD17") * 0.6f : null;
+        var surface = zone.Kind switch
+        {
+            HazardKind.Chemical => Color.Hex("#76FF03"),
+            HazardKind.Water => Color.Hex("#1565C0"),
+            _ => Color.Hex("#1A1A1A"),
+        };
+        Color? glow = zone.Kind == HazardKind.Chemical ? Color.Hex("#64DD17") * 0.6f : null;
         Shapes.Box(t, "Hazard Surface", new(0f, -1.16f, 0f), new(zone.Width, 0.03f, zone.Depth), surface.WithAlpha(0.85f), solid: false, glow: glow);
         float halfW = zone.Width * 0.5f, halfD = zone.Depth * 0.5f;
         int stripe = 0;

@@ -17,10 +17,7 @@ public class RivalRacer : Behaviour
     public override void FixedUpdate()
     {
         if (body == null || !GamePlayScript.isGameStarted) return;
-        var forward = transform.forward;
-        bool past = (stopX - transform.position.X) * forward.X <= 0f;
-        var v = body.velocity;
-        var drive = past ? Vector3.Zero : forward * speed;
-        body.velocity = new Vector3(drive.X, v.Y, drive.Z);
+        bool past = (stopX - transform.position.X) * transform.forward.X <= 0f;
+        Actors.Driving.Drive(body, Actors.Driving.Heading(transform), past ? 0f : speed);
     }
 }

@@ -136,4 +136,17 @@ public class ActorTests
         Assert.Equal(aimX, aim.X, 0.01f);
         Assert.Equal(aimZ, aim.Z, 0.01f);
     }
+
+    [Fact]
+    public void The_running_man_cannot_run_off_the_end_of_the_city()
+    {
+        using var game = LevelFixture.Start(6, 1);
+        game.ParkChasers();
+        game.PressOk();
+        game.KeyDown(KeyCode.S);
+        game.Seconds(12f);
+        var at = game.Get("Player").transform.position;
+        Assert.InRange(at.X, MinX - 1f, MinX + 2f);
+        Assert.InRange(at.Y, 0.5f, 1.5f);
+    }
 }

@@ -80,4 +80,17 @@ public class LevelDataTests
             Assert.NotNull(LevelRules.EnvironmentFor(level.Number));
         }
     }
+
+    [Theory]
+    [InlineData(1, 1, null)]
+    [InlineData(2, 1, "Stay out of the water.")]
+    [InlineData(4, 2, "Keep the bus out of the chemical pool.")]
+    [InlineData(6, 1, "Stay out of the pits.")]
+    [InlineData(10, 2, "Keep the bus out of the water.")]
+    public void The_objective_names_the_hazards_the_level_really_has(int level, int mode, string? line)
+    {
+        var lines = LevelHints.Lines(LevelCatalog.For(level), mode);
+        var hazard = lines.SingleOrDefault(l => l.Contains(" out of "));
+        Assert.Equal(line, hazard);
+    }
 }
