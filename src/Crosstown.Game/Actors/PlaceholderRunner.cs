@@ -98,7 +98,7 @@ public class PlaceholderRunner : Behaviour
             body.velocity = Vector3.Normalize(hit) * MathF.Min(hit.Length() * 0.4f, 5f) + new Vector3(0f, 3f, 0f);
             body.AddTorque(new Vector3(4f, 0f, 3f), ForceMode.VelocityChange);
         }
-        if (Mode == 1) controller?.ShowGameOver();
+        if (Mode == 1) controller?.ShowGameOver(FailReasons.KnockedDown);
         else controller?.ShowGameComplete();
     }
 }

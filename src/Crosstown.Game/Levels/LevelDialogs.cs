@@ -148,7 +148,8 @@ internal sealed class LevelDialogs
         var p = panel.transform;
         var script = root.AddComponent<GameFailScript>();
         Ui.Picture(p, "Fail Icon", "restart", 0.5f, 0f, new(0f, 160f), new(130f, 130f)).raycastTarget = false;
-        Ui.Label(p, "Fail Text", "So close. Try it again!", 0.5f, 0f, new(0f, 300f), new(900f, 70f), UiTheme.BodySize);
+        var reason = Ui.Label(p, "Fail Text", FailReasons.Default, 0.5f, 0f, new(0f, 280f), new(900f, 110f), UiTheme.BodySize);
+        reason.gameObject.AddComponent<FailReasonText>();
         Ui.TextButton(p, "HomeButton", "Home", 0.5f, 1f, new(-190f, -50f), new(320f, 110f), script, nameof(GameFailScript.HomeButtonClicked), color: UiTheme.PanelLight);
         Ui.TextButton(p, "RestartButton", "Restart", 0.5f, 1f, new(190f, -50f), new(320f, 110f), script, nameof(GameFailScript.RestartButtonClicked))
             .BindKey(KeyCode.Return);
@@ -167,5 +168,15 @@ public class FollowImage : Behaviour
     public override void LateUpdate()
     {
         if (caption != null && image != null) caption.enabled = image.enabled;
+    }
+}
+
+/// <summary>Puts the reason the run failed on the failed dialog when it opens.</summary>
+public class FailReasonText : Behaviour
+{
+    public override void OnEnable()
+    {
+        var reason = LevelObjects.Controller()?.failReason;
+        GetComponent<Text>()!.text = string.IsNullOrEmpty(reason) ? FailReasons.Default : reason;
     }
 }

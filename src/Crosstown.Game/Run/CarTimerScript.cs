@@ -50,7 +50,7 @@ public class CarTimerScript : Behaviour
     {
         if (IsVehicle())
         {
-            LevelObjects.Controller()?.ShowGameOver();
+            LevelObjects.Controller()?.ShowGameOver(FailReasons.FuseOut);
             FindObjectOfType<FinalPositionScript>()?.STOPBIKES();
             Destroy(gameObject);
             isTimeOver = true;

@@ -11,5 +11,5 @@ public class ColliderForGameOver : Behaviour
         if (other.CompareTag("GameOver")) Invoke("showgamefail", 2f);
     }
 
-    public void showgamefail() => LevelObjects.Controller()?.ShowGameOver();
+    public void showgamefail() => LevelObjects.Controller()?.ShowGameOver(FailReasons.Hazard);
 }

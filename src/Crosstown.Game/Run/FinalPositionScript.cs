@@ -40,5 +40,5 @@ public class FinalPositionScript : Behaviour
 
     public void GameComplete() => LevelObjects.Controller()?.ShowGameComplete();
 
-    public void GameFail() => LevelObjects.Controller()?.ShowGameOver();
+    public void GameFail() => LevelObjects.Controller()?.ShowGameOver(FailReasons.RivalWon);
 }

@@ -33,6 +33,8 @@ public class GamePlayScript : Behaviour
     // Run state.
     public float currentTime;
     public bool isGameComplete;
+    /// <summary>Why the run failed, in the failed dialog's words; empty until it fails.</summary>
+    public string failReason = "";
     public int Mode;
     public int CurrentLevel;
     public GameObject? Sound;
@@ -87,7 +89,7 @@ public class GamePlayScript : Behaviour
             currentTime -= Time.deltaTime;
             if (timetext != null) timetext.text = ToMinuteSeconds(currentTime);
         }
-        if (!isGameComplete && currentTime <= 0f && !PauseMenuScript.isGamePaused) ShowGameOver();
+        if (!isGameComplete && currentTime <= 0f && !PauseMenuScript.isGamePaused) ShowGameOver(Mode == 2 ? FailReasons.TimeUpDriving : FailReasons.TimeUp);
     }
 
     public string ToMinuteSeconds(float time) => CountdownText.ToMinuteSeconds(time);
@@ -152,6 +154,13 @@ public class GamePlayScript : Behaviour
         HideGameButtons();
         if (LevelRules.CashAward(SceneManager.GetActiveScene().name) is { } cash) AddCash(cash);
         Invoke("Wait_Img_FunComp", 1f);
+    }
+
+    /// <summary>Level failed, noting why for the failed dialog (only the first result's reason counts).</summary>
+    public void ShowGameOver(string reason)
+    {
+        if (!isGameComplete) failReason = reason;
+        ShowGameOver();
     }
 
     public void ShowGameOver()

@@ -33,7 +33,7 @@ public class StuntFinalPosition : Behaviour
         else if (Mode == 2)
         {
             comp();
-            LevelObjects.Controller()?.ShowGameOver();
+            LevelObjects.Controller()?.ShowGameOver(FailReasons.RunnerEscaped);
             Celebrate(other.gameObject);
         }
     }

@@ -17,6 +17,7 @@ public class ActorTests
         Assert.True(game.Get("Player").GetComponent<PlaceholderRunner>()!.knockedDown);
         Assert.True(game.ImageOn("FailImage"));
         Assert.InRange(frames / 60f, 3f, 20f);
+        Assert.Equal(Crosstown.Game.Run.FailReasons.KnockedDown, game.Controller().failReason);
     }
 
     [Fact]

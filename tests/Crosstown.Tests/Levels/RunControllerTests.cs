@@ -61,6 +61,21 @@ public class RunControllerTests
         Assert.False(game.ImageOn("FailImage"));
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(1, game.Plays("LevelCompleteSound"));
+        Assert.Equal(FailReasons.TimeUp, game.Text("Fail Text"));
+    }
+
+    [Fact]
+    public void The_failed_dialog_tells_the_first_reason_only()
+    {
+        using var game = LevelFixture.Start(4, 1);
+        game.ParkChasers();
+        game.PressOk();
+        var controller = game.Controller();
+        controller.ShowGameOver(FailReasons.FuseOut);
+        controller.ShowGameOver(FailReasons.Hazard);
+        game.Seconds(3.5f);
+        Assert.True(game.Shown("GameFailDialog"));
+        Assert.Equal(FailReasons.FuseOut, game.Text("Fail Text"));
     }
 
     [Fact]
