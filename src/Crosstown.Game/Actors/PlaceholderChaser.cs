@@ -24,6 +24,10 @@ public class PlaceholderChaser : Behaviour
     {
         body = GetComponent<Rigidbody>();
         target = GameObject.FindWithTag("Player")?.transform;
+        // It waits facing its way to him, so the hunt starts with a rush rather than a three-point turn.
+        if (target == null) return;
+        var way = Aim(transform.position, target.position) - transform.position;
+        if (way.X * way.X + way.Z * way.Z > 0.01f) transform.rotation = PlaceholderRunner.Facing(way with { Y = 0f });
     }
 
     public override void FixedUpdate()
@@ -41,15 +45,18 @@ public class PlaceholderChaser : Behaviour
         float turn = MathF.IEEERemainder(wanted - heading, MathF.Tau);
         // Close in, it is committed to its line: a late step aside lets it rush past.
         if (!committed) heading += Math.Clamp(turn, -TurnRate * Time.deltaTime, TurnRate * Time.deltaTime);
-        Driving.Drive(body, heading, distance > 25f ? FarSpeed : NearSpeed);
+        // It slows for a sharp turn, as a driver brakes into a corner, so it does not circle round an opening.
+        float corner = Math.Clamp(MathF.Cos(turn), 0.35f, 1f);
+        Driving.Drive(body, heading, (distance > 25f && aim == target.position ? FarSpeed : NearSpeed) * corner);
     }
 
-    /// <summary>Where to drive: at him, or, with the rail between, to the opening that makes the shortest way round.</summary>
+    /// <summary>Where to drive: at him, or, with the rail between, to the opening that makes the best way round.</summary>
     public static Vector3 Aim(Vector3 car, Vector3 runner)
     {
         float side = MathF.Sign(car.Z - RailZ);
         if (side == MathF.Sign(runner.Z - RailZ) || car.X < MinX || car.X > MaxX) return runner;
-        float opening = Openings.MinBy(o => MathF.Abs(car.X - o) + MathF.Abs(o - runner.X));
+        // The car's own way to an opening counts double: it keeps to the road or cross street it is on.
+        float opening = Openings.MinBy(o => 2f * MathF.Abs(car.X - o) + MathF.Abs(o - runner.X));
         // Lined up with the opening: straight through it; otherwise first in front of it.
         bool lined = MathF.Abs(car.X - opening) < OpeningHalfWidth - 2f;
         return new Vector3(opening, 0f, RailZ - side * (lined ? 3f : -4f));

@@ -150,4 +150,22 @@ public class ActorTests
         Assert.InRange(at.X, MinX - 1f, MinX + 2f);
         Assert.InRange(at.Y, 0.5f, 1.5f);
     }
+
+    public static TheoryData<int> EveryLevel() => new(Enumerable.Range(1, 10));
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void Every_hunting_car_starts_on_open_ground_and_drives_off(int level)
+    {
+        using var game = LevelFixture.Start(level, 1);
+        var cars = game.Scene.FindAllWithTag("Enemy").ToArray();
+        var start = cars.Select(c => c.transform.position).ToArray();
+        game.PressOk();
+        game.Seconds(3f);
+        for (int i = 0; i < cars.Length; i++)
+        {
+            var at = cars[i].transform.position;
+            Assert.True(at.Y > 0.3f && Vector3.Distance(at, start[i]) > 8f, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
+        }
+    }
 }
