@@ -45,6 +45,14 @@ public static class PlayerBuilder
         Limb(t, "Left Leg", new(-0.14f, -0.15f, 0f), 0.75f, trousers);
         Limb(t, "Right Leg", new(0.14f, -0.15f, 0f), 0.75f, trousers);
 
+        // The driver's target: a glowing marker over his head, easy to pick out down the street.
+        if (mode == 2)
+        {
+            var red = Color.Hex("#FF3D00");
+            Shapes.Box(player.transform, "Target Marker", new(0f, Height * 0.5f + 1.2f, 0f), new(0.7f, 0.7f, 0.7f), red, solid: false, isStatic: false,
+                rotation: Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 4f, MathF.PI / 4f), glow: red * 0.8f);
+        }
+
         var sensor = new GameObject("GameOver Sensor", scene) { tag = "GameOver" };
         sensor.transform.SetParent(player.transform, false);
         var sensing = sensor.AddComponent<SphereCollider>();

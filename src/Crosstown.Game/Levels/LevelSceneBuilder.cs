@@ -46,7 +46,7 @@ public static class LevelSceneBuilder
         GameObject? bus = mode == 2 ? BusBuilder.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction) : null;
         if (level.Fuse is { } fuse)
         {
-            LevelRuleObjects.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.3f : 0.8f);
+            LevelRuleObjects.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.1f : 0.8f);
             LevelRuleObjects.TimeBonuses(scene, fuse, mode);
         }
         hud.Bind(player.GetComponent<PlaceholderRunner>()!, bus?.GetComponent<PlaceholderBus>());
