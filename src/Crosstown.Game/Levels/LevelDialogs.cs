@@ -130,8 +130,13 @@ internal sealed class LevelDialogs
         var (root, panel) = DialogFrame(layer, "GameCompleteDialog", "LEVEL COMPLETE", UiTheme.Good, new(1040f, 660f));
         var p = panel.transform;
         var script = root.AddComponent<GameCompleteScript>();
+        var stars = new Image[3];
         for (int i = -1; i <= 1; i++)
-            Ui.Picture(p, "Star", "star", 0.5f, 0f, new(i * 150f, i == 0 ? 150f : 175f), i == 0 ? new(150f, 150f) : new(120f, 120f)).raycastTarget = false;
+        {
+            stars[i + 1] = Ui.Picture(p, "Star", "star", 0.5f, 0f, new(i * 150f, i == 0 ? 150f : 175f), i == 0 ? new(150f, 150f) : new(120f, 120f));
+            stars[i + 1].raycastTarget = false;
+        }
+        root.AddComponent<CompleteStars>().stars = stars;
         Ui.Label(p, "Reward Title", "REWARD", 0.5f, 0f, new(0f, 320f), new(400f, 50f), UiTheme.SmallSize, UiTheme.TextMuted, bold: true);
         Ui.Picture(p, "Reward Coin", "coin", 0.5f, 0f, new(-150f, 380f), new(90f, 90f)).raycastTarget = false;
         var reward = Ui.Label(p, "RewardText", "0", 0.5f, 0f, new(60f, 375f), new(260f, 100f), 72, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
@@ -178,5 +183,19 @@ public class FailReasonText : Behaviour
     {
         var reason = LevelObjects.Controller()?.failReason;
         GetComponent<Text>()!.text = string.IsNullOrEmpty(reason) ? FailReasons.Default : reason;
+    }
+}
+
+/// <summary>Lights the complete dialog's stars, left to right, for the time the run had left.</summary>
+public class CompleteStars : Behaviour
+{
+    public static readonly Color Unearned = new(0.25f, 0.28f, 0.34f, 1f);
+    public Image[] stars = [];
+
+    public override void OnEnable()
+    {
+        var controller = LevelObjects.Controller();
+        int earned = controller == null ? stars.Length : LevelRules.Stars(controller.timeLeftAtResult, controller.totalTime);
+        for (int i = 0; i < stars.Length; i++) stars[i].color = i < earned ? Color.white : Unearned;
     }
 }

@@ -35,6 +35,8 @@ public class GamePlayScript : Behaviour
     public bool isGameComplete;
     /// <summary>Why the run failed, in the failed dialog's words; empty until it fails.</summary>
     public string failReason = "";
+    /// <summary>The countdown left when the run was completed; the complete dialog's stars come from it.</summary>
+    public float timeLeftAtResult;
     public int Mode;
     public int CurrentLevel;
     public GameObject? Sound;
@@ -145,6 +147,7 @@ public class GamePlayScript : Behaviour
     public void ShowGameComplete()
     {
         if (RefuseSecondResult("level complete")) return;
+        timeLeftAtResult = currentTime;
         SetResultImage("CompleteImage", true);
         PlayResultSound();
         int unlocked = SavedState.GetInt("totalLevels" + Mode, 1);

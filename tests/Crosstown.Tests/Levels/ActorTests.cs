@@ -92,6 +92,11 @@ public class ActorTests
         game.FramesUntil(() => game.Controller().isGameComplete, 40f);
         Assert.True(game.ImageOn("CompleteImage"));
         Assert.False(game.Get("Player").GetComponent<PlaceholderRunner>()!.knockedDown);
+        // Over half the clock left: all three stars.
+        game.Seconds(3.5f);
+        Assert.True(game.Shown("GameCompleteDialog"));
+        Assert.All(game.Get("GameCompleteDialog").GetComponent<Crosstown.Game.Levels.CompleteStars>()!.stars,
+            star => Assert.Equal(Crosstown.Engine.Rendering.Color.white, star.color));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Crosstown.Engine.Animation;
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
+using Crosstown.Engine.Rendering;
 using Crosstown.Game.Run;
 
 namespace Crosstown.Tests.Levels;
@@ -241,5 +242,30 @@ public class RunControllerTests
         Assert.NotEqual(before, lamp.activeSelf);
         game.Controller().TurnHeadLightOn();
         Assert.Equal(before, lamp.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(30f, 40f, 3)]
+    [InlineData(16f, 40f, 3)]
+    [InlineData(15.9f, 40f, 2)]
+    [InlineData(8f, 40f, 2)]
+    [InlineData(7.9f, 40f, 1)]
+    [InlineData(0f, 40f, 1)]
+    [InlineData(5f, 0f, 1)]
+    public void A_completed_run_earns_stars_for_the_share_of_the_clock_left(float left, float total, int stars) =>
+        Assert.Equal(stars, LevelRules.Stars(left, total));
+
+    [Fact]
+    public void A_run_completed_with_little_time_left_lights_only_its_stars()
+    {
+        using var game = LevelFixture.Start(3, 1);
+        game.ParkChasers();
+        game.PressOk();
+        var controller = game.Controller();
+        controller.currentTime = controller.totalTime * 0.1f;
+        controller.ShowGameComplete();
+        game.Seconds(3.5f);
+        var stars = game.Get("GameCompleteDialog").GetComponent<Crosstown.Game.Levels.CompleteStars>()!.stars;
+        Assert.Equal([true, false, false], stars.Select(s => s.color == Color.white));
     }
 }
