@@ -16,6 +16,8 @@ internal static class LevelRuleObjects
     private static readonly Color Gold = Color.Hex("#FFD23F");
     private static readonly Color HazardYellow = Color.Hex("#FFC400");
     private static readonly Color HazardBlack = Color.Hex("#212121");
+    /// <summary>The south edge of the open ground beside the route, where the buildings begin.</summary>
+    private const float FinishSouthEdge = -13f;
 
     public static GameObject Trigger(Scene scene, string name, Vector3 centre, Vector3 size, string tag = GameObject.Untagged)
     {
@@ -49,10 +51,14 @@ internal static class LevelRuleObjects
         Shapes.Box(t, "Refuge Bench", new(0f, 0.25f, far + 0.6f), new(2.4f, 0.5f, 0.5f), Color.Hex("#8D6E63"), solid: false);
     }
 
-    /// <summary>The final position: an arch with a flag across the route's end.</summary>
+    /// <summary>
+    /// The final position: an arch with a flag across the route's end. Its zone reaches from the rail to the
+    /// buildings, so a runner who crosses the end beside the pavement still arrives.
+    /// </summary>
     public static void FinalPosition(Scene scene, LevelData level)
     {
-        var goal = Trigger(scene, "FinalPosition", new(level.FinishX, 2f, RouteZ), new(3f, 4f, RouteHalfWidth * 2.4f));
+        var goal = Trigger(scene, "FinalPosition", new(level.FinishX, 2f, RouteZ), new(3f, 4f, RailZ - FinishSouthEdge));
+        goal.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0f, (RailZ + FinishSouthEdge) * 0.5f);
         goal.AddComponent<StuntFinalPosition>();
         var t = goal.transform;
         foreach (var side in new[] { -1f, 1f })

@@ -173,4 +173,16 @@ public class ActorTests
             Assert.True(at.Y > 0.3f && Vector3.Distance(at, start[i]) > 8f, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
         }
     }
+
+    [Fact]
+    public void Crossing_the_end_beside_the_pavement_still_reaches_the_final_position()
+    {
+        using var game = LevelFixture.Start(1, 1);
+        game.ParkChasers();
+        game.PressOk();
+        game.Teleport(game.Get("Player"), new Vector3(112f, 0.9f, -8f));
+        game.KeyDown(KeyCode.W);
+        game.FramesUntil(() => game.Controller().isGameComplete, 3f);
+        Assert.True(game.ImageOn("CompleteImage"));
+    }
 }
