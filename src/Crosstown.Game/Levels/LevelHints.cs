@@ -21,6 +21,7 @@ public static class LevelHints
         if (level.FatalZones.Length > 0) lines.Add((versus ? "Keep the bus out of " : "Stay out of ") + Hazards(level.FatalZones) + ".");
         if (!versus && level.BikeTimes.Length > 0)
             lines.Add($"Or hold out until all {level.BikeTimes.Length} rescue bikes arrive.");
+        if (versus) lines.Add("The rail keeps the bus off his path: hit him at a crossing or a gap.");
         return lines.ToArray();
     }
 
