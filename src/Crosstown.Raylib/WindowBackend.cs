@@ -108,12 +108,45 @@ public sealed class WindowBackend : IHostBackend, IInputQueue
         drewLastFrame = !IsWindowMinimized();
         if (!drewLastFrame) return;
         var items = UiWorld.Of(context).BuildDrawList();
-        ui.Prepare(items, screen.ScaleFactor);
+        bool antiAlias = QualityState.Of(context).AntiAliasing;
+        ui.Prepare(items, screen.ScaleFactor * (antiAlias ? 2f : 1f));
         scene.PrepareShadows(context);
+        if (antiAlias)
+        {
+            // Drawn at twice the size and filtered down: every pixel averages four samples.
+            var target = SuperSampleTarget(screen.Width * 2, screen.Height * 2);
+            BeginTextureMode(target);
+            ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+            RenderFrame(context, items, screen.Width * 2, screen.Height * 2, screen.ScaleFactor * 2f);
+            EndTextureMode();
+            BeginDrawing();
+            DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            EndDrawing();
+            return;
+        }
+        ReleaseSuperSampleTarget();
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
         RenderFrame(context, items, screen.Width, screen.Height, screen.ScaleFactor);
         EndDrawing();
+    }
+
+    private RenderTexture2D? superSample;
+
+    private RenderTexture2D SuperSampleTarget(int width, int height)
+    {
+        if (superSample is { } existing && existing.Texture.Width == width && existing.Texture.Height == height) return existing;
+        ReleaseSuperSampleTarget();
+        var target = LoadRenderTexture(width, height);
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        superSample = target;
+        return target;
+    }
+
+    private void ReleaseSuperSampleTarget()
+    {
+        if (superSample is { } target) UnloadRenderTexture(target);
+        superSample = null;
     }
 
     private void RenderFrame(EngineContext context, List<UiDrawItem> items, int width, int height, float deviceScale)
@@ -214,6 +247,7 @@ public sealed class WindowBackend : IHostBackend, IInputQueue
         if (disposed) return;
         disposed = true;
         audio?.Dispose();
+        ReleaseSuperSampleTarget();
         ui.Dispose();
         scene.Dispose();
         fonts.Dispose();
