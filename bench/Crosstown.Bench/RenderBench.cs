@@ -138,6 +138,7 @@ public static class RenderBench
             EndTextureMode();
 
             BeginDrawing();
+            ClearBackground(new RColor(20, 24, 30, 255));
             DrawRectangleGradientV(0, 0, 1280, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255));
             DrawRectangle(0, 300, 1280, 420, new RColor(138, 154, 123, 255));
             SetShaderValue(lit, Loc("viewPos"), eye, ShaderUniformDataType.Vec3);

@@ -231,9 +231,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Merged scenery: white material, colours in the vertices.
         SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black);
+        // Nearest first, so hidden surfaces fail the depth test before they are shaded.
+        var eye = camera.transform.position;
+        visibleChunks.Clear();
         foreach (var chunk in statics.Chunks)
+            if (frustum.Intersects(chunk.Min, chunk.Max)) visibleChunks.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunk.Min, chunk.Max)), chunk));
+        visibleChunks.Sort((a, b) => (a.chunk.Large, a.distance).CompareTo((b.chunk.Large, b.distance)));
+        foreach (var (_, chunk) in visibleChunks)
         {
-            if (!frustum.Intersects(chunk.Min, chunk.Max)) continue;
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             DrawCalls++;
         }
@@ -262,6 +267,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
     }
+
+    private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
 
     private static readonly Material DefaultMaterial = new(EColor.white, "Default");
 

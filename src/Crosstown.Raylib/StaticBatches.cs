@@ -19,6 +19,8 @@ internal sealed class StaticBatches : IDisposable
         public RMesh Mesh;
         public Vector3 Min, Max;
         public bool CastsShadows;
+        /// <summary>Holds pieces wider than a cell (ground, long roads): drawn after the rest, where little of them still shows.</summary>
+        public bool Large;
         public readonly List<Member> Members = new();
     }
 
@@ -60,14 +62,14 @@ internal sealed class StaticBatches : IDisposable
             if (Qualifies(r)) eligible.Add(r);
         }
         // Neighbours share a chunk, so a chunk's bounds stay small and whole chunks fall out of view.
-        eligible.Sort((a, b) => CellOf(a).CompareTo(CellOf(b)));
+        eligible.Sort((a, b) => (IsLarge(a), CellOf(a)).CompareTo((IsLarge(b), CellOf(b))));
         var pending = new List<MeshRenderer>();
         int vertices = 0;
         (int, int)? cell = null;
         foreach (var r in eligible)
         {
             int count = r.Mesh!.vertexCount;
-            var rCell = CellOf(r);
+            var rCell = IsLarge(r) ? (int.MaxValue, int.MaxValue) : CellOf(r);
             // A chunk holds one cell of the ground (so chunks out of view or out of the sun's reach are skipped).
             if (pending.Count > 0 && (vertices + count > MaxChunkVertices || rCell != cell))
             {
@@ -81,6 +83,12 @@ internal sealed class StaticBatches : IDisposable
         }
         if (pending.Count > 0) chunks.Add(Build(pending));
         MergedCount = eligible.Count;
+    }
+
+    private static bool IsLarge(MeshRenderer r)
+    {
+        var size = (r.Mesh!.boundsMax - r.Mesh.boundsMin) * r.transform.lossyScale;
+        return MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) > CellSize;
     }
 
     private static (int, int) CellOf(MeshRenderer r)
@@ -98,7 +106,7 @@ internal sealed class StaticBatches : IDisposable
         var uvs = new Vector2[vertexTotal];
         var colors = new byte[vertexTotal * 4];
         var indices = new int[indexTotal];
-        var chunk = new Chunk { Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue) };
+        var chunk = new Chunk { Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue), Large = IsLarge(renderers[0]) };
         int vBase = 0, iBase = 0;
         foreach (var r in renderers)
         {

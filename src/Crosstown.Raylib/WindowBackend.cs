@@ -227,18 +227,20 @@ public sealed class WindowBackend : IHostBackend, IInputQueue
     private Image CaptureImage()
     {
         var screen = ScreenState.Of(lastContext!);
+        int k = QualityState.Of(lastContext!).AntiAliasing ? 2 : 1;
         var items = UiWorld.Of(lastContext!).BuildDrawList();
-        ui.Prepare(items, screen.ScaleFactor);
+        ui.Prepare(items, screen.ScaleFactor * k);
         scene.PrepareShadows(lastContext!);
-        var target = LoadRenderTexture(screen.Width, screen.Height);
+        var target = LoadRenderTexture(screen.Width * k, screen.Height * k);
         BeginTextureMode(target);
         ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
-        RenderFrame(lastContext!, items, screen.Width, screen.Height, screen.ScaleFactor);
+        RenderFrame(lastContext!, items, screen.Width * k, screen.Height * k, screen.ScaleFactor * k);
         EndTextureMode();
         var image = LoadImageFromTexture(target.Texture);
         UnloadRenderTexture(target);
         ImageFlipVertical(ref image);
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (k > 1) ImageResize(ref image, screen.Width, screen.Height);
         return image;
     }
 

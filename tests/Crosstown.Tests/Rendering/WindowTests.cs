@@ -75,8 +75,15 @@ public class WindowTests
             eye.transform.position = new Vector3(0f, 3f, -8f);
             eye.transform.LookAt(new Vector3(0f, 1f, 4f));
             camera = eye.AddComponent<Camera>();
+            var timer = new GameObject("Timer", scene);
+            timer.transform.position = new Vector3(-2.5f, 2.5f, 4f);
+            var text = timer.AddComponent<TextMesh>();
+            text.text = "0 : 12";
+            text.color = Color.Hex("#FFE600");
+            text.characterSize = 0.8f;
         });
         var shot = game.Frames(3);
+        if (Environment.GetEnvironmentVariable("CROSSTOWN_SHOTS") is { Length: > 0 } shots) game.Backend.SaveScreenshot(Path.Combine(shots, "lit-scene.png"));
         Assert.Equal((640, 360), (shot.width, shot.height));
         float toDevice = 640f / ScreenState.Of(game.Context).Size.X;
 
@@ -91,6 +98,48 @@ public class WindowTests
         // Mirrored across the middle there is no box: a left-right flip of the world would put it there.
         var mirror = Pixel(shot, 640 - box.X * toDevice, box.Y * toDevice);
         Assert.False(mirror.r > 120 && mirror.g < 80, $"mirror point is red too: {mirror}");
+
+        // The 3D timer text stands where its object projects: yellow pixels around that point, none far from it.
+        var label = camera.WorldToScreenPoint(new Vector3(-2.5f, 2.5f, 4f)) * toDevice;
+        int Yellow(float cx, float cy)
+        {
+            int count = 0;
+            for (int y = (int)cy - 25; y < cy + 25; y++)
+                for (int x = (int)cx - 60; x < cx + 60; x++)
+                {
+                    var (r, g, b) = Pixel(shot, Math.Clamp(x, 0, 639), Math.Clamp(y, 0, 359));
+                    if (r > 200 && g > 190 && b < 90) count++;
+                }
+            return count;
+        }
+        Assert.True(Yellow(label.X, label.Y) > 40, $"no 3D text at {label.X:F0},{label.Y:F0}");
+        Assert.Equal(0, Yellow(640 - label.X, label.Y));
+    }
+
+    [WindowFact]
+    public void ResizedWindowKeepsAnchoredWidgetsAtTheEdgesAndTakesClicksThroughTheWindow()
+    {
+        var recorder = new List<string>();
+        Button corner = null!;
+        using var game = new WindowGame(scene =>
+        {
+            var canvas = Ui.Canvas(scene, "HUD");
+            corner = Ui.TextButton(canvas.transform, "Pause", "II", 1f, 1f, new Vector2(-20f, -20f), new Vector2(200f, 120f), color: UiTheme.Bad);
+            corner.onClick.AddListener(() => recorder.Add("click"));
+        }, 1280, 720);
+        game.Frames(2);
+        Raylib_cs.Raylib.SetWindowSize(960, 600);
+        var shot = game.Frames(4);
+        Assert.Equal((960, 600), (shot.width, shot.height));
+        var screen = ScreenState.Of(game.Context);
+        Assert.Equal(new Vector2(1920f, 1200f), screen.Size);
+        // 200×120 at 20 px from the bottom right of a 1920×1200 canvas, drawn at half size.
+        Assert.Equal(new Crosstown.Engine.UI.Rect(1700f, 1060f, 200f, 120f), corner.GetComponent<RectTransform>()!.worldRect);
+        var face = Pixel(shot, 960 - 10 - 90, 600 - 10 - 10);
+        Assert.True(face.r > 180 && face.g < 120, $"button corner is {face}");
+
+        new UiAutomation(game.Host).Click("Pause");
+        Assert.Equal(["click"], recorder);
     }
 
     [WindowFact]
