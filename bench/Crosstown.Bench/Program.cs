@@ -6,6 +6,7 @@ public static class Program
     // One line per benchmark: the name on the command line and what runs it.
     private static readonly Dictionary<string, Func<string[], int>> benchmarks = new()
     {
+        ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
     };
 

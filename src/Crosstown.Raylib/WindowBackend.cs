@@ -22,12 +22,11 @@ public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Ful
 /// gamepad, and playing the audio sources. F11 toggles full screen, F12 saves a screenshot to the data folder;
 /// drawing pauses while the window is minimised. Every raylib call happens on the thread that made the window.
 /// </summary>
-public sealed class WindowBackend : IHostBackend, IInputQueue
+public sealed class WindowBackend : IHostBackend
 {
     private static int open;
 
     private readonly WindowSettings settings;
-    private readonly Queue<Action<InputState>> pending = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly GpuCache gpu = new();
     private readonly Fonts fonts;
@@ -73,8 +72,6 @@ public sealed class WindowBackend : IHostBackend, IInputQueue
     public int LastDrawCalls => scene.DrawCalls;
     public int MergedRenderers => scene.MergedRenderers;
 
-    public void Queue(Action<InputState> inputEvent) => pending.Enqueue(inputEvent);
-
     public float NextFrame()
     {
         // While minimised nothing is drawn, so raylib's pacing does not run: sleep instead of spinning.
@@ -93,7 +90,6 @@ public sealed class WindowBackend : IHostBackend, IInputQueue
         devices.Poll(input, screen.ScaleFactor, GetFrameTime());
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataFolder();
-        while (pending.Count > 0) pending.Dequeue()(input);
     }
 
     public void Draw(EngineContext context)

@@ -1,20 +1,104 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
+using Crosstown.Engine.Scripting;
+using Crosstown.Engine.Services;
 using Crosstown.Engine.Storage;
 using Crosstown.Game.Scenes;
+using Crosstown.Raylib;
 
 namespace Crosstown;
 
+/// <summary>Reads the command line, picks the window or the headless host, and runs the game.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        var store = new SaveStore(SaveStore.DefaultFolder());
-        var context = new EngineContext(store);
+        var (parsed, error) = CommandLine.Parse(args);
+        if (parsed is not { } options)
+        {
+            stderr.WriteLine("crosstown: " + error);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(GameOptions.Usage);
+            return ExitOk;
+        }
+
+        List<ScriptLine>? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try { script = ScriptParser.Parse(File.ReadAllText(scriptPath)); }
+            catch (ScriptSyntaxException e) { return Usage(stderr, $"{scriptPath}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Usage(stderr, $"cannot read {scriptPath}: {e.Message}"); }
+        }
+
+        string dataDir = options.DataDir ?? SaveStore.DefaultFolder();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return Usage(stderr, $"cannot use the data folder {dataDir}: {e.Message}");
+        }
+
+        var context = new EngineContext(new SaveStore(dataDir));
+        context.App.IsEditor = options.Editor;
+        AdsService.Install(context, enabled: !options.NoAds);
         GameScenes.Register(context);
-        using var host = new GameHost(context, new HeadlessBackend());
-        host.LoadScene("MainMenu");
-        host.Run(60);
-        return 0;
+        if (context.Scenes.IndexOf(options.Scene) < 0)
+            return Usage(stderr, $"no scene '{options.Scene}' (scenes: {string.Join(", ", context.Scenes.BuildList.Select(e => e.Name))})");
+
+        bool windowed = !options.Headless;
+        if (windowed && !WindowBackend.Available)
+        {
+            stderr.WriteLine("crosstown: no display to open a window on; use --headless with --frames or --script");
+            return ExitFailed;
+        }
+        if (!windowed && options.Frames == null && script == null)
+            return Usage(stderr, "--headless needs --frames or --script, or it would never end");
+
+        IHostBackend backend;
+        try
+        {
+            backend = windowed
+                ? new WindowBackend(new WindowSettings(options.Width, options.Height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots")))
+                : new HeadlessBackend();
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine("crosstown: cannot open the window: " + e.Message);
+            return ExitFailed;
+        }
+
+        using var host = new GameHost(context, backend);
+        host.LoadScene(options.Scene);
+        var runner = script == null ? null : new ScriptRunner(host, script);
+        host.Run(options.Frames, runner == null ? null : runner.BeforeFrame);
+
+        int exitCode = ExitOk;
+        if (options.Screenshot is { } shot && !backend.SaveScreenshot(shot))
+        {
+            stderr.WriteLine($"crosstown: could not write the screenshot {shot}");
+            exitCode = ExitFailed;
+        }
+        if (runner != null)
+        {
+            runner.Stopped();
+            if (runner.Status == ScriptStatus.Failed)
+            {
+                stderr.WriteLine("crosstown: script failed at " + runner.Failure);
+                exitCode = ExitFailed;
+            }
+        }
+        return exitCode;
+    }
+
+    private static int Usage(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("crosstown: " + message);
+        return ExitUsage;
     }
 }

@@ -194,36 +194,38 @@ public sealed class Scene
         pendingStarts.Clear();
     }
 
-    internal void RunFixedUpdate()
-    {
-        for (int i = 0; i < fixedUpdaters.Count; i++)
-        {
-            var b = fixedUpdaters[i];
-            if (!b.isLive || !b.started) continue;
-            try { b.FixedUpdate(); }
-            catch (Exception e) { Report(b, "FixedUpdate", e); }
-        }
-    }
+    internal void RunFixedUpdate() => RunPhase(fixedUpdaters, FramePhase.FixedUpdate);
+    internal void RunUpdate() => RunPhase(updaters, FramePhase.Update);
+    internal void RunLateUpdate() => RunPhase(lateUpdaters, FramePhase.LateUpdate);
 
-    internal void RunUpdate()
-    {
-        for (int i = 0; i < updaters.Count; i++)
-        {
-            var b = updaters[i];
-            if (!b.isLive || !b.started) continue;
-            try { b.Update(); }
-            catch (Exception e) { Report(b, "Update", e); }
-        }
-    }
+    private enum FramePhase { FixedUpdate, Update, LateUpdate }
 
-    internal void RunLateUpdate()
+    // One try around the whole loop keeps the hot path free of per-call set-up; after a fault the loop
+    // reports it and carries on with the next behaviour.
+    private void RunPhase(List<Behaviour> list, FramePhase phase)
     {
-        for (int i = 0; i < lateUpdaters.Count; i++)
+        int i = 0;
+        while (i < list.Count)
         {
-            var b = lateUpdaters[i];
-            if (!b.isLive || !b.started) continue;
-            try { b.LateUpdate(); }
-            catch (Exception e) { Report(b, "LateUpdate", e); }
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var b = list[i];
+                    if (!b.isLive || !b.started) continue;
+                    switch (phase)
+                    {
+                        case FramePhase.FixedUpdate: b.FixedUpdate(); break;
+                        case FramePhase.Update: b.Update(); break;
+                        default: b.LateUpdate(); break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Report(list[i], phase.ToString(), e);
+                i++;
+            }
         }
     }
 

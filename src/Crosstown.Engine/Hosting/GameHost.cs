@@ -1,4 +1,5 @@
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
 
 namespace Crosstown.Engine.Hosting;
 
@@ -23,7 +24,12 @@ public sealed class GameHost : IDisposable
         context.Scenes.Loaded += _ => context.Store.Flush();
     }
 
+    private readonly Queue<Action<InputState>> injected = new();
+
     public Scene Scene => Context.Scenes.Active;
+
+    /// <summary>Queues a synthetic input event (tests, input scripts); it arrives after the devices' events of the next frame.</summary>
+    public void Inject(Action<InputState> inputEvent) => injected.Enqueue(inputEvent);
 
     /// <summary>True once the game asked to quit or the window was closed.</summary>
     public bool ShouldQuit => Context.App.QuitRequested || Backend.CloseRequested;
@@ -37,15 +43,20 @@ public sealed class GameHost : IDisposable
         Context.Scenes.LoadNow(index);
     }
 
-    /// <summary>Runs frames until the game quits or <paramref name="maxFrames"/> have run; returns the frames run.</summary>
-    public int Run(int? maxFrames = null, Action<GameHost>? afterFrame = null)
+    /// <summary>
+    /// Runs frames until the game quits or <paramref name="maxFrames"/> have run; returns the frames run.
+    /// <paramref name="beforeFrame"/> runs ahead of each frame with that frame's real seconds (input scripts).
+    /// </summary>
+    public int Run(int? maxFrames = null, Action<GameHost, float>? beforeFrame = null)
     {
         int frames = 0;
         while (!ShouldQuit && (maxFrames == null || frames < maxFrames))
         {
-            RunFrame(Backend.NextFrame());
+            float seconds = Backend.NextFrame();
+            beforeFrame?.Invoke(this, seconds);
+            if (ShouldQuit) break;
+            RunFrame(seconds);
             frames++;
-            afterFrame?.Invoke(this);
         }
         return frames;
     }
@@ -59,6 +70,7 @@ public sealed class GameHost : IDisposable
 
         Context.Input.BeginFrame();
         Backend.PollInput(Context.Input);
+        while (injected.Count > 0) injected.Dequeue()(Context.Input);
 
         foreach (var s in scenes) s.RunPendingStarts();
 

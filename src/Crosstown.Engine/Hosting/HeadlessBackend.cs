@@ -5,24 +5,17 @@ namespace Crosstown.Engine.Hosting;
 
 /// <summary>
 /// A backend with no window: frames are a fixed length and input comes from whoever drives the host
-/// (tests, input scripts). Queued events are delivered at the next poll.
+/// (tests, input scripts, through GameHost.Inject).
 /// </summary>
-public sealed class HeadlessBackend : IHostBackend, IInputQueue
+public sealed class HeadlessBackend : IHostBackend
 {
-    private readonly Queue<Action<InputState>> pending = new();
-
     public float FrameSeconds { get; set; } = 1f / 60f;
     public bool IsWindowed => false;
     public bool CloseRequested => false;
 
-    public void Queue(Action<InputState> inputEvent) => pending.Enqueue(inputEvent);
-
     public float NextFrame() => FrameSeconds;
 
-    public void PollInput(InputState input)
-    {
-        while (pending.Count > 0) pending.Dequeue()(input);
-    }
+    public void PollInput(InputState input) { }
 
     public void Draw(EngineContext context) { }
 

@@ -20,7 +20,7 @@ public sealed class SaveStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly string? path;
     private bool dirty;
-    private double lastWrite = double.NegativeInfinity;
+    private double? dirtySince;
     private Task writing = Task.CompletedTask;
 
     private EngineLog? log;
@@ -109,15 +109,22 @@ public sealed class SaveStore
         strings.Remove(key);
     }
 
-    /// <summary>Called once a frame: starts a background write when values changed and the interval has passed.</summary>
+    /// <summary>
+    /// Called once a frame: a change is written in the background <see cref="WriteInterval"/> seconds after it
+    /// was first seen, together with every change made meanwhile.
+    /// </summary>
     public void Tick(double realSeconds)
     {
-        if (!dirty || path == null || !writing.IsCompleted || realSeconds - lastWrite < WriteInterval) return;
-        lastWrite = realSeconds;
-        var bytes = Serialize();
+        if (!dirty || path == null) return;
+        dirtySince ??= realSeconds;
+        if (!writing.IsCompleted || realSeconds - dirtySince < WriteInterval) return;
+        dirtySince = null;
         dirty = false;
-        writing = Task.Run(() => WriteFile(bytes));
+        StartBackgroundWrite(Serialize());
     }
+
+    // Kept apart from Tick: a lambda's captured variable there would cost an allocation on every frame.
+    private void StartBackgroundWrite(byte[] bytes) => writing = Task.Run(() => WriteFile(bytes));
 
     /// <summary>Writes now if anything changed, and waits for any write in flight.</summary>
     public void Flush()
@@ -125,6 +132,7 @@ public sealed class SaveStore
         writing.Wait();
         if (!dirty || path == null) return;
         dirty = false;
+        dirtySince = null;
         WriteFile(Serialize());
     }
 

@@ -139,7 +139,8 @@ public sealed partial class UiAutomation(GameHost host)
     private static IEnumerable<string> VisibleTexts(GameObject go) =>
         go.GetComponentsInChildren<Text>().Where(t => t.isActiveAndEnabled && t.color.a > 0.01f).Select(t => t.text);
 
-    private static IEnumerable<string> Handlers(Button b) =>
+    /// <summary>The ways a button's persistent handlers can be named ("Handler", "Class.Handler", "Handler(arg)").</summary>
+    public static IEnumerable<string> Handlers(Button b) =>
         new[] { b.onClick, b.onDown, b.onUp }.SelectMany(e => e.Listeners).SelectMany(l => l.Descriptions());
 
     private static string Describe(IEnumerable<Button> buttons)
@@ -158,11 +159,7 @@ public sealed partial class UiAutomation(GameHost host)
     [GeneratedRegex(@"\s+")]
     private static partial Regex Spaces();
 
-    private void Queue(Action<InputState> inputEvent)
-    {
-        if (host.Backend is not IInputQueue queue) throw new InvalidOperationException("This backend takes no input from code.");
-        queue.Queue(inputEvent);
-    }
+    private void Queue(Action<InputState> inputEvent) => host.Inject(inputEvent);
 
     private void RunFrame() => host.RunFrame(host.Backend.NextFrame());
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Scripting;
 using Crosstown.Engine.Storage;
 
 namespace Crosstown.Tests.Support;
@@ -68,8 +69,8 @@ public sealed class TestGame : IDisposable
     public GameObject? Find(string name) => Scene.Find(name);
     public GameObject Get(string name) => Scene.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"no object '{name}' in scene '{Scene.name}'");
 
-    public void KeyDown(KeyCode key) => Backend.Queue(i => i.KeyDown(key));
-    public void KeyUp(KeyCode key) => Backend.Queue(i => i.KeyUp(key));
+    public void KeyDown(KeyCode key) => Host.Inject(i => i.KeyDown(key));
+    public void KeyUp(KeyCode key) => Host.Inject(i => i.KeyUp(key));
 
     /// <summary>Presses a key for one frame.</summary>
     public void Press(KeyCode key)
@@ -80,9 +81,18 @@ public sealed class TestGame : IDisposable
         Frames();
     }
 
-    public void PointerDown(float x, float y) => Backend.Queue(i => i.PointerDown(new Vector2(x, y)));
-    public void PointerMove(float x, float y) => Backend.Queue(i => i.PointerMove(new Vector2(x, y)));
-    public void PointerUp(float x, float y) => Backend.Queue(i => i.PointerUp(new Vector2(x, y)));
+    /// <summary>Plays an input script to its end (or until <paramref name="maxFrames"/> have run) and returns the runner.</summary>
+    public ScriptRunner RunScript(string script, int maxFrames = 60 * 600)
+    {
+        var runner = new ScriptRunner(Host, ScriptParser.Parse(script));
+        Host.Run(maxFrames, runner.BeforeFrame);
+        runner.Stopped();
+        return runner;
+    }
+
+    public void PointerDown(float x, float y) => Host.Inject(i => i.PointerDown(new Vector2(x, y)));
+    public void PointerMove(float x, float y) => Host.Inject(i => i.PointerMove(new Vector2(x, y)));
+    public void PointerUp(float x, float y) => Host.Inject(i => i.PointerUp(new Vector2(x, y)));
 
     public void Dispose()
     {

@@ -1,0 +1,67 @@
+namespace Crosstown.Engine.Physics;
+
+/// <summary>A set of the 32 object layers, one bit per layer; layers are known by number or by registered name.</summary>
+public struct LayerMask
+{
+    /// <summary>Every layer: the default mask of queries.</summary>
+    public const int AllLayers = ~0;
+    /// <summary>The layer ray casts skip by default, as in mainstream engines.</summary>
+    public const int IgnoreRaycastLayer = 2;
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    private static readonly string[] names = CreateNames();
+
+    public int value { get; set; }
+
+    public LayerMask(int value) => this.value = value;
+
+    public static implicit operator int(LayerMask mask) => mask.value;
+    public static implicit operator LayerMask(int value) => new(value);
+
+    public readonly bool Contains(int layer) => layer is >= 0 and < 32 && (value & (1 << layer)) != 0;
+
+    public static LayerMask Everything => new(AllLayers);
+
+    /// <summary>The mask of the named layers (unknown names are ignored).</summary>
+    public static int GetMask(params string[] layerNames)
+    {
+        int mask = 0;
+        foreach (var n in layerNames)
+        {
+            int layer = NameToLayer(n);
+            if (layer >= 0) mask |= 1 << layer;
+        }
+        return mask;
+    }
+
+    /// <summary>The layer of that name, or -1.</summary>
+    public static int NameToLayer(string layerName)
+    {
+        lock (names) return Array.IndexOf(names, layerName);
+    }
+
+    public static string LayerToName(int layer)
+    {
+        if (layer is < 0 or >= 32) return "";
+        lock (names) return names[layer];
+    }
+
+    /// <summary>Gives a layer a name (the game's scenes name the layers they use).</summary>
+    public static void SetLayerName(int layer, string layerName)
+    {
+        if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer));
+        lock (names) names[layer] = layerName ?? "";
+    }
+
+    private static string[] CreateNames()
+    {
+        var result = new string[32];
+        Array.Fill(result, "");
+        result[0] = "Default";
+        result[1] = "TransparentFX";
+        result[2] = "Ignore Raycast";
+        result[4] = "Water";
+        result[5] = "UI";
+        return result;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Engine.Physics;
+
+/// <summary>The game's view of physics: settings and ray casts against the active scene's world.</summary>
+public static class Physics
+{
+    public const int AllLayers = LayerMask.AllLayers;
+    public const int DefaultRaycastLayers = LayerMask.DefaultRaycastLayers;
+    public const int IgnoreRaycastLayer = 1 << LayerMask.IgnoreRaycastLayer;
+
+    public static PhysicsSettings settings => PhysicsSettings.For(EngineContext.Current);
+
+    private static PhysicsWorld World => SceneManager.ActiveScene.GetSystem<PhysicsWorld>();
+
+    public static Vector3 gravity
+    {
+        get => settings.gravity;
+        set => settings.gravity = value;
+    }
+
+    public static bool queriesHitTriggers
+    {
+        get => settings.queriesHitTriggers;
+        set => settings.queriesHitTriggers = value;
+    }
+
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => settings.IgnoreLayerCollision(layer1, layer2, ignore);
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => settings.GetIgnoreLayerCollision(layer1, layer2);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Whether anything lies on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var path = end - start;
+        return World.Raycast(start, path, out hitInfo, path.Length(), layerMask, queryTriggerInteraction);
+    }
+
+    /// <summary>Every hit along the ray, nearest first.</summary>
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Like <see cref="RaycastAll"/> into a buffer the caller keeps; returns the number of hits written.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
+}

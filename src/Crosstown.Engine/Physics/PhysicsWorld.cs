@@ -1,0 +1,530 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Crosstown.Engine.Physics;
+
+/// <summary>
+/// The physics of one scene. Each fixed step it places colliders that changed, pushes transforms that game code
+/// moved into the bodies, applies the gathered forces and moves, steps the simulation, writes the bodies' poses back
+/// into their transforms and then delivers the step's trigger and collision reports.
+/// </summary>
+public sealed class PhysicsWorld : SceneSystem
+{
+    private readonly Dictionary<ulong, Collider> colliderByShape = new();
+    private readonly List<Rigidbody> bodies = new();          // parents before children, so poses write top-down
+    private readonly List<Collider> statics = new();          // colliders on their own body (scenery and static triggers)
+    private readonly List<Collider> queue = new();
+    private readonly List<Rigidbody> massRebuilds = new();
+    private readonly List<RigidBodyShape> newShapes = new();
+    private readonly List<Collider> movedStatics = new();
+    private readonly List<IDynamicTreeProxy> rayCandidates = new();
+    private readonly List<RaycastHit> rayHits = new();
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private int rayMask;
+    private bool rayHitsTriggers;
+    private int nextColliderId = 1;
+
+    internal World World { get; private set; } = null!;
+    internal PhysicsSettings Settings { get; private set; } = null!;
+    internal ContactReports Reports { get; private set; } = null!;
+
+    /// <summary>Physics steps run so far in this scene.</summary>
+    public int StepCount { get; private set; }
+
+    public PhysicsWorld()
+    {
+        rayPre = RayAccepts;
+        rayPost = RayResultAccepts;
+    }
+
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+    public IReadOnlyList<Collider> StaticColliders => statics;
+
+    protected internal override void Initialize()
+    {
+        Settings = PhysicsSettings.For(Scene.Context);
+        World = new World();
+        Reports = new ContactReports(this);
+        World.BroadPhaseFilter = new ContactFilter(this);
+        ApplyWorldSettings();
+    }
+
+    protected internal override void Unload()
+    {
+        World.Dispose();
+        bodies.Clear();
+        statics.Clear();
+        colliderByShape.Clear();
+    }
+
+    private void ApplyWorldSettings()
+    {
+        World.Gravity = Settings.gravity.ToJ();
+        World.SolverIterations = (Math.Max(Settings.solverIterations, 1), Math.Max(Settings.solverRelaxationIterations, 0));
+        World.SubstepCount = Math.Max(Settings.substeps, 1);
+    }
+
+    // ---- the step ----
+
+    protected internal override void FixedStep(float dt)
+    {
+        Sync();
+        ApplyWorldSettings();
+        PushStatics();
+        for (int i = 0; i < bodies.Count; i++) PushBody(bodies[i], dt);
+        StepCount++;
+        World.Step(dt, Settings.multiThreaded);
+        for (int i = 0; i < bodies.Count; i++) PullBody(bodies[i]);
+        Reports.Deliver();
+    }
+
+    /// <summary>Scenery that game code moved follows its transform.</summary>
+    private void PushStatics()
+    {
+        for (int i = 0; i < statics.Count; i++)
+            if (statics[i].transform.hasChanged) movedStatics.Add(statics[i]);
+        if (movedStatics.Count == 0) return;
+        foreach (var c in movedStatics)
+        {
+            c.transform.hasChanged = false;
+            if (c.BakesWorldPose) { Queue(c); continue; }
+            var b = c.body!;
+            b.Position = c.transform.TransformPoint(c.center).ToJ();
+            b.Orientation = (c.transform.rotation * c.ShapeRotation).ToJ();
+        }
+        movedStatics.Clear();
+        Sync();
+    }
+
+    private void PushBody(Rigidbody rb, float dt)
+    {
+        var b = rb.body!;
+        rb.wasActive = b.IsActive;
+        if (rb.transform.hasChanged)
+        {
+            PlaceBody(rb);
+            rb.transform.hasChanged = false;
+        }
+        if (rb.hasMoveTarget || rb.hasRotateTarget) StartMove(rb, dt);
+        if (rb.pendingVelocity != Vector3.Zero || rb.pendingAngularVelocity != Vector3.Zero)
+        {
+            var dv = rb.pendingVelocity;
+            var dw = rb.pendingAngularVelocity;
+            rb.pendingVelocity = rb.pendingAngularVelocity = Vector3.Zero;
+            if (!rb.isKinematic)
+            {
+                rb.MaskFrozen(ref dv, ref dw);
+                b.Velocity += dv.ToJ();
+                b.AngularVelocity += dw.ToJ();
+                b.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>A kinematic body sweeps to its target over the step; a dynamic one is placed there.</summary>
+    private static void StartMove(Rigidbody rb, float dt)
+    {
+        var b = rb.body!;
+        var targetRotation = rb.hasRotateTarget ? rb.rotateTarget : b.Orientation.ToQ();
+        var targetPosition = (rb.hasMoveTarget ? rb.moveTarget : rb.transform.position) + Vector3.Transform(rb.localCenterOfMass, targetRotation);
+        if (!rb.isKinematic)
+        {
+            b.Position = targetPosition.ToJ();
+            b.Orientation = targetRotation.ToJ();
+            rb.hasMoveTarget = rb.hasRotateTarget = false;
+            return;
+        }
+        rb.velocityBeforeMove = b.Velocity.ToV();
+        rb.angularVelocityBeforeMove = b.AngularVelocity.ToV();
+        b.Velocity = ((targetPosition - b.Position.ToV()) / dt).ToJ();
+        var delta = Quaternion.Normalize(targetRotation * Quaternion.Inverse(b.Orientation.ToQ()));
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        b.AngularVelocity = (sin > 1e-6f ? axis / sin * (angle / dt) : Vector3.Zero).ToJ();
+        b.SetActivationState(true);
+    }
+
+    private static void PullBody(Rigidbody rb)
+    {
+        var b = rb.body!;
+        if (rb.hasMoveTarget || rb.hasRotateTarget)
+        {
+            // The kinematic sweep is done: land exactly on the target and stop.
+            if (rb.hasRotateTarget) b.Orientation = rb.rotateTarget.ToJ();
+            if (rb.hasMoveTarget) b.Position = (rb.moveTarget + Vector3.Transform(rb.localCenterOfMass, b.Orientation.ToQ())).ToJ();
+            b.Velocity = rb.velocityBeforeMove.ToJ();
+            b.AngularVelocity = rb.angularVelocityBeforeMove.ToJ();
+            rb.hasMoveTarget = rb.hasRotateTarget = false;
+        }
+        else if (!rb.wasActive && !b.IsActive) return;
+        var rotation = b.Orientation.ToQ();
+        rb.transform.SetPositionAndRotation(b.Position.ToV() - Vector3.Transform(rb.localCenterOfMass, rotation), rotation);
+        rb.transform.hasChanged = false;
+    }
+
+    /// <summary>Puts the body where its object's transform is.</summary>
+    private static void PlaceBody(Rigidbody rb)
+    {
+        var b = rb.body!;
+        var rotation = rb.transform.rotation;
+        b.Orientation = rotation.ToJ();
+        b.Position = (rb.transform.position + Vector3.Transform(rb.localCenterOfMass, rotation)).ToJ();
+    }
+
+    // ---- bodies ----
+
+    internal void Add(Rigidbody rb)
+    {
+        if (rb.body != null) return;
+        rb.world = this;
+        var b = World.CreateRigidBody();
+        b.Tag = rb;
+        rb.body = b;
+        rb.depth = Depth(rb.transform);
+        PlaceBody(rb);
+        rb.transform.hasChanged = false;
+        ApplySettings(rb);
+        if (!rb.isKinematic)
+        {
+            b.Velocity = rb.storedVelocity.ToJ();
+            b.AngularVelocity = rb.storedAngularVelocity.ToJ();
+        }
+        b.BeginCollide += Reports.OnBeginCollide;
+        b.EndCollide += Reports.OnEndCollide;
+        int at = bodies.Count;
+        while (at > 0 && bodies[at - 1].depth > rb.depth) at--;
+        bodies.Insert(at, rb);
+        RequestMassRebuild(rb);
+        // Colliders below this body that belonged to scenery or to a body further up now move with it.
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) Queue(c);
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        rb.Remember(b.Velocity.ToV(), b.AngularVelocity.ToV());
+        for (int i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.colliders[i];
+            Detach(c);
+            Queue(c);
+        }
+        b.BeginCollide -= Reports.OnBeginCollide;
+        b.EndCollide -= Reports.OnEndCollide;
+        World.Remove(b);
+        rb.body = null;
+        rb.world = null;
+        bodies.Remove(rb);
+        massRebuilds.Remove(rb);
+    }
+
+    internal void ApplySettings(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (b.MotionType != motion)
+        {
+            b.MotionType = motion;
+            // A kinematic body moves only when game code moves it.
+            if (motion == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+        }
+        b.AffectedByGravity = rb.useGravity;
+        b.AllowedMotion = rb.AllowedMotion;
+        float dt = Scene.Context.Clock.FixedDeltaTime;
+        b.Damping = (DragPerStep(rb.drag, dt), DragPerStep(rb.angularDrag, dt));
+        b.DeactivationTime = rb.neverSleep ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
+        b.EnableCcd = rb.continuousCollision;
+        b.SetActivationState(true);
+    }
+
+    private static float DragPerStep(float drag, float dt) => Math.Clamp(1f - 1f / (1f + drag * dt), 0f, 1f);
+
+    internal void Wake(Rigidbody rb) => rb.body?.SetActivationState(true);
+
+    internal void UpdateMass(Rigidbody rb) => RequestMassRebuild(rb);
+
+    internal void RebuildShapes(Rigidbody rb) => RequestMassRebuild(rb);
+
+    private void RequestMassRebuild(Rigidbody rb)
+    {
+        if (rb.body != null && !massRebuilds.Contains(rb)) massRebuilds.Add(rb);
+    }
+
+    /// <summary>Finds the centre of mass from the solid colliders, shifts the shapes around it and sets mass and inertia.</summary>
+    private static void RebuildMass(Rigidbody rb)
+    {
+        var b = rb.body!;
+        var com = rb.explicitCenterOfMass ?? SolidCentre(rb);
+        rb.localCenterOfMass = com;
+        var inertia = JSymmetricMatrix.Zero;
+        float unitMass = 0f;
+        foreach (var c in rb.colliders)
+        {
+            foreach (var shape in c.shapes)
+            {
+                var moved = (TransformedShape)shape;
+                moved.Translation = (c.localPosition - com).ToJ();
+                if (c.isTrigger) continue;
+                moved.CalculateMassInertia(out var shapeInertia, out _, out float shapeMass);
+                inertia = JSymmetricMatrix.Add(in inertia, in shapeInertia);
+                unitMass += shapeMass;
+            }
+        }
+        inertia = unitMass > 1e-9f
+            ? JSymmetricMatrix.Multiply(in inertia, rb.mass / unitMass)
+            : JSymmetricMatrix.Multiply(in JSymmetricMatrix.Identity, rb.mass / 6f);
+        b.SetMassInertia(in inertia, rb.mass);
+        PlaceBody(rb);
+    }
+
+    private static Vector3 SolidCentre(Rigidbody rb)
+    {
+        var sum = Vector3.Zero;
+        float total = 0f;
+        foreach (var c in rb.colliders)
+        {
+            if (c.isTrigger) continue;
+            foreach (var shape in c.shapes)
+            {
+                var inner = ((TransformedShape)shape).OriginalShape;
+                inner.CalculateMassInertia(out _, out var centre, out float m);
+                sum += (c.localPosition + Vector3.Transform(centre.ToV(), c.localRotation)) * m;
+                total += m;
+            }
+        }
+        return total > 1e-9f ? sum / total : Vector3.Zero;
+    }
+
+    private static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.parent; p != null; p = p.parent) depth++;
+        return depth;
+    }
+
+    // ---- colliders ----
+
+    internal void Queue(Collider c)
+    {
+        c.world = this;
+        if (c.queued) return;
+        c.queued = true;
+        queue.Add(c);
+    }
+
+    /// <summary>Brings the world up to date with the colliders and bodies changed since the last step.</summary>
+    internal void Sync()
+    {
+        if (queue.Count > 0)
+        {
+            for (int i = 0; i < queue.Count; i++)
+            {
+                var c = queue[i];
+                c.queued = false;
+                Detach(c);
+                if (c.isLive) Attach(c, FindOwner(c));
+            }
+            queue.Clear();
+        }
+        if (massRebuilds.Count > 0)
+        {
+            foreach (var rb in massRebuilds) RebuildMass(rb);
+            massRebuilds.Clear();
+        }
+    }
+
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb?.body != null) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c, Rigidbody? owner)
+    {
+        if (c.id == 0) c.id = nextColliderId++;
+        newShapes.Clear();
+        try { c.CreateShapes(Vector3.Abs(c.transform.lossyScale), owner != null, newShapes); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Scene.Context.Log.Write(LogLevel.Error, $"{c.GetType().Name} on '{c.gameObject.name}' has no usable shape: {e.Message}");
+            return;
+        }
+        if (newShapes.Count == 0)
+        {
+            Scene.Context.Log.Write(LogLevel.Warning, $"{c.GetType().Name} on '{c.gameObject.name}' has no shape to collide with.");
+            return;
+        }
+        if (owner == null) AttachStatic(c);
+        else AttachToBody(c, owner);
+        foreach (var shape in c.shapes) colliderByShape[shape.ShapeId] = c;
+    }
+
+    private void AttachStatic(Collider c)
+    {
+        var b = World.CreateRigidBody();
+        b.Tag = c;
+        if (!c.BakesWorldPose)
+        {
+            b.Position = c.transform.TransformPoint(c.center).ToJ();
+            b.Orientation = (c.transform.rotation * c.ShapeRotation).ToJ();
+        }
+        if (c.isTrigger)
+        {
+            // Triggers sit on a kinematic body that never sleeps, so overlaps with resting bodies stay seen.
+            b.MotionType = MotionType.Kinematic;
+            b.DeactivationTime = TimeSpan.MaxValue;
+        }
+        else
+        {
+            b.MotionType = MotionType.Static;
+        }
+        b.AddShapes(newShapes, MassInertiaUpdateMode.Preserve);
+        c.shapes.AddRange(newShapes);
+        c.body = b;
+        c.transform.hasChanged = false;
+        statics.Add(c);
+    }
+
+    private void AttachToBody(Collider c, Rigidbody owner)
+    {
+        var frame = owner.transform;
+        var inverse = Quaternion.Inverse(frame.rotation);
+        c.localPosition = Vector3.Transform(c.transform.TransformPoint(c.center) - frame.position, inverse);
+        c.localRotation = Quaternion.Normalize(inverse * c.transform.rotation * c.ShapeRotation);
+        var turn = c.localRotation.ToJMatrix();
+        foreach (var inner in newShapes)
+        {
+            var moved = new TransformedShape(inner, (c.localPosition - owner.localCenterOfMass).ToJ(), turn);
+            owner.body!.AddShape(moved, MassInertiaUpdateMode.Preserve);
+            c.shapes.Add(moved);
+        }
+        c.body = owner.body;
+        c.owner = owner;
+        owner.colliders.Add(c);
+        RequestMassRebuild(owner);
+    }
+
+    /// <summary>Takes a collider out of the world; its contacts end with exit reports.</summary>
+    private void Detach(Collider c)
+    {
+        if (c.body == null) return;
+        Reports.ColliderRemoved(c);
+        foreach (var shape in c.shapes) colliderByShape.Remove(shape.ShapeId);
+        var owner = c.owner;
+        if (owner?.body != null)
+        {
+            foreach (var shape in c.shapes) owner.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.colliders.Remove(c);
+            RequestMassRebuild(owner);
+        }
+        else if (owner == null)
+        {
+            World.Remove(c.body);
+            statics.Remove(c);
+        }
+        c.shapes.Clear();
+        c.body = null;
+        c.owner = null;
+    }
+
+    /// <summary>The collider a physics shape belongs to (safe from the library's worker threads during a step).</summary>
+    internal Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape) return null;
+        var tag = shape.RigidBody?.Tag;
+        if (tag is Collider single) return single;
+        if (tag is Rigidbody rb && rb.colliders.Count == 1) return rb.colliders[0];
+        return colliderByShape.GetValueOrDefault(shape.ShapeId);
+    }
+
+    internal Collider? ColliderOf(ulong shapeId) => colliderByShape.GetValueOrDefault(shapeId);
+
+    // ---- ray casts ----
+
+    /// <summary>The first collider along a ray. A ray that starts inside a collider does not see that collider.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return false;
+        float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        if (!World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), limit, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
+            return false;
+        hit = new RaycastHit { point = origin + direction * lambda, normal = normal.ToV(), distance = lambda, collider = ColliderOf(proxy)! };
+        return true;
+    }
+
+    /// <summary>Every collider along a ray up to <paramref name="maxDistance"/>, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
+        return rayHits.ToArray();
+    }
+
+    /// <summary>The nearest hits along a ray into <paramref name="results"/>, nearest first; returns how many were written.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
+        int count = Math.Min(rayHits.Count, results.Length);
+        rayHits.CopyTo(0, results, 0, count);
+        return count;
+    }
+
+    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        rayHits.Clear();
+        if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return;
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        rayCandidates.Clear();
+        World.DynamicTree.Query(rayCandidates, in o, in d);
+        foreach (var proxy in rayCandidates)
+        {
+            if (!RayAccepts(proxy) || proxy is not RigidBodyShape shape) continue;
+            if (!shape.RayCast(in o, in d, out var normal, out float lambda)) continue;
+            if (normal.LengthSquared() == 0f || lambda > maxDistance) continue;
+            rayHits.Add(new RaycastHit { point = origin + direction * lambda, normal = normal.ToV(), distance = lambda, collider = ColliderOf(proxy)! });
+        }
+        rayHits.Sort(ByDistance);
+    }
+
+    private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.distance.CompareTo(b.distance);
+
+    private bool PrepareRay(ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        Sync();
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
+        direction /= length;
+        rayMask = layerMask;
+        rayHitsTriggers = triggers switch
+        {
+            QueryTriggerInteraction.Collide => true,
+            QueryTriggerInteraction.Ignore => false,
+            _ => Settings.queriesHitTriggers,
+        };
+        return true;
+    }
+
+    private bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        var c = ColliderOf(proxy);
+        return c != null && (rayMask & (1 << c.gameObject.layer)) != 0 && (rayHitsTriggers || !c.isTrigger);
+    }
+
+    // The library reports a ray that starts inside a shape as a hit at distance 0 without a normal.
+    private static bool RayResultAccepts(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;
+}

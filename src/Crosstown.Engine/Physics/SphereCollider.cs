@@ -1,0 +1,18 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Crosstown.Engine.Physics;
+
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float radius
+    {
+        get => _radius;
+        set { if (_radius != value) { _radius = value; ShapeChanged(); } }
+    }
+
+    internal override void CreateShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into) =>
+        into.Add(new SphereShape(Positive(_radius * MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z))));
+}

@@ -1,0 +1,153 @@
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Hosting;
+using Crosstown.Engine.UI;
+
+namespace Crosstown.Engine.Scripting;
+
+public enum ScriptStatus { Running, Passed, Failed }
+
+/// <summary>
+/// Plays an input script against a running host, one step after the other, on the host's unscaled frame
+/// clock (so waits also pass while the game is paused). The host calls <see cref="BeforeFrame"/> ahead of
+/// every frame. When the last step has passed, or a step fails, the runner asks the game to quit.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly List<ScriptLine> lines;
+    private int next;
+    private IEnumerator<object?>? running;
+    private float upcomingFrameSeconds;
+
+    public ScriptRunner(GameHost host, IReadOnlyList<ScriptLine> lines)
+    {
+        Host = host;
+        this.lines = lines.ToList();
+    }
+
+    /// <summary>Reads and checks a script file; throws <see cref="ScriptSyntaxException"/> on a bad line.</summary>
+    public static ScriptRunner FromFile(GameHost host, string path) => new(host, ScriptParser.Parse(File.ReadAllText(path)));
+
+    public GameHost Host { get; }
+    public EngineContext Context => Host.Context;
+    public ScriptStatus Status { get; private set; }
+
+    /// <summary>Why the script failed: the step's line number, what was expected and what was found.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The step now running, or the last one started.</summary>
+    public ScriptLine? CurrentLine { get; private set; }
+
+    public void BeforeFrame(GameHost host, float frameSeconds)
+    {
+        if (Status != ScriptStatus.Running) return;
+        upcomingFrameSeconds = frameSeconds;
+        while (Status == ScriptStatus.Running)
+        {
+            if (running == null && next >= lines.Count)
+            {
+                Finish();
+                return;
+            }
+            try
+            {
+                if (running == null)
+                {
+                    CurrentLine = lines[next++];
+                    running = ScriptSteps.Start(this, CurrentLine);
+                }
+                if (running.MoveNext()) return; // the step lets this frame run
+            }
+            catch (ScriptFailure failure)
+            {
+                Fail(failure.Message);
+                return;
+            }
+            running = null;
+        }
+    }
+
+    /// <summary>Ends the script as passed and quits the game.</summary>
+    public void Finish()
+    {
+        if (Status != ScriptStatus.Running) return;
+        Status = ScriptStatus.Passed;
+        running = null;
+        Context.App.Quit();
+    }
+
+    /// <summary>Called by the host's owner when the frames ran out or the window closed first.</summary>
+    public void Stopped()
+    {
+        if (Status == ScriptStatus.Running)
+            Fail("the game stopped before the script ended");
+    }
+
+    private void Fail(string message)
+    {
+        Status = ScriptStatus.Failed;
+        Failure = CurrentLine is { } line ? $"line {line.Number}: {line}: {message}" : message;
+        running = null;
+        Context.Log.Write(LogLevel.Error, "Script failed at " + Failure);
+        Context.App.Quit();
+    }
+
+    // ---- what steps use ----
+
+    internal IEnumerable<object?> WaitSeconds(float seconds)
+    {
+        double left = seconds;
+        while (left > 1e-6)
+        {
+            left -= upcomingFrameSeconds;
+            yield return null;
+        }
+    }
+
+    internal IEnumerable<object?> WaitFrames(int count)
+    {
+        for (int i = 0; i < count; i++) yield return null;
+    }
+
+    internal void Expect(string expected, string found)
+    {
+        if (expected != found) throw new ScriptFailure($"expected \"{expected}\", found \"{found}\"");
+    }
+
+    internal void Screenshot(string path)
+    {
+        if (!Host.Backend.IsWindowed)
+        {
+            Context.Log.Write(LogLevel.Warning, $"No window, so no screenshot for {path}.");
+            return;
+        }
+        if (!Host.Backend.SaveScreenshot(path)) throw new ScriptFailure($"could not write the screenshot {path}");
+    }
+
+    internal IEnumerable<object?> Click(string target)
+    {
+        var ui = new UiAutomation(Host);
+        if (!ui.TryFindButton(target, out var button, out var error)) throw new ScriptFailure(error);
+        var centre = UiAutomation.Centre(button!);
+        Host.Inject(i => i.PointerDown(centre));
+        yield return null;
+        Host.Inject(i => i.PointerUp(centre));
+        yield return null;
+    }
+
+    internal string TextOf(string name) =>
+        new UiAutomation(Host).ReadText(name) ?? throw new ScriptFailure($"no active object '{name}' showing text");
+
+    /// <summary>An object by name (active or not), else a button by its handler, as <c>click</c> finds them.</summary>
+    internal bool IsActive(string name)
+    {
+        foreach (var scene in Context.Scenes.Running)
+            if (scene.FindIncludingInactive(name) is { } go) return go.activeInHierarchy;
+        foreach (var scene in Context.Scenes.Running)
+            foreach (var go in scene.Objects)
+                if (go.GetComponent<Button>() is { } button && UiAutomation.Handlers(button).Contains(name)) return go.activeInHierarchy;
+        throw new ScriptFailure($"no object or button handler '{name}'");
+    }
+}
+
+/// <summary>A step that did not hold; the runner reports it with the step's line.</summary>
+internal sealed class ScriptFailure(string message) : Exception(message);

@@ -1,0 +1,85 @@
+namespace Crosstown;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public string? DataDir { get; init; }
+    public string Scene { get; init; } = "MainMenu";
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Script { get; init; }
+    public bool Editor { get; init; }
+    public bool NoAds { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        usage: crosstown [options]
+          --data-dir DIR      where the saved progress and settings live
+          --scene NAME        start in this scene instead of "MainMenu"
+          --headless          run without a window
+          --frames N          quit after N frames
+          --screenshot PATH   write a PNG of the last frame before quitting (window only)
+          --script FILE       drive the game with an input script
+          --editor            use the named input axes instead of the on-screen controls
+          --no-ads            no adverts: no banner, no interstitials, no rewarded videos
+          --width N           window width in pixels (default 1280)
+          --height N          window height in pixels (default 720)
+          --fullscreen        start in full screen (F11 toggles)
+          --help              show this text
+        """;
+}
+
+/// <summary>Turns the arguments into <see cref="GameOptions"/>; a mistake is a one-line message, never an exception.</summary>
+public static class CommandLine
+{
+    public static (GameOptions? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--headless": options = options with { Headless = true }; break;
+                case "--editor": options = options with { Editor = true }; break;
+                case "--no-ads": options = options with { NoAds = true }; break;
+                case "--fullscreen": options = options with { Fullscreen = true }; break;
+                case "--help" or "-h": options = options with { Help = true }; break;
+                case "--data-dir" or "--scene" or "--screenshot" or "--script":
+                    if (Value() is not { } text || text.Length == 0) return (null, $"{arg} needs a value");
+                    options = arg switch
+                    {
+                        "--data-dir" => options with { DataDir = text },
+                        "--scene" => options with { Scene = text },
+                        "--screenshot" => options with { Screenshot = text },
+                        _ => options with { Script = text },
+                    };
+                    break;
+                case "--frames" or "--width" or "--height":
+                    if (!int.TryParse(Value(), out int number) || number < 1 || number > 100_000_000)
+                        return (null, $"{arg} needs a positive whole number");
+                    options = arg switch
+                    {
+                        "--frames" => options with { Frames = number },
+                        "--width" => options with { Width = Math.Max(number, 320) },
+                        _ => options with { Height = Math.Max(number, 240) },
+                    };
+                    break;
+                default:
+                    return (null, $"unknown option '{arg}' (try --help)");
+            }
+        }
+        if (options.Script != null && !File.Exists(options.Script)) return (null, $"script file not found: {options.Script}");
+        if (options.Screenshot != null && options.Headless) return (null, "--screenshot needs a window; drop --headless");
+        return (options, null);
+    }
+}

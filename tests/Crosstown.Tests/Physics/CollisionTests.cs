@@ -1,0 +1,112 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+using Crosstown.Tests.Support;
+
+namespace Crosstown.Tests.PhysicsTests;
+
+public class CollisionTests
+{
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(5f)]
+    [InlineData(12f)]
+    public void Landing_reports_one_enter_with_the_impact_speed_and_an_upward_normal(float dropHeight)
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            PhysicsScene.Ground(scene).AddComponent<ReportLog>();
+            PhysicsScene.Ball(scene, "Ball", new Vector3(0, dropHeight + 0.5f, 0)).AddComponent<ReportLog>();
+        });
+        var log = game.Get("Ball").GetComponent<ReportLog>()!;
+        game.Seconds(MathF.Sqrt(2f * dropHeight / 9.81f) + 0.5f);
+        float expected = MathF.Sqrt(2f * 9.81f * dropHeight);
+        Assert.Equal(1, log.Count("collision enter Ground"));
+        Assert.InRange(log.firstImpactSpeed, expected * 0.95f, expected * 1.03f);
+        Assert.True(log.firstNormal.Y > 0.99f, $"normal {log.firstNormal}");
+        Assert.True(log.Count("collision stay Ground") > 5);
+        // The ground hears the same meeting from its side.
+        Assert.Equal(1, game.Get("Ground").GetComponent<ReportLog>()!.Count("collision enter Ball"));
+    }
+
+    [Fact]
+    public void Lifting_a_body_off_the_ground_reports_the_exit_and_a_second_landing_enters_again()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            PhysicsScene.Ball(scene, "Ball", new Vector3(0, 0.5f, 0)).AddComponent<ReportLog>();
+        });
+        var ball = game.Get("Ball");
+        var log = ball.GetComponent<ReportLog>()!;
+        game.Seconds(0.5f);
+        ball.GetComponent<Rigidbody>()!.AddForce(Vector3.UnitY * 6f, ForceMode.VelocityChange);
+        game.Seconds(2f);
+        Assert.Equal(2, log.Count("collision enter Ground"));
+        Assert.Equal(1, log.Count("collision exit Ground"));
+        Assert.True(log.entries.IndexOf("collision exit Ground") < log.entries.LastIndexOf("collision enter Ground"));
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        public override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void Reports_reach_disabled_behaviours_and_a_failing_handler_is_logged_without_stopping_the_others()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            var ball = PhysicsScene.Ball(scene, "Ball", new Vector3(0, 1.5f, 0));
+            ball.AddComponent<Faulty>();
+            ball.AddComponent<ReportLog>().enabled = false;
+        });
+        game.Seconds(1f);
+        Assert.Equal(1, game.Get("Ball").GetComponent<ReportLog>()!.Count("collision enter Ground"));
+        Assert.True(game.Log.Contains("broken handler"));
+        Assert.True(game.Log.Contains("OnCollisionEnter"));
+    }
+
+    [Fact]
+    public void Layers_set_to_ignore_each_other_pass_through()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            PhysicsScene.Ground(scene).layer = 8;
+            PhysicsScene.Ball(scene, "Ghost", new Vector3(0, 2, 0)).layer = 9;
+            PhysicsScene.Ball(scene, "Solid", new Vector3(3, 2, 0)).layer = 10;
+        });
+        Physics.IgnoreLayerCollision(8, 9);
+        Assert.True(Physics.GetIgnoreLayerCollision(9, 8));
+        game.Seconds(1.5f);
+        Assert.True(game.Get("Ghost").transform.position.Y < -3f);
+        Assert.InRange(game.Get("Solid").transform.position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_into_a_crate_pushes_it_and_both_hear_the_collision()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            PhysicsScene.Crate(scene, "Crate", new Vector3(2, 0.5f, 0), Vector3.One).AddComponent<ReportLog>();
+            var pusher = PhysicsScene.Crate(scene, "Pusher", new Vector3(0, 0.6f, 0), Vector3.One);
+            pusher.GetComponent<Rigidbody>()!.isKinematic = true;
+            pusher.AddComponent<PushRight>();
+        });
+        game.Seconds(2f);
+        Assert.True(game.Get("Pusher").transform.position.X > 2.9f);
+        Assert.True(game.Get("Crate").transform.position.X > 3.4f, $"crate at {game.Get("Crate").transform.position}");
+        Assert.Equal(1, game.Get("Crate").GetComponent<ReportLog>()!.Count("collision enter Pusher"));
+    }
+
+    private sealed class PushRight : Behaviour
+    {
+        public override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            if (body.position.X < 3f) body.MovePosition(body.position + new Vector3(2f * Time.fixedDeltaTime, 0, 0));
+        }
+    }
+}

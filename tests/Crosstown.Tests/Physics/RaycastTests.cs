@@ -1,0 +1,108 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+using Crosstown.Tests.Support;
+
+namespace Crosstown.Tests.PhysicsTests;
+
+public class RaycastTests
+{
+    // Along +X from the origin: a trigger zone at 3 (layer 9), a wall at 6 (layer 8), a second wall at 10 (layer 0).
+    private static TestGame Corridor() => TestGame.WithScene(scene =>
+    {
+        PhysicsScene.Box(scene, "Zone", new Vector3(3, 0, 0), new Vector3(1, 2, 2), trigger: true).layer = 9;
+        PhysicsScene.Box(scene, "Wall", new Vector3(6, 0, 0), new Vector3(1, 2, 2)).layer = 8;
+        PhysicsScene.Box(scene, "Back", new Vector3(10, 0, 0), new Vector3(1, 2, 2));
+    });
+
+    [Theory]
+    [InlineData(~0, QueryTriggerInteraction.UseGlobal, 100f, "Zone", 2.5f)]
+    [InlineData(~0, QueryTriggerInteraction.Ignore, 100f, "Wall", 5.5f)]
+    [InlineData(~0, QueryTriggerInteraction.Collide, 100f, "Zone", 2.5f)]
+    [InlineData(~(1 << 9), QueryTriggerInteraction.UseGlobal, 100f, "Wall", 5.5f)]
+    [InlineData(~((1 << 9) | (1 << 8)), QueryTriggerInteraction.UseGlobal, 100f, "Back", 9.5f)]
+    [InlineData(1 << 8, QueryTriggerInteraction.UseGlobal, 100f, "Wall", 5.5f)]
+    [InlineData(1 << 8, QueryTriggerInteraction.UseGlobal, 5f, null, 0f)]
+    [InlineData(1 << 20, QueryTriggerInteraction.UseGlobal, 100f, null, 0f)]
+    public void A_ray_finds_the_first_collider_its_mask_and_trigger_choice_allow(int mask, QueryTriggerInteraction triggers, float maxDistance, string? expected, float distance)
+    {
+        using var game = Corridor();
+        bool found = Physics.Raycast(Vector3.Zero, new Vector3(2, 0, 0), out var hit, maxDistance, mask, triggers);
+        Assert.Equal(expected != null, found);
+        if (expected == null) return;
+        Assert.Equal(expected, hit.collider.gameObject.name);
+        Assert.Equal(distance, hit.distance, 3);
+        Assert.Equal(new Vector3(distance, 0, 0), hit.point);
+        Assert.Equal(-1f, hit.normal.X, 3);
+        Assert.Same(hit.collider.transform, hit.transform);
+        Assert.Null(hit.rigidbody);
+    }
+
+    [Fact]
+    public void Triggers_can_be_left_out_of_queries_globally()
+    {
+        using var game = Corridor();
+        Physics.queriesHitTriggers = false;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal("Wall", hit.collider.name);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, ~0, QueryTriggerInteraction.Collide));
+        Assert.Equal("Zone", hit.collider.name);
+    }
+
+    [Fact]
+    public void RaycastAll_returns_every_hit_nearest_first_within_the_distance()
+    {
+        using var game = Corridor();
+        var hits = Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 8f);
+        Assert.Equal(new[] { "Zone", "Wall" }, hits.Select(h => h.collider.name));
+        Assert.Equal(new[] { "Zone", "Wall", "Back" }, Physics.RaycastAll(Vector3.Zero, Vector3.UnitX).Select(h => h.collider.name));
+        Assert.Equal(new[] { "Back", "Wall", "Zone" }, Physics.RaycastAll(new Vector3(20, 0, 0), -Vector3.UnitX).Select(h => h.collider.name));
+    }
+
+    [Fact]
+    public void A_ray_from_inside_a_collider_sees_what_lies_beyond_it_and_odd_rays_find_nothing()
+    {
+        using var game = Corridor();
+        Assert.True(Physics.Raycast(new Vector3(6, 0, 0), Vector3.UnitX, out var hit));
+        Assert.Equal("Back", hit.collider.name);
+        Assert.Equal(3.5f, hit.distance, 3);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, new Vector3(float.NaN, 0, 0), out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, -1f));
+    }
+
+    [Fact]
+    public void Rays_see_moved_and_switched_colliders_at_once()
+    {
+        using var game = Corridor();
+        var wall = game.Get("Wall");
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, 1 << 8));
+        wall.SetActive(false);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, 1 << 8));
+        wall.SetActive(true);
+        wall.transform.position = new Vector3(0, 0, 20);
+        game.Frames(2);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, 1 << 8));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out hit, 100f, 1 << 8));
+        Assert.Equal(9f, hit.distance, 3);   // the wall is 2 deep along Z
+    }
+
+    [Fact]
+    public void A_hit_on_a_body_reports_the_body_and_its_transform()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            var car = new GameObject("Car", scene);
+            car.AddComponent<Rigidbody>().useGravity = false;
+            var door = new GameObject("Door", scene);
+            door.transform.SetParent(car.transform, false);
+            door.transform.localPosition = new Vector3(0, 0, 3);
+            door.AddComponent<BoxCollider>();
+        });
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 3), -Vector3.UnitY, out var hit));
+        Assert.Equal("Door", hit.collider.name);
+        Assert.Same(game.Get("Car").GetComponent<Rigidbody>(), hit.rigidbody);
+        Assert.Same(game.Get("Car").transform, hit.transform);
+        Assert.Equal(4.5f, hit.distance, 3);
+    }
+}
