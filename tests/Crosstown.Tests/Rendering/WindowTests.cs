@@ -9,15 +9,6 @@ using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Rendering;
 
-/// <summary>A test that needs a real window; skipped where no display answers (run under xvfb-run -a).</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!WindowBackend.Available) Skip = "No display: run the tests under xvfb-run -a to include the window tests.";
-    }
-}
-
 /// <summary>A window running one scene; frames are drawn for real and read back.</summary>
 internal sealed class WindowGame : IDisposable
 {
