@@ -175,4 +175,57 @@ public class WindowTests
         var header = File.ReadAllBytes(path).Take(8).ToArray();
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, header);
     }
+
+    /// <summary>A lit ground, a tall static pillar and a camera looking down at both.</summary>
+    private static void PillarScene(Scene scene)
+    {
+        scene.GetSystem<SceneLook>().fog = false;
+        Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(10f, 1f, 10f), color: Color.Hex("#D8D8D8"), isStatic: true);
+        Primitives.Create(PrimitiveType.Cube, "Pillar", scene, position: new Vector3(0f, 3f, 0f), scale: new Vector3(1.5f, 6f, 1.5f), color: Color.Hex("#D62828"), isStatic: true);
+        var sun = new GameObject("Sun", scene);
+        sun.transform.rotation = MathUtil.Euler(45f, 0f, 0f); // shining forward and down: the shadow falls toward +Z
+        sun.AddComponent<Light>();
+        var eye = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+        eye.transform.position = new Vector3(0f, 16f, 11f);
+        eye.transform.LookAt(new Vector3(0f, 0f, 1.5f));
+        eye.AddComponent<Camera>();
+    }
+
+    private static (byte r, byte g, byte b) At(WindowGame game, (int width, int height, byte[] rgba) shot, Vector3 world)
+    {
+        var p = Camera.main!.WorldToScreenPoint(world) * (shot.width / ScreenState.Of(game.Context).Size.X);
+        return Pixel(shot, p.X, p.Y);
+    }
+
+    [WindowFact]
+    public void SunShadowsShowFromQualityTwoOnly()
+    {
+        using var game = new WindowGame(PillarScene);
+        var behind = new Vector3(0f, 0f, 3.5f);   // in the pillar's shadow
+        var open = new Vector3(-3.5f, 0f, 3.5f);  // in the sun
+        QualityState.Of(game.Context).SetLevel(0);
+        var flat = game.Frames(2);
+        QualityState.Of(game.Context).SetLevel(2);
+        var shaded = game.Frames(2);
+
+        int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+        Assert.True(Math.Abs(Sum(At(game, flat, behind)) - Sum(At(game, flat, open))) < 30, "without shadows the ground is evenly lit");
+        Assert.True(Sum(At(game, shaded, behind)) < Sum(At(game, shaded, open)) - 90, $"no shadow behind the pillar: {At(game, shaded, behind)} vs {At(game, shaded, open)}");
+    }
+
+    [WindowFact]
+    public void MovedStaticObjectIsDrawnAtItsNewPlace()
+    {
+        using var game = new WindowGame(PillarScene);
+        var before = game.Frames(2);
+        var top = new Vector3(0f, 6f, 0f);
+        Assert.True(At(game, before, top).r > 150, $"pillar top is {At(game, before, top)}");
+
+        game.Host.Scene.Find("Pillar")!.transform.position = new Vector3(-3f, 3f, 0f);
+        var after = game.Frames(2);
+        var red = At(game, after, new Vector3(-3f, 6f, 0f));
+        Assert.True(red.r > 150 && red.g < 80, $"moved pillar top is {red}");
+        var old = At(game, after, top);
+        Assert.False(old.r > 150 && old.g < 80, $"the pillar is still drawn where it was: {old}");
+    }
 }
