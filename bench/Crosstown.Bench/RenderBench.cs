@@ -85,6 +85,7 @@ public static class RenderBench
     {
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(1280, 720, "bare raylib");
+        if (!IsWindowReady()) throw new InvalidOperationException("render: the bare window could not be opened");
         SetTargetFPS(0);
         var lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         var depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);

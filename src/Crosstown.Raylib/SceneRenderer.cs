@@ -99,11 +99,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (min, size) = camera.PixelViewport;
             float k = width / ScreenState.Of(context).Size.X;
             int vx = (int)(min.X * k), vy = (int)(min.Y * k), vw = Math.Max(1, (int)(size.X * k)), vh = Math.Max(1, (int)(size.Y * k));
+            if (camera != cameras[0]) ClearDepth(vx, height - vy - vh, vw, vh);
             if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(look, vx, vy, vw, vh, HorizonY(camera, vy, vh));
             else if (camera.clearFlags == CameraClearFlags.SolidColor) DrawRectangle(vx, vy, vw, vh, ToRay(camera.backgroundColor));
             Rlgl.DrawRenderBatchActive();
             MainPass(world, look, camera, sun, camera == shadowCamera, lightVP, quality, new(vx, height - vy - vh, vw, vh), width, height, overlay3D, context);
         }
+    }
+
+    /// <summary>A later camera starts from a clear depth buffer inside its viewport, so it draws over the earlier ones.</summary>
+    private static void ClearDepth(int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
     }
 
     private static float HorizonY(Camera camera, int vy, int vh)
@@ -209,8 +222,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set("fogColor", Rgb(look.fogColor));
         Set("fogDensity", look.fog ? look.fogDensity : 0f);
         Set("shadowOn", shadows ? 1 : 0);
-        Set("shadowTexel", 1f / Math.Max(shadowSize, 1));
-        Set("shadowSoft", quality.SoftShadows ? 1 : 0);
+        // A 3×3 filter softens the shadow edges; from quality 3 its taps spread wider.
+        Set("shadowTexel", (quality.SoftShadows ? 1.5f : 1f) / Math.Max(shadowSize, 1));
         SetShaderValueMatrix(lit, Loc("lightVP"), Matrix4x4.Transpose(lightVP));
         SetPointLights(world, camera.transform.position);
         if (shadows)

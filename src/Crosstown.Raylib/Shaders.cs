@@ -53,7 +53,6 @@ internal static class Shaders
         uniform int shadowOn;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
-        uniform int shadowSoft;
         uniform int pointCount;
         uniform vec4 pointPos[8];
         uniform vec4 pointColor[8];
@@ -63,7 +62,6 @@ internal static class Shaders
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
-            if (shadowSoft == 0) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)

@@ -54,6 +54,11 @@ public sealed class WindowBackend : IHostBackend
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), settings.Title);
+        if (!IsWindowReady())
+        {
+            Interlocked.Exchange(ref open, 0);
+            throw new InvalidOperationException("The window could not be opened (the display went away or has no OpenGL 3.3).");
+        }
         SetWindowMinSize(480, 270);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         SetTargetFPS(Math.Max(0, settings.TargetFps));
