@@ -32,8 +32,12 @@ internal sealed class StaticBatches : IDisposable
     public IReadOnlyList<Chunk> Chunks => chunks;
     public int MergedCount { get; private set; }
 
-    public static bool Qualifies(MeshRenderer r) =>
-        r.isStatic && r.Mesh is { vertexCount: > 0 } && r.sharedMaterial is { isTransparent: false, isEmissive: false, mainTexture: null };
+    // Static renderers that moved after they were merged: drawn one by one from then on, so that scenery
+    // which is moved every frame does not rebuild the merged meshes every frame.
+    private readonly HashSet<MeshRenderer> moving = new();
+
+    private bool Qualifies(MeshRenderer r) =>
+        r.isStatic && !moving.Contains(r) && r.Mesh is { vertexCount: > 0 } && r.sharedMaterial is { isTransparent: false, isEmissive: false, mainTexture: null };
 
     public void Update(RenderWorld world)
     {
@@ -44,17 +48,27 @@ internal sealed class StaticBatches : IDisposable
 
     private bool AnyMemberChanged()
     {
+        bool changed = false;
         foreach (var chunk in chunks)
             foreach (var m in chunk.Members)
-                if (m.Renderer.transform.localToWorldMatrix != m.Pose || m.Renderer.sharedMaterial != m.Material
-                    || m.Material.version != m.MaterialVersion || m.Renderer.Mesh != m.Mesh || m.Mesh.version != m.MeshVersion)
-                    return true;
-        return false;
+            {
+                if (m.Renderer.transform.localToWorldMatrix != m.Pose)
+                {
+                    moving.Add(m.Renderer);
+                    changed = true;
+                }
+                else if (m.Renderer.sharedMaterial != m.Material || m.Material.version != m.MaterialVersion || m.Renderer.Mesh != m.Mesh || m.Mesh.version != m.MeshVersion)
+                {
+                    changed = true;
+                }
+            }
+        return changed;
     }
 
     private void Rebuild(RenderWorld world)
     {
         Release();
+        moving.IntersectWith(world.Renderers);
         var eligible = new List<MeshRenderer>();
         foreach (var r in world.Renderers)
         {

@@ -218,6 +218,7 @@ public class WindowTests
     {
         using var game = new WindowGame(PillarScene);
         var before = game.Frames(2);
+        Assert.Equal(2, game.Backend.MergedRenderers);
         var top = new Vector3(0f, 6f, 0f);
         Assert.True(At(game, before, top).r > 150, $"pillar top is {At(game, before, top)}");
 
@@ -227,5 +228,7 @@ public class WindowTests
         Assert.True(red.r > 150 && red.g < 80, $"moved pillar top is {red}");
         var old = At(game, after, top);
         Assert.False(old.r > 150 && old.g < 80, $"the pillar is still drawn where it was: {old}");
+        // Scenery that moves is drawn on its own from then on; the ground stays merged.
+        Assert.Equal(1, game.Backend.MergedRenderers);
     }
 }
