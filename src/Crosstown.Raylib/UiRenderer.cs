@@ -271,14 +271,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         DrawLines(layout, rect, text.alignment, bold, color, outline, text.outlineWidth * scale);
     }
 
-    /// <summary>A line of text centred on a point (the 3D texts).</summary>
-    public void DrawLabel(string value, Vector2 centre, float size, EColor color, bool outline)
+    /// <summary>Text placed so that its <paramref name="anchor"/> point sits on <paramref name="point"/> (the 3D texts).</summary>
+    public void DrawLabel(string value, Vector2 point, float size, EColor color, bool outline, TextAnchor anchor)
     {
         var layout = LayoutOf(value, size, size, new ERect(0, 0, 100000, 100000), true, false, false, 1f);
         float height = layout.LineHeight * layout.Lines.Length;
         float width = layout.Widths.Max();
-        var rect = new ERect(centre.X - width / 2f, centre.Y - height / 2f, width, height);
-        DrawLines(layout, rect, TextAnchor.MiddleCenter, true, color, outline ? new EColor(0, 0, 0, 0.7f * color.a) : EColor.clear, Math.Max(1f, size / 16f));
+        int column = (int)anchor % 3, row = (int)anchor / 3;
+        var rect = new ERect(point.X - width * column / 2f, point.Y - height * row / 2f, width, height);
+        DrawLines(layout, rect, anchor, true, color, outline ? new EColor(0, 0, 0, 0.7f * color.a) : EColor.clear, Math.Max(1f, size / 16f));
     }
 
     private void DrawLines(Layout layout, ERect rect, TextAnchor alignment, bool bold, EColor color, EColor outline, float outlineWidth)

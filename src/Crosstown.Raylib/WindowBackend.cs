@@ -170,7 +170,7 @@ public sealed class WindowBackend : IHostBackend
             if (p.Z <= camera.nearClipPlane || p.Z > camera.farClipPlane) continue;
             float size = text.characterSize * pixelsPerMetre / p.Z;
             if (size < 4f) continue;
-            ui.DrawLabel(text.text, new System.Numerics.Vector2(p.X, p.Y) * toDevice, Math.Min(size, 400f), text.color, text.outline);
+            ui.DrawLabel(text.text, new System.Numerics.Vector2(p.X, p.Y) * toDevice, Math.Min(size, 400f), text.color, text.outline, text.anchor);
         }
     }
 
