@@ -58,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Vector3 Rgb(EColor c, float k = 1f) => new(c.r * k, c.g * k, c.b * k);
 
     private Camera? shadowCamera;
+    private float shadowExtent = 48f;
     private Matrix4x4 lightVP = Matrix4x4.Identity;
 
     /// <summary>
@@ -155,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 ShadowPass(RenderWorld world, Camera camera, Light sun, QualityState quality)
     {
         EnsureShadowMap(quality.ShadowMapSize);
-        float extent = quality.Level >= 4 ? 40f : 48f;
+        float extent = shadowExtent = quality.Level >= 4 ? 40f : 48f;
         var dir = Vector3.Normalize(sun.transform.forward);
         var focus = camera.transform.position + camera.transform.forward * (extent * 0.6f);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -222,8 +223,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set("fogColor", Rgb(look.fogColor));
         Set("fogDensity", look.fog ? look.fogDensity : 0f);
         Set("shadowOn", shadows ? 1 : 0);
-        // A 3×3 filter softens the shadow edges; from quality 3 its taps spread wider.
+        // Shadow edges are filtered: four taps at quality 2, nine wider ones from quality 3.
         Set("shadowTexel", (quality.SoftShadows ? 1.5f : 1f) / Math.Max(shadowSize, 1));
+        Set("shadowWide", quality.SoftShadows ? 1 : 0);
+        Set("shadowNormalOffset", shadowExtent * 2f / Math.Max(shadowSize, 1) * 1.5f);
         SetShaderValueMatrix(lit, Loc("lightVP"), Matrix4x4.Transpose(lightVP));
         SetPointLights(world, camera.transform.position);
         if (shadows)
@@ -295,12 +298,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Crosstown.Engine.Rendering.Texture2D? lastTexture;
     private EColor lastColor, lastEmission;
     private Vector2 lastOffset = new(float.NaN), lastScale;
+    private int lastTextured = -1;
 
     private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission)
     {
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)
             litMaterial.Maps[0].Texture = texture != null ? gpu.Texture(texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Untextured surfaces skip the texture lookup in the shader.
+        int textured = texture != null ? 1 : 0;
+        if (textured != lastTextured) Set("textured", textured);
+        lastTextured = textured;
         if (offset != lastOffset) Set("uvOffset", offset);
         if (scale != lastScale) Set("uvScale", scale);
         if (emission != lastEmission) Set("emission", Rgb(emission));
@@ -331,6 +339,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastScale = new Vector2(float.NaN);
         lastEmission = new EColor(-1, -1, -1, -1);
         lastTexture = null;
+        lastTextured = -1;
     }
 
     public static RColor ToRay(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
