@@ -228,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set("shadowWide", quality.SoftShadows ? 1 : 0);
         Set("shadowNormalOffset", shadowExtent * 2f / Math.Max(shadowSize, 1) * 1.5f);
         SetShaderValueMatrix(lit, Loc("lightVP"), Matrix4x4.Transpose(lightVP));
-        SetPointLights(world, camera.transform.position);
+        SetPointLights(world, camera.transform.position, quality.PointLights);
         if (shadows)
         {
             int slot = 10;
@@ -315,9 +315,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (lastColor, lastTexture, lastOffset, lastScale, lastEmission) = (color, texture, offset, scale, emission);
     }
 
-    private void SetPointLights(RenderWorld world, Vector3 eye)
+    private void SetPointLights(RenderWorld world, Vector3 eye, bool enabled)
     {
-        var points = world.Lights.Where(l => l.type == LightType.Point && l.isActiveAndEnabled && l.intensity > 0f)
+        var points = world.Lights.Where(l => enabled && l.type == LightType.Point && l.isActiveAndEnabled && l.intensity > 0f)
             .OrderBy(l => Vector3.DistanceSquared(l.transform.position, eye)).Take(Shaders.MaxPointLights).ToList();
         var pos = stackalloc Vector4[Shaders.MaxPointLights];
         var col = stackalloc Vector4[Shaders.MaxPointLights];

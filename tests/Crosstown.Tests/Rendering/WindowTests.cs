@@ -231,4 +231,38 @@ public class WindowTests
         // Scenery that moves is drawn on its own from then on; the ground stays merged.
         Assert.Equal(1, game.Backend.MergedRenderers);
     }
+
+    [WindowFact]
+    public void LampLightsTheGroundFromQualityOneAndGlowingMaterialsShineInTheDark()
+    {
+        using var game = new WindowGame(scene =>
+        {
+            var look = scene.GetSystem<SceneLook>();
+            look.ambientLight = new Color(0.05f, 0.05f, 0.06f);
+            look.fog = false;
+            Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(10f, 1f, 10f), color: Color.Hex("#C8C8C8"), isStatic: true);
+            var bulb = Primitives.Create(PrimitiveType.Sphere, "Bulb", scene, position: new Vector3(3f, 1f, 0f), scale: new Vector3(0.8f, 0.8f, 0.8f), color: Color.black);
+            bulb.GetComponent<MeshRenderer>()!.material.emissionColor = Color.Hex("#FFD27F");
+            var lamp = new GameObject("Lamp", scene) { transform = { position = new Vector3(-2f, 1.5f, 0f) } };
+            var light = lamp.AddComponent<Light>();
+            light.type = LightType.Point;
+            light.range = 6f;
+            light.intensity = 2f;
+            var eye = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+            eye.transform.position = new Vector3(0f, 10f, -6f);
+            eye.transform.LookAt(Vector3.Zero);
+            eye.AddComponent<Camera>();
+        });
+        int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+        var underLamp = new Vector3(-2f, 0f, 0f);
+        QualityState.Of(game.Context).SetLevel(0);
+        var unlit = game.Frames(2);
+        QualityState.Of(game.Context).SetLevel(1);
+        var lit = game.Frames(2);
+
+        Assert.True(Sum(At(game, unlit, underLamp)) < 80, $"the ground is lit without lamps: {At(game, unlit, underLamp)}");
+        Assert.True(Sum(At(game, lit, underLamp)) > 300, $"the lamp does not light the ground: {At(game, lit, underLamp)}");
+        var glow = At(game, unlit, new Vector3(3f, 1f, 0f));
+        Assert.True(glow.r > 200 && glow.g > 160, $"the glowing bulb is {glow}");
+    }
 }
