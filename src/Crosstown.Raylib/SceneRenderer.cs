@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches statics = new();
     private readonly Shader lit;
     private readonly Shader depth;
+    private readonly Shader depthCopy;
     private RMaterial litMaterial;
     private RMaterial depthMaterial;
     private uint shadowFbo;
@@ -39,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.gpu = gpu;
         lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthCopy = LoadShaderFromMemory(null, Shaders.DepthCopyFragment);
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = lit;
         depthMaterial = LoadMaterialDefault();
@@ -143,16 +145,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- shadows ----
 
+    private uint staticFbo;
+    private uint staticDepth;
+    private (Vector3 focus, Vector3 dir, int size, int builds)? staticKey;
+
     private void EnsureShadowMap(int size)
     {
         if (shadowSize == size) return;
-        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
-        shadowFbo = Rlgl.LoadFramebuffer();
-        shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        ReleaseShadowMaps();
+        (shadowFbo, shadowDepth) = DepthTarget(size);
+        (staticFbo, staticDepth) = DepthTarget(size);
         shadowSize = size;
+        staticKey = null;
     }
 
+    private static (uint fbo, uint depth) DepthTarget(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        return (fbo, depth);
+    }
+
+    private void ReleaseShadowMaps()
+    {
+        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        if (staticFbo != 0) Rlgl.UnloadFramebuffer(staticFbo);
+        shadowFbo = staticFbo = 0;
+        shadowSize = 0;
+    }
+
+    private RenderTexture2D DepthOnly(uint fbo, uint depthTexture) =>
+        new() { Id = fbo, Texture = new Texture2D { Width = shadowSize, Height = shadowSize }, Depth = new Texture2D { Id = depthTexture, Width = shadowSize, Height = shadowSize } };
+
+    /// <summary>
+    /// The sun's depth map around what the camera looks at. The covered square moves in steps of an eighth of its
+    /// width; the scenery's depths are drawn only when it moves on, the sun turns or the scenery changes, and each
+    /// frame starts from a copy of them and adds the objects that move.
+    /// </summary>
     private Matrix4x4 ShadowPass(RenderWorld world, Camera camera, Light sun, QualityState quality)
     {
         EnsureShadowMap(quality.ShadowMapSize);
@@ -161,11 +191,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var focus = camera.transform.position + camera.transform.forward * (extent * 0.6f);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var pose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(dir, up));
-        // Snap the focus to whole shadow texels in light space so the shadow edges do not crawl as the camera moves.
+        // Whole steps in light space (a whole number of texels too), so shadow edges neither crawl nor swim.
         Matrix4x4.Invert(pose, out var rotInverse);
         var local = Vector3.Transform(focus, rotInverse);
-        float texel = 2f * extent / shadowSize;
-        local = new Vector3(MathF.Round(local.X / texel) * texel, MathF.Round(local.Y / texel) * texel, local.Z);
+        float step = extent / 4f;
+        local = new Vector3(MathF.Round(local.X / step) * step, MathF.Round(local.Y / step) * step, MathF.Round(local.Z / step) * step);
         focus = Vector3.Transform(local, pose);
         var eye = focus - dir * 200f;
         Matrix4x4.Invert(pose * Matrix4x4.CreateTranslation(eye), out var view);
@@ -173,28 +203,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         var reach = new Frustum(viewProjection);
 
-        var target = new RenderTexture2D { Id = shadowFbo, Texture = new Texture2D { Width = shadowSize, Height = shadowSize }, Depth = new Texture2D { Id = shadowDepth, Width = shadowSize, Height = shadowSize } };
-        BeginTextureMode(target);
+        var key = (focus, dir, shadowSize, statics.BuildCount);
+        if (staticKey != key)
+        {
+            BeginTextureMode(DepthOnly(staticFbo, staticDepth));
+            ClearBackground(RColor.White);
+            DrawDepth(projection, view, () =>
+            {
+                foreach (var chunk in statics.Chunks)
+                    if (chunk.CastsShadows && reach.Intersects(chunk.Min, chunk.Max)) { DrawMesh(chunk.Mesh, depthMaterial, Matrix4x4.Identity); DrawCalls++; }
+            });
+            EndTextureMode();
+            staticKey = key;
+        }
+
+        BeginTextureMode(DepthOnly(shadowFbo, shadowDepth));
         ClearBackground(RColor.White);
+        Rlgl.EnableDepthTest();
+        BeginShaderMode(depthCopy);
+        var source = new Texture2D { Id = staticDepth, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        DrawTexturePro(source, new Rectangle(0, 0, shadowSize, -shadowSize), new Rectangle(0, 0, shadowSize, shadowSize), Vector2.Zero, 0f, RColor.White);
+        EndShaderMode();
+        DrawDepth(projection, view, () =>
+        {
+            foreach (var r in world.Renderers)
+            {
+                if (r.merged || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
+                if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, r.transform.localToWorldMatrix)) continue;
+                DrawMesh(gpu.Mesh(mesh), depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+                DrawCalls++;
+            }
+        });
+        EndTextureMode();
+        return viewProjection;
+    }
+
+    private static void DrawDepth(Matrix4x4 projection, Matrix4x4 view, Action draw)
+    {
         BeginMode3D(new Camera3D());
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // Back faces into the depth map: the lit faces then sit in front of the stored depth, with no acne.
         Rlgl.SetCullFace(0);
-        foreach (var chunk in statics.Chunks)
-            if (chunk.CastsShadows && reach.Intersects(chunk.Min, chunk.Max)) { DrawMesh(chunk.Mesh, depthMaterial, Matrix4x4.Identity); DrawCalls++; }
-        foreach (var r in world.Renderers)
-        {
-            if (r.merged || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
-            if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, r.transform.localToWorldMatrix)) continue;
-            DrawMesh(gpu.Mesh(mesh), depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
-            DrawCalls++;
-        }
+        draw();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         EndMode3D();
-        EndTextureMode();
-        return viewProjection;
     }
 
     private static Matrix4x4 Orthographic(float w, float h, float near, float far) => new(
@@ -350,7 +404,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
-        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        ReleaseShadowMaps();
+        UnloadShader(depthCopy);
         UnloadShader(lit);
         UnloadShader(depth);
     }

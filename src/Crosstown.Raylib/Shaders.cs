@@ -113,4 +113,12 @@ internal static class Shaders
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+
+    /// <summary>Copies a depth texture into the bound depth buffer (the scenery's shadow depths, reused each frame).</summary>
+    public const string DepthCopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        void main() { gl_FragDepth = texture(texture0, fragTexCoord).r; }
+        """;
 }

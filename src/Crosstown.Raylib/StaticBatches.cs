@@ -32,6 +32,9 @@ internal sealed class StaticBatches : IDisposable
     public IReadOnlyList<Chunk> Chunks => chunks;
     public int MergedCount { get; private set; }
 
+    /// <summary>Counts the rebuilds, so depths drawn from the merged meshes know when to be drawn again.</summary>
+    public int BuildCount { get; private set; }
+
     // Static renderers that moved after they were merged: drawn one by one from then on, so that scenery
     // which is moved every frame does not rebuild the merged meshes every frame.
     private readonly HashSet<MeshRenderer> moving = new();
@@ -67,6 +70,7 @@ internal sealed class StaticBatches : IDisposable
 
     private void Rebuild(RenderWorld world)
     {
+        BuildCount++;
         Release();
         moving.IntersectWith(world.Renderers);
         var eligible = new List<MeshRenderer>();

@@ -230,6 +230,9 @@ public class WindowTests
         Assert.False(old.r > 150 && old.g < 80, $"the pillar is still drawn where it was: {old}");
         // Scenery that moves is drawn on its own from then on; the ground stays merged.
         Assert.Equal(1, game.Backend.MergedRenderers);
+        // Its shadow moved with it: behind the new place, not behind the old one.
+        int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+        Assert.True(Sum(At(game, after, new Vector3(-3f, 0f, 3.5f))) < Sum(At(game, after, new Vector3(0f, 0f, 3.5f))) - 90, "the moved pillar casts no shadow");
     }
 
     [WindowFact]
