@@ -8,6 +8,7 @@ namespace Crosstown.Engine.Physics;
 internal sealed class ContactPair
 {
     public Collider a = null!, b = null!;      // a was made first
+    public RigidBody bodyA = null!, bodyB = null!;
     public bool isTrigger;
     public bool reported;                      // the enter went out and the exit has not
     public bool began;                         // a contact began during this step
@@ -112,6 +113,8 @@ internal sealed class ContactReports
         bool aFirst = a.id < b.id;
         pair.a = aFirst ? a : b;
         pair.b = aFirst ? b : a;
+        pair.bodyA = pair.a.body!;
+        pair.bodyB = pair.b.body!;
         pair.isTrigger = isTrigger;
         pair.reported = pair.began = pair.removed = pair.done = false;
         pair.seenStep = -1;
@@ -173,9 +176,9 @@ internal sealed class ContactReports
     }
 
     /// <summary>Neither side is awake: the library stops looking at such pairs, but they still touch.</summary>
-    private static bool Asleep(ContactPair pair) => !Awake(pair.a) && !Awake(pair.b);
+    private static bool Asleep(ContactPair pair) => !Awake(pair.bodyA) && !Awake(pair.bodyB);
 
-    private static bool Awake(Collider c) => c.body is { IsActive: true } body && body.MotionType != MotionType.Static;
+    private static bool Awake(RigidBody body) => body.IsActive && body.MotionType != MotionType.Static;
 
     private void Compact()
     {
@@ -188,6 +191,7 @@ internal sealed class ContactReports
             if (byKey.TryGetValue(key, out var current) && current == pair) byKey.Remove(key);
             pair.arbiters.Clear();
             pair.a = pair.b = null!;
+            pair.bodyA = pair.bodyB = null!;
             pair.forA.collider = pair.forB.collider = null!;
             pair.forA.points.Clear();
             pair.forB.points.Clear();

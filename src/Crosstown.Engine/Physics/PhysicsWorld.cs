@@ -18,6 +18,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly Dictionary<ulong, Collider> colliderByShape = new();
     private readonly List<Rigidbody> bodies = new();          // parents before children, so poses write top-down
     private readonly List<Collider> statics = new();          // colliders on their own body (scenery and static triggers)
+    private readonly List<Transform> staticTransforms = new(); // theirs, side by side, so the per-step scan stays cheap
     private readonly List<Collider> queue = new();
     private readonly List<Rigidbody> massRebuilds = new();
     private readonly List<RigidBodyShape> newShapes = new();
@@ -60,6 +61,7 @@ public sealed class PhysicsWorld : SceneSystem
         World.Dispose();
         bodies.Clear();
         statics.Clear();
+        staticTransforms.Clear();
         colliderByShape.Clear();
     }
 
@@ -87,8 +89,8 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Scenery that game code moved follows its transform.</summary>
     private void PushStatics()
     {
-        for (int i = 0; i < statics.Count; i++)
-            if (statics[i].transform.hasChanged) movedStatics.Add(statics[i]);
+        for (int i = 0; i < staticTransforms.Count; i++)
+            if (staticTransforms[i].hasChanged) movedStatics.Add(statics[i]);
         if (movedStatics.Count == 0) return;
         foreach (var c in movedStatics)
         {
@@ -397,6 +399,7 @@ public sealed class PhysicsWorld : SceneSystem
         c.body = b;
         c.transform.hasChanged = false;
         statics.Add(c);
+        staticTransforms.Add(c.transform);
     }
 
     private void AttachToBody(Collider c, Rigidbody owner)
@@ -434,7 +437,9 @@ public sealed class PhysicsWorld : SceneSystem
         else if (owner == null)
         {
             World.Remove(c.body);
-            statics.Remove(c);
+            int index = statics.IndexOf(c);
+            statics.RemoveAt(index);
+            staticTransforms.RemoveAt(index);
         }
         c.shapes.Clear();
         c.body = null;
