@@ -19,8 +19,8 @@ internal sealed class ContactFilter : IBroadPhaseFilter
         var a = world.ColliderOf(proxyA);
         var b = world.ColliderOf(proxyB);
         if (a == null || b == null) return true;
-        if (!world.Settings.LayersCollide(a.gameObject.layer, b.gameObject.layer)) return false;
-        if (a.owner is { detectCollisions: false } || b.owner is { detectCollisions: false }) return false;
+        if (!world.Settings.AllLayersCollide && !world.Settings.LayersCollide(a.gameObject.layer, b.gameObject.layer)) return false;
+        if (world.SomeBodiesIgnoreCollisions && (a.owner is { detectCollisions: false } || b.owner is { detectCollisions: false })) return false;
         if (!a.isTrigger && !b.isTrigger) return true;
         // Trigger pairs count only where a body is involved: scenery never triggers scenery.
         if (a.owner == null && b.owner == null) return false;

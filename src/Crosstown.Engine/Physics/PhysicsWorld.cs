@@ -35,6 +35,9 @@ public sealed class PhysicsWorld : SceneSystem
     internal PhysicsSettings Settings { get; private set; } = null!;
     internal ContactReports Reports { get; private set; } = null!;
 
+    /// <summary>Set once any body of this world has switched its collisions off, so the filter looks.</summary>
+    internal bool SomeBodiesIgnoreCollisions { get; set; }
+
     /// <summary>Physics steps run so far in this scene.</summary>
     public int StepCount { get; private set; }
 
@@ -95,7 +98,8 @@ public sealed class PhysicsWorld : SceneSystem
         foreach (var c in movedStatics)
         {
             c.transform.hasChanged = false;
-            if (c.BakesWorldPose) { Queue(c); continue; }
+            // Baked meshes are rebuilt; scenery put under a body joins it.
+            if (c.BakesWorldPose || FindOwner(c) != null) { Queue(c); continue; }
             var b = c.body!;
             b.Position = c.transform.TransformPoint(c.center).ToJ();
             b.Orientation = (c.transform.rotation * c.ShapeRotation).ToJ();
@@ -246,6 +250,7 @@ public sealed class PhysicsWorld : SceneSystem
         b.Damping = (DragPerStep(rb.drag, dt), DragPerStep(rb.angularDrag, dt));
         b.DeactivationTime = rb.neverSleep ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
         b.EnableCcd = rb.continuousCollision;
+        if (!rb.detectCollisions) SomeBodiesIgnoreCollisions = true;
         b.SetActivationState(true);
     }
 
@@ -263,7 +268,7 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Finds the centre of mass from the solid colliders, shifts the shapes around it and sets mass and inertia.</summary>
-    private static void RebuildMass(Rigidbody rb)
+    private void RebuildMass(Rigidbody rb)
     {
         var b = rb.body!;
         var com = rb.explicitCenterOfMass ?? SolidCentre(rb);
@@ -272,12 +277,13 @@ public sealed class PhysicsWorld : SceneSystem
         float unitMass = 0f;
         foreach (var c in rb.colliders)
         {
+            var offset = c.localPosition - com;
             foreach (var shape in c.shapes)
             {
-                var moved = (TransformedShape)shape;
-                moved.Translation = (c.localPosition - com).ToJ();
+                if (shape is TransformedShape moved) moved.Translation = offset.ToJ();
+                else if (offset.LengthSquared() >= 1e-12f) Queue(c);   // the centre of mass moved off it: wrap it
                 if (c.isTrigger) continue;
-                moved.CalculateMassInertia(out var shapeInertia, out _, out float shapeMass);
+                shape.CalculateMassInertia(out var shapeInertia, out _, out float shapeMass);
                 inertia = JSymmetricMatrix.Add(in inertia, in shapeInertia);
                 unitMass += shapeMass;
             }
@@ -298,7 +304,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (c.isTrigger) continue;
             foreach (var shape in c.shapes)
             {
-                var inner = ((TransformedShape)shape).OriginalShape;
+                var inner = shape is TransformedShape moved ? moved.OriginalShape : shape;
                 inner.CalculateMassInertia(out _, out var centre, out float m);
                 sum += (c.localPosition + Vector3.Transform(centre.ToV(), c.localRotation)) * m;
                 total += m;
@@ -306,6 +312,8 @@ public sealed class PhysicsWorld : SceneSystem
         }
         return total > 1e-9f ? sum / total : Vector3.Zero;
     }
+
+    private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.999999f;
 
     private static int Depth(Transform t)
     {
@@ -327,6 +335,12 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Brings the world up to date with the colliders and bodies changed since the last step.</summary>
     internal void Sync()
     {
+        // Placing colliders can change a body's centre of mass, and that can re-place a collider once more.
+        while (queue.Count > 0 || massRebuilds.Count > 0) SyncOnce();
+    }
+
+    private void SyncOnce()
+    {
         if (queue.Count > 0)
         {
             for (int i = 0; i < queue.Count; i++)
@@ -340,7 +354,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
         if (massRebuilds.Count > 0)
         {
-            foreach (var rb in massRebuilds) RebuildMass(rb);
+            for (int i = 0; i < massRebuilds.Count; i++) RebuildMass(massRebuilds[i]);
             massRebuilds.Clear();
         }
     }
@@ -408,12 +422,15 @@ public sealed class PhysicsWorld : SceneSystem
         var inverse = Quaternion.Inverse(frame.rotation);
         c.localPosition = Vector3.Transform(c.transform.TransformPoint(c.center) - frame.position, inverse);
         c.localRotation = Quaternion.Normalize(inverse * c.transform.rotation * c.ShapeRotation);
+        var offset = c.localPosition - owner.localCenterOfMass;
+        // A shape on the centre of mass needs no wrapper (plain boxes keep their fast exact ray test).
+        bool centred = offset.LengthSquared() < 1e-12f && IsIdentity(c.localRotation);
         var turn = c.localRotation.ToJMatrix();
         foreach (var inner in newShapes)
         {
-            var moved = new TransformedShape(inner, (c.localPosition - owner.localCenterOfMass).ToJ(), turn);
-            owner.body!.AddShape(moved, MassInertiaUpdateMode.Preserve);
-            c.shapes.Add(moved);
+            RigidBodyShape shape = centred ? inner : new TransformedShape(inner, offset.ToJ(), turn);
+            owner.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.shapes.Add(shape);
         }
         c.body = owner.body;
         c.owner = owner;

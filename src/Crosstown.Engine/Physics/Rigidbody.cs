@@ -86,7 +86,11 @@ public sealed class Rigidbody : Component
     public bool detectCollisions
     {
         get => _detectCollisions;
-        set => _detectCollisions = value;
+        set
+        {
+            _detectCollisions = value;
+            world?.ApplySettings(this);
+        }
     }
 
     /// <summary>Keeps the body awake (vehicles, the player): it never falls asleep.</summary>

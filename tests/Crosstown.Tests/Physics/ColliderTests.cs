@@ -127,6 +127,29 @@ public class ColliderTests
     }
 
     [Fact]
+    public void Scenery_put_under_a_body_joins_it_and_shifts_its_centre_of_mass()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            PhysicsScene.Crate(scene, "Cart", new Vector3(0, 0.5f, 0), Vector3.One);
+        });
+        var trailer = PhysicsScene.Box(game.Scene, "Trailer", new Vector3(3, 0.5f, 0), Vector3.One);
+        game.Seconds(0.5f);
+        var cart = game.Get("Cart");
+        // Scenery until now: put under the cart, it joins the cart's body.
+        trailer.transform.SetParent(cart.transform, true);
+        game.Seconds(1f);
+        var body = cart.GetComponent<Rigidbody>()!;
+        Assert.Equal(1.5f, body.centerOfMass.X, 3);
+        Assert.Equal(0.5f, cart.transform.position.Y, 1);       // resting level on both boxes
+        Assert.True(cart.transform.up.Y > 0.999f);
+        Assert.True(Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Trailer", hit.collider.name);
+        Assert.Equal(4f, hit.distance, 2);
+    }
+
+    [Fact]
     public void Removing_the_body_leaves_its_colliders_as_scenery()
     {
         using var game = TestGame.WithScene(scene =>
