@@ -37,6 +37,7 @@ internal sealed class ContactReports
     private readonly Stack<ContactPair> pool = new();
     private readonly Dictionary<Type, ReportHooks> hooks = new();
     private readonly object gate = new();
+    private bool anyDone;
 
     public readonly Action<Arbiter> OnBeginCollide;
     public readonly Action<Arbiter> OnEndCollide;
@@ -169,10 +170,11 @@ internal sealed class ContactReports
             {
                 if (pair.reported) Send(pair, Kind.Exit);
                 pair.done = true;
+                anyDone = true;
             }
             pair.began = false;
         }
-        Compact();
+        if (anyDone) Compact();
     }
 
     /// <summary>Neither side is awake: the library stops looking at such pairs, but they still touch.</summary>
@@ -182,6 +184,7 @@ internal sealed class ContactReports
 
     private void Compact()
     {
+        anyDone = false;
         int kept = 0;
         for (int i = 0; i < pairs.Count; i++)
         {

@@ -544,7 +544,8 @@ public sealed class PhysicsWorld : SceneSystem
     private bool RayAccepts(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        return c != null && (rayMask & (1 << c.gameObject.layer)) != 0 && (rayHitsTriggers || !c.isTrigger);
+        if (c == null || (c.isTrigger && !rayHitsTriggers)) return false;
+        return rayMask == LayerMask.AllLayers || (rayMask & (1 << c.gameObject.layer)) != 0;
     }
 
     // The library reports a ray that starts inside a shape as a hit at distance 0 without a normal.

@@ -135,9 +135,8 @@ public sealed class Rigidbody : Component
         {
             _velocity = value;
             pendingVelocity = Vector3.Zero;
-            if (body == null) return;
-            body.Velocity = value.ToJ();
-            world!.Wake(this);
+            // The library wakes a body whose velocity is set.
+            if (body != null) body.Velocity = value.ToJ();
         }
     }
 
@@ -149,9 +148,7 @@ public sealed class Rigidbody : Component
         {
             _angularVelocity = value;
             pendingAngularVelocity = Vector3.Zero;
-            if (body == null) return;
-            body.AngularVelocity = value.ToJ();
-            world!.Wake(this);
+            if (body != null) body.AngularVelocity = value.ToJ();
         }
     }
 
