@@ -1,24 +1,249 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Storage;
+using Crosstown.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Image = Raylib_cs.Image;
+using Camera = Crosstown.Engine.Rendering.Camera;
 
 namespace Crosstown.Raylib;
 
 /// <summary>How the window opens.</summary>
-public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", string? ScreenshotFolder = null);
+/// <remarks><paramref name="TargetFps"/> 0 draws as fast as it can (benchmarks).</remarks>
+public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", string? ScreenshotFolder = null, int TargetFps = 60);
 
-/// <summary>The real window. Not built yet: the executable falls back to headless until it is.</summary>
+/// <summary>
+/// The real window: a resizable 60 fps window drawing the 3D scene and the UI on top, reading mouse, keyboard and
+/// gamepad, and playing the audio sources. F11 toggles full screen, F12 saves a screenshot to the data folder;
+/// drawing pauses while the window is minimised. Every raylib call happens on the thread that made the window.
+/// </summary>
 public sealed class WindowBackend : IHostBackend
 {
-    public static bool Available => false;
+    private static int open;
 
-    public WindowBackend(WindowSettings settings) => throw new NotSupportedException("The window backend is not built yet.");
+    private readonly WindowSettings settings;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly GpuCache gpu = new();
+    private readonly Fonts fonts;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private readonly DeviceInput devices = new();
+    private AudioDevice? audio;
+    private EngineContext? lastContext;
+    private double lastFrameAt;
+    private bool drewLastFrame = true;
+    private bool disposed;
+    private (int w, int h) windowedSize;
+
+    /// <summary>Draws into the 3D pass after the scene (debug views); called with the scene's matrices set.</summary>
+    public List<Action<EngineContext>> WorldOverlays { get; } = new();
+
+    /// <summary>True when a display can be opened (an X server answers); decided without touching raylib.</summary>
+    public static bool Available => DisplayProbe.CanOpen();
+
+    public WindowBackend(WindowSettings settings)
+    {
+        if (!Available) throw new InvalidOperationException("No display to open a window on (is DISPLAY set?).");
+        if (Interlocked.Exchange(ref open, 1) == 1) throw new InvalidOperationException("Only one window can be open at a time.");
+        this.settings = settings;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), settings.Title);
+        SetWindowMinSize(480, 270);
+        SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        SetTargetFPS(Math.Max(0, settings.TargetFps));
+        windowedSize = (GetScreenWidth(), GetScreenHeight());
+        if (settings.Fullscreen) ToggleFullScreen();
+        fonts = new Fonts();
+        scene = new SceneRenderer(gpu);
+        ui = new UiRenderer(fonts);
+        lastFrameAt = clock.Elapsed.TotalSeconds;
+    }
 
     public bool IsWindowed => true;
-    public bool CloseRequested => true;
-    public float NextFrame() => 0f;
-    public void PollInput(InputState input) { }
-    public void Draw(EngineContext context) { }
-    public bool SaveScreenshot(string path) => false;
-    public void Dispose() { }
+    public bool CloseRequested => !disposed && WindowShouldClose();
+
+    /// <summary>Draw calls and merged renderers of the last frame (for the benchmark).</summary>
+    public int LastDrawCalls => scene.DrawCalls;
+    public int MergedRenderers => scene.MergedRenderers;
+
+    public float NextFrame()
+    {
+        // While minimised nothing is drawn, so raylib's pacing does not run: sleep instead of spinning.
+        if (!drewLastFrame) Thread.Sleep(50);
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = (float)(now - lastFrameAt);
+        lastFrameAt = now;
+        return dt;
+    }
+
+    public void PollInput(InputState input)
+    {
+        if (!drewLastFrame) PollInputEvents();
+        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        var screen = new ScreenState { Width = w, Height = h };
+        devices.Poll(input, screen.ScaleFactor, GetFrameTime());
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataFolder();
+    }
+
+    public void Draw(EngineContext context)
+    {
+        lastContext = context;
+        audio ??= new AudioDevice(context.Log);
+        audio.Update(context);
+        var screen = ScreenState.Of(context);
+        screen.Width = Math.Max(1, GetScreenWidth());
+        screen.Height = Math.Max(1, GetScreenHeight());
+        screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        drewLastFrame = !IsWindowMinimized();
+        if (!drewLastFrame) return;
+        var items = UiWorld.Of(context).BuildDrawList();
+        ui.Prepare(items, screen.ScaleFactor);
+        scene.PrepareShadows(context);
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+        RenderFrame(context, items, screen.Width, screen.Height, screen.ScaleFactor);
+        EndDrawing();
+    }
+
+    private void RenderFrame(EngineContext context, List<UiDrawItem> items, int width, int height, float deviceScale)
+    {
+        scene.Render(context, width, height, WorldOverlays.Count == 0 ? null : c => { foreach (var o in WorldOverlays) o(c); });
+        DrawWorldTexts(context, width);
+        ui.Draw(items, deviceScale);
+    }
+
+    private void DrawWorldTexts(EngineContext context, int width)
+    {
+        var camera = Camera.main;
+        if (camera == null) return;
+        float toDevice = width / ScreenState.Of(context).Size.X;
+        float pixelsPerMetre = camera.PixelViewport.size.Y * toDevice / (2f * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f));
+        foreach (var text in RenderWorld.Of(context).Texts)
+        {
+            if (!text.isActiveAndEnabled || string.IsNullOrEmpty(text.text)) continue;
+            var p = camera.WorldToScreenPoint(text.transform.position);
+            if (p.Z <= camera.nearClipPlane || p.Z > camera.farClipPlane) continue;
+            float size = text.characterSize * pixelsPerMetre / p.Z;
+            if (size < 4f) continue;
+            ui.DrawLabel(text.text, new System.Numerics.Vector2(p.X, p.Y) * toDevice, Math.Min(size, 400f), text.color, text.outline);
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        // Borderless full screen keeps the window and framebuffer sizes in step (an exclusive switch does not).
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) windowedSize = (GetScreenWidth(), GetScreenHeight());
+        ToggleBorderlessWindowed();
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) SetWindowSize(windowedSize.w, windowedSize.h);
+    }
+
+    private void SaveScreenshotToDataFolder()
+    {
+        var folder = settings.ScreenshotFolder ?? Path.Combine(SaveStore.DefaultFolder(), "screenshots");
+        var path = Path.Combine(folder, $"crosstown-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        bool saved = SaveScreenshot(path);
+        lastContext?.Log.Write(saved ? LogLevel.Info : LogLevel.Warning, saved ? $"Screenshot saved to {path}" : $"Could not save a screenshot to {path}");
+    }
+
+    /// <summary>
+    /// Writes the last frame as a PNG: it is drawn again, off screen, from the same state, so the picture does not
+    /// depend on what the driver keeps of the back buffer.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (lastContext == null || disposed) return false;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lastContext.Log.Write(LogLevel.Warning, $"Cannot make the screenshot folder for {path}: {e.Message}");
+            return false;
+        }
+        var image = CaptureImage();
+        bool ok = ExportImage(image, path);
+        UnloadImage(image);
+        return ok;
+    }
+
+    /// <summary>The last frame's pixels, RGBA rows from the top (drawn again off screen, as for a screenshot).</summary>
+    public unsafe (int width, int height, byte[] rgba) CaptureLastFrame()
+    {
+        if (lastContext == null || disposed) throw new InvalidOperationException("Nothing has been drawn yet.");
+        var image = CaptureImage();
+        var pixels = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+        var result = (image.Width, image.Height, pixels);
+        UnloadImage(image);
+        return result;
+    }
+
+    private Image CaptureImage()
+    {
+        var screen = ScreenState.Of(lastContext!);
+        var items = UiWorld.Of(lastContext!).BuildDrawList();
+        ui.Prepare(items, screen.ScaleFactor);
+        scene.PrepareShadows(lastContext!);
+        var target = LoadRenderTexture(screen.Width, screen.Height);
+        BeginTextureMode(target);
+        ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+        RenderFrame(lastContext!, items, screen.Width, screen.Height, screen.ScaleFactor);
+        EndTextureMode();
+        var image = LoadImageFromTexture(target.Texture);
+        UnloadRenderTexture(target);
+        ImageFlipVertical(ref image);
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        audio?.Dispose();
+        ui.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
+        gpu.Dispose();
+        CloseWindow();
+        Interlocked.Exchange(ref open, 0);
+    }
+}
+
+/// <summary>Asks the X server whether it answers, without loading raylib (which crashes when there is none).</summary>
+internal static partial class DisplayProbe
+{
+    private static bool? cached;
+
+    public static bool CanOpen()
+    {
+        if (cached is { } known) return known;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return (cached = false).Value;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return (cached = false).Value;
+            XCloseDisplay(display);
+            return (cached = true).Value;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (cached = false).Value;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -1,6 +1,7 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Scripting;
+using Crosstown.Engine.Services;
 using Crosstown.Engine.Storage;
 using Crosstown.Game.Scenes;
 using Crosstown.Raylib;
@@ -45,6 +46,7 @@ public static class Program
 
         var context = new EngineContext(new SaveStore(dataDir));
         context.App.IsEditor = options.Editor;
+        AdsService.Install(context, enabled: !options.NoAds);
         GameScenes.Register(context);
         if (context.Scenes.IndexOf(options.Scene) < 0)
             return Usage(stderr, $"no scene '{options.Scene}' (scenes: {string.Join(", ", context.Scenes.BuildList.Select(e => e.Name))})");

@@ -30,6 +30,7 @@ public sealed class EngineContext
         store.Log = Log;
         App = app ?? new ApplicationServices();
         App.Log = Log;
+        App.FlushSavedState = store.Flush;
         Scenes = new SceneDirector(this);
     }
 

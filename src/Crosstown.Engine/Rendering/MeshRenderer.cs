@@ -25,6 +25,9 @@ public sealed class MeshRenderer : Behaviour
     private bool _isStatic;
     private MeshFilter? filter;
 
+    /// <summary>Set by the backend while this renderer is drawn as part of merged static geometry.</summary>
+    internal bool merged;
+
     public bool castShadows = true;
     public bool receiveShadows = true;
 

@@ -18,7 +18,14 @@ public sealed class ApplicationServices
 
     internal EngineLog? Log { get; set; }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Writes the saved state out; run before the game closes, so nothing is lost on the way out.</summary>
+    internal Action? FlushSavedState { get; set; }
+
+    public void Quit()
+    {
+        FlushSavedState?.Invoke();
+        QuitRequested = true;
+    }
 
     public void OpenUrl(string url)
     {

@@ -14,8 +14,57 @@ public sealed record CircleShape(Vector2 centre, float radius, Color color) : Sp
 /// <summary>A ring or ring segment; angles in degrees, clockwise from the top.</summary>
 public sealed record RingShape(Vector2 centre, float inner, float outer, float startAngle, float endAngle, Color color) : SpriteShape(color);
 
-/// <summary>A convex polygon.</summary>
-public sealed record PolygonShape(Vector2[] points, Color color) : SpriteShape(color);
+/// <summary>A simple polygon (convex or not) in either winding.</summary>
+public sealed record PolygonShape(Vector2[] points, Color color) : SpriteShape(color)
+{
+    /// <summary>The polygon cut into triangles (ear clipping), each wound like the polygon's outline.</summary>
+    public List<(Vector2 a, Vector2 b, Vector2 c)> Triangulate()
+    {
+        var result = new List<(Vector2, Vector2, Vector2)>();
+        var remaining = points.ToList();
+        float winding = MathF.Sign(SignedArea(remaining));
+        int guard = remaining.Count * remaining.Count;
+        while (remaining.Count > 3 && guard-- > 0)
+        {
+            bool clipped = false;
+            for (int i = 0; i < remaining.Count; i++)
+            {
+                var a = remaining[(i + remaining.Count - 1) % remaining.Count];
+                var b = remaining[i];
+                var c = remaining[(i + 1) % remaining.Count];
+                if (Cross(a, b, c) * winding <= 0f) continue; // a reflex corner is no ear
+                if (remaining.Any(p => p != a && p != b && p != c && Inside(p, a, b, c))) continue;
+                result.Add((a, b, c));
+                remaining.RemoveAt(i);
+                clipped = true;
+                break;
+            }
+            if (!clipped) break; // degenerate outline: stop rather than loop
+        }
+        if (remaining.Count == 3) result.Add((remaining[0], remaining[1], remaining[2]));
+        return result;
+    }
+
+    private static float SignedArea(List<Vector2> p)
+    {
+        float area = 0f;
+        for (int i = 0; i < p.Count; i++)
+        {
+            var q = p[(i + 1) % p.Count];
+            area += p[i].X * q.Y - q.X * p[i].Y;
+        }
+        return area * 0.5f;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = Cross(a, b, p), d2 = Cross(b, c, p), d3 = Cross(c, a, p);
+        bool negative = d1 < 0 || d2 < 0 || d3 < 0, positive = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(negative && positive);
+    }
+}
 
 public sealed record LineShape(Vector2 from, Vector2 to, float thickness, Color color) : SpriteShape(color);
 

@@ -184,7 +184,6 @@ public static class Sprites
 
     private static Vector2[] Star(float x, float y, float outer, float inner)
     {
-        // A five-pointed star is concave; its ten points are drawn as a fan from the centre by the backend.
         var points = new Vector2[10];
         for (int i = 0; i < 10; i++)
         {

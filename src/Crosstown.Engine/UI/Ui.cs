@@ -88,7 +88,7 @@ public static class Ui
         Component? target = null, string? handler = null, object? argument = null, Color? color = null)
     {
         var image = Panel(parent, name, ax, ay, position, size ?? UiTheme.ButtonSize, color ?? UiTheme.Primary, UiTheme.Radius);
-        var label = Label(image.transform, "Text", text, 0.5f, 0.5f, Vector2.Zero, Vector2.Zero, UiTheme.BodySize,
+        var label = Label(image.transform, "Text", text, 0.5f, 0.5f, Vector2.Zero, Vector2.Zero, UiTheme.ButtonTextSize,
             (color ?? UiTheme.Primary) == UiTheme.Primary ? UiTheme.TextDark : UiTheme.TextLight, bold: true);
         label.rectTransform.Stretch(12f);
         return MakeButton(image, target, handler, argument);

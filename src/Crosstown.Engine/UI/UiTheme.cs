@@ -25,6 +25,7 @@ public static class UiTheme
     public const int HeadingSize = 52;
     public const int BodySize = 40;
     public const int SmallSize = 30;
+    public const int ButtonTextSize = 46;
     public static readonly System.Numerics.Vector2 ButtonSize = new(360f, 110f);
     public static readonly System.Numerics.Vector2 IconButtonSize = new(130f, 130f);
 }

@@ -1,4 +1,6 @@
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Services;
+using Crosstown.Game.Menus;
 
 namespace Crosstown.Game.Scenes;
 
@@ -10,10 +12,14 @@ public static class GameScenes
     public static void Register(EngineContext context)
     {
         var scenes = context.Scenes;
-        scenes.Add("MainMenu", PlaceholderScene.For("MainMenu"));
-        scenes.Add("Bus Selection", PlaceholderScene.For("Bus Selection"));
-        scenes.Add("ModeSelection", PlaceholderScene.For("ModeSelection"));
-        scenes.Add("LevelSelection", PlaceholderScene.For("LevelSelection"));
+        // The host may have installed the adverts already (switched off by --no-ads).
+        if (context.GetService<AdsService>() == null) AdsService.Install(context);
+        scenes.Add("MainMenu", MainMenuScene.Build);
+        scenes.Add("Bus Selection", BusSelectionScene.Build);
+        scenes.Add("ModeSelection", ModeSelectionScene.Build);
+        scenes.Add("LevelSelection", LevelSelectionScene.Build);
         foreach (var level in LevelNames) scenes.Add(level, PlaceholderScene.For(level));
+        // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.
+        scenes.Add(BusSelectionScene.OldSceneName, BusSelectionScene.BuildOld);
     }
 }

@@ -17,6 +17,14 @@ public sealed class CommandLineTests : IDisposable
         return (code, output.ToString(), errors.ToString());
     }
 
+    /// <summary>Runs the game headless on a script with the given lines, plus any further options.</summary>
+    private (int code, string output, string errors) RunScript(string lines, params string[] more)
+    {
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllText(script, lines);
+        return Run(new[] { "--headless", "--data-dir", dir, "--script", script }.Concat(more).ToArray());
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--frames", "--frames needs a positive whole number")]
@@ -38,9 +46,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Headless_frames_run_the_chosen_scene_and_keep_the_saved_state_in_the_data_folder()
     {
-        var script = Path.Combine(dir, "set.txt");
-        File.WriteAllText(script, "set-int UserCash 450\nexpect-scene ModeSelection\n");
-        var (code, _, errors) = Run("--headless", "--data-dir", dir, "--scene", "ModeSelection", "--script", script);
+        var (code, _, errors) = RunScript("set-int UserCash 450\nexpect-scene ModeSelection\n", "--scene", "ModeSelection");
         Assert.True(code == 0, errors);
         Assert.Equal(450, new SaveStore(dir).GetInt("UserCash"));
 
@@ -50,9 +56,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_bad_script_line_is_reported_with_its_number_before_the_game_starts()
     {
-        var script = Path.Combine(dir, "bad.txt");
-        File.WriteAllText(script, "# walk the menus\nwait 1\n\npress NotAKey\n");
-        var (code, _, errors) = Run("--headless", "--data-dir", dir, "--script", script);
+        var (code, _, errors) = RunScript("# walk the menus\nwait 1\n\npress NotAKey\n");
         Assert.Equal(2, code);
         Assert.Contains("line 4", errors);
         Assert.Contains("'NotAKey' is not a key name", errors);
@@ -61,9 +65,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_failed_expectation_exits_1_with_the_line_what_was_expected_and_what_was_found()
     {
-        var script = Path.Combine(dir, "fail.txt");
-        File.WriteAllText(script, "expect-scene MainMenu\nframes 2\nexpect-int UserCash 100 # nothing paid yet\n");
-        var (code, _, errors) = Run("--headless", "--data-dir", dir, "--script", script);
+        var (code, _, errors) = RunScript("expect-scene MainMenu\nframes 2\nexpect-int UserCash 100 # nothing paid yet\n");
         Assert.Equal(1, code);
         Assert.Contains("line 3", errors);
         Assert.Contains("expected \"100\", found \"no key UserCash\"", errors);

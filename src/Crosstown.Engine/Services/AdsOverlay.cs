@@ -1,0 +1,104 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+
+namespace Crosstown.Engine.Services;
+
+/// <summary>
+/// Draws the advertising stand-in over every scene: the house banner strip at the top (it takes no presses, so it
+/// never hides a button), and the full-screen card of an interstitial or a rewarded video. The card takes every
+/// press beneath it; a click anywhere closes an interstitial, the close button ends a video early.
+/// Lives in the scene that outlives loads, so a card stays up while the game moves on to the next screen.
+/// </summary>
+public sealed class AdsOverlay : Behaviour
+{
+    public const int SortingOrder = 1000;
+    public static readonly Vector2 BannerSize = new(800f, 96f);
+
+    private AdsService service = null!;
+    private GameObject banner = null!;
+    private GameObject interstitial = null!;
+    private Text interstitialCountdown = null!;
+    private GameObject video = null!;
+    private Image videoProgress = null!;
+    private Text videoCountdown = null!;
+
+    internal static void Create(Scene persistent, AdsService service)
+    {
+        var overlay = Ui.Canvas(persistent, "AdsOverlay", SortingOrder).gameObject.AddComponent<AdsOverlay>();
+        overlay.service = service;
+        overlay.Build();
+    }
+
+    private void Build()
+    {
+        var t = transform;
+        var strip = Ui.Panel(t, "AdBanner", 0.5f, 0f, Vector2.Zero, BannerSize, Color.Hex("#FFFFFFF0"), 0f);
+        strip.raycastTarget = false;
+        banner = strip.gameObject;
+        strip.outlineColor = UiTheme.Primary;
+        strip.outlineWidth = 3f;
+        Ui.Label(banner.transform, "AdBannerTag", "AD", 0f, 0.5f, new Vector2(14f, 0f), new Vector2(60f, 40f), 24, UiTheme.TextMuted);
+        Ui.Label(banner.transform, "AdBannerText", "Crosstown Deluxe: four new buses this week!", 0.5f, 0.5f, new Vector2(20f, 0f),
+            new Vector2(680f, 70f), 32, UiTheme.TextDark, bold: true);
+        banner.SetActive(false);
+
+        var backdrop = Ui.Scrim(t, "AdInterstitial");
+        backdrop.color = Color.Hex("#0A0F18F2");
+        interstitial = backdrop.gameObject;
+        var closeAll = Ui.MakeButton(backdrop);
+        closeAll.pressedScale = 1f;
+        closeAll.normalColor = closeAll.pressedColor = Color.white;
+        closeAll.onClick.AddListener(service.CloseCard);
+        var card = Card(interstitial.transform, "AdInterstitialCard", "Ride the Double Decker", "Two decks, twice the fun. Only in Crosstown.");
+        interstitialCountdown = Ui.Label(card, "AdInterstitialCountdown", "", 0.5f, 1f, new Vector2(0f, -40f), new Vector2(800f, 50f), 30, UiTheme.TextMuted);
+        interstitial.SetActive(false);
+
+        var videoBackdrop = Ui.Scrim(t, "AdVideo");
+        videoBackdrop.color = Color.Hex("#0A0F18F2");
+        video = videoBackdrop.gameObject;
+        var videoCard = Card(video.transform, "AdVideoCard", "Watch to earn cash", "Stay to the end of the video for your reward.");
+        var bar = Ui.Panel(videoCard, "AdVideoBar", 0.5f, 1f, new Vector2(0f, -120f), new Vector2(900f, 36f), UiTheme.PanelLight, 18f);
+        videoProgress = Ui.Panel(bar.transform, "AdVideoProgress", 0.5f, 0.5f, Vector2.Zero, Vector2.Zero, UiTheme.Good, 18f);
+        videoProgress.rectTransform.Stretch();
+        videoProgress.type = ImageType.Filled;
+        videoProgress.fillMethod = FillMethod.Horizontal;
+        videoProgress.fillAmount = 0f;
+        videoCountdown = Ui.Label(videoCard, "AdVideoCountdown", "", 0.5f, 1f, new Vector2(0f, -50f), new Vector2(700f, 50f), 30, UiTheme.TextMuted);
+        Ui.IconButton(videoCard, "AdVideoClose", "close", 1f, 0f, new Vector2(-20f, 20f), new Vector2(90f, 90f), color: UiTheme.Bad)
+            .onClick.AddListener(service.CloseCard);
+        video.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        service.Update();
+        banner.SetActive(service.BannerVisible);
+        var card = service.Card;
+        interstitial.SetActive(card?.Kind == AdKind.Interstitial);
+        video.SetActive(card?.Kind == AdKind.RewardedVideo);
+        if (card == null) return;
+        int secondsLeft = (int)MathF.Ceiling((1f - service.CardProgress) * (float)card.Length);
+        if (card.Kind == AdKind.Interstitial)
+        {
+            interstitialCountdown.text = $"Click anywhere to close · closes in {secondsLeft} s";
+            return;
+        }
+        videoProgress.fillAmount = service.CardProgress;
+        videoCountdown.text = $"Reward in {secondsLeft} s";
+    }
+
+    private static Transform Card(Transform parent, string name, string title, string line)
+    {
+        var panel = Ui.Panel(parent, name, 0.5f, 0.5f, Vector2.Zero, new Vector2(1100f, 620f));
+        panel.outlineColor = UiTheme.Primary;
+        panel.outlineWidth = 4f;
+        var card = panel.transform;
+        Ui.Label(card, name + "Tag", "ADVERTISEMENT", 0.5f, 0f, new Vector2(0f, 30f), new Vector2(600f, 40f), 26, UiTheme.TextMuted);
+        Ui.Picture(card, name + "Art", "bus", 0.5f, 0f, new Vector2(0f, 90f), new Vector2(260f, 180f)).raycastTarget = false;
+        Ui.Label(card, name + "Title", title, 0.5f, 0f, new Vector2(0f, 290f), new Vector2(1000f, 80f), UiTheme.HeadingSize, UiTheme.Primary, bold: true);
+        Ui.Label(card, name + "Line", line, 0.5f, 0f, new Vector2(0f, 370f), new Vector2(1000f, 60f), UiTheme.BodySize - 4, UiTheme.TextLight);
+        return card;
+    }
+}

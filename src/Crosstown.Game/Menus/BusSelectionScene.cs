@@ -1,0 +1,120 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
+using Crosstown.Engine.UI;
+using Crosstown.Game.Buses;
+
+namespace Crosstown.Game.Menus;
+
+/// <summary>The bus showroom: the buses on the turning podium, the cash, lock, price, arrows, buttons and two dialogs.</summary>
+public static class BusSelectionScene
+{
+    /// <summary>Prices of buses 2, 3 and 4 (a level pays 1000 to 3000, a video 500).</summary>
+    public static readonly int[] Prices = { 2000, 4500, 8000 };
+
+    /// <summary>Prices of buses 2 to 6 on the older six-slot showroom.</summary>
+    public static readonly int[] OldPrices = { 2000, 4500, 8000, 12000, 16000 };
+
+    /// <summary>The scene of the older showroom; nothing in the game loads it.</summary>
+    public const string OldSceneName = "Bus Selection Old";
+
+    public static void Build(Scene scene) => Build<BusSelectionScriptNew>(scene, Prices);
+
+    public static void BuildOld(Scene scene) => Build<BusSelectionScriptNewold>(scene, OldPrices);
+
+    private static void Build<T>(Scene scene, int[] prices) where T : BusShowroom, new()
+    {
+        var turntable = MenuStage.Build(scene);
+        var models = new GameObject[BusModels.Count];
+        for (int n = 1; n <= BusModels.Count; n++)
+        {
+            models[n - 1] = BusModels.Build(n, scene, "BusModel" + n);
+            models[n - 1].transform.SetParent(turntable, false);
+        }
+
+        var canvas = MenuUi.Canvas(scene, "ShowroomCanvas");
+        var showroom = canvas.AddComponent<T>();
+        canvas.AddComponent<ShowroomBusName>().showroom = showroom;
+        var c = canvas.transform;
+        MenuUi.Title(c, "SHOWROOM", "");
+
+        var nameLabel = MenuUi.Label(c, "BusName", BusModels.Looks[0].Name, new Vector2(0.5f, 0f), new Vector2(0f, 250f),
+            new Vector2(900f, 60f), UiTheme.HeadingSize - 8, UiTheme.Primary, bold: true);
+        nameLabel.outline = true;
+        canvas.GetComponent<ShowroomBusName>()!.label = nameLabel;
+
+        MenuUi.Button(c, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(260f, 100f),
+            showroom, nameof(BusShowroom.BackButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight, icon: "home");
+        showroom.cashText = MenuUi.CashBadge(c, "CashText");
+
+        var left = MenuUi.IconButton(c, "LeftArrow", "arrowleft", new Vector2(0f, 0.5f), new Vector2(70f, 0f),
+            showroom, nameof(BusShowroom.LeftButtonClicked), KeyCode.LeftArrow, side: 150f);
+        var right = MenuUi.IconButton(c, "RightArrow", "arrowright", new Vector2(1f, 0.5f), new Vector2(-70f, 0f),
+            showroom, nameof(BusShowroom.RightButtonClicked), KeyCode.RightArrow, side: 150f);
+
+        // Lock marker and price: the podium shows bus 1, which is owned, so both start hidden.
+        var locked = MenuUi.Node(c, "locked", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(300f, 90f));
+        MenuUi.Panel(locked, UiTheme.Bad.WithAlpha(0.92f), 45f);
+        MenuUi.Picture(locked.transform, "LockIcon", "lock", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f))
+            .rectTransform.pivot = new Vector2(0f, 0.5f);
+        MenuUi.Label(locked.transform, "LockCaption", "LOCKED", new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(190f, 60f),
+            UiTheme.BodySize, UiTheme.TextLight, bold: true).rectTransform.pivot = new Vector2(1f, 0.5f);
+        locked.SetActive(false);
+
+        var price = MenuUi.Label(c, "BusPrice", "", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(600f, 70f),
+            UiTheme.HeadingSize, UiTheme.Primary, bold: true);
+        price.outline = true;
+        price.outlineWidth = 3f;
+
+        var buy = MenuUi.Button(c, "Buy", "BUY", new Vector2(0.5f, 1f), new Vector2(-400f, -70f), new Vector2(340f, 120f),
+            showroom, nameof(BusShowroom.BuyButtonClicked), key: KeyCode.B, color: UiTheme.Good, icon: "cash").gameObject;
+        buy.SetActive(false);
+        MenuUi.Button(c, "Select", "SELECT", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(380f, 130f),
+            showroom, nameof(BusShowroom.SelectButtonClicked), key: KeyCode.Return, icon: "check");
+        var video = MenuUi.Button(c, "Video", "+500", new Vector2(0.5f, 1f), new Vector2(400f, -70f), new Vector2(340f, 120f),
+            showroom, nameof(BusShowroom.VideoButtonClicked), key: KeyCode.V, color: UiTheme.Accent, icon: "video").gameObject;
+        video.SetActive(false);
+
+        var (buyDialog, buyPanel) = MenuUi.Dialog(scene, "BuyDialog", "BUY THIS BUS?", "It will be yours to drive in every versus level.", 10);
+        MenuUi.Button(buyPanel, "BuyYes", "YES", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
+            showroom, nameof(BusShowroom.YesButtonClickedBuyDialog), key: KeyCode.Y, color: UiTheme.Good);
+        MenuUi.Button(buyPanel, "BuyNo", "NO", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
+            showroom, nameof(BusShowroom.NoButtonClickedBuyDialog), key: KeyCode.N, color: UiTheme.PanelLight);
+        buyDialog.SetActive(false);
+
+        var (cashDialog, cashPanel) = MenuUi.Dialog(scene, "NotEnoughCashDialog", "NOT ENOUGH CASH",
+            "Win levels or watch a video to earn more.", 10);
+        MenuUi.Button(cashPanel, "CashOk", "OK", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(320f, 110f),
+            showroom, nameof(BusShowroom.OkButtonNotEnoughCash), key: KeyCode.Return);
+        cashDialog.SetActive(false);
+
+        showroom.BuyButton = buy;
+        showroom.Locked = locked;
+        showroom.busPrices = prices;
+        showroom.BusPriceText = price;
+        showroom.BuyDialog = buyDialog;
+        showroom.NotEnoughCashDialog = cashDialog;
+        showroom.leftButton = left.gameObject;
+        showroom.rightButton = right.gameObject;
+        showroom.VideoButton = video;
+        showroom.Bus5 = models[0];
+        showroom.Bus6 = models[1];
+        showroom.Bus7 = models[2];
+        showroom.Bus8 = models[3];
+        // Bus 1 has nothing to its left on the four-bus screen; the six-slot one goes round.
+        if (showroom is BusSelectionScriptNew) left.gameObject.SetActive(false);
+    }
+}
+
+/// <summary>Names the bus on the podium; the six-slot showroom's buses 5 and 6 have no model and show as coming soon.</summary>
+public sealed class ShowroomBusName : Behaviour
+{
+    public BusShowroom showroom = null!;
+    public Text label = null!;
+
+    public override void Update()
+    {
+        int n = showroom.CurrentBus;
+        label.text = n >= 1 && n <= BusModels.Count ? BusModels.LookOf(n).Name : "Bus " + n + " (coming soon)";
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Crosstown.Engine.Animation;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Storage;
+using Crosstown.Engine.UI;
+
+namespace Crosstown.Game.Menus;
+
+/// <summary>The level selection: ten buttons in two rows, a lock over each locked one, please-wait and loading.</summary>
+public static class LevelSelectionScene
+{
+    public const string PulseController = "LevelButtonPulse";
+
+    /// <summary>The newest level's button grows and shrinks gently while its animator plays.</summary>
+    public static readonly AnimatorController Pulse = new(PulseController, (animator, time) =>
+    {
+        float k = 1f + 0.07f * MathF.Sin(time * MathF.PI * 2f / 1.1f);
+        animator.transform.localScale = new Vector3(k, k, 1f);
+    });
+
+    public static void Build(Scene scene)
+    {
+        MenuStage.Build(scene);
+        var canvas = MenuUi.Canvas(scene, "LevelCanvas");
+        var script = canvas.AddComponent<LevelSelectionScript>();
+        var c = canvas.transform;
+        int mode = SavedState.GetInt("ModeSelection", 0);
+        MenuUi.Title(c, "SELECT LEVEL", mode == 1 ? "Runner mode" : mode == 2 ? "Versus mode" : "");
+        MenuUi.Button(c, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(260f, 100f),
+            script, nameof(LevelSelectionScript.BackButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight, icon: "home");
+
+        var board = MenuUi.Node(c, "LevelBoard", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(1500f, 640f));
+        MenuUi.Panel(board, UiTheme.Panel);
+        var levels = new GameObject[LevelSelectionScript.LevelCount];
+        var locks = new GameObject[LevelSelectionScript.LevelCount];
+        for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
+        {
+            var offset = new Vector2(-560f + 280f * (i % 5), -140f + 280f * (i / 5));
+            var key = i < 9 ? KeyCode.Alpha1 + i : KeyCode.Alpha0;
+            var button = MenuUi.Button(board.transform, "LevelButton" + (i + 1), "", new Vector2(0.5f, 0.5f), offset, new Vector2(230f, 230f),
+                script, nameof(LevelSelectionScript.LevelButtonClicked), i, key, UiTheme.Primary);
+            MenuUi.Label(button.transform, "Number", (i + 1).ToString(), new Vector2(0.5f, 0.5f), new Vector2(0f, -10f),
+                new Vector2(200f, 130f), 110, UiTheme.TextDark, bold: true);
+            MenuUi.Label(button.transform, "Caption", "LEVEL", new Vector2(0.5f, 1f), new Vector2(0f, -24f),
+                new Vector2(200f, 44f), UiTheme.SmallSize, UiTheme.TextDark.WithAlpha(0.75f), bold: true);
+            var animator = button.gameObject.AddComponent<Animator>();
+            animator.runtimeAnimatorController = Pulse;
+            animator.enabled = false;
+            levels[i] = button.gameObject;
+
+            // The lock lies over its button and takes its presses (and its key, since it covers the button).
+            var padlock = MenuUi.Node(board.transform, "Lock" + (i + 1), new Vector2(0.5f, 0.5f), offset, new Vector2(234f, 234f));
+            MenuUi.Panel(padlock, Color.Hex("#141B26E0"), UiTheme.Radius, shadow: false);
+            MenuUi.Picture(padlock.transform, "LockIcon", "lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+            locks[i] = padlock;
+        }
+        script.Levels = levels;
+        script.locks = locks;
+
+        var wait = MenuUi.Canvas(scene, "pleasewait", 40);
+        Ui.Scrim(wait.transform, "PleaseWaitBackdrop");
+        MenuUi.Label(wait.transform, "PleaseWaitText", "Please wait...", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f),
+            UiTheme.TitleSize, UiTheme.TextLight, bold: true);
+
+        // The loading picture covers the window once its image is switched on.
+        var loading = MenuUi.Canvas(scene, "LoadingCanvas", 50);
+        var picture = MenuUi.Fill(loading.transform, "Loading").AddComponent<Image>();
+        picture.sprite = LoadingPicture;
+        picture.preserveAspect = false;
+        picture.enabled = false;
+    }
+
+    private static readonly Sprite LoadingPicture = new SpriteBuilder("Loading", 1920f, 1080f)
+        .Rect(0, 0, 1920, 1080, Color.Hex("#1E2A3A"))
+        .Rect(0, 700, 1920, 380, Color.Hex("#27374B"))
+        .Rect(760, 420, 400, 190, UiTheme.Primary, 30)
+        .Rect(790, 450, 90, 70, Color.Hex("#9FD3F5"), 10).Rect(900, 450, 90, 70, Color.Hex("#9FD3F5"), 10).Rect(1010, 450, 120, 70, Color.Hex("#9FD3F5"), 10)
+        .Circle(840, 620, 40, Color.Hex("#1B1F27")).Circle(1080, 620, 40, Color.Hex("#1B1F27"))
+        .Label("LOADING...", 960, 800, 90, UiTheme.TextLight)
+        .Build();
+}

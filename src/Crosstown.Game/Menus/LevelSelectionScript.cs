@@ -1,0 +1,66 @@
+using Crosstown.Engine.Animation;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Services;
+using Crosstown.Engine.Storage;
+using Crosstown.Engine.UI;
+
+namespace Crosstown.Game.Menus;
+
+/// <summary>
+/// Ten level buttons of the chosen mode. Locks lie over the locked buttons and take their presses; the newest
+/// unlocked button pulses. A press starts its level in three timed steps: please wait, an advert, loading.
+/// </summary>
+public sealed class LevelSelectionScript : Behaviour
+{
+    public const int LevelCount = 10;
+
+    public GameObject[] locks = Array.Empty<GameObject>();
+    public GameObject[] Levels = Array.Empty<GameObject>();
+
+    private GameObject Pleasewait = null!;
+    private int currentLevel;
+    private int Mode;
+
+    public override void Start()
+    {
+        Pleasewait = GameObject.Find("pleasewait")!;
+        Pleasewait.SetActive(false);
+        Mode = SavedState.GetInt("ModeSelection", 0);
+        Time.timeScale = 1f;
+        int unlocked = SavedState.GetInt("totalLevels" + Mode, 1);
+        for (int i = 0; i < LevelCount; i++) locks[i].SetActive(true);
+        for (int i = 0; i < Math.Min(unlocked, LevelCount); i++) locks[i].SetActive(false);
+        Ads.ShowBanner(AdPosition.Top, BannerType.Standard);
+        // Once every level is done there is no newest one to point at, so nothing pulses.
+        if (unlocked >= 1 && unlocked <= LevelCount)
+        {
+            var animator = Levels[unlocked - 1].GetComponent<Animator>();
+            if (animator != null) animator.enabled = true;
+        }
+    }
+
+    public void LevelButtonClicked(int level)
+    {
+        SavedState.SetInt("CurrentLevel" + Mode, level + 1);
+        currentLevel = level + 1;
+        Pleasewait.SetActive(true);
+        Invoke(nameof(LoadAd), 0.3f);
+    }
+
+    public void BackButtonClicked() => SceneManager.LoadScene("Bus Selection");
+
+    public void LoadAd()
+    {
+        if (Ads.IsInterstitialAvailable()) Ads.ShowInterstitial();
+        Invoke(nameof(showLoading), 0.3f);
+    }
+
+    public void showLoading()
+    {
+        Pleasewait.SetActive(false);
+        GameObject.Find("Loading")!.GetComponent<Image>()!.enabled = true;
+        Invoke(nameof(LoadLevel), 0.1f);
+    }
+
+    public void LoadLevel() => SceneManager.LoadScene("Level" + currentLevel);
+}

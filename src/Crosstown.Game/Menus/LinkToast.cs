@@ -1,0 +1,53 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.UI;
+
+namespace Crosstown.Game.Menus;
+
+/// <summary>
+/// The desktop has no app store, so a link the game opens is only logged and shown here for a few seconds,
+/// never handed to a shell. Sits on its own canvas and shows the latest link.
+/// </summary>
+public sealed class LinkToast : Behaviour
+{
+    public const float ShowSeconds = 3.5f;
+
+    private GameObject toast = null!;
+    private Text message = null!;
+    private float hideAt;
+    private Action<string>? onLink;
+
+    public override void Awake()
+    {
+        toast = MenuUi.Node(transform, "LinkToast", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(1100f, 110f));
+        MenuUi.Panel(toast, UiTheme.Panel, 55f).raycastTarget = false;
+        message = MenuUi.Label(toast.transform, "LinkToastText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 90f),
+            UiTheme.SmallSize, UiTheme.TextLight);
+        toast.SetActive(false);
+    }
+
+    public override void OnEnable()
+    {
+        onLink = Show;
+        EngineContext.Current.App.LinkOpened += onLink;
+    }
+
+    public override void OnDisable()
+    {
+        if (onLink != null) EngineContext.Current.App.LinkOpened -= onLink;
+    }
+
+    public string Message => toast.activeSelf ? message.text : "";
+
+    private void Show(string url)
+    {
+        message.text = "No app store on this computer. Link: " + url;
+        toast.SetActive(true);
+        hideAt = Time.unscaledTime + ShowSeconds;
+    }
+
+    public override void Update()
+    {
+        if (toast.activeSelf && Time.unscaledTime >= hideAt) toast.SetActive(false);
+    }
+}

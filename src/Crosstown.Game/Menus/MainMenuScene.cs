@@ -1,0 +1,135 @@
+using System.Numerics;
+using Crosstown.Engine.Audio;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+using Crosstown.Game.Buses;
+
+namespace Crosstown.Game.Menus;
+
+/// <summary>
+/// The home screen: a bus on the turning podium, the title, play, the daily reward, the rate, more-games and exit
+/// buttons, the settings dialog, the rate and exit dialogs, the link toast and the menu music.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>The real daily wait: a day (the class default of 10 seconds suits testing).</summary>
+    public const int DailyWaitSeconds = 24 * 60 * 60;
+
+    public static void Build(Scene scene)
+    {
+        var turntable = MenuStage.Build(scene);
+        BusModels.Build(1, scene, "ShowBus").transform.SetParent(turntable, false);
+
+        var music = new GameObject("MMSound", scene);
+        var source = music.AddComponent<AudioSource>();
+        source.clip = SoundLibrary.Get("MenuMusic");
+        source.loop = true;
+
+        var canvas = MenuUi.Canvas(scene, "MenuCanvas");
+        var menu = canvas.AddComponent<MainMenuScript>();
+        var c = canvas.transform;
+        MenuUi.Title(c, "CROSSTOWN", "Run it or ride it: a race across town");
+        var cash = MenuUi.CashBadge(c, "Totalcash");
+
+        MenuUi.Button(c, "Play", "PLAY", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(460f, 150f),
+            menu, nameof(MainMenuScript.PlayButtonClicked), key: KeyCode.Return, icon: "play", fontSize: UiTheme.HeadingSize + 8);
+
+        var side = MenuUi.Node(c, "SideButtons", new Vector2(1f, 1f), new Vector2(-40f, -90f), new Vector2(470f, 150f));
+        MenuUi.IconButton(side.transform, "Rate", "star", new Vector2(0f, 0.5f), Vector2.Zero, menu,
+            nameof(MainMenuScript.RateButtonClicked), KeyCode.R, UiTheme.PanelLight);
+        MenuUi.IconButton(side.transform, "More", "more", new Vector2(0.5f, 0.5f), Vector2.Zero, menu,
+            nameof(MainMenuScript.MoreButtonClicked), KeyCode.M, UiTheme.PanelLight);
+        MenuUi.IconButton(side.transform, "Exit", "exit", new Vector2(1f, 0.5f), Vector2.Zero, menu,
+            nameof(MainMenuScript.showExitDialogue), color: UiTheme.Bad);
+        MenuUi.Label(side.transform, "ExitKey", "Esc", new Vector2(1f, 1f), new Vector2(0f, 30f), new Vector2(130f, 30f), 22).outline = true;
+
+        BuildDailyReward(c).cashtext = cash;
+
+        var rate = RateDialog(scene, menu);
+        var exit = ExitDialog(scene, menu);
+        menu.rateDialogue = rate;
+        menu.exitDialogue = exit;
+
+        BuildSettings(scene, c);
+
+        var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 30);
+        toast.AddComponent<LinkToast>();
+    }
+
+    private static DailyRewardNew BuildDailyReward(Transform canvas)
+    {
+        var card = MenuUi.Node(canvas, "DailyReward", new Vector2(0f, 1f), new Vector2(40f, -90f), new Vector2(520f, 250f));
+        MenuUi.Panel(card, UiTheme.Panel);
+        var reward = card.AddComponent<DailyRewardNew>();
+        reward.secondsToWait = DailyWaitSeconds;
+        var t = card.transform;
+        MenuUi.Picture(t, "GiftIcon", "gift", new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(90f, 90f));
+        MenuUi.Label(t, "DailyTitle", "DAILY REWARD", new Vector2(0f, 0f), new Vector2(130f, 22f), new Vector2(360f, 50f),
+            UiTheme.BodySize, UiTheme.Primary, bold: true, alignment: TextAnchor.MiddleLeft);
+        MenuUi.Label(t, "DailyAmount", "+200 cash every day", new Vector2(0f, 0f), new Vector2(130f, 70f), new Vector2(360f, 40f),
+            UiTheme.SmallSize - 2, UiTheme.TextMuted, alignment: TextAnchor.MiddleLeft);
+        var button = MenuUi.Button(t, "RewardButton", "Claim Reward!", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(470f, 100f),
+            reward, nameof(DailyRewardNew.GetReward), key: KeyCode.G, color: UiTheme.Good, icon: "coin");
+        reward.rewardButton = button;
+        reward.displayText = button.transform.Find("RewardButtonCaption")!.gameObject.GetComponent<Text>()!;
+        return reward;
+    }
+
+    private static GameObject RateDialog(Scene scene, MainMenuScript menu)
+    {
+        var (root, panel) = MenuUi.Dialog(scene, "RateDialog", "ENJOYING CROSSTOWN?", "Tell us with a rating: it helps a lot!", 10);
+        MenuUi.Picture(panel, "RateStars", "star", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(90f, 90f));
+        MenuUi.Button(panel, "LikeIt", "LIKE IT", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
+            menu, nameof(MainMenuScript.likeItClicked), key: KeyCode.L, color: UiTheme.Good, icon: "star");
+        MenuUi.Button(panel, "Later", "LATER", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
+            menu, nameof(MainMenuScript.LaterButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight);
+        return root;
+    }
+
+    /// <summary>The exit question sits above every other dialog of the menu.</summary>
+    private static GameObject ExitDialog(Scene scene, MainMenuScript menu)
+    {
+        var (root, panel) = MenuUi.Dialog(scene, "ExitDialog", "LEAVE THE GAME?", "Your progress is saved.", 20);
+        MenuUi.Button(panel, "ExitYes", "YES", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
+            menu, nameof(MainMenuScript.yesButtonCliekd), key: KeyCode.Y, color: UiTheme.Bad);
+        MenuUi.Button(panel, "ExitNo", "NO", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
+            menu, nameof(MainMenuScript.noButtonClicked), key: KeyCode.N, color: UiTheme.PanelLight);
+        return root;
+    }
+
+    private static void BuildSettings(Scene scene, Transform canvas)
+    {
+        var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 860f));
+        var handler = dialog.AddComponent<SettingButtonHandler>();
+        handler.SettingMenu = dialog;
+        MenuUi.IconButton(canvas, "setting", "settings", new Vector2(0f, 0f), new Vector2(40f, 40f), handler,
+            nameof(SettingButtonHandler.SettingButtonClicked), KeyCode.S, UiTheme.PanelLight, 110f);
+
+        Row(panel, handler, 0, "Steering", "Steering", "SteeringOption", "button", nameof(SettingButtonHandler.LeftButtonSteeringMode),
+            nameof(SettingButtonHandler.RightButtonSteeringMode), KeyCode.Alpha1, KeyCode.Alpha2);
+        Row(panel, handler, 1, "Units", "Speed units", SettingButtonHandler.MatricsObjectName, "mph", nameof(SettingButtonHandler.LeftButtonMatrics),
+            nameof(SettingButtonHandler.RightButtonMatrics), KeyCode.Alpha3, KeyCode.Alpha4);
+        handler.Graphics = Row(panel, handler, 2, "Graphics", "Graphics", "GraphicsOption", "low", nameof(SettingButtonHandler.LeftButtonGraphics),
+            nameof(SettingButtonHandler.RightButtonGraphics), KeyCode.Alpha5, KeyCode.Alpha6);
+        Row(panel, handler, 3, "Music", "Music", "On", "On", nameof(SettingButtonHandler.LeftButtonMusic),
+            nameof(SettingButtonHandler.RightButtonMusic), KeyCode.Alpha7, KeyCode.Alpha8);
+        MenuUi.Button(panel, "SettingsBack", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(320f, 110f),
+            handler, nameof(SettingButtonHandler.BackButton), key: KeyCode.Backspace, color: UiTheme.PanelLight);
+    }
+
+    /// <summary>One option: its name, the left arrow, its picture and the right arrow. Returns the picture.</summary>
+    private static Image Row(Transform panel, SettingButtonHandler handler, int index, string id, string label, string pictureName,
+        string firstPicture, string left, string right, KeyCode leftKey, KeyCode rightKey)
+    {
+        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 150f + 145f * index), new Vector2(900f, 120f));
+        var t = row.transform;
+        MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 80f),
+            UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft).rectTransform.pivot = new Vector2(0f, 0.5f);
+        MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.4f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 100f);
+        var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.7f, 0.5f), Vector2.Zero, new Vector2(250f, 110f));
+        MenuUi.IconButton(t, id + "Right", "arrowright", new Vector2(1f, 0.5f), Vector2.Zero, handler, right, rightKey, side: 100f);
+        return picture;
+    }
+}

@@ -1,0 +1,59 @@
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
+using Crosstown.Engine.Services;
+using Crosstown.Engine.Storage;
+
+namespace Crosstown.Game.Menus;
+
+/// <summary>The home screen: play, the rate prompt every third visit, store links and the exit question.</summary>
+public sealed class MainMenuScript : Behaviour
+{
+    public GameObject rateDialogue = null!;
+    public GameObject exitDialogue = null!;
+
+    /// <summary>The publisher's name in the store search and the game's store identifier.</summary>
+    public const string PublisherName = "CrosstownGames";
+    public const string PackageIdentifier = "com.crosstown.busrunner";
+
+    public override void Start()
+    {
+        Time.timeScale = 1f;
+        int count = SavedState.GetInt("ShowRateDialog", 1);
+        int rated = SavedState.GetInt("AlreadyRated", 0);
+        SavedState.SetInt("ShowRateDialog", count + 1);
+        rateDialogue.SetActive(false);
+        exitDialogue.SetActive(false);
+        if (rated == 0 && (count + 1) % 3 == 0) rateDialogue.SetActive(true);
+        Ads.Initialize();
+        Ads.ShowBanner(AdPosition.Top, BannerType.Standard);
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) showExitDialogue();
+    }
+
+    public void PlayButtonClicked() => SceneManager.LoadScene("Bus Selection");
+
+    public void RateButtonClicked()
+    {
+        SavedState.SetInt("AlreadyRated", 1);
+        ShowRateDialogue();
+    }
+
+    public void MoreButtonClicked() => Application.OpenURL("market://search?q=pub:" + PublisherName);
+
+    public void likeItClicked()
+    {
+        HideRateDialogue();
+        Application.OpenURL("market://details?id=" + PackageIdentifier);
+    }
+
+    public void LaterButtonClicked() => HideRateDialogue();
+    public void ShowRateDialogue() => rateDialogue.SetActive(true);
+    public void HideRateDialogue() => rateDialogue.SetActive(false);
+    public void showExitDialogue() => exitDialogue.SetActive(true);
+    public void HideExitDialogue() => exitDialogue.SetActive(false);
+    public void yesButtonCliekd() => Application.Quit();
+    public void noButtonClicked() => HideExitDialogue();
+}

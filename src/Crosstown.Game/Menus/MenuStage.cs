@@ -1,0 +1,66 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Rendering;
+
+namespace Crosstown.Game.Menus;
+
+/// <summary>
+/// The lit 3D set behind the menus: sky, a plaza with a town skyline, a round podium and the camera that looks
+/// at it. The podium turns slowly; whatever is put on <see cref="Turntable"/> turns with it.
+/// </summary>
+public static class MenuStage
+{
+    private static readonly Color[] BuildingColours =
+    {
+        Color.Hex("#E8D9C0"), Color.Hex("#C96F53"), Color.Hex("#8FA6B8"), Color.Hex("#F2C46D"),
+        Color.Hex("#A8C69F"), Color.Hex("#D7A5A0"), Color.Hex("#B9B3C9"),
+    };
+
+    /// <summary>Builds the set and returns the turning podium top to stand models on.</summary>
+    public static Transform Build(Scene scene)
+    {
+        var cameraObject = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(-9.5f, 4.6f, -12.5f);
+        cameraObject.transform.LookAt(new Vector3(0f, 1.2f, 0f));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 48f;
+
+        var sun = new GameObject("Sun", scene);
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
+        sun.AddComponent<Light>().intensity = 1.1f;
+
+        Primitives.Create(PrimitiveType.Plane, "Plaza", scene, position: Vector3.Zero, scale: new Vector3(12f, 1f, 12f),
+            color: Color.Hex("#9AA39A"), isStatic: true);
+        Primitives.Create(PrimitiveType.Cylinder, "PodiumBase", scene, position: new Vector3(0f, 0.1f, 0f),
+            scale: new Vector3(15f, 0.1f, 15f), color: Color.Hex("#3A4150"), isStatic: true);
+        Primitives.Create(PrimitiveType.Cylinder, "Podium", scene, position: new Vector3(0f, 0.25f, 0f),
+            scale: new Vector3(14f, 0.06f, 14f), color: Color.Hex("#E6E9EF"), isStatic: true);
+        var turntable = new GameObject("Turntable", scene);
+        turntable.transform.position = new Vector3(0f, 0.31f, 0f);
+        turntable.AddComponent<Turntable>();
+
+        // A ring of low buildings far behind, so the plaza reads as a town square.
+        var random = new Random(7);
+        for (int i = 0; i < 22; i++)
+        {
+            float angle = MathF.PI * (0.35f + 1.3f * i / 21f);
+            float distance = 38f + (float)random.NextDouble() * 10f;
+            float height = 6f + (float)random.NextDouble() * 16f;
+            float width = 6f + (float)random.NextDouble() * 5f;
+            var position = new Vector3(MathF.Cos(angle) * distance, height / 2f, MathF.Sin(angle) * distance);
+            Primitives.Create(PrimitiveType.Cube, "Building", scene, position: position,
+                scale: new Vector3(width, height, width), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle),
+                color: BuildingColours[i % BuildingColours.Length], isStatic: true);
+        }
+        return turntable.transform;
+    }
+}
+
+/// <summary>Turns its object slowly about the vertical, in real time so it turns whatever the time scale.</summary>
+public sealed class Turntable : Behaviour
+{
+    public float degreesPerSecond = 14f;
+
+    public override void Update() =>
+        transform.Rotate(new Vector3(0f, degreesPerSecond * Time.unscaledDeltaTime, 0f));
+}

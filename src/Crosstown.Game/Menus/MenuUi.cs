@@ -1,0 +1,156 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+
+namespace Crosstown.Game.Menus;
+
+/// <summary>
+/// The menus' building kit, so every screen has the same panels, buttons, dialogs and cash badge. Positions are
+/// reference pixels (1920×1080, y down) from an anchor point of the parent: (0,0) top left, (1,1) bottom right.
+/// </summary>
+public static class MenuUi
+{
+    public static readonly Color ButtonText = UiTheme.TextDark;
+    public static readonly Color Sky = Color.Hex("#7EC8F0");
+
+    /// <summary>A full-window canvas; higher orders draw above and take the pointer first.</summary>
+    public static GameObject Canvas(Scene scene, string name, int sortingOrder = 0) => Ui.Canvas(scene, name, sortingOrder).gameObject;
+
+    /// <summary>An empty rectangle placed at <paramref name="anchor"/> of its parent, offset by <paramref name="offset"/>.</summary>
+    public static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) =>
+        Ui.Group(parent, name, anchor.X, anchor.Y, offset, size).gameObject;
+
+    /// <summary>A rectangle covering its whole parent.</summary>
+    public static GameObject Fill(Transform parent, string name, float inset = 0f) => Ui.Fill(parent, name, inset).gameObject;
+
+    /// <summary>Gives an object a rounded panel look.</summary>
+    public static Image Panel(GameObject go, Color color, float radius = UiTheme.Radius, bool shadow = true)
+    {
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        image.shadow = shadow;
+        return image;
+    }
+
+    /// <summary>A picture by name that lets presses through to what lies beneath.</summary>
+    public static Image Picture(Transform parent, string name, string spriteName, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var image = Ui.Picture(parent, name, spriteName, anchor.X, anchor.Y, offset, size);
+        image.raycastTarget = false;
+        return image;
+    }
+
+    public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
+        int fontSize = UiTheme.BodySize, Color? color = null, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Ui.Label(parent, name, text, anchor.X, anchor.Y, offset, size, fontSize, color, alignment, bold);
+
+    /// <summary>
+    /// A rounded button bound by name to <paramref name="handler"/> of <paramref name="target"/>, with an optional
+    /// icon, a caption and a key that presses it (shown as a small hint under the caption).
+    /// </summary>
+    public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
+        Component target, string handler, object? argument = null, KeyCode key = KeyCode.None,
+        Color? color = null, string? icon = null, int fontSize = UiTheme.BodySize)
+    {
+        var go = Node(parent, name, anchor, offset, size);
+        Panel(go, color ?? UiTheme.Primary, Math.Min(UiTheme.Radius, size.Y / 2f));
+        var button = go.AddComponent<Button>();
+        button.onClick.AddListener(target, handler, argument);
+        if (key != KeyCode.None) button.BindKey(key);
+        var t = go.transform;
+        bool iconOnly = caption.Length == 0;
+        if (icon != null)
+        {
+            float side = Math.Min(size.X, size.Y) * (iconOnly ? 0.62f : 0.5f);
+            var iconAnchor = iconOnly ? new Vector2(0.5f, 0.5f) : new Vector2(0f, 0.5f);
+            var iconOffset = iconOnly ? Vector2.Zero : new Vector2(size.Y * 0.25f, 0f);
+            Picture(t, name + "Icon", icon, iconAnchor, iconOffset, new Vector2(side, side));
+        }
+        if (!iconOnly)
+        {
+            float left = icon != null ? size.Y * 0.7f : 0f;
+            var captionLabel = Label(t, name + "Caption", caption, new Vector2(0f, 0.5f), new Vector2(left, 0f),
+                new Vector2(size.X - left, size.Y * 0.62f), fontSize, ButtonText, bold: true);
+            captionLabel.rectTransform.pivot = new Vector2(0f, 0.5f);
+        }
+        if (key != KeyCode.None) KeyHint(t, name, key, iconOnly);
+        return button;
+    }
+
+    /// <summary>A round button showing only an icon.</summary>
+    public static Button IconButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 offset,
+        Component target, string handler, KeyCode key = KeyCode.None, Color? color = null, float side = 130f) =>
+        Button(parent, name, "", anchor, offset, new Vector2(side, side), target, handler, null, key, color, icon);
+
+    private static void KeyHint(Transform button, string name, KeyCode key, bool below)
+    {
+        var anchor = below ? new Vector2(0.5f, 1f) : new Vector2(1f, 1f);
+        var offset = below ? new Vector2(0f, 30f) : new Vector2(-12f, -6f);
+        var hint = Label(button, name + "Key", KeyName(key), anchor, offset, new Vector2(140f, 30f), 22,
+            below ? UiTheme.TextLight : UiTheme.TextDark.WithAlpha(0.7f), alignment: below ? TextAnchor.MiddleCenter : TextAnchor.LowerRight);
+        hint.outline = below;
+        if (!below) hint.rectTransform.pivot = new Vector2(1f, 1f);
+    }
+
+    public static string KeyName(KeyCode key) => key switch
+    {
+        KeyCode.Return => "Enter",
+        KeyCode.Escape => "Esc",
+        KeyCode.Backspace => "Backspace",
+        KeyCode.LeftArrow => "←",
+        KeyCode.RightArrow => "→",
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(),
+        _ => key.ToString(),
+    };
+
+    /// <summary>
+    /// A dialog on its own canvas layer: a dimmed backdrop that takes every press beneath it, a centred panel with
+    /// a title and a message. Returns the dialog's root (show and hide it) and its panel (for the buttons).
+    /// </summary>
+    public static (GameObject root, Transform panel) Dialog(Scene scene, string name, string title, string message,
+        int sortingOrder, Vector2? panelSize = null)
+    {
+        var root = Canvas(scene, name, sortingOrder);
+        Ui.Scrim(root.transform, name + "Backdrop");
+        var size = panelSize ?? new Vector2(900f, 520f);
+        var panel = Node(root.transform, name + "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var image = Panel(panel, UiTheme.Panel);
+        image.outlineColor = UiTheme.Primary;
+        image.outlineWidth = 4f;
+        Label(panel.transform, name + "Title", title, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(size.X - 80f, 80f),
+            UiTheme.HeadingSize, UiTheme.Primary, bold: true);
+        if (message.Length > 0)
+            Label(panel.transform, name + "Message", message, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(size.X - 120f, 150f),
+                UiTheme.BodySize, UiTheme.TextLight);
+        return (root, panel.transform);
+    }
+
+    /// <summary>The player's cash with a coin, at the top right; returns the text that shows the amount.</summary>
+    public static Text CashBadge(Transform canvas, string textName)
+    {
+        var badge = Node(canvas, "CashBadge", new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(380f, 100f));
+        Panel(badge, UiTheme.Panel, 50f);
+        Picture(badge.transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(76f, 76f))
+            .rectTransform.pivot = new Vector2(0f, 0.5f);
+        var amount = Label(badge.transform, textName, " 0", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(260f, 70f),
+            UiTheme.HeadingSize, UiTheme.Primary, bold: true, alignment: TextAnchor.MiddleRight);
+        amount.rectTransform.pivot = new Vector2(1f, 0.5f);
+        return amount;
+    }
+
+    /// <summary>The screen's title under the banner strip, with a smaller line beneath.</summary>
+    public static void Title(Transform canvas, string title, string subtitle)
+    {
+        var heading = Label(canvas, "Title", title, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1100f, 110f),
+            UiTheme.TitleSize + 16, UiTheme.TextLight, bold: true);
+        heading.outline = true;
+        heading.outlineWidth = 4f;
+        if (subtitle.Length == 0) return;
+        var sub = Label(canvas, "Subtitle", subtitle, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1100f, 56f),
+            UiTheme.SmallSize + 4, UiTheme.TextLight);
+        sub.outline = true;
+    }
+}

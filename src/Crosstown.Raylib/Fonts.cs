@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Crosstown.Raylib;
+
+/// <summary>
+/// The UI's fonts: DejaVu Sans (regular and bold) from the system when installed, raylib's built-in font otherwise.
+/// Glyphs cover ASCII, Latin-1 and the few symbols the game shows; the atlas is mip-mapped so small text stays smooth.
+/// </summary>
+internal sealed class Fonts : IDisposable
+{
+    public const int BaseSize = 64;
+
+    private static readonly string[] Folders = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/local/share/fonts"];
+
+    public Font Regular { get; }
+    public Font Bold { get; }
+    public bool IsTrueType { get; }
+
+    public Fonts()
+    {
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat("€–—•…✓×←→↑↓©®™°".Select(c => (int)c)).Distinct().ToArray();
+        Regular = Load("DejaVuSans.ttf", codepoints);
+        Bold = Load("DejaVuSans-Bold.ttf", codepoints);
+        IsTrueType = IsFontValid(Regular) && Regular.Texture.Id != GetFontDefault().Texture.Id;
+        if (!IsFontValid(Bold) || Bold.Texture.Id == GetFontDefault().Texture.Id) Bold = Regular;
+    }
+
+    private static Font Load(string file, int[] codepoints)
+    {
+        var path = Folders.Select(f => Path.Combine(f, file)).FirstOrDefault(File.Exists);
+        if (path == null) return GetFontDefault();
+        var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (!IsFontValid(font)) return GetFontDefault();
+        var texture = font.Texture;
+        GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    public Font For(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>Letter spacing for a size: the built-in font needs some, a TrueType font none.</summary>
+    public float Spacing(float size) => IsTrueType ? 0f : size / 10f;
+
+    public Vector2 Measure(string text, float size, bool bold) => MeasureTextEx(For(bold), text, size, Spacing(size));
+
+    public void Dispose()
+    {
+        if (!IsTrueType) return;
+        UnloadFont(Regular);
+        if (Bold.Texture.Id != Regular.Texture.Id) UnloadFont(Bold);
+    }
+}

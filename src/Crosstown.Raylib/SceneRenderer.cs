@@ -1,0 +1,369 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Crosstown.Engine.Rendering.Color;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+using Material = Crosstown.Engine.Rendering.Material;
+using Texture2D = Raylib_cs.Texture2D;
+using Camera = Crosstown.Engine.Rendering.Camera;
+
+namespace Crosstown.Raylib;
+
+/// <summary>
+/// Draws the 3D scene: sky, the sun's shadow map (quality 2 and up), merged static geometry and the rest one by one
+/// with the lit shader (sun, hemisphere ambient, point lights, emission, fog), then the 3D texts.
+/// The engine's world is left-handed (Y up, Z forward); its matrices go to raylib transposed.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuCache gpu;
+    private readonly StaticBatches statics = new();
+    private readonly Shader lit;
+    private readonly Shader depth;
+    private RMaterial litMaterial;
+    private RMaterial depthMaterial;
+    private uint shadowFbo;
+    private uint shadowDepth;
+    private int shadowSize;
+    private readonly Dictionary<string, int> locations = new();
+
+    /// <summary>Draw calls of the last frame (3D only), for the benchmark.</summary>
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer(GpuCache gpu)
+    {
+        this.gpu = gpu;
+        lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        litMaterial = LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        depthMaterial = LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+    }
+
+    private int Loc(string name)
+    {
+        if (!locations.TryGetValue(name, out int loc)) locations[name] = loc = GetShaderLocation(lit, name);
+        return loc;
+    }
+
+    private void Set(string name, Vector3 v) => SetShaderValue(lit, Loc(name), v, ShaderUniformDataType.Vec3);
+    private void Set(string name, Vector2 v) => SetShaderValue(lit, Loc(name), v, ShaderUniformDataType.Vec2);
+    private void Set(string name, float v) => SetShaderValue(lit, Loc(name), v, ShaderUniformDataType.Float);
+    private void Set(string name, int v) => SetShaderValue(lit, Loc(name), v, ShaderUniformDataType.Int);
+    private static Vector3 Rgb(EColor c, float k = 1f) => new(c.r * k, c.g * k, c.b * k);
+
+    private Camera? shadowCamera;
+    private Matrix4x4 lightVP = Matrix4x4.Identity;
+
+    /// <summary>
+    /// Renders the sun's shadow map for the first camera. Call it before the frame's target is bound: it draws
+    /// into its own framebuffer, and raylib's texture targets do not nest.
+    /// </summary>
+    public void PrepareShadows(EngineContext context)
+    {
+        DrawCalls = 0;
+        shadowCamera = null;
+        var world = RenderWorld.Of(context);
+        var quality = QualityState.Of(context);
+        gpu.BeginFrame();
+        statics.Update(world);
+        var camera = world.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).FirstOrDefault();
+        var sun = Sun(world);
+        if (camera == null || sun == null || !quality.Shadows || sun.shadows == LightShadows.None) return;
+        lightVP = ShadowPass(world, camera, sun, quality);
+        shadowCamera = camera;
+    }
+
+    private static Light? Sun(RenderWorld world) => world.Lights.FirstOrDefault(l => l.type == LightType.Directional && l.isActiveAndEnabled);
+
+    /// <summary>Draws every camera's view into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void Render(EngineContext context, int width, int height, Action<EngineContext>? overlay3D)
+    {
+        var world = RenderWorld.Of(context);
+        var look = context.Scenes.Active.GetSystem<SceneLook>();
+        var quality = QualityState.Of(context);
+        var cameras = world.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        if (cameras.Count == 0)
+        {
+            DrawSky(look, 0, 0, width, height, height * 0.62f);
+            return;
+        }
+        var sun = Sun(world);
+        foreach (var camera in cameras)
+        {
+            var (min, size) = camera.PixelViewport;
+            float k = width / ScreenState.Of(context).Size.X;
+            int vx = (int)(min.X * k), vy = (int)(min.Y * k), vw = Math.Max(1, (int)(size.X * k)), vh = Math.Max(1, (int)(size.Y * k));
+            if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(look, vx, vy, vw, vh, HorizonY(camera, vy, vh));
+            else if (camera.clearFlags == CameraClearFlags.SolidColor) DrawRectangle(vx, vy, vw, vh, ToRay(camera.backgroundColor));
+            Rlgl.DrawRenderBatchActive();
+            MainPass(world, look, camera, sun, camera == shadowCamera, lightVP, quality, new(vx, height - vy - vh, vw, vh), width, height, overlay3D, context);
+        }
+    }
+
+    private static float HorizonY(Camera camera, int vy, int vh)
+    {
+        var f = camera.transform.forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        if (flat.LengthSquared() < 1e-6f) return f.Y < 0 ? vy - 1 : vy + vh + 1;
+        var p = camera.WorldToViewportPoint(camera.transform.position + Vector3.Normalize(flat) * camera.farClipPlane * 0.5f);
+        return vy + p.Y * vh;
+    }
+
+    private static void DrawSky(SceneLook look, int x, int y, int w, int h, float horizon)
+    {
+        int hy = (int)Math.Clamp(horizon, y, y + h);
+        if (hy > y) DrawRectangleGradientV(x, y, w, hy - y, ToRay(look.skyTopColor), ToRay(look.skyHorizonColor));
+        if (hy < y + h)
+        {
+            int band = Math.Min(y + h - hy, Math.Max(2, h / 12));
+            DrawRectangleGradientV(x, hy, w, band, ToRay(look.skyHorizonColor), ToRay(look.groundColor));
+            DrawRectangle(x, hy + band, w, y + h - hy - band, ToRay(look.groundColor));
+        }
+    }
+
+    // ---- shadows ----
+
+    private void EnsureShadowMap(int size)
+    {
+        if (shadowSize == size) return;
+        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        shadowFbo = Rlgl.LoadFramebuffer();
+        shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        shadowSize = size;
+    }
+
+    private Matrix4x4 ShadowPass(RenderWorld world, Camera camera, Light sun, QualityState quality)
+    {
+        EnsureShadowMap(quality.ShadowMapSize);
+        float extent = quality.Level >= 4 ? 40f : 48f;
+        var dir = Vector3.Normalize(sun.transform.forward);
+        var focus = camera.transform.position + camera.transform.forward * (extent * 0.6f);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var pose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(dir, up));
+        // Snap the focus to whole shadow texels in light space so the shadow edges do not crawl as the camera moves.
+        Matrix4x4.Invert(pose, out var rotInverse);
+        var local = Vector3.Transform(focus, rotInverse);
+        float texel = 2f * extent / shadowSize;
+        local = new Vector3(MathF.Round(local.X / texel) * texel, MathF.Round(local.Y / texel) * texel, local.Z);
+        focus = Vector3.Transform(local, pose);
+        var eye = focus - dir * 200f;
+        Matrix4x4.Invert(pose * Matrix4x4.CreateTranslation(eye), out var view);
+        var projection = Orthographic(2f * extent, 2f * extent, 1f, 400f);
+        var viewProjection = view * projection;
+        var reach = new Frustum(viewProjection);
+
+        var target = new RenderTexture2D { Id = shadowFbo, Texture = new Texture2D { Width = shadowSize, Height = shadowSize }, Depth = new Texture2D { Id = shadowDepth, Width = shadowSize, Height = shadowSize } };
+        BeginTextureMode(target);
+        ClearBackground(RColor.White);
+        BeginMode3D(new Camera3D());
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // Back faces into the depth map: the lit faces then sit in front of the stored depth, with no acne.
+        Rlgl.SetCullFace(0);
+        foreach (var chunk in statics.Chunks)
+            if (chunk.CastsShadows && reach.Intersects(chunk.Min, chunk.Max)) { DrawMesh(chunk.Mesh, depthMaterial, Matrix4x4.Identity); DrawCalls++; }
+        foreach (var r in world.Renderers)
+        {
+            if (r.merged || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
+            if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, r.transform.localToWorldMatrix)) continue;
+            DrawMesh(gpu.Mesh(mesh), depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+            DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+        EndTextureMode();
+        return viewProjection;
+    }
+
+    private static Matrix4x4 Orthographic(float w, float h, float near, float far) => new(
+        2f / w, 0, 0, 0,
+        0, 2f / h, 0, 0,
+        0, 0, 2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
+    // ---- the lit pass ----
+
+    private void MainPass(RenderWorld world, SceneLook look, Camera camera, Light? sun, bool shadows, Matrix4x4 lightVP, QualityState quality,
+        (int x, int y, int w, int h) viewport, int width, int height, Action<EngineContext>? overlay3D, EngineContext context)
+    {
+        ForgetSurface();
+        var view = camera.worldToCameraMatrix;
+        var projection = Camera.Perspective(camera.fieldOfView, viewport.w / (float)viewport.h, camera.nearClipPlane, camera.farClipPlane);
+        var frustum = new Frustum(view * projection);
+
+        var sunDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
+        Set("sunDir", sunDir);
+        Set("sunColor", sun != null ? Rgb(sun.color, sun.intensity) : Vector3.Zero);
+        var ambient = look.ambientLight;
+        Set("skyAmbient", Rgb(EColor.Lerp(ambient, look.skyTopColor * ambient, 0.35f), 1.1f));
+        Set("groundAmbient", Rgb(EColor.Lerp(ambient, look.groundColor * ambient, 0.5f), 0.75f));
+        Set("viewPos", camera.transform.position);
+        Set("fogColor", Rgb(look.fogColor));
+        Set("fogDensity", look.fog ? look.fogDensity : 0f);
+        Set("shadowOn", shadows ? 1 : 0);
+        Set("shadowTexel", 1f / Math.Max(shadowSize, 1));
+        Set("shadowSoft", quality.SoftShadows ? 1 : 0);
+        SetShaderValueMatrix(lit, Loc("lightVP"), Matrix4x4.Transpose(lightVP));
+        SetPointLights(world, camera.transform.position);
+        if (shadows)
+        {
+            int slot = 10;
+            Rlgl.EnableShader(lit.Id);
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(shadowDepth);
+            Rlgl.SetUniform(Loc("shadowMap"), &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
+        if (partial) Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
+        BeginMode3D(new Camera3D());
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        // Merged scenery: white material, colours in the vertices.
+        SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black);
+        foreach (var chunk in statics.Chunks)
+        {
+            if (!frustum.Intersects(chunk.Min, chunk.Max)) continue;
+            DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        var transparent = new List<(MeshRenderer r, float d)>();
+        foreach (var r in world.Renderers)
+        {
+            if (r.merged || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
+            var pose = r.transform.localToWorldMatrix;
+            if (!frustum.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
+            var material = r.sharedMaterial ?? DefaultMaterial;
+            if (material.isTransparent)
+            {
+                transparent.Add((r, Vector3.DistanceSquared(pose.Translation, camera.transform.position)));
+                continue;
+            }
+            DrawRenderer(mesh, material, pose);
+        }
+        foreach (var (r, _) in transparent.OrderByDescending(t => t.d)) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);
+        overlay3D?.Invoke(context);
+        EndMode3D();
+        if (partial) Rlgl.Viewport(0, 0, width, height);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(10);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    private static readonly Material DefaultMaterial = new(EColor.white, "Default");
+
+    private void DrawRenderer(Crosstown.Engine.Rendering.Mesh mesh, Material material, Matrix4x4 pose)
+    {
+        SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor);
+        DrawMesh(gpu.Mesh(mesh), litMaterial, Matrix4x4.Transpose(pose));
+        DrawCalls++;
+    }
+
+    private Crosstown.Engine.Rendering.Texture2D? lastTexture;
+    private EColor lastColor, lastEmission;
+    private Vector2 lastOffset = new(float.NaN), lastScale;
+
+    private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission)
+    {
+        if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
+        if (texture != lastTexture || texture != null)
+            litMaterial.Maps[0].Texture = texture != null ? gpu.Texture(texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (offset != lastOffset) Set("uvOffset", offset);
+        if (scale != lastScale) Set("uvScale", scale);
+        if (emission != lastEmission) Set("emission", Rgb(emission));
+        (lastColor, lastTexture, lastOffset, lastScale, lastEmission) = (color, texture, offset, scale, emission);
+    }
+
+    private void SetPointLights(RenderWorld world, Vector3 eye)
+    {
+        var points = world.Lights.Where(l => l.type == LightType.Point && l.isActiveAndEnabled && l.intensity > 0f)
+            .OrderBy(l => Vector3.DistanceSquared(l.transform.position, eye)).Take(Shaders.MaxPointLights).ToList();
+        var pos = stackalloc Vector4[Shaders.MaxPointLights];
+        var col = stackalloc Vector4[Shaders.MaxPointLights];
+        for (int i = 0; i < points.Count; i++)
+        {
+            pos[i] = new Vector4(points[i].transform.position, Math.Max(points[i].range, 0.1f));
+            col[i] = new Vector4(Rgb(points[i].color, points[i].intensity), 1f);
+        }
+        Set("pointCount", points.Count);
+        SetShaderValueV(lit, Loc("pointPos"), pos, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+        SetShaderValueV(lit, Loc("pointColor"), col, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+    }
+
+    /// <summary>Resets the cached surface state (the material's map may have been changed elsewhere).</summary>
+    public void ForgetSurface()
+    {
+        lastColor = new EColor(-1, -1, -1, -1);
+        lastOffset = new Vector2(float.NaN);
+        lastScale = new Vector2(float.NaN);
+        lastEmission = new EColor(-1, -1, -1, -1);
+        lastTexture = null;
+    }
+
+    public static RColor ToRay(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public int MergedRenderers => statics.MergedCount;
+
+    public void Dispose()
+    {
+        statics.Dispose();
+        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        UnloadShader(lit);
+        UnloadShader(depth);
+    }
+}
+
+/// <summary>The six planes of a view, for throwing away what cannot be seen.</summary>
+internal readonly struct Frustum
+{
+    private readonly Vector4[] planes;
+
+    public Frustum(Matrix4x4 m)
+    {
+        // Rows of the clip matrix for row vectors: clip = v * M, so the planes combine M's columns.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes = [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
+    }
+
+    public bool Intersects(Vector3 min, Vector3 max)
+    {
+        foreach (var p in planes)
+        {
+            var v = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);
+            if (p.X * v.X + p.Y * v.Y + p.Z * v.Z + p.W < 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A mesh's local bounds under a pose: tested as a sphere around the transformed box.</summary>
+    public bool Intersects(Vector3 min, Vector3 max, Matrix4x4 pose)
+    {
+        var centre = Vector3.Transform((min + max) * 0.5f, pose);
+        var half = (max - min) * 0.5f;
+        float scale = MathF.Max(new Vector3(pose.M11, pose.M12, pose.M13).Length(), MathF.Max(new Vector3(pose.M21, pose.M22, pose.M23).Length(), new Vector3(pose.M31, pose.M32, pose.M33).Length()));
+        float radius = half.Length() * scale;
+        foreach (var p in planes)
+        {
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            if ((p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W) / len < -radius) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Crosstown.Engine.Rendering;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Crosstown.Raylib;
+
+/// <summary>
+/// Static scenery merged into a few large meshes with the material colours baked into the vertices, so a whole
+/// level draws in a handful of calls. Opaque, untextured, non-glowing static renderers qualify; the rest draw
+/// one by one. Rebuilt when a static renderer joins, leaves, moves or changes its material.
+/// </summary>
+internal sealed class StaticBatches : IDisposable
+{
+    private const int MaxChunkVertices = 16_000;
+    private const float CellSize = 36f;
+
+    public sealed class Chunk
+    {
+        public RMesh Mesh;
+        public Vector3 Min, Max;
+        public bool CastsShadows;
+        public readonly List<Member> Members = new();
+    }
+
+    public readonly record struct Member(MeshRenderer Renderer, Matrix4x4 Pose, Material Material, int MaterialVersion, Crosstown.Engine.Rendering.Mesh Mesh, int MeshVersion);
+
+    private readonly List<Chunk> chunks = new();
+    private int builtVersion = -1;
+
+    public IReadOnlyList<Chunk> Chunks => chunks;
+    public int MergedCount { get; private set; }
+
+    public static bool Qualifies(MeshRenderer r) =>
+        r.isStatic && r.Mesh is { vertexCount: > 0 } && r.sharedMaterial is { isTransparent: false, isEmissive: false, mainTexture: null };
+
+    public void Update(RenderWorld world)
+    {
+        if (builtVersion == world.StaticVersion && !AnyMemberChanged()) return;
+        Rebuild(world);
+        builtVersion = world.StaticVersion;
+    }
+
+    private bool AnyMemberChanged()
+    {
+        foreach (var chunk in chunks)
+            foreach (var m in chunk.Members)
+                if (m.Renderer.transform.localToWorldMatrix != m.Pose || m.Renderer.sharedMaterial != m.Material
+                    || m.Material.version != m.MaterialVersion || m.Renderer.Mesh != m.Mesh || m.Mesh.version != m.MeshVersion)
+                    return true;
+        return false;
+    }
+
+    private void Rebuild(RenderWorld world)
+    {
+        Release();
+        var eligible = new List<MeshRenderer>();
+        foreach (var r in world.Renderers)
+        {
+            r.merged = false;
+            if (Qualifies(r)) eligible.Add(r);
+        }
+        // Neighbours share a chunk, so a chunk's bounds stay small and whole chunks fall out of view.
+        eligible.Sort((a, b) => CellOf(a).CompareTo(CellOf(b)));
+        var pending = new List<MeshRenderer>();
+        int vertices = 0;
+        (int, int)? cell = null;
+        foreach (var r in eligible)
+        {
+            int count = r.Mesh!.vertexCount;
+            var rCell = CellOf(r);
+            // A chunk holds one cell of the ground (so chunks out of view or out of the sun's reach are skipped).
+            if (pending.Count > 0 && (vertices + count > MaxChunkVertices || rCell != cell))
+            {
+                chunks.Add(Build(pending));
+                pending.Clear();
+                vertices = 0;
+            }
+            pending.Add(r);
+            vertices += count;
+            cell = rCell;
+        }
+        if (pending.Count > 0) chunks.Add(Build(pending));
+        MergedCount = eligible.Count;
+    }
+
+    private static (int, int) CellOf(MeshRenderer r)
+    {
+        var p = r.transform.position;
+        return ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+    }
+
+    private static Chunk Build(List<MeshRenderer> renderers)
+    {
+        int vertexTotal = renderers.Sum(r => r.Mesh!.vertexCount);
+        int indexTotal = renderers.Sum(r => r.Mesh!.triangles.Length);
+        var positions = new Vector3[vertexTotal];
+        var normals = new Vector3[vertexTotal];
+        var uvs = new Vector2[vertexTotal];
+        var colors = new byte[vertexTotal * 4];
+        var indices = new int[indexTotal];
+        var chunk = new Chunk { Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue) };
+        int vBase = 0, iBase = 0;
+        foreach (var r in renderers)
+        {
+            var mesh = r.Mesh!;
+            var pose = r.transform.localToWorldMatrix;
+            Matrix4x4.Invert(pose, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var c = r.sharedMaterial!.color;
+            byte R = ToByte(c.r), G = ToByte(c.g), B = ToByte(c.b);
+            for (int i = 0; i < mesh.vertexCount; i++)
+            {
+                var p = Vector3.Transform(mesh.vertices[i], pose);
+                positions[vBase + i] = p;
+                normals[vBase + i] = Vector3.Normalize(Vector3.TransformNormal(mesh.normals[i], normalMatrix));
+                uvs[vBase + i] = mesh.uv[i];
+                int k = (vBase + i) * 4;
+                colors[k] = R; colors[k + 1] = G; colors[k + 2] = B; colors[k + 3] = 255;
+                chunk.Min = Vector3.Min(chunk.Min, p);
+                chunk.Max = Vector3.Max(chunk.Max, p);
+            }
+            var tris = mesh.triangles;
+            for (int i = 0; i < tris.Length; i++) indices[iBase + i] = tris[i] + vBase;
+            vBase += mesh.vertexCount;
+            iBase += tris.Length;
+            chunk.CastsShadows |= r.castShadows;
+            r.merged = true;
+            chunk.Members.Add(new Member(r, pose, r.sharedMaterial, r.sharedMaterial.version, mesh, mesh.version));
+        }
+        chunk.Mesh = GpuCache.Upload(positions, normals, uvs, indices, colors);
+        return chunk;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private void Release()
+    {
+        foreach (var c in chunks)
+        {
+            Raylib_cs.Raylib.UnloadMesh(c.Mesh);
+            foreach (var m in c.Members) m.Renderer.merged = false;
+        }
+        chunks.Clear();
+        MergedCount = 0;
+    }
+
+    public void Dispose() => Release();
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Crosstown.Engine.Rendering.Color;
+using ERect = Crosstown.Engine.UI.Rect;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+using Image = Crosstown.Engine.UI.Image;
+
+namespace Crosstown.Raylib;
+
+/// <summary>
+/// Draws the canvases over the 3D view: panels with rounded corners and soft shadows, pictures (drawn once into
+/// textures), filled bars and clocks, wrapped and outlined text, and the 3D texts placed where their objects are.
+/// </summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    private readonly Fonts fonts;
+    private readonly Dictionary<(Sprite, int), RenderTexture2D> sprites = new();
+    private readonly Dictionary<LayoutKey, Layout> layouts = new();
+    private float scale = 1f;
+
+    public UiRenderer(Fonts fonts) => this.fonts = fonts;
+
+    private readonly record struct LayoutKey(string Text, int Size, int Width, int Height, bool Bold, bool Wrap, bool BestFit, int MinSize, float LineSpacing);
+
+    private sealed record Layout(float Size, string[] Lines, float[] Widths, float LineHeight);
+
+    /// <summary>Draws pictures into textures; call before the frame's drawing starts (it switches render targets).</summary>
+    public void Prepare(List<UiDrawItem> items, float deviceScale)
+    {
+        foreach (var item in items)
+            if (item.Graphic is Image { sprite: { } sprite } && !sprites.ContainsKey((sprite, Resolution(item.Rect, deviceScale))))
+                Rasterise(sprite, Resolution(item.Rect, deviceScale));
+    }
+
+    private static int Resolution(ERect rect, float deviceScale) =>
+        Math.Max(rect.width, rect.height) * deviceScale > 200f ? 512 : 256;
+
+    public void Draw(List<UiDrawItem> items, float deviceScale)
+    {
+        scale = deviceScale;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in items)
+        {
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(image, Device(item.Rect), item.Color); break;
+                case Text text: DrawText(text, Device(item.Rect), item.Color); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (layouts.Count > 4000) layouts.Clear();
+    }
+
+    private ERect Device(ERect r) => new(r.x * scale, r.y * scale, r.width * scale, r.height * scale);
+
+    private static Rectangle Ray(ERect r) => new(r.x, r.y, r.width, r.height);
+
+    // ---- images ----
+
+    private void DrawImage(Image image, ERect rect, EColor color)
+    {
+        if (color.a <= 0.003f || rect.width <= 0.5f || rect.height <= 0.5f) return;
+        if (image.sprite == null)
+        {
+            DrawPanel(image, rect, color);
+            return;
+        }
+        var sprite = image.sprite;
+        var area = rect;
+        if (image.preserveAspect)
+        {
+            float k = Math.Min(rect.width / sprite.width, rect.height / sprite.height);
+            area = new ERect(rect.center.X - sprite.width * k / 2f, rect.center.Y - sprite.height * k / 2f, sprite.width * k, sprite.height * k);
+        }
+        int res = Resolution(area, 1f);
+        if (!sprites.TryGetValue((sprite, res), out var target) && !sprites.TryGetValue((sprite, res == 512 ? 256 : 512), out target)) return;
+        var texture = target.Texture;
+        if (image.shadow) DrawSpriteQuad(texture, Offset(area, 0f, 5f * scale), 0f, 0f, 1f, 1f, new EColor(0f, 0f, 0f, 0.35f * color.a));
+        if (image.type == ImageType.Filled && image.fillAmount < 1f)
+        {
+            if (image.fillMethod == FillMethod.Radial360) DrawRadial(texture.Id, area, image.fillAmount, image.fillClockwise, color);
+            else DrawLinearFill(texture, area, image, color);
+        }
+        else
+        {
+            DrawSpriteQuad(texture, area, 0f, 0f, 1f, 1f, color);
+        }
+    }
+
+    private static ERect Offset(ERect r, float dx, float dy) => new(r.x + dx, r.y + dy, r.width, r.height);
+
+    private void DrawPanel(Image image, ERect rect, EColor color)
+    {
+        float radius = Math.Min(image.cornerRadius * scale, Math.Min(rect.width, rect.height) / 2f);
+        float roundness = radius <= 0.5f ? 0f : 2f * radius / Math.Min(rect.width, rect.height);
+        if (image.type == ImageType.Filled && image.fillAmount < 1f)
+        {
+            if (image.fillMethod == FillMethod.Radial360)
+            {
+                DrawRadial(Rlgl.GetTextureIdDefault(), rect, image.fillAmount, image.fillClockwise, color);
+                return;
+            }
+            rect = LinearPart(rect, image);
+            if (rect.width <= 0.5f || rect.height <= 0.5f) return;
+        }
+        if (image.shadow)
+        {
+            var s = new EColor(0f, 0f, 0f, 0.22f * color.a);
+            DrawRectangleRounded(Ray(Offset(rect.Inflate(2f * scale), 0f, 8f * scale)), Roundness(rect.Inflate(2f * scale), radius + 2f * scale), 8, SceneRenderer.ToRay(s));
+            DrawRectangleRounded(Ray(Offset(rect, 0f, 4f * scale)), roundness, 8, SceneRenderer.ToRay(s));
+        }
+        if (roundness > 0f) DrawRectangleRounded(Ray(rect), roundness, 8, SceneRenderer.ToRay(color));
+        else DrawRectangleRec(Ray(rect), SceneRenderer.ToRay(color));
+        if (image.outlineWidth > 0f && image.outlineColor.a > 0f)
+            DrawRectangleRoundedLinesEx(Ray(rect), roundness, 8, image.outlineWidth * scale, SceneRenderer.ToRay(image.outlineColor * new EColor(1, 1, 1, color.a)));
+    }
+
+    private static float Roundness(ERect r, float radius) => Math.Clamp(2f * radius / Math.Min(r.width, r.height), 0f, 1f);
+
+    /// <summary>The part of a rectangle a horizontal or vertical fill shows.</summary>
+    private static ERect LinearPart(ERect r, Image image)
+    {
+        float f = image.fillAmount;
+        if (image.fillMethod == FillMethod.Horizontal)
+            return image.fillOrigin == 1 ? new ERect(r.xMax - r.width * f, r.y, r.width * f, r.height) : new ERect(r.x, r.y, r.width * f, r.height);
+        return image.fillOrigin == 1 ? new ERect(r.x, r.y, r.width, r.height * f) : new ERect(r.x, r.yMax - r.height * f, r.width, r.height * f);
+    }
+
+    private void DrawLinearFill(RTexture texture, ERect area, Image image, EColor color)
+    {
+        var part = LinearPart(area, image);
+        if (part.width <= 0.5f || part.height <= 0.5f) return;
+        float u0 = (part.x - area.x) / area.width, v0 = (part.y - area.y) / area.height;
+        DrawSpriteQuad(texture, part, u0, v0, u0 + part.width / area.width, v0 + part.height / area.height, color);
+    }
+
+    /// <summary>Draws a sprite texture's (u0,v0)-(u1,v1) part (v from the top) into a rectangle.</summary>
+    private static void DrawSpriteQuad(RTexture texture, ERect dest, float u0, float v0, float u1, float v1, EColor color)
+    {
+        // Render textures are stored bottom-up: flip the source rectangle.
+        var source = new Rectangle(u0 * texture.Width, (1f - v0) * texture.Height, (u1 - u0) * texture.Width, -(v1 - v0) * texture.Height);
+        DrawTexturePro(texture, source, Ray(dest), Vector2.Zero, 0f, SceneRenderer.ToRay(color));
+    }
+
+    /// <summary>A clock-hand fill from the top: a fan of triangles whose outer points run along the rectangle's edge.</summary>
+    private static void DrawRadial(uint textureId, ERect r, float amount, bool clockwise, EColor color)
+    {
+        if (amount <= 0f) return;
+        var centre = r.center;
+        var angles = new List<float>();
+        float sweep = amount * 360f;
+        for (float a = 0f; a < sweep; a += 6f) angles.Add(a);
+        angles.Add(sweep);
+        foreach (var corner in new[] { r.min, new Vector2(r.xMax, r.y), r.max, new Vector2(r.x, r.yMax) })
+        {
+            var d = corner - centre;
+            float a = MathUtil.Wrap360(MathF.Atan2(d.X, -d.Y) * MathUtil.Rad2Deg);
+            if (!clockwise) a = 360f - a;
+            if (a < sweep) angles.Add(a);
+        }
+        angles.Sort();
+        var c = SceneRenderer.ToRay(color);
+        bool isDefault = textureId == Rlgl.GetTextureIdDefault();
+        // Begin resets the texture when the mode changes, so the texture is set after it.
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 1 < angles.Count; i++)
+        {
+            var p0 = EdgePoint(r, angles[i], clockwise);
+            var p1 = EdgePoint(r, angles[i + 1], clockwise);
+            Vertex(r, centre, isDefault);
+            Vertex(r, p0, isDefault);
+            Vertex(r, p1, isDefault);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Vertex(ERect r, Vector2 p, bool untextured)
+    {
+        if (untextured) Rlgl.TexCoord2f(0f, 0f);
+        else Rlgl.TexCoord2f((p.X - r.x) / r.width, 1f - (p.Y - r.y) / r.height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static Vector2 EdgePoint(ERect r, float angle, bool clockwise)
+    {
+        float rad = (clockwise ? angle : -angle) * MathUtil.Deg2Rad;
+        var dir = new Vector2(MathF.Sin(rad), -MathF.Cos(rad));
+        float tx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : r.width / 2f / MathF.Abs(dir.X);
+        float ty = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : r.height / 2f / MathF.Abs(dir.Y);
+        return r.center + dir * MathF.Min(tx, ty);
+    }
+
+    // ---- sprites into textures ----
+
+    private void Rasterise(Sprite sprite, int resolution)
+    {
+        float k = resolution / Math.Max(sprite.width, sprite.height);
+        int w = Math.Max(1, (int)MathF.Ceiling(sprite.width * k)), h = Math.Max(1, (int)MathF.Ceiling(sprite.height * k));
+        var target = LoadRenderTexture(w, h);
+        BeginTextureMode(target);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        // Keep the alpha of translucent strokes right in a transparent texture.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var shape in sprite.Shapes) DrawShape(shape, k);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        EndBlendMode();
+        EndTextureMode();
+        GenTextureMipmaps(ref target.Texture);
+        SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+        sprites[(sprite, resolution)] = target;
+    }
+
+    private void DrawShape(SpriteShape shape, float k)
+    {
+        var c = SceneRenderer.ToRay(shape.color);
+        switch (shape)
+        {
+            case RectShape s:
+            {
+                var r = new Rectangle(s.area.x * k, s.area.y * k, s.area.width * k, s.area.height * k);
+                float roundness = s.radius <= 0f ? 0f : Math.Clamp(2f * s.radius / Math.Min(s.area.width, s.area.height), 0f, 1f);
+                if (roundness > 0f) DrawRectangleRounded(r, roundness, 10, c);
+                else DrawRectangleRec(r, c);
+                break;
+            }
+            case CircleShape s:
+                DrawCircleSector(s.centre * k, s.radius * k, 0f, 360f, 48, c);
+                break;
+            case RingShape s:
+                DrawRing(s.centre * k, s.inner * k, s.outer * k, s.startAngle - 90f, s.endAngle - 90f, 48, c);
+                break;
+            case PolygonShape s:
+                foreach (var (a, b, d) in s.Triangulate()) DrawTriangle(a * k, b * k, d * k, c);
+                break;
+            case LineShape s:
+                DrawLineEx(s.from * k, s.to * k, s.thickness * k, c);
+                DrawCircleV(s.from * k, s.thickness * k / 2f, c);
+                DrawCircleV(s.to * k, s.thickness * k / 2f, c);
+                break;
+            case TextShape s:
+            {
+                float size = s.size * k;
+                var measured = fonts.Measure(s.text, size, s.bold);
+                DrawTextEx(fonts.For(s.bold), s.text, s.centre * k - measured / 2f, size, fonts.Spacing(size), c);
+                break;
+            }
+        }
+    }
+
+    // ---- text ----
+
+    private void DrawText(Text text, ERect rect, EColor color)
+    {
+        if (string.IsNullOrEmpty(text.text) || color.a <= 0.003f) return;
+        bool bold = text.fontStyle == FontStyle.Bold;
+        var layout = LayoutOf(text.text, text.fontSize * scale, text.minFontSize * scale, rect, bold, text.horizontalOverflow == HorizontalWrapMode.Wrap, text.bestFit, text.lineSpacing);
+        EColor outline = text.outline ? text.outlineColor * new EColor(1, 1, 1, color.a) : EColor.clear;
+        DrawLines(layout, rect, text.alignment, bold, color, outline, text.outlineWidth * scale);
+    }
+
+    /// <summary>A line of text centred on a point (the 3D texts).</summary>
+    public void DrawLabel(string value, Vector2 centre, float size, EColor color, bool outline)
+    {
+        var layout = LayoutOf(value, size, size, new ERect(0, 0, 100000, 100000), true, false, false, 1f);
+        float height = layout.LineHeight * layout.Lines.Length;
+        float width = layout.Widths.Max();
+        var rect = new ERect(centre.X - width / 2f, centre.Y - height / 2f, width, height);
+        DrawLines(layout, rect, TextAnchor.MiddleCenter, true, color, outline ? new EColor(0, 0, 0, 0.7f * color.a) : EColor.clear, Math.Max(1f, size / 16f));
+    }
+
+    private void DrawLines(Layout layout, ERect rect, TextAnchor alignment, bool bold, EColor color, EColor outline, float outlineWidth)
+    {
+        var font = fonts.For(bold);
+        float spacing = fonts.Spacing(layout.Size);
+        int column = (int)alignment % 3, row = (int)alignment / 3;
+        float blockHeight = layout.LineHeight * layout.Lines.Length;
+        float y = row switch { 0 => rect.y, 1 => rect.y + (rect.height - blockHeight) / 2f, _ => rect.yMax - blockHeight };
+        // The glyph box carries some air below the letters; nudge the block so capitals look centred.
+        y += (layout.LineHeight - layout.Size) / 2f + layout.Size * 0.02f;
+        var main = SceneRenderer.ToRay(color);
+        var edge = SceneRenderer.ToRay(outline);
+        for (int i = 0; i < layout.Lines.Length; i++)
+        {
+            float x = column switch { 0 => rect.x, 1 => rect.x + (rect.width - layout.Widths[i]) / 2f, _ => rect.xMax - layout.Widths[i] };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * layout.LineHeight));
+            if (outline.a > 0f)
+            {
+                for (int d = 0; d < 8; d++)
+                {
+                    float a = d * MathF.PI / 4f;
+                    DrawTextEx(font, layout.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, layout.Size, spacing, edge);
+                }
+            }
+            DrawTextEx(font, layout.Lines[i], at, layout.Size, spacing, main);
+        }
+    }
+
+    private Layout LayoutOf(string text, float size, float minSize, ERect rect, bool bold, bool wrap, bool bestFit, float lineSpacing)
+    {
+        var key = new LayoutKey(text, (int)(size * 4), (int)rect.width, (int)rect.height, bold, wrap, bestFit, (int)minSize, lineSpacing);
+        if (layouts.TryGetValue(key, out var found)) return found;
+        size = Math.Max(size, 1f);
+        Layout layout;
+        while (true)
+        {
+            layout = Arrange(text, size, rect.width, bold, wrap, lineSpacing);
+            bool fits = layout.LineHeight * layout.Lines.Length <= rect.height + 0.5f && layout.Widths.Max() <= rect.width + 0.5f;
+            if (fits || !bestFit || size <= minSize) break;
+            size = Math.Max(minSize, size * 0.9f);
+        }
+        layouts[key] = layout;
+        return layout;
+    }
+
+    private Layout Arrange(string text, float size, float width, bool bold, bool wrap, float lineSpacing)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            if (!wrap) { lines.Add(paragraph); continue; }
+            var words = paragraph.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && fonts.Measure(candidate, size, bold).X > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            lines.Add(current);
+        }
+        var widths = lines.Select(l => fonts.Measure(l, size, bold).X).ToArray();
+        return new Layout(size, lines.ToArray(), widths, size * 1.18f * lineSpacing);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in sprites.Values) UnloadRenderTexture(t);
+        sprites.Clear();
+    }
+}

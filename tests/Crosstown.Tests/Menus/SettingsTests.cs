@@ -1,0 +1,136 @@
+using Crosstown.Engine.Audio;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+using Crosstown.Tests.Support;
+
+namespace Crosstown.Tests.Menus;
+
+public class SettingsTests
+{
+    private static TestGame OpenSettings(Action<TestGame>? before = null)
+    {
+        var game = MenuTesting.Open("MainMenu", before);
+        game.Click("setting");
+        Assert.True(game.Shown("SettingsDialog"));
+        Assert.False(game.Shown("setting"));
+        return game;
+    }
+
+    private static string Picture(TestGame game, string name) => game.Get(name).GetComponent<Image>()!.sprite?.name ?? "";
+
+    private static float MusicVolume(TestGame game) => game.Get("MMSound").GetComponent<AudioSource>()!.volume;
+
+    [Fact]
+    public void FreshStartShowsTheDefaultsAndLeavesTheQualityAlone()
+    {
+        using var game = TestGame.WithGameScenes();
+        int quality = QualityState.Of(game.Context).Level;
+        game.Load("MainMenu");
+        game.Frames(1);
+        Assert.False(game.Shown("SettingsDialog"));
+        Assert.Equal("button", Picture(game, "SteeringOption"));
+        Assert.Equal("low", Picture(game, "GraphicsOption"));
+        Assert.Equal("On", Picture(game, "On"));
+        Assert.Equal("mph", Picture(game, "MatricsOption"));
+        Assert.Equal(1f, MusicVolume(game));
+        Assert.Equal(quality, QualityState.Of(game.Context).Level);
+        Assert.Equal(" 0", game.TextOf("Totalcash"));
+    }
+
+    [Theory]
+    [InlineData("GraphicsRight", "GraphicsControls", "GraphicsOption", new[] { 2, 3, 1 }, new[] { "medium", "high", "low" })]
+    [InlineData("GraphicsLeft", "GraphicsControls", "GraphicsOption", new[] { 3, 2, 1 }, new[] { "high", "medium", "low" })]
+    [InlineData("SteeringLeft", "SteeringControls", "SteeringOption", new[] { 3, 2, 1 }, new[] { "tilt", "steering", "button" })]
+    [InlineData("SteeringRight", "SteeringControls", "SteeringOption", new[] { 2, 3, 1 }, new[] { "steering", "tilt", "button" })]
+    [InlineData("UnitsLeft", "MatricsControl", "MatricsOption", new[] { 2, 1, 2 }, new[] { "kmh", "mph", "kmh" })]
+    [InlineData("MusicRight", "MusicControl", "On", new[] { 2, 1, 2 }, new[] { "off", "On", "off" })]
+    public void EachArrowPressStoresAndShowsTheNextOption(string arrow, string key, string picture, int[] stored, string[] pictures)
+    {
+        using var game = OpenSettings();
+        for (int i = 0; i < stored.Length; i++)
+        {
+            game.Click(arrow);
+            Assert.Equal(stored[i], game.Store.GetInt(key));
+            Assert.Equal(pictures[i], Picture(game, picture));
+        }
+    }
+
+    [Fact]
+    public void GraphicsArrowsSetTheEngineQualityLevel()
+    {
+        using var game = OpenSettings();
+        var levels = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            game.Click("GraphicsRight");
+            levels.Add(QualityState.Of(game.Context).Level);
+        }
+        Assert.Equal(new[] { 2, 5, 0 }, levels);
+    }
+
+    [Fact]
+    public void MusicOffMutesTheMenuMusicAndTheNextPressBringsItBack()
+    {
+        using var game = OpenSettings();
+        game.Click("MusicLeft");
+        Assert.Equal(0f, MusicVolume(game));
+        Assert.Equal("off", Picture(game, "On"));
+        game.Click("MusicRight");
+        Assert.Equal(1f, MusicVolume(game));
+        Assert.Equal(1, game.Store.GetInt("MusicControl"));
+    }
+
+    [Fact]
+    public void StoredChoicesAreShownAndTheFirstPressMovesOnFromThem()
+    {
+        using var game = OpenSettings(g =>
+        {
+            g.Store.SetInt("MusicControl", 2);
+            g.Store.SetInt("SteeringControls", 3);
+            g.Store.SetInt("GraphicsControls", 2);
+            g.Store.SetInt("MatricsControl", 2);
+        });
+        Assert.Equal(0f, MusicVolume(game));
+        Assert.Equal("off", Picture(game, "On"));
+        Assert.Equal("tilt", Picture(game, "SteeringOption"));
+        Assert.Equal("medium", Picture(game, "GraphicsOption"));
+        Assert.Equal("kmh", Picture(game, "MatricsOption"));
+
+        game.Click("MusicRight");
+        Assert.Equal(1, game.Store.GetInt("MusicControl"));
+        Assert.Equal(1f, MusicVolume(game));
+        game.Click("SteeringRight");
+        Assert.Equal(1, game.Store.GetInt("SteeringControls"));
+        Assert.Equal("button", Picture(game, "SteeringOption"));
+        game.Click("GraphicsRight");
+        Assert.Equal(3, game.Store.GetInt("GraphicsControls"));
+        game.Click("UnitsRight");
+        Assert.Equal(1, game.Store.GetInt("MatricsControl"));
+    }
+
+    [Fact]
+    public void ValuesOutsideTheSetsLeaveThePicturesAndTheVolumeAsTheSceneHasThem()
+    {
+        using var game = OpenSettings(g =>
+        {
+            g.Store.SetInt("MusicControl", 7);
+            g.Store.SetInt("SteeringControls", 0);
+            g.Store.SetInt("GraphicsControls", -3);
+        });
+        Assert.Equal("On", Picture(game, "On"));
+        Assert.Equal(1f, MusicVolume(game));
+        Assert.Equal("button", Picture(game, "SteeringOption"));
+        Assert.Equal("low", Picture(game, "GraphicsOption"));
+        game.Click("SteeringRight"); // the cycler then starts at the first option
+        Assert.Equal(2, game.Store.GetInt("SteeringControls"));
+    }
+
+    [Fact]
+    public void BackClosesTheDialogAndBringsTheSettingsButtonBack()
+    {
+        using var game = OpenSettings();
+        game.Click("SettingsBack");
+        Assert.False(game.Shown("SettingsDialog"));
+        Assert.True(game.Shown("setting"));
+    }
+}
