@@ -141,9 +141,6 @@ internal sealed class ContactReports
         }
     }
 
-    /// <summary>Whether two colliders touch or overlap as of the last report (for tests and the debug view).</summary>
-    public bool AreTouching(Collider a, Collider b) => byKey.TryGetValue(KeyOf(a, b), out var pair) && pair.reported && !pair.removed;
-
     // ---- after the step ----
 
     public void Deliver()

@@ -59,13 +59,42 @@ public sealed class PhysicsWorld : SceneSystem
         ApplyWorldSettings();
     }
 
+    /// <summary>
+    /// The scene's objects are gone by now; what is still here moved to the scene that outlives loads,
+    /// so it leaves this world (without reports) and joins that scene's.
+    /// </summary>
     protected internal override void Unload()
     {
+        var movedBodies = bodies.ToArray();
+        var movedColliders = new List<Collider>(statics);
+        movedColliders.AddRange(queue);
+        foreach (var rb in movedBodies)
+        {
+            movedColliders.AddRange(rb.colliders);
+            rb.Remember(rb.body!.Velocity.ToV(), rb.body.AngularVelocity.ToV());
+            rb.colliders.Clear();
+            rb.body = null;
+            rb.world = null;
+        }
+        foreach (var c in movedColliders)
+        {
+            c.shapes.Clear();
+            c.body = null;
+            c.owner = null;
+            c.world = null;
+            c.queued = false;
+        }
         World.Dispose();
         bodies.Clear();
         statics.Clear();
         staticTransforms.Clear();
+        queue.Clear();
+        massRebuilds.Clear();
         colliderByShape.Clear();
+        foreach (var rb in movedBodies)
+            if (rb.isLive && rb.gameObject.scene != Scene) rb.gameObject.scene.GetSystem<PhysicsWorld>().Add(rb);
+        foreach (var c in movedColliders)
+            if (c.isLive && c.gameObject.scene != Scene) c.gameObject.scene.GetSystem<PhysicsWorld>().Queue(c);
     }
 
     private void ApplyWorldSettings()
@@ -258,11 +287,8 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal void Wake(Rigidbody rb) => rb.body?.SetActivationState(true);
 
-    internal void UpdateMass(Rigidbody rb) => RequestMassRebuild(rb);
-
-    internal void RebuildShapes(Rigidbody rb) => RequestMassRebuild(rb);
-
-    private void RequestMassRebuild(Rigidbody rb)
+    /// <summary>Mass or centre of mass changed: the body's shapes and inertia are redone before the next step or query.</summary>
+    internal void RequestMassRebuild(Rigidbody rb)
     {
         if (rb.body != null && !massRebuilds.Contains(rb)) massRebuilds.Add(rb);
     }
@@ -481,7 +507,7 @@ public sealed class PhysicsWorld : SceneSystem
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         hit = default;
-        if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return false;
+        if (!PrepareRay(origin, ref direction, maxDistance, layerMask, triggers)) return false;
         float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         if (!World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), limit, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
             return false;
@@ -508,7 +534,7 @@ public sealed class PhysicsWorld : SceneSystem
     private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         rayHits.Clear();
-        if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return;
+        if (!PrepareRay(origin, ref direction, maxDistance, layerMask, triggers)) return;
         var o = origin.ToJ();
         var d = direction.ToJ();
         rayCandidates.Clear();
@@ -525,11 +551,12 @@ public sealed class PhysicsWorld : SceneSystem
 
     private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.distance.CompareTo(b.distance);
 
-    private bool PrepareRay(ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    private bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         Sync();
         float length = direction.Length();
         if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
         direction /= length;
         rayMask = layerMask;
         rayHitsTriggers = triggers switch

@@ -41,7 +41,7 @@ public sealed class Rigidbody : Component
     public float mass
     {
         get => _mass;
-        set { _mass = MathF.Max(value, 1e-6f); world?.UpdateMass(this); }
+        set { if (float.IsFinite(value)) { _mass = MathF.Max(value, 1e-6f); world?.RequestMassRebuild(this); } }
     }
 
     /// <summary>A kinematic body is moved only by game code, ignores forces and pushes dynamic bodies.</summary>
@@ -73,13 +73,13 @@ public sealed class Rigidbody : Component
     public float drag
     {
         get => _drag;
-        set { _drag = MathF.Max(value, 0f); world?.ApplySettings(this); }
+        set { if (float.IsFinite(value)) { _drag = MathF.Max(value, 0f); world?.ApplySettings(this); } }
     }
 
     public float angularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = MathF.Max(value, 0f); world?.ApplySettings(this); }
+        set { if (float.IsFinite(value)) { _angularDrag = MathF.Max(value, 0f); world?.ApplySettings(this); } }
     }
 
     /// <summary>Whether the body collides at all (its colliders stay in ray casts).</summary>
@@ -115,13 +115,13 @@ public sealed class Rigidbody : Component
             world?.Sync();
             return _centerOfMass ?? localCenterOfMass;
         }
-        set { _centerOfMass = value; world?.RebuildShapes(this); }
+        set { _centerOfMass = value; world?.RequestMassRebuild(this); }
     }
 
     public void ResetCenterOfMass()
     {
         _centerOfMass = null;
-        world?.RebuildShapes(this);
+        world?.RequestMassRebuild(this);
     }
 
     internal Vector3? explicitCenterOfMass => _centerOfMass;
@@ -133,6 +133,7 @@ public sealed class Rigidbody : Component
         get => body != null ? body.Velocity.ToV() + pendingVelocity : _velocity;
         set
         {
+            if (!IsFinite(value)) return;   // a broken value would poison the whole simulation
             _velocity = value;
             pendingVelocity = Vector3.Zero;
             // The library wakes a body whose velocity is set.
@@ -146,6 +147,7 @@ public sealed class Rigidbody : Component
         get => body != null ? body.AngularVelocity.ToV() + pendingAngularVelocity : _angularVelocity;
         set
         {
+            if (!IsFinite(value)) return;
             _angularVelocity = value;
             pendingAngularVelocity = Vector3.Zero;
             if (body != null) body.AngularVelocity = value.ToJ();

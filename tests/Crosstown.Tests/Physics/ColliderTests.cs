@@ -182,3 +182,27 @@ public class ColliderTests
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
+
+public class PersistentBodyTests
+{
+    [Fact]
+    public void A_body_kept_across_a_scene_load_goes_on_falling_in_the_world_that_outlives_loads()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            var ball = PhysicsScene.Ball(scene, "Keeper", new Vector3(0, 50, 0));
+            PhysicsScene.Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        });
+        var keeper = game.Get("Keeper");
+        SceneManager.DontDestroyOnLoad(keeper);
+        game.Seconds(0.5f);
+        float before = keeper.transform.position.Y;
+        game.Load("Test");    // builds a fresh copy of the scene; the kept ball lives on beside it
+        game.Seconds(0.5f);
+        Assert.True(keeper.transform.position.Y < before - 2f, $"kept ball at {keeper.transform.position.Y}, was {before}");
+        var body = keeper.GetComponent<Rigidbody>()!;
+        Assert.False(body.IsSleeping());
+        Assert.True(body.velocity.Y < -5f);
+        Assert.False(game.Log.Contains("Exception"));
+    }
+}

@@ -69,6 +69,7 @@ public class RaycastTests
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
         Assert.False(Physics.Raycast(Vector3.Zero, new Vector3(float.NaN, 0, 0), out _));
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, -1f));
+        Assert.False(Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitX, out _));
     }
 
     [Fact]
