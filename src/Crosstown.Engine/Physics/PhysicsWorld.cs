@@ -18,7 +18,8 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly Dictionary<ulong, Collider> colliderByShape = new();
     private readonly List<Rigidbody> bodies = new();          // parents before children, so poses write top-down
     private readonly List<Collider> statics = new();          // colliders on their own body (scenery and static triggers)
-    private readonly List<Transform> staticTransforms = new(); // theirs, side by side, so the per-step scan stays cheap
+    private readonly HashSet<Transform> movedScenery = new();  // written by game code since the last step
+    private readonly Action<Transform> sceneryMoved;
     private readonly List<Collider> queue = new();
     private readonly List<Rigidbody> massRebuilds = new();
     private readonly List<RigidBodyShape> newShapes = new();
@@ -45,6 +46,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         rayPre = RayAccepts;
         rayPost = RayResultAccepts;
+        sceneryMoved = t => movedScenery.Add(t);
     }
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
@@ -76,6 +78,7 @@ public sealed class PhysicsWorld : SceneSystem
             rb.body = null;
             rb.world = null;
         }
+        foreach (var c in statics) c.transform.poseWritten -= sceneryMoved;
         foreach (var c in movedColliders)
         {
             c.shapes.Clear();
@@ -87,7 +90,7 @@ public sealed class PhysicsWorld : SceneSystem
         World.Dispose();
         bodies.Clear();
         statics.Clear();
-        staticTransforms.Clear();
+        movedScenery.Clear();
         queue.Clear();
         massRebuilds.Clear();
         colliderByShape.Clear();
@@ -121,12 +124,12 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Scenery that game code moved follows its transform.</summary>
     private void PushStatics()
     {
-        for (int i = 0; i < staticTransforms.Count; i++)
-            if (staticTransforms[i].hasChanged) movedStatics.Add(statics[i]);
-        if (movedStatics.Count == 0) return;
+        if (movedScenery.Count == 0) return;
+        foreach (var c in statics)
+            if (movedScenery.Contains(c.transform)) movedStatics.Add(c);
+        movedScenery.Clear();
         foreach (var c in movedStatics)
         {
-            c.transform.hasChanged = false;
             // Baked meshes are rebuilt; scenery put under a body joins it.
             if (c.BakesWorldPose || FindOwner(c) != null) { Queue(c); continue; }
             var b = c.body!;
@@ -437,9 +440,8 @@ public sealed class PhysicsWorld : SceneSystem
         b.AddShapes(newShapes, MassInertiaUpdateMode.Preserve);
         c.shapes.AddRange(newShapes);
         c.body = b;
-        c.transform.hasChanged = false;
         statics.Add(c);
-        staticTransforms.Add(c.transform);
+        c.transform.poseWritten += sceneryMoved;
     }
 
     private void AttachToBody(Collider c, Rigidbody owner)
@@ -480,9 +482,8 @@ public sealed class PhysicsWorld : SceneSystem
         else if (owner == null)
         {
             World.Remove(c.body);
-            int index = statics.IndexOf(c);
-            statics.RemoveAt(index);
-            staticTransforms.RemoveAt(index);
+            statics.Remove(c);
+            c.transform.poseWritten -= sceneryMoved;
         }
         c.shapes.Clear();
         c.body = null;

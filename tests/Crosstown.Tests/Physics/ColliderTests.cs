@@ -165,16 +165,19 @@ public class ColliderTests
         Assert.Equal(3f, shelf.transform.position.Y, 3);
     }
 
-    [Fact]
-    public void Moved_scenery_carries_what_rests_on_it_to_its_new_place()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Moved_scenery_carries_what_rests_on_it_to_its_new_place(bool moveTheParent)
     {
         using var game = TestGame.WithScene(scene =>
         {
-            PhysicsScene.Box(scene, "Platform", new Vector3(0, 0, 0), new Vector3(4, 1, 4));
+            var lift = new GameObject("Lift", scene);
+            PhysicsScene.Box(scene, "Platform", new Vector3(0, 0, 0), new Vector3(4, 1, 4)).transform.SetParent(lift.transform, true);
             PhysicsScene.Ball(scene, "Ball", new Vector3(0, 1.5f, 0));
         });
         game.Seconds(2f);
-        game.Get("Platform").transform.position = new Vector3(0, -3, 0);
+        game.Get(moveTheParent ? "Lift" : "Platform").transform.position = new Vector3(0, -3, 0);
         game.Seconds(2f);
         Assert.InRange(game.Get("Ball").transform.position.Y, -2.05f, -1.95f);
     }
