@@ -103,8 +103,7 @@ internal sealed class ContactReports
 
     // ---- pairs ----
 
-    private static long KeyOf(Collider a, Collider b) =>
-        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+    private static long KeyOf(Collider a, Collider b) => PhysicsWorld.PairKey(a.id, b.id);
 
     private ContactPair GetOrCreate(Collider a, Collider b, bool isTrigger)
     {

@@ -29,6 +29,10 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => settings.IgnoreLayerCollision(layer1, layer2, ignore);
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => settings.GetIgnoreLayerCollision(layer1, layer2);
 
+    /// <summary>Lets two colliders pass through each other (limbs of one ragdoll, a car and its own trigger).</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) =>
+        a.gameObject.scene.GetSystem<PhysicsWorld>().IgnoreCollision(a, b, ignore);
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);

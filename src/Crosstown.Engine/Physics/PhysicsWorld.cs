@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
     private bool rayHitsTriggers;
+    private readonly HashSet<long> ignoredPairs = new();
     private int nextColliderId = 1;
 
     internal World World { get; private set; } = null!;
@@ -398,9 +399,29 @@ public sealed class PhysicsWorld : SceneSystem
         return null;
     }
 
-    private void Attach(Collider c, Rigidbody? owner)
+    private int IdOf(Collider c)
     {
         if (c.id == 0) c.id = nextColliderId++;
+        return c.id;
+    }
+
+    /// <summary>Key of a collider pair, the same whichever comes first.</summary>
+    internal static long PairKey(int idA, int idB) =>
+        idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
+
+    /// <summary>Two colliders that pass through each other without contact or trigger reports (ragdoll neighbours).</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        long key = PairKey(IdOf(a), IdOf(b));
+        if (ignore) ignoredPairs.Add(key);
+        else ignoredPairs.Remove(key);
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a.id, b.id));
+
+    private void Attach(Collider c, Rigidbody? owner)
+    {
+        IdOf(c);
         newShapes.Clear();
         try { c.CreateShapes(Vector3.Abs(c.transform.lossyScale), owner != null, newShapes); }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)

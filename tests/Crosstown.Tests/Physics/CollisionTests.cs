@@ -85,6 +85,27 @@ public class CollisionTests
     }
 
     [Fact]
+    public void Colliders_set_to_ignore_each_other_pass_through_until_the_ignore_is_lifted()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            PhysicsScene.Box(scene, "Shelf", new Vector3(0, 2, 0), new Vector3(4, 0.2f, 4));
+            PhysicsScene.Ball(scene, "Ghost", new Vector3(0, 4, 0)).AddComponent<ReportLog>();
+        });
+        var ghost = game.Get("Ghost");
+        Physics.IgnoreCollision(ghost.GetComponent<Collider>()!, game.Get("Shelf").GetComponent<Collider>()!);
+        game.Seconds(2f);
+        Assert.InRange(ghost.transform.position.Y, 0.45f, 0.55f);   // on the ground, under the shelf
+        Assert.Equal(0, ghost.GetComponent<ReportLog>()!.Count("collision enter Shelf"));
+
+        Physics.IgnoreCollision(ghost.GetComponent<Collider>()!, game.Get("Shelf").GetComponent<Collider>()!, false);
+        ghost.transform.position = new Vector3(0, 4, 0);
+        game.Seconds(2f);
+        Assert.InRange(ghost.transform.position.Y, 2.55f, 2.65f);   // on the shelf now
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_into_a_crate_pushes_it_and_both_hear_the_collision()
     {
         using var game = TestGame.WithScene(scene =>
