@@ -13,6 +13,7 @@ internal sealed class ContactPair
     public bool reported;                      // the enter went out and the exit has not
     public bool began;                         // a contact began during this step
     public bool removed;                       // one side left the world
+    public bool dormant;                       // both sides asleep: skipped until something wakes
     public bool done;
     public int seenStep;                       // triggers: the last step the overlap was seen
     public int pointsStep = -1;
@@ -24,7 +25,7 @@ internal sealed class ContactPair
 /// <summary>
 /// Keeps the touching and overlapping collider pairs of one world and turns each step's changes into reports.
 /// After a step, pairs report in the order they first met: enter on the first step, stay on each later step, exit
-/// when they part or one side leaves the world. Each report goes to the collider's object, then to its body's object
+/// when they part or one side leaves the world. Touching pairs whose bodies both sleep get no stays. Each report goes to the collider's object, then to its body's object
 /// where that is another one; first for the older collider of the pair, then for the other. Pairs are pooled.
 /// </summary>
 internal sealed class ContactReports
@@ -38,15 +39,18 @@ internal sealed class ContactReports
     private readonly Dictionary<Type, ReportHooks> hooks = new();
     private readonly object gate = new();
     private bool anyDone;
+    private bool somethingWoke;                // dormant pairs are looked at again after the step
 
     public readonly Action<Arbiter> OnBeginCollide;
     public readonly Action<Arbiter> OnEndCollide;
+    public readonly Action<Jitter2.Collision.Island> OnIslandActivated;
 
     public ContactReports(PhysicsWorld world)
     {
         this.world = world;
         OnBeginCollide = Began;
         OnEndCollide = Ended;
+        OnIslandActivated = _ => somethingWoke = true;
     }
 
     public IReadOnlyList<ContactPair> Pairs => pairs;
@@ -65,6 +69,7 @@ internal sealed class ContactReports
         var a = world.ColliderOf(key.Key1);
         var b = world.ColliderOf(key.Key2);
         if (a == null || b == null) return;
+        somethingWoke = true;
         var pair = GetOrCreate(a, b, isTrigger: false);
         if (pair.arbiters.Contains(arbiter)) return;   // raised once for each body of the pair
         pair.arbiters.Add(arbiter);
@@ -79,6 +84,7 @@ internal sealed class ContactReports
         var a = world.ColliderOf(key.Key1);
         var b = world.ColliderOf(key.Key2);
         if (a == null || b == null) return;
+        somethingWoke = true;
         if (byKey.TryGetValue(KeyOf(a, b), out var pair)) pair.arbiters.Remove(arbiter);
     }
 
@@ -116,7 +122,7 @@ internal sealed class ContactReports
         pair.bodyA = pair.a.body!;
         pair.bodyB = pair.b.body!;
         pair.isTrigger = isTrigger;
-        pair.reported = pair.began = pair.removed = pair.done = false;
+        pair.reported = pair.began = pair.removed = pair.dormant = pair.done = false;
         pair.seenStep = -1;
         pair.pointsStep = -1;
         pair.relativeVelocity = Vector3.Zero;
@@ -130,6 +136,7 @@ internal sealed class ContactReports
     /// <summary>A collider left the world: its pairs end, and their exits go out after the next step.</summary>
     public void ColliderRemoved(Collider c)
     {
+        somethingWoke = true;
         foreach (var pair in pairs)
         {
             if (pair.a != c && pair.b != c) continue;
@@ -146,9 +153,16 @@ internal sealed class ContactReports
     {
         int step = world.StepCount;
         int count = pairs.Count;
+        bool wake = somethingWoke;
+        somethingWoke = false;
         for (int i = 0; i < count; i++)
         {
             var pair = pairs[i];
+            if (pair.dormant)
+            {
+                if (!wake || (!pair.removed && Asleep(pair))) continue;
+                pair.dormant = false;
+            }
             bool touching = !pair.removed && (pair.isTrigger ? pair.seenStep == step || Asleep(pair) : pair.arbiters.Count > 0);
             if (!pair.reported)
             {
@@ -158,9 +172,12 @@ internal sealed class ContactReports
                     Send(pair, Kind.Enter);
                 }
             }
-            else if (touching && (pair.isTrigger || !Asleep(pair)))
+            else if (touching)
             {
-                Send(pair, Kind.Stay);
+                // Resting bodies that fell asleep stop hearing stays, as in mainstream engines, and cost nothing.
+                if (pair.isTrigger) Send(pair, Kind.Stay);
+                else if (Asleep(pair)) pair.dormant = true;
+                else Send(pair, Kind.Stay);
             }
             if (!touching)
             {

@@ -59,6 +59,7 @@ public sealed class PhysicsWorld : SceneSystem
         World = new World();
         Reports = new ContactReports(this);
         World.BroadPhaseFilter = new ContactFilter(this);
+        World.IslandActivated += Reports.OnIslandActivated;
         ApplyWorldSettings();
     }
 

@@ -47,6 +47,36 @@ public class CollisionTests
         Assert.True(log.entries.IndexOf("collision exit Ground") < log.entries.LastIndexOf("collision enter Ground"));
     }
 
+    [Fact]
+    public void Stays_pause_while_a_resting_body_sleeps_and_resume_when_it_is_pushed()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            PhysicsScene.Crate(scene, "Crate", new Vector3(0, 0.5f, 0), Vector3.One).AddComponent<ReportLog>();
+        });
+        var crate = game.Get("Crate");
+        var log = crate.GetComponent<ReportLog>()!;
+        game.Seconds(3f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping());
+        int asleep = log.Count("collision stay Ground");
+        game.Seconds(1f);
+        Assert.Equal(asleep, log.Count("collision stay Ground"));
+
+        crate.GetComponent<Rigidbody>()!.AddForce(new Vector3(200f, 0, 0));
+        game.Seconds(0.3f);
+        Assert.True(log.Count("collision stay Ground") > asleep + 5);
+        Assert.Equal(1, log.Count("collision enter Ground"));
+        Assert.Equal(0, log.Count("collision exit Ground"));
+
+        // Switched off while asleep, the crate still leaves the ground with an exit.
+        game.Seconds(3f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping());
+        crate.GetComponent<BoxCollider>()!.enabled = false;
+        game.Seconds(0.1f);
+        Assert.Equal(1, log.Count("collision exit Ground"));
+    }
+
     private sealed class Faulty : Behaviour
     {
         public override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("broken handler");
