@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Crosstown.Engine.Physics;
@@ -25,8 +26,9 @@ internal sealed class ContactPair
 /// <summary>
 /// Keeps the touching and overlapping collider pairs of one world and turns each step's changes into reports.
 /// After a step, pairs report in the order they first met: enter on the first step, stay on each later step, exit
-/// when they part or one side leaves the world. Touching pairs whose bodies both sleep get no stays. Each report goes to the collider's object, then to its body's object
-/// where that is another one; first for the older collider of the pair, then for the other. Pairs are pooled.
+/// when they part or one side leaves the world. Touching bodies that both sleep get no stays (triggers do).
+/// Each report goes to the collider's object, then to its body's object where that is another one; first for the
+/// older collider of the pair, then for the other. Pairs are pooled.
 /// </summary>
 internal sealed class ContactReports
 {
@@ -43,7 +45,7 @@ internal sealed class ContactReports
 
     public readonly Action<Arbiter> OnBeginCollide;
     public readonly Action<Arbiter> OnEndCollide;
-    public readonly Action<Jitter2.Collision.Island> OnIslandActivated;
+    public readonly Action<Island> OnIslandActivated;
 
     public ContactReports(PhysicsWorld world)
     {
