@@ -20,7 +20,7 @@ public static class BusModels
     public const float WheelRadius = 0.5f;
     public const float GroundClearance = 0.35f;
 
-    private static readonly Color Glass = Color.Hex("#1E2A38");
+    private static readonly Color Glass = Color.Hex("#2C4660");
     private static readonly Color Tyre = Color.Hex("#1B1B1E");
     private static readonly Color Hub = Color.Hex("#B8BCC4");
     private static readonly Color Bumper = Color.Hex("#2C2F36");
@@ -66,6 +66,8 @@ public static class BusModels
                 Part(t, "Pillar", new Vector3(-halfW - 0.02f, y, z), new Vector3(0.05f, windowHeight + 0.02f, 0.14f), look.Body);
                 Part(t, "Pillar", new Vector3(halfW + 0.02f, y, z), new Vector3(0.05f, windowHeight + 0.02f, 0.14f), look.Body);
             }
+            if (deck > 0)
+                Part(t, "FrontWindow" + deck, new Vector3(0, y, halfL + 0.01f), new Vector3(look.Width - 0.4f, windowHeight, 0.04f), Glass);
             Part(t, "RearWindow" + deck, new Vector3(0, y, -halfL - 0.01f), new Vector3(look.Width - 0.6f, windowHeight * 0.8f, 0.04f), Glass);
         }
 

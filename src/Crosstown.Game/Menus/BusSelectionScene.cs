@@ -38,12 +38,13 @@ public static class BusSelectionScene
         var c = canvas.transform;
         MenuUi.Title(c, "SHOWROOM", "");
 
-        var nameLabel = MenuUi.Label(c, "BusName", BusModels.Looks[0].Name, new Vector2(0.5f, 0f), new Vector2(0f, 250f),
-            new Vector2(900f, 60f), UiTheme.HeadingSize - 8, UiTheme.Primary, bold: true);
-        nameLabel.outline = true;
+        var plate = MenuUi.Node(c, "BusNamePlate", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(560f, 64f));
+        MenuUi.Panel(plate, UiTheme.Panel, 32f, shadow: false).raycastTarget = false;
+        var nameLabel = MenuUi.Label(plate.transform, "BusName", BusModels.Looks[0].Name, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(520f, 56f), UiTheme.BodySize, UiTheme.Primary, bold: true);
         canvas.GetComponent<ShowroomBusName>()!.label = nameLabel;
 
-        MenuUi.Button(c, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(260f, 100f),
+        MenuUi.Button(c, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 100f),
             showroom, nameof(BusShowroom.BackButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight, icon: "home");
         showroom.cashText = MenuUi.CashBadge(c, "CashText");
 
@@ -53,12 +54,11 @@ public static class BusSelectionScene
             showroom, nameof(BusShowroom.RightButtonClicked), KeyCode.RightArrow, side: 150f);
 
         // Lock marker and price: the podium shows bus 1, which is owned, so both start hidden.
-        var locked = MenuUi.Node(c, "locked", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(300f, 90f));
+        var locked = MenuUi.Node(c, "locked", new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(300f, 90f));
         MenuUi.Panel(locked, UiTheme.Bad.WithAlpha(0.92f), 45f);
-        MenuUi.Picture(locked.transform, "LockIcon", "lock", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f))
-            .rectTransform.pivot = new Vector2(0f, 0.5f);
+        MenuUi.Picture(locked.transform, "LockIcon", "lock", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f));
         MenuUi.Label(locked.transform, "LockCaption", "LOCKED", new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(190f, 60f),
-            UiTheme.BodySize, UiTheme.TextLight, bold: true).rectTransform.pivot = new Vector2(1f, 0.5f);
+            UiTheme.BodySize, UiTheme.TextLight, bold: true);
         locked.SetActive(false);
 
         var price = MenuUi.Label(c, "BusPrice", "", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(600f, 70f),

@@ -28,7 +28,7 @@ public static class LevelSelectionScene
         var c = canvas.transform;
         int mode = SavedState.GetInt("ModeSelection", 0);
         MenuUi.Title(c, "SELECT LEVEL", mode == 1 ? "Runner mode" : mode == 2 ? "Versus mode" : "");
-        MenuUi.Button(c, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(260f, 100f),
+        MenuUi.Button(c, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 100f),
             script, nameof(LevelSelectionScript.BackButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight, icon: "home");
 
         var board = MenuUi.Node(c, "LevelBoard", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(1500f, 640f));
@@ -52,8 +52,10 @@ public static class LevelSelectionScene
 
             // The lock lies over its button and takes its presses (and its key, since it covers the button).
             var padlock = MenuUi.Node(board.transform, "Lock" + (i + 1), new Vector2(0.5f, 0.5f), offset, new Vector2(234f, 234f));
-            MenuUi.Panel(padlock, Color.Hex("#141B26E0"), UiTheme.Radius, shadow: false);
-            MenuUi.Picture(padlock.transform, "LockIcon", "lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+            MenuUi.Panel(padlock, UiTheme.PanelLight, UiTheme.Radius, shadow: false);
+            MenuUi.Picture(padlock.transform, "LockIcon", "lock", new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(100f, 100f));
+            MenuUi.Label(padlock.transform, "LockedNumber", "LEVEL " + (i + 1), new Vector2(0.5f, 1f), new Vector2(0f, -24f),
+                new Vector2(200f, 44f), UiTheme.SmallSize, UiTheme.TextMuted, bold: true);
             locks[i] = padlock;
         }
         script.Levels = levels;
@@ -61,7 +63,10 @@ public static class LevelSelectionScene
 
         var wait = MenuUi.Canvas(scene, "pleasewait", 40);
         Ui.Scrim(wait.transform, "PleaseWaitBackdrop");
-        MenuUi.Label(wait.transform, "PleaseWaitText", "Please wait...", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f),
+        var waitPanel = MenuUi.Node(wait.transform, "PleaseWaitPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 220f));
+        MenuUi.Panel(waitPanel, UiTheme.Panel);
+        MenuUi.Picture(waitPanel.transform, "PleaseWaitIcon", "timer", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(120f, 120f));
+        MenuUi.Label(waitPanel.transform, "PleaseWaitText", "Please wait...", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(500f, 120f),
             UiTheme.TitleSize, UiTheme.TextLight, bold: true);
 
         // The loading picture covers the window once its image is switched on.

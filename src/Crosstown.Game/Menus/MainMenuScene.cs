@@ -79,8 +79,10 @@ public static class MainMenuScene
 
     private static GameObject RateDialog(Scene scene, MainMenuScript menu)
     {
-        var (root, panel) = MenuUi.Dialog(scene, "RateDialog", "ENJOYING CROSSTOWN?", "Tell us with a rating: it helps a lot!", 10);
-        MenuUi.Picture(panel, "RateStars", "star", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(90f, 90f));
+        var (root, panel) = MenuUi.Dialog(scene, "RateDialog", "ENJOYING CROSSTOWN?", "Tell us with a rating: it helps a lot!", 10,
+            new Vector2(900f, 600f));
+        for (int i = 0; i < 5; i++)
+            MenuUi.Picture(panel, "RateStar" + (i + 1), "star", new Vector2(0.5f, 0.5f), new Vector2(-160f + 80f * i, 10f), new Vector2(70f, 70f));
         MenuUi.Button(panel, "LikeIt", "LIKE IT", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
             menu, nameof(MainMenuScript.likeItClicked), key: KeyCode.L, color: UiTheme.Good, icon: "star");
         MenuUi.Button(panel, "Later", "LATER", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
@@ -101,7 +103,8 @@ public static class MainMenuScene
 
     private static void BuildSettings(Scene scene, Transform canvas)
     {
-        var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 860f));
+        var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 900f));
+        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 45f); // clear of the banner strip
         var handler = dialog.AddComponent<SettingButtonHandler>();
         handler.SettingMenu = dialog;
         MenuUi.IconButton(canvas, "setting", "settings", new Vector2(0f, 0f), new Vector2(40f, 40f), handler,
@@ -115,7 +118,7 @@ public static class MainMenuScene
             nameof(SettingButtonHandler.RightButtonGraphics), KeyCode.Alpha5, KeyCode.Alpha6);
         Row(panel, handler, 3, "Music", "Music", "On", "On", nameof(SettingButtonHandler.LeftButtonMusic),
             nameof(SettingButtonHandler.RightButtonMusic), KeyCode.Alpha7, KeyCode.Alpha8);
-        MenuUi.Button(panel, "SettingsBack", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(320f, 110f),
+        MenuUi.Button(panel, "SettingsBack", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 110f),
             handler, nameof(SettingButtonHandler.BackButton), key: KeyCode.Backspace, color: UiTheme.PanelLight);
     }
 
@@ -123,12 +126,12 @@ public static class MainMenuScene
     private static Image Row(Transform panel, SettingButtonHandler handler, int index, string id, string label, string pictureName,
         string firstPicture, string left, string right, KeyCode leftKey, KeyCode rightKey)
     {
-        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 150f + 145f * index), new Vector2(900f, 120f));
+        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 135f + 135f * index), new Vector2(900f, 110f));
         var t = row.transform;
         MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 80f),
-            UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft).rectTransform.pivot = new Vector2(0f, 0.5f);
-        MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.4f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 100f);
-        var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.7f, 0.5f), Vector2.Zero, new Vector2(250f, 110f));
+            UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft);
+        MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.475f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 100f);
+        var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.792f, 0.5f), Vector2.Zero, new Vector2(250f, 110f));
         MenuUi.IconButton(t, id + "Right", "arrowright", new Vector2(1f, 0.5f), Vector2.Zero, handler, right, rightKey, side: 100f);
         return picture;
     }

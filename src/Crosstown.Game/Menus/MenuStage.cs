@@ -16,36 +16,40 @@ public static class MenuStage
         Color.Hex("#A8C69F"), Color.Hex("#D7A5A0"), Color.Hex("#B9B3C9"),
     };
 
+    /// <summary>The camera stands in front of the podium, a little to the right, looking down at the bus's nose.</summary>
+    private static readonly Vector3 CameraPosition = new(11.5f, 4.8f, 14.5f);
+
     /// <summary>Builds the set and returns the turning podium top to stand models on.</summary>
     public static Transform Build(Scene scene)
     {
         var cameraObject = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(-9.5f, 4.6f, -12.5f);
-        cameraObject.transform.LookAt(new Vector3(0f, 1.2f, 0f));
+        cameraObject.transform.position = CameraPosition;
+        cameraObject.transform.LookAt(new Vector3(0f, 1.4f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 48f;
 
         var sun = new GameObject("Sun", scene);
-        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
+        sun.transform.rotation = MathUtil.Euler(50f, 205f, 0f); // from behind the camera's right shoulder
         sun.AddComponent<Light>().intensity = 1.1f;
 
         Primitives.Create(PrimitiveType.Plane, "Plaza", scene, position: Vector3.Zero, scale: new Vector3(12f, 1f, 12f),
-            color: Color.Hex("#9AA39A"), isStatic: true);
+            color: Color.Hex("#7D8794"), isStatic: true);
         Primitives.Create(PrimitiveType.Cylinder, "PodiumBase", scene, position: new Vector3(0f, 0.1f, 0f),
             scale: new Vector3(15f, 0.1f, 15f), color: Color.Hex("#3A4150"), isStatic: true);
         Primitives.Create(PrimitiveType.Cylinder, "Podium", scene, position: new Vector3(0f, 0.25f, 0f),
-            scale: new Vector3(14f, 0.06f, 14f), color: Color.Hex("#E6E9EF"), isStatic: true);
+            scale: new Vector3(14f, 0.06f, 14f), color: Color.Hex("#D5DAE3"), isStatic: true);
         var turntable = new GameObject("Turntable", scene);
         turntable.transform.position = new Vector3(0f, 0.31f, 0f);
         turntable.AddComponent<Turntable>();
 
-        // A ring of low buildings far behind, so the plaza reads as a town square.
+        // An arc of low buildings far behind the podium, so the plaza reads as a town square.
         var random = new Random(7);
+        float behind = MathF.Atan2(-CameraPosition.Z, -CameraPosition.X);
         for (int i = 0; i < 22; i++)
         {
-            float angle = MathF.PI * (0.35f + 1.3f * i / 21f);
-            float distance = 38f + (float)random.NextDouble() * 10f;
-            float height = 6f + (float)random.NextDouble() * 16f;
+            float angle = behind + MathF.PI * (-0.5f + i / 21f);
+            float distance = 46f + (float)random.NextDouble() * 12f;
+            float height = 5f + (float)random.NextDouble() * 13f;
             float width = 6f + (float)random.NextDouble() * 5f;
             var position = new Vector3(MathF.Cos(angle) * distance, height / 2f, MathF.Sin(angle) * distance);
             Primitives.Create(PrimitiveType.Cube, "Building", scene, position: position,

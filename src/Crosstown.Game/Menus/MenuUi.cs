@@ -12,8 +12,9 @@ namespace Crosstown.Game.Menus;
 /// </summary>
 public static class MenuUi
 {
-    public static readonly Color ButtonText = UiTheme.TextDark;
-    public static readonly Color Sky = Color.Hex("#7EC8F0");
+    /// <summary>Dark text on the bright buttons, light text on the dark and coloured ones.</summary>
+    private static Color TextOn(Color background) =>
+        0.299f * background.r + 0.587f * background.g + 0.114f * background.b > 0.6f ? UiTheme.TextDark : UiTheme.TextLight;
 
     /// <summary>A full-window canvas; higher orders draw above and take the pointer first.</summary>
     public static GameObject Canvas(Scene scene, string name, int sortingOrder = 0) => Ui.Canvas(scene, name, sortingOrder).gameObject;
@@ -49,14 +50,15 @@ public static class MenuUi
 
     /// <summary>
     /// A rounded button bound by name to <paramref name="handler"/> of <paramref name="target"/>, with an optional
-    /// icon, a caption and a key that presses it (shown as a small hint under the caption).
+    /// icon, a caption and a key that presses it (shown as a small hint in its corner).
     /// </summary>
     public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
         Component target, string handler, object? argument = null, KeyCode key = KeyCode.None,
         Color? color = null, string? icon = null, int fontSize = UiTheme.BodySize)
     {
         var go = Node(parent, name, anchor, offset, size);
-        Panel(go, color ?? UiTheme.Primary, Math.Min(UiTheme.Radius, size.Y / 2f));
+        var background = color ?? UiTheme.Primary;
+        Panel(go, background, Math.Min(UiTheme.Radius, size.Y / 2f));
         var button = go.AddComponent<Button>();
         button.onClick.AddListener(target, handler, argument);
         if (key != KeyCode.None) button.BindKey(key);
@@ -72,11 +74,10 @@ public static class MenuUi
         if (!iconOnly)
         {
             float left = icon != null ? size.Y * 0.7f : 0f;
-            var captionLabel = Label(t, name + "Caption", caption, new Vector2(0f, 0.5f), new Vector2(left, 0f),
-                new Vector2(size.X - left, size.Y * 0.62f), fontSize, ButtonText, bold: true);
-            captionLabel.rectTransform.pivot = new Vector2(0f, 0.5f);
+            Label(t, name + "Caption", caption, new Vector2(0f, 0.5f), new Vector2(left, 0f),
+                new Vector2(size.X - left, size.Y * 0.62f), fontSize, TextOn(background), bold: true);
         }
-        if (key != KeyCode.None) KeyHint(t, name, key, iconOnly);
+        if (key != KeyCode.None) KeyHint(t, name, key, iconOnly, TextOn(background));
         return button;
     }
 
@@ -85,14 +86,14 @@ public static class MenuUi
         Component target, string handler, KeyCode key = KeyCode.None, Color? color = null, float side = 130f) =>
         Button(parent, name, "", anchor, offset, new Vector2(side, side), target, handler, null, key, color, icon);
 
-    private static void KeyHint(Transform button, string name, KeyCode key, bool below)
+    /// <summary>The key that presses the button, small in its corner (or under it, for an icon).</summary>
+    private static void KeyHint(Transform button, string name, KeyCode key, bool below, Color onButton)
     {
         var anchor = below ? new Vector2(0.5f, 1f) : new Vector2(1f, 1f);
-        var offset = below ? new Vector2(0f, 30f) : new Vector2(-12f, -6f);
-        var hint = Label(button, name + "Key", KeyName(key), anchor, offset, new Vector2(140f, 30f), 22,
-            below ? UiTheme.TextLight : UiTheme.TextDark.WithAlpha(0.7f), alignment: below ? TextAnchor.MiddleCenter : TextAnchor.LowerRight);
+        var offset = below ? new Vector2(0f, 34f) : new Vector2(-14f, -6f);
+        var hint = Label(button, name + "Key", KeyName(key), anchor, offset, new Vector2(160f, 32f), below ? 26 : 22,
+            below ? UiTheme.TextLight : onButton.WithAlpha(0.7f), alignment: below ? TextAnchor.MiddleCenter : TextAnchor.LowerRight);
         hint.outline = below;
-        if (!below) hint.rectTransform.pivot = new Vector2(1f, 1f);
     }
 
     public static string KeyName(KeyCode key) => key switch
@@ -100,8 +101,8 @@ public static class MenuUi
         KeyCode.Return => "Enter",
         KeyCode.Escape => "Esc",
         KeyCode.Backspace => "Backspace",
-        KeyCode.LeftArrow => "←",
-        KeyCode.RightArrow => "→",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(),
         _ => key.ToString(),
     };
@@ -133,12 +134,9 @@ public static class MenuUi
     {
         var badge = Node(canvas, "CashBadge", new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(380f, 100f));
         Panel(badge, UiTheme.Panel, 50f);
-        Picture(badge.transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(76f, 76f))
-            .rectTransform.pivot = new Vector2(0f, 0.5f);
-        var amount = Label(badge.transform, textName, " 0", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(260f, 70f),
+        Picture(badge.transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(76f, 76f));
+        return Label(badge.transform, textName, " 0", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(260f, 70f),
             UiTheme.HeadingSize, UiTheme.Primary, bold: true, alignment: TextAnchor.MiddleRight);
-        amount.rectTransform.pivot = new Vector2(1f, 0.5f);
-        return amount;
     }
 
     /// <summary>The screen's title under the banner strip, with a smaller line beneath.</summary>
@@ -149,8 +147,9 @@ public static class MenuUi
         heading.outline = true;
         heading.outlineWidth = 4f;
         if (subtitle.Length == 0) return;
-        var sub = Label(canvas, "Subtitle", subtitle, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1100f, 56f),
-            UiTheme.SmallSize + 4, UiTheme.TextLight);
-        sub.outline = true;
+        var plate = Node(canvas, "SubtitlePlate", new Vector2(0.5f, 0f), new Vector2(0f, 252f), new Vector2(Math.Min(1100f, 40f + subtitle.Length * 19f), 56f));
+        Panel(plate, UiTheme.Panel, 28f, shadow: false).raycastTarget = false;
+        Label(plate.transform, "Subtitle", subtitle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1060f, 48f),
+            UiTheme.SmallSize + 2, UiTheme.TextLight);
     }
 }

@@ -1,5 +1,8 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Services;
+using Crosstown.Game.Actors;
+using Crosstown.Game.Environments;
+using Crosstown.Game.Levels;
 using Crosstown.Game.Menus;
 
 namespace Crosstown.Game.Scenes;
@@ -7,8 +10,6 @@ namespace Crosstown.Game.Scenes;
 /// <summary>The game's build list, in build-index order, and its resources by name.</summary>
 public static class GameScenes
 {
-    public static readonly string[] LevelNames = Enumerable.Range(1, 10).Select(i => "Level" + i).ToArray();
-
     public static void Register(EngineContext context)
     {
         var scenes = context.Scenes;
@@ -18,7 +19,10 @@ public static class GameScenes
         scenes.Add("Bus Selection", BusSelectionScene.Build);
         scenes.Add("ModeSelection", ModeSelectionScene.Build);
         scenes.Add("LevelSelection", LevelSelectionScene.Build);
-        foreach (var level in LevelNames) scenes.Add(level, PlaceholderScene.For(level));
+        foreach (var level in LevelCatalog.All) scenes.Add(level.SceneName, LevelSceneBuilder.For(level));
+        CityEnvironments.Register(context);
+        ActorAnimations.Register(context);
+        LevelPictures.Register(context);
         // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.
         scenes.Add(BusSelectionScene.OldSceneName, BusSelectionScene.BuildOld);
     }

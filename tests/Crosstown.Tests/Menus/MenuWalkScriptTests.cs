@@ -31,4 +31,25 @@ public class MenuWalkScriptTests
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(false, "true")]
+    [InlineData(true, "false")]
+    public void NoAdsSwitchLeavesTheBannerAndTheVideoButtonAway(bool noAds, string shown)
+    {
+        var dataDir = TestGame.NewDataDir();
+        try
+        {
+            var script = Path.Combine(dataDir, "ads.txt");
+            File.WriteAllText(script, $"frames 1\nclick PlayButtonClicked\nwait 4\nexpect-active AdBanner {shown}\nexpect-active Video {shown}\n");
+            var args = new List<string> { "--headless", "--data-dir", dataDir, "--script", script };
+            if (noAds) args.Add("--no-ads");
+            var stderr = new StringWriter();
+            Assert.True(Crosstown.Program.Run(args, new StringWriter(), stderr) == 0, stderr.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
 }

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Crosstown.Game.Levels;
+
+/// <summary>
+/// The ten levels. Each clock is the running man's unhindered run (5.5 m/s on his own in the versus mode)
+/// plus a few seconds, so an idle bus loses and a runner who dawdles or detours runs out of time.
+/// </summary>
+public static class LevelCatalog
+{
+    public static readonly LevelData[] All =
+    [
+        // Old town: a short straight run, one chaser, nothing else to learn yet.
+        new()
+        {
+            Number = 1, TotalTime = 40f, StartX = 0f, FinishX = 120f,
+            Checkpoints = [30f, 60f, 92f],
+            Chasers = [new(75f, 0f, 12f)],
+            BusStartX = -25f,
+        },
+        // Docks: the quay edge is open water, and so is a flooded lane of the road.
+        new()
+        {
+            Number = 2, TotalTime = 38f, StartX = 0f, FinishX = 160f,
+            Checkpoints = [35f, 75f, 115f, 145f],
+            Chasers = [new(90f, 0f, 12f), new(150f, 0f, 30f)],
+            BusStartX = -25f,
+            FatalZones =
+            [
+                new("Harbour Water", 80f, -9f, 120f, 6f),
+                new("Flooded Lane", 140f, 13f, 14f, 4f),
+            ],
+        },
+        // Business district: hold out until three rescue bikes arrive, or run for the flag.
+        new()
+        {
+            Number = 3, TotalTime = 42f, StartX = 20f, FinishX = 200f,
+            Checkpoints = [55f, 100f, 150f, 185f],
+            Chasers = [new(80f, 0f, 12f), new(140f, 0f, -12f)],
+            BusStartX = -5f,
+            BikeTimes = [15f, 24f, 33f],
+        },
+        // Industrial park: a burning fuse over the player; time pickups keep it alive. A chemical pool by the road.
+        new()
+        {
+            Number = 4, TotalTime = 40f, StartX = 0f, FinishX = 170f,
+            Checkpoints = [40f, 85f, 130f, 160f],
+            Chasers = [new(70f, 0f, 12f), new(135f, 0f, 30f)],
+            BusStartX = -25f,
+            Fuse = new(14f, 8, [30f, 62f, 95f, 128f], [35f, 75f, 115f, 150f]),
+            FatalZones = [new("Chemical Pool", 100f, 13.5f, 16f, 3f)],
+        },
+        // Suburb: a red rival races along the road to the finish line.
+        new()
+        {
+            Number = 5, TotalTime = 44f, StartX = 0f, FinishX = 190f,
+            Checkpoints = [45f, 95f, 140f, 175f],
+            Chasers = [new(85f, 0f, 12f), new(160f, 0f, -12f)],
+            BusStartX = -25f,
+            Race = new(-30f, 7.3f),
+        },
+        // Construction site: open pits on both sides, three chasers.
+        new()
+        {
+            Number = 6, TotalTime = 46f, StartX = 0f, FinishX = 200f,
+            Checkpoints = [40f, 90f, 140f, 185f],
+            Chasers = [new(60f, 0f, 12f), new(120f, 0f, -12f), new(180f, 0f, 12f)],
+            BusStartX = -25f,
+            FatalZones =
+            [
+                new("Open Pit", 75f, 12.5f, 12f, 5f),
+                new("Foundation Pit", 150f, -8f, 20f, 6f),
+                new("Trench", 205f, 11f, 8f, 8f),
+            ],
+        },
+        // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
+        new()
+        {
+            Number = 7, TotalTime = 42f, StartX = 240f, FinishX = 40f,
+            Checkpoints = [205f, 160f, 110f, 65f],
+            Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
+            BusStartX = 270f,
+            FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f)],
+            Race = new(275f, 7.6f),
+        },
+        // Business district, the longer stretch: rescue bikes and a fuse at once.
+        new()
+        {
+            Number = 8, TotalTime = 50f, StartX = 20f, FinishX = 250f,
+            Checkpoints = [60f, 110f, 160f, 210f, 240f],
+            Chasers = [new(75f, 0f, 12f), new(130f, 0f, -12f), new(190f, 0f, 12f)],
+            BusStartX = -5f,
+            BikeTimes = [20f, 30f, 40f],
+            Fuse = new(16f, 7, [50f, 85f, 120f, 155f, 190f, 222f], [55f, 95f, 135f, 175f, 215f]),
+        },
+        // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
+        new()
+        {
+            Number = 9, TotalTime = 50f, StartX = 260f, FinishX = 20f,
+            Checkpoints = [225f, 180f, 130f, 80f, 40f],
+            Chasers = [new(215f, 0f, 12f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(60f, 0f, 30f)],
+            BusStartX = 290f,
+            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 150f, 110f, 70f]),
+            Race = new(295f, 7.4f),
+            FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
+        },
+        // Docks end to end: everything at once.
+        new()
+        {
+            Number = 10, TotalTime = 54f, StartX = 0f, FinishX = 260f,
+            Checkpoints = [40f, 90f, 140f, 190f, 235f],
+            Chasers = [new(70f, 0f, 12f), new(125f, 0f, 30f), new(175f, 0f, 12f), new(230f, 0f, -12f)],
+            BusStartX = -25f,
+            BikeTimes = [24f, 34f, 44f],
+            Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 75f, 115f, 155f, 195f, 235f]),
+            Race = new(-35f, 7.0f),
+            FatalZones =
+            [
+                new("Harbour Water", 130f, -9f, 240f, 6f),
+                new("Flooded Lane", 205f, 13f, 14f, 4f),
+            ],
+        },
+    ];
+
+    public static LevelData For(int number) => All[number - 1];
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Crosstown.Game.Levels;
+
+/// <summary>
+/// What differs per level on top of its city: the route stretch, the clock and the mechanisms.
+/// X positions are along the running route (z = 0); the route runs from <see cref="StartX"/> to <see cref="FinishX"/>.
+/// </summary>
+public sealed record LevelData
+{
+    public required int Number { get; init; }
+    /// <summary>The level's countdown, seconds.</summary>
+    public required float TotalTime { get; init; }
+    public required float StartX { get; init; }
+    public required float FinishX { get; init; }
+    public required float[] Checkpoints { get; init; }
+    /// <summary>Where the hunting cars of the runner mode wait.</summary>
+    public required Vector3[] Chasers { get; init; }
+    /// <summary>The bus's start on the main road; it faces along the route.</summary>
+    public required float BusStartX { get; init; }
+    public FatalZone[] FatalZones { get; init; } = [];
+    /// <summary>Counting timers ("bike1"...): the runner wins by holding out until all of them have run out.</summary>
+    public float[] BikeTimes { get; init; } = [];
+    /// <summary>A failing timer carried by the player's own runner or bus, fed by time-bonus pickups.</summary>
+    public Fuse? Fuse { get; init; }
+    /// <summary>A rival tagged "Pop Tire" that races the player to the finish line.</summary>
+    public PopTireRace? Race { get; init; }
+
+    public float Direction => FinishX >= StartX ? 1f : -1f;
+    public float RouteLength => MathF.Abs(FinishX - StartX);
+    public string SceneName => "Level" + Number;
+}
+
+/// <summary>A zone (centre and footprint on the ground) that fails the run two seconds after a "GameOver" sensor touches it.</summary>
+public sealed record FatalZone(string Name, float X, float Z, float Width, float Depth);
+
+/// <summary>The failing timer "Vehicle1": its length, the seconds a pickup adds, and where the pickups lie.</summary>
+public sealed record Fuse(float TotalTime, int TimeAdded, float[] RoutePickups, float[] RoadPickups);
+
+/// <summary>The rival's start along the road and its cruising speed in m/s.</summary>
+public sealed record PopTireRace(float StartX, float Speed);

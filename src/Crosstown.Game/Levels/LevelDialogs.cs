@@ -1,0 +1,164 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+using Crosstown.Game.Run;
+
+namespace Crosstown.Game.Levels;
+
+/// <summary>The four dialogs of a level, the result pictures and the wait picture, in their own layers above the play screen.</summary>
+internal sealed class LevelDialogs
+{
+    public required GameObject Objective { get; init; }
+    public required GameObject Pause { get; init; }
+    public required GameObject Complete { get; init; }
+    public required GameObject Fail { get; init; }
+    public required GameObject WaitImage { get; init; }
+    public required Text Reward { get; init; }
+
+    public static LevelDialogs Build(Scene scene, LevelData level, int mode, LevelHud hud)
+    {
+        ResultPicture(scene, "CompleteImage", "LEVEL COMPLETE!", UiTheme.Good);
+        ResultPicture(scene, "FailImage", "LEVEL FAILED", UiTheme.Bad);
+        var wait = WaitPicture(scene);
+        var layer = Ui.Canvas(scene, "Dialogs", 50).transform;
+        var objective = ObjectiveDialog(layer, level, mode);
+        var pause = PauseDialog(layer, hud);
+        var (complete, reward) = CompleteDialog(layer);
+        var fail = FailDialog(layer);
+        return new LevelDialogs { Objective = objective, Pause = pause, Complete = complete, Fail = fail, WaitImage = wait, Reward = reward };
+    }
+
+    // A full-screen tint with a banner; its image widget starts disabled and the caption follows it.
+    private static void ResultPicture(Scene scene, string name, string caption, Color colour)
+    {
+        var layer = Ui.Canvas(scene, name + " Layer", 30).transform;
+        var image = Ui.Fill(layer, name).gameObject.AddComponent<Image>();
+        image.color = colour.WithAlpha(0.35f);
+        image.raycastTarget = false;
+        image.enabled = false;
+        var label = Ui.Label(image.transform, name + " Caption", caption, 0.5f, 0.5f, Vector2.Zero, new(1600f, 200f), 140, bold: true);
+        label.outline = true;
+        label.outlineWidth = 6f;
+        label.enabled = false;
+        image.gameObject.AddComponent<FollowImage>().caption = label;
+    }
+
+    private static GameObject WaitPicture(Scene scene)
+    {
+        var layer = Ui.Canvas(scene, "Wait Layer", 40).transform;
+        var wait = Ui.Fill(layer, "WaitImage").gameObject;
+        Ui.Scrim(wait.transform, "Wait Scrim");
+        var panel = Ui.Panel(wait.transform, "Wait Panel", 0.5f, 0.5f, Vector2.Zero, new(620f, 220f));
+        Ui.Picture(panel.transform, "Wait Icon", "timer", 0f, 0.5f, new(40f, 0f), new(110f, 110f)).raycastTarget = false;
+        Ui.Label(panel.transform, "Wait Text", "Please wait...", 0f, 0.5f, new(180f, 0f), new(400f, 120f), UiTheme.HeadingSize, bold: true,
+            alignment: TextAnchor.MiddleLeft);
+        return wait;
+    }
+
+    private static (GameObject root, Image panel) DialogFrame(Transform layer, string name, string title, Color header, Vector2 size)
+    {
+        var root = Ui.Fill(layer, name).gameObject;
+        Ui.Scrim(root.transform, name + " Scrim");
+        var panel = Ui.Panel(root.transform, name + " Panel", 0.5f, 0.5f, Vector2.Zero, size);
+        var strip = Ui.Panel(panel.transform, name + " Header", 0.5f, 0f, new(0f, 0f), new(size.X, 130f), header);
+        strip.shadow = false;
+        Ui.Label(strip.transform, name + " Title", title, 0.5f, 0.5f, Vector2.Zero, new(size.X - 60f, 110f), UiTheme.TitleSize, bold: true);
+        return (root, panel);
+    }
+
+    private static GameObject ObjectiveDialog(Transform layer, LevelData level, int mode)
+    {
+        var (root, panel) = DialogFrame(layer, "ObjectiveDialog", "LEVEL " + level.Number + "  ·  MISSION", UiTheme.Accent, new(1240f, 700f));
+        var p = panel.transform;
+        var script = root.AddComponent<ObjectiveDialogScript>();
+        Ui.Picture(p, "Objective Icon", mode == 2 ? "bus" : "runner", 0f, 0f, new(60f, 170f), new(150f, 150f)).raycastTarget = false;
+        script.ObjectiveText = Ui.Label(p, "ObjectiveText", LevelHints.DesignedGoal, 0f, 0f, new(240f, 160f), new(940f, 170f), 46, bold: true,
+            alignment: TextAnchor.MiddleLeft);
+        var hints = string.Join("\n", LevelHints.Lines(level, mode));
+        Ui.Label(p, "Objective Hints", hints, 0f, 0f, new(240f, 340f), new(940f, 190f), UiTheme.SmallSize, UiTheme.TextMuted, TextAnchor.UpperLeft);
+        Ui.Label(p, "Objective Time", "Time: " + CountdownText.ToMinuteSeconds(level.TotalTime), 0f, 1f, new(60f, -50f), new(400f, 70f),
+            UiTheme.BodySize, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
+        var ok = Ui.TextButton(p, "OkButton", "OK", 1f, 1f, new(-50f, -40f), new(300f, 110f), script, nameof(ObjectiveDialogScript.OkButtonClicked));
+        ok.BindKey(KeyCode.Return).BindKey(KeyCode.Space);
+        return root;
+    }
+
+    private static GameObject PauseDialog(Transform layer, LevelHud hud)
+    {
+        var (root, panel) = DialogFrame(layer, "PauseDialog", "PAUSED", UiTheme.PanelLight, new(1120f, 720f));
+        var p = panel.transform;
+        var script = root.AddComponent<PauseMenuScript>();
+        Ui.Label(p, "Steering Title", "STEERING", 0.5f, 0f, new(0f, 160f), new(600f, 50f), UiTheme.SmallSize, UiTheme.TextMuted, bold: true);
+        script.buttonschecked = SteeringOption(p, "ButtonsOption", "button", "Buttons", -300f, script, nameof(PauseMenuScript.ButtonsOptionClicked));
+        script.steeringchecked = SteeringOption(p, "SteeringOption", "steering", "Wheel", 0f, script, nameof(PauseMenuScript.SteeringOptionClicked));
+        script.Tiltchecked = SteeringOption(p, "TiltOption", "tilt", "Tilt", 300f, script, nameof(PauseMenuScript.TiltOptionClicked));
+        script.steeringchecked.SetActive(false);
+        script.Tiltchecked.SetActive(false);
+        script.BtnControl = hud.BtnControl;
+        script.steering = hud.Steering;
+        script.tiltControl = hud.TiltControl;
+        Ui.TextButton(p, "HomeButton", "Home", 0.5f, 1f, new(-360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.HomeButtonClicked), color: UiTheme.PanelLight);
+        Ui.TextButton(p, "RestartButton", "Restart", 0.5f, 1f, new(0f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.RestartButtonClicked), color: UiTheme.PanelLight);
+        Ui.TextButton(p, "ResumeButton", "Resume", 0.5f, 1f, new(360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.ResumeButtonClicked))
+            .BindKey(KeyCode.Escape).BindKey(KeyCode.Return);
+        return root;
+    }
+
+    // A steering option tile; returns its check mark.
+    private static GameObject SteeringOption(Transform panel, string name, string picture, string caption, float x, Component script, string handler)
+    {
+        var tile = Ui.Panel(panel, name, 0.5f, 0f, new(x, 230f), new(250f, 230f), UiTheme.PanelLight, UiTheme.SmallRadius);
+        Ui.MakeButton(tile, script, handler);
+        Ui.Picture(tile.transform, name + " Picture", picture, 0.5f, 0f, new(0f, 20f), new(180f, 130f)).raycastTarget = false;
+        Ui.Label(tile.transform, name + " Caption", caption, 0.5f, 1f, new(0f, -14f), new(230f, 56f), UiTheme.SmallSize, bold: true);
+        var check = Ui.Picture(tile.transform, name + " Checked", "check", 1f, 0f, new(18f, -18f), new(72f, 72f));
+        check.raycastTarget = false;
+        return check.gameObject;
+    }
+
+    private static (GameObject, Text) CompleteDialog(Transform layer)
+    {
+        var (root, panel) = DialogFrame(layer, "GameCompleteDialog", "LEVEL COMPLETE", UiTheme.Good, new(1040f, 660f));
+        var p = panel.transform;
+        var script = root.AddComponent<GameCompleteScript>();
+        for (int i = -1; i <= 1; i++)
+            Ui.Picture(p, "Star", "star", 0.5f, 0f, new(i * 150f, i == 0 ? 150f : 175f), i == 0 ? new(150f, 150f) : new(120f, 120f)).raycastTarget = false;
+        Ui.Label(p, "Reward Title", "REWARD", 0.5f, 0f, new(0f, 320f), new(400f, 50f), UiTheme.SmallSize, UiTheme.TextMuted, bold: true);
+        Ui.Picture(p, "Reward Coin", "coin", 0.5f, 0f, new(-150f, 380f), new(90f, 90f)).raycastTarget = false;
+        var reward = Ui.Label(p, "RewardText", "0", 0.5f, 0f, new(60f, 375f), new(260f, 100f), 72, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
+        Ui.TextButton(p, "HomeButton", "Home", 0.5f, 1f, new(-330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.HomeButtonClicked), color: UiTheme.PanelLight);
+        Ui.TextButton(p, "RestartButton", "Restart", 0.5f, 1f, new(0f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.RestartButtonClicked), color: UiTheme.PanelLight);
+        Ui.TextButton(p, "NextButton", "Next", 0.5f, 1f, new(330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.NextButtonClicked))
+            .BindKey(KeyCode.Return);
+        return (root, reward);
+    }
+
+    private static GameObject FailDialog(Transform layer)
+    {
+        var (root, panel) = DialogFrame(layer, "GameFailDialog", "LEVEL FAILED", UiTheme.Bad, new(1000f, 560f));
+        var p = panel.transform;
+        var script = root.AddComponent<GameFailScript>();
+        Ui.Picture(p, "Fail Icon", "restart", 0.5f, 0f, new(0f, 160f), new(130f, 130f)).raycastTarget = false;
+        Ui.Label(p, "Fail Text", "So close. Try it again!", 0.5f, 0f, new(0f, 300f), new(900f, 70f), UiTheme.BodySize);
+        Ui.TextButton(p, "HomeButton", "Home", 0.5f, 1f, new(-190f, -50f), new(320f, 110f), script, nameof(GameFailScript.HomeButtonClicked), color: UiTheme.PanelLight);
+        Ui.TextButton(p, "RestartButton", "Restart", 0.5f, 1f, new(190f, -50f), new(320f, 110f), script, nameof(GameFailScript.RestartButtonClicked))
+            .BindKey(KeyCode.Return);
+        return root;
+    }
+}
+
+/// <summary>Shows a result picture's caption exactly while the picture's image widget is enabled.</summary>
+public class FollowImage : Behaviour
+{
+    public Text? caption;
+    private Image? image;
+
+    public override void Awake() => image = GetComponent<Image>();
+
+    public override void LateUpdate()
+    {
+        if (caption != null && image != null) caption.enabled = image.enabled;
+    }
+}

@@ -1,0 +1,35 @@
+namespace Crosstown.Game.Levels;
+
+/// <summary>What a level asks of the player, in the words the objective dialog and the play screen show.</summary>
+public static class LevelHints
+{
+    public const string DesignedGoal = "Reach the flag before the clock runs out.";
+
+    /// <summary>One line per mechanism the level uses in this mode.</summary>
+    public static string[] Lines(LevelData level, int mode)
+    {
+        var lines = new List<string>();
+        bool versus = mode == 2;
+        lines.Add(versus
+            ? "Knock him down before he reaches the flag."
+            : $"Follow the glowing checkpoints to the flag. {Chasers(level.Chasers.Length)} hunt you.");
+        if (level.Fuse is { } fuse)
+            lines.Add(versus
+                ? $"Your fuse is burning: drive through the clocks (+{fuse.TimeAdded} s)."
+                : $"Your fuse is burning: grab the clocks (+{fuse.TimeAdded} s).");
+        if (level.Race != null) lines.Add("Beat the red rival to the finish line.");
+        if (level.FatalZones.Length > 0) lines.Add(versus ? "Keep the bus out of the water and the pits." : "Stay out of the water and the pits.");
+        if (!versus && level.BikeTimes.Length > 0)
+            lines.Add($"Or hold out until all {level.BikeTimes.Length} rescue bikes arrive.");
+        return lines.ToArray();
+    }
+
+    /// <summary>The play screen's reminder: the level's first rule beyond the goal, or the goal itself.</summary>
+    public static string Short(LevelData level, int mode)
+    {
+        var lines = Lines(level, mode);
+        return lines[Math.Min(1, lines.Length - 1)];
+    }
+
+    private static string Chasers(int count) => count == 1 ? "One car will" : count + " cars will";
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+using Crosstown.Game.Actors;
+
+namespace Crosstown.Game.Levels;
+
+/// <summary>The play screen of a level: countdown, level badge, pause and headlight, the runner's pads and the bus's controls.</summary>
+internal sealed class LevelHud
+{
+    public required Text TimeText { get; init; }
+    public required Text HintText { get; init; }
+    public required Button PauseButton { get; init; }
+    public required Button HeadLightButton { get; init; }
+    public required GameObject PlayerControls { get; init; }
+    public required GameObject CarControls { get; init; }
+    public required GameObject BtnControl { get; init; }
+    public required GameObject Steering { get; init; }
+    public required GameObject TiltControl { get; init; }
+    /// <summary>0, 1 the steering buttons; 2 the wheel; 3 on shown in every steering mode.</summary>
+    public required GameObject[] GameButtons { get; init; }
+    public required Image[] BikeBars { get; init; }
+    /// <summary>Pads that drive whichever stand-in actor the mode uses; bound once the actors exist.</summary>
+    public required (Button button, string down, string up)[] RunnerPads { get; init; }
+    public required (Button button, string down, string up)[] BusPads { get; init; }
+    public required Button JumpButton { get; init; }
+
+    public static LevelHud Build(Scene scene, LevelData level, int mode)
+    {
+        var canvas = Ui.Canvas(scene, "Play Screen", 10).transform;
+
+        // Below the advertising banner at the top of the screen.
+        var timer = Ui.Panel(canvas, "Timer Panel", 0.5f, 0f, new(0f, 116f), new(330f, 120f));
+        Ui.Picture(timer.transform, "Timer Icon", "timer", 0f, 0.5f, new(22f, 0f), new(70f, 70f)).raycastTarget = false;
+        var time = Ui.Label(timer.transform, "CountdownText", "0", 0f, 0.5f, new(100f, 0f), new(210f, 100f), 64, bold: true);
+
+        var badge = Ui.Panel(canvas, "Level Badge", 0f, 0f, new(24f, 24f), new(360f, 120f));
+        Ui.Picture(badge.transform, "Mode Icon", mode == 2 ? "bus" : "runner", 0f, 0.5f, new(20f, 0f), new(80f, 80f)).raycastTarget = false;
+        Ui.Label(badge.transform, "Level Title", "LEVEL " + level.Number, 0f, 0f, new(112f, 16f), new(230f, 52f), 44, bold: true, alignment: TextAnchor.MiddleLeft);
+        Ui.Label(badge.transform, "Mode Title", mode == 2 ? "VERSUS" : mode == 1 ? "RUNNER" : "", 0f, 0f, new(112f, 66f), new(230f, 40f), 28,
+            UiTheme.TextMuted, TextAnchor.MiddleLeft);
+
+        var pause = Ui.IconButton(canvas, "PauseButton", "pause", 1f, 0f, new(-24f, 24f), new(120f, 120f), color: UiTheme.Panel);
+        pause.BindKey(KeyCode.Escape).BindKey(KeyCode.P);
+
+        var hint = Ui.Label(canvas, "HintText", LevelHints.Short(level, mode), 0.5f, 1f, new(0f, -36f), new(900f, 60f), UiTheme.SmallSize, bold: true);
+        hint.outline = true;
+
+        var bikeBars = BikePanel(canvas, level, mode);
+
+        // The runner's pads: a cross on the left, jump on the right.
+        var player = Ui.Fill(canvas, "PlayerControls").gameObject;
+        var pad = Ui.Group(player.transform, "Run Pad", 0f, 1f, new(60f, -60f), new(420f, 420f)).transform;
+        var runnerPads = new[]
+        {
+            (Pad(pad, "RunLeft", "arrowleft", 0f, 0.5f, KeyCode.A, KeyCode.LeftArrow), "LeftDown", "LeftUp"),
+            (Pad(pad, "RunRight", "arrowright", 1f, 0.5f, KeyCode.D, KeyCode.RightArrow), "RightDown", "RightUp"),
+            (Pad(pad, "RunForward", "arrowup", 0.5f, 0f, KeyCode.W, KeyCode.UpArrow), "ForwardDown", "ForwardUp"),
+            (Pad(pad, "RunBack", LevelPictures.ArrowDown, 0.5f, 1f, KeyCode.S, KeyCode.DownArrow), "BackDown", "BackUp"),
+        };
+        var jump = Ui.IconButton(player.transform, "JumpButton", "arrowup", 1f, 1f, new(-60f, -60f), new(190f, 190f), color: UiTheme.Good);
+        jump.BindKey(KeyCode.Space);
+
+        // The bus's controls: steering by buttons, wheel or tilt on the left, pedals on the right.
+        var car = Ui.Fill(canvas, "CarControls").gameObject;
+        var btnControl = Ui.Fill(car.transform, "BtnControl").gameObject;
+        var left = Pad(btnControl.transform, "SteerLeft", "arrowleft", 0f, 1f, KeyCode.A, KeyCode.LeftArrow, new(48f, -48f), 190f);
+        var right = Pad(btnControl.transform, "SteerRight", "arrowright", 0f, 1f, KeyCode.D, KeyCode.RightArrow, new(270f, -48f), 190f);
+        var steering = Ui.Fill(car.transform, "SteeringControl").gameObject;
+        var wheel = SteeringWheel(steering.transform);
+        var tilt = Ui.Fill(car.transform, "TiltControl").gameObject;
+        Ui.Picture(tilt.transform, "Tilt Picture", "tilt", 0f, 1f, new(48f, -48f), new(220f, 160f)).raycastTarget = false;
+        tilt.SetActive(false);
+        var gas = Pad(car.transform, "GasPedal", "gas", 1f, 1f, KeyCode.W, KeyCode.UpArrow, new(-48f, -48f), 200f, UiTheme.Good);
+        var brake = Pad(car.transform, "BrakePedal", "brake", 1f, 1f, KeyCode.S, KeyCode.DownArrow, new(-280f, -48f), 200f, UiTheme.Bad);
+        var headLight = Ui.IconButton(car.transform, "HeadLightButton", "lighton", 1f, 0f, new(-168f, 24f), new(120f, 120f), color: UiTheme.Panel);
+        headLight.BindKey(KeyCode.L);
+
+        return new LevelHud
+        {
+            TimeText = time,
+            HintText = hint,
+            PauseButton = pause,
+            HeadLightButton = headLight,
+            PlayerControls = player,
+            CarControls = car,
+            BtnControl = btnControl,
+            Steering = steering,
+            TiltControl = tilt,
+            GameButtons = [left.gameObject, right.gameObject, wheel, pause.gameObject, headLight.gameObject, gas.gameObject, brake.gameObject],
+            BikeBars = bikeBars,
+            RunnerPads = runnerPads,
+            BusPads = [(left, "SteerLeftDown", "SteerLeftUp"), (right, "SteerRightDown", "SteerRightUp"), (gas, "GasDown", "GasUp"), (brake, "BrakeDown", "BrakeUp")],
+            JumpButton = jump,
+        };
+    }
+
+    /// <summary>Binds the pads to the stand-in actors' held-button handlers.</summary>
+    public void Bind(PlaceholderRunner runner, PlaceholderBus? bus)
+    {
+        foreach (var (button, down, up) in RunnerPads) BindHeld(button, runner, down, up);
+        JumpButton.onDown.AddListener(runner, nameof(PlaceholderRunner.JumpPressed));
+        if (bus == null) return;
+        foreach (var (button, down, up) in BusPads) BindHeld(button, bus, down, up);
+    }
+
+    private static void BindHeld(Button button, Component target, string down, string up)
+    {
+        button.onDown.AddListener(target, down);
+        button.onUp.AddListener(target, up);
+    }
+
+    private static Button Pad(Transform parent, string name, string icon, float ax, float ay, KeyCode key, KeyCode alternative,
+        Vector2 at = default, float size = 140f, Color? color = null)
+    {
+        var button = Ui.IconButton(parent, name, icon, ax, ay, at, new(size, size), color: color ?? new Color(0.12f, 0.16f, 0.23f, 0.78f));
+        button.BindKey(key).BindKey(alternative);
+        return button;
+    }
+
+    private static GameObject SteeringWheel(Transform parent)
+    {
+        var wheel = Ui.Picture(parent, "SteeringWheel", LevelPictures.Wheel, 0f, 1f, new(48f, -48f), new(330f, 330f));
+        wheel.raycastTarget = true;
+        var knob = Ui.Picture(wheel.transform, "Wheel Knob", "knob", 0.5f, 0.5f, Vector2.Zero, new(70f, 70f));
+        knob.raycastTarget = false;
+        wheel.gameObject.AddComponent<SteeringWheelPad>().knob = knob.rectTransform;
+        return wheel.gameObject;
+    }
+
+    /// <summary>The rescue bikes' fill bars under the countdown (runner mode only).</summary>
+    private static Image[] BikePanel(Transform canvas, LevelData level, int mode)
+    {
+        if (mode != 1 || level.BikeTimes.Length == 0) return [];
+        int count = level.BikeTimes.Length;
+        var panel = Ui.Panel(canvas, "Bike Panel", 0.5f, 0f, new(0f, 256f), new(560f, 70f + 56f * count));
+        Ui.Label(panel.transform, "Bike Title", "RESCUE BIKES ARRIVE IN", 0.5f, 0f, new(0f, 10f), new(520f, 44f), 28, UiTheme.TextMuted, bold: true);
+        var bars = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            Ui.Label(panel.transform, "Bike Label", "Bike " + (i + 1), 0f, 0f, new(24f, 62f + 56f * i), new(120f, 40f), 28, alignment: TextAnchor.MiddleLeft);
+            var back = Ui.Panel(panel.transform, "Bike Bar Back " + (i + 1), 0f, 0f, new(150f, 66f + 56f * i), new(380f, 34f), new Color(0f, 0f, 0f, 0.45f), 17f);
+            back.shadow = false;
+            var bar = Ui.Panel(back.transform, "Bike Bar " + (i + 1), 0.5f, 0.5f, Vector2.Zero, new(372f, 26f), UiTheme.Primary, 13f);
+            bar.shadow = false;
+            bar.type = ImageType.Filled;
+            bar.fillMethod = FillMethod.Horizontal;
+            bars[i] = bar;
+        }
+        return bars;
+    }
+}

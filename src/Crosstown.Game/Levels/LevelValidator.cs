@@ -1,0 +1,99 @@
+using Crosstown.Engine.Animation;
+using Crosstown.Engine.Audio;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+using Crosstown.Game.Run;
+
+namespace Crosstown.Game.Levels;
+
+/// <summary>
+/// Checks a built level scene against what the level-run classes need of it: objects by name and tag, the
+/// designer fields, the dialogs' scripts, the timers' texts and bars, and every button's handler. Each problem
+/// names the scene, the mode and what is missing.
+/// </summary>
+public static class LevelValidator
+{
+    public static List<string> Check(Scene scene, int mode)
+    {
+        var problems = new List<string>();
+        void Missing(string what) => problems.Add($"{scene.name} (mode {mode}): missing {what}");
+        var all = scene.Objects.ToList();
+        T[] Everywhere<T>() where T : class => all.SelectMany(o => o.GetComponents<T>()).ToArray();
+        GameObject? Named(string name) => all.FirstOrDefault(o => o.name == name);
+
+        var controllers = Everywhere<GamePlayScript>();
+        if (controllers.Length != 1) Missing($"exactly one GamePlayScript (found {controllers.Length})");
+        foreach (var name in new[] { "gp", "LevelCompleteSound" })
+            if (Named(name)?.GetComponent<AudioSource>() == null) Missing($"object '{name}' with an audio source");
+        foreach (var name in new[] { "CompleteImage", "FailImage" })
+        {
+            var image = Named(name)?.GetComponent<Image>();
+            if (image == null) Missing($"object '{name}' with an image");
+            else if (image.enabled) problems.Add($"{scene.name} (mode {mode}): '{name}' must start with its image disabled");
+        }
+
+        var players = all.Where(o => o.tag == "Player").ToArray();
+        if (players.Length != 1) Missing($"exactly one object tagged 'Player' (found {players.Length})");
+        foreach (var p in players)
+        {
+            if (p.GetComponent<Rigidbody>() == null) Missing("a body on the 'Player'");
+            if (p.GetComponent<Animator>() == null) Missing("an animator on the 'Player'");
+        }
+        var enemies = all.Where(o => o.tag == "Enemy").ToArray();
+        if (mode == 1 && enemies.Length == 0) Missing("a hunting car tagged 'Enemy'");
+        foreach (var e in enemies)
+            if (e.GetComponent<Rigidbody>() == null) Missing($"a body on the hunting car '{e.name}'");
+
+        if (controllers.Length == 1) CheckController(controllers[0], mode, Missing);
+        if (Everywhere<StuntFinalPosition>().Length == 0) Missing("a final position (StuntFinalPosition)");
+        foreach (var trigger in Everywhere<StuntFinalPosition>().Cast<Component>()
+                     .Concat(Everywhere<FinalPositionScript>()).Concat(Everywhere<ColliderForGameOver>()).Concat(Everywhere<CheckPoints>()))
+            if (!trigger.GetComponents<Collider>().Any(c => c.isTrigger)) Missing($"a trigger collider on '{trigger.name}'");
+
+        var chains = Everywhere<CheckPoints>();
+        if (chains.Length == 0) Missing("a checkpoint chain");
+        foreach (var c in chains)
+            if (c.CheckPointParent == null || c.CheckPointParent.transform.childCount == 0) Missing($"the checkpoint parent of '{c.name}'");
+            else if (!c.CheckPointParent.transform.GetChild(0).gameObject.activeSelf) Missing("an active first checkpoint");
+
+        foreach (var timer in Everywhere<CarTimerScript>())
+        {
+            if (timer.transform.Find("timeText")?.GetComponent<TextMesh>() == null) Missing($"the 3D text 'timeText' of timer '{timer.name}'");
+            if (timer.name is "bike1" or "bike2" or "bike3" or "bike4" or "bike5" && timer.cartimer == null) Missing($"the fill bar of timer '{timer.name}'");
+            if (timer.name is "Vehicle1" or "Vehicle2" or "Vehicle3" or "Vehicle4" && Everywhere<FinalPositionScript>().Length == 0)
+                Missing($"a finish trigger (FinalPositionScript) for the failing timer '{timer.name}'");
+        }
+
+        foreach (var button in Everywhere<Button>())
+            foreach (var listener in button.onClick.Listeners.Concat(button.onDown.Listeners).Concat(button.onUp.Listeners))
+                if (listener.IsPersistent && (listener.Target == null || !HasHandler(listener.Target.GetType(), listener.MethodName!)))
+                    Missing($"the handler '{listener}' of button '{button.name}'");
+        return problems;
+    }
+
+    private static void CheckController(GamePlayScript c, int mode, Action<string> missing)
+    {
+        if (c.totalTime <= 0f) missing("a positive totalTime");
+        if (c.GameCompleteDialog?.GetComponent<GameCompleteScript>() == null) missing("GameCompleteDialog with its GameCompleteScript");
+        if (c.GameFailDialog?.GetComponent<GameFailScript>() == null) missing("GameFailDialog with its GameFailScript");
+        var pause = c.pauseDialogue?.GetComponent<PauseMenuScript>();
+        if (pause == null) missing("pauseDialogue with its PauseMenuScript");
+        else
+            foreach (var (field, value) in new[] { ("buttonschecked", pause.buttonschecked), ("Tiltchecked", pause.Tiltchecked),
+                         ("steeringchecked", pause.steeringchecked), ("steering", pause.steering), ("tiltControl", pause.tiltControl), ("BtnControl", pause.BtnControl) })
+                if (value == null) missing($"PauseMenuScript.{field}");
+        if (c.GameButtons.Length < 3 || c.GameButtons.Any(b => b == null)) missing("GameButtons with at least 3 entries");
+        foreach (var (field, value) in new (string, object?)[] { ("reward", c.reward), ("timetext", c.timetext), ("waitImg", c.waitImg),
+                     ("PlayerControls", c.PlayerControls), ("CarControls", c.CarControls) })
+            if (value == null) missing($"GamePlayScript.{field}");
+        if (mode == 2 && c.HeadLight == null) missing("GamePlayScript.HeadLight");
+        var objective = c.gameObject.scene.Objects.SelectMany(o => o.GetComponents<ObjectiveDialogScript>()).FirstOrDefault();
+        if (objective?.ObjectiveText == null) missing("the objective dialog with its ObjectiveText");
+    }
+
+    private static bool HasHandler(Type type, string name) =>
+        type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
+            .Any(m => m.Name == name && m.GetParameters().Length <= 1);
+}

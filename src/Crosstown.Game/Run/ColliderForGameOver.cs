@@ -1,0 +1,15 @@
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+
+namespace Crosstown.Game.Run;
+
+/// <summary>A fatal zone: a "GameOver" body touching it fails the level two seconds later.</summary>
+public class ColliderForGameOver : Behaviour
+{
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("GameOver")) Invoke("showgamefail", 2f);
+    }
+
+    public void showgamefail() => LevelObjects.Controller()?.ShowGameOver();
+}

@@ -1,0 +1,263 @@
+using System.Globalization;
+using Crosstown.Engine.Animation;
+using Crosstown.Engine.Audio;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Storage;
+using Crosstown.Engine.UI;
+
+namespace Crosstown.Game.Run;
+
+/// <summary>
+/// The level-run controller, one per level scene: prepares the scene for the chosen mode and level, runs the
+/// countdown, shows the controls of the steering mode, pauses, and carries out level complete and level failed.
+/// </summary>
+public class GamePlayScript : Behaviour
+{
+    /// <summary>True from the objective dialog's OK until the next level scene starts.</summary>
+    public static bool isGameStarted;
+
+    // Level data.
+    public float totalTime;
+    public GameObject? GameCompleteDialog;
+    public GameObject? GameFailDialog;
+    public GameObject? pauseDialogue;
+    /// <summary>0 and 1 the steering buttons, 2 the steering wheel, 3 on the controls of every steering mode.</summary>
+    public GameObject[] GameButtons = [];
+    public Text? reward;
+    public Text? timetext;
+    public GameObject? waitImg;
+    public GameObject? PlayerControls;
+    public GameObject? CarControls;
+    public GameObject? HeadLight;
+
+    // Run state.
+    public float currentTime;
+    public bool isGameComplete;
+    public int Mode;
+    public int CurrentLevel;
+    public GameObject? Sound;
+    public AudioSource? audio;
+
+    // The running man's kinematic flag before the pause made him kinematic; resume gives it back.
+    private bool? playerKinematicBeforePause;
+
+    public override void Awake()
+    {
+        LevelAds.ShowTopBanner();
+        Mode = SavedState.GetInt("ModeSelection", 0);
+        CurrentLevel = SavedState.GetInt("CurrentLevel" + Mode, 0);
+        Debug.Log(CurrentLevel);
+        LoadEnv();
+    }
+
+    private void LoadEnv()
+    {
+        var environment = LevelRules.EnvironmentFor(CurrentLevel);
+        if (environment == null) return;
+        // A missing resource is reported by the engine and the level runs without scenery.
+        Instantiate(Resources.Load<Prefab>(environment));
+    }
+
+    public override void Start()
+    {
+        HideGameButtons();
+        GameConstant.counter = 0;
+        isGameStarted = false;
+        isGameComplete = false;
+        LevelObjects.SetActive(GameCompleteDialog, false);
+        LevelObjects.SetActive(GameFailDialog, false);
+        LevelObjects.SetActive(pauseDialogue, false);
+        if (timetext != null) timetext.text = totalTime.ToString(CultureInfo.InvariantCulture);
+        currentTime = totalTime;
+        Sound = LevelObjects.Required("gp");
+        audio = Sound?.GetComponent<AudioSource>();
+        if (audio == null) return;
+        switch (SavedState.GetInt("MusicControl", 1))
+        {
+            case 2: audio.volume = 0f; break;
+            case 1: audio.volume = 1f; break;
+        }
+    }
+
+    public override void Update()
+    {
+        if (!isGameStarted) return;
+        if (currentTime > 0f && !PauseMenuScript.isGamePaused)
+        {
+            currentTime -= Time.deltaTime;
+            if (timetext != null) timetext.text = ToMinuteSeconds(currentTime);
+        }
+        if (!isGameComplete && currentTime <= 0f && !PauseMenuScript.isGamePaused) ShowGameOver();
+    }
+
+    public string ToMinuteSeconds(float time) => CountdownText.ToMinuteSeconds(time);
+
+    // ---- run start ----
+
+    public void ShowGameButtons()
+    {
+        foreach (var button in GameButtons) LevelObjects.SetActive(button, true);
+        if (GameButtons.Length < 3)
+        {
+            Debug.LogError($"Level data error in '{SceneManager.GetActiveScene().name}': GameButtons needs at least 3 entries, has {GameButtons.Length}.");
+            return;
+        }
+        switch (SavedState.GetInt("SteeringControls", 1))
+        {
+            case 3: Hide(1, 0, 2); break;
+            case 2: Hide(1, 0); break;
+            case 1: Hide(2); break;
+        }
+    }
+
+    private void Hide(params int[] entries)
+    {
+        foreach (var i in entries) LevelObjects.SetActive(GameButtons[i], false);
+    }
+
+    public void HideGameButtons()
+    {
+        foreach (var button in GameButtons) LevelObjects.SetActive(button, false);
+    }
+
+    public void HideControls()
+    {
+        if (Mode == 2)
+        {
+            LevelObjects.SetActive(CarControls, true);
+            LevelObjects.SetActive(PlayerControls, false);
+            foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy")) enemy.SetActive(false);
+            var animator = GameObject.FindWithTag("Player")?.GetComponent<Animator>();
+            if (animator != null) animator.enabled = true;
+        }
+        else if (Mode == 1)
+        {
+            LevelObjects.SetActive(PlayerControls, true);
+            LevelObjects.SetActive(CarControls, false);
+            LevelObjects.SetKinematic("Enemy", false);
+        }
+    }
+
+    // ---- results ----
+
+    public void ShowGameComplete()
+    {
+        if (RefuseSecondResult("level complete")) return;
+        SetResultImage("CompleteImage", true);
+        PlayResultSound();
+        int unlocked = SavedState.GetInt("totalLevels" + Mode, 1);
+        int current = SavedState.GetInt("CurrentLevel" + Mode, 1);
+        if (unlocked == current) SavedState.SetInt("totalLevels" + Mode, unlocked + 1);
+        isGameComplete = true;
+        HideGameButtons();
+        if (LevelRules.CashAward(SceneManager.GetActiveScene().name) is { } cash) AddCash(cash);
+        Invoke("Wait_Img_FunComp", 1f);
+    }
+
+    public void ShowGameOver()
+    {
+        if (RefuseSecondResult("level failed")) return;
+        SetResultImage("FailImage", true);
+        PlayResultSound();
+        isGameComplete = true;
+        HideGameButtons();
+        Invoke("Wait_Img_Fun", 1f);
+    }
+
+    // A run has one result: a late trigger must not pay a second award or stack a second dialog.
+    private bool RefuseSecondResult(string what)
+    {
+        if (!isGameComplete) return false;
+        Debug.Log($"The run already has its result; {what} ignored.");
+        return true;
+    }
+
+    private static void SetResultImage(string name, bool shown)
+    {
+        var image = LevelObjects.Required(name)?.GetComponent<Image>();
+        if (image != null) image.enabled = shown;
+    }
+
+    private void PlayResultSound()
+    {
+        LevelObjects.Required("LevelCompleteSound")?.GetComponent<AudioSource>()?.Play();
+        LevelObjects.Required("gp")?.GetComponent<AudioSource>()?.Stop();
+    }
+
+    public void AddCash(int cashWin)
+    {
+        int cash = SavedState.GetInt("UserCash", 0);
+        if (reward != null) reward.text = cashWin.ToString(CultureInfo.InvariantCulture);
+        SavedState.SetInt("UserCash", cash + cashWin);
+    }
+
+    private void Wait_Img_FunComp()
+    {
+        LevelObjects.SetActive(waitImg, true);
+        Invoke("ShowAdGameComplete", 2f);
+    }
+
+    private void ShowAdGameComplete()
+    {
+        LevelAds.ShowInterstitialIfAvailable();
+        SetResultImage("CompleteImage", false);
+        Invoke("GameComplete_Dialouge", 0.3f);
+    }
+
+    private void GameComplete_Dialouge()
+    {
+        LevelObjects.SetActive(waitImg, false);
+        LevelObjects.SetActive(GameCompleteDialog, true);
+        Time.timeScale = 0f;
+    }
+
+    private void Wait_Img_Fun()
+    {
+        LevelObjects.SetActive(waitImg, true);
+        Invoke("ShowAdGameOver", 2f);
+    }
+
+    private void ShowAdGameOver()
+    {
+        LevelAds.ShowInterstitialIfAvailable();
+        SetResultImage("FailImage", false);
+        Invoke("GameOVER_Dialouge", 0.3f);
+    }
+
+    private void GameOVER_Dialouge()
+    {
+        LevelObjects.SetActive(waitImg, false);
+        LevelObjects.SetActive(GameFailDialog, true);
+        Time.timeScale = 0f;
+    }
+
+    // ---- play-screen buttons ----
+
+    public void pauseButtonClicked()
+    {
+        LevelObjects.SetKinematic("Enemy", true);
+        var player = LevelObjects.PlayerBody();
+        if (player != null)
+        {
+            playerKinematicBeforePause ??= player.isKinematic;
+            player.isKinematic = true;
+        }
+        Time.timeScale = 0f;
+        LevelObjects.SetActive(pauseDialogue, true);
+        LevelAds.ShowInterstitialIfAvailable();
+    }
+
+    /// <summary>Gives the running man's body the kinematic state it had before the pause.</summary>
+    public void ReleasePlayerAfterPause()
+    {
+        var player = LevelObjects.PlayerBody();
+        if (player != null && playerKinematicBeforePause is { } before) player.isKinematic = before;
+        playerKinematicBeforePause = null;
+    }
+
+    public void TurnHeadLightOn()
+    {
+        if (HeadLight == null) return;
+        HeadLight.SetActive(!HeadLight.activeInHierarchy);
+    }
+}

@@ -1,0 +1,83 @@
+using Crosstown.Game.Levels;
+using Crosstown.Game.Run;
+
+namespace Crosstown.Tests.Levels;
+
+public class LevelDataTests
+{
+    [Theory]
+    [InlineData(1, "Level1")]
+    [InlineData(2, "Level2")]
+    [InlineData(3, "Level3")]
+    [InlineData(4, "Level4")]
+    [InlineData(5, "Level5")]
+    [InlineData(6, "Level6")]
+    [InlineData(7, "Level2")]
+    [InlineData(8, "Level3")]
+    [InlineData(9, "Level5")]
+    [InlineData(10, "Level2")]
+    [InlineData(0, null)]
+    [InlineData(11, null)]
+    public void Each_level_number_loads_its_city_and_others_load_none(int current, string? environment)
+    {
+        // The scene is level 1's; the city follows the stored current level, as the controller reads it.
+        using var game = LevelFixture.Start(1, 1, keys: g => g.Store.SetInt("CurrentLevel1", current));
+        var cities = game.Scene.Objects.Where(o => o.name.EndsWith(" City")).Select(o => o.name).ToArray();
+        Assert.Equal(environment == null ? [] : new[] { environment + " City" }, cities);
+        Assert.True(game.Log.Contains(current.ToString()));
+    }
+
+    public static TheoryData<int, int> EveryLevelAndMode()
+    {
+        var data = new TheoryData<int, int>();
+        for (int level = 1; level <= 10; level++)
+            foreach (var mode in new[] { 1, 2 }) data.Add(level, mode);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevelAndMode))]
+    public void Every_level_scene_in_both_modes_has_all_the_level_run_needs(int level, int mode)
+    {
+        using var game = LevelFixture.Start(level, mode);
+        Assert.Empty(LevelValidator.Check(game.Scene, mode));
+        Assert.Empty(game.Errors());
+        Assert.Equal(LevelCatalog.For(level).TotalTime, game.Controller().totalTime);
+    }
+
+    [Fact]
+    public void The_validator_names_the_scene_and_what_is_missing()
+    {
+        using var game = LevelFixture.Start(6, 2);
+        Remove(game, "gp");
+        game.Controller().HeadLight = null;
+        var problems = LevelValidator.Check(game.Scene, 2);
+        Assert.Contains(problems, p => p.StartsWith("Level6 (mode 2)") && p.Contains("'gp'"));
+        Assert.Contains(problems, p => p.Contains("HeadLight"));
+    }
+
+    private static void Remove(Support.TestGame game, string name)
+    {
+        var target = game.Scene.FindIncludingInactive(name);
+        if (target == null) return;
+        Crosstown.Engine.Core.GameObject.Destroy(target);
+        game.Frames(1);
+    }
+
+    [Fact]
+    public void Every_mechanism_is_used_by_at_least_one_level_and_the_clocks_let_an_unhindered_runner_finish()
+    {
+        var all = LevelCatalog.All;
+        Assert.Contains(all, l => l.Fuse != null);
+        Assert.Contains(all, l => l.BikeTimes.Length > 0);
+        Assert.Contains(all, l => l.Race != null);
+        Assert.Contains(all, l => l.FatalZones.Length > 0);
+        Assert.Equal(Enumerable.Range(1, 10), all.Select(l => l.Number));
+        foreach (var level in all)
+        {
+            // An idle bus loses: the running man on his own reaches the flag before the countdown ends.
+            Assert.True(level.RouteLength / Crosstown.Game.Actors.PlaceholderRunner.AutoRunSpeed < level.TotalTime - 2f, $"level {level.Number}");
+            Assert.NotNull(LevelRules.EnvironmentFor(level.Number));
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using Crosstown.Tests.Support;
+
+namespace Crosstown.Tests.Menus;
+
+public sealed class MenuWindowTests : IDisposable
+{
+    private readonly string dir = TestGame.NewDataDir();
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [WindowFact]
+    public void EachMenuScreenDrawsItsSceneUnderTheBanner()
+    {
+        foreach (var scene in new[] { "MainMenu", "Bus Selection", "ModeSelection", "LevelSelection" })
+        {
+            var shot = Path.Combine(dir, scene.Replace(' ', '_') + ".png");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crosstown.dll"), "--scene", scene, "--frames", "30",
+                         "--screenshot", shot, "--data-dir", dir })
+                start.ArgumentList.Add(arg);
+            using var process = Process.Start(start)!;
+            var errors = process.StandardError.ReadToEndAsync();
+            Assert.True(process.WaitForExit(60_000), $"{scene}: the game did not quit");
+            Assert.True(process.ExitCode == 0, $"{scene}: exit {process.ExitCode}: {errors.Result}");
+
+            var image = PngImage.Load(shot);
+            Assert.True(image.DistinctColours() > 200, $"{scene}: the screenshot has too few colours to be the finished screen");
+            var banner = image[image.Width / 2, 6];
+            Assert.True(banner.r > 220 && banner.g > 220 && banner.b > 220, $"{scene}: no banner strip at the top ({banner})");
+        }
+    }
+}
