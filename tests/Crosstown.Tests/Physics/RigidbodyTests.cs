@@ -188,6 +188,15 @@ public class RigidbodyTests
         Assert.Equal(Vector3.Zero, Round(bus.transform.position, 1));
         Assert.True(bus.transform.up.Y > 0.999f);
         Assert.Equal(2000f, body.mass);
+
+        // A lowered centre of mass moves the balance point, not the bus.
+        body.centerOfMass = new Vector3(0, -0.5f, 1f);
+        game.Seconds(0.5f);
+        Assert.Equal(new Vector3(0, -0.5f, 1f), body.centerOfMass);
+        Assert.Equal(Vector3.Zero, Round(bus.transform.position, 1));
+        Assert.Equal(new Vector3(0, -0.5f, 1f), Round(body.worldCenterOfMass, 1));
+        body.ResetCenterOfMass();
+        Assert.Equal(new Vector3(0, 0.5f, 1f), Round(body.centerOfMass));
     }
 
     private static Vector3 Round(Vector3 v, int digits = 3) => new(MathF.Round(v.X, digits), MathF.Round(v.Y, digits), MathF.Round(v.Z, digits));
