@@ -151,6 +151,11 @@ public sealed class PhysicsWorld : SceneSystem
             PlaceBody(rb);
             rb.transform.hasChanged = false;
         }
+        if (rb.interpolation == RigidbodyInterpolation.Interpolate)
+        {
+            rb.fromRotation = b.Orientation.ToQ();
+            rb.fromPosition = b.Position.ToV() - Vector3.Transform(rb.localCenterOfMass, rb.fromRotation);
+        }
         if (rb.hasMoveTarget || rb.hasRotateTarget) StartMove(rb, dt);
         if (rb.pendingVelocity != Vector3.Zero || rb.pendingAngularVelocity != Vector3.Zero)
         {
@@ -210,6 +215,24 @@ public sealed class PhysicsWorld : SceneSystem
         rb.transform.hasChanged = false;
     }
 
+    /// <summary>Interpolated bodies show the pose between the last two steps, as far along as game time is.</summary>
+    protected internal override void Frame()
+    {
+        float t = Scene.Context.Clock.FixedStepFraction;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            // A transform written by game code since the last step is a teleport waiting for the next one.
+            if (rb.interpolation != RigidbodyInterpolation.Interpolate || rb.transform.hasChanged) continue;
+            var b = rb.body!;
+            if (!rb.wasActive && !b.IsActive) continue;
+            var rotation = b.Orientation.ToQ();
+            var position = b.Position.ToV() - Vector3.Transform(rb.localCenterOfMass, rotation);
+            rb.transform.SetPositionAndRotation(Vector3.Lerp(rb.fromPosition, position, t), Quaternion.Slerp(rb.fromRotation, rotation, t));
+            rb.transform.hasChanged = false;
+        }
+    }
+
     /// <summary>Puts the body where its object's transform is.</summary>
     private static void PlaceBody(Rigidbody rb)
     {
@@ -231,6 +254,8 @@ public sealed class PhysicsWorld : SceneSystem
         rb.depth = Depth(rb.transform);
         PlaceBody(rb);
         rb.transform.hasChanged = false;
+        rb.fromPosition = rb.transform.position;
+        rb.fromRotation = rb.transform.rotation;
         ApplySettings(rb);
         if (!rb.isKinematic)
         {

@@ -37,6 +37,8 @@ public sealed class Rigidbody : Component
     internal Quaternion rotateTarget;
     internal Vector3 velocityBeforeMove, angularVelocityBeforeMove;
     internal bool wasActive;
+    internal Vector3 fromPosition;             // the pose before the last step, for interpolation
+    internal Quaternion fromRotation = Quaternion.Identity;
 
     public float mass
     {
@@ -126,7 +128,7 @@ public sealed class Rigidbody : Component
 
     internal Vector3? explicitCenterOfMass => _centerOfMass;
 
-    public Vector3 worldCenterOfMass => transform.position + Vector3.Transform(centerOfMass, transform.rotation);
+    public Vector3 worldCenterOfMass => position + Vector3.Transform(centerOfMass, rotation);
 
     public Vector3 velocity
     {
@@ -154,18 +156,24 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's position: the object's world position. Setting it teleports the body.</summary>
+    /// <summary>
+    /// The body's position as physics has it (the object's pivot). It differs from the transform only while the
+    /// transform shows an interpolated pose, or after game code moved the transform. Setting it teleports the body.
+    /// </summary>
     public Vector3 position
     {
-        get => transform.position;
+        get => body != null && !transform.hasChanged ? body.Position.ToV() - Vector3.Transform(localCenterOfMass, rotation) : transform.position;
         set => transform.position = value;
     }
 
     public Quaternion rotation
     {
-        get => transform.rotation;
+        get => body != null && !transform.hasChanged ? body.Orientation.ToQ() : transform.rotation;
         set => transform.rotation = value;
     }
+
+    /// <summary>Smooths the drawn pose between physics steps (for the bus and anything the camera follows).</summary>
+    public RigidbodyInterpolation interpolation { get; set; }
 
     // ---- forces ----
 
@@ -175,13 +183,13 @@ public sealed class Rigidbody : Component
 
     /// <summary>A force along the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        AddLinear(Vector3.Transform(force, transform.rotation), mode);
+        AddLinear(Vector3.Transform(force, rotation), mode);
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddAngular(torque, mode);
 
     /// <summary>A torque about the body's own axes.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
-        AddAngular(Vector3.Transform(torque, transform.rotation), mode);
+        AddAngular(Vector3.Transform(torque, rotation), mode);
 
     /// <summary>A force at a world point: pushes and, off the centre of mass, turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
