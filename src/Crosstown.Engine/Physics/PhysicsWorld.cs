@@ -24,13 +24,8 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Rigidbody> massRebuilds = new();
     private readonly List<RigidBodyShape> newShapes = new();
     private readonly List<Collider> movedStatics = new();
-    private readonly List<IDynamicTreeProxy> rayCandidates = new();
-    private readonly List<RaycastHit> rayHits = new();
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPost;
-    private int rayMask;
-    private bool rayHitsTriggers;
     private readonly HashSet<long> ignoredPairs = new();
+    private readonly RayQueries rays;
     private int nextColliderId = 1;
 
     internal World World { get; private set; } = null!;
@@ -45,9 +40,8 @@ public sealed class PhysicsWorld : SceneSystem
 
     public PhysicsWorld()
     {
-        rayPre = RayAccepts;
-        rayPost = RayResultAccepts;
         sceneryMoved = t => movedScenery.Add(t);
+        rays = new RayQueries(this);
     }
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
@@ -554,75 +548,21 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>The first collider along a ray. A ray that starts inside a collider does not see that collider.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        hit = default;
-        if (!PrepareRay(origin, ref direction, maxDistance, layerMask, triggers)) return false;
-        float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), limit, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
-            return false;
-        hit = new RaycastHit { point = origin + direction * lambda, normal = normal.ToV(), distance = lambda, collider = ColliderOf(proxy)! };
-        return true;
+        Sync();
+        return rays.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
     }
 
     /// <summary>Every collider along a ray up to <paramref name="maxDistance"/>, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
-        return rayHits.ToArray();
+        Sync();
+        return rays.RaycastAll(origin, direction, maxDistance, layerMask, triggers);
     }
 
     /// <summary>The nearest hits along a ray into <paramref name="results"/>, nearest first; returns how many were written.</summary>
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
-        int count = Math.Min(rayHits.Count, results.Length);
-        rayHits.CopyTo(0, results, 0, count);
-        return count;
-    }
-
-    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
-    {
-        rayHits.Clear();
-        if (!PrepareRay(origin, ref direction, maxDistance, layerMask, triggers)) return;
-        var o = origin.ToJ();
-        var d = direction.ToJ();
-        rayCandidates.Clear();
-        World.DynamicTree.Query(rayCandidates, in o, in d);
-        foreach (var proxy in rayCandidates)
-        {
-            if (!RayAccepts(proxy) || proxy is not RigidBodyShape shape) continue;
-            if (!shape.RayCast(in o, in d, out var normal, out float lambda)) continue;
-            if (normal.LengthSquared() == 0f || lambda > maxDistance) continue;
-            rayHits.Add(new RaycastHit { point = origin + direction * lambda, normal = normal.ToV(), distance = lambda, collider = ColliderOf(proxy)! });
-        }
-        rayHits.Sort(ByDistance);
-    }
-
-    private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.distance.CompareTo(b.distance);
-
-    private bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
-    {
         Sync();
-        float length = direction.Length();
-        if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
-        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
-        direction /= length;
-        rayMask = layerMask;
-        rayHitsTriggers = triggers switch
-        {
-            QueryTriggerInteraction.Collide => true,
-            QueryTriggerInteraction.Ignore => false,
-            _ => Settings.queriesHitTriggers,
-        };
-        return true;
+        return rays.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, triggers);
     }
-
-    private bool RayAccepts(IDynamicTreeProxy proxy)
-    {
-        var c = ColliderOf(proxy);
-        if (c == null || (c.isTrigger && !rayHitsTriggers)) return false;
-        return rayMask == LayerMask.AllLayers || (rayMask & (1 << c.gameObject.layer)) != 0;
-    }
-
-    // The library reports a ray that starts inside a shape as a hit at distance 0 without a normal.
-    private static bool RayResultAccepts(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;
 }
