@@ -565,4 +565,23 @@ public sealed class PhysicsWorld : SceneSystem
         Sync();
         return rays.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, triggers);
     }
+
+    /// <summary>Sweeps a sphere along a ray: the first collider it would touch, and where.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        Sync();
+        return rays.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
+    }
+
+    public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        Sync();
+        return rays.OverlapSphere(position, radius, layerMask, triggers);
+    }
+
+    public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        Sync();
+        return rays.CheckSphere(position, radius, layerMask, triggers);
+    }
 }
