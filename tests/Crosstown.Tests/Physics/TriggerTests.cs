@@ -144,5 +144,8 @@ public class TriggerTests
         Assert.Equal(1, game.Get("Bumper").GetComponent<ReportLog>()!.Count("trigger enter Zone"));
         Assert.Equal(1, game.Get("Car").GetComponent<ReportLog>()!.Count("trigger enter Zone"));
         Assert.Same(game.Get("Car").GetComponent<Rigidbody>(), game.Get("Bumper").GetComponent<BoxCollider>()!.attachedRigidbody);
+        // Known at once for a collider made during play, before any step.
+        var mirror = game.Get("Bumper").AddComponent<SphereCollider>();
+        Assert.Same(game.Get("Car").GetComponent<Rigidbody>(), mirror.attachedRigidbody);
     }
 }
