@@ -77,6 +77,44 @@ public class CollisionTests
         Assert.Equal(1, log.Count("collision exit Ground"));
     }
 
+    /// <summary>Writes every report into one list shared by the scene, so the order across objects shows.</summary>
+    private sealed class SharedLog : Behaviour
+    {
+        public List<string> into = null!;
+        public override void OnCollisionEnter(Collision collision) => into.Add($"{name} enter {collision.collider.name}");
+        public override void OnCollisionStay(Collision collision) => into.Add($"{name} stay {collision.collider.name}");
+    }
+
+    [Fact]
+    public void Reports_go_out_pair_by_pair_in_the_order_the_pairs_met_and_collider_before_body()
+    {
+        var log = new List<string>();
+        using var game = TestGame.WithScene(scene =>
+        {
+            PhysicsScene.Ground(scene).AddComponent<SharedLog>().into = log;
+            var low = PhysicsScene.Ball(scene, "Low", new Vector3(-3, 1, 0));
+            low.AddComponent<SharedLog>().into = log;
+            low.GetComponent<Rigidbody>()!.neverSleep = true;
+            var cart = new GameObject("Cart", scene);
+            cart.transform.position = new Vector3(3, 3, 0);
+            cart.AddComponent<Rigidbody>().neverSleep = true;
+            cart.AddComponent<SharedLog>().into = log;
+            var wheel = PhysicsScene.Box(scene, "Wheel", new Vector3(3, 3, 0), Vector3.One);
+            wheel.transform.SetParent(cart.transform, true);
+            wheel.AddComponent<SharedLog>().into = log;
+        });
+        game.Seconds(1.5f);
+        int lowEnter = log.IndexOf("Low enter Ground");
+        int wheelEnter = log.IndexOf("Wheel enter Ground");
+        Assert.True(lowEnter >= 0 && wheelEnter > lowEnter);
+        // The ground was made first, so it hears each pair first; then the collider's object, then its body's.
+        Assert.Equal(new[] { "Ground enter Low", "Low enter Ground" }, log.Skip(lowEnter - 1).Take(2));
+        Assert.Equal(new[] { "Ground enter Wheel", "Wheel enter Ground", "Cart enter Ground" }, log.Skip(wheelEnter - 1).Take(3));
+        // Each later step repeats the same order while both rest awake.
+        var lastStep = log.Skip(log.Count - 5).ToList();
+        Assert.Equal(new[] { "Ground stay Low", "Low stay Ground", "Ground stay Wheel", "Wheel stay Ground", "Cart stay Ground" }, lastStep);
+    }
+
     private sealed class Faulty : Behaviour
     {
         public override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("broken handler");
