@@ -17,6 +17,7 @@ namespace Crosstown.Bench;
 /// each cast 4 rays per step, 10 trigger volumes on their road) stepped through the engine layer, against bare Jitter2
 /// doing the same work with the same bodies, rays and trigger bookkeeping but no engine objects.
 /// Both run in the same process, alternating in slices of 100 steps; 150 warm-up steps, then 3000 timed steps each.
+/// The props settle and sleep as in a level; the argument "awake" keeps them awake instead (the worst case).
 /// </summary>
 public static class PhysicsBench
 {
@@ -34,8 +35,9 @@ public static class PhysicsBench
     public static int Run(string[] args)
     {
         var (blocks, props) = Layout();
-        var engine = new EngineSide(blocks, props);
-        var bare = new BareSide(blocks, props);
+        bool awake = args.Contains("awake");
+        var engine = new EngineSide(blocks, props, awake);
+        var bare = new BareSide(blocks, props, awake);
         try
         {
             for (int i = 0; i < WarmUpSteps; i++) { engine.Step(); bare.Step(); }
@@ -134,11 +136,11 @@ public static class PhysicsBench
         private readonly List<Driver> drivers = new();
         private readonly List<ZoneCounter> zones = new();
 
-        public EngineSide(List<Block> blocks, List<Prop> props)
+        public EngineSide(List<Block> blocks, List<Prop> props, bool awake)
         {
             var context = new EngineContext(new SaveStore(dataDir));
             context.Log.Echo = false;
-            context.Scenes.Add("Bench", s => Build(s, blocks, props));
+            context.Scenes.Add("Bench", s => Build(s, blocks, props, awake));
             host = new GameHost(context, new HeadlessBackend());
             host.LoadScene("Bench");
             scene = context.Scenes.Active;
@@ -146,7 +148,7 @@ public static class PhysicsBench
             scene.RunPendingStarts();
         }
 
-        private void Build(Scene s, List<Block> blocks, List<Prop> props)
+        private void Build(Scene s, List<Block> blocks, List<Prop> props, bool awake)
         {
             var ground = new GameObject("Ground", s);
             ground.transform.position = new Vector3(0f, -0.5f, 0f);
@@ -168,7 +170,9 @@ public static class PhysicsBench
                     case 2: go.AddComponent<CapsuleCollider>(); break;
                     default: go.AddComponent<CylinderCollider>(); break;
                 }
-                go.AddComponent<Rigidbody>().mass = PropMass;
+                var body = go.AddComponent<Rigidbody>();
+                body.mass = PropMass;
+                body.neverSleep = awake;
             }
             for (int i = 0; i < Drivers; i++)
             {
@@ -248,7 +252,7 @@ public static class PhysicsBench
         private RigidBody? rayOwner;
         public int ZoneEntries, LastRayHits;
 
-        public BareSide(List<Block> blocks, List<Prop> props)
+        public BareSide(List<Block> blocks, List<Prop> props, bool awake)
         {
             world.SubstepCount = 2;
             world.SolverIterations = (6, 4);
@@ -265,7 +269,8 @@ public static class PhysicsBench
                     2 => new CapsuleShape(0.5f, 1f),
                     _ => new CylinderShape(1f, 0.5f),
                 };
-                Dynamic(p.Position, shape, PropMass);
+                var prop = Dynamic(p.Position, shape, PropMass);
+                if (awake) prop.DeactivationTime = TimeSpan.MaxValue;
             }
             for (int i = 0; i < Drivers; i++)
             {
