@@ -44,8 +44,7 @@ public static class BusSelectionScene
             new Vector2(520f, 56f), UiTheme.BodySize, UiTheme.Primary, bold: true);
         canvas.GetComponent<ShowroomBusName>()!.label = nameLabel;
 
-        MenuUi.Button(c, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 100f),
-            showroom, nameof(BusShowroom.BackButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight, icon: "home");
+        MenuUi.BackButton(c, showroom, nameof(BusShowroom.BackButtonClicked));
         showroom.cashText = MenuUi.CashBadge(c, "CashText");
 
         var left = MenuUi.IconButton(c, "LeftArrow", "arrowleft", new Vector2(0f, 0.5f), new Vector2(70f, 0f),
@@ -67,7 +66,7 @@ public static class BusSelectionScene
         price.outlineWidth = 3f;
 
         var buy = MenuUi.Button(c, "Buy", "BUY", new Vector2(0.5f, 1f), new Vector2(-400f, -70f), new Vector2(340f, 120f),
-            showroom, nameof(BusShowroom.BuyButtonClicked), key: KeyCode.B, color: UiTheme.Good, icon: "cash").gameObject;
+            showroom, nameof(BusShowroom.BuyButtonClicked), key: KeyCode.B, color: UiTheme.Good, icon: "coin").gameObject;
         buy.SetActive(false);
         MenuUi.Button(c, "Select", "SELECT", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(380f, 130f),
             showroom, nameof(BusShowroom.SelectButtonClicked), key: KeyCode.Return, icon: "check");
@@ -79,13 +78,13 @@ public static class BusSelectionScene
         MenuUi.Button(buyPanel, "BuyYes", "YES", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
             showroom, nameof(BusShowroom.YesButtonClickedBuyDialog), key: KeyCode.Y, color: UiTheme.Good);
         MenuUi.Button(buyPanel, "BuyNo", "NO", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
-            showroom, nameof(BusShowroom.NoButtonClickedBuyDialog), key: KeyCode.N, color: UiTheme.PanelLight);
+            showroom, nameof(BusShowroom.NoButtonClickedBuyDialog), key: KeyCode.N, color: UiTheme.PanelLight).BindKey(KeyCode.Escape);
         buyDialog.SetActive(false);
 
         var (cashDialog, cashPanel) = MenuUi.Dialog(scene, "NotEnoughCashDialog", "NOT ENOUGH CASH",
             "Win levels or watch a video to earn more.", 10);
         MenuUi.Button(cashPanel, "CashOk", "OK", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(320f, 110f),
-            showroom, nameof(BusShowroom.OkButtonNotEnoughCash), key: KeyCode.Return);
+            showroom, nameof(BusShowroom.OkButtonNotEnoughCash), key: KeyCode.Return).BindKey(KeyCode.Escape);
         cashDialog.SetActive(false);
 
         showroom.BuyButton = buy;
@@ -103,6 +102,7 @@ public static class BusSelectionScene
         showroom.Bus8 = models[3];
         // Bus 1 has nothing to its left on the four-bus screen; the six-slot one goes round.
         if (showroom is BusSelectionScriptNew) left.gameObject.SetActive(false);
+        ScreenFade.Add(scene);
     }
 }
 

@@ -28,8 +28,7 @@ public static class LevelSelectionScene
         var c = canvas.transform;
         int mode = SavedState.GetInt("ModeSelection", 0);
         MenuUi.Title(c, "SELECT LEVEL", mode == 1 ? "Runner mode" : mode == 2 ? "Versus mode" : "");
-        MenuUi.Button(c, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 100f),
-            script, nameof(LevelSelectionScript.BackButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight, icon: "home");
+        MenuUi.BackButton(c, script, nameof(LevelSelectionScript.BackButtonClicked));
 
         var board = MenuUi.Node(c, "LevelBoard", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(1500f, 640f));
         MenuUi.Panel(board, UiTheme.Panel);
@@ -75,6 +74,7 @@ public static class LevelSelectionScene
         picture.sprite = LoadingPicture;
         picture.preserveAspect = false;
         picture.enabled = false;
+        ScreenFade.Add(scene);
     }
 
     private static readonly Sprite LoadingPicture = new SpriteBuilder("Loading", 1920f, 1080f)

@@ -54,8 +54,9 @@ public static class MainMenuScene
 
         BuildSettings(scene, c);
 
-        var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 30);
+        var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5); // under the dialogs: opening one hides the toast
         toast.AddComponent<LinkToast>();
+        ScreenFade.Add(scene);
     }
 
     private static DailyRewardNew BuildDailyReward(Transform canvas)
@@ -72,6 +73,8 @@ public static class MainMenuScene
             UiTheme.SmallSize - 2, UiTheme.TextMuted, alignment: TextAnchor.MiddleLeft);
         var button = MenuUi.Button(t, "RewardButton", "Claim Reward!", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(470f, 100f),
             reward, nameof(DailyRewardNew.GetReward), key: KeyCode.G, color: UiTheme.Good, icon: "coin");
+        // While it counts down the button is dimmed, not faded, so the time left stays easy to read.
+        button.disabledColor = new Color(0.6f, 0.6f, 0.62f, 1f);
         reward.rewardButton = button;
         reward.displayText = button.transform.Find("RewardButtonCaption")!.gameObject.GetComponent<Text>()!;
         return reward;
@@ -128,11 +131,16 @@ public static class MainMenuScene
     {
         var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 135f + 135f * index), new Vector2(900f, 110f));
         var t = row.transform;
-        MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 80f),
+        MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), new Vector2(0f, -22f), new Vector2(320f, 56f),
             UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft);
+        var caption = MenuUi.Label(t, id + "Choice", "", new Vector2(0f, 0.5f), new Vector2(0f, 26f), new Vector2(320f, 44f),
+            UiTheme.SmallSize - 2, UiTheme.Primary, alignment: TextAnchor.MiddleLeft);
         MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.475f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 100f);
         var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.792f, 0.5f), Vector2.Zero, new Vector2(250f, 110f));
         MenuUi.IconButton(t, id + "Right", "arrowright", new Vector2(1f, 0.5f), Vector2.Zero, handler, right, rightKey, side: 100f);
+        var words = row.AddComponent<OptionCaption>();
+        words.picture = picture;
+        words.caption = caption;
         return picture;
     }
 }

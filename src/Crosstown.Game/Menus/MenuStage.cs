@@ -17,14 +17,14 @@ public static class MenuStage
     };
 
     /// <summary>The camera stands in front of the podium, a little to the right, looking down at the bus's nose.</summary>
-    private static readonly Vector3 CameraPosition = new(11.5f, 4.8f, 14.5f);
+    private static readonly Vector3 CameraPosition = new(12.2f, 5.1f, 15.4f);
 
     /// <summary>Builds the set and returns the turning podium top to stand models on.</summary>
     public static Transform Build(Scene scene)
     {
         var cameraObject = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
         cameraObject.transform.position = CameraPosition;
-        cameraObject.transform.LookAt(new Vector3(0f, 1.4f, 0f));
+        cameraObject.transform.LookAt(new Vector3(0f, 1.7f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 48f;
 

@@ -61,6 +61,7 @@ public static class MenuUi
         Panel(go, background, Math.Min(UiTheme.Radius, size.Y / 2f));
         var button = go.AddComponent<Button>();
         button.onClick.AddListener(target, handler, argument);
+        button.onDown.AddListener(() => MenuSounds.Play(MenuSounds.Click));
         if (key != KeyCode.None) button.BindKey(key);
         var t = go.transform;
         bool iconOnly = caption.Length == 0;
@@ -77,8 +78,17 @@ public static class MenuUi
             Label(t, name + "Caption", caption, new Vector2(0f, 0.5f), new Vector2(left, 0f),
                 new Vector2(size.X - left, size.Y * 0.62f), fontSize, TextOn(background), bold: true);
         }
-        if (key != KeyCode.None) KeyHint(t, name, key, iconOnly, TextOn(background));
+        // An icon button has no room inside, so its key stands under it; any other button shows it in its corner.
+        if (key != KeyCode.None) KeyHint(t, name, key, iconOnly && icon != null, TextOn(background));
         return button;
+    }
+
+    /// <summary>The back button of a screen, top left: Escape (the back key) or Backspace presses it.</summary>
+    public static Button BackButton(Transform canvas, Component target, string handler)
+    {
+        var back = Button(canvas, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 100f),
+            target, handler, key: KeyCode.Escape, color: UiTheme.PanelLight, icon: "home");
+        return back.BindKey(KeyCode.Backspace);
     }
 
     /// <summary>A round button showing only an icon.</summary>
@@ -118,9 +128,10 @@ public static class MenuUi
         Ui.Scrim(root.transform, name + "Backdrop");
         var size = panelSize ?? new Vector2(900f, 520f);
         var panel = Node(root.transform, name + "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var image = Panel(panel, UiTheme.Panel);
+        var image = Panel(panel, UiTheme.Panel with { a = 1f }); // opaque, so the screen's title never shows through
         image.outlineColor = UiTheme.Primary;
         image.outlineWidth = 4f;
+        panel.AddComponent<PopIn>();
         Label(panel.transform, name + "Title", title, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(size.X - 80f, 80f),
             UiTheme.HeadingSize, UiTheme.Primary, bold: true);
         if (message.Length > 0)
