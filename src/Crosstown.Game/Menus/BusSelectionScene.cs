@@ -102,7 +102,7 @@ public static class BusSelectionScene
         showroom.Bus8 = models[3];
         // Bus 1 has nothing to its left on the four-bus screen; the six-slot one goes round.
         if (showroom is BusSelectionScriptNew) left.gameObject.SetActive(false);
-        ScreenFade.Add(scene);
+        MenuMotion.Add(scene);
     }
 }
 

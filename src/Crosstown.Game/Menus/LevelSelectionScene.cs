@@ -74,7 +74,7 @@ public static class LevelSelectionScene
         picture.sprite = LoadingPicture;
         picture.preserveAspect = false;
         picture.enabled = false;
-        ScreenFade.Add(scene);
+        MenuMotion.Add(scene);
     }
 
     private static readonly Sprite LoadingPicture = new SpriteBuilder("Loading", 1920f, 1080f)

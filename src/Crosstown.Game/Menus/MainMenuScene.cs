@@ -56,7 +56,7 @@ public static class MainMenuScene
 
         var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5); // under the dialogs: opening one hides the toast
         toast.AddComponent<LinkToast>();
-        ScreenFade.Add(scene);
+        MenuMotion.Add(scene);
     }
 
     private static DailyRewardNew BuildDailyReward(Transform canvas)

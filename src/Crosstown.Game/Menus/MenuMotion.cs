@@ -1,9 +1,24 @@
 using System.Numerics;
+using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Input;
 using Crosstown.Engine.UI;
 
 namespace Crosstown.Game.Menus;
+
+/// <summary>What makes a menu screen feel alive: it fades in, and the button under the mouse lifts.</summary>
+public static class MenuMotion
+{
+    public static void Add(Scene scene)
+    {
+        var canvas = MenuUi.Canvas(scene, "ScreenFade", ScreenFade.SortingOrder);
+        var veil = MenuUi.Fill(canvas.transform, "ScreenFadeVeil").AddComponent<Image>();
+        veil.raycastTarget = false;
+        veil.color = UiTheme.TextDark;
+        canvas.AddComponent<ScreenFade>().veil = veil;
+        new GameObject("HoverLift", scene).AddComponent<HoverLift>();
+    }
+}
 
 /// <summary>A screen comes up out of a dark veil instead of cutting in; the veil lets every press through.</summary>
 public sealed class ScreenFade : Behaviour
@@ -11,17 +26,8 @@ public sealed class ScreenFade : Behaviour
     public const float Seconds = 0.3f;
     public const int SortingOrder = 900;
 
-    private Image veil = null!;
+    public Image veil = null!;
     private float shown;
-
-    public static void Add(Scene scene)
-    {
-        var canvas = MenuUi.Canvas(scene, "ScreenFade", SortingOrder);
-        var veil = MenuUi.Fill(canvas.transform, "ScreenFadeVeil").AddComponent<Image>();
-        veil.raycastTarget = false;
-        veil.color = UiTheme.TextDark;
-        canvas.AddComponent<ScreenFade>().veil = veil;
-    }
 
     public override void Update()
     {
@@ -52,5 +58,29 @@ public sealed class PopIn : Behaviour
         float eased = 1f - (1f - k) * (1f - k);
         float scale = From + (1f - From) * eased;
         transform.localScale = new Vector3(scale, scale, 1f);
+    }
+}
+
+/// <summary>
+/// The screen's button under the mouse grows a little, so the player sees what a click would press. A covered,
+/// greyed or pulsing button (the newest level) is left as it is.
+/// </summary>
+public sealed class HoverLift : Behaviour
+{
+    public const float Scale = 1.05f;
+    private Button? hovered;
+
+    public override void LateUpdate()
+    {
+        var world = UiWorld.Of(EngineContext.Current);
+        var hit = world.Raycast(Input.mousePosition, world.BuildDrawList());
+        var button = UiWorld.FindHandler<IPointerClickHandler>(hit?.gameObject) as Button;
+        if (button != null && (button.gameObject.scene != gameObject.scene || !button.interactable
+                               || button.GetComponent<Animator>() is { enabled: true }))
+            button = null;
+        if (hovered == button) return;
+        if (hovered != null) hovered.transform.localScale = Vector3.One;
+        hovered = button;
+        if (hovered != null) hovered.transform.localScale = new Vector3(Scale, Scale, 1f);
     }
 }

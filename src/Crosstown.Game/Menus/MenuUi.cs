@@ -79,7 +79,7 @@ public static class MenuUi
                 new Vector2(size.X - left, size.Y * 0.62f), fontSize, TextOn(background), bold: true);
         }
         // An icon button has no room inside, so its key stands under it; any other button shows it in its corner.
-        if (key != KeyCode.None) KeyHint(t, name, key, iconOnly && icon != null, TextOn(background));
+        if (key != KeyCode.None) KeyHint(t, name, key, iconOnly && icon != null, TextOn(background), size.Y);
         return button;
     }
 
@@ -97,11 +97,12 @@ public static class MenuUi
         Button(parent, name, "", anchor, offset, new Vector2(side, side), target, handler, null, key, color, icon);
 
     /// <summary>The key that presses the button, small in its corner (or under it, for an icon).</summary>
-    private static void KeyHint(Transform button, string name, KeyCode key, bool below, Color onButton)
+    private static void KeyHint(Transform button, string name, KeyCode key, bool below, Color onButton, float buttonHeight)
     {
         var anchor = below ? new Vector2(0.5f, 1f) : new Vector2(1f, 1f);
         var offset = below ? new Vector2(0f, 34f) : new Vector2(-14f, -6f);
-        var hint = Label(button, name + "Key", KeyName(key), anchor, offset, new Vector2(160f, 32f), below ? 26 : 22,
+        int size = below ? 26 : (int)Math.Clamp(buttonHeight * 0.2f, 22f, 32f); // big cards get a hint that can be read
+        var hint = Label(button, name + "Key", KeyName(key), anchor, offset, new Vector2(160f, size + 10f), size,
             below ? UiTheme.TextLight : onButton.WithAlpha(0.7f), alignment: below ? TextAnchor.MiddleCenter : TextAnchor.LowerRight);
         hint.outline = below;
     }
@@ -156,6 +157,7 @@ public static class MenuUi
         var heading = Label(canvas, "Title", title, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1100f, 110f),
             UiTheme.TitleSize + 16, UiTheme.TextLight, bold: true);
         heading.outline = true;
+        heading.outlineColor = UiTheme.TextDark.WithAlpha(0.85f); // reads against the bright sky
         heading.outlineWidth = 4f;
         if (subtitle.Length == 0) return;
         var plate = Node(canvas, "SubtitlePlate", new Vector2(0.5f, 0f), new Vector2(0f, 252f), new Vector2(Math.Min(1100f, 40f + subtitle.Length * 19f), 56f));

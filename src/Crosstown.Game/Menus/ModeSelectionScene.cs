@@ -21,7 +21,7 @@ public static class ModeSelectionScene
         MenuUi.Title(c, "CHOOSE YOUR MODE", "Each mode keeps its own levels.");
         Card(c, "RunnerMode", "RUNNER", RunnerLine, "runner", UiTheme.Good, -420f, script, nameof(ModeSelectionScript.PlayerMode), KeyCode.Alpha1);
         Card(c, "VersusMode", "VERSUS", VersusLine, "bus", UiTheme.Accent, 420f, script, nameof(ModeSelectionScript.VsMode), KeyCode.Alpha2);
-        ScreenFade.Add(scene);
+        MenuMotion.Add(scene);
     }
 
     private static void Card(Transform canvas, string name, string title, string line, string icon, Color colour, float x,

@@ -98,4 +98,18 @@ public class MenuFeelTests
         game.Click("MusicRight");
         Assert.Equal("Off", game.TextOf("MusicChoice"));
     }
+
+    [Fact]
+    public void TheButtonUnderTheMouseLiftsUntilADialogCoversIt()
+    {
+        using var game = MenuTesting.Open("MainMenu");
+        var play = game.Get("Play").transform;
+        var centre = play.gameObject.GetComponent<Crosstown.Engine.UI.RectTransform>()!.worldRect.center;
+        game.PointerMove(centre.X, centre.Y);
+        game.Frames(1);
+        Assert.Equal(HoverLift.Scale, play.localScale.X);
+        game.Press(KeyCode.Escape);
+        Assert.True(game.Shown("ExitDialog"));
+        Assert.Equal(1f, play.localScale.X);
+    }
 }
