@@ -63,7 +63,8 @@ public static class LevelSelectionScene
         var wait = MenuUi.Canvas(scene, "pleasewait", 40);
         Ui.Scrim(wait.transform, "PleaseWaitBackdrop");
         var waitPanel = MenuUi.Node(wait.transform, "PleaseWaitPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 220f));
-        MenuUi.Panel(waitPanel, UiTheme.Panel);
+        MenuUi.Panel(waitPanel, UiTheme.Panel with { a = 1f });
+        waitPanel.AddComponent<PopIn>();
         MenuUi.Picture(waitPanel.transform, "PleaseWaitIcon", "timer", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(120f, 120f));
         MenuUi.Label(waitPanel.transform, "PleaseWaitText", "Please wait...", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(500f, 120f),
             UiTheme.TitleSize, UiTheme.TextLight, bold: true);

@@ -84,3 +84,23 @@ public sealed class HoverLift : Behaviour
         if (hovered != null) hovered.transform.localScale = new Vector3(Scale, Scale, 1f);
     }
 }
+
+/// <summary>The cash badge swells for a moment whenever the amount changes, so a payment is seen as well as heard.</summary>
+public sealed class CashPulse : Behaviour
+{
+    public const float Seconds = 0.35f;
+    public Text amount = null!;
+    private string? last;
+    private float since = Seconds;
+
+    public override void LateUpdate()
+    {
+        string now = amount.text.Trim();
+        if (last != null && now != last) since = 0f;
+        last = now;
+        if (since >= Seconds) return;
+        since += Time.unscaledDeltaTime;
+        float k = 1f + 0.15f * MathF.Sin(Math.Clamp(since / Seconds, 0f, 1f) * MathF.PI);
+        transform.localScale = new Vector3(k, k, 1f);
+    }
+}

@@ -147,8 +147,10 @@ public static class MenuUi
         var badge = Node(canvas, "CashBadge", new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(380f, 100f));
         Panel(badge, UiTheme.Panel, 50f);
         Picture(badge.transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(76f, 76f));
-        return Label(badge.transform, textName, " 0", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(260f, 70f),
+        var amount = Label(badge.transform, textName, " 0", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(260f, 70f),
             UiTheme.HeadingSize, UiTheme.Primary, bold: true, alignment: TextAnchor.MiddleRight);
+        badge.AddComponent<CashPulse>().amount = amount;
+        return amount;
     }
 
     /// <summary>The screen's title under the banner strip, with a smaller line beneath.</summary>
