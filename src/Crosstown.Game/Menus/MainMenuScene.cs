@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
@@ -21,11 +20,6 @@ public static class MainMenuScene
     {
         var turntable = MenuStage.Build(scene);
         BusModels.Build(1, scene, "ShowBus").transform.SetParent(turntable, false);
-
-        var music = new GameObject("MMSound", scene);
-        var source = music.AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Get("MenuMusic");
-        source.loop = true;
 
         var canvas = MenuUi.Canvas(scene, "MenuCanvas");
         var menu = canvas.AddComponent<MainMenuScript>();

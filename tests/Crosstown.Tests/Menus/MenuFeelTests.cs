@@ -112,4 +112,18 @@ public class MenuFeelTests
         Assert.True(game.Shown("ExitDialog"));
         Assert.Equal(1f, play.localScale.X);
     }
+
+    [Theory]
+    [InlineData("Bus Selection", 1, 1f)]
+    [InlineData("ModeSelection", 2, 0f)]
+    [InlineData("LevelSelection", 1, 1f)]
+    [InlineData("LevelSelection", 2, 0f)]
+    public void EveryMenuScreenPlaysTheMenuMusicUnlessTheMusicIsOff(string screen, int musicSetting, float volume)
+    {
+        using var game = MenuTesting.Open(screen, g => g.Store.SetInt("MusicControl", musicSetting));
+        var music = game.Get("MMSound").GetComponent<AudioSource>()!;
+        Assert.True(music.isPlaying);
+        Assert.Equal("MenuMusic", music.clip!.name);
+        Assert.Equal(volume, music.volume);
+    }
 }
