@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Buses;
 
@@ -75,16 +76,17 @@ public static class BusSelectionScene
         video.SetActive(false);
 
         var (buyDialog, buyPanel) = MenuUi.Dialog(scene, "BuyDialog", "BUY THIS BUS?", "It will be yours to drive in every versus level.", 10);
-        MenuUi.Button(buyPanel, "BuyYes", "YES", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
-            showroom, nameof(BusShowroom.YesButtonClickedBuyDialog), key: KeyCode.Y, color: UiTheme.Good);
-        MenuUi.Button(buyPanel, "BuyNo", "NO", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
-            showroom, nameof(BusShowroom.NoButtonClickedBuyDialog), key: KeyCode.N, color: UiTheme.PanelLight).BindKey(KeyCode.Escape);
+        MenuUi.DialogButton(buyPanel, "BuyYes", "YES", -190f, showroom, nameof(BusShowroom.YesButtonClickedBuyDialog), KeyCode.Y, color: UiTheme.Good);
+        MenuUi.DialogButton(buyPanel, "BuyNo", "NO", 190f, showroom, nameof(BusShowroom.NoButtonClickedBuyDialog), KeyCode.N, color: UiTheme.PanelLight)
+            .BindKey(KeyCode.Escape).BindKey(KeyCode.Backspace);
+        Wording(buyDialog, buyPanel, showroom, shortOfCash: false);
         buyDialog.SetActive(false);
 
         var (cashDialog, cashPanel) = MenuUi.Dialog(scene, "NotEnoughCashDialog", "NOT ENOUGH CASH",
             "Win levels or watch a video to earn more.", 10);
-        MenuUi.Button(cashPanel, "CashOk", "OK", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(320f, 110f),
-            showroom, nameof(BusShowroom.OkButtonNotEnoughCash), key: KeyCode.Return).BindKey(KeyCode.Escape);
+        MenuUi.DialogButton(cashPanel, "CashOk", "OK", 0f, showroom, nameof(BusShowroom.OkButtonNotEnoughCash), KeyCode.Return)
+            .BindKey(KeyCode.Escape).BindKey(KeyCode.Backspace);
+        Wording(cashDialog, cashPanel, showroom, shortOfCash: true);
         cashDialog.SetActive(false);
 
         showroom.BuyButton = buy;
@@ -104,6 +106,14 @@ public static class BusSelectionScene
         if (showroom is BusSelectionScriptNew) left.gameObject.SetActive(false);
         MenuMotion.Add(scene);
     }
+
+    private static void Wording(GameObject dialog, Transform panel, BusShowroom showroom, bool shortOfCash)
+    {
+        var wording = dialog.AddComponent<PurchaseWording>();
+        wording.showroom = showroom;
+        wording.message = panel.Find(dialog.name + "Message")!.gameObject.GetComponent<Text>()!;
+        wording.shortOfCash = shortOfCash;
+    }
 }
 
 /// <summary>Names the bus on the podium; the six-slot showroom's buses 5 and 6 have no model and show as coming soon.</summary>
@@ -112,9 +122,31 @@ public sealed class ShowroomBusName : Behaviour
     public BusShowroom showroom = null!;
     public Text label = null!;
 
-    public override void Update()
+    public override void Update() => label.text = Of(showroom.CurrentBus);
+
+    public static string Of(int busNumber) =>
+        busNumber >= 1 && busNumber <= BusModels.Count ? BusModels.LookOf(busNumber).Name : "Bus " + busNumber + " (coming soon)";
+}
+
+/// <summary>
+/// The purchase dialogs say which bus is meant and what it costs, and the not-enough-cash one how much is missing,
+/// worded each time the dialog opens.
+/// </summary>
+public sealed class PurchaseWording : Behaviour
+{
+    public BusShowroom showroom = null!;
+    public Text message = null!;
+    public bool shortOfCash;
+
+    public override void OnEnable()
     {
-        int n = showroom.CurrentBus;
-        label.text = n >= 1 && n <= BusModels.Count ? BusModels.LookOf(n).Name : "Bus " + n + " (coming soon)";
+        int bus = showroom.CurrentBus;
+        if (bus < 2 || bus - 2 >= showroom.busPrices.Length) return;
+        int price = showroom.busPrices[bus - 2];
+        string name = ShowroomBusName.Of(bus);
+        int missing = price - SavedState.GetInt("UserCash", 0);
+        message.text = shortOfCash
+            ? $"The {name} costs {price} cash: you need {missing} more. Win levels or watch a video to earn it."
+            : $"The {name} costs {price} cash. It will be yours to drive in every versus level.";
     }
 }

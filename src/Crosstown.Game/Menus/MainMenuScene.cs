@@ -80,10 +80,8 @@ public static class MainMenuScene
             new Vector2(900f, 600f));
         for (int i = 0; i < 5; i++)
             MenuUi.Picture(panel, "RateStar" + (i + 1), "star", new Vector2(0.5f, 0.5f), new Vector2(-160f + 80f * i, 10f), new Vector2(70f, 70f));
-        MenuUi.Button(panel, "LikeIt", "LIKE IT", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
-            menu, nameof(MainMenuScript.likeItClicked), key: KeyCode.L, color: UiTheme.Good, icon: "star");
-        MenuUi.Button(panel, "Later", "LATER", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
-            menu, nameof(MainMenuScript.LaterButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight);
+        MenuUi.DialogButton(panel, "LikeIt", "LIKE IT", -190f, menu, nameof(MainMenuScript.likeItClicked), KeyCode.L, color: UiTheme.Good, icon: "star");
+        MenuUi.DialogButton(panel, "Later", "LATER", 190f, menu, nameof(MainMenuScript.LaterButtonClicked), KeyCode.Backspace, color: UiTheme.PanelLight);
         return root;
     }
 
@@ -91,10 +89,9 @@ public static class MainMenuScene
     private static GameObject ExitDialog(Scene scene, MainMenuScript menu)
     {
         var (root, panel) = MenuUi.Dialog(scene, "ExitDialog", "LEAVE THE GAME?", "Your progress is saved.", 20);
-        MenuUi.Button(panel, "ExitYes", "YES", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
-            menu, nameof(MainMenuScript.yesButtonCliekd), key: KeyCode.Y, color: UiTheme.Bad);
-        MenuUi.Button(panel, "ExitNo", "NO", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
-            menu, nameof(MainMenuScript.noButtonClicked), key: KeyCode.N, color: UiTheme.PanelLight);
+        MenuUi.DialogButton(panel, "ExitYes", "YES", -190f, menu, nameof(MainMenuScript.yesButtonCliekd), KeyCode.Y, color: UiTheme.Bad);
+        MenuUi.DialogButton(panel, "ExitNo", "NO", 190f, menu, nameof(MainMenuScript.noButtonClicked), KeyCode.N, color: UiTheme.PanelLight)
+            .BindKey(KeyCode.Backspace);
         return root;
     }
 
@@ -115,8 +112,7 @@ public static class MainMenuScene
             nameof(SettingButtonHandler.RightButtonGraphics), KeyCode.Alpha5, KeyCode.Alpha6);
         Row(panel, handler, 3, "Music", "Music", "On", "On", nameof(SettingButtonHandler.LeftButtonMusic),
             nameof(SettingButtonHandler.RightButtonMusic), KeyCode.Alpha7, KeyCode.Alpha8);
-        MenuUi.Button(panel, "SettingsBack", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 110f),
-            handler, nameof(SettingButtonHandler.BackButton), key: KeyCode.Backspace, color: UiTheme.PanelLight);
+        MenuUi.DialogButton(panel, "SettingsBack", "BACK", 0f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight);
     }
 
     /// <summary>One option: its name, the left arrow, its picture and the right arrow. Returns the picture.</summary>

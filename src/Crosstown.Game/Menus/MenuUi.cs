@@ -141,6 +141,15 @@ public static class MenuUi
         return (root, panel.transform);
     }
 
+    /// <summary>
+    /// One of a dialog's answer buttons along the bottom of its panel: <paramref name="x"/> is -190 or 190 for a
+    /// pair, 0 for a single one.
+    /// </summary>
+    public static Button DialogButton(Transform panel, string name, string caption, float x, Component target, string handler,
+        KeyCode key, Color? color = null, string? icon = null) =>
+        Button(panel, name, caption, new Vector2(0.5f, 1f), new Vector2(x, -60f), new Vector2(320f, 110f), target, handler,
+            key: key, color: color, icon: icon);
+
     /// <summary>The player's cash with a coin, at the top right; returns the text that shows the amount.</summary>
     public static Text CashBadge(Transform canvas, string textName)
     {
