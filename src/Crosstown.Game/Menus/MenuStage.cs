@@ -45,7 +45,7 @@ public static class MenuStage
         Primitives.Create(PrimitiveType.Cylinder, "PodiumBase", scene, position: new Vector3(0f, 0.1f, 0f),
             scale: new Vector3(15f, 0.1f, 15f), color: Color.Hex("#3A4150"), isStatic: true);
         Primitives.Create(PrimitiveType.Cylinder, "Podium", scene, position: new Vector3(0f, 0.25f, 0f),
-            scale: new Vector3(14f, 0.06f, 14f), color: Color.Hex("#D5DAE3"), isStatic: true);
+            scale: new Vector3(14f, 0.06f, 14f), color: Color.Hex("#9EA8B8"), isStatic: true); // mid grey, so a white coach still stands out
         var turntable = new GameObject("Turntable", scene);
         turntable.transform.position = new Vector3(0f, 0.31f, 0f);
         turntable.AddComponent<Turntable>();
