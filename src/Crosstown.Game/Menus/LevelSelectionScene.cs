@@ -11,15 +11,6 @@ namespace Crosstown.Game.Menus;
 /// <summary>The level selection: ten buttons in two rows, a lock over each locked one, please-wait and loading.</summary>
 public static class LevelSelectionScene
 {
-    public const string PulseController = "LevelButtonPulse";
-
-    /// <summary>The newest level's button grows and shrinks gently while its animator plays.</summary>
-    public static readonly AnimatorController Pulse = new(PulseController, (animator, time) =>
-    {
-        float k = 1f + 0.07f * MathF.Sin(time * MathF.PI * 2f / 1.1f);
-        animator.transform.localScale = new Vector3(k, k, 1f);
-    });
-
     public static void Build(Scene scene)
     {
         MenuStage.Build(scene);
@@ -45,7 +36,7 @@ public static class LevelSelectionScene
             MenuUi.Label(button.transform, "Caption", "LEVEL", new Vector2(0.5f, 1f), new Vector2(0f, -24f),
                 new Vector2(200f, 44f), UiTheme.SmallSize, UiTheme.TextDark.WithAlpha(0.75f), bold: true);
             var animator = button.gameObject.AddComponent<Animator>();
-            animator.runtimeAnimatorController = Pulse;
+            animator.runtimeAnimatorController = MenuMotion.Pulse;
             animator.enabled = false;
             levels[i] = button.gameObject;
 

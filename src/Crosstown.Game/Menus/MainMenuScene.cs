@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
@@ -70,6 +71,10 @@ public static class MainMenuScene
         // While it counts down the button is dimmed, not faded, so the time left stays easy to read.
         button.disabledColor = new Color(0.6f, 0.6f, 0.62f, 1f);
         reward.rewardButton = button;
+        var pulse = button.gameObject.AddComponent<PulseWhileReady>();
+        pulse.button = button;
+        pulse.animator = button.gameObject.AddComponent<Animator>();
+        pulse.animator.runtimeAnimatorController = MenuMotion.Pulse;
         reward.displayText = button.transform.Find("RewardButtonCaption")!.gameObject.GetComponent<Text>()!;
         return reward;
     }

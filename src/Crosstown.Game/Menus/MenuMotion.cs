@@ -9,6 +9,13 @@ namespace Crosstown.Game.Menus;
 /// <summary>What makes a menu screen feel alive: it fades in, and the button under the mouse lifts.</summary>
 public static class MenuMotion
 {
+    /// <summary>A button that asks to be pressed (the newest level, a reward to claim) grows and shrinks gently.</summary>
+    public static readonly AnimatorController Pulse = new("ButtonPulse", (animator, time) =>
+    {
+        float k = 1f + 0.07f * MathF.Sin(time * MathF.PI * 2f / 1.1f);
+        animator.transform.localScale = new Vector3(k, k, 1f);
+    });
+
     public static void Add(Scene scene)
     {
         var canvas = MenuUi.Canvas(scene, "ScreenFade", ScreenFade.SortingOrder);
@@ -102,5 +109,19 @@ public sealed class CashPulse : Behaviour
         since += Time.unscaledDeltaTime;
         float k = 1f + 0.15f * MathF.Sin(Math.Clamp(since / Seconds, 0f, 1f) * MathF.PI);
         transform.localScale = new Vector3(k, k, 1f);
+    }
+}
+
+/// <summary>Pulses its button while it can be pressed and leaves it at rest while it is greyed.</summary>
+public sealed class PulseWhileReady : Behaviour
+{
+    public Button button = null!;
+    public Animator animator = null!;
+
+    public override void LateUpdate()
+    {
+        if (animator.enabled == button.interactable) return;
+        animator.enabled = button.interactable;
+        if (!animator.enabled) transform.localScale = Vector3.One;
     }
 }

@@ -54,11 +54,15 @@ public class MenuFeelTests
     }
 
     [Fact]
-    public void ClaimingTheDailyRewardChimesAndADisabledButtonStaysSilent()
+    public void AClaimableRewardPulsesChimesWhenClaimedAndThenRestsInSilence()
     {
         using var game = MenuTesting.Open("MainMenu");
+        var button = game.Get("RewardButton");
+        Assert.True(button.GetComponent<Crosstown.Engine.Animation.Animator>()!.enabled);
         game.Click("RewardButton");
         Assert.Equal(new[] { MenuSounds.Click.name, MenuSounds.Coins.name }, Cues(game));
+        Assert.False(button.GetComponent<Crosstown.Engine.Animation.Animator>()!.enabled);
+        Assert.Equal(1f, button.transform.localScale.X);
         ClearCues(game);
         game.Click("RewardButton"); // counting down now
         Assert.Empty(Cues(game));
