@@ -124,7 +124,7 @@ public static class MainMenuScene
     private static Image Row(Transform panel, SettingButtonHandler handler, int index, string id, string label, string pictureName,
         string firstPicture, string left, string right, KeyCode leftKey, KeyCode rightKey)
     {
-        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 135f + 135f * index), new Vector2(900f, 110f));
+        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 130f + 145f * index), new Vector2(900f, 110f)); // room for the key hints between rows
         var t = row.transform;
         MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), new Vector2(0f, -22f), new Vector2(320f, 56f),
             UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft);
