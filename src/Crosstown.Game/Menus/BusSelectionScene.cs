@@ -31,6 +31,7 @@ public static class BusSelectionScene
         {
             models[n - 1] = BusModels.Build(n, scene, "BusModel" + n);
             models[n - 1].transform.SetParent(turntable, false);
+            models[n - 1].AddComponent<PopIn>();
         }
 
         var canvas = MenuUi.Canvas(scene, "ShowroomCanvas");

@@ -44,7 +44,10 @@ public sealed class ScreenFade : Behaviour
     }
 }
 
-/// <summary>A dialog's panel grows into place each time the dialog opens, on real time so a paused game has it too.</summary>
+/// <summary>
+/// Grows its object into place each time it is shown (a dialog's panel, the bus stepped to), on real time so a
+/// paused game has it too.
+/// </summary>
 public sealed class PopIn : Behaviour
 {
     public const float Seconds = 0.14f;
@@ -54,7 +57,7 @@ public sealed class PopIn : Behaviour
     public override void OnEnable()
     {
         shown = 0f;
-        transform.localScale = new Vector3(From, From, 1f);
+        transform.localScale = new Vector3(From, From, From);
     }
 
     public override void Update()
@@ -64,7 +67,7 @@ public sealed class PopIn : Behaviour
         float k = Math.Clamp(shown / Seconds, 0f, 1f);
         float eased = 1f - (1f - k) * (1f - k);
         float scale = From + (1f - From) * eased;
-        transform.localScale = new Vector3(scale, scale, 1f);
+        transform.localScale = new Vector3(scale, scale, scale);
     }
 }
 
