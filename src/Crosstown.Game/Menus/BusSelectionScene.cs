@@ -123,10 +123,15 @@ public sealed class ShowroomBusName : Behaviour
     public BusShowroom showroom = null!;
     public Text label = null!;
 
-    public override void Update() => label.text = Of(showroom.CurrentBus);
+    public override void Update()
+    {
+        int n = showroom.CurrentBus;
+        label.text = HasModel(n) ? Of(n) : Of(n) + " (coming soon)";
+    }
 
-    public static string Of(int busNumber) =>
-        busNumber >= 1 && busNumber <= BusModels.Count ? BusModels.LookOf(busNumber).Name : "Bus " + busNumber + " (coming soon)";
+    private static bool HasModel(int busNumber) => busNumber >= 1 && busNumber <= BusModels.Count;
+
+    public static string Of(int busNumber) => HasModel(busNumber) ? BusModels.LookOf(busNumber).Name : "Bus " + busNumber;
 }
 
 /// <summary>
