@@ -52,7 +52,7 @@ public sealed class AdsOverlay : Behaviour
         closeAll.pressedScale = 1f;
         closeAll.normalColor = closeAll.pressedColor = Color.white;
         closeAll.onClick.AddListener(service.CloseCard);
-        closeAll.BindKey(KeyCode.Return).BindKey(KeyCode.Space);
+        closeAll.BindKey(KeyCode.Return).BindKey(KeyCode.Space).BindKey(KeyCode.GamepadSouth);
         var card = Card(interstitial.transform, "AdInterstitialCard", "Ride the Double Decker", "Two decks, twice the fun. Only in Crosstown.");
         interstitialCountdown = Ui.Label(card, "AdInterstitialCountdown", "", 0.5f, 1f, new Vector2(0f, -40f), new Vector2(1000f, 50f), 30, UiTheme.TextMuted);
         interstitial.SetActive(false);
@@ -69,7 +69,7 @@ public sealed class AdsOverlay : Behaviour
         videoProgress.fillAmount = 0f;
         videoCountdown = Ui.Label(videoCard, "AdVideoCountdown", "", 0.5f, 1f, new Vector2(0f, -50f), new Vector2(1000f, 50f), 30, UiTheme.TextMuted);
         Ui.IconButton(videoCard, "AdVideoClose", "close", 1f, 0f, new Vector2(-20f, 20f), new Vector2(90f, 90f), color: UiTheme.Bad)
-            .BindKey(KeyCode.Escape).onClick.AddListener(service.CloseCard);
+            .BindKey(KeyCode.Escape).BindKey(KeyCode.GamepadEast).onClick.AddListener(service.CloseCard);
         video.SetActive(false);
     }
 

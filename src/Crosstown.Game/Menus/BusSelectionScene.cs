@@ -106,6 +106,7 @@ public static class BusSelectionScene
         // Bus 1 has nothing to its left on the four-bus screen; the six-slot one goes round.
         if (showroom is BusSelectionScriptNew) left.gameObject.SetActive(false);
         MenuMotion.Add(scene);
+        MenuGamepad.Bind(scene);
     }
 
     private static void Wording(GameObject dialog, Transform panel, BusShowroom showroom, bool shortOfCash)

@@ -67,6 +67,7 @@ public static class LevelSelectionScene
         picture.preserveAspect = false;
         picture.enabled = false;
         MenuMotion.Add(scene);
+        MenuGamepad.Bind(scene);
     }
 
     private static readonly Sprite LoadingPicture = new SpriteBuilder("Loading", 1920f, 1080f)

@@ -37,7 +37,7 @@ public static class MainMenuScene
         MenuUi.IconButton(side.transform, "More", "more", new Vector2(0.5f, 0.5f), Vector2.Zero, menu,
             nameof(MainMenuScript.MoreButtonClicked), KeyCode.M, UiTheme.PanelLight);
         MenuUi.IconButton(side.transform, "Exit", "exit", new Vector2(1f, 0.5f), Vector2.Zero, menu,
-            nameof(MainMenuScript.showExitDialogue), color: UiTheme.Bad);
+            nameof(MainMenuScript.showExitDialogue), color: UiTheme.Bad).BindKey(KeyCode.GamepadEast); // as Escape, on a pad
         MenuUi.Label(side.transform, "ExitKey", "Esc", new Vector2(1f, 1f), new Vector2(0f, 30f), new Vector2(130f, 30f), 22).outline = true;
 
         BuildDailyReward(c).cashtext = cash;
@@ -52,6 +52,7 @@ public static class MainMenuScene
         var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5); // under the dialogs: opening one hides the toast
         toast.AddComponent<LinkToast>();
         MenuMotion.Add(scene);
+        MenuGamepad.Bind(scene);
     }
 
     private static DailyRewardNew BuildDailyReward(Transform canvas)

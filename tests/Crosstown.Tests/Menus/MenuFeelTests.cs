@@ -130,4 +130,37 @@ public class MenuFeelTests
         Assert.Equal("MenuMusic", music.clip!.name);
         Assert.Equal(volume, music.volume);
     }
+
+    [Fact]
+    public void AGamepadAloneWalksFromTheMainMenuIntoALevelAndBack()
+    {
+        using var game = MenuTesting.Open("MainMenu");
+        game.Press(KeyCode.GamepadEast);
+        Assert.True(game.Shown("ExitDialog"));
+        game.Press(KeyCode.GamepadEast);
+        Assert.False(game.Shown("ExitDialog"));
+        game.Press(KeyCode.GamepadSouth);
+        game.Frames(1);
+        Assert.Equal("Bus Selection", game.Scene.name);
+        game.Press(KeyCode.GamepadDpadRight);
+        game.Press(KeyCode.GamepadWest); // buy, with no cash
+        Assert.True(game.Shown("NotEnoughCashDialog"));
+        game.Press(KeyCode.GamepadEast);
+        game.Press(KeyCode.GamepadDpadLeft);
+        game.Press(KeyCode.GamepadSouth);
+        game.Frames(1);
+        Assert.Equal("ModeSelection", game.Scene.name);
+        game.Press(KeyCode.GamepadDpadRight);
+        game.Frames(1);
+        Assert.Equal("LevelSelection", game.Scene.name);
+        Assert.Equal(2, game.Store.GetInt("ModeSelection"));
+        game.Press(KeyCode.GamepadEast);
+        game.Frames(1);
+        Assert.Equal("Bus Selection", game.Scene.name);
+        game.Load("LevelSelection");
+        game.Frames(1);
+        game.Press(KeyCode.GamepadSouth); // the newest level, level 1
+        Assert.True(game.Shown("pleasewait"));
+        Assert.Equal(1, game.Store.GetInt("CurrentLevel2"));
+    }
 }
