@@ -19,7 +19,7 @@ public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Ful
 
 /// <summary>
 /// The real window: a resizable 60 fps window drawing the 3D scene and the UI on top, reading mouse, keyboard and
-/// gamepad, and playing the audio sources. F11 toggles full screen, F12 saves a screenshot to the data folder;
+/// gamepad, and playing the audio sources. F11 toggles full screen, F12 saves a screenshot to the data folder, F3 shows the physics;
 /// drawing pauses while the window is minimised. Every raylib call happens on the thread that made the window.
 /// </summary>
 public sealed class WindowBackend : IHostBackend
@@ -42,6 +42,9 @@ public sealed class WindowBackend : IHostBackend
 
     /// <summary>Draws into the 3D pass after the scene (debug views); called with the scene's matrices set.</summary>
     public List<Action<EngineContext>> WorldOverlays { get; } = new();
+
+    /// <summary>Collider outlines and contacts over the scene; F3 shows and hides them.</summary>
+    public PhysicsDebugView PhysicsView { get; }
 
     /// <summary>True when a display can be opened (an X server answers); decided without touching raylib.</summary>
     public static bool Available => DisplayProbe.CanOpen();
@@ -68,6 +71,7 @@ public sealed class WindowBackend : IHostBackend
         scene = new SceneRenderer(gpu);
         ui = new UiRenderer(fonts);
         lastFrameAt = clock.Elapsed.TotalSeconds;
+        PhysicsView = new PhysicsDebugView(WorldOverlays);
     }
 
     public bool IsWindowed => true;
@@ -95,6 +99,7 @@ public sealed class WindowBackend : IHostBackend
         devices.Poll(input, screen.ScaleFactor, GetFrameTime());
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataFolder();
+        if (IsKeyPressed(KeyboardKey.F3)) PhysicsView.Toggle();
     }
 
     public void Draw(EngineContext context)
