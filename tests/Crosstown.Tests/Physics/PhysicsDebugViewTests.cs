@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Tests.Rendering;
+using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.PhysicsTests;
 
