@@ -175,12 +175,14 @@ internal sealed class DriveAround : Behaviour
     }
 }
 
-/// <summary>Glides the camera over the town.</summary>
+/// <summary>Glides the camera over the town, by frame count so that both benchmark runs see the same views.</summary>
 internal sealed class GlideCamera : Behaviour
 {
+    private int frame = -30;
+
     public override void LateUpdate()
     {
-        float t = Time.time * 0.08f;
+        float t = frame++ / 60f * 0.08f;
         var target = new Vector3(MathF.Sin(t) * 30f, 2f, MathF.Cos(t * 0.7f) * 30f);
         transform.position = target + new Vector3(MathF.Cos(t) * 28f, 16f, -MathF.Sin(t) * 28f - 10f);
         transform.LookAt(target);

@@ -7,6 +7,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> benchmarks = new()
     {
         ["core"] = CoreBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
     };
 

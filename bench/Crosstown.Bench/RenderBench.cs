@@ -9,6 +9,7 @@ using Crosstown.Raylib;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
 
 namespace Crosstown.Bench;
 
@@ -36,25 +37,6 @@ public static class RenderBench
         var scenery = BenchTown.Scenery(boxes);
         int rounds = IntArg(args, "--rounds", 2);
 
-        // The machine may be busy with other work: alternate the two runs and keep each one's best round.
-        double engineFrame = double.MaxValue, bareFrame = double.MaxValue;
-        for (int round = 0; round < rounds; round++)
-        {
-            var (engineSeconds, drawCalls, merged) = RunEngine(scenery, frames, quality, round == 0 ? shot : null);
-            engineFrame = Math.Min(engineFrame, engineSeconds / frames);
-            Console.WriteLine($"engine: {frames} frames, {boxes.Count} boxes in {BenchTown.Palette.Length} colours ({merged} renderers merged), {Cars} cars, {drawCalls} 3D draw calls, {engineSeconds / frames * 1000:F2} ms/frame");
-            if (args.Contains("--engine-only")) continue;
-            double bare = RunBare(scenery, frames) / frames;
-            bareFrame = Math.Min(bareFrame, bare);
-            Console.WriteLine($"bare raylib: {bare * 1000:F2} ms/frame");
-        }
-        string ratio = bareFrame == double.MaxValue ? "-" : (engineFrame / bareFrame).ToString("F2", CultureInfo.InvariantCulture);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: ratio {ratio} fps {1.0 / engineFrame:F1}"));
-        return 0;
-    }
-
-    private static (double seconds, int drawCalls, int merged) RunEngine(List<Part> scenery, int frames, int quality, string? shot)
-    {
         var folder = Path.Combine(Path.GetTempPath(), "crosstown-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         var context = new EngineContext(new SaveStore(folder));
@@ -68,40 +50,81 @@ public static class RenderBench
             BenchTown.BuildHud(scene);
         });
         QualityState.Of(context).SetLevel(quality);
+        // One window for both: the bare drawing runs in the engine's window between the engine's rounds.
         using var backend = new WindowBackend(new WindowSettings(1280, 720, TargetFps: 0));
         using var host = new GameHost(context, backend);
-        host.LoadScene("Town");
-        host.Run(30);
-        var watch = Stopwatch.StartNew();
-        host.Run(frames);
-        double seconds = watch.Elapsed.TotalSeconds;
-        if (shot != null) Console.WriteLine(backend.SaveScreenshot(shot) ? $"screenshot: {shot}" : "screenshot failed");
+        using var bare = args.Contains("--engine-only") ? null : new BareTown(scenery, Cars);
+
+        // The machine may be busy with other work: alternate the two runs and keep each one's best round.
+        double engineFrame = double.MaxValue, bareFrame = double.MaxValue;
+        for (int round = 0; round < rounds; round++)
+        {
+            host.LoadScene("Town");
+            host.Run(30);
+            var watch = Stopwatch.StartNew();
+            host.Run(frames);
+            double engine = watch.Elapsed.TotalSeconds / frames;
+            engineFrame = Math.Min(engineFrame, engine);
+            Console.WriteLine($"engine: {frames} frames, {boxes.Count} boxes in {BenchTown.Palette.Length} colours ({backend.MergedRenderers} renderers merged), {Cars} cars, {backend.LastDrawCalls} 3D draw calls, {engine * 1000:F2} ms/frame");
+            if (round == 0 && shot != null) Console.WriteLine(backend.SaveScreenshot(shot) ? $"screenshot: {shot}" : "screenshot failed");
+            if (bare == null) continue;
+            double plain = bare.Run(frames) / frames;
+            bareFrame = Math.Min(bareFrame, plain);
+            Console.WriteLine($"bare raylib: {plain * 1000:F2} ms/frame");
+        }
         try { Directory.Delete(folder, true); } catch (IOException) { }
-        return (seconds, backend.LastDrawCalls, backend.MergedRenderers);
+        string ratio = bareFrame == double.MaxValue ? "-" : (engineFrame / bareFrame).ToString("F2", CultureInfo.InvariantCulture);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: ratio {ratio} fps {1.0 / engineFrame:F1}"));
+        return 0;
     }
 
-    /// <summary>The same town as a handful of pre-merged meshes, the cars and a HUD of rectangles and text, in plain raylib.</summary>
-    private static unsafe double RunBare(List<Part> scenery, int frames)
+    private static int IntArg(string[] args, string name, int fallback)
     {
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(1280, 720, "bare raylib");
-        SetTargetFPS(0);
-        var lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        var depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        var material = LoadMaterialDefault();
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+
+    private static string? StringArg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}
+
+/// <summary>
+/// The same town as a few pre-merged meshes (no culling, no sorting), the cars and a HUD of rectangles and text,
+/// drawn with plain raylib calls and the engine's shader in the window that is already open.
+/// </summary>
+internal sealed class BareTown : IDisposable
+{
+    private readonly Shader lit, depth;
+    private readonly Material material, depthMaterial;
+    private readonly List<Raylib_cs.Mesh> chunks;
+    private readonly Raylib_cs.Mesh carMesh;
+    private readonly Font font;
+    private readonly uint fbo, depthTex;
+    private readonly RenderTexture2D shadowTarget;
+    private readonly Vector3 sunDir;
+    private readonly int cars;
+
+    public BareTown(List<Part> scenery, int cars)
+    {
+        this.cars = cars;
+        lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        material = LoadMaterialDefault();
         material.Shader = lit;
-        var depthMaterial = LoadMaterialDefault();
+        depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depth;
         var cube = Primitives.MeshOf(PrimitiveType.Cube);
-        var chunks = Merge(scenery);
-        var carMesh = GpuCache.Upload(cube.vertices, cube.normals, cube.uv, cube.triangles, null);
-        var font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 64, null, 0);
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint depthTex = Rlgl.LoadTextureDepth(1024, 1024, false);
+        chunks = Merge(scenery);
+        carMesh = GpuCache.Upload(cube.vertices, cube.normals, cube.uv, cube.triangles, null);
+        font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 64, null, 0);
+        fbo = Rlgl.LoadFramebuffer();
+        depthTex = Rlgl.LoadTextureDepth(1024, 1024, false);
         Rlgl.FramebufferAttach(fbo, depthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        var shadowTarget = new RenderTexture2D { Id = fbo, Texture = new Raylib_cs.Texture2D { Width = 1024, Height = 1024 }, Depth = new Raylib_cs.Texture2D { Id = depthTex, Width = 1024, Height = 1024 } };
-        int Loc(string n) => GetShaderLocation(lit, n);
-        var sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
+        shadowTarget = new RenderTexture2D { Id = fbo, Texture = new Raylib_cs.Texture2D { Width = 1024, Height = 1024 }, Depth = new Raylib_cs.Texture2D { Id = depthTex, Width = 1024, Height = 1024 } };
+        sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
         SetShaderValue(lit, Loc("sunDir"), sunDir, ShaderUniformDataType.Vec3);
         SetShaderValue(lit, Loc("sunColor"), new Vector3(0.95f, 0.9f, 0.85f), ShaderUniformDataType.Vec3);
         SetShaderValue(lit, Loc("skyAmbient"), new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
@@ -111,7 +134,13 @@ public static class RenderBench
         SetShaderValue(lit, Loc("uvScale"), Vector2.One, ShaderUniformDataType.Vec2);
         SetShaderValue(lit, Loc("shadowOn"), 1, ShaderUniformDataType.Int);
         SetShaderValue(lit, Loc("shadowTexel"), 1f / 1024f, ShaderUniformDataType.Float);
+    }
 
+    private int Loc(string name) => GetShaderLocation(lit, name);
+
+    /// <summary>Draws <paramref name="frames"/> timed frames (after 30 untimed ones); returns the seconds they took.</summary>
+    public unsafe double Run(int frames)
+    {
         var watch = new Stopwatch();
         for (int frame = -30; frame < frames; frame++)
         {
@@ -125,7 +154,7 @@ public static class RenderBench
             var lightPose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(sunDir, Vector3.UnitY)) * Matrix4x4.CreateTranslation(target - sunDir * 200f);
             Matrix4x4.Invert(lightPose, out var lightView);
             var lightProjection = new Matrix4x4(2f / 96f, 0, 0, 0, 0, 2f / 96f, 0, 0, 0, 0, 2f / 399f, 0, 0, 0, -401f / 399f, 1);
-            var cars = Enumerable.Range(0, Cars).Select(i => Matrix4x4.CreateScale(1.9f, 0.9f, 4.2f) * Matrix4x4.CreateTranslation(-100f + i * 7f, 0.7f, (frame * 0.15f + i * 23f) % 200f - 100f)).ToArray();
+            var carPoses = Enumerable.Range(0, cars).Select(i => Matrix4x4.CreateScale(1.9f, 0.9f, 4.2f) * Matrix4x4.CreateTranslation(-100f + i * 7f, 0.7f, (frame * 0.15f + i * 23f) % 200f - 100f)).ToArray();
 
             BeginTextureMode(shadowTarget);
             ClearBackground(RColor.White);
@@ -133,11 +162,12 @@ public static class RenderBench
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
             foreach (var c in chunks) DrawMesh(c, depthMaterial, Matrix4x4.Identity);
-            foreach (var m in cars) DrawMesh(carMesh, depthMaterial, Matrix4x4.Transpose(m));
+            foreach (var m in carPoses) DrawMesh(carMesh, depthMaterial, Matrix4x4.Transpose(m));
             EndMode3D();
             EndTextureMode();
 
             BeginDrawing();
+            ClearBackground(new RColor(20, 24, 30, 255));
             DrawRectangleGradientV(0, 0, 1280, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255));
             DrawRectangle(0, 300, 1280, 420, new RColor(138, 154, 123, 255));
             SetShaderValue(lit, Loc("viewPos"), eye, ShaderUniformDataType.Vec3);
@@ -154,7 +184,7 @@ public static class RenderBench
             material.Maps[0].Color = RColor.White;
             foreach (var c in chunks) DrawMesh(c, material, Matrix4x4.Identity);
             material.Maps[0].Color = new RColor(200, 80, 60, 255);
-            foreach (var m in cars) DrawMesh(carMesh, material, Matrix4x4.Transpose(m));
+            foreach (var m in carPoses) DrawMesh(carMesh, material, Matrix4x4.Transpose(m));
             EndMode3D();
             for (int w = 0; w < 20; w++)
             {
@@ -164,15 +194,17 @@ public static class RenderBench
             }
             EndDrawing();
         }
-        double seconds = watch.Elapsed.TotalSeconds;
+        return watch.Elapsed.TotalSeconds;
+    }
+
+    public void Dispose()
+    {
         foreach (var c in chunks) UnloadMesh(c);
         UnloadMesh(carMesh);
         UnloadFont(font);
         Rlgl.UnloadFramebuffer(fbo);
         UnloadShader(lit);
         UnloadShader(depth);
-        CloseWindow();
-        return seconds;
     }
 
     /// <summary>The scenery merged into meshes of up to 16 000 vertices, colours in the vertices.</summary>
@@ -208,15 +240,4 @@ public static class RenderBench
         return chunks;
     }
 
-    private static int IntArg(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
-    }
-
-    private static string? StringArg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 }

@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches statics = new();
     private readonly Shader lit;
     private readonly Shader depth;
+    private readonly Shader depthCopy;
     private RMaterial litMaterial;
     private RMaterial depthMaterial;
     private uint shadowFbo;
@@ -39,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.gpu = gpu;
         lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthCopy = LoadShaderFromMemory(null, Shaders.DepthCopyFragment);
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = lit;
         depthMaterial = LoadMaterialDefault();
@@ -58,6 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Vector3 Rgb(EColor c, float k = 1f) => new(c.r * k, c.g * k, c.b * k);
 
     private Camera? shadowCamera;
+    private float shadowExtent = 48f;
     private Matrix4x4 lightVP = Matrix4x4.Identity;
 
     /// <summary>
@@ -99,11 +102,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (min, size) = camera.PixelViewport;
             float k = width / ScreenState.Of(context).Size.X;
             int vx = (int)(min.X * k), vy = (int)(min.Y * k), vw = Math.Max(1, (int)(size.X * k)), vh = Math.Max(1, (int)(size.Y * k));
+            if (camera != cameras[0]) ClearDepth(vx, height - vy - vh, vw, vh);
             if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(look, vx, vy, vw, vh, HorizonY(camera, vy, vh));
             else if (camera.clearFlags == CameraClearFlags.SolidColor) DrawRectangle(vx, vy, vw, vh, ToRay(camera.backgroundColor));
             Rlgl.DrawRenderBatchActive();
             MainPass(world, look, camera, sun, camera == shadowCamera, lightVP, quality, new(vx, height - vy - vh, vw, vh), width, height, overlay3D, context);
         }
+    }
+
+    /// <summary>A later camera starts from a clear depth buffer inside its viewport, so it draws over the earlier ones.</summary>
+    private static void ClearDepth(int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
     }
 
     private static float HorizonY(Camera camera, int vy, int vh)
@@ -129,29 +145,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- shadows ----
 
+    private uint staticFbo;
+    private uint staticDepth;
+    private (Vector3 focus, Vector3 dir, int size, int builds)? staticKey;
+
     private void EnsureShadowMap(int size)
     {
         if (shadowSize == size) return;
-        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
-        shadowFbo = Rlgl.LoadFramebuffer();
-        shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        ReleaseShadowMaps();
+        (shadowFbo, shadowDepth) = DepthTarget(size);
+        (staticFbo, staticDepth) = DepthTarget(size);
         shadowSize = size;
+        staticKey = null;
     }
 
+    private static (uint fbo, uint depth) DepthTarget(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        return (fbo, depth);
+    }
+
+    private void ReleaseShadowMaps()
+    {
+        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        if (staticFbo != 0) Rlgl.UnloadFramebuffer(staticFbo);
+        shadowFbo = staticFbo = 0;
+        shadowSize = 0;
+    }
+
+    private RenderTexture2D DepthOnly(uint fbo, uint depthTexture) =>
+        new() { Id = fbo, Texture = new Texture2D { Width = shadowSize, Height = shadowSize }, Depth = new Texture2D { Id = depthTexture, Width = shadowSize, Height = shadowSize } };
+
+    /// <summary>
+    /// The sun's depth map around what the camera looks at. The covered square moves in steps of an eighth of its
+    /// width; the scenery's depths are drawn only when it moves on, the sun turns or the scenery changes, and each
+    /// frame starts from a copy of them and adds the objects that move.
+    /// </summary>
     private Matrix4x4 ShadowPass(RenderWorld world, Camera camera, Light sun, QualityState quality)
     {
         EnsureShadowMap(quality.ShadowMapSize);
-        float extent = quality.Level >= 4 ? 40f : 48f;
+        float extent = shadowExtent = quality.Level >= 4 ? 40f : 48f;
         var dir = Vector3.Normalize(sun.transform.forward);
         var focus = camera.transform.position + camera.transform.forward * (extent * 0.6f);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var pose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(dir, up));
-        // Snap the focus to whole shadow texels in light space so the shadow edges do not crawl as the camera moves.
+        // Whole steps in light space (a whole number of texels too), so shadow edges neither crawl nor swim.
         Matrix4x4.Invert(pose, out var rotInverse);
         var local = Vector3.Transform(focus, rotInverse);
-        float texel = 2f * extent / shadowSize;
-        local = new Vector3(MathF.Round(local.X / texel) * texel, MathF.Round(local.Y / texel) * texel, local.Z);
+        float step = extent / 4f;
+        local = new Vector3(MathF.Round(local.X / step) * step, MathF.Round(local.Y / step) * step, MathF.Round(local.Z / step) * step);
         focus = Vector3.Transform(local, pose);
         var eye = focus - dir * 200f;
         Matrix4x4.Invert(pose * Matrix4x4.CreateTranslation(eye), out var view);
@@ -159,28 +203,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         var reach = new Frustum(viewProjection);
 
-        var target = new RenderTexture2D { Id = shadowFbo, Texture = new Texture2D { Width = shadowSize, Height = shadowSize }, Depth = new Texture2D { Id = shadowDepth, Width = shadowSize, Height = shadowSize } };
-        BeginTextureMode(target);
+        var key = (focus, dir, shadowSize, statics.BuildCount);
+        if (staticKey != key)
+        {
+            BeginTextureMode(DepthOnly(staticFbo, staticDepth));
+            ClearBackground(RColor.White);
+            DrawDepth(projection, view, () =>
+            {
+                foreach (var chunk in statics.Chunks)
+                    if (chunk.CastsShadows && reach.Intersects(chunk.Min, chunk.Max)) { DrawMesh(chunk.Mesh, depthMaterial, Matrix4x4.Identity); DrawCalls++; }
+            });
+            EndTextureMode();
+            staticKey = key;
+        }
+
+        BeginTextureMode(DepthOnly(shadowFbo, shadowDepth));
         ClearBackground(RColor.White);
+        Rlgl.EnableDepthTest();
+        BeginShaderMode(depthCopy);
+        var source = new Texture2D { Id = staticDepth, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        DrawTexturePro(source, new Rectangle(0, 0, shadowSize, -shadowSize), new Rectangle(0, 0, shadowSize, shadowSize), Vector2.Zero, 0f, RColor.White);
+        EndShaderMode();
+        DrawDepth(projection, view, () =>
+        {
+            foreach (var r in world.Renderers)
+            {
+                if (r.merged || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
+                if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, r.transform.localToWorldMatrix)) continue;
+                DrawMesh(gpu.Mesh(mesh), depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+                DrawCalls++;
+            }
+        });
+        EndTextureMode();
+        return viewProjection;
+    }
+
+    private static void DrawDepth(Matrix4x4 projection, Matrix4x4 view, Action draw)
+    {
         BeginMode3D(new Camera3D());
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // Back faces into the depth map: the lit faces then sit in front of the stored depth, with no acne.
         Rlgl.SetCullFace(0);
-        foreach (var chunk in statics.Chunks)
-            if (chunk.CastsShadows && reach.Intersects(chunk.Min, chunk.Max)) { DrawMesh(chunk.Mesh, depthMaterial, Matrix4x4.Identity); DrawCalls++; }
-        foreach (var r in world.Renderers)
-        {
-            if (r.merged || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
-            if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, r.transform.localToWorldMatrix)) continue;
-            DrawMesh(gpu.Mesh(mesh), depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
-            DrawCalls++;
-        }
+        draw();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         EndMode3D();
-        EndTextureMode();
-        return viewProjection;
     }
 
     private static Matrix4x4 Orthographic(float w, float h, float near, float far) => new(
@@ -209,10 +277,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set("fogColor", Rgb(look.fogColor));
         Set("fogDensity", look.fog ? look.fogDensity : 0f);
         Set("shadowOn", shadows ? 1 : 0);
-        Set("shadowTexel", 1f / Math.Max(shadowSize, 1));
-        Set("shadowSoft", quality.SoftShadows ? 1 : 0);
+        // Shadow edges are filtered: four taps at quality 2, nine wider ones from quality 3.
+        Set("shadowTexel", (quality.SoftShadows ? 1.5f : 1f) / Math.Max(shadowSize, 1));
+        Set("shadowWide", quality.SoftShadows ? 1 : 0);
+        Set("shadowNormalOffset", shadowExtent * 2f / Math.Max(shadowSize, 1) * 1.5f);
         SetShaderValueMatrix(lit, Loc("lightVP"), Matrix4x4.Transpose(lightVP));
-        SetPointLights(world, camera.transform.position);
+        SetPointLights(world, camera.transform.position, quality.PointLights);
         if (shadows)
         {
             int slot = 10;
@@ -231,9 +301,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Merged scenery: white material, colours in the vertices.
         SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black);
+        // Nearest first, so hidden surfaces fail the depth test before they are shaded.
+        var eye = camera.transform.position;
+        visibleChunks.Clear();
         foreach (var chunk in statics.Chunks)
+            if (frustum.Intersects(chunk.Min, chunk.Max)) visibleChunks.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunk.Min, chunk.Max)), chunk));
+        visibleChunks.Sort((a, b) => (a.chunk.Large, a.distance).CompareTo((b.chunk.Large, b.distance)));
+        foreach (var (_, chunk) in visibleChunks)
         {
-            if (!frustum.Intersects(chunk.Min, chunk.Max)) continue;
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             DrawCalls++;
         }
@@ -263,6 +338,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
+
     private static readonly Material DefaultMaterial = new(EColor.white, "Default");
 
     private void DrawRenderer(Crosstown.Engine.Rendering.Mesh mesh, Material material, Matrix4x4 pose)
@@ -275,21 +352,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Crosstown.Engine.Rendering.Texture2D? lastTexture;
     private EColor lastColor, lastEmission;
     private Vector2 lastOffset = new(float.NaN), lastScale;
+    private int lastTextured = -1;
 
     private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission)
     {
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)
             litMaterial.Maps[0].Texture = texture != null ? gpu.Texture(texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Untextured surfaces skip the texture lookup in the shader.
+        int textured = texture != null ? 1 : 0;
+        if (textured != lastTextured) Set("textured", textured);
+        lastTextured = textured;
         if (offset != lastOffset) Set("uvOffset", offset);
         if (scale != lastScale) Set("uvScale", scale);
         if (emission != lastEmission) Set("emission", Rgb(emission));
         (lastColor, lastTexture, lastOffset, lastScale, lastEmission) = (color, texture, offset, scale, emission);
     }
 
-    private void SetPointLights(RenderWorld world, Vector3 eye)
+    private void SetPointLights(RenderWorld world, Vector3 eye, bool enabled)
     {
-        var points = world.Lights.Where(l => l.type == LightType.Point && l.isActiveAndEnabled && l.intensity > 0f)
+        var points = world.Lights.Where(l => enabled && l.type == LightType.Point && l.isActiveAndEnabled && l.intensity > 0f)
             .OrderBy(l => Vector3.DistanceSquared(l.transform.position, eye)).Take(Shaders.MaxPointLights).ToList();
         var pos = stackalloc Vector4[Shaders.MaxPointLights];
         var col = stackalloc Vector4[Shaders.MaxPointLights];
@@ -311,6 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastScale = new Vector2(float.NaN);
         lastEmission = new EColor(-1, -1, -1, -1);
         lastTexture = null;
+        lastTextured = -1;
     }
 
     public static RColor ToRay(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
@@ -321,7 +404,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
-        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        ReleaseShadowMaps();
+        UnloadShader(depthCopy);
         UnloadShader(lit);
         UnloadShader(depth);
     }

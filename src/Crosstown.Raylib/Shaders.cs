@@ -17,6 +17,7 @@ internal static class Shaders
         uniform mat4 lightVP;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
+        uniform float shadowNormalOffset;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUV;
@@ -28,7 +29,8 @@ internal static class Shaders
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragUV = vertexTexCoord * uvScale + uvOffset;
             fragColor = vertexColor;
-            fragLight = lightVP * world;
+            // Looked up a little off the surface, so faces at a grazing angle to the sun do not shadow themselves.
+            fragLight = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -53,7 +55,8 @@ internal static class Shaders
         uniform int shadowOn;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
-        uniform int shadowSoft;
+        uniform int shadowWide;
+        uniform int textured;
         uniform int pointCount;
         uniform vec4 pointPos[8];
         uniform vec4 pointColor[8];
@@ -63,16 +66,23 @@ internal static class Shaders
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
-            if (shadowSoft == 0) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            float z = p.z - bias;
             float lit = 0.0;
+            if (shadowWide == 0) {
+                // Four taps a texel either side: soft enough, and cheap on a software renderer.
+                for (int i = 0; i < 4; i++)
+                    lit += z > texture(shadowMap, p.xy + (vec2(i & 1, i >> 1) * 2.0 - 1.0) * shadowTexel).r ? 0.0 : 1.0;
+                return lit / 4.0;
+            }
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+                    lit += z > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
             return lit / 9.0;
         }
 
         void main() {
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured == 1) base *= texture(texture0, fragUV);
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -sunDir), 0.0);
@@ -102,5 +112,13 @@ internal static class Shaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Copies a depth texture into the bound depth buffer (the scenery's shadow depths, reused each frame).</summary>
+    public const string DepthCopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        void main() { gl_FragDepth = texture(texture0, fragTexCoord).r; }
         """;
 }

@@ -19,6 +19,8 @@ internal sealed class StaticBatches : IDisposable
         public RMesh Mesh;
         public Vector3 Min, Max;
         public bool CastsShadows;
+        /// <summary>Holds pieces wider than a cell (ground, long roads): drawn after the rest, where little of them still shows.</summary>
+        public bool Large;
         public readonly List<Member> Members = new();
     }
 
@@ -30,8 +32,15 @@ internal sealed class StaticBatches : IDisposable
     public IReadOnlyList<Chunk> Chunks => chunks;
     public int MergedCount { get; private set; }
 
-    public static bool Qualifies(MeshRenderer r) =>
-        r.isStatic && r.Mesh is { vertexCount: > 0 } && r.sharedMaterial is { isTransparent: false, isEmissive: false, mainTexture: null };
+    /// <summary>Counts the rebuilds, so depths drawn from the merged meshes know when to be drawn again.</summary>
+    public int BuildCount { get; private set; }
+
+    // Static renderers that moved after they were merged: drawn one by one from then on, so that scenery
+    // which is moved every frame does not rebuild the merged meshes every frame.
+    private readonly HashSet<MeshRenderer> moving = new();
+
+    private bool Qualifies(MeshRenderer r) =>
+        r.isStatic && !moving.Contains(r) && r.Mesh is { vertexCount: > 0 } && r.sharedMaterial is { isTransparent: false, isEmissive: false, mainTexture: null };
 
     public void Update(RenderWorld world)
     {
@@ -42,17 +51,28 @@ internal sealed class StaticBatches : IDisposable
 
     private bool AnyMemberChanged()
     {
+        bool changed = false;
         foreach (var chunk in chunks)
             foreach (var m in chunk.Members)
-                if (m.Renderer.transform.localToWorldMatrix != m.Pose || m.Renderer.sharedMaterial != m.Material
-                    || m.Material.version != m.MaterialVersion || m.Renderer.Mesh != m.Mesh || m.Mesh.version != m.MeshVersion)
-                    return true;
-        return false;
+            {
+                if (m.Renderer.transform.localToWorldMatrix != m.Pose)
+                {
+                    moving.Add(m.Renderer);
+                    changed = true;
+                }
+                else if (m.Renderer.sharedMaterial != m.Material || m.Material.version != m.MaterialVersion || m.Renderer.Mesh != m.Mesh || m.Mesh.version != m.MeshVersion)
+                {
+                    changed = true;
+                }
+            }
+        return changed;
     }
 
     private void Rebuild(RenderWorld world)
     {
+        BuildCount++;
         Release();
+        moving.IntersectWith(world.Renderers);
         var eligible = new List<MeshRenderer>();
         foreach (var r in world.Renderers)
         {
@@ -60,14 +80,14 @@ internal sealed class StaticBatches : IDisposable
             if (Qualifies(r)) eligible.Add(r);
         }
         // Neighbours share a chunk, so a chunk's bounds stay small and whole chunks fall out of view.
-        eligible.Sort((a, b) => CellOf(a).CompareTo(CellOf(b)));
+        eligible.Sort((a, b) => (IsLarge(a), CellOf(a)).CompareTo((IsLarge(b), CellOf(b))));
         var pending = new List<MeshRenderer>();
         int vertices = 0;
         (int, int)? cell = null;
         foreach (var r in eligible)
         {
             int count = r.Mesh!.vertexCount;
-            var rCell = CellOf(r);
+            var rCell = IsLarge(r) ? (int.MaxValue, int.MaxValue) : CellOf(r);
             // A chunk holds one cell of the ground (so chunks out of view or out of the sun's reach are skipped).
             if (pending.Count > 0 && (vertices + count > MaxChunkVertices || rCell != cell))
             {
@@ -81,6 +101,12 @@ internal sealed class StaticBatches : IDisposable
         }
         if (pending.Count > 0) chunks.Add(Build(pending));
         MergedCount = eligible.Count;
+    }
+
+    private static bool IsLarge(MeshRenderer r)
+    {
+        var size = (r.Mesh!.boundsMax - r.Mesh.boundsMin) * r.transform.lossyScale;
+        return MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) > CellSize;
     }
 
     private static (int, int) CellOf(MeshRenderer r)
@@ -98,7 +124,7 @@ internal sealed class StaticBatches : IDisposable
         var uvs = new Vector2[vertexTotal];
         var colors = new byte[vertexTotal * 4];
         var indices = new int[indexTotal];
-        var chunk = new Chunk { Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue) };
+        var chunk = new Chunk { Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue), Large = IsLarge(renderers[0]) };
         int vBase = 0, iBase = 0;
         foreach (var r in renderers)
         {

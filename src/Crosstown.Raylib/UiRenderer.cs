@@ -79,7 +79,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             float k = Math.Min(rect.width / sprite.width, rect.height / sprite.height);
             area = new ERect(rect.center.X - sprite.width * k / 2f, rect.center.Y - sprite.height * k / 2f, sprite.width * k, sprite.height * k);
         }
-        int res = Resolution(area, 1f);
+        int res = Resolution(rect, 1f);
         if (!sprites.TryGetValue((sprite, res), out var target) && !sprites.TryGetValue((sprite, res == 512 ? 256 : 512), out target)) return;
         var texture = target.Texture;
         if (image.shadow) DrawSpriteQuad(texture, Offset(area, 0f, 5f * scale), 0f, 0f, 1f, 1f, new EColor(0f, 0f, 0f, 0.35f * color.a));
@@ -112,9 +112,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         if (image.shadow)
         {
-            var s = new EColor(0f, 0f, 0f, 0.22f * color.a);
-            DrawRectangleRounded(Ray(Offset(rect.Inflate(2f * scale), 0f, 8f * scale)), Roundness(rect.Inflate(2f * scale), radius + 2f * scale), 8, SceneRenderer.ToRay(s));
-            DrawRectangleRounded(Ray(Offset(rect, 0f, 4f * scale)), roundness, 8, SceneRenderer.ToRay(s));
+            var s = new EColor(0f, 0f, 0f, 0.3f * color.a);
+            DrawRectangleRounded(Ray(Offset(rect.Inflate(1f * scale), 0f, 6f * scale)), Roundness(rect.Inflate(1f * scale), radius + 1f * scale), 8, SceneRenderer.ToRay(s));
         }
         if (roundness > 0f) DrawRectangleRounded(Ray(rect), roundness, 8, SceneRenderer.ToRay(color));
         else DrawRectangleRec(Ray(rect), SceneRenderer.ToRay(color));
@@ -220,7 +219,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         EndBlendMode();
         EndTextureMode();
         GenTextureMipmaps(ref target.Texture);
-        SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         sprites[(sprite, resolution)] = target;
     }
 
@@ -272,14 +271,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         DrawLines(layout, rect, text.alignment, bold, color, outline, text.outlineWidth * scale);
     }
 
-    /// <summary>A line of text centred on a point (the 3D texts).</summary>
-    public void DrawLabel(string value, Vector2 centre, float size, EColor color, bool outline)
+    /// <summary>Text placed so that its <paramref name="anchor"/> point sits on <paramref name="point"/> (the 3D texts).</summary>
+    public void DrawLabel(string value, Vector2 point, float size, EColor color, bool outline, TextAnchor anchor)
     {
         var layout = LayoutOf(value, size, size, new ERect(0, 0, 100000, 100000), true, false, false, 1f);
         float height = layout.LineHeight * layout.Lines.Length;
         float width = layout.Widths.Max();
-        var rect = new ERect(centre.X - width / 2f, centre.Y - height / 2f, width, height);
-        DrawLines(layout, rect, TextAnchor.MiddleCenter, true, color, outline ? new EColor(0, 0, 0, 0.7f * color.a) : EColor.clear, Math.Max(1f, size / 16f));
+        int column = (int)anchor % 3, row = (int)anchor / 3;
+        var rect = new ERect(point.X - width * column / 2f, point.Y - height * row / 2f, width, height);
+        DrawLines(layout, rect, anchor, true, color, outline ? new EColor(0, 0, 0, 0.7f * color.a) : EColor.clear, Math.Max(1f, size / 16f));
     }
 
     private void DrawLines(Layout layout, ERect rect, TextAnchor alignment, bool bold, EColor color, EColor outline, float outlineWidth)
@@ -299,9 +299,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * layout.LineHeight));
             if (outline.a > 0f)
             {
-                for (int d = 0; d < 8; d++)
+                for (int d = 0; d < 4; d++)
                 {
-                    float a = d * MathF.PI / 4f;
+                    float a = d * MathF.PI / 2f + MathF.PI / 4f;
                     DrawTextEx(font, layout.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, layout.Size, spacing, edge);
                 }
             }

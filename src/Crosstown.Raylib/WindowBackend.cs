@@ -19,7 +19,7 @@ public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Ful
 
 /// <summary>
 /// The real window: a resizable 60 fps window drawing the 3D scene and the UI on top, reading mouse, keyboard and
-/// gamepad, and playing the audio sources. F11 toggles full screen, F12 saves a screenshot to the data folder;
+/// gamepad, and playing the audio sources. F11 toggles full screen, F12 saves a screenshot to the data folder, F3 shows the physics;
 /// drawing pauses while the window is minimised. Every raylib call happens on the thread that made the window.
 /// </summary>
 public sealed class WindowBackend : IHostBackend
@@ -43,6 +43,9 @@ public sealed class WindowBackend : IHostBackend
     /// <summary>Draws into the 3D pass after the scene (debug views); called with the scene's matrices set.</summary>
     public List<Action<EngineContext>> WorldOverlays { get; } = new();
 
+    /// <summary>Collider outlines and contacts over the scene; F3 shows and hides them.</summary>
+    public PhysicsDebugView PhysicsView { get; }
+
     /// <summary>True when a display can be opened (an X server answers); decided without touching raylib.</summary>
     public static bool Available => DisplayProbe.CanOpen();
 
@@ -54,6 +57,11 @@ public sealed class WindowBackend : IHostBackend
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), settings.Title);
+        if (!IsWindowReady())
+        {
+            Interlocked.Exchange(ref open, 0);
+            throw new InvalidOperationException("The window could not be opened (the display went away or has no OpenGL 3.3).");
+        }
         SetWindowMinSize(480, 270);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         SetTargetFPS(Math.Max(0, settings.TargetFps));
@@ -63,6 +71,7 @@ public sealed class WindowBackend : IHostBackend
         scene = new SceneRenderer(gpu);
         ui = new UiRenderer(fonts);
         lastFrameAt = clock.Elapsed.TotalSeconds;
+        PhysicsView = new PhysicsDebugView(WorldOverlays);
     }
 
     public bool IsWindowed => true;
@@ -90,6 +99,7 @@ public sealed class WindowBackend : IHostBackend
         devices.Poll(input, screen.ScaleFactor, GetFrameTime());
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataFolder();
+        if (IsKeyPressed(KeyboardKey.F3)) PhysicsView.Toggle();
     }
 
     public void Draw(EngineContext context)
@@ -104,12 +114,45 @@ public sealed class WindowBackend : IHostBackend
         drewLastFrame = !IsWindowMinimized();
         if (!drewLastFrame) return;
         var items = UiWorld.Of(context).BuildDrawList();
-        ui.Prepare(items, screen.ScaleFactor);
+        bool antiAlias = QualityState.Of(context).AntiAliasing;
+        ui.Prepare(items, screen.ScaleFactor * (antiAlias ? 2f : 1f));
         scene.PrepareShadows(context);
+        if (antiAlias)
+        {
+            // Drawn at twice the size and filtered down: every pixel averages four samples.
+            var target = SuperSampleTarget(screen.Width * 2, screen.Height * 2);
+            BeginTextureMode(target);
+            ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+            RenderFrame(context, items, screen.Width * 2, screen.Height * 2, screen.ScaleFactor * 2f);
+            EndTextureMode();
+            BeginDrawing();
+            DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            EndDrawing();
+            return;
+        }
+        ReleaseSuperSampleTarget();
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
         RenderFrame(context, items, screen.Width, screen.Height, screen.ScaleFactor);
         EndDrawing();
+    }
+
+    private RenderTexture2D? superSample;
+
+    private RenderTexture2D SuperSampleTarget(int width, int height)
+    {
+        if (superSample is { } existing && existing.Texture.Width == width && existing.Texture.Height == height) return existing;
+        ReleaseSuperSampleTarget();
+        var target = LoadRenderTexture(width, height);
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        superSample = target;
+        return target;
+    }
+
+    private void ReleaseSuperSampleTarget()
+    {
+        if (superSample is { } target) UnloadRenderTexture(target);
+        superSample = null;
     }
 
     private void RenderFrame(EngineContext context, List<UiDrawItem> items, int width, int height, float deviceScale)
@@ -132,7 +175,7 @@ public sealed class WindowBackend : IHostBackend
             if (p.Z <= camera.nearClipPlane || p.Z > camera.farClipPlane) continue;
             float size = text.characterSize * pixelsPerMetre / p.Z;
             if (size < 4f) continue;
-            ui.DrawLabel(text.text, new System.Numerics.Vector2(p.X, p.Y) * toDevice, Math.Min(size, 400f), text.color, text.outline);
+            ui.DrawLabel(text.text, new System.Numerics.Vector2(p.X, p.Y) * toDevice, Math.Min(size, 400f), text.color, text.outline, text.anchor);
         }
     }
 
@@ -190,18 +233,20 @@ public sealed class WindowBackend : IHostBackend
     private Image CaptureImage()
     {
         var screen = ScreenState.Of(lastContext!);
+        int k = QualityState.Of(lastContext!).AntiAliasing ? 2 : 1;
         var items = UiWorld.Of(lastContext!).BuildDrawList();
-        ui.Prepare(items, screen.ScaleFactor);
+        ui.Prepare(items, screen.ScaleFactor * k);
         scene.PrepareShadows(lastContext!);
-        var target = LoadRenderTexture(screen.Width, screen.Height);
+        var target = LoadRenderTexture(screen.Width * k, screen.Height * k);
         BeginTextureMode(target);
         ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
-        RenderFrame(lastContext!, items, screen.Width, screen.Height, screen.ScaleFactor);
+        RenderFrame(lastContext!, items, screen.Width * k, screen.Height * k, screen.ScaleFactor * k);
         EndTextureMode();
         var image = LoadImageFromTexture(target.Texture);
         UnloadRenderTexture(target);
         ImageFlipVertical(ref image);
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (k > 1) ImageResize(ref image, screen.Width, screen.Height);
         return image;
     }
 
@@ -210,6 +255,7 @@ public sealed class WindowBackend : IHostBackend
         if (disposed) return;
         disposed = true;
         audio?.Dispose();
+        ReleaseSuperSampleTarget();
         ui.Dispose();
         scene.Dispose();
         fonts.Dispose();

@@ -25,6 +25,9 @@ public sealed class GameClock
     public int FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>How far game time is into the next fixed step, 0 to 1 (physics interpolates drawn poses by it).</summary>
+    public float FixedStepFraction => FixedDeltaTime > 0f ? Math.Clamp(accumulator / FixedDeltaTime, 0f, 1f) : 0f;
+
     /// <summary>Starts a frame of the given real duration; returns how many fixed steps are due.</summary>
     internal int BeginFrame(float realSeconds)
     {

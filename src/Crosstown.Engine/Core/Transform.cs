@@ -174,10 +174,14 @@ public sealed class Transform : Component
 
     internal void DetachAllChildren() => children.Clear();
 
+    /// <summary>Told whenever this pose is written, directly or through a parent (physics follows moved scenery).</summary>
+    internal Action<Transform>? poseWritten;
+
     private void MarkDirty()
     {
         hasChanged = true;
         worldDirty = true;
+        poseWritten?.Invoke(this);
         foreach (var child in children) child.MarkDirty();
     }
 }

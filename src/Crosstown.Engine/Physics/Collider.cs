@@ -40,7 +40,14 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with, or null for static scenery.</summary>
-    public Rigidbody? attachedRigidbody => owner;
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            world?.Sync();
+            return owner;
+        }
+    }
 
     /// <summary>The world-space box around the shape (empty at the object's position while out of the world).</summary>
     public Bounds bounds

@@ -5,8 +5,8 @@ using Jitter2.LinearMath;
 namespace Crosstown.Engine.Physics;
 
 /// <summary>
-/// Decides, for each pair of nearby shapes in a step, whether they collide: the layer matrix and switched-off bodies
-/// first, then triggers, which are tested for overlap, recorded and never touch. May run on worker threads.
+/// Decides, for each pair of nearby shapes in a step, whether they collide: the layer matrix, switched-off bodies and
+/// ignored pairs first, then triggers, which are tested for overlap, recorded and never touch. May run on worker threads.
 /// </summary>
 internal sealed class ContactFilter : IBroadPhaseFilter
 {
@@ -19,8 +19,9 @@ internal sealed class ContactFilter : IBroadPhaseFilter
         var a = world.ColliderOf(proxyA);
         var b = world.ColliderOf(proxyB);
         if (a == null || b == null) return true;
-        if (!world.Settings.LayersCollide(a.gameObject.layer, b.gameObject.layer)) return false;
-        if (a.owner is { detectCollisions: false } || b.owner is { detectCollisions: false }) return false;
+        if (!world.Settings.AllLayersCollide && !world.Settings.LayersCollide(a.gameObject.layer, b.gameObject.layer)) return false;
+        if (world.SomeBodiesIgnoreCollisions && (a.owner is { detectCollisions: false } || b.owner is { detectCollisions: false })) return false;
+        if (world.IsIgnored(a, b)) return false;
         if (!a.isTrigger && !b.isTrigger) return true;
         // Trigger pairs count only where a body is involved: scenery never triggers scenery.
         if (a.owner == null && b.owner == null) return false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Crosstown.Engine.Physics;
@@ -8,10 +9,12 @@ namespace Crosstown.Engine.Physics;
 internal sealed class ContactPair
 {
     public Collider a = null!, b = null!;      // a was made first
+    public RigidBody bodyA = null!, bodyB = null!;
     public bool isTrigger;
     public bool reported;                      // the enter went out and the exit has not
     public bool began;                         // a contact began during this step
     public bool removed;                       // one side left the world
+    public bool dormant;                       // both sides asleep: skipped until something wakes
     public bool done;
     public int seenStep;                       // triggers: the last step the overlap was seen
     public int pointsStep = -1;
@@ -23,8 +26,9 @@ internal sealed class ContactPair
 /// <summary>
 /// Keeps the touching and overlapping collider pairs of one world and turns each step's changes into reports.
 /// After a step, pairs report in the order they first met: enter on the first step, stay on each later step, exit
-/// when they part or one side leaves the world. Each report goes to the collider's object, then to its body's object
-/// where that is another one; first for the older collider of the pair, then for the other. Pairs are pooled.
+/// when they part or one side leaves the world. Touching bodies that both sleep get no stays (triggers do).
+/// Each report goes to the collider's object, then to its body's object where that is another one; first for the
+/// older collider of the pair, then for the other. Pairs are pooled.
 /// </summary>
 internal sealed class ContactReports
 {
@@ -36,15 +40,19 @@ internal sealed class ContactReports
     private readonly Stack<ContactPair> pool = new();
     private readonly Dictionary<Type, ReportHooks> hooks = new();
     private readonly object gate = new();
+    private bool anyDone;
+    private bool somethingWoke;                // dormant pairs are looked at again after the step
 
     public readonly Action<Arbiter> OnBeginCollide;
     public readonly Action<Arbiter> OnEndCollide;
+    public readonly Action<Island> OnIslandActivated;
 
     public ContactReports(PhysicsWorld world)
     {
         this.world = world;
         OnBeginCollide = Began;
         OnEndCollide = Ended;
+        OnIslandActivated = _ => somethingWoke = true;
     }
 
     public IReadOnlyList<ContactPair> Pairs => pairs;
@@ -63,6 +71,7 @@ internal sealed class ContactReports
         var a = world.ColliderOf(key.Key1);
         var b = world.ColliderOf(key.Key2);
         if (a == null || b == null) return;
+        somethingWoke = true;
         var pair = GetOrCreate(a, b, isTrigger: false);
         if (pair.arbiters.Contains(arbiter)) return;   // raised once for each body of the pair
         pair.arbiters.Add(arbiter);
@@ -77,6 +86,7 @@ internal sealed class ContactReports
         var a = world.ColliderOf(key.Key1);
         var b = world.ColliderOf(key.Key2);
         if (a == null || b == null) return;
+        somethingWoke = true;
         if (byKey.TryGetValue(KeyOf(a, b), out var pair)) pair.arbiters.Remove(arbiter);
     }
 
@@ -101,8 +111,7 @@ internal sealed class ContactReports
 
     // ---- pairs ----
 
-    private static long KeyOf(Collider a, Collider b) =>
-        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+    private static long KeyOf(Collider a, Collider b) => PhysicsWorld.PairKey(a.id, b.id);
 
     private ContactPair GetOrCreate(Collider a, Collider b, bool isTrigger)
     {
@@ -112,8 +121,10 @@ internal sealed class ContactReports
         bool aFirst = a.id < b.id;
         pair.a = aFirst ? a : b;
         pair.b = aFirst ? b : a;
+        pair.bodyA = pair.a.body!;
+        pair.bodyB = pair.b.body!;
         pair.isTrigger = isTrigger;
-        pair.reported = pair.began = pair.removed = pair.done = false;
+        pair.reported = pair.began = pair.removed = pair.dormant = pair.done = false;
         pair.seenStep = -1;
         pair.pointsStep = -1;
         pair.relativeVelocity = Vector3.Zero;
@@ -127,6 +138,7 @@ internal sealed class ContactReports
     /// <summary>A collider left the world: its pairs end, and their exits go out after the next step.</summary>
     public void ColliderRemoved(Collider c)
     {
+        somethingWoke = true;
         foreach (var pair in pairs)
         {
             if (pair.a != c && pair.b != c) continue;
@@ -137,18 +149,22 @@ internal sealed class ContactReports
         }
     }
 
-    /// <summary>Whether two colliders touch or overlap as of the last report (for tests and the debug view).</summary>
-    public bool AreTouching(Collider a, Collider b) => byKey.TryGetValue(KeyOf(a, b), out var pair) && pair.reported && !pair.removed;
-
     // ---- after the step ----
 
     public void Deliver()
     {
         int step = world.StepCount;
         int count = pairs.Count;
+        bool wake = somethingWoke;
+        somethingWoke = false;
         for (int i = 0; i < count; i++)
         {
             var pair = pairs[i];
+            if (pair.dormant)
+            {
+                if (!wake || (!pair.removed && Asleep(pair))) continue;
+                pair.dormant = false;
+            }
             bool touching = !pair.removed && (pair.isTrigger ? pair.seenStep == step || Asleep(pair) : pair.arbiters.Count > 0);
             if (!pair.reported)
             {
@@ -158,27 +174,32 @@ internal sealed class ContactReports
                     Send(pair, Kind.Enter);
                 }
             }
-            else if (touching && (pair.isTrigger || !Asleep(pair)))
+            else if (touching)
             {
-                Send(pair, Kind.Stay);
+                // Resting bodies that fell asleep stop hearing stays, as in mainstream engines, and cost nothing.
+                if (pair.isTrigger) Send(pair, Kind.Stay);
+                else if (Asleep(pair)) pair.dormant = true;
+                else Send(pair, Kind.Stay);
             }
             if (!touching)
             {
                 if (pair.reported) Send(pair, Kind.Exit);
                 pair.done = true;
+                anyDone = true;
             }
             pair.began = false;
         }
-        Compact();
+        if (anyDone) Compact();
     }
 
     /// <summary>Neither side is awake: the library stops looking at such pairs, but they still touch.</summary>
-    private static bool Asleep(ContactPair pair) => !Awake(pair.a) && !Awake(pair.b);
+    private static bool Asleep(ContactPair pair) => !Awake(pair.bodyA) && !Awake(pair.bodyB);
 
-    private static bool Awake(Collider c) => c.body is { IsActive: true } body && body.MotionType != MotionType.Static;
+    private static bool Awake(RigidBody body) => body.IsActive && body.MotionType != MotionType.Static;
 
     private void Compact()
     {
+        anyDone = false;
         int kept = 0;
         for (int i = 0; i < pairs.Count; i++)
         {
@@ -188,6 +209,7 @@ internal sealed class ContactReports
             if (byKey.TryGetValue(key, out var current) && current == pair) byKey.Remove(key);
             pair.arbiters.Clear();
             pair.a = pair.b = null!;
+            pair.bodyA = pair.bodyB = null!;
             pair.forA.collider = pair.forB.collider = null!;
             pair.forA.points.Clear();
             pair.forB.points.Clear();

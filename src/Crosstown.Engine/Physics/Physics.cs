@@ -29,6 +29,10 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => settings.IgnoreLayerCollision(layer1, layer2, ignore);
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => settings.GetIgnoreLayerCollision(layer1, layer2);
 
+    /// <summary>Lets two colliders pass through each other (limbs of one ragdoll, a car and its own trigger).</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) =>
+        a.gameObject.scene.GetSystem<PhysicsWorld>().IgnoreCollision(a, b, ignore);
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
@@ -54,4 +58,18 @@ public static class Physics
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> along the ray (ground probes, wide feelers).</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>The colliders touching or inside a sphere.</summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
+
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
 }

@@ -70,10 +70,14 @@ public sealed class PhysicsSettings
 
     internal bool LayersCollide(int layer1, int layer2) => (collidesWith[layer1] & (1u << layer2)) != 0;
 
+    /// <summary>True while no pair of layers is set to ignore each other (the filter then skips the look-up).</summary>
+    internal bool AllLayersCollide { get; private set; } = true;
+
     private void Set(int a, int b, bool collide)
     {
         if (collide) collidesWith[a] |= 1u << b;
         else collidesWith[a] &= ~(1u << b);
+        AllLayersCollide = Array.TrueForAll(collidesWith, mask => mask == uint.MaxValue);
     }
 
     private static void CheckLayer(int layer)

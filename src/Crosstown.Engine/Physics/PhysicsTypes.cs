@@ -37,3 +37,11 @@ public enum QueryTriggerInteraction
     Ignore = 1,
     Collide = 2,
 }
+
+/// <summary>Whether a body's drawn pose is smoothed between physics steps.</summary>
+public enum RigidbodyInterpolation
+{
+    None = 0,
+    /// <summary>The transform shows the pose between the last two steps, so motion looks even at any frame rate.</summary>
+    Interpolate = 1,
+}

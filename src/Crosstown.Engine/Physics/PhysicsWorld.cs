@@ -18,29 +18,30 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly Dictionary<ulong, Collider> colliderByShape = new();
     private readonly List<Rigidbody> bodies = new();          // parents before children, so poses write top-down
     private readonly List<Collider> statics = new();          // colliders on their own body (scenery and static triggers)
+    private readonly HashSet<Transform> movedScenery = new();  // written by game code since the last step
+    private readonly Action<Transform> sceneryMoved;
     private readonly List<Collider> queue = new();
     private readonly List<Rigidbody> massRebuilds = new();
     private readonly List<RigidBodyShape> newShapes = new();
     private readonly List<Collider> movedStatics = new();
-    private readonly List<IDynamicTreeProxy> rayCandidates = new();
-    private readonly List<RaycastHit> rayHits = new();
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPost;
-    private int rayMask;
-    private bool rayHitsTriggers;
+    private readonly HashSet<long> ignoredPairs = new();
+    private readonly RayQueries rays;
     private int nextColliderId = 1;
 
     internal World World { get; private set; } = null!;
     internal PhysicsSettings Settings { get; private set; } = null!;
     internal ContactReports Reports { get; private set; } = null!;
 
+    /// <summary>Set once any body of this world has switched its collisions off, so the filter looks.</summary>
+    internal bool SomeBodiesIgnoreCollisions { get; set; }
+
     /// <summary>Physics steps run so far in this scene.</summary>
     public int StepCount { get; private set; }
 
     public PhysicsWorld()
     {
-        rayPre = RayAccepts;
-        rayPost = RayResultAccepts;
+        sceneryMoved = t => movedScenery.Add(t);
+        rays = new RayQueries(this);
     }
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
@@ -52,15 +53,47 @@ public sealed class PhysicsWorld : SceneSystem
         World = new World();
         Reports = new ContactReports(this);
         World.BroadPhaseFilter = new ContactFilter(this);
+        World.IslandActivated += Reports.OnIslandActivated;
         ApplyWorldSettings();
     }
 
+    /// <summary>
+    /// The scene's objects are gone by now; what is still here moved to the scene that outlives loads,
+    /// so it leaves this world (without reports) and joins that scene's.
+    /// </summary>
     protected internal override void Unload()
     {
+        var movedBodies = bodies.ToArray();
+        var movedColliders = new List<Collider>(statics);
+        movedColliders.AddRange(queue);
+        foreach (var rb in movedBodies)
+        {
+            movedColliders.AddRange(rb.colliders);
+            rb.Remember(rb.body!.Velocity.ToV(), rb.body.AngularVelocity.ToV());
+            rb.colliders.Clear();
+            rb.body = null;
+            rb.world = null;
+        }
+        foreach (var c in statics) c.transform.poseWritten -= sceneryMoved;
+        foreach (var c in movedColliders)
+        {
+            c.shapes.Clear();
+            c.body = null;
+            c.owner = null;
+            c.world = null;
+            c.queued = false;
+        }
         World.Dispose();
         bodies.Clear();
         statics.Clear();
+        movedScenery.Clear();
+        queue.Clear();
+        massRebuilds.Clear();
         colliderByShape.Clear();
+        foreach (var rb in movedBodies)
+            if (rb.isLive && rb.gameObject.scene != Scene) rb.gameObject.scene.GetSystem<PhysicsWorld>().Add(rb);
+        foreach (var c in movedColliders)
+            if (c.isLive && c.gameObject.scene != Scene) c.gameObject.scene.GetSystem<PhysicsWorld>().Queue(c);
     }
 
     private void ApplyWorldSettings()
@@ -87,13 +120,14 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Scenery that game code moved follows its transform.</summary>
     private void PushStatics()
     {
-        for (int i = 0; i < statics.Count; i++)
-            if (statics[i].transform.hasChanged) movedStatics.Add(statics[i]);
-        if (movedStatics.Count == 0) return;
+        if (movedScenery.Count == 0) return;
+        foreach (var c in statics)
+            if (movedScenery.Contains(c.transform)) movedStatics.Add(c);
+        movedScenery.Clear();
         foreach (var c in movedStatics)
         {
-            c.transform.hasChanged = false;
-            if (c.BakesWorldPose) { Queue(c); continue; }
+            // Baked meshes are rebuilt; scenery put under a body joins it.
+            if (c.BakesWorldPose || FindOwner(c) != null) { Queue(c); continue; }
             var b = c.body!;
             b.Position = c.transform.TransformPoint(c.center).ToJ();
             b.Orientation = (c.transform.rotation * c.ShapeRotation).ToJ();
@@ -110,6 +144,11 @@ public sealed class PhysicsWorld : SceneSystem
         {
             PlaceBody(rb);
             rb.transform.hasChanged = false;
+        }
+        if (rb.interpolation == RigidbodyInterpolation.Interpolate)
+        {
+            rb.fromRotation = b.Orientation.ToQ();
+            rb.fromPosition = b.Position.ToV() - Vector3.Transform(rb.localCenterOfMass, rb.fromRotation);
         }
         if (rb.hasMoveTarget || rb.hasRotateTarget) StartMove(rb, dt);
         if (rb.pendingVelocity != Vector3.Zero || rb.pendingAngularVelocity != Vector3.Zero)
@@ -170,6 +209,24 @@ public sealed class PhysicsWorld : SceneSystem
         rb.transform.hasChanged = false;
     }
 
+    /// <summary>Interpolated bodies show the pose between the last two steps, as far along as game time is.</summary>
+    protected internal override void Frame()
+    {
+        float t = Scene.Context.Clock.FixedStepFraction;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            // A transform written by game code since the last step is a teleport waiting for the next one.
+            if (rb.interpolation != RigidbodyInterpolation.Interpolate || rb.transform.hasChanged) continue;
+            var b = rb.body!;
+            if (!rb.wasActive && !b.IsActive) continue;
+            var rotation = b.Orientation.ToQ();
+            var position = b.Position.ToV() - Vector3.Transform(rb.localCenterOfMass, rotation);
+            rb.transform.SetPositionAndRotation(Vector3.Lerp(rb.fromPosition, position, t), Quaternion.Slerp(rb.fromRotation, rotation, t));
+            rb.transform.hasChanged = false;
+        }
+    }
+
     /// <summary>Puts the body where its object's transform is.</summary>
     private static void PlaceBody(Rigidbody rb)
     {
@@ -191,6 +248,8 @@ public sealed class PhysicsWorld : SceneSystem
         rb.depth = Depth(rb.transform);
         PlaceBody(rb);
         rb.transform.hasChanged = false;
+        rb.fromPosition = rb.transform.position;
+        rb.fromRotation = rb.transform.rotation;
         ApplySettings(rb);
         if (!rb.isKinematic)
         {
@@ -244,6 +303,7 @@ public sealed class PhysicsWorld : SceneSystem
         b.Damping = (DragPerStep(rb.drag, dt), DragPerStep(rb.angularDrag, dt));
         b.DeactivationTime = rb.neverSleep ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
         b.EnableCcd = rb.continuousCollision;
+        if (!rb.detectCollisions) SomeBodiesIgnoreCollisions = true;
         b.SetActivationState(true);
     }
 
@@ -251,17 +311,14 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal void Wake(Rigidbody rb) => rb.body?.SetActivationState(true);
 
-    internal void UpdateMass(Rigidbody rb) => RequestMassRebuild(rb);
-
-    internal void RebuildShapes(Rigidbody rb) => RequestMassRebuild(rb);
-
-    private void RequestMassRebuild(Rigidbody rb)
+    /// <summary>Mass or centre of mass changed: the body's shapes and inertia are redone before the next step or query.</summary>
+    internal void RequestMassRebuild(Rigidbody rb)
     {
         if (rb.body != null && !massRebuilds.Contains(rb)) massRebuilds.Add(rb);
     }
 
     /// <summary>Finds the centre of mass from the solid colliders, shifts the shapes around it and sets mass and inertia.</summary>
-    private static void RebuildMass(Rigidbody rb)
+    private void RebuildMass(Rigidbody rb)
     {
         var b = rb.body!;
         var com = rb.explicitCenterOfMass ?? SolidCentre(rb);
@@ -270,12 +327,13 @@ public sealed class PhysicsWorld : SceneSystem
         float unitMass = 0f;
         foreach (var c in rb.colliders)
         {
+            var offset = c.localPosition - com;
             foreach (var shape in c.shapes)
             {
-                var moved = (TransformedShape)shape;
-                moved.Translation = (c.localPosition - com).ToJ();
+                if (shape is TransformedShape moved) moved.Translation = offset.ToJ();
+                else if (offset.LengthSquared() >= 1e-12f) Queue(c);   // the centre of mass moved off it: wrap it
                 if (c.isTrigger) continue;
-                moved.CalculateMassInertia(out var shapeInertia, out _, out float shapeMass);
+                shape.CalculateMassInertia(out var shapeInertia, out _, out float shapeMass);
                 inertia = JSymmetricMatrix.Add(in inertia, in shapeInertia);
                 unitMass += shapeMass;
             }
@@ -296,7 +354,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (c.isTrigger) continue;
             foreach (var shape in c.shapes)
             {
-                var inner = ((TransformedShape)shape).OriginalShape;
+                var inner = shape is TransformedShape moved ? moved.OriginalShape : shape;
                 inner.CalculateMassInertia(out _, out var centre, out float m);
                 sum += (c.localPosition + Vector3.Transform(centre.ToV(), c.localRotation)) * m;
                 total += m;
@@ -304,6 +362,8 @@ public sealed class PhysicsWorld : SceneSystem
         }
         return total > 1e-9f ? sum / total : Vector3.Zero;
     }
+
+    private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.999999f;
 
     private static int Depth(Transform t)
     {
@@ -325,6 +385,12 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Brings the world up to date with the colliders and bodies changed since the last step.</summary>
     internal void Sync()
     {
+        // Placing colliders can change a body's centre of mass, and that can re-place a collider once more.
+        while (queue.Count > 0 || massRebuilds.Count > 0) SyncOnce();
+    }
+
+    private void SyncOnce()
+    {
         if (queue.Count > 0)
         {
             for (int i = 0; i < queue.Count; i++)
@@ -338,7 +404,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
         if (massRebuilds.Count > 0)
         {
-            foreach (var rb in massRebuilds) RebuildMass(rb);
+            for (int i = 0; i < massRebuilds.Count; i++) RebuildMass(massRebuilds[i]);
             massRebuilds.Clear();
         }
     }
@@ -353,9 +419,29 @@ public sealed class PhysicsWorld : SceneSystem
         return null;
     }
 
-    private void Attach(Collider c, Rigidbody? owner)
+    private int IdOf(Collider c)
     {
         if (c.id == 0) c.id = nextColliderId++;
+        return c.id;
+    }
+
+    /// <summary>Key of a collider pair, the same whichever comes first.</summary>
+    internal static long PairKey(int idA, int idB) =>
+        idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
+
+    /// <summary>Two colliders that pass through each other without contact or trigger reports (ragdoll neighbours).</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        long key = PairKey(IdOf(a), IdOf(b));
+        if (ignore) ignoredPairs.Add(key);
+        else ignoredPairs.Remove(key);
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a.id, b.id));
+
+    private void Attach(Collider c, Rigidbody? owner)
+    {
+        IdOf(c);
         newShapes.Clear();
         try { c.CreateShapes(Vector3.Abs(c.transform.lossyScale), owner != null, newShapes); }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
@@ -395,8 +481,8 @@ public sealed class PhysicsWorld : SceneSystem
         b.AddShapes(newShapes, MassInertiaUpdateMode.Preserve);
         c.shapes.AddRange(newShapes);
         c.body = b;
-        c.transform.hasChanged = false;
         statics.Add(c);
+        c.transform.poseWritten += sceneryMoved;
     }
 
     private void AttachToBody(Collider c, Rigidbody owner)
@@ -405,12 +491,15 @@ public sealed class PhysicsWorld : SceneSystem
         var inverse = Quaternion.Inverse(frame.rotation);
         c.localPosition = Vector3.Transform(c.transform.TransformPoint(c.center) - frame.position, inverse);
         c.localRotation = Quaternion.Normalize(inverse * c.transform.rotation * c.ShapeRotation);
+        var offset = c.localPosition - owner.localCenterOfMass;
+        // A shape on the centre of mass needs no wrapper (plain boxes keep their fast exact ray test).
+        bool centred = offset.LengthSquared() < 1e-12f && IsIdentity(c.localRotation);
         var turn = c.localRotation.ToJMatrix();
         foreach (var inner in newShapes)
         {
-            var moved = new TransformedShape(inner, (c.localPosition - owner.localCenterOfMass).ToJ(), turn);
-            owner.body!.AddShape(moved, MassInertiaUpdateMode.Preserve);
-            c.shapes.Add(moved);
+            RigidBodyShape shape = centred ? inner : new TransformedShape(inner, offset.ToJ(), turn);
+            owner.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.shapes.Add(shape);
         }
         c.body = owner.body;
         c.owner = owner;
@@ -435,6 +524,7 @@ public sealed class PhysicsWorld : SceneSystem
         {
             World.Remove(c.body);
             statics.Remove(c);
+            c.transform.poseWritten -= sceneryMoved;
         }
         c.shapes.Clear();
         c.body = null;
@@ -458,73 +548,40 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>The first collider along a ray. A ray that starts inside a collider does not see that collider.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        hit = default;
-        if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return false;
-        float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), limit, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
-            return false;
-        hit = new RaycastHit { point = origin + direction * lambda, normal = normal.ToV(), distance = lambda, collider = ColliderOf(proxy)! };
-        return true;
+        Sync();
+        return rays.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
     }
 
     /// <summary>Every collider along a ray up to <paramref name="maxDistance"/>, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
-        return rayHits.ToArray();
+        Sync();
+        return rays.RaycastAll(origin, direction, maxDistance, layerMask, triggers);
     }
 
     /// <summary>The nearest hits along a ray into <paramref name="results"/>, nearest first; returns how many were written.</summary>
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
-        int count = Math.Min(rayHits.Count, results.Length);
-        rayHits.CopyTo(0, results, 0, count);
-        return count;
+        Sync();
+        return rays.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, triggers);
     }
 
-    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
-    {
-        rayHits.Clear();
-        if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return;
-        var o = origin.ToJ();
-        var d = direction.ToJ();
-        rayCandidates.Clear();
-        World.DynamicTree.Query(rayCandidates, in o, in d);
-        foreach (var proxy in rayCandidates)
-        {
-            if (!RayAccepts(proxy) || proxy is not RigidBodyShape shape) continue;
-            if (!shape.RayCast(in o, in d, out var normal, out float lambda)) continue;
-            if (normal.LengthSquared() == 0f || lambda > maxDistance) continue;
-            rayHits.Add(new RaycastHit { point = origin + direction * lambda, normal = normal.ToV(), distance = lambda, collider = ColliderOf(proxy)! });
-        }
-        rayHits.Sort(ByDistance);
-    }
-
-    private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.distance.CompareTo(b.distance);
-
-    private bool PrepareRay(ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    /// <summary>Sweeps a sphere along a ray: the first collider it would touch, and where.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         Sync();
-        float length = direction.Length();
-        if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
-        direction /= length;
-        rayMask = layerMask;
-        rayHitsTriggers = triggers switch
-        {
-            QueryTriggerInteraction.Collide => true,
-            QueryTriggerInteraction.Ignore => false,
-            _ => Settings.queriesHitTriggers,
-        };
-        return true;
+        return rays.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
     }
 
-    private bool RayAccepts(IDynamicTreeProxy proxy)
+    public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
-        var c = ColliderOf(proxy);
-        return c != null && (rayMask & (1 << c.gameObject.layer)) != 0 && (rayHitsTriggers || !c.isTrigger);
+        Sync();
+        return rays.OverlapSphere(position, radius, layerMask, triggers);
     }
 
-    // The library reports a ray that starts inside a shape as a hit at distance 0 without a normal.
-    private static bool RayResultAccepts(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;
+    public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        Sync();
+        return rays.CheckSphere(position, radius, layerMask, triggers);
+    }
 }

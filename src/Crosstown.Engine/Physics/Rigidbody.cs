@@ -37,11 +37,13 @@ public sealed class Rigidbody : Component
     internal Quaternion rotateTarget;
     internal Vector3 velocityBeforeMove, angularVelocityBeforeMove;
     internal bool wasActive;
+    internal Vector3 fromPosition;             // the pose before the last step, for interpolation
+    internal Quaternion fromRotation = Quaternion.Identity;
 
     public float mass
     {
         get => _mass;
-        set { _mass = MathF.Max(value, 1e-6f); world?.UpdateMass(this); }
+        set { if (float.IsFinite(value)) { _mass = MathF.Max(value, 1e-6f); world?.RequestMassRebuild(this); } }
     }
 
     /// <summary>A kinematic body is moved only by game code, ignores forces and pushes dynamic bodies.</summary>
@@ -73,20 +75,24 @@ public sealed class Rigidbody : Component
     public float drag
     {
         get => _drag;
-        set { _drag = MathF.Max(value, 0f); world?.ApplySettings(this); }
+        set { if (float.IsFinite(value)) { _drag = MathF.Max(value, 0f); world?.ApplySettings(this); } }
     }
 
     public float angularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = MathF.Max(value, 0f); world?.ApplySettings(this); }
+        set { if (float.IsFinite(value)) { _angularDrag = MathF.Max(value, 0f); world?.ApplySettings(this); } }
     }
 
     /// <summary>Whether the body collides at all (its colliders stay in ray casts).</summary>
     public bool detectCollisions
     {
         get => _detectCollisions;
-        set => _detectCollisions = value;
+        set
+        {
+            _detectCollisions = value;
+            world?.ApplySettings(this);
+        }
     }
 
     /// <summary>Keeps the body awake (vehicles, the player): it never falls asleep.</summary>
@@ -111,29 +117,29 @@ public sealed class Rigidbody : Component
             world?.Sync();
             return _centerOfMass ?? localCenterOfMass;
         }
-        set { _centerOfMass = value; world?.RebuildShapes(this); }
+        set { _centerOfMass = value; world?.RequestMassRebuild(this); }
     }
 
     public void ResetCenterOfMass()
     {
         _centerOfMass = null;
-        world?.RebuildShapes(this);
+        world?.RequestMassRebuild(this);
     }
 
     internal Vector3? explicitCenterOfMass => _centerOfMass;
 
-    public Vector3 worldCenterOfMass => transform.position + Vector3.Transform(centerOfMass, transform.rotation);
+    public Vector3 worldCenterOfMass => position + Vector3.Transform(centerOfMass, rotation);
 
     public Vector3 velocity
     {
         get => body != null ? body.Velocity.ToV() + pendingVelocity : _velocity;
         set
         {
+            if (!IsFinite(value)) return;   // a broken value would poison the whole simulation
             _velocity = value;
             pendingVelocity = Vector3.Zero;
-            if (body == null) return;
-            body.Velocity = value.ToJ();
-            world!.Wake(this);
+            // The library wakes a body whose velocity is set.
+            if (body != null) body.Velocity = value.ToJ();
         }
     }
 
@@ -143,26 +149,31 @@ public sealed class Rigidbody : Component
         get => body != null ? body.AngularVelocity.ToV() + pendingAngularVelocity : _angularVelocity;
         set
         {
+            if (!IsFinite(value)) return;
             _angularVelocity = value;
             pendingAngularVelocity = Vector3.Zero;
-            if (body == null) return;
-            body.AngularVelocity = value.ToJ();
-            world!.Wake(this);
+            if (body != null) body.AngularVelocity = value.ToJ();
         }
     }
 
-    /// <summary>The body's position: the object's world position. Setting it teleports the body.</summary>
+    /// <summary>
+    /// The body's position as physics has it (the object's pivot). It differs from the transform only while the
+    /// transform shows an interpolated pose, or after game code moved the transform. Setting it teleports the body.
+    /// </summary>
     public Vector3 position
     {
-        get => transform.position;
+        get => body != null && !transform.hasChanged ? body.Position.ToV() - Vector3.Transform(localCenterOfMass, rotation) : transform.position;
         set => transform.position = value;
     }
 
     public Quaternion rotation
     {
-        get => transform.rotation;
+        get => body != null && !transform.hasChanged ? body.Orientation.ToQ() : transform.rotation;
         set => transform.rotation = value;
     }
+
+    /// <summary>Smooths the drawn pose between physics steps (for the bus and anything the camera follows).</summary>
+    public RigidbodyInterpolation interpolation { get; set; }
 
     // ---- forces ----
 
@@ -172,13 +183,13 @@ public sealed class Rigidbody : Component
 
     /// <summary>A force along the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        AddLinear(Vector3.Transform(force, transform.rotation), mode);
+        AddLinear(Vector3.Transform(force, rotation), mode);
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddAngular(torque, mode);
 
     /// <summary>A torque about the body's own axes.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
-        AddAngular(Vector3.Transform(torque, transform.rotation), mode);
+        AddAngular(Vector3.Transform(torque, rotation), mode);
 
     /// <summary>A force at a world point: pushes and, off the centre of mass, turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)

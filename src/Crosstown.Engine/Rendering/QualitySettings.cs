@@ -3,8 +3,8 @@ using Crosstown.Engine.Core;
 namespace Crosstown.Engine.Rendering;
 
 /// <summary>
-/// The graphics quality level, 0 to 5, kept for the whole run. 0 and 1 draw no shadows (1 adds finer fog),
-/// 2 to 4 draw sun shadows (3 softer, 4 sharper), 5 adds finer shadows and anti-aliasing.
+/// The graphics quality level, 0 to 5, kept for the whole run. 0 draws sun, ambient light and fog only; 1 adds
+/// the point lights (lamps, headlights); 2 to 4 add sun shadows (3 softer, 4 on a finer map); 5 adds anti-aliasing.
 /// </summary>
 public sealed class QualityState
 {
@@ -16,6 +16,7 @@ public sealed class QualityState
 
     public void SetLevel(int level) => Level = Math.Clamp(level, Lowest, Highest);
 
+    public bool PointLights => Level >= 1;
     public bool Shadows => Level >= 2;
     public int ShadowMapSize => Level >= 4 ? 2048 : 1024;
     public bool SoftShadows => Level >= 3;

@@ -5,7 +5,8 @@ namespace Crosstown.Engine.Rendering;
 
 /// <summary>
 /// Text that stands in the world (the timers above objects). It always faces the camera, is
-/// <see cref="characterSize"/> metres tall per line and hides behind the camera.
+/// <see cref="characterSize"/> metres tall per line, sits with its <see cref="anchor"/> point on the object and
+/// is drawn over the scene (not hidden by what stands between it and the camera).
 /// </summary>
 public sealed class TextMesh : Behaviour
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 
@@ -51,8 +52,9 @@ public sealed class AdsOverlay : Behaviour
         closeAll.pressedScale = 1f;
         closeAll.normalColor = closeAll.pressedColor = Color.white;
         closeAll.onClick.AddListener(service.CloseCard);
+        closeAll.BindKey(KeyCode.Return).BindKey(KeyCode.Space).BindKey(KeyCode.GamepadSouth);
         var card = Card(interstitial.transform, "AdInterstitialCard", "Ride the Double Decker", "Two decks, twice the fun. Only in Crosstown.");
-        interstitialCountdown = Ui.Label(card, "AdInterstitialCountdown", "", 0.5f, 1f, new Vector2(0f, -40f), new Vector2(800f, 50f), 30, UiTheme.TextMuted);
+        interstitialCountdown = Ui.Label(card, "AdInterstitialCountdown", "", 0.5f, 1f, new Vector2(0f, -40f), new Vector2(1000f, 50f), 30, UiTheme.TextMuted);
         interstitial.SetActive(false);
 
         var videoBackdrop = Ui.Scrim(t, "AdVideo");
@@ -65,9 +67,9 @@ public sealed class AdsOverlay : Behaviour
         videoProgress.type = ImageType.Filled;
         videoProgress.fillMethod = FillMethod.Horizontal;
         videoProgress.fillAmount = 0f;
-        videoCountdown = Ui.Label(videoCard, "AdVideoCountdown", "", 0.5f, 1f, new Vector2(0f, -50f), new Vector2(700f, 50f), 30, UiTheme.TextMuted);
+        videoCountdown = Ui.Label(videoCard, "AdVideoCountdown", "", 0.5f, 1f, new Vector2(0f, -50f), new Vector2(1000f, 50f), 30, UiTheme.TextMuted);
         Ui.IconButton(videoCard, "AdVideoClose", "close", 1f, 0f, new Vector2(-20f, 20f), new Vector2(90f, 90f), color: UiTheme.Bad)
-            .onClick.AddListener(service.CloseCard);
+            .BindKey(KeyCode.Escape).BindKey(KeyCode.GamepadEast).onClick.AddListener(service.CloseCard);
         video.SetActive(false);
     }
 
@@ -82,16 +84,16 @@ public sealed class AdsOverlay : Behaviour
         int secondsLeft = (int)MathF.Ceiling((1f - service.CardProgress) * (float)card.Length);
         if (card.Kind == AdKind.Interstitial)
         {
-            interstitialCountdown.text = $"Click anywhere to close · closes in {secondsLeft} s";
+            interstitialCountdown.text = $"Click or press Enter to close · closes in {secondsLeft} s";
             return;
         }
         videoProgress.fillAmount = service.CardProgress;
-        videoCountdown.text = $"Reward in {secondsLeft} s";
+        videoCountdown.text = $"Reward in {secondsLeft} s · Esc skips it, with no reward";
     }
 
     private static Transform Card(Transform parent, string name, string title, string line)
     {
-        var panel = Ui.Panel(parent, name, 0.5f, 0.5f, Vector2.Zero, new Vector2(1100f, 620f));
+        var panel = Ui.Panel(parent, name, 0.5f, 0.5f, Vector2.Zero, new Vector2(1100f, 620f), UiTheme.Panel with { a = 1f });
         panel.outlineColor = UiTheme.Primary;
         panel.outlineWidth = 4f;
         var card = panel.transform;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Buses;
 
@@ -30,6 +31,7 @@ public static class BusSelectionScene
         {
             models[n - 1] = BusModels.Build(n, scene, "BusModel" + n);
             models[n - 1].transform.SetParent(turntable, false);
+            models[n - 1].AddComponent<PopIn>();
         }
 
         var canvas = MenuUi.Canvas(scene, "ShowroomCanvas");
@@ -44,8 +46,7 @@ public static class BusSelectionScene
             new Vector2(520f, 56f), UiTheme.BodySize, UiTheme.Primary, bold: true);
         canvas.GetComponent<ShowroomBusName>()!.label = nameLabel;
 
-        MenuUi.Button(c, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 100f),
-            showroom, nameof(BusShowroom.BackButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight, icon: "home");
+        MenuUi.BackButton(c, showroom, nameof(BusShowroom.BackButtonClicked));
         showroom.cashText = MenuUi.CashBadge(c, "CashText");
 
         var left = MenuUi.IconButton(c, "LeftArrow", "arrowleft", new Vector2(0f, 0.5f), new Vector2(70f, 0f),
@@ -67,7 +68,7 @@ public static class BusSelectionScene
         price.outlineWidth = 3f;
 
         var buy = MenuUi.Button(c, "Buy", "BUY", new Vector2(0.5f, 1f), new Vector2(-400f, -70f), new Vector2(340f, 120f),
-            showroom, nameof(BusShowroom.BuyButtonClicked), key: KeyCode.B, color: UiTheme.Good, icon: "cash").gameObject;
+            showroom, nameof(BusShowroom.BuyButtonClicked), key: KeyCode.B, color: UiTheme.Good, icon: "coin").gameObject;
         buy.SetActive(false);
         MenuUi.Button(c, "Select", "SELECT", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(380f, 130f),
             showroom, nameof(BusShowroom.SelectButtonClicked), key: KeyCode.Return, icon: "check");
@@ -76,16 +77,17 @@ public static class BusSelectionScene
         video.SetActive(false);
 
         var (buyDialog, buyPanel) = MenuUi.Dialog(scene, "BuyDialog", "BUY THIS BUS?", "It will be yours to drive in every versus level.", 10);
-        MenuUi.Button(buyPanel, "BuyYes", "YES", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
-            showroom, nameof(BusShowroom.YesButtonClickedBuyDialog), key: KeyCode.Y, color: UiTheme.Good);
-        MenuUi.Button(buyPanel, "BuyNo", "NO", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
-            showroom, nameof(BusShowroom.NoButtonClickedBuyDialog), key: KeyCode.N, color: UiTheme.PanelLight);
+        MenuUi.DialogButton(buyPanel, "BuyYes", "YES", -190f, showroom, nameof(BusShowroom.YesButtonClickedBuyDialog), KeyCode.Y, color: UiTheme.Good);
+        MenuUi.DialogButton(buyPanel, "BuyNo", "NO", 190f, showroom, nameof(BusShowroom.NoButtonClickedBuyDialog), KeyCode.N, color: UiTheme.PanelLight)
+            .BindKey(KeyCode.Escape).BindKey(KeyCode.Backspace);
+        Wording(buyDialog, buyPanel, showroom, shortOfCash: false);
         buyDialog.SetActive(false);
 
         var (cashDialog, cashPanel) = MenuUi.Dialog(scene, "NotEnoughCashDialog", "NOT ENOUGH CASH",
             "Win levels or watch a video to earn more.", 10);
-        MenuUi.Button(cashPanel, "CashOk", "OK", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(320f, 110f),
-            showroom, nameof(BusShowroom.OkButtonNotEnoughCash), key: KeyCode.Return);
+        MenuUi.DialogButton(cashPanel, "CashOk", "OK", 0f, showroom, nameof(BusShowroom.OkButtonNotEnoughCash), KeyCode.Return)
+            .BindKey(KeyCode.Escape).BindKey(KeyCode.Backspace);
+        Wording(cashDialog, cashPanel, showroom, shortOfCash: true);
         cashDialog.SetActive(false);
 
         showroom.BuyButton = buy;
@@ -103,6 +105,16 @@ public static class BusSelectionScene
         showroom.Bus8 = models[3];
         // Bus 1 has nothing to its left on the four-bus screen; the six-slot one goes round.
         if (showroom is BusSelectionScriptNew) left.gameObject.SetActive(false);
+        MenuMotion.Add(scene);
+        MenuGamepad.Bind(scene);
+    }
+
+    private static void Wording(GameObject dialog, Transform panel, BusShowroom showroom, bool shortOfCash)
+    {
+        var wording = dialog.AddComponent<PurchaseWording>();
+        wording.showroom = showroom;
+        wording.message = panel.Find(dialog.name + "Message")!.gameObject.GetComponent<Text>()!;
+        wording.shortOfCash = shortOfCash;
     }
 }
 
@@ -115,6 +127,33 @@ public sealed class ShowroomBusName : Behaviour
     public override void Update()
     {
         int n = showroom.CurrentBus;
-        label.text = n >= 1 && n <= BusModels.Count ? BusModels.LookOf(n).Name : "Bus " + n + " (coming soon)";
+        label.text = HasModel(n) ? Of(n) : Of(n) + " (coming soon)";
+    }
+
+    private static bool HasModel(int busNumber) => busNumber >= 1 && busNumber <= BusModels.Count;
+
+    public static string Of(int busNumber) => HasModel(busNumber) ? BusModels.LookOf(busNumber).Name : "Bus " + busNumber;
+}
+
+/// <summary>
+/// The purchase dialogs say which bus is meant and what it costs, and the not-enough-cash one how much is missing,
+/// worded each time the dialog opens.
+/// </summary>
+public sealed class PurchaseWording : Behaviour
+{
+    public BusShowroom showroom = null!;
+    public Text message = null!;
+    public bool shortOfCash;
+
+    public override void OnEnable()
+    {
+        int bus = showroom.CurrentBus;
+        if (bus < 2 || bus - 2 >= showroom.busPrices.Length) return;
+        int price = showroom.busPrices[bus - 2];
+        string name = ShowroomBusName.Of(bus);
+        int missing = price - SavedState.GetInt("UserCash", 0);
+        message.text = shortOfCash
+            ? $"The {name} costs {price} cash: you need {missing} more. Win levels or watch a video to earn it."
+            : $"The {name} costs {price} cash. It will be yours to drive in every versus level.";
     }
 }

@@ -119,7 +119,11 @@ public abstract class BusShowroom : Behaviour
     public void BuyButtonClicked()
     {
         int cash = SavedState.GetInt("UserCash", 0);
-        if (cash < busPrices[currentBus - 2]) NotEnoughCashDialog.SetActive(true);
+        if (cash < busPrices[currentBus - 2])
+        {
+            NotEnoughCashDialog.SetActive(true);
+            MenuSounds.Play(MenuSounds.Refused);
+        }
         else BuyDialog.SetActive(true);
         HideLockedButtons();
     }
@@ -140,6 +144,7 @@ public abstract class BusShowroom : Behaviour
         SavedState.SetInt("UserCash", cash);
         cashText.text = cash.ToString();
         BusPriceText.text = "";
+        MenuSounds.Play(MenuSounds.Coins);
     }
 
     public void OkButtonNotEnoughCash()
@@ -181,6 +186,7 @@ public abstract class BusShowroom : Behaviour
         int cash = SavedState.GetInt("UserCash", 0) + VideoReward;
         SavedState.SetInt("UserCash", cash);
         cashText.text = cash.ToString();
+        MenuSounds.Play(MenuSounds.Coins);
     }
 
     public void BackButtonClicked()

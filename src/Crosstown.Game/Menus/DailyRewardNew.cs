@@ -70,5 +70,6 @@ public sealed class DailyRewardNew : Behaviour
         SavedState.SetInt("UserCash", cash);
         cashtext.text = " " + cash;
         Debug.Log(cash);
+        MenuSounds.Play(MenuSounds.Coins);
     }
 }

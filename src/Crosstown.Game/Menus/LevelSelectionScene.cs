@@ -11,15 +11,6 @@ namespace Crosstown.Game.Menus;
 /// <summary>The level selection: ten buttons in two rows, a lock over each locked one, please-wait and loading.</summary>
 public static class LevelSelectionScene
 {
-    public const string PulseController = "LevelButtonPulse";
-
-    /// <summary>The newest level's button grows and shrinks gently while its animator plays.</summary>
-    public static readonly AnimatorController Pulse = new(PulseController, (animator, time) =>
-    {
-        float k = 1f + 0.07f * MathF.Sin(time * MathF.PI * 2f / 1.1f);
-        animator.transform.localScale = new Vector3(k, k, 1f);
-    });
-
     public static void Build(Scene scene)
     {
         MenuStage.Build(scene);
@@ -28,8 +19,7 @@ public static class LevelSelectionScene
         var c = canvas.transform;
         int mode = SavedState.GetInt("ModeSelection", 0);
         MenuUi.Title(c, "SELECT LEVEL", mode == 1 ? "Runner mode" : mode == 2 ? "Versus mode" : "");
-        MenuUi.Button(c, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 100f),
-            script, nameof(LevelSelectionScript.BackButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight, icon: "home");
+        MenuUi.BackButton(c, script, nameof(LevelSelectionScript.BackButtonClicked));
 
         var board = MenuUi.Node(c, "LevelBoard", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(1500f, 640f));
         MenuUi.Panel(board, UiTheme.Panel);
@@ -46,7 +36,7 @@ public static class LevelSelectionScene
             MenuUi.Label(button.transform, "Caption", "LEVEL", new Vector2(0.5f, 1f), new Vector2(0f, -24f),
                 new Vector2(200f, 44f), UiTheme.SmallSize, UiTheme.TextDark.WithAlpha(0.75f), bold: true);
             var animator = button.gameObject.AddComponent<Animator>();
-            animator.runtimeAnimatorController = Pulse;
+            animator.runtimeAnimatorController = MenuMotion.Pulse;
             animator.enabled = false;
             levels[i] = button.gameObject;
 
@@ -64,7 +54,8 @@ public static class LevelSelectionScene
         var wait = MenuUi.Canvas(scene, "pleasewait", 40);
         Ui.Scrim(wait.transform, "PleaseWaitBackdrop");
         var waitPanel = MenuUi.Node(wait.transform, "PleaseWaitPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 220f));
-        MenuUi.Panel(waitPanel, UiTheme.Panel);
+        MenuUi.Panel(waitPanel, UiTheme.Panel with { a = 1f });
+        waitPanel.AddComponent<PopIn>();
         MenuUi.Picture(waitPanel.transform, "PleaseWaitIcon", "timer", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(120f, 120f));
         MenuUi.Label(waitPanel.transform, "PleaseWaitText", "Please wait...", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(500f, 120f),
             UiTheme.TitleSize, UiTheme.TextLight, bold: true);
@@ -75,6 +66,8 @@ public static class LevelSelectionScene
         picture.sprite = LoadingPicture;
         picture.preserveAspect = false;
         picture.enabled = false;
+        MenuMotion.Add(scene);
+        MenuGamepad.Bind(scene);
     }
 
     private static readonly Sprite LoadingPicture = new SpriteBuilder("Loading", 1920f, 1080f)

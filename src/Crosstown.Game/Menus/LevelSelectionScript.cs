@@ -1,5 +1,6 @@
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
 using Crosstown.Engine.Services;
 using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
@@ -36,6 +37,7 @@ public sealed class LevelSelectionScript : Behaviour
         {
             var animator = Levels[unlocked - 1].GetComponent<Animator>();
             if (animator != null) animator.enabled = true;
+            Levels[unlocked - 1].GetComponent<Button>()?.BindKey(KeyCode.GamepadSouth); // A on a pad plays on
         }
     }
 

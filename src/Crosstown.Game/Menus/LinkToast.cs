@@ -19,9 +19,10 @@ public sealed class LinkToast : Behaviour
 
     public override void Awake()
     {
-        toast = MenuUi.Node(transform, "LinkToast", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(1100f, 110f));
-        MenuUi.Panel(toast, UiTheme.Panel, 55f).raycastTarget = false;
-        message = MenuUi.Label(toast.transform, "LinkToastText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 90f),
+        // Between the daily reward card and the round buttons, above play, so it hides none of them.
+        toast = MenuUi.Node(transform, "LinkToast", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 130f));
+        MenuUi.Panel(toast, UiTheme.Panel with { a = 1f }, 40f).raycastTarget = false;
+        message = MenuUi.Label(toast.transform, "LinkToastText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 110f),
             UiTheme.SmallSize, UiTheme.TextLight);
         toast.SetActive(false);
     }
@@ -41,7 +42,7 @@ public sealed class LinkToast : Behaviour
 
     private void Show(string url)
     {
-        message.text = "No app store on this computer. Link: " + url;
+        message.text = "No app store on this computer.\n" + url;
         toast.SetActive(true);
         hideAt = Time.unscaledTime + ShowSeconds;
     }

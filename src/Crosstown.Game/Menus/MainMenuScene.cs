@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crosstown.Engine.Audio;
+using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
@@ -22,11 +22,6 @@ public static class MainMenuScene
         var turntable = MenuStage.Build(scene);
         BusModels.Build(1, scene, "ShowBus").transform.SetParent(turntable, false);
 
-        var music = new GameObject("MMSound", scene);
-        var source = music.AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Get("MenuMusic");
-        source.loop = true;
-
         var canvas = MenuUi.Canvas(scene, "MenuCanvas");
         var menu = canvas.AddComponent<MainMenuScript>();
         var c = canvas.transform;
@@ -42,7 +37,7 @@ public static class MainMenuScene
         MenuUi.IconButton(side.transform, "More", "more", new Vector2(0.5f, 0.5f), Vector2.Zero, menu,
             nameof(MainMenuScript.MoreButtonClicked), KeyCode.M, UiTheme.PanelLight);
         MenuUi.IconButton(side.transform, "Exit", "exit", new Vector2(1f, 0.5f), Vector2.Zero, menu,
-            nameof(MainMenuScript.showExitDialogue), color: UiTheme.Bad);
+            nameof(MainMenuScript.showExitDialogue), color: UiTheme.Bad).BindKey(KeyCode.GamepadEast); // as Escape, on a pad
         MenuUi.Label(side.transform, "ExitKey", "Esc", new Vector2(1f, 1f), new Vector2(0f, 30f), new Vector2(130f, 30f), 22).outline = true;
 
         BuildDailyReward(c).cashtext = cash;
@@ -54,8 +49,10 @@ public static class MainMenuScene
 
         BuildSettings(scene, c);
 
-        var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 30);
+        var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5); // under the dialogs: opening one hides the toast
         toast.AddComponent<LinkToast>();
+        MenuMotion.Add(scene);
+        MenuGamepad.Bind(scene);
     }
 
     private static DailyRewardNew BuildDailyReward(Transform canvas)
@@ -72,7 +69,13 @@ public static class MainMenuScene
             UiTheme.SmallSize - 2, UiTheme.TextMuted, alignment: TextAnchor.MiddleLeft);
         var button = MenuUi.Button(t, "RewardButton", "Claim Reward!", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(470f, 100f),
             reward, nameof(DailyRewardNew.GetReward), key: KeyCode.G, color: UiTheme.Good, icon: "coin");
+        // While it counts down the button is dimmed, not faded, so the time left stays easy to read.
+        button.disabledColor = new Color(0.6f, 0.6f, 0.62f, 1f);
         reward.rewardButton = button;
+        var pulse = button.gameObject.AddComponent<PulseWhileReady>();
+        pulse.button = button;
+        pulse.animator = button.gameObject.AddComponent<Animator>();
+        pulse.animator.runtimeAnimatorController = MenuMotion.Pulse;
         reward.displayText = button.transform.Find("RewardButtonCaption")!.gameObject.GetComponent<Text>()!;
         return reward;
     }
@@ -83,10 +86,8 @@ public static class MainMenuScene
             new Vector2(900f, 600f));
         for (int i = 0; i < 5; i++)
             MenuUi.Picture(panel, "RateStar" + (i + 1), "star", new Vector2(0.5f, 0.5f), new Vector2(-160f + 80f * i, 10f), new Vector2(70f, 70f));
-        MenuUi.Button(panel, "LikeIt", "LIKE IT", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
-            menu, nameof(MainMenuScript.likeItClicked), key: KeyCode.L, color: UiTheme.Good, icon: "star");
-        MenuUi.Button(panel, "Later", "LATER", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
-            menu, nameof(MainMenuScript.LaterButtonClicked), key: KeyCode.Backspace, color: UiTheme.PanelLight);
+        MenuUi.DialogButton(panel, "LikeIt", "LIKE IT", -190f, menu, nameof(MainMenuScript.likeItClicked), KeyCode.L, color: UiTheme.Good, icon: "star");
+        MenuUi.DialogButton(panel, "Later", "LATER", 190f, menu, nameof(MainMenuScript.LaterButtonClicked), KeyCode.Backspace, color: UiTheme.PanelLight);
         return root;
     }
 
@@ -94,10 +95,9 @@ public static class MainMenuScene
     private static GameObject ExitDialog(Scene scene, MainMenuScript menu)
     {
         var (root, panel) = MenuUi.Dialog(scene, "ExitDialog", "LEAVE THE GAME?", "Your progress is saved.", 20);
-        MenuUi.Button(panel, "ExitYes", "YES", new Vector2(0.5f, 1f), new Vector2(-190f, -60f), new Vector2(320f, 110f),
-            menu, nameof(MainMenuScript.yesButtonCliekd), key: KeyCode.Y, color: UiTheme.Bad);
-        MenuUi.Button(panel, "ExitNo", "NO", new Vector2(0.5f, 1f), new Vector2(190f, -60f), new Vector2(320f, 110f),
-            menu, nameof(MainMenuScript.noButtonClicked), key: KeyCode.N, color: UiTheme.PanelLight);
+        MenuUi.DialogButton(panel, "ExitYes", "YES", -190f, menu, nameof(MainMenuScript.yesButtonCliekd), KeyCode.Y, color: UiTheme.Bad);
+        MenuUi.DialogButton(panel, "ExitNo", "NO", 190f, menu, nameof(MainMenuScript.noButtonClicked), KeyCode.N, color: UiTheme.PanelLight)
+            .BindKey(KeyCode.Backspace);
         return root;
     }
 
@@ -118,21 +118,25 @@ public static class MainMenuScene
             nameof(SettingButtonHandler.RightButtonGraphics), KeyCode.Alpha5, KeyCode.Alpha6);
         Row(panel, handler, 3, "Music", "Music", "On", "On", nameof(SettingButtonHandler.LeftButtonMusic),
             nameof(SettingButtonHandler.RightButtonMusic), KeyCode.Alpha7, KeyCode.Alpha8);
-        MenuUi.Button(panel, "SettingsBack", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 110f),
-            handler, nameof(SettingButtonHandler.BackButton), key: KeyCode.Backspace, color: UiTheme.PanelLight);
+        MenuUi.DialogButton(panel, "SettingsBack", "BACK", 0f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight);
     }
 
     /// <summary>One option: its name, the left arrow, its picture and the right arrow. Returns the picture.</summary>
     private static Image Row(Transform panel, SettingButtonHandler handler, int index, string id, string label, string pictureName,
         string firstPicture, string left, string right, KeyCode leftKey, KeyCode rightKey)
     {
-        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 135f + 135f * index), new Vector2(900f, 110f));
+        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 130f + 145f * index), new Vector2(900f, 110f)); // room for the key hints between rows
         var t = row.transform;
-        MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 80f),
+        MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), new Vector2(0f, -22f), new Vector2(320f, 56f),
             UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft);
+        var caption = MenuUi.Label(t, id + "Choice", "", new Vector2(0f, 0.5f), new Vector2(0f, 26f), new Vector2(320f, 44f),
+            UiTheme.SmallSize - 2, UiTheme.Primary, alignment: TextAnchor.MiddleLeft);
         MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.475f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 100f);
         var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.792f, 0.5f), Vector2.Zero, new Vector2(250f, 110f));
         MenuUi.IconButton(t, id + "Right", "arrowright", new Vector2(1f, 0.5f), Vector2.Zero, handler, right, rightKey, side: 100f);
+        var words = row.AddComponent<OptionCaption>();
+        words.picture = picture;
+        words.caption = caption;
         return picture;
     }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Storage;
 
 namespace Crosstown.Game.Menus;
 
 /// <summary>
-/// The lit 3D set behind the menus: sky, a plaza with a town skyline, a round podium and the camera that looks
-/// at it. The podium turns slowly; whatever is put on <see cref="Turntable"/> turns with it.
+/// The lit 3D set behind the menus: sky, a plaza with a town skyline, a round podium, the camera that looks
+/// at it and the menu music. The podium turns slowly; whatever is put on <see cref="Turntable"/> turns with it.
 /// </summary>
 public static class MenuStage
 {
@@ -17,14 +19,20 @@ public static class MenuStage
     };
 
     /// <summary>The camera stands in front of the podium, a little to the right, looking down at the bus's nose.</summary>
-    private static readonly Vector3 CameraPosition = new(11.5f, 4.8f, 14.5f);
+    private static readonly Vector3 CameraPosition = new(12.2f, 5.1f, 15.4f);
 
-    /// <summary>Builds the set and returns the turning podium top to stand models on.</summary>
+    /// <summary>Builds the set and its music and returns the turning podium top to stand models on.</summary>
     public static Transform Build(Scene scene)
     {
+        // Every menu screen plays the menu music, silent when the player switched the music off.
+        var music = new GameObject("MMSound", scene).AddComponent<AudioSource>();
+        music.clip = SoundLibrary.Get("MenuMusic");
+        music.loop = true;
+        if (SavedState.GetInt("MusicControl", 1) == 2) music.volume = 0f;
+
         var cameraObject = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
         cameraObject.transform.position = CameraPosition;
-        cameraObject.transform.LookAt(new Vector3(0f, 1.4f, 0f));
+        cameraObject.transform.LookAt(new Vector3(0f, 1.7f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 48f;
 
@@ -37,7 +45,7 @@ public static class MenuStage
         Primitives.Create(PrimitiveType.Cylinder, "PodiumBase", scene, position: new Vector3(0f, 0.1f, 0f),
             scale: new Vector3(15f, 0.1f, 15f), color: Color.Hex("#3A4150"), isStatic: true);
         Primitives.Create(PrimitiveType.Cylinder, "Podium", scene, position: new Vector3(0f, 0.25f, 0f),
-            scale: new Vector3(14f, 0.06f, 14f), color: Color.Hex("#D5DAE3"), isStatic: true);
+            scale: new Vector3(14f, 0.06f, 14f), color: Color.Hex("#9EA8B8"), isStatic: true); // mid grey, so a white coach still stands out
         var turntable = new GameObject("Turntable", scene);
         turntable.transform.position = new Vector3(0f, 0.31f, 0f);
         turntable.AddComponent<Turntable>();

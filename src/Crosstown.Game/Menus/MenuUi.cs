@@ -61,6 +61,7 @@ public static class MenuUi
         Panel(go, background, Math.Min(UiTheme.Radius, size.Y / 2f));
         var button = go.AddComponent<Button>();
         button.onClick.AddListener(target, handler, argument);
+        button.onDown.AddListener(() => MenuSounds.Play(MenuSounds.Click));
         if (key != KeyCode.None) button.BindKey(key);
         var t = go.transform;
         bool iconOnly = caption.Length == 0;
@@ -77,8 +78,17 @@ public static class MenuUi
             Label(t, name + "Caption", caption, new Vector2(0f, 0.5f), new Vector2(left, 0f),
                 new Vector2(size.X - left, size.Y * 0.62f), fontSize, TextOn(background), bold: true);
         }
-        if (key != KeyCode.None) KeyHint(t, name, key, iconOnly, TextOn(background));
+        // An icon button has no room inside, so its key stands under it; any other button shows it in its corner.
+        if (key != KeyCode.None) KeyHint(t, name, key, iconOnly && icon != null, TextOn(background), size.Y);
         return button;
+    }
+
+    /// <summary>The back button of a screen, top left: Escape (the back key) or Backspace presses it.</summary>
+    public static Button BackButton(Transform canvas, Component target, string handler)
+    {
+        var back = Button(canvas, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 100f),
+            target, handler, key: KeyCode.Escape, color: UiTheme.PanelLight, icon: "home");
+        return back.BindKey(KeyCode.Backspace);
     }
 
     /// <summary>A round button showing only an icon.</summary>
@@ -87,11 +97,12 @@ public static class MenuUi
         Button(parent, name, "", anchor, offset, new Vector2(side, side), target, handler, null, key, color, icon);
 
     /// <summary>The key that presses the button, small in its corner (or under it, for an icon).</summary>
-    private static void KeyHint(Transform button, string name, KeyCode key, bool below, Color onButton)
+    private static void KeyHint(Transform button, string name, KeyCode key, bool below, Color onButton, float buttonHeight)
     {
         var anchor = below ? new Vector2(0.5f, 1f) : new Vector2(1f, 1f);
         var offset = below ? new Vector2(0f, 34f) : new Vector2(-14f, -6f);
-        var hint = Label(button, name + "Key", KeyName(key), anchor, offset, new Vector2(160f, 32f), below ? 26 : 22,
+        int size = below ? 26 : (int)Math.Clamp(buttonHeight * 0.2f, 22f, 32f); // big cards get a hint that can be read
+        var hint = Label(button, name + "Key", KeyName(key), anchor, offset, new Vector2(160f, size + 10f), size,
             below ? UiTheme.TextLight : onButton.WithAlpha(0.7f), alignment: below ? TextAnchor.MiddleCenter : TextAnchor.LowerRight);
         hint.outline = below;
     }
@@ -118,9 +129,10 @@ public static class MenuUi
         Ui.Scrim(root.transform, name + "Backdrop");
         var size = panelSize ?? new Vector2(900f, 520f);
         var panel = Node(root.transform, name + "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var image = Panel(panel, UiTheme.Panel);
+        var image = Panel(panel, UiTheme.Panel with { a = 1f }); // opaque, so the screen's title never shows through
         image.outlineColor = UiTheme.Primary;
         image.outlineWidth = 4f;
+        panel.AddComponent<PopIn>();
         Label(panel.transform, name + "Title", title, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(size.X - 80f, 80f),
             UiTheme.HeadingSize, UiTheme.Primary, bold: true);
         if (message.Length > 0)
@@ -129,14 +141,25 @@ public static class MenuUi
         return (root, panel.transform);
     }
 
+    /// <summary>
+    /// One of a dialog's answer buttons along the bottom of its panel: <paramref name="x"/> is -190 or 190 for a
+    /// pair, 0 for a single one.
+    /// </summary>
+    public static Button DialogButton(Transform panel, string name, string caption, float x, Component target, string handler,
+        KeyCode key, Color? color = null, string? icon = null) =>
+        Button(panel, name, caption, new Vector2(0.5f, 1f), new Vector2(x, -60f), new Vector2(320f, 110f), target, handler,
+            key: key, color: color, icon: icon);
+
     /// <summary>The player's cash with a coin, at the top right; returns the text that shows the amount.</summary>
     public static Text CashBadge(Transform canvas, string textName)
     {
         var badge = Node(canvas, "CashBadge", new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(380f, 100f));
         Panel(badge, UiTheme.Panel, 50f);
         Picture(badge.transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(76f, 76f));
-        return Label(badge.transform, textName, " 0", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(260f, 70f),
+        var amount = Label(badge.transform, textName, " 0", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(260f, 70f),
             UiTheme.HeadingSize, UiTheme.Primary, bold: true, alignment: TextAnchor.MiddleRight);
+        badge.AddComponent<CashPulse>().amount = amount;
+        return amount;
     }
 
     /// <summary>The screen's title under the banner strip, with a smaller line beneath.</summary>
@@ -145,6 +168,7 @@ public static class MenuUi
         var heading = Label(canvas, "Title", title, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1100f, 110f),
             UiTheme.TitleSize + 16, UiTheme.TextLight, bold: true);
         heading.outline = true;
+        heading.outlineColor = UiTheme.TextDark.WithAlpha(0.85f); // reads against the bright sky
         heading.outlineWidth = 4f;
         if (subtitle.Length == 0) return;
         var plate = Node(canvas, "SubtitlePlate", new Vector2(0.5f, 0f), new Vector2(0f, 252f), new Vector2(Math.Min(1100f, 40f + subtitle.Length * 19f), 56f));

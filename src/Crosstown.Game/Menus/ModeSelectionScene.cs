@@ -21,6 +21,8 @@ public static class ModeSelectionScene
         MenuUi.Title(c, "CHOOSE YOUR MODE", "Each mode keeps its own levels.");
         Card(c, "RunnerMode", "RUNNER", RunnerLine, "runner", UiTheme.Good, -420f, script, nameof(ModeSelectionScript.PlayerMode), KeyCode.Alpha1);
         Card(c, "VersusMode", "VERSUS", VersusLine, "bus", UiTheme.Accent, 420f, script, nameof(ModeSelectionScript.VsMode), KeyCode.Alpha2);
+        MenuMotion.Add(scene);
+        MenuGamepad.Bind(scene);
     }
 
     private static void Card(Transform canvas, string name, string title, string line, string icon, Color colour, float x,
@@ -29,6 +31,7 @@ public static class ModeSelectionScene
         var size = new Vector2(720f, 560f);
         var button = MenuUi.Button(canvas, name, "", new Vector2(0.5f, 0.5f), new Vector2(x, 90f), size, target, handler,
             key: key, color: UiTheme.Panel);
+        button.BindKey(x < 0f ? KeyCode.GamepadDpadLeft : KeyCode.GamepadDpadRight); // the card on that side
         var card = button.gameObject;
         // The plain button look is replaced by a card: a coloured header with the icon, the title and the line.
         card.GetComponent<Image>()!.outlineColor = colour;

@@ -29,7 +29,11 @@ public class DontPassThrough : Behaviour
     {
         myRigidbody = GetComponent<Rigidbody>();
         myCollider = GetComponent<Collider>();
-        if (myRigidbody == null || myCollider == null) return;
+        if (myRigidbody == null || myCollider == null)
+        {
+            Debug.LogWarning($"DontPassThrough on '{name}' needs a rigid body and a collider on the same object.");
+            return;
+        }
         previousPosition = myRigidbody.position;
         var extents = myCollider.bounds.extents;
         minimumExtent = MathF.Min(MathF.Min(extents.X, extents.Y), extents.Z);

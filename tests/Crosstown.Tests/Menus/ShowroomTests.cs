@@ -195,6 +195,20 @@ public class ShowroomTests
         Assert.True(game.Log.Contains(line));
         Assert.Equal(result == ShowResult.Failed, game.Log.Entries.Any(e => e.Level == Crosstown.Engine.Core.LogLevel.Error && e.Message == line));
     }
+
+    [Fact]
+    public void ThePurchaseDialogsNameTheBusItsPriceAndTheCashMissing()
+    {
+        using var game = OpenShowroom(cash: 500);
+        game.Click("RightArrow");
+        game.Click("Buy");
+        Assert.Equal($"The Double Decker costs {Bus2Price} cash: you need {Bus2Price - 500} more. Win levels or watch a video to earn it.",
+            game.TextOf("NotEnoughCashDialogMessage"));
+        game.Click("CashOk");
+        game.Store.SetInt("UserCash", Bus2Price);
+        game.Click("Buy");
+        Assert.StartsWith($"The Double Decker costs {Bus2Price} cash.", game.TextOf("BuyDialogMessage"));
+    }
 }
 
 public class SixSlotShowroomTests

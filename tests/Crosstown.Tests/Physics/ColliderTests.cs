@@ -127,6 +127,29 @@ public class ColliderTests
     }
 
     [Fact]
+    public void Scenery_put_under_a_body_joins_it_and_shifts_its_centre_of_mass()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            PhysicsScene.Crate(scene, "Cart", new Vector3(0, 0.5f, 0), Vector3.One);
+        });
+        var trailer = PhysicsScene.Box(game.Scene, "Trailer", new Vector3(3, 0.5f, 0), Vector3.One);
+        game.Seconds(0.5f);
+        var cart = game.Get("Cart");
+        // Scenery until now: put under the cart, it joins the cart's body.
+        trailer.transform.SetParent(cart.transform, true);
+        game.Seconds(1f);
+        var body = cart.GetComponent<Rigidbody>()!;
+        Assert.Equal(1.5f, body.centerOfMass.X, 3);
+        Assert.Equal(0.5f, cart.transform.position.Y, 1);       // resting level on both boxes
+        Assert.True(cart.transform.up.Y > 0.999f);
+        Assert.True(Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Trailer", hit.collider.name);
+        Assert.Equal(4f, hit.distance, 2);
+    }
+
+    [Fact]
     public void Removing_the_body_leaves_its_colliders_as_scenery()
     {
         using var game = TestGame.WithScene(scene =>
@@ -142,20 +165,47 @@ public class ColliderTests
         Assert.Equal(3f, shelf.transform.position.Y, 3);
     }
 
-    [Fact]
-    public void Moved_scenery_carries_what_rests_on_it_to_its_new_place()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Moved_scenery_carries_what_rests_on_it_to_its_new_place(bool moveTheParent)
     {
         using var game = TestGame.WithScene(scene =>
         {
-            PhysicsScene.Box(scene, "Platform", new Vector3(0, 0, 0), new Vector3(4, 1, 4));
+            var lift = new GameObject("Lift", scene);
+            PhysicsScene.Box(scene, "Platform", new Vector3(0, 0, 0), new Vector3(4, 1, 4)).transform.SetParent(lift.transform, true);
             PhysicsScene.Ball(scene, "Ball", new Vector3(0, 1.5f, 0));
         });
         game.Seconds(2f);
-        game.Get("Platform").transform.position = new Vector3(0, -3, 0);
+        game.Get(moveTheParent ? "Lift" : "Platform").transform.position = new Vector3(0, -3, 0);
         game.Seconds(2f);
         Assert.InRange(game.Get("Ball").transform.position.Y, -2.05f, -1.95f);
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+}
+
+public class PersistentBodyTests
+{
+    [Fact]
+    public void A_body_kept_across_a_scene_load_goes_on_falling_in_the_world_that_outlives_loads()
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            var ball = PhysicsScene.Ball(scene, "Keeper", new Vector3(0, 50, 0));
+            PhysicsScene.Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        });
+        var keeper = game.Get("Keeper");
+        SceneManager.DontDestroyOnLoad(keeper);
+        game.Seconds(0.5f);
+        float before = keeper.transform.position.Y;
+        game.Load("Test");    // builds a fresh copy of the scene; the kept ball lives on beside it
+        game.Seconds(0.5f);
+        Assert.True(keeper.transform.position.Y < before - 2f, $"kept ball at {keeper.transform.position.Y}, was {before}");
+        var body = keeper.GetComponent<Rigidbody>()!;
+        Assert.False(body.IsSleeping());
+        Assert.True(body.velocity.Y < -5f);
+        Assert.False(game.Log.Contains("Exception"));
+    }
 }

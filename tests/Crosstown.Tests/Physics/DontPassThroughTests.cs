@@ -48,6 +48,15 @@ public class DontPassThroughTests
         Assert.Same(game.Get("Body").GetComponent<BoxCollider>(), guard.myCollider);
     }
 
+    [Fact]
+    public void A_guard_without_a_body_says_so_and_does_nothing()
+    {
+        using var game = TestGame.WithScene(scene => PhysicsScene.Box(scene, "Post", Vector3.Zero, Vector3.One).AddComponent<DontPassThrough>());
+        game.Frames(3);
+        Assert.True(game.Log.Contains("DontPassThrough on 'Post' needs a rigid body"));
+        Assert.Equal(0f, game.Get("Post").GetComponent<DontPassThrough>()!.minimumExtent);
+    }
+
     // The body jumps 3 units in one step (150 m/s × 0.02 s), far more than its 0.5 half-extent.
     [Theory]
     [InlineData("nothing on the path", 3f, false)]

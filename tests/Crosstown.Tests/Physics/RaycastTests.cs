@@ -69,6 +69,7 @@ public class RaycastTests
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
         Assert.False(Physics.Raycast(Vector3.Zero, new Vector3(float.NaN, 0, 0), out _));
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, -1f));
+        Assert.False(Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitX, out _));
     }
 
     [Fact]
@@ -85,6 +86,34 @@ public class RaycastTests
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, 1 << 8));
         Assert.True(Physics.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out hit, 100f, 1 << 8));
         Assert.Equal(9f, hit.distance, 3);   // the wall is 2 deep along Z
+    }
+
+    [Fact]
+    public void A_sphere_cast_stops_where_the_sphere_would_touch_and_skips_what_it_starts_in()
+    {
+        using var game = Corridor();
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out var hit, 100f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Wall", hit.collider.name);
+        Assert.Equal(5f, hit.distance, 2);
+        Assert.Equal(5.5f, hit.point.X, 2);
+        Assert.Equal(-1f, hit.normal.X, 2);
+        // Starting inside the zone, the sphere does not see it.
+        Assert.True(Physics.SphereCast(new Vector3(3, 0, 0), 0.5f, Vector3.UnitX, out hit, 100f, ~0, QueryTriggerInteraction.Collide));
+        Assert.Equal("Wall", hit.collider.name);
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out _, 4.9f, 1 << 8));
+    }
+
+    [Theory]
+    [InlineData(3f, 0.2f, ~0, "Zone")]
+    [InlineData(4.5f, 1.2f, ~0, "Wall,Zone")]
+    [InlineData(4.5f, 1.2f, ~(1 << 9), "Wall")]
+    [InlineData(4.5f, 0.5f, ~0, "")]
+    public void Sphere_overlaps_list_each_collider_they_touch(float x, float radius, int mask, string expected)
+    {
+        using var game = Corridor();
+        var found = Physics.OverlapSphere(new Vector3(x, 0, 0), radius, mask).Select(c => c.name).OrderBy(n => n);
+        Assert.Equal(expected, string.Join(",", found));
+        Assert.Equal(expected.Length > 0, Physics.CheckSphere(new Vector3(x, 0, 0), radius, mask));
     }
 
     [Fact]

@@ -188,6 +188,49 @@ public class RigidbodyTests
         Assert.Equal(Vector3.Zero, Round(bus.transform.position, 1));
         Assert.True(bus.transform.up.Y > 0.999f);
         Assert.Equal(2000f, body.mass);
+
+        // A lowered centre of mass moves the balance point, not the bus.
+        body.centerOfMass = new Vector3(0, -0.5f, 1f);
+        game.Seconds(0.5f);
+        Assert.Equal(new Vector3(0, -0.5f, 1f), body.centerOfMass);
+        Assert.Equal(Vector3.Zero, Round(bus.transform.position, 1));
+        Assert.Equal(new Vector3(0, -0.5f, 1f), Round(body.worldCenterOfMass, 1));
+        body.ResetCenterOfMass();
+        Assert.Equal(new Vector3(0, 0.5f, 1f), Round(body.centerOfMass));
+    }
+
+    /// <summary>Writes down where the object is drawn each frame.</summary>
+    private sealed class FrameTrace : Behaviour
+    {
+        public readonly List<float> xs = new();
+        public override void LateUpdate() => xs.Add(transform.position.X);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    public void Interpolation_makes_a_steady_body_move_evenly_from_frame_to_frame(RigidbodyInterpolation interpolation)
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            var crate = PhysicsScene.Crate(scene, "Crate", Vector3.Zero, Vector3.One);
+            var body = crate.GetComponent<Rigidbody>()!;
+            body.useGravity = false;
+            body.velocity = new Vector3(6f, 0, 0);
+            body.interpolation = interpolation;
+            crate.AddComponent<FrameTrace>();
+        });
+        game.Seconds(1f);
+        var xs = game.Get("Crate").GetComponent<FrameTrace>()!.xs;
+        var steps = xs.Skip(5).Zip(xs.Skip(6), (a, b) => b - a).ToList();
+        float even = 6f / 60f;
+        if (interpolation == RigidbodyInterpolation.Interpolate)
+            Assert.All(steps, d => Assert.InRange(d, even * 0.9f, even * 1.1f));
+        else
+            Assert.Contains(steps, d => d < even * 0.5f);   // 50 steps a second under 60 frames: some frames stand still
+        // Physics keeps its own pose: the drawn one trails it by less than a step.
+        var body = game.Get("Crate").GetComponent<Rigidbody>()!;
+        Assert.InRange(body.position.X - game.Get("Crate").transform.position.X, 0f, 6f * 0.02f + 1e-4f);
     }
 
     private static Vector3 Round(Vector3 v, int digits = 3) => new(MathF.Round(v.X, digits), MathF.Round(v.Y, digits), MathF.Round(v.Z, digits));

@@ -20,10 +20,13 @@ public class TriggerTests
         return game;
     }
 
-    [Fact]
-    public void A_falling_body_enters_stays_in_and_leaves_a_zone_that_does_not_stop_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_falling_body_enters_stays_in_and_leaves_a_zone_that_does_not_stop_it(bool multiThreaded)
     {
         using var game = FallThroughZone(out var ballLog, out var zoneLog);
+        PhysicsSettings.For(game.Context).multiThreaded = multiThreaded;
         var ball = game.Get("Ball");
         game.Seconds(1.6f);
         // Free fall from 10 m reaches the ground after about 1.35 s: the zone did not slow it.
@@ -141,5 +144,8 @@ public class TriggerTests
         Assert.Equal(1, game.Get("Bumper").GetComponent<ReportLog>()!.Count("trigger enter Zone"));
         Assert.Equal(1, game.Get("Car").GetComponent<ReportLog>()!.Count("trigger enter Zone"));
         Assert.Same(game.Get("Car").GetComponent<Rigidbody>(), game.Get("Bumper").GetComponent<BoxCollider>()!.attachedRigidbody);
+        // Known at once for a collider made during play, before any step.
+        var mirror = game.Get("Bumper").AddComponent<SphereCollider>();
+        Assert.Same(game.Get("Car").GetComponent<Rigidbody>(), mirror.attachedRigidbody);
     }
 }

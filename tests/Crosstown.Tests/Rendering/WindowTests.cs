@@ -9,15 +9,6 @@ using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Rendering;
 
-/// <summary>A test that needs a real window; skipped where no display answers (run under xvfb-run -a).</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!WindowBackend.Available) Skip = "No display: run the tests under xvfb-run -a to include the window tests.";
-    }
-}
-
 /// <summary>A window running one scene; frames are drawn for real and read back.</summary>
 internal sealed class WindowGame : IDisposable
 {
@@ -75,8 +66,15 @@ public class WindowTests
             eye.transform.position = new Vector3(0f, 3f, -8f);
             eye.transform.LookAt(new Vector3(0f, 1f, 4f));
             camera = eye.AddComponent<Camera>();
+            var timer = new GameObject("Timer", scene);
+            timer.transform.position = new Vector3(-2.5f, 2.5f, 4f);
+            var text = timer.AddComponent<TextMesh>();
+            text.text = "0 : 12";
+            text.color = Color.Hex("#FFE600");
+            text.characterSize = 0.8f;
         });
         var shot = game.Frames(3);
+        if (Environment.GetEnvironmentVariable("CROSSTOWN_SHOTS") is { Length: > 0 } shots) game.Backend.SaveScreenshot(Path.Combine(shots, "lit-scene.png"));
         Assert.Equal((640, 360), (shot.width, shot.height));
         float toDevice = 640f / ScreenState.Of(game.Context).Size.X;
 
@@ -91,6 +89,48 @@ public class WindowTests
         // Mirrored across the middle there is no box: a left-right flip of the world would put it there.
         var mirror = Pixel(shot, 640 - box.X * toDevice, box.Y * toDevice);
         Assert.False(mirror.r > 120 && mirror.g < 80, $"mirror point is red too: {mirror}");
+
+        // The 3D timer text stands where its object projects: yellow pixels around that point, none far from it.
+        var label = camera.WorldToScreenPoint(new Vector3(-2.5f, 2.5f, 4f)) * toDevice;
+        int Yellow(float cx, float cy)
+        {
+            int count = 0;
+            for (int y = (int)cy - 25; y < cy + 25; y++)
+                for (int x = (int)cx - 60; x < cx + 60; x++)
+                {
+                    var (r, g, b) = Pixel(shot, Math.Clamp(x, 0, 639), Math.Clamp(y, 0, 359));
+                    if (r > 200 && g > 190 && b < 90) count++;
+                }
+            return count;
+        }
+        Assert.True(Yellow(label.X, label.Y) > 40, $"no 3D text at {label.X:F0},{label.Y:F0}");
+        Assert.Equal(0, Yellow(640 - label.X, label.Y));
+    }
+
+    [WindowFact]
+    public void ResizedWindowKeepsAnchoredWidgetsAtTheEdgesAndTakesClicksThroughTheWindow()
+    {
+        var recorder = new List<string>();
+        Button corner = null!;
+        using var game = new WindowGame(scene =>
+        {
+            var canvas = Ui.Canvas(scene, "HUD");
+            corner = Ui.TextButton(canvas.transform, "Pause", "II", 1f, 1f, new Vector2(-20f, -20f), new Vector2(200f, 120f), color: UiTheme.Bad);
+            corner.onClick.AddListener(() => recorder.Add("click"));
+        }, 1280, 720);
+        game.Frames(2);
+        Raylib_cs.Raylib.SetWindowSize(960, 600);
+        var shot = game.Frames(4);
+        Assert.Equal((960, 600), (shot.width, shot.height));
+        var screen = ScreenState.Of(game.Context);
+        Assert.Equal(new Vector2(1920f, 1200f), screen.Size);
+        // 200×120 at 20 px from the bottom right of a 1920×1200 canvas, drawn at half size.
+        Assert.Equal(new Crosstown.Engine.UI.Rect(1700f, 1060f, 200f, 120f), corner.GetComponent<RectTransform>()!.worldRect);
+        var face = Pixel(shot, 960 - 10 - 90, 600 - 10 - 10);
+        Assert.True(face.r > 180 && face.g < 120, $"button corner is {face}");
+
+        new UiAutomation(game.Host).Click("Pause");
+        Assert.Equal(["click"], recorder);
     }
 
     [WindowFact]
@@ -134,5 +174,98 @@ public class WindowTests
         Assert.True(game.Backend.SaveScreenshot(path));
         var header = File.ReadAllBytes(path).Take(8).ToArray();
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, header);
+    }
+
+    /// <summary>A lit ground, a tall static pillar and a camera looking down at both.</summary>
+    private static void PillarScene(Scene scene)
+    {
+        scene.GetSystem<SceneLook>().fog = false;
+        Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(10f, 1f, 10f), color: Color.Hex("#D8D8D8"), isStatic: true);
+        Primitives.Create(PrimitiveType.Cube, "Pillar", scene, position: new Vector3(0f, 3f, 0f), scale: new Vector3(1.5f, 6f, 1.5f), color: Color.Hex("#D62828"), isStatic: true);
+        var sun = new GameObject("Sun", scene);
+        sun.transform.rotation = MathUtil.Euler(45f, 0f, 0f); // shining forward and down: the shadow falls toward +Z
+        sun.AddComponent<Light>();
+        var eye = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+        eye.transform.position = new Vector3(0f, 16f, 11f);
+        eye.transform.LookAt(new Vector3(0f, 0f, 1.5f));
+        eye.AddComponent<Camera>();
+    }
+
+    private static (byte r, byte g, byte b) At(WindowGame game, (int width, int height, byte[] rgba) shot, Vector3 world)
+    {
+        var p = Camera.main!.WorldToScreenPoint(world) * (shot.width / ScreenState.Of(game.Context).Size.X);
+        return Pixel(shot, p.X, p.Y);
+    }
+
+    [WindowFact]
+    public void SunShadowsShowFromQualityTwoOnly()
+    {
+        using var game = new WindowGame(PillarScene);
+        var behind = new Vector3(0f, 0f, 3.5f);   // in the pillar's shadow
+        var open = new Vector3(-3.5f, 0f, 3.5f);  // in the sun
+        QualityState.Of(game.Context).SetLevel(0);
+        var flat = game.Frames(2);
+        QualityState.Of(game.Context).SetLevel(2);
+        var shaded = game.Frames(2);
+
+        int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+        Assert.True(Math.Abs(Sum(At(game, flat, behind)) - Sum(At(game, flat, open))) < 30, "without shadows the ground is evenly lit");
+        Assert.True(Sum(At(game, shaded, behind)) < Sum(At(game, shaded, open)) - 90, $"no shadow behind the pillar: {At(game, shaded, behind)} vs {At(game, shaded, open)}");
+    }
+
+    [WindowFact]
+    public void MovedStaticObjectIsDrawnAtItsNewPlace()
+    {
+        using var game = new WindowGame(PillarScene);
+        var before = game.Frames(2);
+        Assert.Equal(2, game.Backend.MergedRenderers);
+        var top = new Vector3(0f, 6f, 0f);
+        Assert.True(At(game, before, top).r > 150, $"pillar top is {At(game, before, top)}");
+
+        game.Host.Scene.Find("Pillar")!.transform.position = new Vector3(-3f, 3f, 0f);
+        var after = game.Frames(2);
+        var red = At(game, after, new Vector3(-3f, 6f, 0f));
+        Assert.True(red.r > 150 && red.g < 80, $"moved pillar top is {red}");
+        var old = At(game, after, top);
+        Assert.False(old.r > 150 && old.g < 80, $"the pillar is still drawn where it was: {old}");
+        // Scenery that moves is drawn on its own from then on; the ground stays merged.
+        Assert.Equal(1, game.Backend.MergedRenderers);
+        // Its shadow moved with it: behind the new place, not behind the old one.
+        int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+        Assert.True(Sum(At(game, after, new Vector3(-3f, 0f, 3.5f))) < Sum(At(game, after, new Vector3(0f, 0f, 3.5f))) - 90, "the moved pillar casts no shadow");
+    }
+
+    [WindowFact]
+    public void LampLightsTheGroundFromQualityOneAndGlowingMaterialsShineInTheDark()
+    {
+        using var game = new WindowGame(scene =>
+        {
+            var look = scene.GetSystem<SceneLook>();
+            look.ambientLight = new Color(0.05f, 0.05f, 0.06f);
+            look.fog = false;
+            Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(10f, 1f, 10f), color: Color.Hex("#C8C8C8"), isStatic: true);
+            var bulb = Primitives.Create(PrimitiveType.Sphere, "Bulb", scene, position: new Vector3(3f, 1f, 0f), scale: new Vector3(0.8f, 0.8f, 0.8f), color: Color.black);
+            bulb.GetComponent<MeshRenderer>()!.material.emissionColor = Color.Hex("#FFD27F");
+            var lamp = new GameObject("Lamp", scene) { transform = { position = new Vector3(-2f, 1.5f, 0f) } };
+            var light = lamp.AddComponent<Light>();
+            light.type = LightType.Point;
+            light.range = 6f;
+            light.intensity = 2f;
+            var eye = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+            eye.transform.position = new Vector3(0f, 10f, -6f);
+            eye.transform.LookAt(Vector3.Zero);
+            eye.AddComponent<Camera>();
+        });
+        int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+        var underLamp = new Vector3(-2f, 0f, 0f);
+        QualityState.Of(game.Context).SetLevel(0);
+        var unlit = game.Frames(2);
+        QualityState.Of(game.Context).SetLevel(1);
+        var lit = game.Frames(2);
+
+        Assert.True(Sum(At(game, unlit, underLamp)) < 80, $"the ground is lit without lamps: {At(game, unlit, underLamp)}");
+        Assert.True(Sum(At(game, lit, underLamp)) > 300, $"the lamp does not light the ground: {At(game, lit, underLamp)}");
+        var glow = At(game, unlit, new Vector3(3f, 1f, 0f));
+        Assert.True(glow.r > 200 && glow.g > 160, $"the glowing bulb is {glow}");
     }
 }

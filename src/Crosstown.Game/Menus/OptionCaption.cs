@@ -1,0 +1,24 @@
+using Crosstown.Engine.Core;
+using Crosstown.Engine.UI;
+
+namespace Crosstown.Game.Menus;
+
+/// <summary>Names in words the option a settings picture shows, so the player never has to guess what a picture means.</summary>
+public sealed class OptionCaption : Behaviour
+{
+    private static readonly Dictionary<string, string> Words = new(StringComparer.Ordinal)
+    {
+        ["button"] = "Buttons", ["steering"] = "Steering wheel", ["tilt"] = "Tilt",
+        ["mph"] = "Miles per hour", ["kmh"] = "Kilometres per hour",
+        ["low"] = "Low", ["medium"] = "Medium", ["high"] = "High",
+        ["On"] = "On", ["off"] = "Off",
+    };
+
+    public Image picture = null!;
+    public Text caption = null!;
+
+    public static string For(string? pictureName) => pictureName != null && Words.TryGetValue(pictureName, out var words) ? words : "";
+
+    public override void OnEnable() => LateUpdate();
+    public override void LateUpdate() => caption.text = For(picture.sprite?.name);
+}
