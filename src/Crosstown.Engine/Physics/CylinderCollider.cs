@@ -3,36 +3,12 @@ using Jitter2.Collision.Shapes;
 
 namespace Crosstown.Engine.Physics;
 
-/// <summary>A cylinder (wheels, posts, barrels): full <see cref="height"/> along <see cref="direction"/> 0 = X, 1 = Y, 2 = Z.</summary>
-public sealed class CylinderCollider : Collider
+/// <summary>A cylinder (wheels, posts, barrels) of full <see cref="AxialCollider.height"/>.</summary>
+public sealed class CylinderCollider() : AxialCollider(height: 1f)
 {
-    private float _radius = 0.5f;
-    private float _height = 1f;
-    private int _direction = 1;
-
-    public float radius
-    {
-        get => _radius;
-        set { if (_radius != value) { _radius = value; ShapeChanged(); } }
-    }
-
-    public float height
-    {
-        get => _height;
-        set { if (_height != value) { _height = value; ShapeChanged(); } }
-    }
-
-    public int direction
-    {
-        get => _direction;
-        set { value = Math.Clamp(value, 0, 2); if (_direction != value) { _direction = value; ShapeChanged(); } }
-    }
-
-    internal override Quaternion ShapeRotation => AxisRotation(_direction);
-
     internal override void CreateShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
     {
-        var (along, across) = AxisScale(scale, _direction);
-        into.Add(new CylinderShape(Positive(_height * along), Positive(_radius * across)));
+        var (length, r) = ScaledSize(scale);
+        into.Add(new CylinderShape(Positive(length), r));
     }
 }
