@@ -57,7 +57,7 @@ public static class LevelCatalog
             Checkpoints = [45f, 95f, 140f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, -12f)],
             BusStartX = -25f,
-            Race = new(-30f, 7.0f),
+            Race = new(-30f, 6.6f),
         },
         // Construction site: open pits on both sides, three chasers.
         new()
@@ -81,7 +81,7 @@ public static class LevelCatalog
             Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
             BusStartX = 270f,
             FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f)],
-            Race = new(275f, 7.6f),
+            Race = new(275f, 7.0f),
         },
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
@@ -101,7 +101,7 @@ public static class LevelCatalog
             Chasers = [new(215f, 0f, 12f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
             Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 150f, 110f, 70f]),
-            Race = new(295f, 7.4f),
+            Race = new(305f, 6.8f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
         // Docks end to end: everything at once.
