@@ -15,10 +15,10 @@ namespace Crosstown.Tests.Levels;
 /// </summary>
 internal sealed class DodgingRunner
 {
-    /// <summary>How far ahead he judges a car's line, seconds: about a player's look and reaction.</summary>
-    public const float LookAhead = 1.0f;
-    /// <summary>A player's reaction time, frames (a fifth of a second).</summary>
-    public const int ReactionFrames = 12;
+    /// <summary>How far ahead he judges a car's line, seconds: about when a car commits to its line.</summary>
+    public const float LookAhead = 0.8f;
+    /// <summary>A player's reaction time, frames (a quarter of a second).</summary>
+    public const int ReactionFrames = 15;
     /// <summary>A car's line passing closer than this to him is one to step off.</summary>
     public const float Clearance = 2.6f;
     // He keeps off the rail on one side and out of the hazards beyond the pavement on the other.
