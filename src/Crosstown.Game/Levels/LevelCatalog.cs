@@ -4,7 +4,8 @@ namespace Crosstown.Game.Levels;
 
 /// <summary>
 /// The ten levels. Each clock is the running man's unhindered run (5.5 m/s on his own in the versus mode)
-/// plus a few seconds, so an idle bus loses and a runner who dawdles or detours runs out of time.
+/// plus a few seconds, so an idle bus loses and a runner who dawdles or detours runs out of time. A rival gives a
+/// runner who keeps going the six or seven seconds that stepping aside for the hunting cars costs.
 /// </summary>
 public static class LevelCatalog
 {
@@ -57,14 +58,14 @@ public static class LevelCatalog
             Checkpoints = [45f, 95f, 140f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, -12f)],
             BusStartX = -25f,
-            Race = new(-30f, 7.0f),
+            Race = new(-30f, 6.4f),
         },
         // Construction site: open pits on both sides, three chasers.
         new()
         {
             Number = 6, TotalTime = 46f, StartX = 0f, FinishX = 200f,
             Checkpoints = [40f, 90f, 140f, 185f],
-            Chasers = [new(60f, 0f, 12f), new(120f, 0f, -12f), new(180f, 0f, 12f)],
+            Chasers = [new(70f, 0f, -12f), new(120f, 0f, -12f), new(180f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
@@ -81,14 +82,14 @@ public static class LevelCatalog
             Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
             BusStartX = 270f,
             FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f)],
-            Race = new(275f, 7.6f),
+            Race = new(275f, 6.6f),
         },
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
         {
             Number = 8, TotalTime = 50f, StartX = 20f, FinishX = 250f,
             Checkpoints = [60f, 110f, 160f, 210f, 240f],
-            Chasers = [new(75f, 0f, 12f), new(130f, 0f, -12f), new(190f, 0f, 12f)],
+            Chasers = [new(75f, 0f, -12f), new(130f, 0f, -12f), new(190f, 0f, 12f)],
             BusStartX = -5f,
             BikeTimes = [20f, 30f, 40f],
             Fuse = new(16f, 7, [50f, 85f, 120f, 155f, 190f, 222f], [55f, 95f, 135f, 175f, 215f]),
@@ -98,10 +99,10 @@ public static class LevelCatalog
         {
             Number = 9, TotalTime = 50f, StartX = 260f, FinishX = 20f,
             Checkpoints = [225f, 180f, 130f, 80f, 40f],
-            Chasers = [new(215f, 0f, 12f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
+            Chasers = [new(205f, 0f, 12f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
             Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 150f, 110f, 70f]),
-            Race = new(295f, 7.4f),
+            Race = new(305f, 6.6f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
         // Docks end to end: everything at once.
@@ -113,7 +114,7 @@ public static class LevelCatalog
             BusStartX = -25f,
             BikeTimes = [24f, 34f, 44f],
             Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 75f, 115f, 155f, 195f, 235f]),
-            Race = new(-35f, 7.0f),
+            Race = new(-35f, 6.4f),
             FatalZones =
             [
                 new("Harbour Water", 130f, -9f, 240f, 6f),
