@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Menus;
@@ -15,14 +14,8 @@ public sealed class MenuWindowTests : IDisposable
         foreach (var scene in new[] { "MainMenu", "Bus Selection", "ModeSelection", "LevelSelection" })
         {
             var shot = Path.Combine(dir, scene.Replace(' ', '_') + ".png");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crosstown.dll"), "--scene", scene, "--frames", "30",
-                         "--screenshot", shot, "--data-dir", dir })
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            Assert.True(process.WaitForExit(60_000), $"{scene}: the game did not quit");
-            Assert.True(process.ExitCode == 0, $"{scene}: exit {process.ExitCode}: {errors.Result}");
+            var (code, output) = GameProcess.Run(new[] { "--scene", scene, "--frames", "30", "--screenshot", shot, "--data-dir", dir }, timeoutMs: 60_000);
+            Assert.True(code == 0, $"{scene}: exit {code}: {output}");
 
             var image = PngImage.Load(shot);
             Assert.True(image.DistinctColours() > 200, $"{scene}: the screenshot has too few colours to be the finished screen");
