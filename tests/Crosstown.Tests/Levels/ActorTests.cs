@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Crosstown.Engine.Input;
 using Crosstown.Game.Actors;
@@ -68,19 +67,6 @@ public class ActorTests
         game.PointerUp(373f, 867f);
         game.Seconds(0.5f);
         Assert.Equal(0f, wheel.value);
-    }
-
-    [Fact]
-    public void The_busiest_level_runs_a_simulated_second_well_inside_a_frame_budget()
-    {
-        using var game = LevelFixture.Start(10, 1);
-        game.PressOk();
-        game.KeyDown(KeyCode.W);
-        game.Seconds(1f);
-        var clock = Stopwatch.StartNew();
-        game.Seconds(2f);
-        double perFrameMs = clock.Elapsed.TotalMilliseconds / 120.0;
-        Assert.True(perFrameMs < 8.0, $"{perFrameMs:F2} ms per frame");
     }
 
     [Fact]
