@@ -134,18 +134,23 @@ public sealed class Transform : Component
     }
 
     /// <summary>Finds a direct child by name (a path with '/' walks down the levels).</summary>
+    /// <summary>The descendant at a path of child names such as "Model/Left Leg", or null. Allocates nothing: poses call it every frame.</summary>
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current.children)
-                if (child.gameObject.name == part) { next = child; break; }
+                if (part.Equals(child.gameObject.name, StringComparison.Ordinal)) { next = child; break; }
             if (next == null) return null;
+            if (slash < 0) return next;
             current = next;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)

@@ -21,10 +21,16 @@ public sealed class UiWorld
     private IPointerClickHandler? pressClick;
     private IDragHandler? dragTarget;
     private readonly List<(Button button, KeyCode key)> keyHolds = new();
+    private readonly HashSet<KeyCode> claimedKeys = new();
+    private readonly List<UiDrawItem> drawList = new();
+    private readonly List<Canvas> liveCanvases = new();
 
     private UiWorld(EngineContext context) => this.context = context;
 
     public List<Canvas> Canvases { get; } = new();
+
+    /// <summary>The topmost graphic under the pointer as this frame's input pass found it (hover effects read it).</summary>
+    public Graphic? PointerOver { get; private set; }
 
     public static UiWorld Of(EngineContext context)
     {
@@ -35,13 +41,19 @@ public sealed class UiWorld
 
     // ---- what is drawn ----
 
-    /// <summary>Every visible graphic, bottom first: canvases by sorting order, then each canvas in hierarchy order.</summary>
+    /// <summary>
+    /// Every visible graphic, bottom first: canvases by sorting order, then each canvas in hierarchy order.
+    /// The list is rebuilt in place by the next call (input, drawing and tools each build it once a frame).
+    /// </summary>
     public List<UiDrawItem> BuildDrawList()
     {
-        var items = new List<UiDrawItem>();
-        var canvases = Canvases.Where(c => c.isActiveAndEnabled).OrderBy(c => c.sortingOrder).ThenBy(c => c.serial).ToList();
-        foreach (var canvas in canvases) Walk(canvas.transform, canvas, Color.white, null, items);
-        return items;
+        liveCanvases.Clear();
+        foreach (var canvas in Canvases)
+            if (canvas.isActiveAndEnabled) liveCanvases.Add(canvas);
+        liveCanvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.serial.CompareTo(b.serial));
+        drawList.Clear();
+        foreach (var canvas in liveCanvases) Walk(canvas.transform, canvas, Color.white, null, drawList);
+        return drawList;
     }
 
     private static void Walk(Transform t, Canvas canvas, Color inherited, (Vector2 centre, float k)? press, List<UiDrawItem> items)
@@ -56,15 +68,18 @@ public sealed class UiWorld
                 press = (Scaled(buttonRect.worldRect, press).center, (press?.k ?? 1f) * button.pressedScale);
             if (!button.interactable) inherited *= new Color(1f, 1f, 1f, button.disabledColor.a);
         }
-        foreach (var c in go.Components)
+        // Index loops: a foreach over the read-only lists would box an enumerator per object, every frame.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Graphic g || !g.isActiveAndEnabled) continue;
+            if (components[i] is not Graphic g || !g.isActiveAndEnabled) continue;
             var color = g.color * inherited;
             if (button is { isActiveAndEnabled: true } && button.Graphic == g)
                 color = g.color * (button.CurrentTint with { a = 1f }) * new Color(1f, 1f, 1f, inherited.a);
             items.Add(new UiDrawItem(g, Scaled(g.rectTransform.worldRect, press), color, canvas));
         }
-        foreach (var child in t.Children) Walk(child, canvas, inherited, press, items);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, inherited, press, items);
     }
 
     private static Rect Scaled(Rect r, (Vector2 centre, float k)? press)
@@ -113,6 +128,7 @@ public sealed class UiWorld
         var items = BuildDrawList();
         ProcessKeys(input, items);
         var position = input.PointerPosition;
+        PointerOver = Raycast(position, items);
         if (input.PointerPressed) Press(position, items);
         else if (press != null && input.PointerHeld && position != press.position) Drag(position);
         if (input.PointerReleased && press != null) Release(position, items);
@@ -166,7 +182,8 @@ public sealed class UiWorld
 
     private void ProcessKeys(InputState input, List<UiDrawItem> items)
     {
-        var claimed = new HashSet<KeyCode>();
+        var claimed = claimedKeys;
+        claimed.Clear();
         for (int i = items.Count - 1; i >= 0; i--)
         {
             if (items[i].Graphic.GetComponent<Button>() is not { } button || button.BoundKeys.Count == 0) continue;

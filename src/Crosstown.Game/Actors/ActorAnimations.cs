@@ -13,6 +13,9 @@ public static class ActorAnimations
     public const string Run = "RunAnimator";
     public const string Winning = "WinningAnimator";
 
+    private const string LeftLeg = PlayerBuilder.Model + "/Left Leg", RightLeg = PlayerBuilder.Model + "/Right Leg";
+    private const string LeftArm = PlayerBuilder.Model + "/Left Arm", RightArm = PlayerBuilder.Model + "/Right Arm";
+
     public static void Register(EngineContext context)
     {
         context.Resources.Register(Run, new AnimatorController(Run, PoseRun));
@@ -23,30 +26,30 @@ public static class ActorAnimations
     {
         float stride = Math.Clamp(animator.GetFloat("Speed") / 7f, 0f, 1f);
         float swing = MathF.Sin(time * 11f) * 0.9f * stride;
-        Swing(animator.transform, "Left Leg", swing);
-        Swing(animator.transform, "Right Leg", -swing);
-        Swing(animator.transform, "Left Arm", -swing * 0.8f);
-        Swing(animator.transform, "Right Arm", swing * 0.8f);
+        Swing(animator.transform, LeftLeg, swing);
+        Swing(animator.transform, RightLeg, -swing);
+        Swing(animator.transform, LeftArm, -swing * 0.8f);
+        Swing(animator.transform, RightArm, swing * 0.8f);
     }
 
     private static void PoseCheer(Animator animator, float time)
     {
         float wave = MathF.Sin(time * 8f) * 0.25f;
-        Raise(animator.transform, "Left Arm", 2.7f + wave);
-        Raise(animator.transform, "Right Arm", -2.7f - wave);
-        Swing(animator.transform, "Left Leg", 0f);
-        Swing(animator.transform, "Right Leg", 0f);
+        Raise(animator.transform, LeftArm, 2.7f + wave);
+        Raise(animator.transform, RightArm, -2.7f - wave);
+        Swing(animator.transform, LeftLeg, 0f);
+        Swing(animator.transform, RightLeg, 0f);
     }
 
-    private static void Swing(Transform body, string limb, float angle)
+    private static void Swing(Transform body, string limbPath, float angle)
     {
-        var t = body.Find(PlayerBuilder.Model + "/" + limb);
+        var t = body.Find(limbPath);
         if (t != null) t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
     }
 
-    private static void Raise(Transform body, string limb, float angle)
+    private static void Raise(Transform body, string limbPath, float angle)
     {
-        var t = body.Find(PlayerBuilder.Model + "/" + limb);
+        var t = body.Find(limbPath);
         if (t != null) t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
     }
 }

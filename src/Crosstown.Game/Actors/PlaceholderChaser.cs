@@ -56,7 +56,12 @@ public class PlaceholderChaser : Behaviour
         float side = MathF.Sign(car.Z - RailZ);
         if (side == MathF.Sign(runner.Z - RailZ) || car.X < MinX || car.X > MaxX) return runner;
         // The car's own way to an opening counts double: it keeps to the road or cross street it is on.
-        float opening = Openings.MinBy(o => 2f * MathF.Abs(car.X - o) + MathF.Abs(o - runner.X));
+        float opening = Openings[0], best = float.MaxValue;
+        foreach (float o in Openings)
+        {
+            float cost = 2f * MathF.Abs(car.X - o) + MathF.Abs(o - runner.X);
+            if (cost < best) (best, opening) = (cost, o);
+        }
         // Lined up with the opening: straight through it; otherwise first in front of it.
         bool lined = MathF.Abs(car.X - opening) < OpeningHalfWidth - 2f;
         return new Vector3(opening, 0f, RailZ - side * (lined ? 3f : -4f));

@@ -82,8 +82,7 @@ public sealed class HoverLift : Behaviour
 
     public override void LateUpdate()
     {
-        var world = UiWorld.Of(EngineContext.Current);
-        var hit = world.Raycast(Input.mousePosition, world.BuildDrawList());
+        var hit = UiWorld.Of(EngineContext.Current).PointerOver;
         var button = UiWorld.FindHandler<IPointerClickHandler>(hit?.gameObject) as Button;
         if (button != null && (button.gameObject.scene != gameObject.scene || !button.interactable
                                || button.GetComponent<Animator>() is { enabled: true }))

@@ -155,6 +155,7 @@ public class FindTests
             new GameObject("Car", scene) { tag = "Enemy" };
             var wheel = new GameObject("Wheel", scene);
             wheel.transform.SetParent(player.transform);
+            new GameObject("Hub", scene).transform.SetParent(wheel.transform);
         });
 
         Assert.NotNull(GameObject.Find("MainPlayer"));
@@ -162,7 +163,12 @@ public class FindTests
         Assert.Equal("MainPlayer", GameObject.FindWithTag("Player")!.name);
         Assert.Equal(new[] { "Car" }, GameObject.FindGameObjectsWithTag("Enemy").Select(g => g.name));
         Assert.Single(Crosstown.Engine.Core.Component.FindObjectsOfType<Counter>());
-        Assert.Equal("Wheel", game.Get("MainPlayer").transform.Find("Wheel")!.name);
+        var player = game.Get("MainPlayer").transform;
+        Assert.Equal("Wheel", player.Find("Wheel")!.name);
+        Assert.Equal("Hub", player.Find("Wheel/Hub")!.name);
+        Assert.Null(player.Find("Wheel/Spoke"));
+        Assert.Null(player.Find("Whee"));
+        Assert.Null(player.Find("Wheel/Hub/"));
 
         game.Get("Hidden").SetActive(true);
         Assert.Equal(2, GameObject.FindGameObjectsWithTag("Enemy").Length);
