@@ -113,7 +113,7 @@ public sealed class WindowBackend : IHostBackend
         screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
         drewLastFrame = !IsWindowMinimized();
         if (!drewLastFrame) return;
-        var items = UiWorld.Of(context).BuildDrawList();
+        var items = UiState.Of(context).BuildDrawList();
         bool antiAlias = QualityState.Of(context).AntiAliasing;
         ui.Prepare(items, screen.ScaleFactor * (antiAlias ? 2f : 1f));
         scene.PrepareShadows(context);
@@ -168,7 +168,7 @@ public sealed class WindowBackend : IHostBackend
         if (camera == null) return;
         float toDevice = width / ScreenState.Of(context).Size.X;
         float pixelsPerMetre = camera.PixelViewport.size.Y * toDevice / (2f * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f));
-        foreach (var text in RenderWorld.Of(context).Texts)
+        foreach (var text in RenderRegistry.Of(context).Texts)
         {
             if (!text.isActiveAndEnabled || string.IsNullOrEmpty(text.text)) continue;
             var p = camera.WorldToScreenPoint(text.transform.position);
@@ -234,7 +234,7 @@ public sealed class WindowBackend : IHostBackend
     {
         var screen = ScreenState.Of(lastContext!);
         int k = QualityState.Of(lastContext!).AntiAliasing ? 2 : 1;
-        var items = UiWorld.Of(lastContext!).BuildDrawList();
+        var items = UiState.Of(lastContext!).BuildDrawList();
         ui.Prepare(items, screen.ScaleFactor * k);
         scene.PrepareShadows(lastContext!);
         var target = LoadRenderTexture(screen.Width * k, screen.Height * k);

@@ -50,7 +50,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void LitSceneHasSkyAboveGroundBelowAndTheRedBoxWhereTheCameraProjectsIt()
+    public void Lit_scene_has_sky_above_ground_below_and_the_red_box_where_the_camera_projects_it()
     {
         Camera camera = null!;
         using var game = new WindowGame(scene =>
@@ -108,7 +108,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void ResizedWindowKeepsAnchoredWidgetsAtTheEdgesAndTakesClicksThroughTheWindow()
+    public void Resized_window_keeps_anchored_widgets_at_the_edges_and_takes_clicks_through_the_window()
     {
         var recorder = new List<string>();
         Button corner = null!;
@@ -134,7 +134,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void UiShowsAButtonsText()
+    public void Ui_shows_a_buttons_text()
     {
         Button play = null!, blank = null!;
         using var game = new WindowGame(scene =>
@@ -166,7 +166,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void ScreenshotIsWrittenAsPng()
+    public void Screenshot_is_written_as_png()
     {
         using var game = new WindowGame(scene => Ui.Label(Ui.Canvas(scene, "C").transform, "Hello", "Hello", 0.5f, 0.5f, Vector2.Zero, new Vector2(600, 200)));
         game.Frames(2);
@@ -198,7 +198,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void SunShadowsShowFromQualityTwoOnly()
+    public void Sun_shadows_show_from_quality_two_only()
     {
         using var game = new WindowGame(PillarScene);
         var behind = new Vector3(0f, 0f, 3.5f);   // in the pillar's shadow
@@ -214,7 +214,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void MovedStaticObjectIsDrawnAtItsNewPlace()
+    public void Moved_static_object_is_drawn_at_its_new_place()
     {
         using var game = new WindowGame(PillarScene);
         var before = game.Frames(2);
@@ -236,7 +236,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void LampLightsTheGroundFromQualityOneAndGlowingMaterialsShineInTheDark()
+    public void Lamp_lights_the_ground_from_quality_one_and_glowing_materials_shine_in_the_dark()
     {
         using var game = new WindowGame(scene =>
         {
