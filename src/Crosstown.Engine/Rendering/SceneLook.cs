@@ -7,6 +7,8 @@ namespace Crosstown.Engine.Rendering;
 /// </summary>
 public sealed class SceneLook : SceneSystem
 {
+    public override int Order => SystemOrder.Look;
+
     public Color skyTopColor = Color.Hex("#5B9BE0");
     public Color skyHorizonColor = Color.Hex("#CFE6F5");
     public Color groundColor = Color.Hex("#8A9A7B");
