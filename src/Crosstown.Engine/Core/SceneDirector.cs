@@ -32,7 +32,6 @@ public sealed class SceneDirector
 
     public Scene Active { get; private set; }
     public IReadOnlyList<SceneEntry> BuildList => buildList;
-    public bool LoadPending => pendingIndex != null;
 
     /// <summary>Raised after a scene has been built and woken (the host flushes the saved state here).</summary>
     public event Action<Scene>? Loaded;

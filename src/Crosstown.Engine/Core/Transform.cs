@@ -177,8 +177,6 @@ public sealed class Transform : Component
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
-    internal void DetachAllChildren() => children.Clear();
-
     /// <summary>Told whenever this pose is written, directly or through a parent (physics follows moved scenery).</summary>
     internal Action<Transform>? poseWritten;
 
