@@ -35,6 +35,8 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<IPhysicsStepper> steppers = new();
     private int nextColliderId = 1;
 
+    public override int Order => SystemOrder.Physics;
+
     internal World World { get; private set; } = null!;
     internal PhysicsSettings Settings { get; private set; } = null!;
     internal ContactReports Reports { get; private set; } = null!;
