@@ -89,7 +89,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits a burst of <paramref name="burst"/> particles at once.</summary>
     public void Emit(int burst)
     {
-        if (particles.Length == 0) return;
+        EnsurePool();
         for (int i = 0; i < burst && count < particles.Length; i++) Spawn();
     }
 
@@ -100,8 +100,12 @@ public sealed class ParticleSystem : Behaviour
         owed = 0f;
     }
 
-    public override void Awake()
+    public override void Awake() => EnsurePool();
+
+    // Taken when the emitter wakes, or at its first burst if that comes sooner (a burst from scene set-up).
+    private void EnsurePool()
     {
+        if (particles.Length > 0) return;
         particles = new Particle[Math.Clamp(maxParticles, 1, 4096)];
         seed = (uint)gameObject.GetHashCode() | 1u;
     }
