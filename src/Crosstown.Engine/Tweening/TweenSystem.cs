@@ -25,6 +25,8 @@ internal sealed class TweenSystem : SceneSystem
         public float? x, y, z;         // the named values, read when the tween begins
     }
 
+    public override int Order => SystemOrder.Tweens;
+
     private readonly List<Entry> running = new();
     private readonly Stack<Entry> pool = new();
 

@@ -135,7 +135,7 @@ public class HazardPropTests
                 if (made.phatak1 == null) made.phatak1 = gate; else made.phatak2 = gate;
             }
             var train = new GameObject("Train", scene).AddComponent<AudioSource>();
-            train.clip = SoundLibrary.Find(EngineContext.Current, "Train");
+            train.clip = Crosstown.Game.Assets.GameSounds.Get("Train");
             train.loop = true;
             made.trainSound = train;
         });

@@ -197,6 +197,8 @@ public sealed class ParticleSystem : Behaviour
 /// <summary>Advances every live emitter once a frame, after Update.</summary>
 internal sealed class ParticleSimulation : SceneSystem
 {
+    public override int Order => SystemOrder.Particles;
+
     private readonly List<ParticleSystem> live = new();
 
     public void Add(ParticleSystem system)
