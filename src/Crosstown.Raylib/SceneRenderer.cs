@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
+    private readonly ParticleRenderer particles = new();
     private readonly Shader lit;
     private readonly ShadowMap shadowMap;
     private readonly Shader depth;
@@ -309,6 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(mesh, material, pose);
         }
         foreach (var (r, _) in transparent.OrderByDescending(t => t.d)) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);
+        DrawCalls += particles.Draw(context, camera);
         overlay3D?.Invoke(context);
         EndMode3D();
         if (partial) Rlgl.Viewport(0, 0, width, height);
@@ -381,6 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        particles.Dispose();
         ReleaseShadowMaps();
         UnloadShader(depthCopy);
         UnloadShader(lit);
