@@ -1,10 +1,34 @@
 namespace Crosstown.Engine.Tweening;
 
 /// <summary>The shapes a tween can follow from its start (0) to its end (1).</summary>
-public enum EaseType { linear, easeInQuad, easeOutQuad, easeInOutQuad, easeOutCubic, easeOutBack, spring }
+public enum EaseType
+{
+    /// <summary>Even speed.</summary>
+    linear,
+    /// <summary>Starts slow, speeds up.</summary>
+    easeInQuad,
+    /// <summary>Starts fast, slows down.</summary>
+    easeOutQuad,
+    /// <summary>Slow at both ends.</summary>
+    easeInOutQuad,
+    /// <summary>Starts fast, slows down more strongly.</summary>
+    easeOutCubic,
+    /// <summary>Overshoots the end a little and settles back.</summary>
+    easeOutBack,
+    /// <summary>Swings past the end and back, damped, landing on it.</summary>
+    spring,
+}
 
 /// <summary>What a tween does when it reaches its end: stop, start over, or run back and forth.</summary>
-public enum LoopType { none, loop, pingPong }
+public enum LoopType
+{
+    /// <summary>Stops at the end.</summary>
+    none,
+    /// <summary>Starts over from the start.</summary>
+    loop,
+    /// <summary>Runs back to the start, then forth again.</summary>
+    pingPong,
+}
 
 /// <summary>The easing curves, by kind or by their names ("spring", "easeOutQuad", ...).</summary>
 public static class Easing
