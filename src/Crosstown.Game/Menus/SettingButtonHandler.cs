@@ -16,7 +16,6 @@ public sealed class SettingButtonHandler : Behaviour
     private static readonly string[] MatricsPictures = { "mph", "kmh" };
     private static readonly string[] GraphicsPictures = { "low", "medium", "high" };
     private static readonly string[] MusicPictures = { "On", "off" };
-    private static readonly int[] QualityLevels = { 0, 2, 5 };
 
     private int settingControl;
     private int MatricsControl;
@@ -55,8 +54,8 @@ public sealed class SettingButtonHandler : Behaviour
         // what the dialog shows.
         settingControl = StartPosition(SavedState.GetInt("SteeringControls", 1), 3);
         ShowPicture(SteeringMode, SteeringPictures, SavedState.GetInt("SteeringControls", 1));
-        GraphicsControl = StartPosition(SavedState.GetInt("GraphicsControls", 1), 3);
-        ShowPicture(Graphics, GraphicsPictures, SavedState.GetInt("GraphicsControls", 1));
+        GraphicsControl = StartPosition(SavedState.GetInt(GraphicsQuality.Key, 1), 3);
+        ShowPicture(Graphics, GraphicsPictures, SavedState.GetInt(GraphicsQuality.Key, 1));
         int music = SavedState.GetInt("MusicControl", 1);
         MusicControl = StartPosition(music, 2);
         if (music is 1 or 2) ApplyMusic(music);
@@ -103,9 +102,9 @@ public sealed class SettingButtonHandler : Behaviour
     private void SetGraphics(int value)
     {
         GraphicsControl = value;
-        SavedState.SetInt("GraphicsControls", value);
+        SavedState.SetInt(GraphicsQuality.Key, value);
         ShowPicture(Graphics, GraphicsPictures, value);
-        QualitySettings.SetQualityLevel(QualityLevels[value - 1]);
+        QualitySettings.SetQualityLevel(GraphicsQuality.LevelOf(value) ?? QualityState.Default);
     }
 
     public void LeftButtonMusic() => SetMusic(Next(MusicControl, 2));
