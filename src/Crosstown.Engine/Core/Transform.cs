@@ -175,9 +175,15 @@ public sealed class Transform : Component
         gameObject.OnParentChanged();
     }
 
-    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+    /// <summary>Moves this transform to the front of its parent's children (index 0).</summary>
+    public void SetAsFirstSibling()
+    {
+        if (_parent == null || _parent.children[0] == this) return;
+        _parent.children.Remove(this);
+        _parent.children.Insert(0, this);
+    }
 
-    internal void DetachAllChildren() => children.Clear();
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     /// <summary>Told whenever this pose is written, directly or through a parent (physics follows moved scenery).</summary>
     internal Action<Transform>? poseWritten;

@@ -8,6 +8,12 @@ using Jitter2.LinearMath;
 
 namespace Crosstown.Engine.Physics;
 
+/// <summary>Engine parts that add forces of their own just before each step (wheeled vehicles).</summary>
+internal interface IPhysicsStepper
+{
+    void BeforeStep(float dt);
+}
+
 /// <summary>
 /// The physics of one scene. Each fixed step it places colliders that changed, pushes transforms that game code
 /// moved into the bodies, applies the gathered forces and moves, steps the simulation, writes the bodies' poses back
@@ -26,7 +32,10 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Collider> movedStatics = new();
     private readonly HashSet<long> ignoredPairs = new();
     private readonly RayQueries rays;
+    private readonly List<IPhysicsStepper> steppers = new();
     private int nextColliderId = 1;
+
+    public override int Order => SystemOrder.Physics;
 
     internal World World { get; private set; } = null!;
     internal PhysicsSettings Settings { get; private set; } = null!;
@@ -109,6 +118,8 @@ public sealed class PhysicsWorld : SceneSystem
     {
         Sync();
         ApplyWorldSettings();
+        // After every FixedUpdate has set its inputs, before the bodies take the step's forces.
+        for (int i = 0; i < steppers.Count; i++) steppers[i].BeforeStep(dt);
         PushStatics();
         for (int i = 0; i < bodies.Count; i++) PushBody(bodies[i], dt);
         StepCount++;
@@ -235,6 +246,13 @@ public sealed class PhysicsWorld : SceneSystem
         b.Orientation = rotation.ToJ();
         b.Position = (rb.transform.position + Vector3.Transform(rb.localCenterOfMass, rotation)).ToJ();
     }
+
+    internal void AddStepper(IPhysicsStepper stepper)
+    {
+        if (!steppers.Contains(stepper)) steppers.Add(stepper);
+    }
+
+    internal void RemoveStepper(IPhysicsStepper stepper) => steppers.Remove(stepper);
 
     // ---- bodies ----
 
@@ -550,6 +568,13 @@ public sealed class PhysicsWorld : SceneSystem
     {
         Sync();
         return rays.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+    }
+
+    /// <summary>The first collider along a ray that does not belong to <paramref name="ignored"/> (a wheel's ray past its own chassis).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody ignored)
+    {
+        Sync();
+        return rays.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignored);
     }
 
     /// <summary>Every collider along a ray up to <paramref name="maxDistance"/>, nearest first.</summary>

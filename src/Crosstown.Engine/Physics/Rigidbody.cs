@@ -230,7 +230,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Angular impulse to change of angular velocity, through the world-space inverse inertia.</summary>
-    private Vector3 ApplyInverseInertia(Vector3 angularImpulse)
+    internal Vector3 ApplyInverseInertia(Vector3 angularImpulse)
     {
         if (body == null) return angularImpulse / _mass;
         var q = body.Orientation;

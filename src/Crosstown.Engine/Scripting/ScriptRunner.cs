@@ -24,9 +24,6 @@ public sealed class ScriptRunner
         this.lines = lines.ToList();
     }
 
-    /// <summary>Reads and checks a script file; throws <see cref="ScriptSyntaxException"/> on a bad line.</summary>
-    public static ScriptRunner FromFile(GameHost host, string path) => new(host, ScriptParser.Parse(File.ReadAllText(path)));
-
     public GameHost Host { get; }
     public EngineContext Context => Host.Context;
     public ScriptStatus Status { get; private set; }

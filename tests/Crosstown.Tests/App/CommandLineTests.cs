@@ -1,29 +1,17 @@
-using Crosstown.Engine.Storage;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.App;
 
 public sealed class CommandLineTests : IDisposable
 {
-    private readonly string dir = TestGame.NewDataDir();
+    private readonly CommandLineRun game = new();
+    private string dir => game.DataDir;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => game.Dispose();
 
-    private (int code, string output, string errors) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = Program.Run(args, output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private (int code, string output, string errors) Run(params string[] args) => game.Run(args);
 
-    /// <summary>Runs the game headless on a script with the given lines, plus any further options.</summary>
-    private (int code, string output, string errors) RunScript(string lines, params string[] more)
-    {
-        var script = Path.Combine(dir, "script.txt");
-        File.WriteAllText(script, lines);
-        return Run(new[] { "--headless", "--data-dir", dir, "--script", script }.Concat(more).ToArray());
-    }
+    private (int code, string output, string errors) RunScript(string lines, params string[] more) => game.RunScript(lines, more);
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
@@ -48,7 +36,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, _, errors) = RunScript("set-int UserCash 450\nexpect-scene ModeSelection\n", "--scene", "ModeSelection");
         Assert.True(code == 0, errors);
-        Assert.Equal(450, new SaveStore(dir).GetInt("UserCash"));
+        Assert.Equal(450, game.Saved.GetInt("UserCash"));
 
         Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", dir).code);
     }

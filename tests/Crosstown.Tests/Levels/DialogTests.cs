@@ -16,7 +16,7 @@ public class DialogTests
     public void The_objective_dialog_states_the_goal_of_the_mode_and_holds_the_clock(int mode, string text, int carsLeft)
     {
         using var game = LevelFixture.Start(1, mode);
-        Assert.Equal(text, game.Text("ObjectiveText"));
+        Assert.Equal(text, game.TextOf("ObjectiveText"));
         Assert.Equal(carsLeft, game.Scene.FindAllWithTag("Enemy").Length);
         Assert.Equal(0f, Time.timeScale);
         var player = game.Get("Player").transform.position;
