@@ -17,7 +17,7 @@ public class FirstFrameTests
         public bool IsWindowed => false;
         public bool CloseRequested => false;
         public float NextFrame() => 1f / 60f;
-        public void PollInput(InputState input) { }
+        public void PollInput(InputState input, Crosstown.Engine.Rendering.ScreenState screen) { }
         public bool SaveScreenshot(string path) => false;
         public void Dispose() { }
 
