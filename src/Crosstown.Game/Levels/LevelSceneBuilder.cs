@@ -20,7 +20,7 @@ public static class LevelSceneBuilder
 
     public static void Build(Scene scene, LevelData level)
     {
-        int mode = SavedState.GetInt("ModeSelection", 0);
+        int mode = RunChoice.Settle(level.Number);
         var camera = CameraAndSun(scene);
         Sound(scene, "gp", "LevelMusic", loop: true);
         Sound(scene, "LevelCompleteSound", "LevelComplete", loop: false);
