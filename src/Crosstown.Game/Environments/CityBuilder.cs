@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Engine.AI;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using static Crosstown.Game.Environments.CityPlan;
@@ -32,6 +33,7 @@ public static class CityBuilder
         CityProps.StreetFurniture(root, style, random);
         CityProps.Ramps(root, style);
         Edges(root);
+        root.gameObject.AddComponent<RoadNetwork>().graph = CityRoads.Build(style.Kind);
         return root.gameObject;
     }
 
