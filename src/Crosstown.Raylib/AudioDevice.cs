@@ -34,7 +34,7 @@ internal sealed unsafe class AudioDevice : IDisposable
 
     public void Update(EngineContext context)
     {
-        var world = AudioWorld.Of(context);
+        var world = AudioRegistry.Of(context);
         if (!Ready)
         {
             world.OneShots.Clear();

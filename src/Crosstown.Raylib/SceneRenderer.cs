@@ -71,7 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         shadowCamera = null;
-        var world = RenderWorld.Of(context);
+        var world = RenderRegistry.Of(context);
         var quality = QualityState.Of(context);
         gpu.BeginFrame();
         statics.Update(world);
@@ -82,12 +82,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowCamera = camera;
     }
 
-    private static Light? Sun(RenderWorld world) => world.Lights.FirstOrDefault(l => l.type == LightType.Directional && l.isActiveAndEnabled);
+    private static Light? Sun(RenderRegistry world) => world.Lights.FirstOrDefault(l => l.type == LightType.Directional && l.isActiveAndEnabled);
 
     /// <summary>Draws every camera's view into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Render(EngineContext context, int width, int height, Action<EngineContext>? overlay3D)
     {
-        var world = RenderWorld.Of(context);
+        var world = RenderRegistry.Of(context);
         var look = context.Scenes.Active.GetSystem<SceneLook>();
         var quality = QualityState.Of(context);
         var cameras = world.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
@@ -183,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// width; the scenery's depths are drawn only when it moves on, the sun turns or the scenery changes, and each
     /// frame starts from a copy of them and adds the objects that move.
     /// </summary>
-    private Matrix4x4 ShadowPass(RenderWorld world, Camera camera, Light sun, QualityState quality)
+    private Matrix4x4 ShadowPass(RenderRegistry world, Camera camera, Light sun, QualityState quality)
     {
         EnsureShadowMap(quality.ShadowMapSize);
         float extent = shadowExtent = quality.Level >= 4 ? 40f : 48f;
@@ -228,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             foreach (var r in world.Renderers)
             {
-                if (r.merged || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
+                if (statics.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
                 if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, r.transform.localToWorldMatrix)) continue;
                 DrawMesh(gpu.Mesh(mesh), depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
                 DrawCalls++;
@@ -259,7 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- the lit pass ----
 
-    private void MainPass(RenderWorld world, SceneLook look, Camera camera, Light? sun, bool shadows, Matrix4x4 lightVP, QualityState quality,
+    private void MainPass(RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadows, Matrix4x4 lightVP, QualityState quality,
         (int x, int y, int w, int h) viewport, int width, int height, Action<EngineContext>? overlay3D, EngineContext context)
     {
         ForgetSurface();
@@ -315,7 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var transparent = new List<(MeshRenderer r, float d)>();
         foreach (var r in world.Renderers)
         {
-            if (r.merged || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
+            if (statics.Holds(r) || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
             var pose = r.transform.localToWorldMatrix;
             if (!frustum.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
             var material = r.sharedMaterial ?? DefaultMaterial;
@@ -369,7 +369,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (lastColor, lastTexture, lastOffset, lastScale, lastEmission) = (color, texture, offset, scale, emission);
     }
 
-    private void SetPointLights(RenderWorld world, Vector3 eye, bool enabled)
+    private void SetPointLights(RenderRegistry world, Vector3 eye, bool enabled)
     {
         var points = world.Lights.Where(l => enabled && l.type == LightType.Point && l.isActiveAndEnabled && l.intensity > 0f)
             .OrderBy(l => Vector3.DistanceSquared(l.transform.position, eye)).Take(Shaders.MaxPointLights).ToList();

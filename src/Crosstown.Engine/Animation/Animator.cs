@@ -80,6 +80,8 @@ internal sealed class AnimationSystem : SceneSystem
 {
     private readonly List<Animator> playing = new();
 
+    public override int Order => SystemOrder.Animation;
+
     public void Add(Animator animator)
     {
         if (!playing.Contains(animator)) playing.Add(animator);

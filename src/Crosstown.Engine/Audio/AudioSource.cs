@@ -58,7 +58,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || !isActiveAndEnabled) return;
-        var shots = AudioWorld.Of(gameObject.scene.Context).OneShots;
+        var shots = AudioRegistry.Of(gameObject.scene.Context).OneShots;
         if (shots.Count >= 32) shots.RemoveAt(0); // nothing drains them without a device
         shots.Add(new OneShot(oneShot, mute ? 0f : volume * Math.Clamp(volumeScale, 0f, 1f)));
     }
@@ -67,7 +67,7 @@ public sealed class AudioSource : Behaviour
 
     internal override void InternalEnable()
     {
-        AudioWorld.Of(gameObject.scene.Context).Sources.Add(this);
+        AudioRegistry.Of(gameObject.scene.Context).Sources.Add(this);
         base.InternalEnable();
         if (playOnAwake && clip != null) Play();
     }
@@ -75,36 +75,7 @@ public sealed class AudioSource : Behaviour
     internal override void InternalDisable()
     {
         playing = false;
-        AudioWorld.Of(gameObject.scene.Context).Sources.Remove(this);
+        AudioRegistry.Of(gameObject.scene.Context).Sources.Remove(this);
         base.InternalDisable();
-    }
-}
-
-public readonly record struct OneShot(AudioClip Clip, float Volume);
-
-/// <summary>What plays in a running game: the live sources and this frame's one-shots, for the sound device.</summary>
-public sealed class AudioWorld
-{
-    public List<AudioSource> Sources { get; } = new();
-    public List<OneShot> OneShots { get; } = new();
-
-    /// <summary>The master volume, 0..1.</summary>
-    public float Volume { get; set; } = 1f;
-
-    public static AudioWorld Of(EngineContext context)
-    {
-        var world = context.GetService<AudioWorld>();
-        if (world == null) context.SetService(world = new AudioWorld());
-        return world;
-    }
-}
-
-/// <summary>The listener's master volume.</summary>
-public static class AudioListener
-{
-    public static float volume
-    {
-        get => AudioWorld.Of(EngineContext.Current).Volume;
-        set => AudioWorld.Of(EngineContext.Current).Volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 }

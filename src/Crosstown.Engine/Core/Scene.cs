@@ -46,13 +46,15 @@ public sealed class Scene
 
     // ---- systems ----
 
-    /// <summary>The scene's system of type T, created on first use.</summary>
+    /// <summary>The scene's system of type T, created on first use and placed by its order.</summary>
     public T GetSystem<T>() where T : SceneSystem, new()
     {
         foreach (var s in systems)
             if (s is T found) return found;
         var system = new T { Scene = this };
-        systems.Add(system);
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order) at--;
+        systems.Insert(at, system);
         system.Initialize();
         return system;
     }

@@ -2,11 +2,15 @@ namespace Crosstown.Engine.Core;
 
 /// <summary>
 /// A per-scene engine service that joins the frame: physics steps after FixedUpdate, animation after Update.
-/// Made on first use through <see cref="Scene.GetSystem{T}"/> and unloaded with its scene.
+/// Made on first use through <see cref="Scene.GetSystem{T}"/> and unloaded with its scene; in every phase the
+/// scene's systems run by <see cref="Order"/>.
 /// </summary>
 public abstract class SceneSystem
 {
     public Scene Scene { get; internal set; } = null!;
+
+    /// <summary>Lower runs first in each phase (see <see cref="SystemOrder"/>).</summary>
+    public abstract int Order { get; }
 
     protected internal virtual void Initialize() { }
 

@@ -1,5 +1,6 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
 
 namespace Crosstown.Engine.Hosting;
 
@@ -69,7 +70,7 @@ public sealed class GameHost : IDisposable
         var scenes = Context.Scenes.Running;
 
         Context.Input.BeginFrame();
-        Backend.PollInput(Context.Input);
+        Backend.PollInput(Context.Input, ScreenState.Of(Context));
         while (injected.Count > 0) injected.Dequeue()(Context.Input);
 
         foreach (var s in scenes) s.RunPendingStarts();

@@ -1,5 +1,6 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
 
 namespace Crosstown.Engine.Hosting;
 
@@ -15,7 +16,7 @@ public sealed class HeadlessBackend : IHostBackend
 
     public float NextFrame() => FrameSeconds;
 
-    public void PollInput(InputState input) { }
+    public void PollInput(InputState input, ScreenState screen) { }
 
     public void Draw(EngineContext context) { }
 

@@ -16,12 +16,7 @@ public sealed class InputAxes
     private readonly Dictionary<string, float> values = new(StringComparer.Ordinal) { ["Horizontal"] = 0f, ["Vertical"] = 0f, ["Jump"] = 0f };
     private double steppedAt;
 
-    public static InputAxes Of(EngineContext context)
-    {
-        var axes = context.GetService<InputAxes>();
-        if (axes == null) context.SetService(axes = new InputAxes());
-        return axes;
-    }
+    public static InputAxes Of(EngineContext context) => context.GetOrAddService(static _ => new InputAxes());
 
     /// <summary>The raw value, -1, 0 or 1 from keys, or the stick's value.</summary>
     public static float Raw(InputState input, string axis)

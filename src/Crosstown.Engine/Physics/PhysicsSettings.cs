@@ -19,16 +19,7 @@ public sealed class PhysicsSettings
     }
 
     /// <summary>The settings of a game, made on first use.</summary>
-    public static PhysicsSettings For(EngineContext context)
-    {
-        var settings = context.GetService<PhysicsSettings>();
-        if (settings == null)
-        {
-            settings = new PhysicsSettings(context.Clock);
-            context.SetService(settings);
-        }
-        return settings;
-    }
+    public static PhysicsSettings For(EngineContext context) => context.GetOrAddService(static c => new PhysicsSettings(c.Clock));
 
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 

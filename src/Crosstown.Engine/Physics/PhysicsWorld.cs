@@ -28,6 +28,8 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly RayQueries rays;
     private int nextColliderId = 1;
 
+    public override int Order => SystemOrder.Physics;
+
     internal World World { get; private set; } = null!;
     internal PhysicsSettings Settings { get; private set; } = null!;
     internal ContactReports Reports { get; private set; } = null!;

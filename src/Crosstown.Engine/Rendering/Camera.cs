@@ -30,24 +30,24 @@ public sealed class Camera : Behaviour
         get
         {
             if (!EngineContext.HasCurrent) return null;
-            var cameras = RenderWorld.Of(EngineContext.Current).Cameras;
+            var cameras = RenderRegistry.Of(EngineContext.Current).Cameras;
             foreach (var c in cameras)
                 if (c.CompareTag(MainCameraTag)) return c;
             return cameras.Count > 0 ? cameras[0] : null;
         }
     }
 
-    public static Camera[] allCameras => EngineContext.HasCurrent ? RenderWorld.Of(EngineContext.Current).Cameras.ToArray() : [];
+    public static Camera[] allCameras => EngineContext.HasCurrent ? RenderRegistry.Of(EngineContext.Current).Cameras.ToArray() : [];
 
     internal override void InternalEnable()
     {
-        RenderWorld.Of(this).Cameras.Add(this);
+        RenderRegistry.Of(this).Cameras.Add(this);
         base.InternalEnable();
     }
 
     internal override void InternalDisable()
     {
-        RenderWorld.Of(this).Cameras.Remove(this);
+        RenderRegistry.Of(this).Cameras.Remove(this);
         base.InternalDisable();
     }
 

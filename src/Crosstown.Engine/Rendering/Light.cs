@@ -21,13 +21,13 @@ public sealed class Light : Behaviour
 
     internal override void InternalEnable()
     {
-        RenderWorld.Of(this).Lights.Add(this);
+        RenderRegistry.Of(this).Lights.Add(this);
         base.InternalEnable();
     }
 
     internal override void InternalDisable()
     {
-        RenderWorld.Of(this).Lights.Remove(this);
+        RenderRegistry.Of(this).Lights.Remove(this);
         base.InternalDisable();
     }
 }

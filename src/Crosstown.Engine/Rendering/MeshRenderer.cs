@@ -25,9 +25,6 @@ public sealed class MeshRenderer : Behaviour
     private bool _isStatic;
     private MeshFilter? filter;
 
-    /// <summary>Set by the backend while this renderer is drawn as part of merged static geometry.</summary>
-    internal bool merged;
-
     public bool castShadows = true;
     public bool receiveShadows = true;
 
@@ -70,7 +67,7 @@ public sealed class MeshRenderer : Behaviour
         {
             if (_isStatic == value) return;
             _isStatic = value;
-            if (isLive) RenderWorld.Of(this).StaticVersion++;
+            if (isLive) RenderRegistry.Of(this).StaticVersion++;
         }
     }
 
@@ -78,7 +75,7 @@ public sealed class MeshRenderer : Behaviour
 
     internal override void InternalEnable()
     {
-        var world = RenderWorld.Of(this);
+        var world = RenderRegistry.Of(this);
         world.Renderers.Add(this);
         if (_isStatic) world.StaticVersion++;
         base.InternalEnable();
@@ -86,7 +83,7 @@ public sealed class MeshRenderer : Behaviour
 
     internal override void InternalDisable()
     {
-        var world = RenderWorld.Of(this);
+        var world = RenderRegistry.Of(this);
         world.Renderers.Remove(this);
         if (_isStatic) world.StaticVersion++;
         base.InternalDisable();
@@ -94,6 +91,6 @@ public sealed class MeshRenderer : Behaviour
 
     private void MarkStaticChanged()
     {
-        if (_isStatic && isLive) RenderWorld.Of(this).StaticVersion++;
+        if (_isStatic && isLive) RenderRegistry.Of(this).StaticVersion++;
     }
 }

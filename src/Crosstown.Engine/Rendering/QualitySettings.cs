@@ -22,12 +22,7 @@ public sealed class QualityState
     public bool SoftShadows => Level >= 3;
     public bool AntiAliasing => Level >= 5;
 
-    public static QualityState Of(EngineContext context)
-    {
-        var state = context.GetService<QualityState>();
-        if (state == null) context.SetService(state = new QualityState());
-        return state;
-    }
+    public static QualityState Of(EngineContext context) => context.GetOrAddService(static _ => new QualityState());
 }
 
 public static class QualitySettings

@@ -30,12 +30,7 @@ public sealed class ScreenState
         }
     }
 
-    public static ScreenState Of(EngineContext context)
-    {
-        var state = context.GetService<ScreenState>();
-        if (state == null) context.SetService(state = new ScreenState());
-        return state;
-    }
+    public static ScreenState Of(EngineContext context) => context.GetOrAddService(static _ => new ScreenState());
 }
 
 /// <summary>The game's view of the window.</summary>

@@ -19,13 +19,13 @@ public sealed class TextMesh : Behaviour
 
     internal override void InternalEnable()
     {
-        RenderWorld.Of(this).Texts.Add(this);
+        RenderRegistry.Of(this).Texts.Add(this);
         base.InternalEnable();
     }
 
     internal override void InternalDisable()
     {
-        RenderWorld.Of(this).Texts.Remove(this);
+        RenderRegistry.Of(this).Texts.Remove(this);
         base.InternalDisable();
     }
 }

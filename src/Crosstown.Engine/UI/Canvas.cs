@@ -23,19 +23,13 @@ public sealed class Canvas : Behaviour
 
     internal override void InternalEnable()
     {
-        UiWorld.Of(gameObject.scene.Context).Canvases.Add(this);
+        UiState.Of(gameObject.scene.Context).Canvases.Add(this);
         base.InternalEnable();
     }
 
     internal override void InternalDisable()
     {
-        UiWorld.Of(gameObject.scene.Context).Canvases.Remove(this);
+        UiState.Of(gameObject.scene.Context).Canvases.Remove(this);
         base.InternalDisable();
     }
-}
-
-/// <summary>Joins the UI to the frame: turns this frame's pointer and key input into UI events before Update.</summary>
-public sealed class UiSystem : SceneSystem
-{
-    protected internal override void BeforeUpdate() => UiWorld.Of(Scene.Context).ProcessInput();
 }

@@ -71,11 +71,11 @@ public static class Ui
         return label;
     }
 
-    /// <summary>A picture by name (see <see cref="Sprites"/>).</summary>
+    /// <summary>A picture registered by name with the game's resources.</summary>
     public static Image Picture(Transform parent, string name, string sprite, float ax, float ay, Vector2 position, Vector2 size, Color? color = null)
     {
         var image = Group(parent, name, ax, ay, position, size).gameObject.AddComponent<Image>();
-        image.sprite = Sprites.Find(parent.gameObject.scene.Context, sprite);
+        image.sprite = parent.gameObject.scene.Context.Resources.Load<Sprite>(sprite);
         image.color = color ?? Color.white;
         return image;
     }

@@ -20,7 +20,7 @@ public sealed class UiAutomationException(string message) : Exception(message);
 public sealed partial class UiAutomation(GameHost host)
 {
     private EngineContext Context => host.Context;
-    private UiWorld World => UiWorld.Of(Context);
+    private UiState World => UiState.Of(Context);
 
     /// <summary>Every button a player could press now.</summary>
     public List<Button> PressableButtons()

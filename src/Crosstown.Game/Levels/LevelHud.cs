@@ -4,6 +4,7 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Actors;
+using Crosstown.Game.Assets;
 
 namespace Crosstown.Game.Levels;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Storage;
 using Crosstown.Game.Actors;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Run;
 using static Crosstown.Game.Environments.CityPlan;
 
@@ -31,23 +32,23 @@ public static class LevelSceneBuilder
         hud.CarControls.SetActive(false);
         var dialogs = LevelDialogs.Build(scene, level, mode, hud);
 
-        LevelRuleObjects.Refuge(scene, level);
-        LevelRuleObjects.FinalPosition(scene, level);
-        LevelRuleObjects.Checkpoints(scene, level);
+        LevelRuleBuilder.Refuge(scene, level);
+        LevelRuleBuilder.FinalPosition(scene, level);
+        LevelRuleBuilder.Checkpoints(scene, level);
         var cleared = new List<GameObject>();
-        if (mode == 1) cleared.AddRange(LevelRuleObjects.Bikes(scene, level, hud.BikeBars));
-        foreach (var zone in level.FatalZones) LevelRuleObjects.FatalZone(scene, zone);
-        if (level.Race is { } race) cleared.Add(LevelRuleObjects.Rival(scene, level, race));
+        if (mode == 1) cleared.AddRange(LevelRuleBuilder.Bikes(scene, level, hud.BikeBars));
+        foreach (var zone in level.FatalZones) LevelRuleBuilder.FatalZone(scene, zone);
+        if (level.Race is { } race) cleared.Add(LevelRuleBuilder.Rival(scene, level, race));
         if (level.Race != null || level.Fuse != null)
-            LevelRuleObjects.FinishLine(scene, level, mode).bike = cleared.ToArray();
+            LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
 
         var player = PlayerBuilder.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
         for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i]);
         GameObject? bus = mode == 2 ? BusBuilder.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction) : null;
         if (level.Fuse is { } fuse)
         {
-            LevelRuleObjects.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.1f : 0.8f);
-            LevelRuleObjects.TimeBonuses(scene, fuse, mode);
+            LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.1f : 0.8f);
+            LevelRuleBuilder.TimeBonuses(scene, fuse, mode);
         }
         hud.Bind(player.GetComponent<PlaceholderRunner>()!, bus?.GetComponent<PlaceholderBus>());
 
@@ -105,7 +106,7 @@ public static class LevelSceneBuilder
     private static void Sound(Scene scene, string name, string clip, bool loop)
     {
         var source = new GameObject(name, scene).AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Find(EngineContext.Current, clip);
+        source.clip = GameSounds.Get(clip);
         source.loop = loop;
         source.playOnAwake = loop;
     }

@@ -82,8 +82,8 @@ public sealed class HoverLift : Behaviour
 
     public override void LateUpdate()
     {
-        var hit = UiWorld.Of(EngineContext.Current).PointerOver;
-        var button = UiWorld.FindHandler<IPointerClickHandler>(hit?.gameObject) as Button;
+        var hit = UiState.Of(EngineContext.Current).PointerOver;
+        var button = UiState.FindHandler<IPointerClickHandler>(hit?.gameObject) as Button;
         if (button != null && (button.gameObject.scene != gameObject.scene || !button.interactable
                                || button.GetComponent<Animator>() is { enabled: true }))
             button = null;

@@ -3,6 +3,7 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.Storage;
+using Crosstown.Game.Assets;
 
 namespace Crosstown.Game.Menus;
 
@@ -26,7 +27,7 @@ public static class MenuStage
     {
         // Every menu screen plays the menu music, silent when the player switched the music off.
         var music = new GameObject("MMSound", scene).AddComponent<AudioSource>();
-        music.clip = SoundLibrary.Get("MenuMusic");
+        music.clip = GameSounds.Get("MenuMusic");
         music.loop = true;
         if (SavedState.GetInt("MusicControl", 1) == 2) music.volume = 0f;
 

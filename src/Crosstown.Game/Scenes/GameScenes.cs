@@ -1,6 +1,7 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Services;
 using Crosstown.Game.Actors;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Menus;
@@ -22,6 +23,7 @@ public static class GameScenes
         foreach (var level in LevelCatalog.All) scenes.Add(level.SceneName, LevelSceneBuilder.For(level));
         CityEnvironments.Register(context);
         ActorAnimations.Register(context);
+        GamePictures.Register(context);
         LevelPictures.Register(context);
         // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.
         scenes.Add(BusSelectionScene.OldSceneName, BusSelectionScene.BuildOld);

@@ -6,7 +6,7 @@ namespace Crosstown.Tests.Audio;
 public class AudioDeviceTests
 {
     [WindowFact]
-    public void GamePlaysItsSoundsOnARealDeviceWithoutFault()
+    public void Game_plays_its_sounds_on_a_real_device_without_fault()
     {
         var home = TestGame.NewDataDir();
         var data = TestGame.NewDataDir();

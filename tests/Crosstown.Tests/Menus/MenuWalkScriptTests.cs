@@ -10,7 +10,7 @@ public class MenuWalkScriptTests
         Path.Combine(Path.GetDirectoryName(here)!, "Scripts", "menu-walk.txt");
 
     [Fact]
-    public void FreshInstallationWalksFromTheMainMenuToLevelOne()
+    public void Fresh_installation_walks_from_the_main_menu_to_level_one()
     {
         var dataDir = TestGame.NewDataDir();
         try
@@ -35,7 +35,7 @@ public class MenuWalkScriptTests
     [Theory]
     [InlineData(false, "true")]
     [InlineData(true, "false")]
-    public void NoAdsSwitchLeavesTheBannerAndTheVideoButtonAway(bool noAds, string shown)
+    public void No_ads_switch_leaves_the_banner_and_the_video_button_away(bool noAds, string shown)
     {
         var dataDir = TestGame.NewDataDir();
         try

@@ -21,7 +21,7 @@ public class SettingsTests
     private static float MusicVolume(TestGame game) => game.Get("MMSound").GetComponent<AudioSource>()!.volume;
 
     [Fact]
-    public void FreshStartShowsTheDefaultsAndLeavesTheQualityAlone()
+    public void Fresh_start_shows_the_defaults_and_leaves_the_quality_alone()
     {
         using var game = TestGame.WithGameScenes();
         int quality = QualityState.Of(game.Context).Level;
@@ -56,7 +56,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void GraphicsArrowsSetTheEngineQualityLevel()
+    public void Graphics_arrows_set_the_engine_quality_level()
     {
         using var game = OpenSettings();
         var levels = new List<int>();
@@ -69,7 +69,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void MusicOffMutesTheMenuMusicAndTheNextPressBringsItBack()
+    public void Music_off_mutes_the_menu_music_and_the_next_press_brings_it_back()
     {
         using var game = OpenSettings();
         game.Click("MusicLeft");
@@ -81,7 +81,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void StoredChoicesAreShownAndTheFirstPressMovesOnFromThem()
+    public void Stored_choices_are_shown_and_the_first_press_moves_on_from_them()
     {
         using var game = OpenSettings(g =>
         {
@@ -109,7 +109,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void ValuesOutsideTheSetsLeaveThePicturesAndTheVolumeAsTheSceneHasThem()
+    public void Values_outside_the_sets_leave_the_pictures_and_the_volume_as_the_scene_has_them()
     {
         using var game = OpenSettings(g =>
         {
@@ -126,7 +126,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void BackClosesTheDialogAndBringsTheSettingsButtonBack()
+    public void Back_closes_the_dialog_and_brings_the_settings_button_back()
     {
         using var game = OpenSettings();
         game.Click("SettingsBack");

@@ -1,14 +1,14 @@
-using Crosstown.Engine.Core;
+using Crosstown.Engine.Audio;
 
-namespace Crosstown.Engine.Audio;
+namespace Crosstown.Game.Assets;
 
 /// <summary>
 /// The game's sounds, synthesised in code on first use and found by name: "EngineStart", "Horn", "Indicator",
 /// "Impact", "LevelComplete", "Train", "MenuMusic" and "LevelMusic" (the two music clips loop seamlessly).
 /// </summary>
-public static class SoundLibrary
+public static class GameSounds
 {
-    public const int Rate = 22050;
+    private const int Rate = 22050;
 
     private static readonly Dictionary<string, Func<AudioClip>> makers = new(StringComparer.Ordinal)
     {
@@ -26,6 +26,7 @@ public static class SoundLibrary
 
     public static IEnumerable<string> Names => makers.Keys;
 
+    /// <summary>A sound by name, made on first use, or null.</summary>
     public static AudioClip? Get(string name)
     {
         lock (made)
@@ -34,15 +35,6 @@ public static class SoundLibrary
             if (!makers.TryGetValue(name, out var make)) return null;
             return made[name] = make();
         }
-    }
-
-    /// <summary>A clip registered with the game's resources, else a built-in one, else null.</summary>
-    public static AudioClip? Find(EngineContext context, string name) => context.Resources.Load<AudioClip>(name) ?? Get(name);
-
-    /// <summary>Makes every built-in sound loadable with <c>Resources.Load&lt;AudioClip&gt;(name)</c>.</summary>
-    public static void RegisterAll(ResourceRegistry resources)
-    {
-        foreach (var name in makers.Keys) resources.Register(name, Get(name)!);
     }
 
     // ---- the sounds ----
@@ -126,7 +118,8 @@ public static class SoundLibrary
 
     // ---- oscillators ----
 
-    private static AudioClip Make(string name, float seconds, Func<float, Random, float> sample)
+    /// <summary>A clip of <paramref name="seconds"/> whose samples come from <paramref name="sample"/> (time, a seeded random).</summary>
+    internal static AudioClip Make(string name, float seconds, Func<float, Random, float> sample)
     {
         var rng = new Random(name.Length * 7919);
         var data = new float[(int)(seconds * Rate)];

@@ -1,7 +1,7 @@
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 
-namespace Crosstown.Game.Menus;
+namespace Crosstown.Game.Assets;
 
 /// <summary>
 /// The menus' short sound cues, made in code once: a tick for every press, a coin chime when cash changes hands
@@ -10,13 +10,12 @@ namespace Crosstown.Game.Menus;
 /// </summary>
 public static class MenuSounds
 {
-    private const int Rate = 22050;
     public const string SourceName = "MenuSfx";
 
-    public static readonly AudioClip Click = Make("MenuClick", 0.06f, t =>
+    public static readonly AudioClip Click = GameSounds.Make("MenuClick", 0.06f, (t, _) =>
         (MathF.Sin(t * 1900f * MathF.Tau) * 0.7f + MathF.Sin(t * 3100f * MathF.Tau) * 0.2f) * MathF.Exp(-t * 80f) * 0.6f);
 
-    public static readonly AudioClip Coins = Make("MenuCoins", 0.5f, t =>
+    public static readonly AudioClip Coins = GameSounds.Make("MenuCoins", 0.5f, (t, _) =>
     {
         // Two bright notes, the second held: the sound of cash coming in (or going out on a purchase).
         float first = t < 0.09f ? Bell(t, 988f, 30f) : 0f;
@@ -24,7 +23,7 @@ public static class MenuSounds
         return (first + second) * 0.5f;
     });
 
-    public static readonly AudioClip Refused = Make("MenuRefused", 0.3f, t =>
+    public static readonly AudioClip Refused = GameSounds.Make("MenuRefused", 0.3f, (t, _) =>
     {
         float pulse = t % 0.15f;
         float square = (t * 150f % 1f) < 0.5f ? 1f : -1f;
@@ -47,11 +46,4 @@ public static class MenuSounds
 
     private static float Bell(float t, float frequency, float decay) =>
         (MathF.Sin(t * frequency * MathF.Tau) + 0.3f * MathF.Sin(t * frequency * 2f * MathF.Tau)) * MathF.Exp(-t * decay) * MathF.Min(1f, t * 2000f);
-
-    private static AudioClip Make(string name, float seconds, Func<float, float> sample)
-    {
-        var data = new float[(int)(seconds * Rate)];
-        for (int i = 0; i < data.Length; i++) data[i] = Math.Clamp(sample(i / (float)Rate), -1f, 1f);
-        return new AudioClip(name, data, Rate);
-    }
 }

@@ -10,7 +10,7 @@ using static Crosstown.Game.Environments.CityPlan;
 namespace Crosstown.Game.Levels;
 
 /// <summary>Places a level's rules in its scene: goal, finish line, checkpoints, timers, pickups, fatal zones, rival.</summary>
-internal static class LevelRuleObjects
+internal static class LevelRuleBuilder
 {
     private static readonly Color Glow = Color.Hex("#3FE0FF");
     private static readonly Color Gold = Color.Hex("#FFD23F");
@@ -39,16 +39,16 @@ internal static class LevelRuleObjects
         var refuge = new GameObject("Refuge", scene);
         refuge.transform.position = new Vector3(level.StartX, 0f, 0f);
         var t = refuge.transform;
-        Shapes.Box(t, "Refuge Floor", new(0f, 0.03f, (near + far) * 0.5f), new(halfWidth * 2f, 0.06f, near - far), Color.Hex("#A1887F"), solid: false);
+        GreyBox.Box(t, "Refuge Floor", new(0f, 0.03f, (near + far) * 0.5f), new(halfWidth * 2f, 0.06f, near - far), Color.Hex("#A1887F"), solid: false);
         var steel = Color.Hex("#455A64");
         // Gaps of 1.1 m between posts: wide enough for him, too narrow for any car.
         for (float x = -halfWidth; x <= halfWidth + 0.01f; x += 1.4f)
             foreach (var z in new[] { near, far })
-                Shapes.Post(t, "Refuge Bollard", new(x, 0f, z), 0.15f, 1f, steel, solid: true);
+                GreyBox.Post(t, "Refuge Bollard", new(x, 0f, z), 0.15f, 1f, steel, solid: true);
         for (float z = far + 1.4f; z < near - 0.5f; z += 1.4f)
             foreach (var x in new[] { -halfWidth, halfWidth })
-                Shapes.Post(t, "Refuge Bollard", new(x, 0f, z), 0.15f, 1f, steel, solid: true);
-        Shapes.Box(t, "Refuge Bench", new(0f, 0.25f, far + 0.6f), new(2.4f, 0.5f, 0.5f), Color.Hex("#8D6E63"), solid: false);
+                GreyBox.Post(t, "Refuge Bollard", new(x, 0f, z), 0.15f, 1f, steel, solid: true);
+        GreyBox.Box(t, "Refuge Bench", new(0f, 0.25f, far + 0.6f), new(2.4f, 0.5f, 0.5f), Color.Hex("#8D6E63"), solid: false);
     }
 
     /// <summary>
@@ -62,11 +62,11 @@ internal static class LevelRuleObjects
         goal.AddComponent<StuntFinalPosition>();
         var t = goal.transform;
         foreach (var side in new[] { -1f, 1f })
-            Shapes.Box(t, "Arch Post", new(0f, 1.2f, side * 3.3f), new(0.6f, 6.4f, 0.6f), Color.Hex("#FAFAFA"), solid: false);
+            GreyBox.Box(t, "Arch Post", new(0f, 1.2f, side * 3.3f), new(0.6f, 6.4f, 0.6f), Color.Hex("#FAFAFA"), solid: false);
         for (int i = 0; i < 8; i++)
-            Shapes.Box(t, "Arch Banner", new(0f, 3.9f, -2.8f + i * 0.8f), new(0.4f, 1f, 0.8f), i % 2 == 0 ? Color.white : HazardBlack, solid: false);
-        Shapes.Post(t, "Flag Pole", new(0f, 4.4f, 0f), 0.06f, 2.4f, Color.Hex("#B0BEC5"));
-        Shapes.Box(t, "Flag", new(0f, 6.3f, 0.7f), new(0.08f, 0.9f, 1.3f), Gold, solid: false, glow: Gold * 0.6f);
+            GreyBox.Box(t, "Arch Banner", new(0f, 3.9f, -2.8f + i * 0.8f), new(0.4f, 1f, 0.8f), i % 2 == 0 ? Color.white : HazardBlack, solid: false);
+        GreyBox.Post(t, "Flag Pole", new(0f, 4.4f, 0f), 0.06f, 2.4f, Color.Hex("#B0BEC5"));
+        GreyBox.Box(t, "Flag", new(0f, 6.3f, 0.7f), new(0.08f, 0.9f, 1.3f), Gold, solid: false, glow: Gold * 0.6f);
         Label3D(t, "Goal Label", new(0f, 5.3f, 0f), "FINISH", Gold, 0.9f);
     }
 
@@ -81,7 +81,7 @@ internal static class LevelRuleObjects
         var script = line.AddComponent<FinalPositionScript>();
         for (float z = from; z < to; z += 1f)
             for (int row = 0; row < 2; row++)
-                Shapes.Box(line.transform, "Finish Square", new(row - 0.5f, -1.96f, z - (from + to) * 0.5f + 0.5f), new(1f, 0.02f, 1f),
+                GreyBox.Box(line.transform, "Finish Square", new(row - 0.5f, -1.96f, z - (from + to) * 0.5f + 0.5f), new(1f, 0.02f, 1f),
                     ((int)(z - from) + row) % 2 == 0 ? Color.white : HazardBlack, solid: false);
         return script;
     }
@@ -97,9 +97,9 @@ internal static class LevelRuleObjects
             gate.AddComponent<CheckPoints>().CheckPointParent = parent;
             var t = gate.transform;
             foreach (var side in new[] { -1f, 1f })
-                Shapes.Box(t, "Gate Post", new(0f, 0f, side * (RouteHalfWidth + 0.1f)), new(0.3f, 4f, 0.3f), Glow, solid: false, isStatic: false, glow: Glow);
-            Shapes.Box(t, "Gate Bar", new(0f, 2f, 0f), new(0.3f, 0.3f, RouteHalfWidth * 2f + 0.5f), Glow, solid: false, isStatic: false, glow: Glow);
-            Shapes.Box(t, "Gate Floor", new(0f, -1.96f, 0f), new(1.6f, 0.02f, RouteHalfWidth * 2f), Glow.WithAlpha(0.5f), solid: false, isStatic: false, glow: Glow * 0.5f);
+                GreyBox.Box(t, "Gate Post", new(0f, 0f, side * (RouteHalfWidth + 0.1f)), new(0.3f, 4f, 0.3f), Glow, solid: false, isStatic: false, glow: Glow);
+            GreyBox.Box(t, "Gate Bar", new(0f, 2f, 0f), new(0.3f, 0.3f, RouteHalfWidth * 2f + 0.5f), Glow, solid: false, isStatic: false, glow: Glow);
+            GreyBox.Box(t, "Gate Floor", new(0f, -1.96f, 0f), new(1.6f, 0.02f, RouteHalfWidth * 2f), Glow.WithAlpha(0.5f), solid: false, isStatic: false, glow: Glow * 0.5f);
             Label3D(t, "Gate Label", new(0f, 2.8f, 0f), $"{i + 1}/{level.Checkpoints.Length}", Glow, 0.7f);
             gate.SetActive(i == 0);
         }
@@ -115,10 +115,10 @@ internal static class LevelRuleObjects
             var bike = new GameObject("bike" + (i + 1), scene);
             bike.transform.position = new Vector3(x, 0f, RouteZ - RouteHalfWidth - 1.6f);
             var t = bike.transform;
-            Shapes.Box(t, "Bike Frame", new(0f, 0.7f, 0f), new(1.6f, 0.35f, 0.35f), UiTheme.Good, solid: false, isStatic: false);
-            Shapes.Box(t, "Bike Seat", new(-0.2f, 0.95f, 0f), new(0.6f, 0.15f, 0.3f), HazardBlack, solid: false, isStatic: false);
+            GreyBox.Box(t, "Bike Frame", new(0f, 0.7f, 0f), new(1.6f, 0.35f, 0.35f), UiTheme.Good, solid: false, isStatic: false);
+            GreyBox.Box(t, "Bike Seat", new(-0.2f, 0.95f, 0f), new(0.6f, 0.15f, 0.3f), HazardBlack, solid: false, isStatic: false);
             foreach (var wx in new[] { -0.7f, 0.7f })
-                Shapes.Box(t, "Bike Wheel", new(wx, 0.35f, 0f), new(0.7f, 0.7f, 0.12f), HazardBlack, solid: false, isStatic: false);
+                GreyBox.Box(t, "Bike Wheel", new(wx, 0.35f, 0f), new(0.7f, 0.7f, 0.12f), HazardBlack, solid: false, isStatic: false);
             Label3D(t, "timeText", new(0f, 2.1f, 0f), "", Gold, 0.8f);
             var timer = bike.AddComponent<CarTimerScript>();
             timer.TotalTime = level.BikeTimes[i];
@@ -157,9 +157,9 @@ internal static class LevelRuleObjects
             var pickup = Trigger(scene, "Time Bonus", new(x, onRoad ? 1.6f : 1.2f, z), size, "TimeBonus");
             var spinner = new GameObject("Clock", scene);
             spinner.transform.SetParent(pickup.transform, false);
-            Shapes.Box(spinner.transform, "Clock Face", Vector3.Zero, new(0.9f, 0.9f, 0.15f), Gold, solid: false, isStatic: false, glow: Gold * 0.7f);
-            Shapes.Box(spinner.transform, "Clock Hand", new(0f, 0.15f, -0.09f), new(0.08f, 0.35f, 0.02f), HazardBlack, solid: false, isStatic: false);
-            Shapes.Box(spinner.transform, "Clock Hand", new(0.1f, 0f, -0.09f), new(0.25f, 0.08f, 0.02f), HazardBlack, solid: false, isStatic: false);
+            GreyBox.Box(spinner.transform, "Clock Face", Vector3.Zero, new(0.9f, 0.9f, 0.15f), Gold, solid: false, isStatic: false, glow: Gold * 0.7f);
+            GreyBox.Box(spinner.transform, "Clock Hand", new(0f, 0.15f, -0.09f), new(0.08f, 0.35f, 0.02f), HazardBlack, solid: false, isStatic: false);
+            GreyBox.Box(spinner.transform, "Clock Hand", new(0.1f, 0f, -0.09f), new(0.25f, 0.08f, 0.02f), HazardBlack, solid: false, isStatic: false);
             Label3D(pickup.transform, "Bonus Label", new(0f, 1f, 0f), "+" + fuse.TimeAdded + "s", Gold, 0.5f);
             pickup.AddComponent<TimeBonusPickup>().spinner = spinner.transform;
         }
@@ -178,20 +178,20 @@ internal static class LevelRuleObjects
             _ => Color.Hex("#1A1A1A"),
         };
         Color? glow = zone.Kind == HazardKind.Chemical ? Color.Hex("#64DD17") * 0.6f : null;
-        Shapes.Box(t, "Hazard Surface", new(0f, -1.16f, 0f), new(zone.Width, 0.03f, zone.Depth), surface.WithAlpha(0.85f), solid: false, glow: glow);
+        GreyBox.Box(t, "Hazard Surface", new(0f, -1.16f, 0f), new(zone.Width, 0.03f, zone.Depth), surface.WithAlpha(0.85f), solid: false, glow: glow);
         float halfW = zone.Width * 0.5f, halfD = zone.Depth * 0.5f;
         int stripe = 0;
         for (float x = -halfW; x < halfW; x += 1f, stripe++)
             foreach (var side in new[] { -1f, 1f })
-                Shapes.Box(t, "Hazard Stripe", new(x + 0.5f, -1.1f, side * halfD), new(1f, 0.12f, 0.3f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
+                GreyBox.Box(t, "Hazard Stripe", new(x + 0.5f, -1.1f, side * halfD), new(1f, 0.12f, 0.3f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
         for (float z = -halfD; z < halfD; z += 1f, stripe++)
             foreach (var side in new[] { -1f, 1f })
-                Shapes.Box(t, "Hazard Stripe", new(side * halfW, -1.1f, z + 0.5f), new(0.3f, 0.12f, 1f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
+                GreyBox.Box(t, "Hazard Stripe", new(side * halfW, -1.1f, z + 0.5f), new(0.3f, 0.12f, 1f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
         foreach (var side in new[] { -1f, 1f })
         {
             var foot = new Vector3(side * (halfW - 0.5f), -1.2f, zone.Z > 0 ? -halfD : halfD);
-            Shapes.Post(t, "Warning Post", foot, 0.06f, 1.6f, Color.Hex("#9E9E9E"));
-            Shapes.Box(t, "Warning Sign", foot + new Vector3(0f, 1.8f, 0f), new(0.9f, 0.8f, 0.08f), Color.Hex("#D50000"), solid: false, glow: Color.Hex("#D50000") * 0.4f);
+            GreyBox.Post(t, "Warning Post", foot, 0.06f, 1.6f, Color.Hex("#9E9E9E"));
+            GreyBox.Box(t, "Warning Sign", foot + new Vector3(0f, 1.8f, 0f), new(0.9f, 0.8f, 0.08f), Color.Hex("#D50000"), solid: false, glow: Color.Hex("#D50000") * 0.4f);
             Label3D(t, "Warning Label", foot + new Vector3(0f, 1.8f, 0f), "!", Color.white, 0.6f);
         }
     }
@@ -209,9 +209,9 @@ internal static class LevelRuleObjects
         body.constraints = RigidbodyConstraints.FreezeRotation;
         var t = car.transform;
         var red = Color.Hex("#E53935");
-        Shapes.Box(t, "Body", Vector3.Zero, new(1.9f, 0.7f, 4.3f), red, solid: false, isStatic: false);
-        Shapes.Box(t, "Cabin", new(0f, 0.55f, -0.4f), new(1.6f, 0.5f, 1.9f), Color.Hex("#263238"), solid: false, isStatic: false);
-        Shapes.Box(t, "Spoiler", new(0f, 0.6f, -2f), new(1.9f, 0.1f, 0.5f), HazardBlack, solid: false, isStatic: false);
+        GreyBox.Box(t, "Body", Vector3.Zero, new(1.9f, 0.7f, 4.3f), red, solid: false, isStatic: false);
+        GreyBox.Box(t, "Cabin", new(0f, 0.55f, -0.4f), new(1.6f, 0.5f, 1.9f), Color.Hex("#263238"), solid: false, isStatic: false);
+        GreyBox.Box(t, "Spoiler", new(0f, 0.6f, -2f), new(1.9f, 0.1f, 0.5f), HazardBlack, solid: false, isStatic: false);
         Label3D(t, "Rival Label", new(0f, 2.2f, 0f), "RIVAL", red, 0.8f);
         var racer = car.AddComponent<RivalRacer>();
         racer.speed = race.Speed;

@@ -12,7 +12,7 @@ public readonly record struct UiDrawItem(Graphic Graphic, Rect Rect, Color Color
 /// The UI of a running game: the live canvases, what they draw (bottom to top) and the routing of pointer and
 /// key input to the topmost graphic, once per frame before Update.
 /// </summary>
-public sealed class UiWorld
+public sealed class UiState
 {
     private readonly EngineContext context;
     private int processedFrame = -1;
@@ -25,19 +25,14 @@ public sealed class UiWorld
     private readonly List<UiDrawItem> drawList = new();
     private readonly List<Canvas> liveCanvases = new();
 
-    private UiWorld(EngineContext context) => this.context = context;
+    private UiState(EngineContext context) => this.context = context;
 
     public List<Canvas> Canvases { get; } = new();
 
     /// <summary>The topmost graphic under the pointer as this frame's input pass found it (hover effects read it).</summary>
     public Graphic? PointerOver { get; private set; }
 
-    public static UiWorld Of(EngineContext context)
-    {
-        var world = context.GetService<UiWorld>();
-        if (world == null) context.SetService(world = new UiWorld(context));
-        return world;
-    }
+    public static UiState Of(EngineContext context) => context.GetOrAddService(static c => new UiState(c));
 
     // ---- what is drawn ----
 

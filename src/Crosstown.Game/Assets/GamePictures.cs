@@ -1,31 +1,24 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
 
-namespace Crosstown.Engine.UI;
+namespace Crosstown.Game.Assets;
 
 /// <summary>
-/// The game's pictures, drawn in code and found by name: the option pictures of the settings ("button",
+/// The game's pictures, drawn in code once and registered by name as resources: the option pictures of the settings ("button",
 /// "steering", "tilt", "mph", "kmh", "low", "medium", "high", "On", "off"), the lamp pictures ("lighton",
 /// "lightoff") and the icons (coin, lock, arrows, pause, play, home, restart, next, settings, horn, nitro, brake,
 /// gas, indicatorleft/right, check, star, close, music, cash, video, gift, bus, runner, joystick, knob, panel...).
 /// </summary>
-public static class Sprites
+public static class GamePictures
 {
     private static readonly Lazy<Dictionary<string, Sprite>> library = new(Build);
 
-    public static IEnumerable<string> Names => library.Value.Keys;
-
-    /// <summary>A built-in picture by name, or null.</summary>
-    public static Sprite? Get(string name) => library.Value.GetValueOrDefault(name);
-
-    /// <summary>A picture registered with the game's resources, else a built-in one, else null.</summary>
-    public static Sprite? Find(EngineContext context, string name) => context.Resources.Load<Sprite>(name) ?? Get(name);
-
-    /// <summary>Makes every built-in picture loadable with <c>Resources.Load&lt;Sprite&gt;(name)</c>.</summary>
-    public static void RegisterAll(ResourceRegistry resources)
+    /// <summary>Makes every picture loadable by name (<c>Resources.Load&lt;Sprite&gt;</c>, <c>Ui.Picture</c>).</summary>
+    public static void Register(EngineContext context)
     {
-        foreach (var (name, sprite) in library.Value) resources.Register(name, sprite);
+        foreach (var (name, sprite) in library.Value) context.Resources.Register(name, sprite);
     }
 
     private static readonly Color W = Color.white;

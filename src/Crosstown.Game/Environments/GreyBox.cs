@@ -9,7 +9,7 @@ namespace Crosstown.Game.Environments;
 /// Grey-box building blocks: coloured primitives with an optional collider, sharing one material per colour
 /// so static scenery merges into few draws.
 /// </summary>
-public static class Shapes
+public static class GreyBox
 {
     private static readonly Dictionary<(Color, Color), Material> materials = new();
 

@@ -3,34 +3,12 @@ using Crosstown.Engine.Core;
 namespace Crosstown.Engine.Rendering;
 
 /// <summary>
-/// Everything that is drawn this frame, per running game: the live cameras, lights, renderers and 3D texts.
-/// Components join on enable and leave on disable, so the backend never walks the whole scene.
-/// </summary>
-public sealed class RenderWorld
-{
-    public List<Camera> Cameras { get; } = new();
-    public List<Light> Lights { get; } = new();
-    public List<MeshRenderer> Renderers { get; } = new();
-    public List<TextMesh> Texts { get; } = new();
-
-    /// <summary>Bumped whenever a static renderer joins, leaves or changes, so merged geometry is rebuilt.</summary>
-    public int StaticVersion { get; internal set; }
-
-    public static RenderWorld Of(EngineContext context)
-    {
-        var world = context.GetService<RenderWorld>();
-        if (world == null) context.SetService(world = new RenderWorld());
-        return world;
-    }
-
-    internal static RenderWorld Of(Component component) => Of(component.gameObject.scene.Context);
-}
-
-/// <summary>
 /// How the loaded scene looks: sky, ambient light and fog. Each scene starts from these defaults.
 /// </summary>
 public sealed class SceneLook : SceneSystem
 {
+    public override int Order => SystemOrder.Look;
+
     public Color skyTopColor = Color.Hex("#5B9BE0");
     public Color skyHorizonColor = Color.Hex("#CFE6F5");
     public Color groundColor = Color.Hex("#8A9A7B");

@@ -3,7 +3,7 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 
-namespace Crosstown.Game.Levels;
+namespace Crosstown.Game.Assets;
 
 /// <summary>The play screen's pictures that the shared set lacks, drawn in code and registered by name.</summary>
 public static class LevelPictures
