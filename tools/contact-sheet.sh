@@ -105,14 +105,17 @@ click LeftArrow
 wait 1
 click Select
 wait 1
-screenshot {out}/{size}_menu-11-mode-selection.png
+screenshot {out}/{size}_menu-11-interstitial.png
+press Return
+wait 0.8
+screenshot {out}/{size}_menu-12-mode-selection.png
 click PlayerMode
 wait 1
-screenshot {out}/{size}_menu-12-level-selection-runner.png
+screenshot {out}/{size}_menu-13-level-selection-runner.png
 S
 job menus-versus LevelSelection "ModeSelection=2 totalLevels2=4 UserCash=12000" <<'S'
 wait 1
-screenshot {out}/{size}_menu-13-level-selection-versus.png
+screenshot {out}/{size}_menu-14-level-selection-versus.png
 click Back
 wait 1
 click RightArrow
