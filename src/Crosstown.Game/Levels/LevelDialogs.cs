@@ -39,7 +39,8 @@ internal sealed class LevelDialogs
         image.color = new Color(0.04f, 0.06f, 0.09f, 0.35f);
         image.raycastTarget = false;
         image.enabled = false;
-        var ribbon = Ui.Panel(image.transform, name + " Ribbon", 0.5f, 0.5f, Vector2.Zero, new(4000f, 240f), colour.WithAlpha(0.94f), 0f);
+        // Darker than the theme colour, so the white caption stands out from it.
+        var ribbon = Ui.Panel(image.transform, name + " Ribbon", 0.5f, 0.5f, Vector2.Zero, new(4000f, 240f), (colour * 0.62f).WithAlpha(0.94f), 0f);
         ribbon.raycastTarget = false;
         ribbon.enabled = false;
         var label = Ui.Label(image.transform, name + " Caption", caption, 0.5f, 0.5f, Vector2.Zero, new(1600f, 200f), 140, bold: true);
