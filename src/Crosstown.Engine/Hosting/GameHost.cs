@@ -58,7 +58,13 @@ public sealed class GameHost : IDisposable
         while (!ShouldQuit && (maxFrames == null || frames < maxFrames))
         {
             float seconds = Backend.NextFrame();
-            beforeFrame?.Invoke(this, seconds);
+            if (beforeFrame != null)
+            {
+                // A step acts on what this frame will draw: what the scene sets up in Start is already in place.
+                Context.MakeCurrent();
+                foreach (var s in Context.Scenes.Running) s.RunPendingStarts();
+                beforeFrame(this, seconds);
+            }
             if (ShouldQuit) break;
             RunFrame(seconds);
             frames++;

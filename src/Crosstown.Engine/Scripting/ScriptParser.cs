@@ -28,7 +28,8 @@ public static class ScriptParser
     public static List<ScriptLine> Parse(string text)
     {
         var lines = new List<ScriptLine>();
-        var rows = text.Replace("\r\n", "\n").Split('\n');
+        // Windows, Unix and old Mac line endings all end a line.
+        var rows = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         for (int i = 0; i < rows.Length; i++)
         {
             var words = Split(rows[i], i + 1);

@@ -5,17 +5,17 @@ public enum EaseType
 {
     /// <summary>Even speed.</summary>
     linear,
-    /// <summary>Starts slow, speeds up.</summary>
+    /// <summary>Starts slow.</summary>
     easeInQuad,
-    /// <summary>Starts fast, slows down.</summary>
+    /// <summary>Ends slow.</summary>
     easeOutQuad,
-    /// <summary>Slow at both ends.</summary>
+    /// <summary>Starts and ends slow.</summary>
     easeInOutQuad,
-    /// <summary>Starts fast, slows down more strongly.</summary>
+    /// <summary>Ends slower still.</summary>
     easeOutCubic,
-    /// <summary>Overshoots the end a little and settles back.</summary>
+    /// <summary>Overshoots a little, then settles.</summary>
     easeOutBack,
-    /// <summary>Swings past the end and back, damped, landing on it.</summary>
+    /// <summary>Overshoots and wobbles to rest.</summary>
     spring,
 }
 
@@ -24,9 +24,9 @@ public enum LoopType
 {
     /// <summary>Stops at the end.</summary>
     none,
-    /// <summary>Starts over from the start.</summary>
+    /// <summary>Starts over.</summary>
     loop,
-    /// <summary>Runs back to the start, then forth again.</summary>
+    /// <summary>Runs back and forth.</summary>
     pingPong,
 }
 

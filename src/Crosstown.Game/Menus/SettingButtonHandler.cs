@@ -3,6 +3,7 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Controls;
 
 namespace Crosstown.Game.Menus;
 
@@ -23,17 +24,16 @@ public sealed class SettingButtonHandler : Behaviour
         public int Previous => (Position + Pictures.Length - 2) % Pictures.Length + 1;
     }
 
-    private static readonly int[] QualityLevels = { 0, 2, 5 };
-
     private readonly Option steering = new("SteeringControls", "button", "steering", "tilt");
     private readonly Option units = new("MatricsControl", "mph", "kmh");
-    private readonly Option graphics = new("GraphicsControls", "low", "medium", "high");
+    private readonly Option graphics = new(GraphicsQuality.Key, "low", "medium", "high");
     private readonly Option music = new("MusicControl", "On", "off");
     public Image Graphics = null!;
     private AudioSource? audio;
     public GameObject SettingMenu = null!;
     private GameObject settingButton = null!;
     private Text cashText = null!;
+    public ControlsPanel controlsPanel = null!;
 
     /// <summary>The object whose image shows the speed units.</summary>
     public const string MatricsObjectName = "MatricsOption";
@@ -92,7 +92,7 @@ public sealed class SettingButtonHandler : Behaviour
     private void ChooseGraphics(int value)
     {
         Choose(graphics, value);
-        QualitySettings.SetQualityLevel(QualityLevels[value - 1]);
+        QualitySettings.SetQualityLevel(GraphicsQuality.LevelOf(value) ?? QualityState.Default);
     }
 
     public void LeftButtonMusic() => ChooseMusic(music.Previous);
@@ -110,6 +110,7 @@ public sealed class SettingButtonHandler : Behaviour
     }
 
     public void SettingButtonClicked() => ShowSettingDialogue();
+    public void ControlsButton() => MenuControls.Open(controlsPanel);
     public void BackButton() => HideSettingDialogue();
 
     public void ShowSettingDialogue()

@@ -6,7 +6,7 @@ namespace Crosstown.Engine.Rendering.Particles;
 /// <summary>Where particles live once emitted: left behind in the world, or carried along with the emitter.</summary>
 public enum ParticleSpace
 {
-    /// <summary>Left behind where they were emitted.</summary>
+    /// <summary>Left behind in the world where emitted.</summary>
     World,
     /// <summary>Carried along with the emitter.</summary>
     Local,
@@ -112,7 +112,7 @@ public sealed class ParticleSystem : Behaviour
         owed = 0f;
     }
 
-    /// <inheritdoc/>
+    /// <summary>Takes the particle pool.</summary>
     public override void Awake() => EnsurePool();
 
     // Taken when the emitter wakes, or at its first burst if that comes sooner (a burst from scene set-up).
@@ -123,14 +123,14 @@ public sealed class ParticleSystem : Behaviour
         seed = (uint)gameObject.GetHashCode() | 1u;
     }
 
-    /// <inheritdoc/>
+    /// <summary>Joins the scene's simulation and drawing.</summary>
     public override void OnEnable()
     {
         gameObject.scene.GetSystem<ParticleSimulation>().Add(this);
         ParticleWorld.Of(gameObject.scene.Context).Systems.Add(this);
     }
 
-    /// <inheritdoc/>
+    /// <summary>Leaves the scene's simulation and drawing.</summary>
     public override void OnDisable()
     {
         gameObject.scene.FindSystem<ParticleSimulation>()?.Remove(this);
