@@ -14,6 +14,8 @@ public sealed record LevelData
     public required float StartX { get; init; }
     public required float FinishX { get; init; }
     public required float[] Checkpoints { get; init; }
+    /// <summary>Seconds each checkpoint adds to the runner's countdown; 0: the flag counts only once all are taken.</summary>
+    public int CheckpointBonus { get; init; }
     /// <summary>Where the hunting cars of the runner mode wait: on a road or open ground, never in a block or the water.</summary>
     public required Vector3[] Chasers { get; init; }
     /// <summary>The bus's start on the main road; it faces along the route.</summary>

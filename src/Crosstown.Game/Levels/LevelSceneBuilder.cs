@@ -33,8 +33,9 @@ public static class LevelSceneBuilder
         var dialogs = LevelDialogs.Build(scene, level, mode, hud);
 
         LevelRuleBuilder.Refuge(scene, level);
-        LevelRuleBuilder.FinalPosition(scene, level);
-        LevelRuleBuilder.Checkpoints(scene, level);
+        var goal = LevelRuleBuilder.FinalPosition(scene, level);
+        var checkpoints = LevelRuleBuilder.Checkpoints(scene, level, mode);
+        checkpoints.hint = hud.Hint;
         var cleared = new List<GameObject>();
         if (mode == 1) cleared.AddRange(LevelRuleBuilder.Bikes(scene, level, hud.BikeBars));
         foreach (var zone in level.FatalZones) LevelRuleBuilder.FatalZone(scene, zone);
@@ -43,6 +44,7 @@ public static class LevelSceneBuilder
             LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
 
         var player = PlayerBuilder.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
+        checkpoints.runner = player.transform;
         for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i]);
         GameObject? bus = mode == 2 ? BusBuilder.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction) : null;
         LevelProps.Build(scene, level, mode, player, bus);
@@ -59,6 +61,14 @@ public static class LevelSceneBuilder
         follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
         Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
         follow.Snap();
+        if (mode == 1)
+        {
+            var pointer = RoutePointer.Build(hud.Screen);
+            pointer.view = camera.GetComponent<Camera>();
+            pointer.runner = player.transform;
+            pointer.rule = checkpoints;
+            pointer.finish = goal.transform;
+        }
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
         controller.totalTime = level.TotalTime;
