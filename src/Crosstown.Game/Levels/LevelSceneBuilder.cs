@@ -89,6 +89,12 @@ public static class LevelSceneBuilder
         hud.PauseButton.onClick.AddListener(controller, nameof(GamePlayScript.pauseButtonClicked));
         hud.PauseButton.onClick.AddListener(pauseMenu, nameof(PauseMenuScript.PauseButtonClicked));
         hud.HeadLightButton.onClick.AddListener(controller, nameof(GamePlayScript.TurnHeadLightOn));
+
+        var replay = new GameObject("Replay", scene).AddComponent<RunReplay>();
+        replay.view = camera.GetComponent<Camera>();
+        replay.focus = player.transform;
+        replay.direction = level.Direction;
+        replay.badge = RunReplay.Badge(scene);
     }
 
     private static void Frame(FollowCamera follow, HudLayout.Framing framing)
