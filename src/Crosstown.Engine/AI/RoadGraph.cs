@@ -3,7 +3,17 @@ using System.Numerics;
 namespace Crosstown.Engine.AI;
 
 /// <summary>What a road node is: a point of a lane, the middle of a crossing, a gap in a rail, or a point of a footpath cars may use.</summary>
-public enum RoadNodeKind { Lane, Crossing, Opening, Route }
+public enum RoadNodeKind
+{
+    /// <summary>A point of a street's lane.</summary>
+    Lane,
+    /// <summary>The middle of a junction, shared by every lane through it.</summary>
+    Crossing,
+    /// <summary>A gap in a rail that cars may drive through.</summary>
+    Opening,
+    /// <summary>A point of a footpath that cars may use too.</summary>
+    Route,
+}
 
 /// <summary>
 /// A road network for drivers: nodes on the drivable surface joined by straight edges, one-way along a lane or

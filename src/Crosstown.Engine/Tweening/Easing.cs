@@ -1,10 +1,34 @@
 namespace Crosstown.Engine.Tweening;
 
 /// <summary>The shapes a tween can follow from its start (0) to its end (1).</summary>
-public enum EaseType { linear, easeInQuad, easeOutQuad, easeInOutQuad, easeOutCubic, easeOutBack, spring }
+public enum EaseType
+{
+    /// <summary>Even speed.</summary>
+    linear,
+    /// <summary>Starts slow, speeds up.</summary>
+    easeInQuad,
+    /// <summary>Starts fast, slows down.</summary>
+    easeOutQuad,
+    /// <summary>Slow at both ends.</summary>
+    easeInOutQuad,
+    /// <summary>Starts faster and slows down more than the quadratic.</summary>
+    easeOutCubic,
+    /// <summary>Runs a little past the end and comes back.</summary>
+    easeOutBack,
+    /// <summary>Swings past the end and settles on it like a spring.</summary>
+    spring,
+}
 
 /// <summary>What a tween does when it reaches its end: stop, start over, or run back and forth.</summary>
-public enum LoopType { none, loop, pingPong }
+public enum LoopType
+{
+    /// <summary>Runs once and completes.</summary>
+    none,
+    /// <summary>Starts over from the beginning for ever.</summary>
+    loop,
+    /// <summary>Runs back and forth for ever.</summary>
+    pingPong,
+}
 
 /// <summary>The easing curves, by kind or by their names ("spring", "easeOutQuad", ...).</summary>
 public static class Easing

@@ -4,7 +4,17 @@ using Crosstown.Engine.Core;
 namespace Crosstown.Engine.Tweening;
 
 /// <summary>What a tween changes on its object.</summary>
-public enum TweenKind { Move, Rotate, Scale, Value }
+public enum TweenKind
+{
+    /// <summary>The position.</summary>
+    Move,
+    /// <summary>The Euler angles.</summary>
+    Rotate,
+    /// <summary>The local scale.</summary>
+    Scale,
+    /// <summary>A number handed to a callback.</summary>
+    Value,
+}
 
 /// <summary>
 /// Move, rotate and scale tweens on an object, and plain value tweens, with named arguments:
