@@ -5,13 +5,13 @@ namespace Crosstown.Engine.AI;
 /// <summary>What a road node is: a point of a lane, the middle of a crossing, a gap in a rail, or a point of a footpath cars may use.</summary>
 public enum RoadNodeKind
 {
-    /// <summary>A point of a street's lane.</summary>
+    /// <summary>A point along a lane.</summary>
     Lane,
-    /// <summary>The middle of a junction, shared by every lane through it.</summary>
+    /// <summary>The middle of a crossing.</summary>
     Crossing,
-    /// <summary>A gap in a rail that cars may drive through.</summary>
+    /// <summary>A gap in a rail.</summary>
     Opening,
-    /// <summary>A point of a footpath that cars may use too.</summary>
+    /// <summary>A point of a footpath cars may use.</summary>
     Route,
 }
 

@@ -5,28 +5,28 @@ public enum EaseType
 {
     /// <summary>Even speed.</summary>
     linear,
-    /// <summary>Starts slow, speeds up.</summary>
+    /// <summary>Starts slow.</summary>
     easeInQuad,
-    /// <summary>Starts fast, slows down.</summary>
+    /// <summary>Ends slow.</summary>
     easeOutQuad,
-    /// <summary>Slow at both ends.</summary>
+    /// <summary>Starts and ends slow.</summary>
     easeInOutQuad,
-    /// <summary>Starts faster and slows down more than the quadratic.</summary>
+    /// <summary>Ends slower still.</summary>
     easeOutCubic,
-    /// <summary>Runs a little past the end and comes back.</summary>
+    /// <summary>Overshoots a little, then settles.</summary>
     easeOutBack,
-    /// <summary>Swings past the end and settles on it like a spring.</summary>
+    /// <summary>Overshoots and wobbles to rest.</summary>
     spring,
 }
 
 /// <summary>What a tween does when it reaches its end: stop, start over, or run back and forth.</summary>
 public enum LoopType
 {
-    /// <summary>Runs once and completes.</summary>
+    /// <summary>Stops at the end.</summary>
     none,
-    /// <summary>Starts over from the beginning for ever.</summary>
+    /// <summary>Starts over.</summary>
     loop,
-    /// <summary>Runs back and forth for ever.</summary>
+    /// <summary>Runs back and forth.</summary>
     pingPong,
 }
 

@@ -6,13 +6,13 @@ namespace Crosstown.Engine.Tweening;
 /// <summary>What a tween changes on its object.</summary>
 public enum TweenKind
 {
-    /// <summary>The position.</summary>
+    /// <summary>Moves the object.</summary>
     Move,
-    /// <summary>The Euler angles.</summary>
+    /// <summary>Turns the object.</summary>
     Rotate,
-    /// <summary>The local scale.</summary>
+    /// <summary>Scales the object.</summary>
     Scale,
-    /// <summary>A number handed to a callback.</summary>
+    /// <summary>Drives a number through a callback.</summary>
     Value,
 }
 

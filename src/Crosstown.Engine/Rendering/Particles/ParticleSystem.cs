@@ -6,7 +6,7 @@ namespace Crosstown.Engine.Rendering.Particles;
 /// <summary>Where particles live once emitted: left behind in the world, or carried along with the emitter.</summary>
 public enum ParticleSpace
 {
-    /// <summary>Left behind where they were emitted.</summary>
+    /// <summary>Left behind in the world where emitted.</summary>
     World,
     /// <summary>Carried along with the emitter.</summary>
     Local,
@@ -15,9 +15,9 @@ public enum ParticleSpace
 /// <summary>How particles mix with what lies behind them: smoke and dust cover it, fire and sparks add light.</summary>
 public enum ParticleBlend
 {
-    /// <summary>Covers what lies behind, by the particle's alpha.</summary>
+    /// <summary>Covers what lies behind (smoke, dust).</summary>
     Alpha,
-    /// <summary>Adds its light to what lies behind.</summary>
+    /// <summary>Adds light to what lies behind (fire, sparks).</summary>
     Additive,
 }
 
@@ -123,14 +123,14 @@ public sealed class ParticleSystem : Behaviour
         seed = (uint)gameObject.GetHashCode() | 1u;
     }
 
-    /// <summary>Joins the simulation and the drawn emitters.</summary>
+    /// <summary>Joins the scene's simulation and drawing.</summary>
     public override void OnEnable()
     {
         gameObject.scene.GetSystem<ParticleSimulation>().Add(this);
         ParticleWorld.Of(gameObject.scene.Context).Systems.Add(this);
     }
 
-    /// <summary>Leaves them, and drops its particles.</summary>
+    /// <summary>Leaves the scene's simulation and drawing.</summary>
     public override void OnDisable()
     {
         gameObject.scene.FindSystem<ParticleSimulation>()?.Remove(this);
