@@ -258,6 +258,22 @@ public class WindowTests
         Assert.True(Sum(At(game, after, new Vector3(-3f, 0f, 3.5f))) < Sum(At(game, after, new Vector3(0f, 0f, 3.5f))) - 90, "the moved pillar casts no shadow");
     }
 
+    [WindowTheory]
+    [InlineData("recolour")]
+    [InlineData("hide")]
+    public void A_changed_static_object_is_drawn_as_it_now_is(string change)
+    {
+        using var game = new WindowGame(PillarScene);
+        game.Frames(2);
+        var pillar = game.Host.Scene.Find("Pillar")!;
+        if (change == "recolour") pillar.GetComponent<MeshRenderer>()!.material.color = Color.Hex("#2040E0");
+        else pillar.SetActive(false);
+        var after = game.Frames(2);
+        var top = At(game, after, new Vector3(0f, 6f, 0f));
+        if (change == "recolour") Assert.True(top.b > 150 && top.r < 80, $"recoloured pillar top is {top}");
+        else Assert.False(top.r > 150 && top.g < 80, $"the hidden pillar is still drawn: {top}");
+    }
+
     [WindowFact]
     public void Lamp_lights_the_ground_from_quality_one_and_glowing_materials_shine_in_the_dark()
     {
