@@ -90,6 +90,8 @@ public static class LevelSceneBuilder
         hud.PauseButton.onClick.AddListener(pauseMenu, nameof(PauseMenuScript.PauseButtonClicked));
         hud.HeadLightButton.onClick.AddListener(controller, nameof(GamePlayScript.TurnHeadLightOn));
 
+        if (level.TimeOfDay is { } timeOfDay) new GameObject("Time Of Day", scene).AddComponent<LevelTimeOfDay>().timeOfDay = timeOfDay;
+
         var replay = new GameObject("Replay", scene).AddComponent<RunReplay>();
         replay.view = camera.GetComponent<Camera>();
         replay.focus = player.transform;

@@ -16,7 +16,7 @@ public sealed class RoutePointer : Behaviour
 {
     private const float Margin = 90f;
     /// <summary>The tag points at this height over the gate's foot.</summary>
-    private const float Over = 4.6f;
+    private const float Over = 5f;
     private static readonly string[] Arrows = ["arrowleft", "arrowright", "arrowup", LevelPictures.ArrowDown];
 
     public Camera? view;
@@ -35,7 +35,8 @@ public sealed class RoutePointer : Behaviour
         var plate = Ui.Panel(canvas, "Route Pointer", 0f, 0f, Vector2.Zero, new(150f, 120f), HudHint.Plate, 24f);
         plate.raycastTarget = false;
         plate.shadow = false;
-        plate.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        // The tag stands on the point it marks, so it never hides the gate itself.
+        plate.rectTransform.pivot = new Vector2(0.5f, 1f);
         var arrow = Ui.Picture(plate.transform, "Pointer Arrow", LevelPictures.ArrowDown, 0.5f, 0f, new(0f, 6f), new(56f, 56f));
         arrow.raycastTarget = false;
         var text = Ui.Label(plate.transform, "Pointer Distance", "", 0.5f, 1f, new(0f, -6f), new(140f, 50f), 38, bold: true);
