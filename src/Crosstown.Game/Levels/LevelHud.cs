@@ -5,6 +5,7 @@ using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
+using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Levels;
 
@@ -25,7 +26,7 @@ internal sealed class LevelHud
     public required Image[] BikeBars { get; init; }
     /// <summary>Pads that drive whichever stand-in actor the mode uses; bound once the actors exist.</summary>
     public required (Button button, string down, string up)[] RunnerPads { get; init; }
-    public required (Button button, string down, string up)[] BusPads { get; init; }
+    public required BusHud Bus { get; init; }
     public required Button JumpButton { get; init; }
 
     public static LevelHud Build(Scene scene, LevelData level, int mode)
@@ -65,46 +66,32 @@ internal sealed class LevelHud
         jump.BindKey(KeyCode.Space);
 
         // The bus's controls: steering by buttons, wheel or tilt on the left, pedals on the right.
-        var car = Ui.Fill(canvas, "CarControls").gameObject;
-        var btnControl = Ui.Fill(car.transform, "BtnControl").gameObject;
-        var left = Pad(btnControl.transform, "SteerLeft", "arrowleft", 0f, 1f, KeyCode.A, KeyCode.LeftArrow, new(48f, -48f), 190f);
-        var right = Pad(btnControl.transform, "SteerRight", "arrowright", 0f, 1f, KeyCode.D, KeyCode.RightArrow, new(270f, -48f), 190f);
-        var steering = Ui.Fill(car.transform, "SteeringControl").gameObject;
-        var wheel = SteeringWheel(steering.transform);
-        var tilt = Ui.Fill(car.transform, "TiltControl").gameObject;
-        Ui.Picture(tilt.transform, "Tilt Picture", "tilt", 0f, 1f, new(48f, -48f), new(220f, 160f)).raycastTarget = false;
-        tilt.SetActive(false);
-        var gas = Pad(car.transform, "GasPedal", "gas", 1f, 1f, KeyCode.W, KeyCode.UpArrow, new(-48f, -48f), 200f, UiTheme.Good);
-        var brake = Pad(car.transform, "BrakePedal", "brake", 1f, 1f, KeyCode.S, KeyCode.DownArrow, new(-280f, -48f), 200f, UiTheme.Bad);
-        var headLight = Ui.IconButton(car.transform, "HeadLightButton", "lighton", 1f, 0f, new(-168f, 24f), new(120f, 120f), color: UiTheme.Panel);
-        headLight.BindKey(KeyCode.L);
+        var bus = BusHud.Build(canvas);
 
         return new LevelHud
         {
             TimeText = time,
             HintText = hint,
             PauseButton = pause,
-            HeadLightButton = headLight,
+            HeadLightButton = bus.HeadLight,
             PlayerControls = player,
-            CarControls = car,
-            BtnControl = btnControl,
-            Steering = steering,
-            TiltControl = tilt,
-            GameButtons = [left.gameObject, right.gameObject, wheel, pause.gameObject, headLight.gameObject, gas.gameObject, brake.gameObject],
+            CarControls = bus.CarControls,
+            BtnControl = bus.BtnControl,
+            Steering = bus.Steering,
+            TiltControl = bus.TiltControl,
+            GameButtons = [bus.SteerLeft.gameObject, bus.SteerRight.gameObject, bus.Wheel, pause.gameObject, .. bus.EveryMode],
             BikeBars = bikeBars,
             RunnerPads = runnerPads,
-            BusPads = [(left, "SteerLeftDown", "SteerLeftUp"), (right, "SteerRightDown", "SteerRightUp"), (gas, "GasDown", "GasUp"), (brake, "BrakeDown", "BrakeUp")],
+            Bus = bus,
             JumpButton = jump,
         };
     }
 
-    /// <summary>Binds the pads to the stand-in actors' held-button handlers.</summary>
-    public void Bind(PlaceholderRunner runner, PlaceholderBus? bus)
+    /// <summary>Binds the pads to the stand-in runner's held-button handlers.</summary>
+    public void Bind(PlaceholderRunner runner)
     {
         foreach (var (button, down, up) in RunnerPads) BindHeld(button, runner, down, up);
         JumpButton.onDown.AddListener(runner, nameof(PlaceholderRunner.JumpPressed));
-        if (bus == null) return;
-        foreach (var (button, down, up) in BusPads) BindHeld(button, bus, down, up);
     }
 
     private static void BindHeld(Button button, Component target, string down, string up)
@@ -119,16 +106,6 @@ internal sealed class LevelHud
         var button = Ui.IconButton(parent, name, icon, ax, ay, at, new(size, size), color: color ?? new Color(0.12f, 0.16f, 0.23f, 0.78f));
         button.BindKey(key).BindKey(alternative);
         return button;
-    }
-
-    private static GameObject SteeringWheel(Transform parent)
-    {
-        var wheel = Ui.Picture(parent, "SteeringWheel", LevelPictures.Wheel, 0f, 1f, new(48f, -48f), new(330f, 330f));
-        wheel.raycastTarget = true;
-        var knob = Ui.Picture(wheel.transform, "Wheel Knob", "knob", 0.5f, 0.5f, Vector2.Zero, new(70f, 70f));
-        knob.raycastTarget = false;
-        wheel.gameObject.AddComponent<SteeringWheelPad>().knob = knob.rectTransform;
-        return wheel.gameObject;
     }
 
     /// <summary>The rescue bikes' fill bars under the level badge, clear of the view ahead (runner mode only).</summary>
