@@ -369,7 +369,9 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         if (throttle == 0f) return 0f;
         float limit = throttle > 0f ? topSpeed : reverseSpeed;
         float along = throttle > 0f ? forwardSpeed : -forwardSpeed;
-        float fade = Math.Clamp(1f - along / MathF.Max(limit, 0.01f), 0f, 1f);
+        // Full pull at low speed, falling off ever faster toward the top speed, where it gives nothing.
+        float share = Math.Clamp(along / MathF.Max(limit, 0.01f), 0f, 1f);
+        float fade = 1f - share * share;
         return throttle * maxMotorTorque * fade;
     }
 
