@@ -22,7 +22,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
+    private readonly ParticleRenderer particles = new();
     private readonly Shader lit;
+    private readonly ShadowMap shadowMap;
     private readonly Shader depth;
     private readonly Shader depthCopy;
     private RMaterial litMaterial;
@@ -43,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         depthCopy = LoadShaderFromMemory(null, Shaders.DepthCopyFragment);
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = lit;
+        shadowMap = new ShadowMap(lit);
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depth;
     }
@@ -153,18 +156,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (shadowSize == size) return;
         ReleaseShadowMaps();
-        (shadowFbo, shadowDepth) = DepthTarget(size);
-        (staticFbo, staticDepth) = DepthTarget(size);
+        (shadowFbo, shadowDepth) = ShadowMap.DepthTarget(size);
+        (staticFbo, staticDepth) = ShadowMap.DepthTarget(size);
         shadowSize = size;
         staticKey = null;
-    }
-
-    private static (uint fbo, uint depth) DepthTarget(int size)
-    {
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        return (fbo, depth);
     }
 
     private void ReleaseShadowMaps()
@@ -175,8 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowSize = 0;
     }
 
-    private RenderTexture2D DepthOnly(uint fbo, uint depthTexture) =>
-        new() { Id = fbo, Texture = new Texture2D { Width = shadowSize, Height = shadowSize }, Depth = new Texture2D { Id = depthTexture, Width = shadowSize, Height = shadowSize } };
+    private RenderTexture2D DepthOnly(uint fbo, uint depthTexture) => ShadowMap.AsRenderTexture(fbo, depthTexture, shadowSize);
 
     /// <summary>
     /// The sun's depth map around what the camera looks at. The covered square moves in steps of an eighth of its
@@ -276,22 +270,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set("viewPos", camera.transform.position);
         Set("fogColor", Rgb(look.fogColor));
         Set("fogDensity", look.fog ? look.fogDensity : 0f);
-        Set("shadowOn", shadows ? 1 : 0);
-        // Shadow edges are filtered: four taps at quality 2, nine wider ones from quality 3.
-        Set("shadowTexel", (quality.SoftShadows ? 1.5f : 1f) / Math.Max(shadowSize, 1));
-        Set("shadowWide", quality.SoftShadows ? 1 : 0);
-        Set("shadowNormalOffset", shadowExtent * 2f / Math.Max(shadowSize, 1) * 1.5f);
         SetShaderValueMatrix(lit, Loc("lightVP"), Matrix4x4.Transpose(lightVP));
         SetPointLights(world, camera.transform.position, quality.PointLights);
-        if (shadows)
-        {
-            int slot = 10;
-            Rlgl.EnableShader(lit.Id);
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(shadowDepth);
-            Rlgl.SetUniform(Loc("shadowMap"), &slot, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.ActiveTextureSlot(0);
-        }
+        // Shadow edges are filtered: four taps at quality 2, nine wider ones from quality 3.
+        if (shadows) shadowMap.Bind(shadowDepth, shadowSize, shadowExtent, quality.SoftShadows);
+        else shadowMap.Off();
 
         bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
         if (partial) Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
@@ -327,15 +310,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(mesh, material, pose);
         }
         foreach (var (r, _) in transparent.OrderByDescending(t => t.d)) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);
+        DrawCalls += particles.Draw(context, camera);
         overlay3D?.Invoke(context);
         EndMode3D();
         if (partial) Rlgl.Viewport(0, 0, width, height);
-        if (shadows)
-        {
-            Rlgl.ActiveTextureSlot(10);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
+        if (shadows) ShadowMap.Unbind();
     }
 
     private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
@@ -409,6 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        particles.Dispose();
         ReleaseShadowMaps();
         UnloadShader(depthCopy);
         UnloadShader(lit);

@@ -1,4 +1,10 @@
 namespace Crosstown.Engine.Audio;
 
-/// <summary>How a positional sound fades with distance: as 1/distance (the natural way) or in a straight line to silence.</summary>
-public enum AudioRolloffMode { Logarithmic, Linear }
+/// <summary>How a positional sound fades with distance.</summary>
+public enum AudioRolloffMode
+{
+    /// <summary>As 1/distance beyond the near distance: the natural way.</summary>
+    Logarithmic,
+    /// <summary>In a straight line from full at the near distance to silence at the far one.</summary>
+    Linear,
+}

@@ -15,6 +15,12 @@ public static class SystemOrder
     /// <summary>Animation poses objects after physics has placed the bodies they ride on.</summary>
     public const int Animation = 300;
 
+    /// <summary>Tweens move objects after animation, so a tween on an animated object has the last word.</summary>
+    public const int Tweens = 400;
+
+    /// <summary>Particles are emitted from where everything above has left their emitters.</summary>
+    public const int Particles = 500;
+
     /// <summary>The scene's look (sky, fog) has no per-frame work; last.</summary>
     public const int Look = 1000;
 }

@@ -117,9 +117,10 @@ public sealed class VehicleCamera : Behaviour
             {
                 var back = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
                 var wanted = t.position - back * followDistance + new Vector3(0f, followHeight, 0f);
-                float ease = snap ? 1f : 1f - MathF.Exp(-8f * Math.Max(Time.deltaTime, 0f));
+                // It eases on real time, so a paused game still settles the view.
+                float ease = snap ? 1f : 1f - MathF.Exp(-6f * Math.Max(Time.unscaledDeltaTime, 0f));
                 transform.position = Vector3.Lerp(transform.position, wanted, ease);
-                transform.LookAt(t.position + back * lookAhead + new Vector3(0f, 1.5f, 0f));
+                transform.LookAt(t.position + back * lookAhead + new Vector3(0f, 1f, 0f));
                 break;
             }
             case VehicleCameraMode.Orbit:

@@ -22,7 +22,7 @@ public static class LevelSceneBuilder
 
     public static void Build(Scene scene, LevelData level)
     {
-        int mode = SavedState.GetInt("ModeSelection", 0);
+        int mode = RunChoice.Settle(level.Number);
         var camera = CameraAndSun(scene);
         Sound(scene, "gp", "LevelMusic", loop: true);
         Sound(scene, "LevelCompleteSound", "LevelComplete", loop: false);
@@ -50,20 +50,19 @@ public static class LevelSceneBuilder
         var follow = camera.AddComponent<VehicleCamera>();
         follow.followVelocity = true;
         var bus = LevelBuses.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction, hud.Bus, follow);
+        LevelProps.Build(scene, level, mode, player, bus);
         if (level.Fuse is { } fuse)
         {
-            LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.1f : 0.8f);
+            LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 5.2f : 1.6f, bus != null ? 1.1f : 0.8f);
             LevelRuleBuilder.TimeBonuses(scene, fuse, mode);
         }
         hud.Bind(player.GetComponent<PlaceholderRunner>()!);
+        Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
         if (bus == null)
         {
             // On foot the camera runs along the route behind the running man.
             follow.target = player.transform;
             follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
-            follow.followDistance = 9f;
-            follow.followHeight = 4.5f;
-            follow.lookAhead = 6f;
             follow.ResetFollow();
         }
 
@@ -86,6 +85,15 @@ public static class LevelSceneBuilder
         var pauseMenu = dialogs.Pause.GetComponent<PauseMenuScript>()!;
         hud.PauseButton.onClick.AddListener(controller, nameof(GamePlayScript.pauseButtonClicked));
         hud.PauseButton.onClick.AddListener(pauseMenu, nameof(PauseMenuScript.PauseButtonClicked));
+    }
+
+    // The bus's own view settings take over the distance and height when the bus is chosen.
+    private static void Frame(VehicleCamera follow, HudLayout.Framing framing)
+    {
+        follow.followDistance = framing.Distance;
+        follow.followHeight = framing.Height;
+        follow.lookAhead = framing.LookAhead;
+        follow.GetComponent<Camera>()!.fieldOfView = framing.FieldOfView;
     }
 
     private static GameObject CameraAndSun(Scene scene)

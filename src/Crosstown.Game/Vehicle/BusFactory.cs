@@ -7,6 +7,7 @@ using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Assets;
 using Crosstown.Game.Buses;
 using Crosstown.Game.Environments;
+using Crosstown.Game.Levels;
 
 namespace Crosstown.Game.Vehicle;
 
@@ -61,8 +62,8 @@ public static class BusFactory
         var view = bus.AddComponent<VehicleView>();
         view.lookAtPoint = Point(t, "Look At", new Vector3(0f, 1.5f, 0f));
         view.driverViewPoint = Point(t, "Driver View", new Vector3(-halfW + 0.7f, BusModels.GroundClearance + look.DeckHeight * 0.8f, halfL - 1.2f));
-        view.viewDistance = look.Length + 4f;
-        view.viewHeight = 5f + bodyHeight * 0.5f;
+        view.viewDistance = HudLayout.BusCamera.Distance;
+        view.viewHeight = HudLayout.BusCamera.Height + (look.Decks - 1) * 1.5f;
         view.viewDamping = 3f;
         view.viewMinDistance = look.Length * 0.8f;
         view.viewMinHeight = 8f;

@@ -4,6 +4,7 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Assets;
+using Crosstown.Game.Levels;
 
 namespace Crosstown.Game.Vehicle;
 
@@ -43,46 +44,54 @@ public sealed class BusHud
     public GameObject[] EveryMode => [HeadLight.gameObject, Gas.gameObject, Brake.gameObject, Handbrake.gameObject, Nitro.gameObject,
         Horn.gameObject, Camera.gameObject, Reset.gameObject, LeftIndicator.gameObject, RightIndicator.gameObject, Hazard.gameObject];
 
+    // Beyond the shared layout's slots: the extra driving controls keep to the right edge and the top right, the
+    // speedometer and the engine start to the left column, all clear of the middle of the screen.
+    private static readonly HudLayout.Slot CameraSlot = new(1f, 0f, new(-312f, 24f), new(120f, 120f));
+    private static readonly HudLayout.Slot ResetSlot = new(1f, 0f, new(-456f, 24f), new(120f, 120f));
+    private static readonly HudLayout.Slot RightIndicatorSlot = new(1f, 0f, new(-24f, 168f), new(120f, 120f));
+    private static readonly HudLayout.Slot HazardSlot = new(1f, 0f, new(-168f, 168f), new(120f, 120f));
+    private static readonly HudLayout.Slot LeftIndicatorSlot = new(1f, 0f, new(-312f, 168f), new(120f, 120f));
+    private static readonly HudLayout.Slot HandbrakeSlot = new(1f, 1f, new(-240f, -40f), new(180f, 180f));
+    private static readonly HudLayout.Slot NitroSlot = new(1f, 1f, new(-240f, -240f), new(180f, 180f));
+    private static readonly HudLayout.Slot HornSlot = new(1f, 1f, new(-40f, -440f), new(150f, 150f));
+    private static readonly HudLayout.Slot SpeedSlot = new(0f, 0f, new(24f, 412f), new(360f, 110f));
+    private static readonly HudLayout.Slot StartSlot = new(0f, 0f, new(24f, 538f), new(360f, 100f));
+
     public static BusHud Build(Transform canvas)
     {
         var car = Ui.Fill(canvas, "CarControls").gameObject;
         var c = car.transform;
         var btnControl = Ui.Fill(c, "BtnControl").gameObject;
-        var left = Pad(btnControl.transform, "SteerLeft", "arrowleft", 0f, 1f, new(48f, -48f), 190f, KeyCode.A, KeyCode.LeftArrow, KeyCode.GamepadDpadLeft);
-        var right = Pad(btnControl.transform, "SteerRight", "arrowright", 0f, 1f, new(270f, -48f), 190f, KeyCode.D, KeyCode.RightArrow, KeyCode.GamepadDpadRight);
+        var left = Pad(btnControl.transform, "SteerLeft", "arrowleft", HudLayout.SteerLeft, KeyCode.A, KeyCode.LeftArrow, KeyCode.GamepadDpadLeft);
+        var right = Pad(btnControl.transform, "SteerRight", "arrowright", HudLayout.SteerRight, KeyCode.D, KeyCode.RightArrow, KeyCode.GamepadDpadRight);
         var steering = Ui.Fill(c, "SteeringControl").gameObject;
-        var wheel = Ui.Picture(steering.transform, "SteeringWheel", LevelPictures.Wheel, 0f, 1f, new(48f, -48f), new(330f, 330f));
+        var wheel = HudLayout.Place(Ui.Picture(steering.transform, "SteeringWheel", LevelPictures.Wheel, 0f, 1f, default, default), HudLayout.Wheel);
         wheel.raycastTarget = true;
         wheel.gameObject.AddComponent<SteeringWheel>();
         var tilt = Ui.Fill(c, "TiltControl").gameObject;
-        var tiltPanel = Ui.Panel(tilt.transform, "Tilt Panel", 0f, 1f, new(48f, -48f), new(420f, 200f), PadColour);
+        var tiltPanel = Ui.Panel(tilt.transform, "Tilt Panel", 0f, 1f, HudLayout.TiltPicture.Offset, new(420f, HudLayout.TiltPicture.Size.Y), PadColour);
         Ui.Picture(tiltPanel.transform, "Tilt Picture", "tilt", 0f, 0.5f, new(16f, 0f), new(150f, 110f)).raycastTarget = false;
-        Ui.Label(tiltPanel.transform, "Tilt Hint", "TILT: A / D, ← / →\nor the left stick", 0f, 0.5f, new(176f, 0f), new(230f, 170f), 26,
+        Ui.Label(tiltPanel.transform, "Tilt Hint", "TILT: A / D, ← / →\nor the left stick", 0f, 0.5f, new(176f, 0f), new(230f, 140f), 26,
             alignment: TextAnchor.MiddleLeft);
         tilt.SetActive(false);
 
-        var gas = Pad(c, "GasPedal", "gas", 1f, 1f, new(-48f, -48f), 200f, KeyCode.W, KeyCode.UpArrow, KeyCode.GamepadRightTrigger, UiTheme.Good);
-        var brake = Pad(c, "BrakePedal", "brake", 1f, 1f, new(-280f, -48f), 200f, KeyCode.S, KeyCode.DownArrow, KeyCode.GamepadLeftTrigger, UiTheme.Bad);
-        var handbrake = Word(c, "Handbrake", "HAND\nBRAKE", 1f, 1f, new(-512f, -70f), new(170f, 150f), KeyCode.Space, KeyCode.GamepadSouth);
-        var nitro = Pad(c, "NitroButton", "nitro", 1f, 1f, new(-48f, -284f), 150f, KeyCode.N, KeyCode.GamepadEast, color: UiTheme.Accent);
-        var horn = Pad(c, "HornButton", "horn", 1f, 1f, new(-230f, -284f), 150f, KeyCode.H, KeyCode.GamepadWest);
+        var gas = Pad(c, "GasPedal", "gas", HudLayout.Gas, KeyCode.W, KeyCode.UpArrow, KeyCode.GamepadRightTrigger, UiTheme.Good);
+        var brake = Pad(c, "BrakePedal", "brake", HudLayout.Brake, KeyCode.S, KeyCode.DownArrow, KeyCode.GamepadLeftTrigger, UiTheme.Bad);
+        var handbrake = Word(c, "Handbrake", "HAND\nBRAKE", HandbrakeSlot, KeyCode.Space, KeyCode.GamepadSouth);
+        var nitro = Pad(c, "NitroButton", "nitro", NitroSlot, KeyCode.N, KeyCode.None, KeyCode.GamepadEast, UiTheme.Accent);
+        var horn = Pad(c, "HornButton", "horn", HornSlot, KeyCode.H, KeyCode.None, KeyCode.GamepadWest);
 
-        var headLight = Ui.IconButton(c, "HeadLightButton", "lighton", 1f, 0f, new(-168f, 24f), new(120f, 120f), color: UiTheme.Panel);
-        headLight.BindKey(KeyCode.L).BindKey(KeyCode.GamepadNorth);
-        var camera = Ui.IconButton(c, "CameraButton", "camera", 1f, 0f, new(-312f, 24f), new(120f, 120f), color: UiTheme.Panel);
-        camera.BindKey(KeyCode.C).BindKey(KeyCode.GamepadSelect);
-        var reset = Ui.IconButton(c, "ResetButton", "restart", 1f, 0f, new(-456f, 24f), new(120f, 120f), color: UiTheme.Panel);
-        reset.BindKey(KeyCode.R).BindKey(KeyCode.GamepadDpadUp);
+        var headLight = Pad(c, "HeadLightButton", "lighton", HudLayout.HeadLight, KeyCode.L, KeyCode.None, KeyCode.GamepadNorth, UiTheme.Panel);
+        var camera = Pad(c, "CameraButton", "camera", CameraSlot, KeyCode.C, KeyCode.None, KeyCode.GamepadSelect, UiTheme.Panel);
+        var reset = Pad(c, "ResetButton", "restart", ResetSlot, KeyCode.R, KeyCode.None, KeyCode.GamepadDpadUp, UiTheme.Panel);
+        var leftIndicator = Pad(c, "LeftIndicatorButton", "indicatorleft", LeftIndicatorSlot, KeyCode.Q, KeyCode.None, KeyCode.GamepadLeftShoulder);
+        var hazard = Word(c, "HazardButton", "HAZARD", HazardSlot, KeyCode.X, KeyCode.GamepadDpadDown);
+        var rightIndicator = Pad(c, "RightIndicatorButton", "indicatorright", RightIndicatorSlot, KeyCode.E, KeyCode.None, KeyCode.GamepadRightShoulder);
 
-        // Under the countdown at the top centre; the engine start and the speedometer above the hint line at the bottom.
-        var leftIndicator = Pad(c, "LeftIndicatorButton", "indicatorleft", 0.5f, 0f, new(-200f, 262f), 110f, KeyCode.Q, KeyCode.GamepadLeftShoulder);
-        var hazard = Word(c, "HazardButton", "HAZARD", 0.5f, 0f, new(0f, 268f), new(160f, 98f), KeyCode.X, KeyCode.GamepadDpadDown);
-        var rightIndicator = Pad(c, "RightIndicatorButton", "indicatorright", 0.5f, 0f, new(200f, 262f), 110f, KeyCode.E, KeyCode.GamepadRightShoulder);
-
-        var start = Word(c, "StartEngineButton", "START\nENGINE", 0.5f, 1f, new(-260f, -110f), new(200f, 130f), KeyCode.I, KeyCode.GamepadStart);
-        var meter = Ui.Panel(c, "Speedometer", 0.5f, 1f, new(0f, -110f), new(260f, 150f), PadColour);
-        var speed = Ui.Label(meter.transform, "SpeedText", "0", 0.5f, 0f, new(0f, 10f), new(240f, 90f), 76, bold: true);
-        var unit = Ui.Label(meter.transform, "SpeedUnit", "KM/H", 0.5f, 1f, new(0f, -8f), new(240f, 44f), 28, UiTheme.TextMuted, bold: true);
+        var start = Word(c, "StartEngineButton", "START ENGINE", StartSlot, KeyCode.I, KeyCode.None);
+        var meter = HudLayout.Place(Ui.Panel(c, "Speedometer", 0f, 0f, default, default, PadColour), SpeedSlot);
+        var speed = Ui.Label(meter.transform, "SpeedText", "0", 0f, 0.5f, new(24f, 0f), new(190f, 96f), 70, bold: true);
+        var unit = Ui.Label(meter.transform, "SpeedUnit", "KM/H", 1f, 0.5f, new(-20f, 0f), new(130f, 60f), 30, UiTheme.TextMuted, bold: true);
 
         return new BusHud
         {
@@ -132,17 +141,17 @@ public sealed class BusHud
         button.onUp.AddListener(target, release, value);
     }
 
-    private static Button Pad(Transform parent, string name, string icon, float ax, float ay, Vector2 at, float size,
-        KeyCode key, KeyCode alternative, KeyCode pad = KeyCode.None, Color? color = null)
+    private static Button Pad(Transform parent, string name, string icon, HudLayout.Slot slot, KeyCode key, KeyCode alternative, KeyCode pad,
+        Color? color = null)
     {
-        var button = Ui.IconButton(parent, name, icon, ax, ay, at, new(size, size), color: color ?? PadColour);
+        var button = Ui.IconButton(parent, name, icon, slot.AnchorX, slot.AnchorY, slot.Offset, slot.Size, color: color ?? PadColour);
         button.BindKey(key).BindKey(alternative).BindKey(pad);
         return button;
     }
 
-    private static Button Word(Transform parent, string name, string text, float ax, float ay, Vector2 at, Vector2 size, KeyCode key, KeyCode pad)
+    private static Button Word(Transform parent, string name, string text, HudLayout.Slot slot, KeyCode key, KeyCode pad)
     {
-        var button = Ui.TextButton(parent, name, text, ax, ay, at, size, color: PadColour);
+        var button = Ui.TextButton(parent, name, text, slot.AnchorX, slot.AnchorY, slot.Offset, slot.Size, color: PadColour);
         button.BindKey(key).BindKey(pad);
         return button;
     }

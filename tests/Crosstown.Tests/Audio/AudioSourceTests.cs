@@ -62,15 +62,21 @@ public class AudioSourceTests
     }
 
     [Theory]
-    [InlineData(-1f, 0f)]
-    [InlineData(2f, 1f)]
-    [InlineData(float.NaN, 0f)]
-    public void Volume_stays_in_range(float set, float expected)
+    [InlineData(0.5f, 0.5f, false, 0.25f)]
+    [InlineData(2f, 1f, false, 1f)]          // never louder than full
+    [InlineData(0.5f, 3f, false, 0.5f)]
+    [InlineData(-1f, 1f, false, 0f)]
+    [InlineData(float.NaN, 1f, false, 0f)]   // a bad volume is silence, not noise
+    [InlineData(1f, 1f, true, 0f)]
+    public void A_one_shot_reaches_the_device_at_the_sources_volume_within_0_and_1(float volume, float scale, bool mute, float heard)
     {
         var (game, source) = WithSource("Horn");
         using var _ = game;
-        source.volume = set;
-        Assert.Equal(expected, source.volume);
+        source.volume = volume;
+        source.mute = mute;
+        source.PlayOneShot(source.clip, scale);
+        var shot = Assert.Single(AudioRegistry.Of(game.Context).OneShots);
+        Assert.Equal(heard, shot.Volume, 4);
     }
 
     [Fact]

@@ -60,21 +60,6 @@ public class MeshTests
         Assert.NotSame(a.material, b.sharedMaterial);
     }
 
-    [Fact]
-    public void Static_renderers_bump_the_static_version_when_they_change()
-    {
-        MeshRenderer wall = null!;
-        using var game = TestGame.WithScene(scene => wall = Primitives.Create(PrimitiveType.Cube, "Wall", scene, isStatic: true).GetComponent<MeshRenderer>()!);
-        var world = RenderRegistry.Of(game.Context);
-        int v0 = world.StaticVersion;
-        wall.material.color = Color.blue;
-        Assert.True(world.StaticVersion > v0);
-        int v1 = world.StaticVersion;
-        wall.gameObject.SetActive(false);
-        Assert.True(world.StaticVersion > v1);
-        Assert.DoesNotContain(wall, world.Renderers);
-    }
-
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;

@@ -1,45 +1,10 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Rendering;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
-using Crosstown.Raylib;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Rendering;
-
-/// <summary>A window running one scene; frames are drawn for real and read back.</summary>
-internal sealed class WindowGame : IDisposable
-{
-    private readonly string folder = TestGame.NewDataDir();
-
-    public EngineContext Context { get; }
-    public WindowBackend Backend { get; }
-    public GameHost Host { get; }
-
-    public WindowGame(Action<Scene> build, int width = 640, int height = 360)
-    {
-        Context = new EngineContext(new SaveStore(folder));
-        Context.Log.Echo = false;
-        Context.Scenes.Add("Test", build);
-        Backend = new WindowBackend(new WindowSettings(width, height, Title: "Crosstown test"));
-        Host = new GameHost(Context, Backend);
-        Host.LoadScene("Test");
-    }
-
-    public (int width, int height, byte[] rgba) Frames(int count)
-    {
-        Host.Run(count);
-        return Backend.CaptureLastFrame();
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
-}
 
 /// <summary>Remembers the screen size a behaviour sees during Update.</summary>
 internal sealed class ScreenProbe : Behaviour
@@ -256,6 +221,22 @@ public class WindowTests
         // Its shadow moved with it: behind the new place, not behind the old one.
         int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
         Assert.True(Sum(At(game, after, new Vector3(-3f, 0f, 3.5f))) < Sum(At(game, after, new Vector3(0f, 0f, 3.5f))) - 90, "the moved pillar casts no shadow");
+    }
+
+    [WindowTheory]
+    [InlineData("recolour")]
+    [InlineData("hide")]
+    public void A_changed_static_object_is_drawn_as_it_now_is(string change)
+    {
+        using var game = new WindowGame(PillarScene);
+        game.Frames(2);
+        var pillar = game.Host.Scene.Find("Pillar")!;
+        if (change == "recolour") pillar.GetComponent<MeshRenderer>()!.material.color = Color.Hex("#2040E0");
+        else pillar.SetActive(false);
+        var after = game.Frames(2);
+        var top = At(game, after, new Vector3(0f, 6f, 0f));
+        if (change == "recolour") Assert.True(top.b > 150 && top.r < 80, $"recoloured pillar top is {top}");
+        else Assert.False(top.r > 150 && top.g < 80, $"the hidden pillar is still drawn: {top}");
     }
 
     [WindowFact]

@@ -42,18 +42,20 @@ public class SettingsAndReadoutTests
         Assert.Equal(logged ? 1 : 0, game.Log.Entries.Count(e => e.Message.Contains($"\"{key}\" is {stored}")));
     }
 
+    private static string ReadText(TestGame game, string name) => game.Get(name).GetComponent<Crosstown.Engine.UI.Text>()!.text;
+
     [Theory]
     [InlineData(1, "MPH", 31)]   // 14 m/s
     [InlineData(2, "KM/H", 50)]
     public void The_speedometer_shows_the_chosen_unit(int unit, string label, int reading)
     {
         using var game = BusFixture.Versus(keys: g => g.Store.SetInt("MatricsControl", unit));
-        Assert.Equal(label, game.Text("SpeedUnit"));
+        Assert.Equal(label, ReadText(game, "SpeedUnit"));
         Assert.Equal(reading, Speedometer.Reading(13.9f, (SpeedUnit)unit));
         game.KeyDown(KeyCode.W);
         game.Seconds(4f);
-        Assert.InRange(int.Parse(game.Text("SpeedText")) - Speedometer.Reading(game.Bus().forwardSpeed, (SpeedUnit)unit), -1, 1);
-        Assert.NotEqual("0", game.Text("SpeedText"));
+        Assert.InRange(int.Parse(ReadText(game, "SpeedText")) - Speedometer.Reading(game.Bus().forwardSpeed, (SpeedUnit)unit), -1, 1);
+        Assert.NotEqual("0", ReadText(game, "SpeedText"));
     }
 
     [Theory]
