@@ -72,6 +72,7 @@ public static class LevelSceneBuilder
         controller.CarControls = hud.CarControls;
         controller.HeadLight = bus?.transform.Find("HeadLight")?.gameObject;
         dialogs.WaitImage.SetActive(false);
+        controller.gameObject.AddComponent<FallGuard>().bus = bus;
 
         // The pause button pauses the run and opens the dialog; the headlight button switches the bus's lamps.
         var pauseMenu = dialogs.Pause.GetComponent<PauseMenuScript>()!;
