@@ -14,6 +14,7 @@ namespace Crosstown.Engine.Storage;
 /// </summary>
 public sealed class SaveStore
 {
+    /// <summary>The name of the file in the data folder.</summary>
     public const string FileName = "saved.json";
     private const int FormatVersion = 1;
 
@@ -71,6 +72,7 @@ public sealed class SaveStore
     /// <summary>How many times the file has been written (for tests).</summary>
     public int WriteCount { get; private set; }
 
+    /// <summary>Where the file lives, or null for a store kept in memory.</summary>
     public string? FilePath => path;
 
     /// <summary>A store that lives in memory only.</summary>
@@ -95,11 +97,16 @@ public sealed class SaveStore
         return Path.Combine(root, "crosstown");
     }
 
+    /// <summary>A whole number by key, or <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>A number by key, or <paramref name="defaultValue"/>.</summary>
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>A text by key, or <paramref name="defaultValue"/>.</summary>
     public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>Whether anything is stored under the key.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
+    /// <summary>Stores a whole number (in memory at once, on disk soon after).</summary>
     public void SetInt(string key, int value)
     {
         Forget(key);
@@ -107,6 +114,7 @@ public sealed class SaveStore
         dirty = true;
     }
 
+    /// <summary>Stores a number (in memory at once, on disk soon after).</summary>
     public void SetFloat(string key, float value)
     {
         Forget(key);
@@ -114,6 +122,7 @@ public sealed class SaveStore
         dirty = true;
     }
 
+    /// <summary>Stores a text (in memory at once, on disk soon after).</summary>
     public void SetString(string key, string value)
     {
         Forget(key);
@@ -329,10 +338,16 @@ public static class SavedState
 {
     private static SaveStore Store => EngineContext.Current.Store;
 
+    /// <summary>A whole number by key, or <paramref name="defaultValue"/>.</summary>
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    /// <summary>Stores a whole number.</summary>
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    /// <summary>A text by key, or "".</summary>
     public static string GetString(string key) => Store.GetString(key);
+    /// <summary>Stores a text.</summary>
     public static void SetString(string key, string value) => Store.SetString(key, value);
+    /// <summary>Stores a number.</summary>
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    /// <summary>A number by key, or <paramref name="defaultValue"/>.</summary>
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
 }

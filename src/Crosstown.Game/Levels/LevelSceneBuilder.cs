@@ -45,6 +45,7 @@ public static class LevelSceneBuilder
         var player = PlayerBuilder.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
         for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i]);
         GameObject? bus = mode == 2 ? BusBuilder.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction) : null;
+        LevelProps.Build(scene, level, mode, player, bus);
         if (level.Fuse is { } fuse)
         {
             LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.1f : 0.8f);
@@ -56,7 +57,7 @@ public static class LevelSceneBuilder
         follow.target = (bus ?? player).transform;
         follow.followHeading = bus != null;
         follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
-        if (bus != null) { follow.distance = 14f; follow.height = 7f; }
+        Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
         follow.Snap();
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
@@ -79,6 +80,14 @@ public static class LevelSceneBuilder
         hud.PauseButton.onClick.AddListener(controller, nameof(GamePlayScript.pauseButtonClicked));
         hud.PauseButton.onClick.AddListener(pauseMenu, nameof(PauseMenuScript.PauseButtonClicked));
         hud.HeadLightButton.onClick.AddListener(controller, nameof(GamePlayScript.TurnHeadLightOn));
+    }
+
+    private static void Frame(FollowCamera follow, HudLayout.Framing framing)
+    {
+        follow.distance = framing.Distance;
+        follow.height = framing.Height;
+        follow.lookAhead = framing.LookAhead;
+        follow.GetComponent<Camera>()!.fieldOfView = framing.FieldOfView;
     }
 
     private static GameObject CameraAndSun(Scene scene)
