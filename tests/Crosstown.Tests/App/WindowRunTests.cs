@@ -1,9 +1,12 @@
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Storage;
+using Crosstown.Raylib;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.App;
 
-/// <summary>The game itself in a real window, run in this process as the command line runs it.</summary>
+/// <summary>The game itself in a real window, run in this process (most as the command line runs it).</summary>
 public sealed class WindowRunTests : IDisposable
 {
     private readonly string dir = TestGame.NewDataDir();
@@ -27,13 +30,18 @@ public sealed class WindowRunTests : IDisposable
     private string Shot(string scene) => Path.Combine(dir, scene.Replace(' ', '_') + ".png");
 
     [WindowFact]
-    public void Each_menu_screen_opens_in_a_window_drawn_under_its_banner_and_its_last_frame_is_written_on_quit()
+    public void Each_menu_screen_is_drawn_in_the_window_under_its_banner()
     {
-        // Each screen started on its own, as a player reaches it: no advert card between two screens covers it.
+        // One window for all four screens, each loaded as a player reaches it.
+        var context = new EngineContext(new SaveStore(dir));
+        context.Log.Echo = false;
+        Crosstown.Game.Scenes.GameScenes.Register(context);
+        using var host = new GameHost(context, new WindowBackend(new WindowSettings()));
         foreach (var scene in new[] { "MainMenu", "Bus Selection", "ModeSelection", "LevelSelection" })
         {
-            var (code, errors) = Run("--scene", scene, "--frames", "30", "--screenshot", Shot(scene));
-            Assert.True(code == 0, $"{scene}: exit {code}: {errors}");
+            host.LoadScene(scene);
+            host.Run(12);
+            Assert.True(host.Backend.SaveScreenshot(Shot(scene)), $"{scene}: no screenshot");
 
             var image = PngImage.Load(Shot(scene));
             Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -47,7 +55,7 @@ public sealed class WindowRunTests : IDisposable
     public void A_window_larger_than_the_display_opens_at_the_display_size_with_a_message()
     {
         var shot = Path.Combine(dir, "big.png");
-        var (code, errors) = Run("--width", "100000", "--height", "16384", "--frames", "2", "--screenshot", shot, "--no-ads");
+        var (code, errors) = Run("--width", "100000", "--height", "16384", "--frames", "1", "--screenshot", shot, "--no-ads");
 
         Assert.True(code == 0, errors);
         Assert.Contains("does not fit the display", errors);

@@ -23,7 +23,8 @@ public class AudioDeviceTests
         string[] args = script != null ? ["--script", scriptPath] : ["--frames", "2"];
         try
         {
-            return GameProcess.Run(args.Concat(new[] { "--data-dir", data, "--no-ads" }),
+            // A small window: these runs are about sound, and every frame is drawn all the same.
+            return GameProcess.Run(args.Concat(new[] { "--data-dir", data, "--no-ads", "--width", "480", "--height", "270" }),
                 new Dictionary<string, string> { ["HOME"] = home }, timeoutMs: 60_000);
         }
         finally
