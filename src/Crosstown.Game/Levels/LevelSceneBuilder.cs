@@ -79,6 +79,7 @@ public static class LevelSceneBuilder
         controller.CarControls = hud.CarControls;
         controller.HeadLight = bus?.transform.Find("Headlight")?.gameObject;
         dialogs.WaitImage.SetActive(false);
+        controller.gameObject.AddComponent<FallGuard>().bus = bus;
 
         // The pause button pauses the run and opens the dialog. The headlight button is the bus's own (its lamp
         // script switches the lamps and the button's picture); binding the controller's switch too would undo it.
