@@ -112,14 +112,6 @@ public sealed class RunReplay : Behaviour
     private void BeginPlayback()
     {
         phase = Phase.Playing;
-        // The bodies are held where the record puts them: no more physics of their own.
-        foreach (var body in bodies)
-        {
-            if (body == null) continue;
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-            body.isKinematic = true;
-        }
         if (view != null)
             foreach (var behaviour in view.GetComponents<Behaviour>())
                 if (behaviour is not Camera) behaviour.enabled = false;
@@ -138,6 +130,13 @@ public sealed class RunReplay : Behaviour
         int row = cursor * tracked.Length;
         for (int i = 0; i < tracked.Length; i++)
             if (tracked[i] != null) tracked[i].SetPositionAndRotation(positions[row + i], rotations[row + i]);
+        // The bodies keep their own flags (a pause hands them back as they were) but move only as the record says.
+        foreach (var body in bodies)
+        {
+            if (body == null || body.isKinematic) continue;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
         Chase(time);
     }
 
