@@ -30,7 +30,7 @@ public static class LevelCatalog
         {
             Number = 2, TotalTime = 38f, StartX = 0f, FinishX = 160f,
             Checkpoints = [35f, 75f, 115f, 145f],
-            Chasers = [new(90f, 0f, 12f), new(185f, 0f, 30f)],
+            Chasers = [new(-35f, 0f, 8f), new(-50f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
@@ -42,9 +42,9 @@ public static class LevelCatalog
         // Business district: hold out until three rescue bikes arrive, or run for the flag.
         new()
         {
-            Number = 3, CheckpointBonus = 4, TotalTime = 42f, StartX = 20f, FinishX = 200f,
+            Number = 3, CheckpointBonus = 2, TotalTime = 42f, StartX = 20f, FinishX = 200f,
             Checkpoints = [55f, 100f, 150f, 185f],
-            Chasers = [new(80f, 0f, 12f), new(140f, 0f, -12f)],
+            Chasers = [new(-45f, 0f, -8f), new(-60f, 0f, 8f)],
             BusStartX = -5f,
             BikeTimes = [15f, 24f, 33f],
         },
@@ -52,27 +52,30 @@ public static class LevelCatalog
         new()
         {
             Number = 4, TotalTime = 40f, StartX = 0f, FinishX = 170f,
+            BollardLines = [65f, 150f],
             Checkpoints = [40f, 85f, 130f, 160f],
             Chasers = [new(70f, 0f, 12f), new(115f, 0f, 30f)],
             BusStartX = -25f,
             Fuse = new(14f, 8, [30f, 62f, 95f, 128f], [35f, 75f, 115f, 150f]),
-            FatalZones = [new("Chemical Pool", 100f, 13.5f, 16f, 3f)],
+            FatalZones = [new("Chemical Pool", 100f, -7.5f, 16f, 3f)],
         },
         // Suburb: a red rival races along the road to the finish line.
         new()
         {
-            Number = 5, CheckpointBonus = 4, TotalTime = 44f, StartX = 0f, FinishX = 190f,
+            Number = 5, CheckpointBonus = 2, TotalTime = 44f, StartX = 0f, FinishX = 190f,
+            BollardLines = [65f, 150f],
             Checkpoints = [45f, 95f, 140f, 175f],
-            Chasers = [new(85f, 0f, 12f), new(160f, 0f, -12f)],
+            Chasers = [new(85f, 0f, 12f), new(160f, 0f, 12f)],
             BusStartX = -25f,
-            Race = new(-30f, 6.4f),
+            Race = new(-50f, 6.4f),
         },
         // Construction site: open pits on both sides, three chasers.
         new()
         {
             Number = 6, TotalTime = 46f, StartX = 0f, FinishX = 200f,
+            BollardLines = [65f, 130f],
             Checkpoints = [40f, 90f, 140f, 185f],
-            Chasers = [new(70f, 0f, -12f), new(120f, 0f, -12f), new(180f, 0f, 12f)],
+            Chasers = [new(70f, 0f, 12f), new(120f, 0f, -12f), new(180f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
@@ -84,17 +87,19 @@ public static class LevelCatalog
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
-            Number = 7, CheckpointBonus = 3, TotalTime = 42f, StartX = 240f, FinishX = 40f,
+            Number = 7, CheckpointBonus = 1, TotalTime = 42f, StartX = 240f, FinishX = 40f,
+            BollardLines = [205f, 130f, 65f],
             Checkpoints = [205f, 160f, 110f, 65f],
             Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
             BusStartX = 270f,
             FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f), OpenHarbour],
-            Race = new(275f, 6.6f),
+            Race = new(310f, 6.6f),
         },
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
         {
             Number = 8, TotalTime = 50f, StartX = 20f, FinishX = 250f,
+            BollardLines = [65f, 150f, 205f],
             Checkpoints = [60f, 110f, 160f, 210f, 240f],
             Chasers = [new(75f, 0f, -12f), new(130f, 0f, -12f), new(190f, 0f, 12f)],
             BusStartX = -5f,
@@ -104,7 +109,8 @@ public static class LevelCatalog
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 3, TotalTime = 50f, StartX = 260f, FinishX = 20f,
+            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 50f, StartX = 260f, FinishX = 20f,
+            BollardLines = [205f, 140f, 65f],
             Checkpoints = [225f, 180f, 130f, 80f, 40f],
             Chasers = [new(205f, 0f, 12f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
@@ -116,8 +122,9 @@ public static class LevelCatalog
         new()
         {
             Number = 10, TimeOfDay = 0.92f, TotalTime = 54f, StartX = 0f, FinishX = 260f,
+            BollardLines = [65f, 100f, 150f, 205f, 245f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
-            Chasers = [new(70f, 0f, 12f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
+            Chasers = [new(70f, 0f, 12f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
             BusStartX = -25f,
             BikeTimes = [24f, 34f, 44f],
             Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 75f, 115f, 155f, 195f, 235f]),

@@ -1,3 +1,4 @@
+using Crosstown.Game.Levels;
 using System.Numerics;
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Physics;
@@ -184,7 +185,10 @@ public class TimerAndTriggerTests
         game.PressOk();
         int frames = game.FramesUntil(() => game.Controller().isGameComplete, 60f);
         Assert.True(game.ImageOn("FailImage"));
-        Assert.InRange(frames / 60f, 25f, 35f);
+        // When the rival's nose reaches the line from where it starts, at its cruising speed.
+        var race = LevelCatalog.For(5).Race!;
+        float due = (game.Get("FinishLine").transform.position.X - 1f - 2.15f - race.StartX) / race.Speed;
+        Assert.InRange(frames / 60f, due - 2f, due + 2f);
     }
 
     [Fact]
