@@ -168,26 +168,24 @@ done
 job versus-failed Level1 "ModeSelection=2 CurrentLevel2=1" <<'S'
 wait 1
 click OkButton
-wait 15
+wait 22
 screenshot {out}/{size}_result-1-versus-failed-a.png
-wait 1.2
+wait 1.5
 screenshot {out}/{size}_result-1-versus-failed-b.png
-wait 1.2
+wait 3.5
 screenshot {out}/{size}_result-1-versus-failed-c.png
-wait 6
-screenshot {out}/{size}_result-1-versus-failed-d.png
 S
 job runner-complete Level3 "ModeSelection=1 CurrentLevel1=3" <<'S'
 wait 1
 click OkButton
 hold D 0.7
-wait 32.5
+wait 36.5
 screenshot {out}/{size}_result-2-runner-complete-a.png
-wait 1.2
+wait 1
 screenshot {out}/{size}_result-2-runner-complete-b.png
-wait 1.2
+wait 1
 screenshot {out}/{size}_result-2-runner-complete-c.png
-wait 6
+wait 4
 screenshot {out}/{size}_result-2-runner-complete-d.png
 S
 

@@ -60,7 +60,7 @@ internal sealed class LevelDialogs
         // A light veil: it takes the pointer while the result's caption beneath stays readable.
         Ui.Scrim(wait.transform, "Wait Scrim").color = UiTheme.Scrim.WithAlpha(0.15f);
         // Below the result's caption, which shows at the same time.
-        var panel = Ui.Panel(wait.transform, "Wait Panel", 0.5f, 0.5f, new(0f, 230f), new(620f, 200f));
+        var panel = Ui.Panel(wait.transform, "Wait Panel", 0.5f, 0.5f, new(0f, 250f), new(620f, 200f));
         Ui.Picture(panel.transform, "Wait Icon", "timer", 0f, 0.5f, new(40f, 0f), new(110f, 110f)).raycastTarget = false;
         Ui.Label(panel.transform, "Wait Text", "Please wait...", 0f, 0.5f, new(180f, 0f), new(400f, 120f), UiTheme.HeadingSize, bold: true,
             alignment: TextAnchor.MiddleLeft);
@@ -99,7 +99,7 @@ internal sealed class LevelDialogs
     {
         // Steering means nothing on foot: the runner's pause dialog leaves the options out and is the smaller for it.
         bool driving = mode != 1;
-        var (root, panel) = DialogFrame(layer, "PauseDialog", "PAUSED", UiTheme.PanelLight, new(1120f, driving ? 860f : 560f));
+        var (root, panel) = DialogFrame(layer, "PauseDialog", "PAUSED", UiTheme.PanelLight, new(1120f, driving ? 860f : 470f));
         var p = panel.transform;
         var script = root.AddComponent<PauseMenuScript>();
         var options = Ui.Fill(p, "Steering Options").gameObject;

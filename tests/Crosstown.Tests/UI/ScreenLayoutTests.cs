@@ -1,4 +1,5 @@
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Controls;
 using Crosstown.Game.Levels;
@@ -89,6 +90,20 @@ public class ScreenLayoutTests
             Assert.True(hint != null && hint.cap.isActiveAndEnabled, $"{screen}: '{button.name}' shows no key");
             Assert.Equal(KeyNames.Of(button.BoundKeys[0]), hint!.label.text);
         }
+    }
+
+    [Fact]
+    public void A_button_that_cannot_be_pressed_loses_its_colour_even_one_drawn_unfaded()
+    {
+        using var game = OpenMenu("MainMenu");
+        var reward = game.Get("RewardButton").GetComponent<Button>()!;
+        Color Face() => UiState.Of(game.Context).BuildDrawList().First(item => item.Graphic == reward.Graphic).Color;
+        var ready = Face();
+        Assert.True(ready.g - ready.r > 0.2f, $"the claim button is green while it can be pressed ({ready})");
+        game.Press(KeyCode.G); // claimed: it counts down to the next reward
+        Assert.False(reward.interactable);
+        var claimed = Face();
+        Assert.True(MathF.Abs(claimed.g - claimed.r) < 0.05f && MathF.Abs(claimed.b - claimed.r) < 0.05f, $"the claimed button still has a colour ({claimed})");
     }
 
     [Theory]
