@@ -137,6 +137,22 @@ public class LevelPropsTests
         Assert.True(lamp.transform.up.Y < 0.6f, $"lamp still standing: {lamp.transform.up}");
     }
 
+    [Fact]
+    public void The_validator_names_broken_props()
+    {
+        using var game = LevelFixture.Start(1, 1);
+        var zone = game.Get("Steam Zone").GetComponent<StreamParticleOnScript>()!;
+        zone.EnemyBikes = [null!];
+        var barrier = game.Scene.Objects.First(o => o.name == "Road Works Barrier");
+        Component.Destroy(barrier.GetComponent<Rigidbody>());
+        game.Scene.FindObjectOfType<RestEnemyCarPosition>()!.newPosition = null!;
+        game.Frames(1);
+        var problems = LevelValidator.Check(game.Scene, 1);
+        Assert.Contains(problems, p => p.Contains("effect child for zone 'Steam Zone'"));
+        Assert.Contains(problems, p => p.Contains("body on the breakable 'Road Works Barrier'"));
+        Assert.Contains(problems, p => p.Contains("reset point of pad 'BOTTOM'"));
+    }
+
     [Theory]
     [InlineData(CityKind.Industrial)]
     [InlineData(CityKind.Docks)]
