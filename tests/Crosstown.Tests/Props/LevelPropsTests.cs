@@ -94,7 +94,7 @@ public class LevelPropsTests
     }
 
     [Fact]
-    public void A_car_that_drives_off_the_quay_is_put_back_at_the_first_cars_start()
+    public void A_car_that_drives_off_the_quay_splashes_in_and_is_put_back_at_the_first_cars_start()
     {
         using var game = LevelFixture.Start(2, 1);
         game.PressOk();
@@ -104,13 +104,16 @@ public class LevelPropsTests
         first.transform.position = new Vector3(-30f, 0.8f, 40f); // well away from its start
         var car = game.Get("Hunting Car 2");
         game.Teleport(car, new Vector3(200f, 1f, -30f), frames: 1);
-        bool back = false;
+        var splash = game.Get("Harbour Surface").GetComponentInChildren<ParticleSystem>()!;
+        bool back = false, splashed = false;
         for (int frame = 0; frame < 150 && !back; frame++)
         {
             game.Frames(1);
             back = Vector3.Distance(car.transform.position, start) < 2f;
+            splashed |= splash.particleCount > 0;
         }
         Assert.True(back, $"car at {car.transform.position}, start {start}");
+        Assert.True(splashed, "the car went into the water without a splash");
     }
 
     [Fact]
