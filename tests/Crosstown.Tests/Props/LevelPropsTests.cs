@@ -57,7 +57,12 @@ public class LevelPropsTests
         Assert.Equal(litAtStart, night.LampsLit);
         Assert.All(lamps, l => Assert.Equal(litAtStart, l.intensity > 0f));
         var sunFrom = sun.transform.forward;
+        var look = game.Scene.GetSystem<SceneLook>();
+        float ambientFrom = look.ambientLight.r, groundFrom = look.groundColor.g;
         game.Seconds(25f);
+        // Night is darker all round: the ambient light and the far ground with it.
+        foreach (var ratio in new[] { look.ambientLight.r / ambientFrom, look.groundColor.g / groundFrom })
+            Assert.True(litAtStart ? ratio > 1.3f : ratio < 0.77f, $"brightness changed by {ratio:0.00}");
         Assert.Equal(!litAtStart, night.LampsLit);
         Assert.All(lamps, l => Assert.Equal(!litAtStart, l.intensity > 0f));
         Assert.True(Vector3.Dot(sunFrom, sun.transform.forward) < 0.99f, "the sun did not move");
