@@ -99,6 +99,22 @@ public class LevelPropsTests
     }
 
     [Fact]
+    public void The_bus_driving_into_a_rail_gap_knocks_its_barriers_away()
+    {
+        using var game = Crosstown.Tests.Vehicles.BusFixture.Versus(1);
+        var barriers = game.Scene.Objects.Where(o => o.name == "Road Works Barrier" && MathF.Abs(o.transform.position.X - 80f) < 4f).ToArray();
+        Assert.Equal(3, barriers.Length);
+        var starts = barriers.Select(b => b.transform.position).ToArray();
+        Crosstown.Tests.Vehicles.BusFixture.Place(game, new Vector3(80f, 0.1f, RoadZ + 3f), 180f, 8f);
+        game.KeyDown(Crosstown.Engine.Input.KeyCode.W);
+        game.Seconds(2f);
+        game.KeyUp(Crosstown.Engine.Input.KeyCode.W);
+        var middle = barriers[1].GetComponent<Rigidbody>()!;
+        Assert.False(middle.isKinematic);
+        Assert.True(Vector3.Distance(barriers[1].transform.position, starts[1]) > 1f, $"barrier at {barriers[1].transform.position}");
+    }
+
+    [Fact]
     public void A_car_that_drives_off_the_quay_splashes_in_and_is_put_back_at_the_first_cars_start()
     {
         using var game = LevelFixture.Start(2, 1);
@@ -143,6 +159,23 @@ public class LevelPropsTests
         game.Seconds(3f);
         Assert.False(lamp.GetComponent<Rigidbody>()!.isKinematic);
         Assert.True(lamp.transform.up.Y < 0.6f, $"lamp still standing: {lamp.transform.up}");
+    }
+
+    [Fact]
+    public void The_bus_breathes_blue_flames_only_while_its_nitro_pushes()
+    {
+        using var game = LevelFixture.Start(1, 2);
+        game.PressOk();
+        var flames = game.Scene.FindObjectOfType<NitroFlames>()!;
+        game.Seconds(0.5f);
+        Assert.All(flames.flames, f => Assert.Equal(0, f.particleCount));
+        Crosstown.Game.Vehicle.VehicleNitro.NitroClicked = true;
+        game.Seconds(0.5f);
+        Assert.True(flames.nitro.isNitro);
+        Assert.All(flames.flames, f => Assert.True(f.particleCount > 0));
+        Crosstown.Game.Vehicle.VehicleNitro.NitroClicked = false;
+        game.Seconds(0.5f);
+        Assert.All(flames.flames, f => Assert.Equal(0, f.particleCount));
     }
 
     [Fact]
