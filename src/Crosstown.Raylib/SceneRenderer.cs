@@ -350,18 +350,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetPointLights(RenderRegistry world, Vector3 eye, bool enabled)
     {
-        var points = world.Lights.Where(l => enabled && l.type == LightType.Point && l.isActiveAndEnabled && l.intensity > 0f)
+        var points = world.Lights.Where(l => enabled && l.type != LightType.Directional && l.isActiveAndEnabled && l.intensity > 0f)
             .OrderBy(l => Vector3.DistanceSquared(l.transform.position, eye)).Take(Shaders.MaxPointLights).ToList();
         var pos = stackalloc Vector4[Shaders.MaxPointLights];
         var col = stackalloc Vector4[Shaders.MaxPointLights];
+        var dir = stackalloc Vector4[Shaders.MaxPointLights];
         for (int i = 0; i < points.Count; i++)
         {
+            dir[i] = points[i].type == LightType.Spot
+                ? new Vector4(points[i].transform.forward, MathF.Cos(Math.Clamp(points[i].spotAngle, 1f, 179f) * (MathF.PI / 360f)))
+                : new Vector4(0f, 0f, 1f, -2f);
             pos[i] = new Vector4(points[i].transform.position, Math.Max(points[i].range, 0.1f));
             col[i] = new Vector4(Rgb(points[i].color, points[i].intensity), 1f);
         }
         Set("pointCount", points.Count);
         SetShaderValueV(lit, Loc("pointPos"), pos, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
         SetShaderValueV(lit, Loc("pointColor"), col, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+        SetShaderValueV(lit, Loc("pointDir"), dir, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
     }
 
     /// <summary>Resets the cached surface state (the material's map may have been changed elsewhere).</summary>

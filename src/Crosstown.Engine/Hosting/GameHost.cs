@@ -29,6 +29,7 @@ public sealed class GameHost : IDisposable
     }
 
     private readonly Queue<Action<InputState>> injected = new();
+    private readonly TiltEmulator tilt = new();
 
     /// <summary>The loaded scene.</summary>
     public Scene Scene => Context.Scenes.Active;
@@ -82,6 +83,8 @@ public sealed class GameHost : IDisposable
         Context.Input.BeginFrame();
         Backend.PollInput(Context.Input, ScreenState.Of(Context));
         while (injected.Count > 0) injected.Dequeue()(Context.Input);
+        // The desktop has no accelerometer: the keys and the stick tilt it.
+        tilt.Step(Context.Input, realSeconds);
 
         foreach (var s in scenes) s.RunPendingStarts();
 

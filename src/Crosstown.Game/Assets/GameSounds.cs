@@ -4,6 +4,7 @@ namespace Crosstown.Game.Assets;
 
 /// <summary>
 /// The game's sounds, synthesised in code on first use and found by name: "EngineStart", "Horn", "Indicator",
+/// "IndicatorLoop" (its tick and tock for a blinking indicator), "EngineLoop" (a bus engine at idle, looping; its pitch follows the revs),
 /// "Impact", "LevelComplete", "Train", "MenuMusic" and "LevelMusic" (the two music clips loop seamlessly).
 /// </summary>
 public static class GameSounds
@@ -15,6 +16,8 @@ public static class GameSounds
         ["EngineStart"] = EngineStart,
         ["Horn"] = Horn,
         ["Indicator"] = Indicator,
+        ["IndicatorLoop"] = IndicatorLoop,
+        ["EngineLoop"] = EngineLoop,
         ["Impact"] = Impact,
         ["LevelComplete"] = LevelComplete,
         ["Train"] = Train,
@@ -53,6 +56,22 @@ public static class GameSounds
 
     private static AudioClip Indicator() => Make("Indicator", 0.09f, (t, rng) =>
         (Sine(t * 2200f) * 0.6f + Noise(rng) * 0.4f) * MathF.Exp(-t * 70f) * 0.8f);
+
+    // Tick as the lamp comes on, a softer tock as it goes out: 0.35 s each, like the blink.
+    private static AudioClip IndicatorLoop() => Make("IndicatorLoop", 0.7f, (t, rng) =>
+    {
+        float local = t % 0.35f;
+        float loud = t < 0.35f ? 0.8f : 0.45f;
+        return (Sine(local * 2200f) * 0.6f + Noise(rng) * 0.4f) * MathF.Exp(-local * 70f) * loud;
+    });
+
+    // A diesel's firing pulses over a low rumble; every partial fits the second exactly, so the loop has no seam.
+    private static AudioClip EngineLoop() => Make("EngineLoop", 1f, (t, rng) =>
+    {
+        float firing = Saw(t * 48f) * 0.35f + Square(t * 24f) * 0.12f + Sine(t * 96f) * 0.12f;
+        float throb = 0.75f + 0.25f * Sine(t * 6f);
+        return (firing * throb + Noise(rng) * 0.04f) * 0.8f;
+    });
 
     private static AudioClip Impact() => Make("Impact", 0.5f, (t, rng) =>
         (Noise(rng) * MathF.Exp(-t * 14f) * 0.6f + Sine(t * (70f - t * 60f)) * MathF.Exp(-t * 8f) * 0.8f) * 0.9f);

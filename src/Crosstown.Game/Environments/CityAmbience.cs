@@ -68,7 +68,7 @@ public static class CityAmbience
             var light = glow.AddComponent<Light>();
             light.type = LightType.Point;
             light.color = Color.Hex("#FFD27F");
-            light.intensity = 1.4f;
+            light.intensity = 0f;
             light.range = 14f;
             lamps.Add(light);
         }

@@ -51,7 +51,7 @@ public static class LevelProps
         CarEffects.Fit(vehicle, length);
     }
 
-    /// <summary>Two striped road-works barriers in the road side of every rail gap on the stretch.</summary>
+    /// <summary>Three striped road-works barriers across the road side of every rail gap on the stretch, room to pass at their ends.</summary>
     private static void Barriers(Scene scene, LevelData level)
     {
         var (from, to) = Stretch(level);
@@ -59,7 +59,7 @@ public static class LevelProps
         {
             float middle = (Blocks[b].from + Blocks[b].to) * 0.5f;
             if (!HasOpening(b) || middle < from || middle > to) continue;
-            foreach (var dx in new[] { -2.6f, 2.6f })
+            foreach (var dx in new[] { -2.6f, 0f, 2.6f })
             {
                 var barrier = new GameObject("Road Works Barrier", scene) { tag = "breakable" };
                 barrier.transform.position = new Vector3(middle + dx, 0.55f, RailZ + 1.6f);

@@ -168,9 +168,13 @@ internal static class LevelRuleBuilder
     /// <summary>A fatal zone: a dark surface ringed with hazard stripes and warning signs.</summary>
     public static void FatalZone(Scene scene, FatalZone zone)
     {
-        var area = Trigger(scene, zone.Name, new(zone.X, 1.2f, zone.Z), new(zone.Width, 3.6f, zone.Depth));
+        // From 3 m up to below the sea bed (-3 m), so nobody walks out of the water underneath it.
+        const float top = 3f, bottom = -4f, middle = (top + bottom) * 0.5f;
+        var area = Trigger(scene, zone.Name, new(zone.X, middle, zone.Z), new(zone.Width, top - bottom, zone.Depth));
         area.AddComponent<ColliderForGameOver>();
+        if (!zone.Marked) return;
         var t = area.transform;
+        const float ground = -middle; // the street's height in the zone's own frame
         var surface = zone.Kind switch
         {
             HazardKind.Chemical => Color.Hex("#76FF03"),
@@ -178,18 +182,18 @@ internal static class LevelRuleBuilder
             _ => Color.Hex("#1A1A1A"),
         };
         Color? glow = zone.Kind == HazardKind.Chemical ? Color.Hex("#64DD17") * 0.6f : null;
-        GreyBox.Box(t, "Hazard Surface", new(0f, -1.16f, 0f), new(zone.Width, 0.03f, zone.Depth), surface.WithAlpha(0.85f), solid: false, glow: glow);
+        GreyBox.Box(t, "Hazard Surface", new(0f, ground + 0.04f, 0f), new(zone.Width, 0.03f, zone.Depth), surface.WithAlpha(0.85f), solid: false, glow: glow);
         float halfW = zone.Width * 0.5f, halfD = zone.Depth * 0.5f;
         int stripe = 0;
         for (float x = -halfW; x < halfW; x += 1f, stripe++)
             foreach (var side in new[] { -1f, 1f })
-                GreyBox.Box(t, "Hazard Stripe", new(x + 0.5f, -1.1f, side * halfD), new(1f, 0.12f, 0.3f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
+                GreyBox.Box(t, "Hazard Stripe", new(x + 0.5f, ground + 0.1f, side * halfD), new(1f, 0.12f, 0.3f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
         for (float z = -halfD; z < halfD; z += 1f, stripe++)
             foreach (var side in new[] { -1f, 1f })
-                GreyBox.Box(t, "Hazard Stripe", new(side * halfW, -1.1f, z + 0.5f), new(0.3f, 0.12f, 1f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
+                GreyBox.Box(t, "Hazard Stripe", new(side * halfW, ground + 0.1f, z + 0.5f), new(0.3f, 0.12f, 1f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
         foreach (var side in new[] { -1f, 1f })
         {
-            var foot = new Vector3(side * (halfW - 0.5f), -1.2f, zone.Z > 0 ? -halfD : halfD);
+            var foot = new Vector3(side * (halfW - 0.5f), ground, zone.Z > 0 ? -halfD : halfD);
             GreyBox.Post(t, "Warning Post", foot, 0.06f, 1.6f, Color.Hex("#9E9E9E"));
             GreyBox.Box(t, "Warning Sign", foot + new Vector3(0f, 1.8f, 0f), new(0.9f, 0.8f, 0.08f), Color.Hex("#D50000"), solid: false, glow: Color.Hex("#D50000") * 0.4f);
             Label3D(t, "Warning Label", foot + new Vector3(0f, 1.8f, 0f), "!", Color.white, 0.6f);

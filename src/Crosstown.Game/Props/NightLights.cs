@@ -15,6 +15,8 @@ public class NightLights : Behaviour
 
     public DayNightController day = null!;
     public Light[] lamps = [];
+    /// <summary>A lit lamp's intensity; an unlit one has none (so the lamps never leave the renderer's lists).</summary>
+    public float lampIntensity = 1.4f;
     private Color dayAmbient, daySky, dayHorizon;
     private bool lampsOn;
     private float lastDaylight = -1f;
@@ -43,7 +45,7 @@ public class NightLights : Behaviour
     private void SetLamps(bool on)
     {
         lampsOn = on;
-        foreach (var lamp in lamps) lamp.enabled = on;
+        foreach (var lamp in lamps) lamp.intensity = on ? lampIntensity : 0f;
     }
 
     /// <summary>Whether the street lamps are lit.</summary>
