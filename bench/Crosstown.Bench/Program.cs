@@ -9,6 +9,8 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.RunWindow,
+        ["headless"] = LevelBench.RunHeadless,
     };
 
     public static int Main(string[] args)

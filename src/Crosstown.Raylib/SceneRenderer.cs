@@ -35,6 +35,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (3D only), for the benchmark.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of the last frame's 3D draws (shadow map included).</summary>
+    public int Triangles { get; private set; }
+
     public SceneRenderer(GpuCache gpu)
     {
         this.gpu = gpu;
@@ -70,6 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void PrepareShadows(EngineContext context)
     {
         DrawCalls = 0;
+        Triangles = 0;
         shadowCamera = null;
         var world = RenderWorld.Of(context);
         var quality = QualityState.Of(context);
@@ -211,7 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawDepth(projection, view, () =>
             {
                 foreach (var chunk in statics.Chunks)
-                    if (chunk.CastsShadows && reach.Intersects(chunk.Min, chunk.Max)) { DrawMesh(chunk.Mesh, depthMaterial, Matrix4x4.Identity); DrawCalls++; }
+                    if (chunk.CastsShadows && reach.Intersects(chunk.Min, chunk.Max)) { DrawMesh(chunk.Mesh, depthMaterial, Matrix4x4.Identity); Count(chunk.Mesh); }
             });
             EndTextureMode();
             staticKey = key;
@@ -230,8 +234,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (r.merged || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
                 if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, r.transform.localToWorldMatrix)) continue;
-                DrawMesh(gpu.Mesh(mesh), depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
-                DrawCalls++;
+                var drawn = gpu.Mesh(mesh);
+                DrawMesh(drawn, depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+                Count(drawn);
             }
         });
         EndTextureMode();
@@ -310,7 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (_, chunk) in visibleChunks)
         {
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
-            DrawCalls++;
+            Count(chunk.Mesh);
         }
         var transparent = new List<(MeshRenderer r, float d)>();
         foreach (var r in world.Renderers)
@@ -340,13 +345,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
 
+    private void Count(RMesh mesh)
+    {
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
+    }
+
     private static readonly Material DefaultMaterial = new(EColor.white, "Default");
 
     private void DrawRenderer(Crosstown.Engine.Rendering.Mesh mesh, Material material, Matrix4x4 pose)
     {
         SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor);
-        DrawMesh(gpu.Mesh(mesh), litMaterial, Matrix4x4.Transpose(pose));
-        DrawCalls++;
+        var drawn = gpu.Mesh(mesh);
+        DrawMesh(drawn, litMaterial, Matrix4x4.Transpose(pose));
+        Count(drawn);
     }
 
     private Crosstown.Engine.Rendering.Texture2D? lastTexture;

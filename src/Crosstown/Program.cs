@@ -64,8 +64,8 @@ public static class Program
         try
         {
             backend = windowed
-                ? new WindowBackend(new WindowSettings(options.Width, options.Height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots")))
-                : new HeadlessBackend();
+                ? new WindowBackend(new WindowSettings(options.Width, options.Height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots"), TargetFps: options.FpsCap))
+                : new HeadlessBackend { FpsCap = options.FpsCapGiven ? options.FpsCap : 0 };
         }
         catch (Exception e)
         {
@@ -74,6 +74,15 @@ public static class Program
         }
 
         using var host = new GameHost(context, backend);
+        if (options.FrameLog is { } logPath)
+        {
+            try { host.FrameLog = new FrameLog(logPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                stderr.WriteLine($"crosstown: cannot write the frame log {logPath}: {e.Message}");
+                return ExitUsage;
+            }
+        }
         host.LoadScene(options.Scene);
         var runner = script == null ? null : new ScriptRunner(host, script);
         host.Run(options.Frames, runner == null ? null : runner.BeforeFrame);

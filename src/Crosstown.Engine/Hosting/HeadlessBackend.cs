@@ -9,11 +9,20 @@ namespace Crosstown.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessBackend : IHostBackend
 {
+    private readonly FramePacer pacer = new(0);
+
     public float FrameSeconds { get; set; } = 1f / 60f;
+
+    /// <summary>Frames per second to hold to in real time (0, the default, runs as fast as it can).</summary>
+    public int FpsCap { get => pacer.Cap; set => pacer.Cap = Math.Max(0, value); }
     public bool IsWindowed => false;
     public bool CloseRequested => false;
 
-    public float NextFrame() => FrameSeconds;
+    public float NextFrame()
+    {
+        pacer.Wait();
+        return FrameSeconds;
+    }
 
     public void PollInput(InputState input) { }
 
