@@ -104,7 +104,7 @@ public sealed class CashPulse : Behaviour
 
     public override void LateUpdate()
     {
-        string now = amount.text.Trim();
+        string now = amount.text;
         if (last != null && now != last) since = 0f;
         last = now;
         if (since >= Seconds) return;
