@@ -52,7 +52,7 @@ public static class LevelBench
             string label = sceneName ?? $"level {level}";
             string modeName = sceneName != null ? "" : mode == 1 ? " runner" : " versus";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms ({backend.LastDrawCalls} draw calls)"));
+                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms (median {times[frames / 2]:F1} ms, {backend.LastDrawCalls} draw calls)"));
         }
         return 0;
     }
@@ -112,6 +112,9 @@ public static class LevelBench
 
         public void Start(string scene)
         {
+            // The level screen records which level it opens; the level's city follows from it.
+            if (scene.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(scene.AsSpan("Level".Length), out int level))
+                Host.Context.Store.SetInt("CurrentLevel" + Host.Context.Store.GetInt("ModeSelection"), level);
             Host.LoadScene(scene);
             Host.Run(1);
             Host.Scene.FindObjectOfType<ObjectiveDialogScript>()?.OkButtonClicked();
