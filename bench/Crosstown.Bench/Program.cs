@@ -11,6 +11,8 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.RunWindow,
         ["headless"] = LevelBench.RunHeadless,
+        ["particles"] = ParticleBench.Run,
+        ["vehicle"] = VehicleBench.Run,
     };
 
     public static int Main(string[] args)

@@ -78,7 +78,7 @@ public static class RenderBench
         return 0;
     }
 
-    private static int IntArg(string[] args, string name, int fallback)
+    internal static int IntArg(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
@@ -133,8 +133,8 @@ internal sealed class BareTown : IDisposable
         ClearBackground(new RColor(0, 0, 0, 0));
         DrawCircle(128, 128, 110, RColor.White);
         EndTextureMode();
-        map = DepthTarget();
-        scenery = DepthTarget();
+        map = SunShadows.DepthTarget(ShadowSize);
+        scenery = SunShadows.DepthTarget(ShadowSize);
         GlExtras.MakeShadowSampler(map.depth);
         sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
         lit.Set("sunDir", sunDir);
@@ -144,21 +144,10 @@ internal sealed class BareTown : IDisposable
         lit.Set("fogColor", new Vector3(0.8f, 0.9f, 0.96f));
         lit.Set("fogDensity", 0.006f);
         lit.Set("uvScale", Vector2.One);
-        lit.Set("shadowTexel", 1f / ShadowSize);
         lit.Set("pointCount", 0);
-        lit.SetSampler("shadowMap", 10);
     }
 
-    private static (uint, uint) DepthTarget()
-    {
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint tex = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
-        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        return (fbo, tex);
-    }
-
-    private static RenderTexture2D Target((uint fbo, uint depth) t) =>
-        new() { Id = t.fbo, Texture = new Raylib_cs.Texture2D { Width = ShadowSize, Height = ShadowSize }, Depth = new Raylib_cs.Texture2D { Id = t.depth, Width = ShadowSize, Height = ShadowSize } };
+    private static RenderTexture2D Target((uint fbo, uint depth) t) => SunShadows.AsRenderTexture(t, ShadowSize);
 
     /// <summary>Draws <paramref name="frames"/> timed frames (after 30 untimed ones); returns the seconds they took.</summary>
     public unsafe double Run(int frames)
@@ -213,11 +202,8 @@ internal sealed class BareTown : IDisposable
             BeginDrawing();
             ClearBackground(new RColor(20, 24, 30, 255));
             lit.Set("viewPos", eye);
-            lit.Set("lightVP", Matrix4x4.Transpose(lightView * lightProjection));
-            lit.Set("shadowNormalOffset", side / ShadowSize * 1.5f);
-            Rlgl.ActiveTextureSlot(10);
-            Rlgl.EnableTexture(map.depth);
-            Rlgl.ActiveTextureSlot(0);
+            SunShadows.SetUniforms(lit, lightView * lightProjection, ShadowSize, side / ShadowSize, soft: false);
+            SunShadows.BindTexture(map.depth);
             BeginMode3D(new Camera3D());
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -230,9 +216,7 @@ internal sealed class BareTown : IDisposable
             material.Maps[0].Color = new RColor(200, 80, 60, 255);
             foreach (var m in carParts) if (frustum.Intersects(-Vector3.One / 2f, Vector3.One / 2f, m)) DrawMesh(cube, material, Matrix4x4.Transpose(m));
             EndMode3D();
-            Rlgl.ActiveTextureSlot(10);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
+            SunShadows.UnbindTexture();
             Sky.Draw(0, 0, 1280, 720, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255), new RColor(138, 154, 123, 255));
             DrawHud();
             EndDrawing();

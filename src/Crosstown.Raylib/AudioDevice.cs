@@ -1,5 +1,6 @@
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -27,20 +28,28 @@ internal sealed unsafe class AudioDevice : IDisposable
 
     public AudioDevice(EngineLog log)
     {
+        // The game says it in one line of its own when there is no device.
+        AlsaErrors.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = IsAudioDeviceReady();
         if (!Ready) log.Write(LogLevel.Warning, "No sound device: the game runs silently.");
     }
 
     public void Update(EngineContext context)
     {
-        var world = AudioWorld.Of(context);
+        var world = AudioRegistry.Of(context);
         if (!Ready)
         {
             world.OneShots.Clear();
             return;
         }
         SetMasterVolume(world.Volume);
+        // Positional sources are heard from the main camera.
+        var ear = Camera.main?.transform;
+        var listener = ear?.position ?? System.Numerics.Vector3.Zero;
+        var right = ear?.right ?? System.Numerics.Vector3.UnitX;
         foreach (var (source, voice) in voices.ToArray())
         {
             if (world.Sources.Contains(source) && source.clip == voice.Clip) continue;
@@ -55,7 +64,10 @@ internal sealed unsafe class AudioDevice : IDisposable
             {
                 voices[source] = voice = new Voice { Clip = source.clip, Sound = LoadSoundAlias(sound), PlayCount = source.isPlaying ? source.playCount - 1 : source.playCount };
             }
-            SetSoundVolume(voice.Sound, source.mute ? 0f : source.volume);
+            var (level, pan) = source.HeardFrom(listener, right);
+            SetSoundVolume(voice.Sound, level);
+            // This raylib's pan is the left channel's share: 1 left, 0.5 centre, 0 right.
+            SetSoundPan(voice.Sound, 0.5f - 0.5f * pan);
             SetSoundPitch(voice.Sound, source.pitch);
             bool playing = IsSoundPlaying(voice.Sound);
             if (source.playCount != voice.PlayCount)

@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
+    private readonly ParticleRenderer particles = new();
     // Lit programs by shadow filter (none, four taps, nine taps), plain and textured.
     private readonly LitShader[] programs = new LitShader[6];
     private LitShader plain = null!, textured = null!, lit = null!;
@@ -60,7 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         shadowCamera = null;
-        var world = RenderWorld.Of(context);
+        var world = RenderRegistry.Of(context);
         var quality = QualityState.Of(context);
         gpu.BeginFrame();
         statics.Update(world);
@@ -74,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowCamera = camera;
     }
 
-    private static Light? Sun(RenderWorld world)
+    private static Light? Sun(RenderRegistry world)
     {
         foreach (var l in world.Lights)
             if (l.type == LightType.Directional && l.isActiveAndEnabled) return l;
@@ -84,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> cameras = new();
 
     /// <summary>The enabled cameras in drawing order (lowest depth first); the list is reused.</summary>
-    private List<Camera> ActiveCameras(RenderWorld world)
+    private List<Camera> ActiveCameras(RenderRegistry world)
     {
         cameras.Clear();
         foreach (var c in world.Cameras) if (c.isActiveAndEnabled) cameras.Add(c);
@@ -102,7 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera's view into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Render(EngineContext context, int width, int height, Action<EngineContext>? overlay3D)
     {
-        var world = RenderWorld.Of(context);
+        var world = RenderRegistry.Of(context);
         var look = context.Scenes.Active.GetSystem<SceneLook>();
         var quality = QualityState.Of(context);
         var cameras = ActiveCameras(world);
@@ -150,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- the lit pass ----
 
-    private void MainPass(RenderWorld world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality,
+    private void MainPass(RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality,
         (int x, int y, int w, int h) viewport, int width, int height, Action<EngineContext>? overlay3D, EngineContext context)
     {
         ForgetSurface();
@@ -164,12 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrame(plain, world, look, camera, sun, shadowed, quality);
         SetFrame(textured, world, look, camera, sun, shadowed, quality);
         Use(plain);
-        if (shadowed)
-        {
-            Rlgl.ActiveTextureSlot(10);
-            Rlgl.EnableTexture(shadows.Depth);
-            Rlgl.ActiveTextureSlot(0);
-        }
+        if (shadowed) SunShadows.BindTexture(shadows.Depth);
 
         bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
         if (partial) Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
@@ -194,7 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
         foreach (var r in world.Renderers)
         {
-            if (r.merged || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
+            if (statics.Holds(r) || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
             var pose = r.transform.localToWorldMatrix;
             if (!frustum.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
             var material = r.sharedMaterial ?? DefaultMaterial;
@@ -217,15 +213,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         transparent.Sort(FarthestFirst);
         foreach (var (_, r) in transparent) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);
+        DrawCalls += particles.Draw(context, camera);
         overlay3D?.Invoke(context);
         EndMode3D();
         if (partial) Rlgl.Viewport(0, 0, width, height);
-        if (shadowed)
-        {
-            Rlgl.ActiveTextureSlot(10);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
+        if (shadowed) SunShadows.UnbindTexture();
     }
 
     private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
@@ -234,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);
 
     /// <summary>The uniforms one frame's camera, sun, sky and lights give a lit program.</summary>
-    private void SetFrame(LitShader p, RenderWorld world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality)
+    private void SetFrame(LitShader p, RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality)
     {
         var sunDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
         p.Set("sunDir", sunDir);
@@ -245,16 +237,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Set("viewPos", camera.transform.position);
         p.Set("fogColor", Rgb(look.fogColor));
         p.Set("fogDensity", look.fog ? look.fogDensity : 0f);
-        // Shadow edges are filtered: four taps at quality 2, nine wider ones from quality 3.
-        p.Set("shadowTexel", (quality.SoftShadows ? 1.25f : 1f) / Math.Max(shadows.Size, 1));
-        p.Set("shadowNormalOffset", shadows.Texel * 1.5f);
-        p.Set("lightVP", Matrix4x4.Transpose(shadowed ? shadows.ViewProjection : Matrix4x4.Identity));
-        if (shadowed) p.SetSampler("shadowMap", 10);
+        if (shadowed) SunShadows.SetUniforms(p, shadows.ViewProjection, shadows.Size, shadows.Texel, quality.SoftShadows);
         p.Set("pointCount", pointCount);
-        fixed (Vector4* pos = pointPositions, col = pointColours)
+        fixed (Vector4* pos = pointPositions, col = pointColours, dir = pointDirections)
         {
             p.Set("pointPos", pos, Shaders.MaxPointLights);
             p.Set("pointColor", col, Shaders.MaxPointLights);
+            p.Set("pointDir", dir, Shaders.MaxPointLights);
         }
     }
 
@@ -303,15 +292,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> nearLights = new();
     private readonly Vector4[] pointPositions = new Vector4[Shaders.MaxPointLights];
     private readonly Vector4[] pointColours = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector4[] pointDirections = new Vector4[Shaders.MaxPointLights];
     private int pointCount;
 
-    /// <summary>The point lights nearest the eye, as many as the shader takes.</summary>
-    private void CollectPointLights(RenderWorld world, Vector3 eye, bool enabled)
+    /// <summary>The point and spot lights nearest the eye, as many as the shader takes.</summary>
+    private void CollectPointLights(RenderRegistry world, Vector3 eye, bool enabled)
     {
         nearLights.Clear();
         if (enabled)
             foreach (var l in world.Lights)
-                if (l.type == LightType.Point && l.isActiveAndEnabled && l.intensity > 0f) nearLights.Add(l);
+                if (l.type != LightType.Directional && l.isActiveAndEnabled && l.intensity > 0f) nearLights.Add(l);
         // Few lights: an insertion sort by distance allocates nothing.
         for (int i = 1; i < nearLights.Count; i++)
         {
@@ -326,6 +316,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             pointPositions[i] = new Vector4(nearLights[i].transform.position, Math.Max(nearLights[i].range, 0.1f));
             pointColours[i] = new Vector4(Rgb(nearLights[i].color, nearLights[i].intensity), 1f);
+            pointDirections[i] = nearLights[i].type == LightType.Spot
+                ? new Vector4(nearLights[i].transform.forward, MathF.Cos(Math.Clamp(nearLights[i].spotAngle, 1f, 179f) * (MathF.PI / 360f)))
+                : new Vector4(0f, 0f, 1f, -2f);
         }
     }
 
@@ -347,6 +340,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        particles.Dispose();
         shadows.Dispose();
         foreach (var p in programs) p.Dispose();
         UnloadShader(depth);

@@ -74,6 +74,7 @@ internal static class Shaders
         uniform int pointCount;
         uniform vec4 pointPos[8];
         uniform vec4 pointColor[8];
+        uniform vec4 pointDir[8];
         out vec4 finalColor;
 
         #if SHADOW_TAPS > 0
@@ -119,7 +120,9 @@ internal static class Shaders
                     vec3 d = pointPos[i].xyz - fragPos;
                     float dist = length(d);
                     float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
-                    light += pointColor[i].rgb * fall * fall * max(dot(n, d / max(dist, 0.001)), 0.0);
+                    // A spot light's cone: xyz its direction, w the cosine of its half angle (-2 for a point light).
+                    float cone = clamp((dot(-d / max(dist, 0.001), pointDir[i].xyz) - pointDir[i].w) / max((1.0 - pointDir[i].w) * 0.2, 0.001), 0.0, 1.0);
+                    light += pointColor[i].rgb * fall * fall * cone * max(dot(n, d / max(dist, 0.001)), 0.0);
                 }
             }
             vec3 color = base.rgb * light + emission;

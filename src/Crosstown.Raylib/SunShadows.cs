@@ -43,7 +43,7 @@ internal sealed class SunShadows : IDisposable
     }
 
     /// <summary>Draws the map for <paramref name="camera"/>; call it before the frame's target is bound.</summary>
-    public void Render(RenderWorld world, StaticBatches statics, Camera camera, Light sun, QualityState quality)
+    public void Render(RenderRegistry world, StaticBatches statics, Camera camera, Light sun, QualityState quality)
     {
         DrawCalls = Triangles = 0;
         EnsureMaps(quality.ShadowMapSize);
@@ -79,7 +79,7 @@ internal sealed class SunShadows : IDisposable
         BeginDepth(projection, view);
         foreach (var r in world.Renderers)
         {
-            if (r.merged || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
+            if (statics.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
             var pose = r.transform.localToWorldMatrix;
             if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
             Draw(gpu.Mesh(mesh), Matrix4x4.Transpose(pose));
@@ -155,7 +155,40 @@ internal sealed class SunShadows : IDisposable
         sceneryKey = null;
     }
 
-    private static (uint fbo, uint depth) DepthTarget(int size)
+    /// <summary>The texture unit the lit programs read the map from.</summary>
+    private const int Slot = 10;
+
+    /// <summary>
+    /// The uniforms a lit program with shadows reads: the map's view, its texel (in map units for the filter
+    /// taps, wider when <paramref name="soft"/>) and the offset off the surface, a texel and a half in metres.
+    /// The benchmark's bare drawing sets them the same way, so the two never drift.
+    /// </summary>
+    public static void SetUniforms(LitShader p, Matrix4x4 viewProjection, int size, float metresPerTexel, bool soft)
+    {
+        p.Set("lightVP", Matrix4x4.Transpose(viewProjection));
+        p.Set("shadowTexel", (soft ? 1.25f : 1f) / Math.Max(size, 1));
+        p.Set("shadowNormalOffset", metresPerTexel * 1.5f);
+        p.SetSampler("shadowMap", Slot);
+    }
+
+    /// <summary>Puts a map's depth texture on the lit programs' shadow unit for the draws that follow.</summary>
+    public static void BindTexture(uint depth)
+    {
+        Rlgl.ActiveTextureSlot(Slot);
+        Rlgl.EnableTexture(depth);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Lets go of the shadow unit after drawing.</summary>
+    public static void UnbindTexture()
+    {
+        Rlgl.ActiveTextureSlot(Slot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>A framebuffer with only a depth texture of <paramref name="size"/>²; unloading the framebuffer frees both.</summary>
+    public static (uint fbo, uint depth) DepthTarget(int size)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(size, size, false);
@@ -163,8 +196,11 @@ internal sealed class SunShadows : IDisposable
         return (fbo, depth);
     }
 
-    private RenderTexture2D Target((uint fbo, uint depth) map) =>
-        new() { Id = map.fbo, Texture = new Texture2D { Width = Size, Height = Size }, Depth = new Texture2D { Id = map.depth, Width = Size, Height = Size } };
+    private RenderTexture2D Target((uint fbo, uint depth) target) => AsRenderTexture(target, Size);
+
+    /// <summary>A depth target as raylib's texture mode takes it.</summary>
+    public static RenderTexture2D AsRenderTexture((uint fbo, uint depth) target, int size) =>
+        new() { Id = target.fbo, Texture = new Texture2D { Width = size, Height = size }, Depth = new Texture2D { Id = target.depth, Width = size, Height = size } };
 
     private void Release()
     {

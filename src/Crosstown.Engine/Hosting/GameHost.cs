@@ -1,5 +1,6 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
 
 namespace Crosstown.Engine.Hosting;
 
@@ -13,9 +14,12 @@ public sealed class GameHost : IDisposable
     /// <summary>At most this many fixed steps per frame; the rest of a long stall is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 5;
 
+    /// <summary>The game this host runs.</summary>
     public EngineContext Context { get; }
+    /// <summary>The window or the headless stand-in.</summary>
     public IHostBackend Backend { get; }
 
+    /// <summary>A host running <paramref name="context"/> on <paramref name="backend"/>; makes the context current.</summary>
     public GameHost(EngineContext context, IHostBackend backend)
     {
         Context = context;
@@ -26,6 +30,7 @@ public sealed class GameHost : IDisposable
     }
 
     private readonly Queue<Action<InputState>> injected = new();
+    private readonly TiltEmulator tilt = new();
 
     /// <summary>What the frames cost (the F2 overlay and the frame log read it).</summary>
     public FrameStats Stats { get; }
@@ -33,6 +38,7 @@ public sealed class GameHost : IDisposable
     /// <summary>When set, every frame is appended to this log; the host closes it.</summary>
     public FrameLog? FrameLog { get; set; }
 
+    /// <summary>The loaded scene.</summary>
     public Scene Scene => Context.Scenes.Active;
 
     /// <summary>Queues a synthetic input event (tests, input scripts); it arrives after the devices' events of the next frame.</summary>
@@ -60,7 +66,13 @@ public sealed class GameHost : IDisposable
         while (!ShouldQuit && (maxFrames == null || frames < maxFrames))
         {
             float seconds = Backend.NextFrame();
-            beforeFrame?.Invoke(this, seconds);
+            if (beforeFrame != null)
+            {
+                // A step acts on what this frame will draw: what the scene sets up in Start is already in place.
+                Context.MakeCurrent();
+                foreach (var s in Context.Scenes.Running) s.RunPendingStarts();
+                beforeFrame(this, seconds);
+            }
             if (ShouldQuit) break;
             RunFrame(seconds);
             frames++;
@@ -77,8 +89,10 @@ public sealed class GameHost : IDisposable
         Stats.BeginFrame(realSeconds);
 
         Context.Input.BeginFrame();
-        Backend.PollInput(Context.Input);
+        Backend.PollInput(Context.Input, ScreenState.Of(Context));
         while (injected.Count > 0) injected.Dequeue()(Context.Input);
+        // The desktop has no accelerometer: the keys and the stick tilt it.
+        tilt.Step(Context.Input, realSeconds);
 
         foreach (var s in scenes) s.RunPendingStarts();
         Stats.EndInput();

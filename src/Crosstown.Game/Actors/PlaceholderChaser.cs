@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Engine.AI;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using static Crosstown.Game.Environments.CityPlan;
@@ -10,7 +11,7 @@ namespace Crosstown.Game.Actors;
 /// pace and closes in fast from afar, but near him it is a little slower than a running man and
 /// holds its line.
 /// </summary>
-public class PlaceholderChaser : Behaviour
+public class PlaceholderChaser : Behaviour, ICarDriver
 {
     public const float NearSpeed = 6.3f;
     public const float FarSpeed = 10f;
@@ -19,11 +20,15 @@ public class PlaceholderChaser : Behaviour
 
     private Rigidbody? body;
     private Transform? target;
+    private Transform? runner;
+
+    /// <summary>Sends the car somewhere else for a while: once there it takes up the hunt for the running man again.</summary>
+    public void SetTarget(Transform newTarget) => target = newTarget;
 
     public override void Start()
     {
         body = GetComponent<Rigidbody>();
-        target = GameObject.FindWithTag("Player")?.transform;
+        target = runner = GameObject.FindWithTag("Player")?.transform;
         // It waits facing its way to him, so the hunt starts with a rush rather than a three-point turn.
         if (target == null) return;
         var way = Aim(transform.position, target.position) - transform.position;
@@ -36,18 +41,32 @@ public class PlaceholderChaser : Behaviour
         var aim = Aim(transform.position, target.position);
         var to = aim - transform.position;
         to.Y = 0f;
-        if (to.LengthSquared() < 0.25f) return;
+        if (target != runner && to.LengthSquared() < 9f) target = runner;
+        if (to.LengthSquared() < 0.25f || target == null) return;
         var gap = target.position - transform.position;
         float distance = new Vector2(gap.X, gap.Z).Length();
         bool committed = distance < CommitDistance && aim == target.position;
-        float heading = Driving.Heading(transform);
+        float heading = Heading(transform);
         float wanted = MathF.Atan2(to.X, to.Z);
         float turn = MathF.IEEERemainder(wanted - heading, MathF.Tau);
         // Close in, it is committed to its line: a late step aside lets it rush past.
         if (!committed) heading += Math.Clamp(turn, -TurnRate * Time.deltaTime, TurnRate * Time.deltaTime);
         // It slows for a sharp turn, as a driver brakes into a corner, so it does not circle round an opening.
         float corner = Math.Clamp(MathF.Cos(turn), 0.35f, 1f);
-        Driving.Drive(body, heading, (distance > 25f && aim == target.position ? FarSpeed : NearSpeed) * corner);
+        Drive(body, heading, (distance > 25f && aim == target.position ? FarSpeed : NearSpeed) * corner);
+    }
+
+    /// <summary>The heading of a transform about the vertical, 0 along +Z, growing toward +X.</summary>
+    public static float Heading(Transform transform) => MathF.Atan2(transform.forward.X, transform.forward.Z);
+
+    /// <summary>How the stand-in cars move: turned to a heading about the vertical and driven along it, their fall left to the physics.</summary>
+    public static void Drive(Rigidbody body, float heading, float speed)
+    {
+        body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+        // Only the driver turns a car: the scrub of its body on the ground must not spin it.
+        body.angularVelocity = Vector3.Zero;
+        var v = body.velocity;
+        body.velocity = new Vector3(MathF.Sin(heading) * speed, v.Y, MathF.Cos(heading) * speed);
     }
 
     /// <summary>Where to drive: at him, or, with the rail between, to the opening that makes the best way round.</summary>

@@ -28,7 +28,7 @@ public static class PlayerBuilder
         body.mass = 70f;
         body.neverSleep = true;
         // The versus mode keeps him on his line: Z frozen with every rotation.
-        body.constraints = mode == 2 ? (RigidbodyConstraints)120 : RigidbodyConstraints.FreezeRotation;
+        body.constraints = mode == 2 ? RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation : RigidbodyConstraints.FreezeRotation;
 
         // The body never turns; the model inside it faces where he runs.
         var model = new GameObject(Model, scene);
@@ -38,8 +38,8 @@ public static class PlayerBuilder
         var shirt = Color.Hex("#E53935");
         var skin = Color.Hex("#F1C27D");
         var trousers = Color.Hex("#283593");
-        Shapes.Box(t, "Torso", new(0f, 0.2f, 0f), new(0.55f, 0.7f, 0.32f), shirt, solid: false, isStatic: false);
-        Shapes.Ball(t, "Head", new(0f, 0.78f, 0f), 0.2f, skin, isStatic: false);
+        GreyBox.Box(t, "Torso", new(0f, 0.2f, 0f), new(0.55f, 0.7f, 0.32f), shirt, solid: false, isStatic: false);
+        GreyBox.Ball(t, "Head", new(0f, 0.78f, 0f), 0.2f, skin, isStatic: false);
         Limb(t, "Left Arm", new(-0.36f, 0.5f, 0f), 0.6f, shirt);
         Limb(t, "Right Arm", new(0.36f, 0.5f, 0f), 0.6f, shirt);
         Limb(t, "Left Leg", new(-0.14f, -0.15f, 0f), 0.75f, trousers);
@@ -49,7 +49,7 @@ public static class PlayerBuilder
         if (mode == 2)
         {
             var red = Color.Hex("#FF3D00");
-            Shapes.Box(player.transform, "Target Marker", new(0f, Height * 0.5f + 1.2f, 0f), new(0.7f, 0.7f, 0.7f), red, solid: false, isStatic: false,
+            GreyBox.Box(player.transform, "Target Marker", new(0f, Height * 0.5f + 1.2f, 0f), new(0.7f, 0.7f, 0.7f), red, solid: false, isStatic: false,
                 rotation: Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 4f, MathF.PI / 4f), glow: red * 0.8f);
         }
 
@@ -74,6 +74,6 @@ public static class PlayerBuilder
         var pivot = new GameObject(name, parent.gameObject.scene);
         pivot.transform.SetParent(parent, false);
         pivot.transform.localPosition = joint;
-        Shapes.Box(pivot.transform, name + " Mesh", new(0f, -length * 0.5f, 0f), new(0.18f, length, 0.2f), color, solid: false, isStatic: false);
+        GreyBox.Box(pivot.transform, name + " Mesh", new(0f, -length * 0.5f, 0f), new(0.18f, length, 0.2f), color, solid: false, isStatic: false);
     }
 }

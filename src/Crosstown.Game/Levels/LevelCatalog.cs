@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Game.Environments;
 
 namespace Crosstown.Game.Levels;
 
@@ -9,6 +10,11 @@ namespace Crosstown.Game.Levels;
 /// </summary>
 public static class LevelCatalog
 {
+    /// <summary>All the docks' water, quay edge to city edge: whoever gets into it, wherever, fails the run.</summary>
+    private static readonly FatalZone OpenHarbour = new("Open Harbour Water",
+        (CityPlan.MinX + CityPlan.MaxX) * 0.5f, (CityPlan.MinZ + CityPlan.QuayZ) * 0.5f,
+        CityPlan.MaxX - CityPlan.MinX, CityPlan.QuayZ - CityPlan.MinZ, Marked: false);
+
     public static readonly LevelData[] All =
     [
         // Old town: a short straight run with one chaser coming up from behind; keep running and it never closes in.
@@ -30,6 +36,7 @@ public static class LevelCatalog
             [
                 new("Harbour Water", 80f, -9f, 120f, 6f),
                 new("Flooded Lane", 140f, 13f, 14f, 4f),
+                OpenHarbour,
             ],
         },
         // Business district: hold out until three rescue bikes arrive, or run for the flag.
@@ -81,7 +88,7 @@ public static class LevelCatalog
             Checkpoints = [205f, 160f, 110f, 65f],
             Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
             BusStartX = 270f,
-            FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f)],
+            FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f), OpenHarbour],
             Race = new(275f, 6.6f),
         },
         // Business district, the longer stretch: rescue bikes and a fuse at once.
@@ -119,6 +126,7 @@ public static class LevelCatalog
             [
                 new("Harbour Water", 130f, -9f, 240f, 6f),
                 new("Flooded Lane", 205f, 13f, 14f, 4f),
+                OpenHarbour,
             ],
         },
     ];

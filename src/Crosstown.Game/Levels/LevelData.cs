@@ -31,8 +31,12 @@ public sealed record LevelData
     public string SceneName => "Level" + Number;
 }
 
-/// <summary>A zone (centre and footprint on the ground) that fails the run two seconds after a "GameOver" sensor touches it.</summary>
-public sealed record FatalZone(string Name, float X, float Z, float Width, float Depth)
+/// <summary>
+/// A zone (centre and footprint on the ground) that fails the run two seconds after a "GameOver" sensor touches
+/// it, from a few metres above the ground down to below the harbour's sea bed. An unmarked zone has no stripes
+/// or signs: open water shows itself.
+/// </summary>
+public sealed record FatalZone(string Name, float X, float Z, float Width, float Depth, bool Marked = true)
 {
     /// <summary>What the zone is, read from its name: it decides the zone's look and how the hints name it.</summary>
     public HazardKind Kind => Name.Contains("Chemical") ? HazardKind.Chemical

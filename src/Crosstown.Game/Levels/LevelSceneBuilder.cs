@@ -1,10 +1,13 @@
 using System.Numerics;
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Storage;
+using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Actors;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Run;
+using Crosstown.Game.Vehicle;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Levels;
@@ -19,7 +22,7 @@ public static class LevelSceneBuilder
 
     public static void Build(Scene scene, LevelData level)
     {
-        int mode = SavedState.GetInt("ModeSelection", 0);
+        int mode = RunChoice.Settle(level.Number);
         var camera = CameraAndSun(scene);
         Sound(scene, "gp", "LevelMusic", loop: true);
         Sound(scene, "LevelCompleteSound", "LevelComplete", loop: false);
@@ -31,32 +34,37 @@ public static class LevelSceneBuilder
         hud.CarControls.SetActive(false);
         var dialogs = LevelDialogs.Build(scene, level, mode, hud);
 
-        LevelRuleObjects.Refuge(scene, level);
-        LevelRuleObjects.FinalPosition(scene, level);
-        LevelRuleObjects.Checkpoints(scene, level);
+        LevelRuleBuilder.Refuge(scene, level);
+        LevelRuleBuilder.FinalPosition(scene, level);
+        LevelRuleBuilder.Checkpoints(scene, level);
         var cleared = new List<GameObject>();
-        if (mode == 1) cleared.AddRange(LevelRuleObjects.Bikes(scene, level, hud.BikeBars));
-        foreach (var zone in level.FatalZones) LevelRuleObjects.FatalZone(scene, zone);
-        if (level.Race is { } race) cleared.Add(LevelRuleObjects.Rival(scene, level, race));
+        if (mode == 1) cleared.AddRange(LevelRuleBuilder.Bikes(scene, level, hud.BikeBars));
+        foreach (var zone in level.FatalZones) LevelRuleBuilder.FatalZone(scene, zone);
+        if (level.Race is { } race) cleared.Add(LevelRuleBuilder.Rival(scene, level, race));
         if (level.Race != null || level.Fuse != null)
-            LevelRuleObjects.FinishLine(scene, level, mode).bike = cleared.ToArray();
+            LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
 
         var player = PlayerBuilder.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
         for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i]);
-        GameObject? bus = mode == 2 ? BusBuilder.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction) : null;
+        // The follow view's velocity option is the level's setting; the versus run start switches it off.
+        var follow = camera.AddComponent<VehicleCamera>();
+        follow.followVelocity = true;
+        var bus = LevelBuses.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction, hud.Bus, follow);
+        LevelProps.Build(scene, level, mode, player, bus);
         if (level.Fuse is { } fuse)
         {
-            LevelRuleObjects.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.1f : 0.8f);
-            LevelRuleObjects.TimeBonuses(scene, fuse, mode);
+            LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 5.2f : 1.6f, bus != null ? 1.1f : 0.8f);
+            LevelRuleBuilder.TimeBonuses(scene, fuse, mode);
         }
-        hud.Bind(player.GetComponent<PlaceholderRunner>()!, bus?.GetComponent<PlaceholderBus>());
-
-        var follow = camera.AddComponent<FollowCamera>();
-        follow.target = (bus ?? player).transform;
-        follow.followHeading = bus != null;
-        follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
-        if (bus != null) { follow.distance = 14f; follow.height = 7f; }
-        follow.Snap();
+        hud.Bind(player.GetComponent<PlaceholderRunner>()!);
+        Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
+        if (bus == null)
+        {
+            // On foot the camera runs along the route behind the running man.
+            follow.target = player.transform;
+            follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
+            follow.ResetFollow();
+        }
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
         controller.totalTime = level.TotalTime;
@@ -69,14 +77,24 @@ public static class LevelSceneBuilder
         controller.waitImg = dialogs.WaitImage;
         controller.PlayerControls = hud.PlayerControls;
         controller.CarControls = hud.CarControls;
-        controller.HeadLight = bus?.transform.Find("HeadLight")?.gameObject;
+        controller.HeadLight = bus?.transform.Find("Headlight")?.gameObject;
         dialogs.WaitImage.SetActive(false);
+        controller.gameObject.AddComponent<FallGuard>().bus = bus;
 
-        // The pause button pauses the run and opens the dialog; the headlight button switches the bus's lamps.
+        // The pause button pauses the run and opens the dialog. The headlight button is the bus's own (its lamp
+        // script switches the lamps and the button's picture); binding the controller's switch too would undo it.
         var pauseMenu = dialogs.Pause.GetComponent<PauseMenuScript>()!;
         hud.PauseButton.onClick.AddListener(controller, nameof(GamePlayScript.pauseButtonClicked));
         hud.PauseButton.onClick.AddListener(pauseMenu, nameof(PauseMenuScript.PauseButtonClicked));
-        hud.HeadLightButton.onClick.AddListener(controller, nameof(GamePlayScript.TurnHeadLightOn));
+    }
+
+    // The bus's own view settings take over the distance and height when the bus is chosen.
+    private static void Frame(VehicleCamera follow, HudLayout.Framing framing)
+    {
+        follow.followDistance = framing.Distance;
+        follow.followHeight = framing.Height;
+        follow.lookAhead = framing.LookAhead;
+        follow.GetComponent<Camera>()!.fieldOfView = framing.FieldOfView;
     }
 
     private static GameObject CameraAndSun(Scene scene)
@@ -97,7 +115,7 @@ public static class LevelSceneBuilder
     private static void Sound(Scene scene, string name, string clip, bool loop)
     {
         var source = new GameObject(name, scene).AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Find(EngineContext.Current, clip);
+        source.clip = GameSounds.Get(clip);
         source.loop = loop;
         source.playOnAwake = loop;
     }

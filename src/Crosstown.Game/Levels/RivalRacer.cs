@@ -18,6 +18,6 @@ public class RivalRacer : Behaviour
     {
         if (body == null || !GamePlayScript.isGameStarted) return;
         bool past = (stopX - transform.position.X) * transform.forward.X <= 0f;
-        Actors.Driving.Drive(body, Actors.Driving.Heading(transform), past ? 0f : speed);
+        Actors.PlaceholderChaser.Drive(body, Actors.PlaceholderChaser.Heading(transform), past ? 0f : speed);
     }
 }

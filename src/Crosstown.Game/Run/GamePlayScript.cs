@@ -4,6 +4,9 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
+using Crosstown.Engine.Vehicles;
+using Crosstown.Game.State;
+using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Run;
 
@@ -57,7 +60,11 @@ public class GamePlayScript : Behaviour
     private void LoadEnv()
     {
         var environment = LevelRules.EnvironmentFor(CurrentLevel);
-        if (environment == null) return;
+        if (environment == null)
+        {
+            Debug.LogError($"Level {CurrentLevel} has no city; the level cannot be played.");
+            return;
+        }
         // A missing resource is reported by the engine and the level runs without scenery.
         Instantiate(Resources.Load<Prefab>(environment));
     }
@@ -106,13 +113,26 @@ public class GamePlayScript : Behaviour
             Debug.LogError($"Level data error in '{SceneManager.GetActiveScene().name}': GameButtons needs at least 3 entries, has {GameButtons.Length}.");
             return;
         }
-        switch (SavedState.GetInt("SteeringControls", 1))
+        switch (GameSettings.Steering)
         {
-            case 3: Hide(1, 0, 2); break;
-            case 2: Hide(1, 0); break;
-            case 1: Hide(2); break;
+            case SteeringMode.Tilt: Hide(1, 0, 2); break;
+            case SteeringMode.Wheel: Hide(1, 0); break;
+            case SteeringMode.Buttons: Hide(2); break;
         }
+        ShowSteeringGroups();
     }
+
+    /// <summary>
+    /// A new steering mode in the middle of a run (the pause dialog): the steering controls follow at once, groups
+    /// and entries alike. Between runs (the objective, a result) the controls stay hidden.
+    /// </summary>
+    public void SteeringModeChanged()
+    {
+        if (!isGameStarted || isGameComplete || GameButtons.Length < 3) return;
+        ShowGameButtons();
+    }
+
+    private static void ShowSteeringGroups() => FindObjectOfType<SteeringControls>()?.Show(GameSettings.Steering);
 
     private void Hide(params int[] entries)
     {
@@ -133,6 +153,8 @@ public class GamePlayScript : Behaviour
             foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy")) enemy.SetActive(false);
             var animator = GameObject.FindWithTag("Player")?.GetComponent<Animator>();
             if (animator != null) animator.enabled = true;
+            var camera = FindObjectOfType<VehicleCamera>();
+            if (camera != null) camera.followVelocity = false;
         }
         else if (Mode == 1)
         {
