@@ -44,11 +44,12 @@ public class SteeringSwitchTests
                 Assert.True(game.Get("SteerRight").GetComponent<Button>()!.isPressed);
                 break;
             case 2:
-                game.PointerDown(213f, 720f);
+                var centre = game.Get("SteeringWheel").GetComponent<RectTransform>()!.worldRect.center;
+                game.PointerDown(centre.X, centre.Y - 140f);
                 game.Frames(1);
-                game.PointerMove(300f, 740f);
+                game.PointerMove(centre.X + 99f, centre.Y - 99f);
                 game.Frames(1);
-                game.PointerMove(360f, 867f);
+                game.PointerMove(centre.X + 140f, centre.Y);
                 game.Seconds(0.5f);
                 break;
             case 3:
