@@ -42,8 +42,9 @@ public class BusWindowTests
             bus = BusFactory.Build(scene, 1, new Vector3(0f, 0.1f, 0f), 0f);
             var camera = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
             camera.AddComponent<Camera>();
-            camera.transform.position = new Vector3(0f, 6f, -12f);
-            camera.transform.LookAt(new Vector3(0f, 0f, 20f));
+            // High behind the bus, looking down the road in front of it.
+            camera.transform.position = new Vector3(0f, 16f, -4f);
+            camera.transform.LookAt(new Vector3(0f, 0f, 18f));
         }, 640, 360);
         var headlight = bus.transform.Find("Headlight")!.gameObject;
         headlight.SetActive(false);
