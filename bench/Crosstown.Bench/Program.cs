@@ -9,6 +9,8 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.RunWindow,
+        ["headless"] = LevelBench.RunHeadless,
         ["particles"] = ParticleBench.Run,
         ["vehicle"] = VehicleBench.Run,
     };

@@ -20,7 +20,7 @@ internal sealed class Invoker
     private readonly EngineContext context;
     private readonly List<Entry> entries = new();
     private readonly List<Entry> due = new();
-    // Finished calls are reused: a blinking lamp calls every third of a second and must not allocate each time.
+    // Entries that have run are kept for the next call: a blinking lamp schedules one every few frames.
     private readonly Stack<Entry> spare = new();
 
     public Invoker(EngineContext context) => this.context = context;
@@ -97,10 +97,12 @@ internal sealed class Invoker
                 e.Target.gameObject.scene.Report(e.Target, e.Method.Name, ex.InnerException);
             }
         }
+        // Calls that are over (run once, or cancelled meanwhile) go back for reuse.
         foreach (var e in due)
         {
-            if (e.Repeat > 0f && !e.Cancelled) continue;   // still scheduled
+            if (e.Repeat > 0f && !e.Cancelled) continue;
             e.Target = null!;
+            e.Method = null!;
             spare.Push(e);
         }
         due.Clear();
