@@ -115,7 +115,10 @@ public sealed class BusHud
         Reset.onClick.AddListener(driver, nameof(VehicleStandardInput.ResetVehicle));
         StartEngine.onClick.AddListener(driver, nameof(VehicleStandardInput.startEngine));
         driver.StartEngineButton = StartEngine.gameObject;
-        Wheel.GetComponent<SteeringWheel>()!.InputController = driver.gameObject;
+        var wheel = Wheel.GetComponent<SteeringWheel>()!;
+        wheel.InputController = driver.gameObject;
+        wheel.leftButton = SteerLeft;
+        wheel.rightButton = SteerRight;
 
         LeftIndicator.onClick.AddListener(lamps, nameof(BusComponentsScript.leftIndicatorclicked));
         RightIndicator.onClick.AddListener(lamps, nameof(BusComponentsScript.rightIndicatorclicked));

@@ -60,4 +60,18 @@ public class SteeringSwitchTests
         Assert.True(driver.MySteerInput > 0.3f, $"steering {driver.MySteerInput}");
         Assert.True(bus.wheels[0].steerAngle > 5f, $"front wheels at {bus.wheels[0].steerAngle}");
     }
+
+    [Fact]
+    public void In_wheel_mode_the_steering_keys_turn_the_on_screen_wheel_and_letting_go_centres_it()
+    {
+        using var game = BusFixture.Versus(2, keys: g => g.Store.SetInt("SteeringControls", 2));
+        var wheel = game.Get("SteeringWheel").GetComponent<SteeringWheel>()!;
+        game.KeyDown(KeyCode.LeftArrow);
+        game.Seconds(0.75f);
+        Assert.Equal(-200f, wheel.wheelAngle);
+        Assert.Equal(-1f, game.Scene.FindObjectOfType<VehicleStandardInput>()!.MySteerInput);
+        game.KeyUp(KeyCode.LeftArrow);
+        game.Seconds(1.1f);
+        Assert.Equal(0f, wheel.wheelAngle);
+    }
 }
