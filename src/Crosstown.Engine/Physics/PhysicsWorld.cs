@@ -134,6 +134,23 @@ public sealed class PhysicsWorld : SceneSystem
         Reports.Deliver();
     }
 
+    /// <summary>
+    /// Steps the new world by a ten-thousandth of a second as the scene finishes loading, so the first real step
+    /// (right after the player starts) does not pay for compiling the solver's code and sorting the broad phase.
+    /// Nothing visibly moves; contacts it finds are reported after the first real step, as they would be anyway.
+    /// </summary>
+    internal void WarmUp()
+    {
+        const float Hair = 1e-4f;
+        Sync();
+        ApplyWorldSettings();
+        PushStatics();
+        if (bodies.Count == 0) return;
+        for (int i = 0; i < bodies.Count; i++) PushBody(bodies[i], Hair);
+        World.Step(Hair, Settings.multiThreaded);
+        for (int i = 0; i < bodies.Count; i++) PullBody(bodies[i]);
+    }
+
     /// <summary>Scenery that game code moved follows its transform.</summary>
     private void PushStatics()
     {

@@ -13,6 +13,8 @@ public static class GameScenes
 {
     public static void Register(EngineContext context)
     {
+        // The sounds are made while the window opens and the first scene builds.
+        GameSounds.MakeAllInBackground();
         var scenes = context.Scenes;
         // The host may have installed the adverts already (switched off by --no-ads).
         if (context.GetService<AdsService>() == null) AdsService.Install(context);
