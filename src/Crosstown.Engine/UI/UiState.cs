@@ -181,6 +181,8 @@ public sealed class UiState
         dragTarget = null;
     }
 
+    // Index loops and the deliveries in their own methods: a foreach over BoundKeys would box its enumerator, and a
+    // lambda in the loop would make its captured locals a heap object on every pass, for every button, every frame.
     private void ProcessKeys(InputState input, List<UiDrawItem> items)
     {
         var claimed = claimedKeys;

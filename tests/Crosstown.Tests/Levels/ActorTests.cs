@@ -91,6 +91,7 @@ public class ActorTests
         using var game = LevelFixture.Start(1, 1);
         game.ParkChasers();
         game.PressOk();
+        game.TakeCheckpoints();
         game.Teleport(game.Get("Player"), new Vector3(112f, 0.9f, -8f));
         game.KeyDown(KeyCode.W);
         game.FramesUntil(() => game.Controller().isGameComplete, 3f);
