@@ -27,8 +27,6 @@ public sealed class GameHost : IDisposable
         Stats = FrameStats.Of(context);
         context.MakeCurrent();
         context.Scenes.Loaded += _ => context.Store.Flush();
-        // A level's first physics step is paid while it loads, not in the frame after the player starts it.
-        context.Scenes.Loaded += scene => scene.FindSystem<Crosstown.Engine.Physics.PhysicsWorld>()?.WarmUp();
     }
 
     private readonly Queue<Action<InputState>> injected = new();
