@@ -27,7 +27,11 @@ internal sealed unsafe class AudioDevice : IDisposable
 
     public AudioDevice(EngineLog log)
     {
+        // The game says it in one line of its own when there is no device.
+        AlsaErrors.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = IsAudioDeviceReady();
         if (!Ready) log.Write(LogLevel.Warning, "No sound device: the game runs silently.");
     }

@@ -49,14 +49,26 @@ public sealed class WindowBackend : IHostBackend
     /// <summary>True when a display can be opened (an X server answers); decided without touching raylib.</summary>
     public static bool Available => DisplayProbe.CanOpen();
 
+    /// <summary>The largest window opened on any display: beyond it the buffers alone take gigabytes.</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+
+    /// <summary>A window size that fits the display (and <see cref="MaxWidth"/> × <see cref="MaxHeight"/>), at least 320 × 240.</summary>
+    public static (int width, int height) FitToDisplay(int width, int height)
+    {
+        var (displayWidth, displayHeight) = DisplayProbe.ScreenSize() ?? (MaxWidth, MaxHeight);
+        return (Math.Clamp(width, 320, Math.Max(320, Math.Min(MaxWidth, displayWidth))),
+                Math.Clamp(height, 240, Math.Max(240, Math.Min(MaxHeight, displayHeight))));
+    }
+
     public WindowBackend(WindowSettings settings)
     {
-        if (!Available) throw new InvalidOperationException("No display to open a window on (is DISPLAY set?).");
+        if (!Available) throw new InvalidOperationException("No display to open a window on (is DISPLAY set?), or it has no OpenGL.");
         if (Interlocked.Exchange(ref open, 1) == 1) throw new InvalidOperationException("Only one window can be open at a time.");
         this.settings = settings;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), settings.Title);
+        var (width, height) = FitToDisplay(settings.Width, settings.Height);
+        InitWindow(width, height, settings.Title);
         if (!IsWindowReady())
         {
             Interlocked.Exchange(ref open, 0);
@@ -225,9 +237,9 @@ public sealed class WindowBackend : IHostBackend
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            lastContext.Log.Write(LogLevel.Warning, $"Cannot make the screenshot folder for {path}: {e.Message}");
+            lastContext.Log.Write(LogLevel.Warning, $"Cannot write a screenshot to '{path}': {e.Message}");
             return false;
         }
         var image = CaptureImage();
@@ -282,25 +294,48 @@ public sealed class WindowBackend : IHostBackend
     }
 }
 
-/// <summary>Asks the X server whether it answers, without loading raylib (which crashes when there is none).</summary>
+/// <summary>
+/// Asks the X server whether it answers and offers OpenGL (GLX), without loading raylib, which crashes when a
+/// window cannot be made. The connection stays open for the life of the process: a virtual server that
+/// resets when its last client leaves then cannot reset between this probe and the window opening.
+/// </summary>
 internal static partial class DisplayProbe
 {
     private static bool? cached;
+    private static IntPtr display;
 
     public static bool CanOpen()
     {
         if (cached is { } known) return known;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return (cached = false).Value;
+        cached = Probe();
+        return cached.Value;
+    }
+
+    /// <summary>The size of the display's default screen in pixels; null without a display.</summary>
+    public static (int width, int height)? ScreenSize()
+    {
+        if (!CanOpen()) return null;
+        int screen = XDefaultScreen(display);
+        return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+    }
+
+    private static bool Probe()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return (cached = false).Value;
+            display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            // GLFW needs GLX 1.3 to make the OpenGL context.
+            if (glXQueryExtension(display, out _, out _) != 0 && glXQueryVersion(display, out int major, out int minor) != 0
+                && (major > 1 || minor >= 3)) return true;
             XCloseDisplay(display);
-            return (cached = true).Value;
+            display = IntPtr.Zero;
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return (cached = false).Value;
+            return false;
         }
     }
 
@@ -309,4 +344,19 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryVersion(IntPtr display, out int major, out int minor);
 }

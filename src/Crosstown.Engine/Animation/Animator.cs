@@ -23,6 +23,7 @@ public sealed class Animator : Behaviour
     /// <summary>The state last asked for with <see cref="Play"/>, for controllers with several motions.</summary>
     public string? currentState { get; private set; }
 
+    /// <summary>The controller playing on this object; setting one starts its motion from the beginning.</summary>
     public AnimatorController? runtimeAnimatorController
     {
         get => controller;
@@ -34,15 +35,24 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Sets a float parameter the controller reads.</summary>
     public void SetFloat(string name, float value) => floats[name] = value;
+    /// <summary>Sets a whole-number parameter the controller reads.</summary>
     public void SetInteger(string name, int value) => ints[name] = value;
+    /// <summary>Sets a true/false parameter the controller reads.</summary>
     public void SetBool(string name, bool value) => bools[name] = value;
+    /// <summary>Sets a trigger: it stays set until a controller consumes it or it is reset.</summary>
     public void SetTrigger(string name) => triggers.Add(name);
+    /// <summary>Clears a trigger that has not been consumed.</summary>
     public void ResetTrigger(string name) => triggers.Remove(name);
 
+    /// <summary>A float parameter, 0 when never set.</summary>
     public float GetFloat(string name) => floats.GetValueOrDefault(name);
+    /// <summary>A whole-number parameter, 0 when never set.</summary>
     public int GetInteger(string name) => ints.GetValueOrDefault(name);
+    /// <summary>A true/false parameter, false when never set.</summary>
     public bool GetBool(string name) => bools.GetValueOrDefault(name);
+    /// <summary>Whether a trigger is set and not yet consumed.</summary>
     public bool IsTriggerSet(string name) => triggers.Contains(name);
 
     /// <summary>Consumes a trigger: true once after it was set, as a controller's transition would.</summary>

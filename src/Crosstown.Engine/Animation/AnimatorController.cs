@@ -9,9 +9,11 @@ public sealed class AnimatorController(string name, Action<Animator, float>? pos
 {
     private readonly Action<Animator, float>? pose = pose;
 
+    /// <summary>The name it is registered and found by.</summary>
     public string name { get; } = name;
 
     internal void Pose(Animator animator, float time) => pose?.Invoke(animator, time);
 
+    /// <inheritdoc/>
     public override string ToString() => name;
 }

@@ -15,17 +15,24 @@ public sealed class AudioSource : Behaviour
     private bool playing;
     private double startedAt;
 
+    /// <summary>The clip this source plays.</summary>
     public AudioClip? clip;
+    /// <summary>Starts the clip over when it ends.</summary>
     public bool loop;
+    /// <summary>Plays the clip whenever the source is enabled.</summary>
     public bool playOnAwake = true;
+    /// <summary>Silences the source without stopping it.</summary>
     public bool mute;
 
+    /// <summary>Loudness from 0 to 1; other values are brought into range, not a number is silence.</summary>
     public float volume { get => _volume; set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
+    /// <summary>Playback speed and pitch, 0.1 to 3; not a number is 1.</summary>
     public float pitch { get => _pitch; set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 3f) : 1f; }
 
     /// <summary>Counts the Play calls, so the device restarts the sound on every one.</summary>
     public int playCount { get; private set; }
 
+    /// <summary>Whether the clip is playing: until stopped when looping, else until its length has passed in real time.</summary>
     public bool isPlaying
     {
         get
@@ -39,6 +46,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the clip.</summary>
     public float time => !isPlaying || clip == null ? 0f : (float)((Now - startedAt) * pitch % Math.Max(clip.length, 1e-3f));
 
+    /// <summary>Plays the clip from the start; an inactive or disabled source logs a warning and stays silent.</summary>
     public void Play()
     {
         if (!isActiveAndEnabled)
@@ -52,6 +60,7 @@ public sealed class AudioSource : Behaviour
         playCount++;
     }
 
+    /// <summary>Stops the clip.</summary>
     public void Stop() => playing = false;
 
     /// <summary>Plays a clip once over whatever this source plays.</summary>

@@ -10,6 +10,7 @@ public sealed class Prefab(string name, Func<Scene, GameObject> build)
 {
     private readonly Func<Scene, GameObject> build = build;
 
+    /// <summary>The name the prefab is registered and found by.</summary>
     public string Name { get; } = name;
 
     internal static GameObject? Create(Prefab? prefab, Vector3? position, Quaternion? rotation, Transform? parent)

@@ -5,24 +5,28 @@ namespace Crosstown.Engine.Core;
 /// <summary>Yield this from a routine to resume after that many seconds of game time.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    /// <summary>How long to wait, in game seconds.</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Yield this to resume after that many seconds of real time (passes while paused).</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
+    /// <summary>How long to wait, in real seconds.</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Yield this to resume after the frame has been drawn.</summary>
 public sealed class WaitForEndOfFrame
 {
+    /// <summary>The one instance to yield.</summary>
     public static readonly WaitForEndOfFrame Instance = new();
 }
 
 /// <summary>Yield this to resume on the first frame the condition holds.</summary>
 public sealed class WaitUntil(Func<bool> condition)
 {
+    /// <summary>What is waited for.</summary>
     public Func<bool> Condition { get; } = condition;
 }
 
@@ -44,8 +48,10 @@ public sealed class Routine
         Frames.Push(body);
     }
 
+    /// <summary>True once the routine has ended or been stopped.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>Stops the routine before its next step.</summary>
     public void Stop() => IsDone = true;
 }
 

@@ -24,26 +24,32 @@ public sealed class SceneDirector
     public Scene[] Running => running ??= new[] { Active, Persistent };
     private Scene[]? running;
 
+    /// <summary>Keeps an object (with its whole hierarchy) alive across scene loads.</summary>
     public void KeepAcrossLoads(GameObject go)
     {
         var root = go.transform.root.gameObject;
         if (root.scene != Persistent) root.scene.MoveTo(root, Persistent);
     }
 
+    /// <summary>The scene loaded now.</summary>
     public Scene Active { get; private set; }
+    /// <summary>The scenes that can be loaded, in build-index order.</summary>
     public IReadOnlyList<SceneEntry> BuildList => buildList;
 
     /// <summary>Raised after a scene has been built and woken (the host flushes the saved state here).</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>Adds a scene to the end of the build list; <paramref name="build"/> makes its objects.</summary>
     public void Add(string name, Action<Scene> build)
     {
         if (IndexOf(name) >= 0) throw new InvalidOperationException($"Scene '{name}' is already in the build list.");
         buildList.Add(new SceneEntry(name, build));
     }
 
+    /// <summary>The build index of a scene, or -1.</summary>
     public int IndexOf(string name) => buildList.FindIndex(e => e.Name == name);
 
+    /// <summary>Loads a scene by name at the end of this frame; an unknown name is logged and ignored.</summary>
     public void RequestLoad(string name)
     {
         int index = IndexOf(name);
@@ -55,6 +61,7 @@ public sealed class SceneDirector
         pendingIndex = index;
     }
 
+    /// <summary>Loads a scene by build index at the end of this frame; an index out of range is logged and ignored.</summary>
     public void RequestLoad(int index)
     {
         if (index < 0 || index >= buildList.Count)

@@ -1,11 +1,15 @@
 namespace Crosstown.Engine.Core;
 
+/// <summary>The game's view of scenes: the active one and loads by name or index.</summary>
 public static class SceneManager
 {
     private static SceneDirector Director => EngineContext.Current.Scenes;
 
+    /// <summary>The scene loaded now.</summary>
     public static Scene ActiveScene => Director.Active;
+    /// <summary>The scene loaded now.</summary>
     public static Scene GetActiveScene() => Director.Active;
+    /// <summary>How many scenes the build list has.</summary>
     public static int sceneCountInBuildSettings => Director.BuildList.Count;
 
     /// <summary>Loads a scene by name at the end of this frame.</summary>

@@ -7,11 +7,13 @@ namespace Crosstown.Engine.Core;
 /// </summary>
 public abstract class SceneSystem
 {
+    /// <summary>The scene this system belongs to.</summary>
     public Scene Scene { get; internal set; } = null!;
 
     /// <summary>Lower runs first in each phase (see <see cref="SystemOrder"/>).</summary>
     public abstract int Order { get; }
 
+    /// <summary>Runs once when the system is made.</summary>
     protected internal virtual void Initialize() { }
 
     /// <summary>Runs once per fixed step, after every FixedUpdate.</summary>
@@ -23,5 +25,6 @@ public abstract class SceneSystem
     /// <summary>Runs once per frame after Update and the delayed calls, before LateUpdate.</summary>
     protected internal virtual void Frame() { }
 
+    /// <summary>Runs once when its scene unloads.</summary>
     protected internal virtual void Unload() { }
 }

@@ -10,12 +10,15 @@ namespace Crosstown.Engine.Input;
 /// </summary>
 public sealed class InputAxes
 {
+    /// <summary>How fast a held key moves the axis toward its end, per second.</summary>
     public const float Sensitivity = 3f;
+    /// <summary>How fast the axis falls back to rest when let go, per second.</summary>
     public const float Gravity = 3f;
 
     private readonly Dictionary<string, float> values = new(StringComparer.Ordinal) { ["Horizontal"] = 0f, ["Vertical"] = 0f, ["Jump"] = 0f };
     private double steppedAt;
 
+    /// <summary>The axes of a running game, made on first use.</summary>
     public static InputAxes Of(EngineContext context) => context.GetOrAddService(static _ => new InputAxes());
 
     /// <summary>The raw value, -1, 0 or 1 from keys, or the stick's value.</summary>

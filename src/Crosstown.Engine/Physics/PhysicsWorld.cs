@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<IPhysicsStepper> steppers = new();
     private int nextColliderId = 1;
 
+    /// <inheritdoc/>
     public override int Order => SystemOrder.Physics;
 
     internal World World { get; private set; } = null!;
@@ -47,15 +48,19 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Physics steps run so far in this scene.</summary>
     public int StepCount { get; private set; }
 
+    /// <summary>An empty world; the scene makes it on first use.</summary>
     public PhysicsWorld()
     {
         sceneryMoved = t => movedScenery.Add(t);
         rays = new RayQueries(this);
     }
 
+    /// <summary>The live bodies, parents before children.</summary>
     public IReadOnlyList<Rigidbody> Bodies => bodies;
+    /// <summary>The colliders without a body (scenery and static triggers).</summary>
     public IReadOnlyList<Collider> StaticColliders => statics;
 
+    /// <inheritdoc/>
     protected internal override void Initialize()
     {
         Settings = PhysicsSettings.For(Scene.Context);
@@ -114,6 +119,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     // ---- the step ----
 
+    /// <inheritdoc/>
     protected internal override void FixedStep(float dt)
     {
         Sync();
@@ -598,12 +604,14 @@ public sealed class PhysicsWorld : SceneSystem
         return rays.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
     }
 
+    /// <summary>The colliders touching or inside a sphere.</summary>
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
         Sync();
         return rays.OverlapSphere(position, radius, layerMask, triggers);
     }
 
+    /// <summary>Whether any collider touches or lies inside the sphere.</summary>
     public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
         Sync();

@@ -5,8 +5,10 @@ namespace Crosstown.Engine.Rendering;
 /// <summary>Holds the mesh an object shows.</summary>
 public sealed class MeshFilter : Component
 {
+    /// <summary>The mesh, shared with whoever else uses it.</summary>
     public Mesh? sharedMesh;
 
+    /// <summary>The mesh (the same as <see cref="sharedMesh"/>).</summary>
     public Mesh? mesh
     {
         get => sharedMesh;
@@ -25,9 +27,12 @@ public sealed class MeshRenderer : Behaviour
     private bool _isStatic;
     private MeshFilter? filter;
 
+    /// <summary>Whether the renderer casts sun shadows.</summary>
     public bool castShadows = true;
+    /// <summary>Whether sun shadows fall on the renderer.</summary>
     public bool receiveShadows = true;
 
+    /// <summary>The material, shared with whoever else uses it; null draws white.</summary>
     public Material? sharedMaterial
     {
         get => shared;
@@ -60,6 +65,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>Static scenery is merged with its neighbours into a few large meshes.</summary>
     public bool isStatic
     {
         get => _isStatic;
@@ -71,6 +77,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>The mesh of the object's <see cref="MeshFilter"/>, or null.</summary>
     public Mesh? Mesh => (filter ??= GetComponent<MeshFilter>())?.sharedMesh;
 
     internal override void InternalEnable()

@@ -11,6 +11,7 @@ public sealed class Canvas : Behaviour
 {
     private static long nextSerial;
 
+    /// <summary>Higher draws on top and takes the pointer first.</summary>
     public int sortingOrder;
     internal long serial = Interlocked.Increment(ref nextSerial);
 

@@ -9,9 +9,12 @@ namespace Crosstown.Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
+    /// <summary>The tint.</summary>
     public Color color = Color.white;
+    /// <summary>Whether the graphic takes the pointer (and blocks what lies under it).</summary>
     public bool raycastTarget = true;
 
+    /// <summary>The graphic's rectangle (added when missing).</summary>
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     internal override void InternalAwake()

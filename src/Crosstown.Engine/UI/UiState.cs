@@ -27,11 +27,13 @@ public sealed class UiState
 
     private UiState(EngineContext context) => this.context = context;
 
+    /// <summary>Every enabled canvas.</summary>
     public List<Canvas> Canvases { get; } = new();
 
     /// <summary>The topmost graphic under the pointer as this frame's input pass found it (hover effects read it).</summary>
     public Graphic? PointerOver { get; private set; }
 
+    /// <summary>The UI of a running game, made on first use.</summary>
     public static UiState Of(EngineContext context) => context.GetOrAddService(static c => new UiState(c));
 
     // ---- what is drawn ----

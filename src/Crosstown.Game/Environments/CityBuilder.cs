@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Engine.AI;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using static Crosstown.Game.Environments.CityPlan;
@@ -12,6 +13,9 @@ namespace Crosstown.Game.Environments;
 /// </summary>
 public static class CityBuilder
 {
+    /// <summary>The tag of the ground a fallen prop lands on.</summary>
+    public const string GroundTag = "Ground";
+
     public static GameObject Build(Scene scene, string name, CityStyle style)
     {
         var root = new GameObject(name, scene).transform;
@@ -32,6 +36,7 @@ public static class CityBuilder
         CityProps.StreetFurniture(root, style, random);
         CityProps.Ramps(root, style);
         Edges(root);
+        root.gameObject.AddComponent<RoadNetwork>().graph = CityRoads.Build(style.Kind);
         return root.gameObject;
     }
 
@@ -52,13 +57,13 @@ public static class CityBuilder
         {
             // The quay ends a few metres south of the route; beyond it lies the harbour.
             float quayZ = -6f;
-            GreyBox.Box(root, "Quay", new(midX, -0.5f, (quayZ + MaxZ) * 0.5f), new(width, 1f, MaxZ - quayZ), style.Ground);
+            GreyBox.Box(root, "Quay", new(midX, -0.5f, (quayZ + MaxZ) * 0.5f), new(width, 1f, MaxZ - quayZ), style.Ground).tag = GroundTag;
             GreyBox.Box(root, "Harbour", new(midX, -0.9f, (MinZ + quayZ) * 0.5f), new(width, 0.2f, quayZ - MinZ), Color.Hex("#2D6E9E"), solid: false);
             GreyBox.Box(root, "Sea Bed", new(midX, -3.5f, (MinZ + quayZ) * 0.5f), new(width, 1f, quayZ - MinZ), Color.Hex("#1E3F5A"));
             GreyBox.Box(root, "Quay Edge", new(midX, 0.05f, quayZ + 0.3f), new(width, 0.1f, 0.6f), style.Kerb, solid: false);
             return;
         }
-        GreyBox.Box(root, "Ground", new(midX, -0.5f, (MinZ + MaxZ) * 0.5f), new(width, 1f, MaxZ - MinZ), style.Ground);
+        GreyBox.Box(root, "Ground", new(midX, -0.5f, (MinZ + MaxZ) * 0.5f), new(width, 1f, MaxZ - MinZ), style.Ground).tag = GroundTag;
     }
 
     private static void Streets(Transform root, CityStyle style)

@@ -148,16 +148,27 @@ internal static class CityProps
         GreyBox.Ball(root, "Tree Crown", foot + new Vector3(0f, 3f * size, 0f), 1.5f * size, Color.Hex("#4CAF50"));
     }
 
+    private static readonly Vector3 LampHead = new(0f, 5.1f, 0.6f);
+
+    /// <summary>Where the street lamps along the route stand, every 24 m but never on a cross street.</summary>
+    private static IEnumerable<Vector3> LampFeet()
+    {
+        for (float x = MinX + 10f; x < MaxX; x += 24f)
+            if (!OnCrossStreet(x, 2f)) yield return new Vector3(x, 0f, RouteZ - RouteHalfWidth - 0.8f);
+    }
+
+    /// <summary>The glowing heads of the street lamps, where their light at night comes from.</summary>
+    public static IEnumerable<Vector3> LampHeads() => LampFeet().Select(foot => foot + LampHead);
+
     /// <summary>Lamps along the route, trees where the city has them, cones and barriers where it works on its roads.</summary>
     public static void StreetFurniture(Transform root, CityStyle style, Random random)
     {
         var lampGlow = Color.Hex("#FFE8A0");
-        for (float x = MinX + 10f; x < MaxX; x += 24f)
+        foreach (var foot in LampFeet())
         {
-            if (OnCrossStreet(x, 2f)) continue;
-            var foot = new Vector3(x, 0f, RouteZ - RouteHalfWidth - 0.8f);
+            float x = foot.X;
             GreyBox.Post(root, "Lamp Post", foot, 0.1f, 5f, Color.Hex("#2C3E50"));
-            GreyBox.Box(root, "Lamp", foot + new Vector3(0f, 5.1f, 0.6f), new(0.5f, 0.25f, 1.4f), lampGlow, solid: false, glow: lampGlow);
+            GreyBox.Box(root, "Lamp", foot + LampHead, new(0.5f, 0.25f, 1.4f), lampGlow, solid: false, glow: lampGlow);
             bool leafy = style.Kind is CityKind.OldTown or CityKind.Suburb or CityKind.Business;
             if (leafy && !OnCrossStreet(x + 12f, 3f)) Tree(root, new Vector3(x + 12f, 0f, RouteZ - RouteHalfWidth - 1.7f), 0.8f);
         }

@@ -23,11 +23,9 @@ public sealed class SettingButtonHandler : Behaviour
         public int Previous => (Position + Pictures.Length - 2) % Pictures.Length + 1;
     }
 
-    private static readonly int[] QualityLevels = { 0, 2, 5 };
-
     private readonly Option steering = new("SteeringControls", "button", "steering", "tilt");
     private readonly Option units = new("MatricsControl", "mph", "kmh");
-    private readonly Option graphics = new("GraphicsControls", "low", "medium", "high");
+    private readonly Option graphics = new(GraphicsQuality.Key, "low", "medium", "high");
     private readonly Option music = new("MusicControl", "On", "off");
     public Image Graphics = null!;
     private AudioSource? audio;
@@ -92,7 +90,7 @@ public sealed class SettingButtonHandler : Behaviour
     private void ChooseGraphics(int value)
     {
         Choose(graphics, value);
-        QualitySettings.SetQualityLevel(QualityLevels[value - 1]);
+        QualitySettings.SetQualityLevel(GraphicsQuality.LevelOf(value) ?? QualityState.Default);
     }
 
     public void LeftButtonMusic() => ChooseMusic(music.Previous);

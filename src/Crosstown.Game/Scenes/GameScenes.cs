@@ -8,7 +8,7 @@ using Crosstown.Game.Menus;
 
 namespace Crosstown.Game.Scenes;
 
-/// <summary>The game's build list, in build-index order, and its resources by name.</summary>
+/// <summary>The game's build list, in build-index order, its resources by name, and the stored graphics quality.</summary>
 public static class GameScenes
 {
     public static void Register(EngineContext context)
@@ -27,5 +27,6 @@ public static class GameScenes
         LevelPictures.Register(context);
         // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.
         scenes.Add(BusSelectionScene.OldSceneName, BusSelectionScene.BuildOld);
+        GraphicsQuality.ApplyStored(context);
     }
 }

@@ -59,6 +59,43 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("expected \"100\", found \"no key UserCash\"", errors);
     }
 
+    [Theory]
+    [InlineData("set-int K 5\nexpect-int K +5\n", 0, "")]                   // numbers compare as numbers
+    [InlineData("set-int K 5\rexpect-int K 5\rquit\r", 0, "")]              // old Mac line endings
+    [InlineData("press \"A,B\"\n", 2, "'A,B' is not a key name")]          // one key, not a list of them
+    [InlineData("press 3\n", 2, "'3' is not a key name")]
+    [InlineData("screenshot \"\"\n", 2, "the path is empty")]
+    [InlineData("screenshot \"a\0b.png\"\n", 2, "holds a NUL")]
+    public void Script_lines_at_the_limits_are_read_as_meant(string lines, int exitCode, string message)
+    {
+        var (code, _, errors) = RunScript(lines);
+        Assert.True(code == exitCode, $"exit {code}: {errors}");
+        Assert.Contains(message, errors);
+    }
+
+    [Theory]
+    [InlineData("device", "is not a regular file")]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("huge", "a script may be at most")]
+    public void Only_a_regular_file_of_sane_size_is_read_as_a_script(string kind, string message)
+    {
+        string path = kind switch
+        {
+            "device" => "/dev/zero",
+            "pipe" => Path.Combine(dir, "fifo"),
+            _ => Path.Combine(dir, "huge.txt"),
+        };
+        if (kind == "pipe") Assert.Equal(0, mkfifo(path, 0b110_000_000));
+        if (kind == "huge") File.WriteAllText(path, string.Concat(Enumerable.Repeat("wait 0\n", 200_000)));
+
+        var (code, _, errors) = Run("--headless", "--data-dir", dir, "--script", path);
+        Assert.Equal(2, code);
+        Assert.Contains(message, errors);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, int mode);
+
     [Fact]
     public void Help_lists_every_option()
     {

@@ -22,6 +22,29 @@ public class AudioDeviceTests
         }
     }
 
+    [WindowFact]
+    public void WithoutASoundDeviceTheGameSaysSoInOneLineAndTheSoundLibrarySaysNothing()
+    {
+        var home = TestGame.NewDataDir();
+        var data = TestGame.NewDataDir();
+        // A card that is not there: the sound library looks for it at length, and complains on the way.
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type hw card 9 }\nctl.!default { type hw card 9 }\n");
+        try
+        {
+            var (code, log) = GameProcess.Run(new[] { "--data-dir", data, "--frames", "2", "--no-ads" },
+                new Dictionary<string, string> { ["HOME"] = home }, timeoutMs: 60_000);
+            Assert.True(code == 0, $"exit {code}:\n{log}");
+            var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines, l => l.Contains("No sound device"));
+            Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib") || l.Contains("AUDIO:"));
+        }
+        finally
+        {
+            Directory.Delete(home, true);
+            Directory.Delete(data, true);
+        }
+    }
+
     private static void RunScene(string scene, string home, string data)
     {
         var (code, log) = GameProcess.Run(new[] { "--data-dir", data, "--scene", scene, "--frames", "90", "--no-ads" },

@@ -7,9 +7,9 @@ namespace Crosstown.Tests.Menus;
 
 public class SettingsTests
 {
-    private static TestGame OpenSettings(Action<TestGame>? before = null)
+    private static TestGame OpenSettings(Action<TestGame>? before = null, string? dataDir = null)
     {
-        var game = MenuTesting.Open("MainMenu", before);
+        var game = MenuTesting.Open("MainMenu", before, dataDir);
         game.Click("setting");
         Assert.True(game.Shown("SettingsDialog"));
         Assert.False(game.Shown("setting"));
@@ -78,6 +78,30 @@ public class SettingsTests
         game.Click("MusicRight");
         Assert.Equal(1f, MusicVolume(game));
         Assert.Equal(1, game.Store.GetInt("MusicControl"));
+    }
+
+    [Theory]
+    [InlineData(1, "low", 0, false)]
+    [InlineData(2, "medium", 2, true)]
+    [InlineData(3, "high", 5, true)]
+    public void AfterARestartTheStoredGraphicsChoiceIsDrawnAsWellAsShown(int choice, string picture, int level, bool shadows)
+    {
+        var dir = TestGame.NewDataDir();
+        try
+        {
+            using (var first = OpenSettings(dataDir: dir))
+            {
+                // The arrow cycles medium, high, low from a fresh profile's low.
+                for (int i = 0; i < (choice + 1) % 3 + 1; i++) first.Click("GraphicsRight");
+                Assert.Equal(choice, first.Store.GetInt("GraphicsControls"));
+            }
+            using var game = TestGame.WithGameScenes(dir);
+            Assert.Equal((level, shadows), (QualityState.Of(game.Context).Level, QualityState.Of(game.Context).Shadows));
+            game.Load("MainMenu");
+            game.Frames(1);
+            Assert.Equal(picture, Picture(game, "GraphicsOption"));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
