@@ -14,9 +14,18 @@ namespace Crosstown.Engine.AI;
 public sealed class CarDriver : Behaviour, ICarDriver
 {
     /// <summary>The roads it plans on; without them it drives straight at its target.</summary>
-    public IRoadMap? roads;
+    public RoadGraph? roads;
     /// <summary>Within this distance, and in sight, it leaves the roads and drives straight at a target transform, metres.</summary>
     public float reach = 30f;
+    /// <summary>
+    /// Closer than this to a target straight ahead it commits to its line: it rams the point where the target was
+    /// heading at full throttle, as a driver does, and a late step aside lets it rush past, metres.
+    /// </summary>
+    public float commitDistance = 10f;
+    /// <summary>Close to its target but not lined up for a ram, it goes no faster than this, metres per second (0: no limit).</summary>
+    public float closeInSpeed;
+    /// <summary>A committed run lasts at most this long, seconds.</summary>
+    public float commitSeconds = 1.5f;
     /// <summary>The sideways acceleration it takes a bend at, metres per second².</summary>
     public float cornerGrip = 7f;
     /// <summary>The deceleration it plans its braking with, metres per second².</summary>
@@ -36,6 +45,8 @@ public sealed class CarDriver : Behaviour, ICarDriver
     public bool driving { get; private set; }
     /// <summary>Whether it is driving straight at its target rather than along the roads.</summary>
     public bool chasingDirectly { get; private set; }
+    /// <summary>Whether it is committed to a ram at its target (see <see cref="commitDistance"/>).</summary>
+    public bool committed => commitFor > 0f;
     /// <summary>Whether it is backing out of a place it got stuck in.</summary>
     public bool backingOut { get; private set; }
     /// <summary>The speed it wants now, metres per second.</summary>
@@ -60,7 +71,8 @@ public sealed class CarDriver : Behaviour, ICarDriver
     private PhysicsWorld world = null!;
     private Rigidbody? targetBody;
     private int plannedGoal = -1;
-    private float replanIn, stuckFor, backingFor, flippedFor;
+    private float replanIn, stuckFor, backingFor, flippedFor, commitFor;
+    private Vector3 ramPoint;
 
     /// <summary>Finds the seat, the wheels and the body it drives.</summary>
     public override void Awake()
@@ -121,12 +133,17 @@ public sealed class CarDriver : Behaviour, ICarDriver
         {
             // Lead him a little by where he is running.
             aim = goal + (targetBody != null ? Flat(targetBody.velocity) * 0.3f : Vector3.Zero);
+            if (Commit(position, rotation, aim, dt)) aim = ramPoint;
+            else if (closeInSpeed > 0f && Flat(aim - position).Length() < commitDistance * 1.5f) allowed = MathF.Min(allowed, closeInSpeed);
         }
         else
         {
+            commitFor = 0f;
             Plan(position, forward, goal, dt);
             aim = LookAhead(position, 4f + 0.4f * MathF.Abs(vehicle.forwardSpeed));
             allowed = MathF.Min(allowed, BendSpeed(position));
+            // At a node it was sent to, it waits there.
+            if (target == null && Flat(goal - position).Length() < NodeReached) allowed = 0f;
         }
 
         float speed = vehicle.forwardSpeed;
@@ -135,7 +152,7 @@ public sealed class CarDriver : Behaviour, ICarDriver
         // Aiming off to the side it slows to what the turn allows: a radius of half the distance over the sine.
         float distance = Flat(aim - position).Length();
         float sine = MathF.Abs(MathF.Sin(angle));
-        if (sine > 0.05f) allowed = MathF.Min(allowed, MathF.Sqrt(cornerGrip * MathF.Max(distance / (2f * sine), 2f)));
+        if (sine > 0.05f && !committed) allowed = MathF.Min(allowed, MathF.Sqrt(cornerGrip * MathF.Max(distance / (2f * sine), 2f)));
         steer = Avoid(position, rotation, speed, steer, ref allowed);
         wantedSpeed = allowed;
 
@@ -153,6 +170,26 @@ public sealed class CarDriver : Behaviour, ICarDriver
         if (MathF.Abs(angle) > 1.3f && speed > 7f) { handbrake = 1f; throttle = 0f; }
         if (MathF.Abs(angle) > 2.4f && speed < 2f) steer = MathF.Sign(angle);
         Drive(steer, reverse: false, throttle, brake, handbrake);
+    }
+
+    /// <summary>Starts a ram when the target is close and ahead; true while one runs (it ends past the ram point or in time).</summary>
+    private bool Commit(Vector3 position, Quaternion rotation, Vector3 aim, float dt)
+    {
+        if (commitFor > 0f)
+        {
+            commitFor -= dt;
+            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            if (Vector3.Dot(Flat(ramPoint - position), forward) < 1f) commitFor = 0f;
+            return commitFor > 0f;
+        }
+        float distance = Flat(aim - position).Length();
+        // Too close there is no run-up: it eases round him rather than swiping at him.
+        if (distance > commitDistance || distance < commitDistance * 0.35f || MathF.Abs(AngleTo(aim - position, rotation)) > 0.5f) return false;
+        // The ram goes a car's length past where he was heading, so it does not ease off just before him.
+        var along = Flat(aim - position) / MathF.Max(distance, 0.01f);
+        ramPoint = aim + along * 4f;
+        commitFor = commitSeconds;
+        return true;
     }
 
     private float Cruise => cruiseSpeed > 0f ? cruiseSpeed : vehicle.topSpeed;

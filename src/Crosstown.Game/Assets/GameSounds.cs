@@ -3,7 +3,7 @@ using Crosstown.Engine.Audio;
 namespace Crosstown.Game.Assets;
 
 /// <summary>
-/// The game's sounds, synthesised in code on first use and found by name: "EngineStart", "Horn", "Indicator",
+/// The game's sounds, synthesised in code on first use and found by name: "EngineStart", "CarEngine", "Horn", "Indicator",
 /// "Impact", "LevelComplete", "Train", "MenuMusic" and "LevelMusic" (the two music clips loop seamlessly).
 /// </summary>
 public static class GameSounds
@@ -13,6 +13,7 @@ public static class GameSounds
     private static readonly Dictionary<string, Func<AudioClip>> makers = new(StringComparer.Ordinal)
     {
         ["EngineStart"] = EngineStart,
+        ["CarEngine"] = CarEngine,
         ["Horn"] = Horn,
         ["Indicator"] = Indicator,
         ["Impact"] = Impact,
@@ -47,6 +48,10 @@ public static class GameSounds
         float idle = t >= 0.55f ? (Saw(t * idleF) * 0.45f + Sine(t * idleF * 0.5f) * 0.3f) * Fade(t - 0.55f, 0.05f) : 0f;
         return (crank + idle + Noise(rng) * 0.05f) * Fade(1.4f - t, 0.2f);
     });
+
+    /// <summary>A running engine at 2000 rpm that loops seamlessly (whole cycles in one second); its pitch follows the revs.</summary>
+    private static AudioClip CarEngine() => Make("CarEngine", 1f, (t, rng) =>
+        Saw(t * 66f) * 0.4f + Square(t * 33f) * 0.2f + Sine(t * 132f) * 0.15f + Noise(rng) * 0.04f);
 
     private static AudioClip Horn() => Make("Horn", 1f, (t, _) =>
         (Square(t * 415f) * 0.5f + Square(t * 523f) * 0.5f) * 0.35f * Fade(t, 0.02f) * Fade(1f - t, 0.02f));

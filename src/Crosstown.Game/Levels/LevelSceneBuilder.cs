@@ -43,7 +43,7 @@ public static class LevelSceneBuilder
             LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
 
         var player = PlayerBuilder.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
-        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i]);
+        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed);
         GameObject? bus = mode == 2 ? BusBuilder.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction) : null;
         LevelProps.Build(scene, level, mode, player, bus);
         if (level.Fuse is { } fuse)
