@@ -22,8 +22,10 @@ public sealed class CarDriver : Behaviour, ICarDriver
     /// heading at full throttle, as a driver does, and a late step aside lets it rush past, metres.
     /// </summary>
     public float commitDistance = 10f;
-    /// <summary>Close to its target but not lined up for a ram, it goes no faster than this, metres per second (0: no limit).</summary>
+    /// <summary>Within <see cref="closeInDistance"/> of its target it goes no faster than this, rams included, metres per second (0: no limit).</summary>
     public float closeInSpeed;
+    /// <summary>How near its target <see cref="closeInSpeed"/> holds; it brakes for it in time, metres.</summary>
+    public float closeInDistance = 25f;
     /// <summary>A committed run lasts at most this long, seconds.</summary>
     public float commitSeconds = 1.5f;
     /// <summary>The sideways acceleration it takes a bend at, metres per second².</summary>
@@ -134,7 +136,9 @@ public sealed class CarDriver : Behaviour, ICarDriver
             // Lead him a little by where he is running.
             aim = goal + (targetBody != null ? Flat(targetBody.velocity) * 0.3f : Vector3.Zero);
             if (Commit(position, rotation, aim, dt)) aim = ramPoint;
-            else if (closeInSpeed > 0f && Flat(aim - position).Length() < commitDistance * 1.5f) allowed = MathF.Min(allowed, closeInSpeed);
+            // Lining up for the hit, it closes in at a pace it can still steer at.
+            if (closeInSpeed > 0f)
+                allowed = MathF.Min(allowed, MathF.Sqrt(closeInSpeed * closeInSpeed + 2f * braking * MathF.Max(Flat(goal - position).Length() - closeInDistance, 0f)));
         }
         else
         {
@@ -156,19 +160,19 @@ public sealed class CarDriver : Behaviour, ICarDriver
         steer = Avoid(position, rotation, speed, steer, ref allowed);
         wantedSpeed = allowed;
 
+        // Its way lies behind it and it is slow: a three-point turn rather than circling.
+        if (MathF.Abs(angle) > 2.2f && MathF.Abs(speed) < 2f && backingFor <= 0f) backingFor = reverseSeconds;
         if (Stuck(speed, dt))
         {
-            // Back out turning the other way, so the nose swings toward where it wants to go.
-            Drive(-steer, reverse: true, 0f, 0f);
+            // Back out on full lock the other way, so the nose swings toward where it wants to go.
+            Drive(-MathF.Sign(angle), reverse: true, 0f, 0f);
             return;
         }
         float throttle = 0f, brake = 0f, handbrake = 0f;
-        if (speed < allowed - 0.5f) throttle = Math.Clamp((allowed - speed) * 0.5f, 0.3f, 1f);
-        else if (speed > allowed + 1f) brake = Math.Clamp((speed - allowed) * 0.25f, 0.2f, 1f);
-        else throttle = 0.25f;
+        if (speed < allowed) throttle = Math.Clamp((allowed - speed) * 0.5f, 0.15f, 1f);
+        else if (speed > allowed + 0.8f) brake = Math.Clamp((speed - allowed) * 0.25f, 0.2f, 1f);
         // Far off its line at speed: the handbrake swings the tail round.
         if (MathF.Abs(angle) > 1.3f && speed > 7f) { handbrake = 1f; throttle = 0f; }
-        if (MathF.Abs(angle) > 2.4f && speed < 2f) steer = MathF.Sign(angle);
         Drive(steer, reverse: false, throttle, brake, handbrake);
     }
 
@@ -183,14 +187,15 @@ public sealed class CarDriver : Behaviour, ICarDriver
             return commitFor > 0f;
         }
         float distance = Flat(aim - position).Length();
-        // Too close there is no run-up: it eases round him rather than swiping at him.
-        if (distance > commitDistance || distance < commitDistance * 0.35f || MathF.Abs(AngleTo(aim - position, rotation)) > 0.5f) return false;
+        if (distance > commitDistance || !LinedUp(aim - position, rotation)) return false;
         // The ram goes a car's length past where he was heading, so it does not ease off just before him.
         var along = Flat(aim - position) / MathF.Max(distance, 0.01f);
         ramPoint = aim + along * 4f;
         commitFor = commitSeconds;
         return true;
     }
+
+    private static bool LinedUp(Vector3 direction, Quaternion rotation) => MathF.Abs(AngleTo(direction, rotation)) < 0.5f;
 
     private float Cruise => cruiseSpeed > 0f ? cruiseSpeed : vehicle.topSpeed;
 

@@ -67,8 +67,8 @@ public static class EnemyBuilder
         car.AddComponent<VehicleMenuModified>().newVehicle = car;
         var driver = car.AddComponent<CarDriver>();
         driver.cruiseSpeed = topSpeed;
-        // Beside him a little slower than a running man: it has to line up and ram him.
-        driver.closeInSpeed = 5.5f;
+        // Near him a little slower than a running man: he outruns it, and a late step aside lets it rush past.
+        driver.closeInSpeed = 6.3f;
 
         Model(car.transform);
         var engine = car.AddComponent<AudioSource>();

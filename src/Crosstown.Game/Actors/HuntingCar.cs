@@ -51,7 +51,8 @@ public class HuntingCar : Behaviour
         if (roads == null) return;
         var way = new List<int>();
         if (!roads.FindPath(roads.Nearest(transform.position), roads.Nearest(goal), way) || way.Count < 2) return;
-        var ahead = roads.Position(way[Vector3.Distance(roads.Position(way[0]), transform.position) < 4f ? 1 : 0]) - transform.position;
+        // Along the lane's first edge: the way it runs, whether the car waits before or past its first node.
+        var ahead = roads.Position(way[1]) - roads.Position(way[0]);
         ahead.Y = 0f;
         if (ahead.LengthSquared() > 0.01f) transform.rotation = PlaceholderRunner.Facing(ahead);
     }
