@@ -3,7 +3,17 @@ using System.Numerics;
 namespace Crosstown.Engine.AI;
 
 /// <summary>What a road node is: a point of a lane, the middle of a crossing, a gap in a rail, or a point of a footpath cars may use.</summary>
-public enum RoadNodeKind { Lane, Crossing, Opening, Route }
+public enum RoadNodeKind
+{
+    /// <summary>A point along a lane.</summary>
+    Lane,
+    /// <summary>The middle of a crossing.</summary>
+    Crossing,
+    /// <summary>A gap in a rail.</summary>
+    Opening,
+    /// <summary>A point of a footpath cars may use.</summary>
+    Route,
+}
 
 /// <summary>
 /// A road network for drivers: nodes on the drivable surface joined by straight edges, one-way along a lane or

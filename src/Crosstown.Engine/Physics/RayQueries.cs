@@ -87,7 +87,7 @@ internal sealed class RayQueries
         }
     }
 
-    /// <param name="ignored">a body whose colliders the ray passes through (a vehicle's own chassis), or null</param>
+    /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/>; <paramref name="ignored"/> is a body whose colliders the ray passes through (a vehicle's own chassis), or null.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignored = null)
     {
         hit = default;

@@ -1,10 +1,34 @@
 namespace Crosstown.Engine.Tweening;
 
 /// <summary>The shapes a tween can follow from its start (0) to its end (1).</summary>
-public enum EaseType { linear, easeInQuad, easeOutQuad, easeInOutQuad, easeOutCubic, easeOutBack, spring }
+public enum EaseType
+{
+    /// <summary>Even speed.</summary>
+    linear,
+    /// <summary>Starts slow.</summary>
+    easeInQuad,
+    /// <summary>Ends slow.</summary>
+    easeOutQuad,
+    /// <summary>Starts and ends slow.</summary>
+    easeInOutQuad,
+    /// <summary>Ends slower still.</summary>
+    easeOutCubic,
+    /// <summary>Overshoots a little, then settles.</summary>
+    easeOutBack,
+    /// <summary>Overshoots and wobbles to rest.</summary>
+    spring,
+}
 
 /// <summary>What a tween does when it reaches its end: stop, start over, or run back and forth.</summary>
-public enum LoopType { none, loop, pingPong }
+public enum LoopType
+{
+    /// <summary>Stops at the end.</summary>
+    none,
+    /// <summary>Starts over.</summary>
+    loop,
+    /// <summary>Runs back and forth.</summary>
+    pingPong,
+}
 
 /// <summary>The easing curves, by kind or by their names ("spring", "easeOutQuad", ...).</summary>
 public static class Easing

@@ -4,7 +4,17 @@ using Crosstown.Engine.Core;
 namespace Crosstown.Engine.Tweening;
 
 /// <summary>What a tween changes on its object.</summary>
-public enum TweenKind { Move, Rotate, Scale, Value }
+public enum TweenKind
+{
+    /// <summary>Moves the object.</summary>
+    Move,
+    /// <summary>Turns the object.</summary>
+    Rotate,
+    /// <summary>Scales the object.</summary>
+    Scale,
+    /// <summary>Drives a number through a callback.</summary>
+    Value,
+}
 
 /// <summary>
 /// Move, rotate and scale tweens on an object, and plain value tweens, with named arguments:

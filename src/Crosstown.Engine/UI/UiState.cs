@@ -72,7 +72,11 @@ public sealed class UiState
             if (components[i] is not Graphic g || !g.isActiveAndEnabled) continue;
             var color = g.color * inherited;
             if (button is { isActiveAndEnabled: true } && button.Graphic == g)
-                color = g.color * (button.CurrentTint with { a = 1f }) * new Color(1f, 1f, 1f, inherited.a);
+            {
+                // A button that cannot be pressed loses its colour, whatever colour it has: it must not look pressable.
+                var face = button.interactable ? g.color : UiTheme.Greyed(g.color);
+                color = face * (button.CurrentTint with { a = 1f }) * new Color(1f, 1f, 1f, inherited.a);
+            }
             items.Add(new UiDrawItem(g, Scaled(g.rectTransform.worldRect, press), color, canvas));
         }
         var children = t.Children;

@@ -30,6 +30,16 @@ public static class UiTheme
     /// <summary>Soft shadows.</summary>
     public static readonly Color Shadow = Color.Hex("#00000060");
 
+    /// <summary>Dark outline for text that stands on the scene rather than on a panel.</summary>
+    public static readonly Color TextOutline = Color.Hex("#0A0F18E6");
+
+    /// <summary>The face of a button that cannot be pressed: its colour drained to a mid grey of the same alpha.</summary>
+    public static Color Greyed(Color face)
+    {
+        float grey = 0.35f + 0.25f * (0.299f * face.r + 0.587f * face.g + 0.114f * face.b);
+        return new Color(grey, grey, grey * 1.04f, face.a);
+    }
+
     /// <summary>The corner radius of panels and buttons.</summary>
     public const float Radius = 24f;
     /// <summary>The corner radius of small things.</summary>

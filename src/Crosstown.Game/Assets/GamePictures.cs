@@ -57,8 +57,8 @@ public static class GamePictures
                 .Ring(62, 50, 18, 24, W, 50, 130).Ring(62, 50, 30, 36, W, 50, 130)),
             Icon("nitro", b => b.Rect(34, 12, 32, 12, Grey, 3).Rect(26, 22, 48, 68, UiTheme.Accent, 14)
                 .Polygon(Yellow, new(56, 30), new(38, 58), new(50, 58), new(44, 82), new(64, 50), new(52, 50))),
-            Icon("brake", b => b.Rect(16, 22, 68, 62, Grey, 12).Rect(22, 30, 56, 10, Dark, 4).Rect(22, 46, 56, 10, Dark, 4).Rect(22, 62, 56, 10, Dark, 4)),
-            Icon("gas", b => b.Rect(28, 8, 44, 86, Grey, 12).Rect(34, 18, 32, 8, Dark, 3).Rect(34, 34, 32, 8, Dark, 3).Rect(34, 50, 32, 8, Dark, 3).Rect(34, 66, 32, 8, Dark, 3)),
+            Icon("brake", b => Pedal(b, 12, 16, 76, 54, 3, 2)),
+            Icon("gas", b => Pedal(b, 28, 6, 44, 70, 2, 4)),
             Icon("indicatorleft", b => b.Polygon(UiTheme.Good, new(8, 50), new(46, 16), new(46, 36), new(90, 36), new(90, 64), new(46, 64), new(46, 84))),
             Icon("indicatorright", b => b.Polygon(UiTheme.Good, new(92, 50), new(54, 16), new(54, 36), new(10, 36), new(10, 64), new(54, 64), new(54, 84))),
             Icon("check", b => b.Circle(50, 50, 46, UiTheme.Good).Line(28, 52, 44, 68, 10, W).Line(42, 68, 74, 34, 10, W)),
@@ -84,6 +84,16 @@ public static class GamePictures
             Icon("panel", b => b.Rect(0, 0, 100, 100, W, 18)),
         };
         return all.ToDictionary(s => s.name, StringComparer.Ordinal);
+    }
+
+    /// <summary>A pedal seen from the driver's seat: a studded rubber plate on its lever and pivot.</summary>
+    private static void Pedal(SpriteBuilder b, float x, float y, float w, float h, int columns, int rows)
+    {
+        b.Rect(44, y + h - 6, 12, 92 - (y + h - 6), Dark, 4).Circle(50, 92, 7, Dark);
+        b.Rect(x, y, w, h, W, 12).Rect(x + 5, y + 5, w - 10, h - 10, Grey, 9);
+        for (int c = 0; c < columns; c++)
+            for (int r = 0; r < rows; r++)
+                b.Circle(x + w * (c + 0.5f) / columns, y + h * (r + 0.5f) / rows, 5f, Dark);
     }
 
     private static Sprite Icon(string name, Action<SpriteBuilder> draw)

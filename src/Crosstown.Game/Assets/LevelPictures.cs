@@ -10,6 +10,8 @@ public static class LevelPictures
 {
     public const string ArrowDown = "arrowdown";
     public const string Wheel = "wheel";
+    /// <summary>Two chevrons rising off the ground: the jump, not the run forward arrow.</summary>
+    public const string Jump = "jump";
 
     public static void Register(EngineContext context)
     {
@@ -17,6 +19,11 @@ public static class LevelPictures
         [
             new PolygonShape([new(50, 86), new(86, 42), new(64, 42), new(64, 14), new(36, 14), new(36, 42), new(14, 42)], Color.white),
         ]));
+        context.Resources.Register(Jump, new SpriteBuilder(Jump)
+            .Polygon(Color.white, new(50, 8), new(86, 42), new(72, 55), new(50, 34), new(28, 55), new(14, 42))
+            .Polygon(Color.white.WithAlpha(0.75f), new(50, 40), new(80, 68), new(68, 79), new(50, 62), new(32, 79), new(20, 68))
+            .Rect(16, 86, 68, 9, Color.white, 4)
+            .Build());
         var rim = Color.Hex("#2B2F36");
         var grip = Color.Hex("#3C424C");
         var hub = Color.Hex("#B8BCC4");

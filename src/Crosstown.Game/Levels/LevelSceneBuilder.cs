@@ -57,7 +57,7 @@ public static class LevelSceneBuilder
         follow.target = (bus ?? player).transform;
         follow.followHeading = bus != null;
         follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
-        if (bus != null) { follow.distance = 14f; follow.height = 7f; }
+        Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
         follow.Snap();
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
@@ -79,6 +79,14 @@ public static class LevelSceneBuilder
         hud.PauseButton.onClick.AddListener(controller, nameof(GamePlayScript.pauseButtonClicked));
         hud.PauseButton.onClick.AddListener(pauseMenu, nameof(PauseMenuScript.PauseButtonClicked));
         hud.HeadLightButton.onClick.AddListener(controller, nameof(GamePlayScript.TurnHeadLightOn));
+    }
+
+    private static void Frame(FollowCamera follow, HudLayout.Framing framing)
+    {
+        follow.distance = framing.Distance;
+        follow.height = framing.Height;
+        follow.lookAhead = framing.LookAhead;
+        follow.GetComponent<Camera>()!.fieldOfView = framing.FieldOfView;
     }
 
     private static GameObject CameraAndSun(Scene scene)

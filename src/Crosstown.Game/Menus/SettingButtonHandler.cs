@@ -3,6 +3,7 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Controls;
 
 namespace Crosstown.Game.Menus;
 
@@ -32,6 +33,7 @@ public sealed class SettingButtonHandler : Behaviour
     public GameObject SettingMenu = null!;
     private GameObject settingButton = null!;
     private Text cashText = null!;
+    public ControlsPanel controlsPanel = null!;
 
     /// <summary>The object whose image shows the speed units.</summary>
     public const string MatricsObjectName = "MatricsOption";
@@ -108,6 +110,7 @@ public sealed class SettingButtonHandler : Behaviour
     }
 
     public void SettingButtonClicked() => ShowSettingDialogue();
+    public void ControlsButton() => MenuControls.Open(controlsPanel);
     public void BackButton() => HideSettingDialogue();
 
     public void ShowSettingDialogue()

@@ -23,7 +23,7 @@ public class AudioDeviceTests
     }
 
     [WindowFact]
-    public void WithoutASoundDeviceTheGameSaysSoInOneLineAndTheSoundLibrarySaysNothing()
+    public void Without_a_sound_device_the_game_says_so_in_one_line_and_the_sound_library_says_nothing()
     {
         var home = TestGame.NewDataDir();
         var data = TestGame.NewDataDir();

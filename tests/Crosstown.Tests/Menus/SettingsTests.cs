@@ -84,7 +84,7 @@ public class SettingsTests
     [InlineData(1, "low", 0, false)]
     [InlineData(2, "medium", 2, true)]
     [InlineData(3, "high", 5, true)]
-    public void AfterARestartTheStoredGraphicsChoiceIsDrawnAsWellAsShown(int choice, string picture, int level, bool shadows)
+    public void After_a_restart_the_stored_graphics_choice_is_drawn_as_well_as_shown(int choice, string picture, int level, bool shadows)
     {
         var dir = TestGame.NewDataDir();
         try

@@ -4,10 +4,22 @@ using Crosstown.Engine.Core;
 namespace Crosstown.Engine.Rendering.Particles;
 
 /// <summary>Where particles live once emitted: left behind in the world, or carried along with the emitter.</summary>
-public enum ParticleSpace { World, Local }
+public enum ParticleSpace
+{
+    /// <summary>Left behind in the world where emitted.</summary>
+    World,
+    /// <summary>Carried along with the emitter.</summary>
+    Local,
+}
 
 /// <summary>How particles mix with what lies behind them: smoke and dust cover it, fire and sparks add light.</summary>
-public enum ParticleBlend { Alpha, Additive }
+public enum ParticleBlend
+{
+    /// <summary>Covers what lies behind (smoke, dust).</summary>
+    Alpha,
+    /// <summary>Adds light to what lies behind (fire, sparks).</summary>
+    Additive,
+}
 
 /// <summary>One live particle. In local space its position and velocity are in the emitter's axes.</summary>
 public struct Particle
@@ -100,6 +112,7 @@ public sealed class ParticleSystem : Behaviour
         owed = 0f;
     }
 
+    /// <summary>Takes the particle pool.</summary>
     public override void Awake() => EnsurePool();
 
     // Taken when the emitter wakes, or at its first burst if that comes sooner (a burst from scene set-up).
@@ -110,12 +123,14 @@ public sealed class ParticleSystem : Behaviour
         seed = (uint)gameObject.GetHashCode() | 1u;
     }
 
+    /// <summary>Joins the scene's simulation and drawing.</summary>
     public override void OnEnable()
     {
         gameObject.scene.GetSystem<ParticleSimulation>().Add(this);
         ParticleWorld.Of(gameObject.scene.Context).Systems.Add(this);
     }
 
+    /// <summary>Leaves the scene's simulation and drawing.</summary>
     public override void OnDisable()
     {
         gameObject.scene.FindSystem<ParticleSimulation>()?.Remove(this);
