@@ -64,6 +64,7 @@ public sealed class CarDriver : Behaviour, ICarDriver
 
     private const float ReplanSeconds = 0.5f;
     private const float NodeReached = 5f;
+    private const float HungUpSeconds = 1f;
     private const float FeelerAngle = 0.45f;   // radians either side of straight ahead
 
     private readonly List<int> route = new(64);
@@ -226,15 +227,24 @@ public sealed class CarDriver : Behaviour, ICarDriver
     /// <summary>True while it should back out: it has been barely moving for <see cref="stuckSeconds"/> while it meant to go.</summary>
     private bool Stuck(float speed, float dt)
     {
+        bool still = MathF.Abs(speed) < 0.7f;
         if (backingFor > 0f)
         {
             backingFor -= dt;
+            stuckFor = still ? stuckFor + dt : 0f;
+            if (stuckFor > HungUpSeconds)
+            {
+                // Neither way moves it (high-centred on a kerb or a ramp): put it back on its wheels.
+                vehicle.ResetVehicle();
+                backingFor = stuckFor = 0f;
+                return backingOut = false;
+            }
             backingOut = backingFor > 0f;
             if (!backingOut) stuckFor = 0f;
             return backingOut;
         }
         bool trying = wantedSpeed > 1f;
-        stuckFor = trying && MathF.Abs(speed) < 0.7f ? stuckFor + dt : 0f;
+        stuckFor = trying && still ? stuckFor + dt : 0f;
         if (stuckFor < stuckSeconds) return false;
         backingFor = reverseSeconds;
         backingOut = true;
@@ -333,7 +343,8 @@ public sealed class CarDriver : Behaviour, ICarDriver
         var direction = Vector3.Transform(new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)), rotation);
         direction.Y = 0f;
         if (!world.Raycast(origin, direction, out var hit, length, obstacleLayers.value, QueryTriggerInteraction.Ignore, body)) return length;
-        // Only what stands still counts: loose props are pushed aside, and the target is what it wants to hit.
+        // A slope it can drive up is no obstacle (a ramp); nor is anything loose, pushed aside, or the target it wants to hit.
+        if (hit.normal.Y > 0.6f) return length;
         var other = hit.rigidbody;
         if (other != null && !other.isKinematic) return length;
         if (target != null && IsTarget(hit.collider.transform)) return length;

@@ -59,7 +59,7 @@ public static class EnemyBuilder
 
         var transmission = car.AddComponent<Transmission>();
         transmission.kind = TransmissionKind.ContinuouslyVariable;
-        transmission.engineTorque = 220f;
+        transmission.engineTorque = 320f;
         car.AddComponent<ChaseVehicle>();
         car.AddComponent<DrivingAssist>();
         car.AddComponent<FlipControl>();
