@@ -65,6 +65,7 @@ public sealed class CarDriver : Behaviour, ICarDriver
     private const float ReplanSeconds = 0.5f;
     private const float NodeReached = 5f;
     private const float HungUpSeconds = 1f;
+    private const float OffTheWay = 6f;   // farther than this from its way's current edge, it plans afresh from where it is
     private const float FeelerAngle = 0.45f;   // radians either side of straight ahead
 
     private readonly List<int> route = new(64);
@@ -74,6 +75,7 @@ public sealed class CarDriver : Behaviour, ICarDriver
     private PhysicsWorld world = null!;
     private Rigidbody? targetBody;
     private int plannedGoal = -1;
+    private int lastPassed = -1;   // the node before the way's first, while a new plan went on from the old
     private float replanIn, stuckFor, backingFor, flippedFor, commitFor;
     private Vector3 ramPoint;
 
@@ -114,6 +116,7 @@ public sealed class CarDriver : Behaviour, ICarDriver
     private void StartDriving()
     {
         driving = true;
+        lastPassed = -1;
         plannedGoal = -1;
         replanIn = 0f;
     }
@@ -262,8 +265,13 @@ public sealed class CarDriver : Behaviour, ICarDriver
         {
             replanIn = ReplanSeconds;
             plannedGoal = goalNode;
-            // Start from a node a little ahead, so a car is not sent back to one it has just passed.
-            int from = roadMap.Nearest(position + forward * 6f);
+            // Go on from the node it is heading for, so a new plan never turns it round; without one, from a
+            // node a little ahead, so it is not sent back to one it has just passed.
+            int previous = pathIndex > 0 && pathIndex <= route.Count ? route[pathIndex - 1] : pathIndex == 0 ? lastPassed : -1;
+            bool onTheWay = previous >= 0 && pathIndex < route.Count
+                && DistanceToSegment(position, roadMap.Position(previous), roadMap.Position(route[pathIndex])) < OffTheWay;
+            int from = onTheWay ? route[pathIndex] : roadMap.Nearest(position + forward * 6f);
+            lastPassed = onTheWay ? previous : -1;
             if (!roadMap.FindPath(from, goalNode, route)) route.Clear();
             pathIndex = 0;
         }
@@ -385,4 +393,11 @@ public sealed class CarDriver : Behaviour, ICarDriver
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = Flat(b - a);
+        float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector3.Dot(Flat(point - a), ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Flat(point - a - ab * t).Length();
+    }
 }
