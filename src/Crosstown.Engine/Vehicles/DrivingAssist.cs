@@ -22,26 +22,29 @@ public sealed class DrivingAssist : Behaviour
     /// <summary>Finds the vehicle it helps (here or on a parent).</summary>
     public override void Awake() => vehicle = GetComponentInParent<WheeledVehicle>();
 
-    /// <summary>The throttle eased by how much the driven wheels spin past <see cref="slipAllowed"/>.</summary>
-    public float LimitThrottle(WheeledVehicle car, float throttle)
-    {
-        if (throttle == 0f || tractionHelp <= 0f) return throttle;
-        float spin = 0f;
-        foreach (var wheel in car.wheels)
-            if (wheel.driven && wheel.isGrounded) spin = MathF.Max(spin, MathF.Abs(wheel.hit.forwardSlip) - slipAllowed);
-        float ease = Math.Clamp(spin * 2f * tractionHelp, 0f, 0.9f);
-        return throttle * (1f - ease);
-    }
+    /// <summary>How much of the throttle traction help takes away now, 0 to 0.95.</summary>
+    public float throttleCut { get; private set; }
 
-    /// <summary>Stability help: a yaw torque toward the turn rate the steering and speed ask for, on the ground only.</summary>
+    /// <summary>The throttle with traction help's cut taken off.</summary>
+    public float LimitThrottle(WheeledVehicle car, float throttle) => throttle * (1f - throttleCut);
+
+    /// <summary>Each step: traction help cuts the throttle while a driven wheel spins and gives it back as it grips; stability help turns the body toward the yaw the steering asks for.</summary>
     public override void FixedUpdate()
     {
         var rb = vehicle?.attachedRigidbody;
-        if (vehicle == null || rb == null || rb.isKinematic || stabilityHelp <= 0f || vehicle.groundedWheels < 3) return;
+        if (vehicle == null || rb == null || rb.isKinematic) return;
+        float dt = Time.fixedDeltaTime;
+        float spin = 0f;
+        foreach (var wheel in vehicle.wheels)
+            if (wheel.driven && wheel.isGrounded) spin = MathF.Max(spin, MathF.Abs(wheel.hit.forwardSlip));
+        // The cut jumps with the spin and eases back only slowly, so a spinning wheel settles instead of hunting.
+        float wanted = Math.Clamp((spin - slipAllowed) * 3f, 0f, 0.95f) * tractionHelp;
+        throttleCut = wanted > throttleCut ? wanted : MathF.Max(throttleCut - dt * 1.5f, wanted);
+
+        if (stabilityHelp <= 0f || vehicle.groundedWheels < 3) return;
         var up = Vector3.Transform(Vector3.UnitY, rb.rotation);
         float yawRate = Vector3.Dot(rb.angularVelocity, up);
-        float wanted = WantedYawRate(vehicle);
-        float correction = (wanted - yawRate) * stabilityHelp * 4f;
+        float correction = (WantedYawRate(vehicle) - yawRate) * stabilityHelp * 4f;
         rb.AddTorque(up * correction, ForceMode.Acceleration);
     }
 

@@ -11,10 +11,13 @@ namespace Crosstown.Engine.Vehicles;
 /// </summary>
 public sealed class FlipControl : Behaviour
 {
-    /// <summary>Turning help, radians per second² about the car's own right (x), up (y) and forward (z) axes, while it lies flipped.</summary>
-    public Vector3 flipPower = new(6f, 0f, 10f);
+    /// <summary>
+    /// Turning help, radians per second² about the car's own right (x), up (y) and forward (z) axes, while it lies
+    /// flipped; rolling a car off its roof over its edge takes a few times g over its half width.
+    /// </summary>
+    public Vector3 flipPower = new(8f, 0f, 40f);
     /// <summary>In the air: how hard it turns level, per second² per radian of tilt, about its right (x) and forward (z) axes.</summary>
-    public Vector3 rotationCorrection = new(2f, 0f, 2f);
+    public Vector3 rotationCorrection = new(4f, 0f, 4f);
     /// <summary>In the air: damp pitching and rolling spin.</summary>
     public bool stopFlip = true;
     /// <summary>How long the car must lie flipped before it is turned back, seconds.</summary>
