@@ -6,6 +6,7 @@ using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
+using Crosstown.Game.Props;
 using Crosstown.Game.Run;
 using Crosstown.Tests.Support;
 using Xunit.Abstractions;
@@ -125,5 +126,35 @@ public class HuntingCarDrivingTests(ITestOutputHelper output)
         Assert.True(car.transform.up.Y > 0.8f, $"still tipped over: up {car.transform.up}");
         game.Seconds(2f);
         Assert.True(car.GetComponent<WheeledVehicle>()!.groundedWheels == 4 && car.transform.position.X > 25f, $"did not drive on: {car.transform.position}");
+    }
+
+    [Fact]
+    public void Hunting_cars_chasing_a_moving_target_with_their_smoke_on_allocate_nothing_per_frame()
+    {
+        using var game = City(10, out var cars, out _);
+        var target = new GameObject("Runner", game.Scene) { tag = "Player" };
+        target.AddComponent<CapsuleCollider>().height = 1.8f;
+        target.AddComponent<Rigidbody>().isKinematic = true;
+        foreach (var car in cars)
+        {
+            CarEffects.Fit(car, EnemyBuilder.Length);
+            car.GetComponent<CarDriver>()!.SetTarget(target.transform);
+        }
+        float t = 0f;
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                t += TestGame.Frame;
+                target.transform.position = new Vector3(120f + 60f * MathF.Sin(t * 0.15f), 0.9f, 1.5f * MathF.Sin(t));
+                game.Frames(1);
+            }
+        }
+        Run(600);   // past the JIT's tiers and every first use
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(240);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(cars.Count(c => c.GetComponent<CarDriver>()!.chasingDirectly) + cars.Count(c => c.GetComponent<CarDriver>()!.path.Count > 1) > 0);
+        Assert.Equal(0, bytes);
     }
 }
