@@ -162,33 +162,39 @@ screenshot {out}/{size}_versus-level02-3-play-steering-$([ $steering = 2 ] && ec
 S
 done
 
-# The results: the bus stays put and the running man reaches the flag (failed); the runner hides in the
-# refuge until the rescue bikes arrive (complete). Several pictures, so the result picture, the wait picture
-# and the dialog each show in one of them.
+# The results: the runner waits in the refuge beside the start until the clock runs out (failed, at a known
+# time), the bus stays put and the running man reaches the flag (failed), the runner hides in the refuge until
+# the rescue bikes arrive (complete). Several pictures each, so the result picture, the wait picture and the
+# dialog each show in one of them.
+job runner-failed Level1 "ModeSelection=1 CurrentLevel1=1" <<'S'
+wait 1
+click OkButton
+hold D 0.7
+wait 39.8
+screenshot {out}/{size}_result-1-runner-failed-a.png
+wait 1.4
+screenshot {out}/{size}_result-1-runner-failed-b.png
+wait 7
+screenshot {out}/{size}_result-1-runner-failed-c.png
+S
 job versus-failed Level1 "ModeSelection=2 CurrentLevel2=1" <<'S'
 wait 1
 click OkButton
-wait 15
-screenshot {out}/{size}_result-1-versus-failed-a.png
-wait 1.2
-screenshot {out}/{size}_result-1-versus-failed-b.png
-wait 1.2
-screenshot {out}/{size}_result-1-versus-failed-c.png
-wait 6
-screenshot {out}/{size}_result-1-versus-failed-d.png
+wait 29
+screenshot {out}/{size}_result-2-versus-failed.png
 S
 job runner-complete Level3 "ModeSelection=1 CurrentLevel1=3" <<'S'
 wait 1
 click OkButton
 hold D 0.7
-wait 32.5
-screenshot {out}/{size}_result-2-runner-complete-a.png
-wait 1.2
-screenshot {out}/{size}_result-2-runner-complete-b.png
-wait 1.2
-screenshot {out}/{size}_result-2-runner-complete-c.png
-wait 6
-screenshot {out}/{size}_result-2-runner-complete-d.png
+wait 36.5
+screenshot {out}/{size}_result-3-runner-complete-a.png
+wait 1
+screenshot {out}/{size}_result-3-runner-complete-b.png
+wait 1
+screenshot {out}/{size}_result-3-runner-complete-c.png
+wait 4
+screenshot {out}/{size}_result-3-runner-complete-d.png
 S
 
 export OUT="$out" GAME="$game"

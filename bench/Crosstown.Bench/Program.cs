@@ -9,6 +9,10 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.RunWindow,
+        ["headless"] = LevelBench.RunHeadless,
+        ["particles"] = ParticleBench.Run,
+        ["vehicle"] = VehicleBench.Run,
         ["chasers"] = ChasersBench.Run,
     };
 

@@ -88,10 +88,24 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (image.fillMethod == FillMethod.Radial360) DrawRadial(texture.Id, area, image.fillAmount, image.fillClockwise, color);
             else DrawLinearFill(texture, area, image, color);
         }
+        else if (Turn(image) is var turn && turn != 0f)
+        {
+            // A turned picture (the steering wheel) turns about its centre; UI turns count anticlockwise on screen.
+            var source = new Rectangle(0f, texture.Height, texture.Width, -texture.Height);
+            var centre = new Rectangle(area.center.X, area.center.Y, area.width, area.height);
+            DrawTexturePro(texture, source, centre, new Vector2(area.width / 2f, area.height / 2f), -turn, SceneRenderer.ToRay(color));
+        }
         else
         {
             DrawSpriteQuad(texture, area, 0f, 0f, 1f, 1f, color);
         }
+    }
+
+    /// <summary>The image's own turn about the screen's normal, degrees.</summary>
+    private static float Turn(Image image)
+    {
+        var q = image.transform.localRotation;
+        return MathF.Abs(q.Z) < 1e-5f ? 0f : 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
     }
 
     private static ERect Offset(ERect r, float dx, float dy) => new(r.x + dx, r.y + dy, r.width, r.height);

@@ -14,7 +14,7 @@ using Camera = Crosstown.Engine.Rendering.Camera;
 namespace Crosstown.Raylib;
 
 /// <summary>How the window opens.</summary>
-/// <remarks><paramref name="TargetFps"/> 0 draws as fast as it can (benchmarks).</remarks>
+/// <remarks><paramref name="TargetFps"/> is the frame cap; 0 draws as fast as it can (benchmarks, --fps-cap 0).</remarks>
 public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", string? ScreenshotFolder = null, int TargetFps = 60);
 
 /// <summary>
@@ -33,6 +33,8 @@ public sealed class WindowBackend : IHostBackend
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
     private readonly DeviceInput devices = new();
+    private readonly FramePacer pacer;
+    private readonly StatsOverlay statsOverlay = new();
     private AudioDevice? audio;
     private EngineContext? lastContext;
     private double lastFrameAt;
@@ -76,7 +78,9 @@ public sealed class WindowBackend : IHostBackend
         }
         SetWindowMinSize(480, 270);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        SetTargetFPS(Math.Max(0, settings.TargetFps));
+        // The host paces the frames itself, so the time spent drawing and the wait for the cap are told apart.
+        SetTargetFPS(0);
+        pacer = new FramePacer(settings.TargetFps);
         windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (settings.Fullscreen) ToggleFullScreen();
         fonts = new Fonts();
@@ -97,6 +101,7 @@ public sealed class WindowBackend : IHostBackend
     {
         // While minimised nothing is drawn, so raylib's pacing does not run: sleep instead of spinning.
         if (!drewLastFrame) Thread.Sleep(50);
+        else pacer.Wait();
         double now = clock.Elapsed.TotalSeconds;
         float dt = (float)(now - lastFrameAt);
         lastFrameAt = now;
@@ -114,6 +119,7 @@ public sealed class WindowBackend : IHostBackend
         devices.Poll(input, screen.ScaleFactor, GetFrameTime());
         if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataFolder();
         if (IsKeyPressed(KeyboardKey.F3)) PhysicsView.Toggle();
+        if (IsKeyPressed(KeyboardKey.F2)) statsOverlay.Toggle();
     }
 
     public void Draw(EngineContext context)
@@ -132,6 +138,7 @@ public sealed class WindowBackend : IHostBackend
             RenderInto(target, context, k);
             BeginDrawing();
             DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            DrawStats(context);
             EndDrawing();
             return;
         }
@@ -140,7 +147,16 @@ public sealed class WindowBackend : IHostBackend
         BeginDrawing();
         ClearBackground(Background);
         RenderFrame(context, items, screen.Width, screen.Height, screen.ScaleFactor);
+        DrawStats(context);
         EndDrawing();
+    }
+
+    private void DrawStats(EngineContext context)
+    {
+        var stats = FrameStats.Of(context);
+        stats.DrawCalls = scene.DrawCalls;
+        stats.Triangles = scene.Triangles;
+        statsOverlay.Draw(stats, fonts, 1f, GetScreenHeight());
     }
 
     private static readonly Raylib_cs.Color Background = new(20, 24, 30, 255);

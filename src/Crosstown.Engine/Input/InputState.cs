@@ -161,6 +161,10 @@ public enum KeyCode
     GamepadDpadLeft,
     /// <summary>Right on the gamepad's direction pad.</summary>
     GamepadDpadRight,
+    /// <summary>The Page Up key.</summary>
+    PageUp,
+    /// <summary>The Page Down key.</summary>
+    PageDown,
 }
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Storage;
+using Jitter2.LinearMath;
 
 namespace Crosstown.Engine.Vehicles;
 
@@ -151,6 +152,8 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         var velocity = rb.velocity;
         var angular = rb.angularVelocity;
         var com = rb.worldCenterOfMass;
+        // The body's world-space inverse inertia for this step: every impulse below turns the body through it.
+        inverseInertia = rb.body!.Data.InverseInertiaWorld;
         forwardSpeed = Vector3.Dot(velocity, forward);
         if (speedKey != null) SavedState.SetFloat(speedKey, forwardSpeed);
 
@@ -201,17 +204,17 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             c.maxForward = wheel.forwardFriction.Limit(hit.forwardSlip) * surface.forward * c.load * dt;
             c.maxSideways = wheel.sidewaysFriction.Limit(hit.sidewaysSlip) * surface.sideways * c.load * dt;
             c.brakeLimit = holdTorque * dt / wheel.radius;
-            c.forwardInverseMass = InverseMass(rb, invMass, c.offset, c.forward);
-            c.sidewaysInverseMass = InverseMass(rb, invMass, c.offset, c.sideways);
+            c.forwardInverseMass = InverseMass(invMass, c.offset, c.forward);
+            c.sidewaysInverseMass = InverseMass(invMass, c.offset, c.sideways);
             c.wheelTerm = wheel.radius * wheel.radius / inertia;
             wheel.hit = hit;
         }
 
         velocity += linearImpulse * invMass;
-        angular += rb.ApplyInverseInertia(angularImpulse);
+        angular += Turn(angularImpulse);
         // The step will add gravity after these impulses: the tyres must already hold against it, or a parked vehicle creeps.
         if (rb.useGravity) velocity += world.Settings.gravity * dt;
-        AntiRoll(rb, up, dt, invMass, ref velocity, ref angular, ref linearImpulse, ref angularImpulse);
+        AntiRoll(up, dt, invMass, ref velocity, ref angular, ref linearImpulse, ref angularImpulse);
 
         // Tyres: each impulse aims at rolling without slip and is capped by the grip the slip curves allow.
         for (int iteration = 0; iteration < FrictionIterations; iteration++)
@@ -232,7 +235,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
                 var impulse = c.sideways * side + c.forward * along;
                 var twist = Vector3.Cross(c.offset, impulse);
                 velocity += impulse * invMass;
-                angular += rb.ApplyInverseInertia(twist);
+                angular += Turn(twist);
                 linearImpulse += impulse;
                 angularImpulse += twist;
             }
@@ -281,7 +284,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     }
 
     /// <summary>The anti-roll bars: the more compressed side of an axle is pushed up, the other down.</summary>
-    private void AntiRoll(Rigidbody rb, Vector3 up, float dt, float invMass, ref Vector3 velocity, ref Vector3 angular,
+    private void AntiRoll(Vector3 up, float dt, float invMass, ref Vector3 velocity, ref Vector3 angular,
         ref Vector3 linearImpulse, ref Vector3 angularImpulse)
     {
         if (antiRoll <= 0f) return;
@@ -296,7 +299,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             if (right.grounded) twist -= Vector3.Cross(right.offset, up * push);
             var lift = (left.grounded ? up * push : Vector3.Zero) - (right.grounded ? up * push : Vector3.Zero);
             velocity += lift * invMass;
-            angular += rb.ApplyInverseInertia(twist);
+            angular += Turn(twist);
             linearImpulse += lift;
             angularImpulse += twist;
         }
@@ -311,12 +314,21 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     }
 
     /// <summary>How much an impulse along a direction at a point (offset from the centre of mass) changes the point's speed.</summary>
-    private static float InverseMass(Rigidbody rb, float invMass, Vector3 offset, Vector3 direction)
+    private float InverseMass(float invMass, Vector3 offset, Vector3 direction)
     {
-        var turn = rb.ApplyInverseInertia(Vector3.Cross(offset, direction));
+        var turn = Turn(Vector3.Cross(offset, direction));
         float k = invMass + Vector3.Dot(Vector3.Cross(turn, offset), direction);
         return k > 1e-9f ? k : invMass;
     }
+
+    /// <summary>The change of angular velocity an angular impulse gives the body.</summary>
+    private Vector3 Turn(Vector3 angularImpulse)
+    {
+        var j = angularImpulse.ToJ();
+        return JVector.Transform(j, inverseInertia).ToV();
+    }
+
+    private JSymmetricMatrix inverseInertia;
 
     private static Vector3 AlongGround(Vector3 direction, Vector3 normal)
     {
@@ -369,7 +381,9 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         if (throttle == 0f) return 0f;
         float limit = throttle > 0f ? topSpeed : reverseSpeed;
         float along = throttle > 0f ? forwardSpeed : -forwardSpeed;
-        float fade = Math.Clamp(1f - along / MathF.Max(limit, 0.01f), 0f, 1f);
+        // Full pull at low speed, falling off ever faster toward the top speed, where it gives nothing.
+        float share = Math.Clamp(along / MathF.Max(limit, 0.01f), 0f, 1f);
+        float fade = 1f - share * share;
         return throttle * maxMotorTorque * fade;
     }
 

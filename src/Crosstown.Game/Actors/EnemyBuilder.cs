@@ -72,18 +72,29 @@ public static class EnemyBuilder
 
         Model(car.transform);
         var engine = car.AddComponent<AudioSource>();
-        engine.clip = GameSounds.Get("CarEngine");
+        engine.clip = GameSounds.Get("EngineLoop");
         engine.loop = true;
         engine.volume = 0f;
+        Positional(engine);
         var horn = new GameObject("Horn", scene);
         horn.transform.SetParent(car.transform, false);
         var hornSource = horn.AddComponent<AudioSource>();
         hornSource.clip = GameSounds.Get("Horn");
         hornSource.playOnAwake = false;
+        Positional(hornSource);
         var hunter = car.AddComponent<HuntingCar>();
         hunter.engineSound = engine;
         hunter.horn = hornSource;
         return car;
+    }
+
+    /// <summary>Heard from where the car is: loud close by, fading out over a block or two.</summary>
+    private static void Positional(AudioSource source)
+    {
+        source.spatialBlend = 1f;
+        source.minDistance = 5f;
+        source.maxDistance = 80f;
+        source.rolloffMode = AudioRolloffMode.Linear;
     }
 
     private static void Model(Transform t)

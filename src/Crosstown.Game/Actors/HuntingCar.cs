@@ -2,15 +2,14 @@ using System.Numerics;
 using Crosstown.Engine.AI;
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Rendering;
 using Crosstown.Engine.Vehicles;
 
 namespace Crosstown.Game.Actors;
 
 /// <summary>
 /// The game's side of a hunting car: sets its driver on the running man along the city's roads, takes up the hunt
-/// again once a decoy has been reached, turns the drawn wheels, and makes it heard: an engine whose pitch follows
-/// its revs and whose loudness falls off with the distance to the camera, and a horn when it closes in on him.
+/// again once a decoy has been reached, turns the drawn wheels, and makes it heard where it is: an engine whose
+/// pitch follows its revs and a horn when it closes in on him.
 /// </summary>
 public class HuntingCar : Behaviour
 {
@@ -19,8 +18,6 @@ public class HuntingCar : Behaviour
     public const float HornPause = 2.5f;
     /// <summary>A decoy counts as reached this close, metres.</summary>
     public const float DecoyReached = 5f;
-    /// <summary>The engine is heard up to this far away, metres.</summary>
-    public const float HearingDistance = 70f;
 
     public AudioSource engineSound = null!;
     public AudioSource horn = null!;
@@ -82,11 +79,9 @@ public class HuntingCar : Behaviour
     private void Sound()
     {
         bool running = driver.driving && !seat.vehicle.attachedRigidbody!.isKinematic;
-        engineSound.pitch = 0.55f + seat.engineRpm / 5000f;
-        float heard = 1f;
-        var camera = Camera.main;
-        if (camera != null) heard = Math.Clamp(1f - Vector3.Distance(camera.transform.position, transform.position) / HearingDistance, 0f, 1f);
-        engineSound.volume = (running ? 0.45f + 0.35f * seat.vehicle.throttleInput : 0.25f) * heard * heard;
+        // The loop is an engine at about 1500 rpm.
+        engineSound.pitch = 0.5f + seat.engineRpm / 3000f;
+        engineSound.volume = running ? 0.5f + 0.4f * MathF.Abs(seat.vehicle.throttleInput) : 0.3f;
     }
 
     public override void LateUpdate()

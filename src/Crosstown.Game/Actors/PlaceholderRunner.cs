@@ -80,8 +80,8 @@ public class PlaceholderRunner : Behaviour
         if (knockedDown || !GamePlayScript.isGameStarted) return;
         bool byChaser = Mode == 1 && collision.gameObject.CompareTag("Enemy");
         // A bus parked in his way only blocks him: it has to be driven into him.
-        var bus = collision.gameObject.GetComponentInParent<PlaceholderBus>();
-        bool byBus = Mode == 2 && bus != null && MathF.Abs(bus.speed) >= KnockDownSpeed;
+        var bus = collision.gameObject.GetComponentInParent<Crosstown.Engine.Vehicles.WheeledVehicle>();
+        bool byBus = Mode == 2 && bus != null && MathF.Abs(bus.forwardSpeed) >= KnockDownSpeed;
         if ((!byChaser && !byBus) || collision.relativeVelocity.Length() < KnockDownSpeed) return;
         KnockDown(collision.relativeVelocity);
     }

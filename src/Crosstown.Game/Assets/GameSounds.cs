@@ -3,7 +3,8 @@ using Crosstown.Engine.Audio;
 namespace Crosstown.Game.Assets;
 
 /// <summary>
-/// The game's sounds, synthesised in code on first use and found by name: "EngineStart", "CarEngine", "Horn", "Indicator",
+/// The game's sounds, synthesised in code on first use and found by name: "EngineStart", "Horn", "Indicator",
+/// "IndicatorLoop" (its tick and tock for a blinking indicator), "EngineLoop" (a bus engine at idle, looping; its pitch follows the revs),
 /// "Impact", "LevelComplete", "Train", "MenuMusic" and "LevelMusic" (the two music clips loop seamlessly).
 /// </summary>
 public static class GameSounds
@@ -13,9 +14,10 @@ public static class GameSounds
     private static readonly Dictionary<string, Func<AudioClip>> makers = new(StringComparer.Ordinal)
     {
         ["EngineStart"] = EngineStart,
-        ["CarEngine"] = CarEngine,
         ["Horn"] = Horn,
         ["Indicator"] = Indicator,
+        ["IndicatorLoop"] = IndicatorLoop,
+        ["EngineLoop"] = EngineLoop,
         ["Impact"] = Impact,
         ["LevelComplete"] = LevelComplete,
         ["Train"] = Train,
@@ -49,15 +51,27 @@ public static class GameSounds
         return (crank + idle + Noise(rng) * 0.05f) * Fade(1.4f - t, 0.2f);
     });
 
-    /// <summary>A running engine at 2000 rpm that loops seamlessly (whole cycles in one second); its pitch follows the revs.</summary>
-    private static AudioClip CarEngine() => Make("CarEngine", 1f, (t, rng) =>
-        Saw(t * 66f) * 0.4f + Square(t * 33f) * 0.2f + Sine(t * 132f) * 0.15f + Noise(rng) * 0.04f);
-
     private static AudioClip Horn() => Make("Horn", 1f, (t, _) =>
         (Square(t * 415f) * 0.5f + Square(t * 523f) * 0.5f) * 0.35f * Fade(t, 0.02f) * Fade(1f - t, 0.02f));
 
     private static AudioClip Indicator() => Make("Indicator", 0.09f, (t, rng) =>
         (Sine(t * 2200f) * 0.6f + Noise(rng) * 0.4f) * MathF.Exp(-t * 70f) * 0.8f);
+
+    // Tick as the lamp comes on, a softer tock as it goes out: 0.35 s each, like the blink.
+    private static AudioClip IndicatorLoop() => Make("IndicatorLoop", 0.7f, (t, rng) =>
+    {
+        float local = t % 0.35f;
+        float loud = t < 0.35f ? 0.8f : 0.45f;
+        return (Sine(local * 2200f) * 0.6f + Noise(rng) * 0.4f) * MathF.Exp(-local * 70f) * loud;
+    });
+
+    // A diesel's firing pulses over a low rumble; every partial fits the second exactly, so the loop has no seam.
+    private static AudioClip EngineLoop() => Make("EngineLoop", 1f, (t, rng) =>
+    {
+        float firing = Saw(t * 48f) * 0.35f + Square(t * 24f) * 0.12f + Sine(t * 96f) * 0.12f;
+        float throb = 0.75f + 0.25f * Sine(t * 6f);
+        return (firing * throb + Noise(rng) * 0.04f) * 0.8f;
+    });
 
     private static AudioClip Impact() => Make("Impact", 0.5f, (t, rng) =>
         (Noise(rng) * MathF.Exp(-t * 14f) * 0.6f + Sine(t * (70f - t * 60f)) * MathF.Exp(-t * 8f) * 0.8f) * 0.9f);

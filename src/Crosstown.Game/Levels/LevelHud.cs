@@ -5,6 +5,7 @@ using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
+using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Levels;
 
@@ -15,6 +16,7 @@ internal sealed class LevelHud
     public required Transform Screen { get; init; }
     public required Text TimeText { get; init; }
     public required Text HintText { get; init; }
+    public required HudHint Hint { get; init; }
     public required Button PauseButton { get; init; }
     public required Button HeadLightButton { get; init; }
     public required GameObject PlayerControls { get; init; }
@@ -27,7 +29,7 @@ internal sealed class LevelHud
     public required Image[] BikeBars { get; init; }
     /// <summary>Pads that drive whichever stand-in actor the mode uses; bound once the actors exist.</summary>
     public required (Button button, string down, string up)[] RunnerPads { get; init; }
-    public required (Button button, string down, string up)[] BusPads { get; init; }
+    public required BusHud Bus { get; init; }
     public required Button JumpButton { get; init; }
 
     public static LevelHud Build(Scene scene, LevelData level, int mode)
@@ -67,46 +69,34 @@ internal sealed class LevelHud
         var jump = Pad(player.transform, "JumpButton", LevelPictures.Jump, HudLayout.Jump, KeyCode.Space, KeyCode.None, KeyCode.GamepadSouth, UiTheme.Good);
 
         // The bus's controls: steering by buttons, wheel or tilt on the left, pedals on the right.
-        var car = Ui.Fill(canvas, "CarControls").gameObject;
-        var btnControl = Ui.Fill(car.transform, "BtnControl").gameObject;
-        var left = Pad(btnControl.transform, "SteerLeft", "arrowleft", HudLayout.SteerLeft, KeyCode.A, KeyCode.LeftArrow, KeyCode.GamepadDpadLeft);
-        var right = Pad(btnControl.transform, "SteerRight", "arrowright", HudLayout.SteerRight, KeyCode.D, KeyCode.RightArrow, KeyCode.GamepadDpadRight);
-        var steering = Ui.Fill(car.transform, "SteeringControl").gameObject;
-        var wheel = SteeringWheel(steering.transform);
-        var tilt = Ui.Fill(car.transform, "TiltControl").gameObject;
-        HudLayout.Place(Ui.Picture(tilt.transform, "Tilt Picture", "tilt", 0f, 1f, default, default), HudLayout.TiltPicture).raycastTarget = false;
-        tilt.SetActive(false);
-        var gas = Pad(car.transform, "GasPedal", "gas", HudLayout.Gas, KeyCode.W, KeyCode.UpArrow, KeyCode.GamepadRightTrigger, UiTheme.Good);
-        var brake = Pad(car.transform, "BrakePedal", "brake", HudLayout.Brake, KeyCode.S, KeyCode.DownArrow, KeyCode.GamepadLeftTrigger, UiTheme.Bad);
-        var headLight = Pad(car.transform, "HeadLightButton", "lighton", HudLayout.HeadLight, KeyCode.L, KeyCode.None, KeyCode.GamepadNorth, UiTheme.Panel);
+        var bus = BusHud.Build(canvas);
 
         return new LevelHud
         {
             Screen = canvas,
             TimeText = time,
             HintText = hint,
+            Hint = hint.transform.parent!.GetComponent<HudHint>()!,
             PauseButton = pause,
-            HeadLightButton = headLight,
+            HeadLightButton = bus.HeadLight,
             PlayerControls = player,
-            CarControls = car,
-            BtnControl = btnControl,
-            Steering = steering,
-            TiltControl = tilt,
-            GameButtons = [left.gameObject, right.gameObject, wheel, pause.gameObject, headLight.gameObject, gas.gameObject, brake.gameObject],
+            CarControls = bus.CarControls,
+            BtnControl = bus.BtnControl,
+            Steering = bus.Steering,
+            TiltControl = bus.TiltControl,
+            GameButtons = [bus.SteerLeft.gameObject, bus.SteerRight.gameObject, bus.Wheel, pause.gameObject, .. bus.EveryMode],
             BikeBars = bikeBars,
             RunnerPads = runnerPads,
-            BusPads = [(left, "SteerLeftDown", "SteerLeftUp"), (right, "SteerRightDown", "SteerRightUp"), (gas, "GasDown", "GasUp"), (brake, "BrakeDown", "BrakeUp")],
+            Bus = bus,
             JumpButton = jump,
         };
     }
 
-    /// <summary>Binds the pads to the stand-in actors' held-button handlers.</summary>
-    public void Bind(PlaceholderRunner runner, PlaceholderBus? bus)
+    /// <summary>Binds the pads to the stand-in runner's held-button handlers.</summary>
+    public void Bind(PlaceholderRunner runner)
     {
         foreach (var (button, down, up) in RunnerPads) BindHeld(button, runner, down, up);
         JumpButton.onDown.AddListener(runner, nameof(PlaceholderRunner.JumpPressed));
-        if (bus == null) return;
-        foreach (var (button, down, up) in BusPads) BindHeld(button, bus, down, up);
     }
 
     private static void BindHeld(Button button, Component target, string down, string up)
@@ -125,16 +115,6 @@ internal sealed class LevelHud
         var button = Ui.IconButton(parent, name, icon, slot.AnchorX, slot.AnchorY, slot.Offset, slot.Size, color: color ?? new Color(0.12f, 0.16f, 0.23f, 0.78f));
         button.BindKey(key).BindKey(alternative).BindKey(gamepad);
         return button;
-    }
-
-    private static GameObject SteeringWheel(Transform parent)
-    {
-        var wheel = HudLayout.Place(Ui.Picture(parent, "SteeringWheel", LevelPictures.Wheel, 0f, 1f, default, default), HudLayout.Wheel);
-        wheel.raycastTarget = true;
-        var knob = Ui.Picture(wheel.transform, "Wheel Knob", "knob", 0.5f, 0.5f, Vector2.Zero, new(70f, 70f));
-        knob.raycastTarget = false;
-        wheel.gameObject.AddComponent<SteeringWheelPad>().knob = knob.rectTransform;
-        return wheel.gameObject;
     }
 
     /// <summary>The rescue bikes' fill bars under the level badge, clear of the view ahead (runner mode only).</summary>

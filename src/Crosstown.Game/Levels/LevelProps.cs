@@ -7,6 +7,7 @@ using Crosstown.Engine.Rendering.Particles;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Props;
 using Crosstown.Game.Run;
+using Crosstown.Game.Vehicle;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Levels;
@@ -25,13 +26,31 @@ public static class LevelProps
     {
         var cars = scene.FindAllWithTag("Enemy");
         foreach (var car in cars) Vehicle(car, length: 4.2f);
-        if (bus != null) Vehicle(bus, length: 11f);
+        if (bus != null)
+        {
+            Vehicle(bus, length: BusLength);
+            NitroFlames(bus);
+        }
         player.AddComponent<LandingDust>().dust = ParticleEffects.LandingDust(player.transform, new Vector3(0f, -0.9f, 0f));
         Barriers(scene, level);
         if (mode != 1 || cars.Length == 0) return;
         Lamps(scene, level);
         EffectZone(scene, level, player, cars);
         ResetPads(scene, level);
+    }
+
+    /// <summary>About a bus's length, metres: where its nose and tail are for the breaker and the flames.</summary>
+    private const float BusLength = 11f;
+
+    /// <summary>Two flames under the bus's tail that burn while its nitro is on.</summary>
+    private static void NitroFlames(GameObject bus)
+    {
+        var nitro = bus.GetComponent<VehicleNitro>();
+        if (nitro == null) return;
+        var flames = bus.AddComponent<NitroFlames>();
+        flames.nitro = nitro;
+        flames.flames = [ParticleEffects.NitroFlame(bus.transform, new Vector3(-0.6f, 0.5f, -BusLength * 0.5f)),
+            ParticleEffects.NitroFlame(bus.transform, new Vector3(0.6f, 0.5f, -BusLength * 0.5f))];
     }
 
     private static (float from, float to) Stretch(LevelData level) =>
@@ -51,7 +70,7 @@ public static class LevelProps
         CarEffects.Fit(vehicle, length);
     }
 
-    /// <summary>Two striped road-works barriers in the road side of every rail gap on the stretch.</summary>
+    /// <summary>Three striped road-works barriers across the road side of every rail gap on the stretch, room to pass at their ends.</summary>
     private static void Barriers(Scene scene, LevelData level)
     {
         var (from, to) = Stretch(level);
@@ -59,7 +78,7 @@ public static class LevelProps
         {
             float middle = (Blocks[b].from + Blocks[b].to) * 0.5f;
             if (!HasOpening(b) || middle < from || middle > to) continue;
-            foreach (var dx in new[] { -2.6f, 2.6f })
+            foreach (var dx in new[] { -2.6f, 0f, 2.6f })
             {
                 var barrier = new GameObject("Road Works Barrier", scene) { tag = "breakable" };
                 barrier.transform.position = new Vector3(middle + dx, 0.55f, RailZ + 1.6f);

@@ -39,7 +39,7 @@ public static class MainMenuScene
             nameof(MainMenuScript.MoreButtonClicked), KeyCode.M, UiTheme.PanelLight);
         MenuUi.IconButton(side.transform, "Exit", "exit", new Vector2(1f, 0.5f), Vector2.Zero, menu,
             nameof(MainMenuScript.showExitDialogue), color: UiTheme.Bad).BindKey(KeyCode.GamepadEast); // as Escape, on a pad
-        MenuUi.Label(side.transform, "ExitKey", "Esc", new Vector2(1f, 1f), new Vector2(0f, 30f), new Vector2(130f, 30f), 22).outline = true;
+        KeyHint.Cap(side.transform.Find("Exit")!, "ExitKey", KeyNames.Of(KeyCode.Escape), new Vector2(0.5f, 1f), new Vector2(0f, 30f));
 
         BuildDailyReward(c).cashtext = cash;
 
@@ -135,7 +135,7 @@ public static class MainMenuScene
         var t = row.transform;
         MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), new Vector2(0f, -22f), new Vector2(320f, 56f),
             UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft);
-        var caption = MenuUi.Label(t, id + "Choice", "", new Vector2(0f, 0.5f), new Vector2(0f, 30f), new Vector2(360f, 52f),
+        var caption = MenuUi.Label(t, id + "Choice", "", new Vector2(0f, 0.5f), new Vector2(0f, 34f), new Vector2(360f, 64f),
             UiTheme.SmallSize - 2, UiTheme.Primary, alignment: TextAnchor.MiddleLeft);
         MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.475f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 100f);
         var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.792f, 0.5f), Vector2.Zero, new Vector2(250f, 110f));

@@ -99,7 +99,8 @@ public sealed class CashPulse : Behaviour
     public override void LateUpdate()
     {
         string now = amount.text;
-        if (last != null && now != last)
+        // The showroom writes the same amount with and without a leading space: only a new number counts.
+        if (last != null && !now.AsSpan().Trim().SequenceEqual(last.AsSpan().Trim()))
             Tween.ScaleTo(gameObject, Swell, Swell, time: Seconds * 0.5f, easeType: EaseType.easeOutQuad, ignoreTimeScale: true, onComplete: settle);
         last = now;
     }

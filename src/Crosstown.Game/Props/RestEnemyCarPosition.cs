@@ -31,10 +31,9 @@ public class RestEnemyCarPosition : Behaviour
 
     private void Reset(Collision collision)
     {
-        if (!collision.gameObject.CompareTag("Enemy")) return;
-        var car = collision.gameObject;
-        var body = car.GetComponent<Rigidbody>() ?? collision.rigidbody;
-        if (body == null) return;
+        // The tag may sit on the collider's object or, for a car built of parts, on the body that carries it.
+        var body = collision.rigidbody;
+        if (body == null || !(collision.gameObject.CompareTag("Enemy") || body.gameObject.CompareTag("Enemy"))) return;
         body.isKinematic = true;
         body.transform.position = newPosition.transform.position;
         body.isKinematic = false;

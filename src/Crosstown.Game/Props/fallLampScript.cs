@@ -8,7 +8,9 @@ public class fallLampScript : Behaviour
 {
     public override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.gameObject.CompareTag("Player")) return;
+        // The tag may sit on the collider's object or on the body that carries it (a runner built of parts).
+        var toucher = collision.rigidbody?.gameObject;
+        if (!collision.gameObject.CompareTag("Player") && toucher?.CompareTag("Player") != true) return;
         var body = GetComponent<Rigidbody>();
         if (body != null) body.isKinematic = false;
     }

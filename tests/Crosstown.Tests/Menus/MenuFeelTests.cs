@@ -105,6 +105,29 @@ public class MenuFeelTests
     }
 
     [Fact]
+    public void The_paid_cash_badge_swells_once_and_settles_but_the_same_amount_rewritten_leaves_it_still()
+    {
+        using var game = MenuTesting.Open("Bus Selection", g => g.Store.SetInt("UserCash", BusSelectionScene.Prices[0] + 50));
+        var badge = game.Get("CashBadge").transform;
+        var amount = game.Get("CashText").GetComponent<Crosstown.Engine.UI.Text>()!;
+        game.Frames(30);
+        amount.text = amount.text.Trim(); // the showroom writes " 1050" and "1050" alike
+        game.Frames(3);
+        Assert.Equal(1f, badge.localScale.X);
+        game.Click("RightArrow");
+        game.Click("Buy");
+        game.Click("BuyYes");
+        float peak = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Frames(1);
+            peak = MathF.Max(peak, badge.localScale.X);
+        }
+        Assert.InRange(peak, 1.1f, 1.16f);
+        Assert.Equal(1f, badge.localScale.X, 3);
+    }
+
+    [Fact]
     public void The_button_under_the_mouse_lifts_until_a_dialog_covers_it()
     {
         using var game = MenuTesting.Open("MainMenu");

@@ -87,6 +87,19 @@ public class ChaseCarPropTests
     }
 
     [Fact]
+    public void A_car_built_of_parts_with_its_tag_on_the_body_is_reset_too()
+    {
+        using var game = PadScene(out var pad);
+        var car = new GameObject("Car Of Parts", game.Scene) { tag = "Enemy" };
+        car.transform.position = PadAt + new Vector3(0f, 1.5f, 0f);
+        var chassis = PhysicsScene.Box(game.Scene, "Chassis", car.transform.position, new Vector3(2f, 1f, 4f));
+        chassis.transform.SetParent(car.transform, true);
+        car.AddComponent<Rigidbody>().mass = 1200f;
+        game.Seconds(1f);
+        Assert.True(Vector3.Distance(car.transform.position, FirstCarStart) < 0.5f, $"car at {car.transform.position}");
+    }
+
+    [Fact]
     public void Several_pads_named_BOTTOM_each_re_arm_themselves()
     {
         RestEnemyCarPosition second = null!;

@@ -1,45 +1,10 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Rendering;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
-using Crosstown.Raylib;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Rendering;
-
-/// <summary>A window running one scene; frames are drawn for real and read back.</summary>
-internal sealed class WindowGame : IDisposable
-{
-    private readonly string folder = TestGame.NewDataDir();
-
-    public EngineContext Context { get; }
-    public WindowBackend Backend { get; }
-    public GameHost Host { get; }
-
-    public WindowGame(Action<Scene> build, int width = 640, int height = 360)
-    {
-        Context = new EngineContext(new SaveStore(folder));
-        Context.Log.Echo = false;
-        Context.Scenes.Add("Test", build);
-        Backend = new WindowBackend(new WindowSettings(width, height, Title: "Crosstown test"));
-        Host = new GameHost(Context, Backend);
-        Host.LoadScene("Test");
-    }
-
-    public (int width, int height, byte[] rgba) Frames(int count)
-    {
-        Host.Run(count);
-        return Backend.CaptureLastFrame();
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
-}
 
 /// <summary>Remembers the screen size a behaviour sees during Update.</summary>
 internal sealed class ScreenProbe : Behaviour

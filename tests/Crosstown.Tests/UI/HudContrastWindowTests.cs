@@ -1,10 +1,7 @@
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Rendering;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Run;
-using Crosstown.Raylib;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.UI;
@@ -20,49 +17,31 @@ public class HudContrastWindowTests
     [WindowFact]
     public void Hud_text_stands_out_from_what_is_behind_it_in_every_city_and_on_the_result_pictures()
     {
-        var folder = TestGame.NewDataDir();
-        try
-        {
-            var context = new EngineContext(new SaveStore(folder));
-            context.Log.Echo = false;
-            Crosstown.Game.Scenes.GameScenes.Register(context);
-            var backend = new WindowBackend(new WindowSettings(1280, 720, Title: "Crosstown contrast test"));
-            using var host = new GameHost(context, backend);
-            var failures = new List<string>();
-            int checkedTexts = 0;
-            for (int mode = 1; mode <= 2; mode++)
-                for (int level = 1; level <= 6; level++)
-                {
-                    context.Store.SetInt("ModeSelection", mode);
-                    context.Store.SetInt("CurrentLevel" + mode, level);
-                    host.LoadScene("Level" + level);
-                    host.Run(2);
-                    context.Scenes.Active.FindIncludingInactive("ObjectiveDialog")!.GetComponent<ObjectiveDialogScript>()!.OkButtonClicked();
-                    host.Run(20);
-                    var frame = backend.CaptureLastFrame();
-                    foreach (var text in context.Scenes.Active.FindObjectsOfType<Text>())
-                        if (Array.IndexOf(Texts, text.name) >= 0 && text.isActiveAndEnabled && text.text.Length > 0)
-                        {
-                            checkedTexts++;
-                            Check(context, frame, text, $"level {level} mode {mode}", failures);
-                        }
-                }
+        using var game = WindowGame.WithGameScenes(1280, 720);
+        var failures = new List<string>();
+        int checkedTexts = 0;
+        for (int mode = 1; mode <= 2; mode++)
+            for (int level = 1; level <= 6; level++)
+            {
+                game.PlayLevel(level, mode, 20);
+                var frame = game.Backend.CaptureLastFrame();
+                foreach (var text in game.Context.Scenes.Active.FindObjectsOfType<Text>())
+                    if (Array.IndexOf(Texts, text.name) >= 0 && text.isActiveAndEnabled && text.text.Length > 0)
+                    {
+                        checkedTexts++;
+                        Check(game.Context, frame, text, $"level {level} mode {mode}", failures);
+                    }
+            }
 
-            // The result picture's caption, over the scene of a finished run.
-            var controller = context.Scenes.Active.FindObjectOfType<GamePlayScript>()!;
-            controller.ShowGameComplete();
-            host.Run(10);
-            var caption = context.Scenes.Active.Find("CompleteImage Caption")!.GetComponent<Text>()!;
-            Assert.True(caption.isActiveAndEnabled);
-            Check(context, backend.CaptureLastFrame(), caption, "the complete picture", failures);
+        // The result picture's caption, over the scene of a finished run.
+        game.Context.Scenes.Active.FindObjectOfType<GamePlayScript>()!.ShowGameComplete();
+        game.Host.Run(10);
+        var caption = game.Context.Scenes.Active.Find("CompleteImage Caption")!.GetComponent<Text>()!;
+        Assert.True(caption.isActiveAndEnabled);
+        Check(game.Context, game.Backend.CaptureLastFrame(), caption, "the complete picture", failures);
 
-            Assert.True(checkedTexts >= 12 * 4, $"only {checkedTexts} texts were checked");
-            Assert.True(failures.Count == 0, string.Join("\n", failures));
-        }
-        finally
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        Assert.True(checkedTexts >= 12 * 4, $"only {checkedTexts} texts were checked");
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     private static void Check(EngineContext context, (int width, int height, byte[] rgba) frame, Text text, string where, List<string> failures)

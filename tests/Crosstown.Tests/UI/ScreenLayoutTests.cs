@@ -1,4 +1,5 @@
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Controls;
 using Crosstown.Game.Levels;
@@ -91,6 +92,20 @@ public class ScreenLayoutTests
         }
     }
 
+    [Fact]
+    public void A_button_that_cannot_be_pressed_loses_its_colour_even_one_drawn_unfaded()
+    {
+        using var game = OpenMenu("MainMenu");
+        var reward = game.Get("RewardButton").GetComponent<Button>()!;
+        Color Face() => UiState.Of(game.Context).BuildDrawList().First(item => item.Graphic == reward.Graphic).Color;
+        var ready = Face();
+        Assert.True(ready.g - ready.r > 0.2f, $"the claim button is green while it can be pressed ({ready})");
+        game.Press(KeyCode.G); // claimed: it counts down to the next reward
+        Assert.False(reward.interactable);
+        var claimed = Face();
+        Assert.True(MathF.Abs(claimed.g - claimed.r) < 0.05f && MathF.Abs(claimed.b - claimed.r) < 0.05f, $"the claimed button still has a colour ({claimed})");
+    }
+
     [Theory]
     [MemberData(nameof(Screens))]
     public void The_play_screen_leaves_the_road_ahead_and_the_player_clear(string screen)
@@ -101,7 +116,16 @@ public class ScreenLayoutTests
         var drawn = UiState.Of(game.Context).BuildDrawList().Where(item => item.Canvas == playScreen && item.Color.a > 0.01f).ToList();
         Assert.Contains(drawn, item => item.Graphic.GetComponent<Button>() != null);
         foreach (var item in drawn)
+        {
+            // The way-finder tag stands on the checkpoint it marks, so it may be in the middle: small and never pressable.
+            if (item.Graphic.GetComponentInParent<RoutePointer>() != null)
+            {
+                Assert.False(item.Graphic.raycastTarget, $"{screen}: '{item.Graphic.name}' takes the pointer");
+                Assert.True(item.Rect.width * item.Rect.height <= 150f * 120f, $"{screen}: '{item.Graphic.name}' at {item.Rect} is larger than a tag");
+                continue;
+            }
             Assert.False(item.Rect.Overlaps(HudLayout.ClearCentre), $"{screen}: '{item.Graphic.name}' at {item.Rect} stands over the middle of the view");
+        }
         // A fuse shows once, on the play screen; nothing floats over the player's head.
         var fuse = game.Scene.Find(FuseClockHud.FuseName);
         Assert.Equal(fuse != null ? 1 : 0, game.Scene.FindObjectsOfType<FuseClockHud>().Length);
