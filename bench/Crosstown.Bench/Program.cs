@@ -14,6 +14,7 @@ public static class Program
         ["cycles"] = LevelBench.RunCycles,
         ["particles"] = ParticleBench.Run,
         ["vehicle"] = VehicleBench.Run,
+        ["chasers"] = ChasersBench.Run,
     };
 
     public static int Main(string[] args)
