@@ -11,8 +11,10 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.RunWindow,
         ["headless"] = LevelBench.RunHeadless,
+        ["cycles"] = LevelBench.RunCycles,
         ["particles"] = ParticleBench.Run,
         ["vehicle"] = VehicleBench.Run,
+        ["chasers"] = ChasersBench.Run,
     };
 
     public static int Main(string[] args)

@@ -47,7 +47,7 @@ public static class LevelSceneBuilder
 
         var player = PlayerBuilder.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
         checkpoints.runner = player.transform;
-        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i]);
+        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed);
         // The follow view's velocity option is the level's setting; the versus run start switches it off.
         var follow = camera.AddComponent<VehicleCamera>();
         follow.followVelocity = true;
