@@ -9,8 +9,12 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.RunWindow,
+        ["headless"] = LevelBench.RunHeadless,
+        ["cycles"] = LevelBench.RunCycles,
         ["particles"] = ParticleBench.Run,
         ["vehicle"] = VehicleBench.Run,
+        ["chasers"] = ChasersBench.Run,
     };
 
     public static int Main(string[] args)

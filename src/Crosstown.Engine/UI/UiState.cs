@@ -210,6 +210,7 @@ public sealed class UiState
         }
     }
 
+    // The deliveries live in their own methods so that their closures are made only when a key acts.
     private void KeyDown(Button button)
     {
         var centre = button.GetComponent<RectTransform>()!.worldRect.center;

@@ -34,6 +34,7 @@ public static class CityBuilder
             CityProps.NorthSide(root, style, random, from, to);
         }
         CityProps.StreetFurniture(root, style, random);
+        CityLandmarks.Add(root, style);
         CityProps.Ramps(root, style);
         Edges(root);
         root.gameObject.AddComponent<RoadNetwork>().graph = CityRoads.Build(style.Kind);

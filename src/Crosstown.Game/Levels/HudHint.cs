@@ -32,6 +32,16 @@ public sealed class HudHint : Behaviour
         return text;
     }
 
+    /// <summary>Puts <paramref name="words"/> on the reminder line and shows it again for its full time.</summary>
+    public void Show(string words)
+    {
+        text.text = words;
+        shown = 0f;
+        gameObject.SetActive(true);
+        plate.color = Plate;
+        text.color = UiTheme.TextLight;
+    }
+
     public override void Update()
     {
         if (!GamePlayScript.isGameStarted) return;

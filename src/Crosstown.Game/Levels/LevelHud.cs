@@ -16,6 +16,7 @@ internal sealed class LevelHud
     public required Transform Screen { get; init; }
     public required Text TimeText { get; init; }
     public required Text HintText { get; init; }
+    public required HudHint Hint { get; init; }
     public required Button PauseButton { get; init; }
     public required Button HeadLightButton { get; init; }
     public required GameObject PlayerControls { get; init; }
@@ -75,6 +76,7 @@ internal sealed class LevelHud
             Screen = canvas,
             TimeText = time,
             HintText = hint,
+            Hint = hint.transform.parent!.GetComponent<HudHint>()!,
             PauseButton = pause,
             HeadLightButton = bus.HeadLight,
             PlayerControls = player,

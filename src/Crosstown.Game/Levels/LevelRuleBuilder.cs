@@ -55,7 +55,7 @@ internal static class LevelRuleBuilder
     /// The final position: an arch with a flag across the route's end. Its zone reaches from the rail to the
     /// buildings, so a runner who crosses the end beside the pavement still arrives.
     /// </summary>
-    public static void FinalPosition(Scene scene, LevelData level)
+    public static GameObject FinalPosition(Scene scene, LevelData level)
     {
         var goal = Trigger(scene, "FinalPosition", new(level.FinishX, 2f, RouteZ), new(3f, 4f, RailZ - FinishSouthEdge));
         goal.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0f, (RailZ + FinishSouthEdge) * 0.5f);
@@ -68,6 +68,7 @@ internal static class LevelRuleBuilder
         GreyBox.Post(t, "Flag Pole", new(0f, 4.4f, 0f), 0.06f, 2.4f, Color.Hex("#B0BEC5"));
         GreyBox.Box(t, "Flag", new(0f, 6.3f, 0.7f), new(0.08f, 0.9f, 1.3f), Gold, solid: false, glow: Gold * 0.6f);
         Label3D(t, "Goal Label", new(0f, 5.3f, 0f), "FINISH", Gold, 0.9f);
+        return goal;
     }
 
     /// <summary>The finish line of a race: the runner crossing it wins, the "Pop Tire" rival crossing it first fails the run.</summary>
@@ -86,10 +87,14 @@ internal static class LevelRuleBuilder
         return script;
     }
 
-    /// <summary>The checkpoint chain: glowing gates on the route, only the next one active.</summary>
-    public static void Checkpoints(Scene scene, LevelData level)
+    /// <summary>The checkpoint chain: glowing gates on the route, only the next one active, with a beacon above it.</summary>
+    public static CheckpointRule Checkpoints(Scene scene, LevelData level, int mode)
     {
         var parent = new GameObject("CheckPoints", scene);
+        var rule = parent.AddComponent<CheckpointRule>();
+        rule.bonusSeconds = level.CheckpointBonus;
+        rule.direction = level.Direction;
+        string worth = mode == 1 && level.CheckpointBonus > 0 ? $"  +{level.CheckpointBonus}s" : "";
         for (int i = 0; i < level.Checkpoints.Length; i++)
         {
             var gate = Trigger(scene, "CheckPoint" + (i + 1), new(level.Checkpoints[i], 2f, RouteZ), new(2f, 4f, RouteHalfWidth * 2f));
@@ -100,9 +105,13 @@ internal static class LevelRuleBuilder
                 GreyBox.Box(t, "Gate Post", new(0f, 0f, side * (RouteHalfWidth + 0.1f)), new(0.3f, 4f, 0.3f), Glow, solid: false, isStatic: false, glow: Glow);
             GreyBox.Box(t, "Gate Bar", new(0f, 2f, 0f), new(0.3f, 0.3f, RouteHalfWidth * 2f + 0.5f), Glow, solid: false, isStatic: false, glow: Glow);
             GreyBox.Box(t, "Gate Floor", new(0f, -1.96f, 0f), new(1.6f, 0.02f, RouteHalfWidth * 2f), Glow.WithAlpha(0.5f), solid: false, isStatic: false, glow: Glow * 0.5f);
-            Label3D(t, "Gate Label", new(0f, 2.8f, 0f), $"{i + 1}/{level.Checkpoints.Length}", Glow, 0.7f);
+            Label3D(t, "Gate Label", new(0f, 2.8f, 0f), $"{i + 1}/{level.Checkpoints.Length}{worth}", Glow, 0.7f);
+            // A pale shaft of light over the gate, seen from far down the street and over the roofs.
+            GreyBox.Box(t, "Gate Beacon", new(0f, 14f, 0f), new(0.5f, 20f, 0.5f), Glow.WithAlpha(0.3f), solid: false, isStatic: false, glow: Glow * 0.5f)
+                .GetComponent<MeshRenderer>()!.castShadows = false;
             gate.SetActive(i == 0);
         }
+        return rule;
     }
 
     /// <summary>The rescue bikes: counting timers parked along the route, with their bars on the play screen.</summary>

@@ -35,8 +35,9 @@ public static class LevelSceneBuilder
         var dialogs = LevelDialogs.Build(scene, level, mode, hud);
 
         LevelRuleBuilder.Refuge(scene, level);
-        LevelRuleBuilder.FinalPosition(scene, level);
-        LevelRuleBuilder.Checkpoints(scene, level);
+        var goal = LevelRuleBuilder.FinalPosition(scene, level);
+        var checkpoints = LevelRuleBuilder.Checkpoints(scene, level, mode);
+        checkpoints.hint = hud.Hint;
         var cleared = new List<GameObject>();
         if (mode == 1) cleared.AddRange(LevelRuleBuilder.Bikes(scene, level, hud.BikeBars));
         foreach (var zone in level.FatalZones) LevelRuleBuilder.FatalZone(scene, zone);
@@ -45,7 +46,8 @@ public static class LevelSceneBuilder
             LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
 
         var player = PlayerBuilder.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
-        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i]);
+        checkpoints.runner = player.transform;
+        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed);
         // The follow view's velocity option is the level's setting; the versus run start switches it off.
         var follow = camera.AddComponent<VehicleCamera>();
         follow.followVelocity = true;
@@ -64,6 +66,14 @@ public static class LevelSceneBuilder
             follow.target = player.transform;
             follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
             follow.ResetFollow();
+        }
+        if (mode == 1)
+        {
+            var pointer = RoutePointer.Build(hud.Screen);
+            pointer.view = camera.GetComponent<Camera>();
+            pointer.runner = player.transform;
+            pointer.rule = checkpoints;
+            pointer.finish = goal.transform;
         }
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
@@ -86,6 +96,14 @@ public static class LevelSceneBuilder
         var pauseMenu = dialogs.Pause.GetComponent<PauseMenuScript>()!;
         hud.PauseButton.onClick.AddListener(controller, nameof(GamePlayScript.pauseButtonClicked));
         hud.PauseButton.onClick.AddListener(pauseMenu, nameof(PauseMenuScript.PauseButtonClicked));
+
+        if (level.TimeOfDay is { } timeOfDay) new GameObject("Time Of Day", scene).AddComponent<LevelTimeOfDay>().timeOfDay = timeOfDay;
+
+        var replay = new GameObject("Replay", scene).AddComponent<RunReplay>();
+        replay.view = camera.GetComponent<Camera>();
+        replay.focus = player.transform;
+        replay.direction = level.Direction;
+        replay.badge = RunReplay.Badge(scene);
     }
 
     // The bus's own view settings take over the distance and height when the bus is chosen.

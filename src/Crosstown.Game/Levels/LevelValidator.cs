@@ -74,6 +74,7 @@ public static class LevelValidator
             foreach (var listener in button.onClick.Listeners.Concat(button.onDown.Listeners).Concat(button.onUp.Listeners))
                 if (listener.IsPersistent && (listener.Target == null || !HasHandler(listener.Target.GetType(), listener.MethodName!)))
                     Missing($"the handler '{listener}' of button '{button.name}'");
+        Props.PropsValidator.Check(all, Missing);
         return problems;
     }
 

@@ -40,6 +40,8 @@ public class GamePlayScript : Behaviour
     public string failReason = "";
     /// <summary>The countdown left when the run was completed; the complete dialog's stars come from it.</summary>
     public float timeLeftAtResult;
+    /// <summary>Seconds of play from the run's start to its result (checkpoint bonuses make it differ from the countdown).</summary>
+    public float runTime;
     public int Mode;
     public int CurrentLevel;
     public GameObject? Sound;
@@ -93,6 +95,7 @@ public class GamePlayScript : Behaviour
     public override void Update()
     {
         if (!isGameStarted) return;
+        if (!isGameComplete) runTime += Time.deltaTime;
         if (currentTime > 0f && !PauseMenuScript.isGamePaused)
         {
             currentTime -= Time.deltaTime;
@@ -170,6 +173,7 @@ public class GamePlayScript : Behaviour
     {
         if (RefuseSecondResult("level complete")) return;
         timeLeftAtResult = currentTime;
+        LevelRecords.Save(Mode, CurrentLevel, LevelRules.Stars(currentTime, totalTime), runTime);
         SetResultImage("CompleteImage", true);
         PlayResultSound();
         int unlocked = SavedState.GetInt("totalLevels" + Mode, 1);

@@ -81,7 +81,9 @@ public class ActorTests
         for (int i = 0; i < cars.Length; i++)
         {
             var at = cars[i].transform.position;
-            Assert.True(at.Y > 0.3f && Vector3.Distance(at, start[i]) > 8f, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
+            // On its wheels on the ground, neither sunk through it nor on its roof, and well on its way.
+            bool standing = at.Y > -0.4f && at.Y < 1f && cars[i].transform.up.Y > 0.8f;
+            Assert.True(standing && Vector3.Distance(at, start[i]) > 8f, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
         }
     }
 
@@ -91,6 +93,7 @@ public class ActorTests
         using var game = LevelFixture.Start(1, 1);
         game.ParkChasers();
         game.PressOk();
+        game.TakeCheckpoints();
         game.Teleport(game.Get("Player"), new Vector3(112f, 0.9f, -8f));
         game.KeyDown(KeyCode.W);
         game.FramesUntil(() => game.Controller().isGameComplete, 3f);

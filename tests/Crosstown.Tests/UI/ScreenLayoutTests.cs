@@ -116,7 +116,16 @@ public class ScreenLayoutTests
         var drawn = UiState.Of(game.Context).BuildDrawList().Where(item => item.Canvas == playScreen && item.Color.a > 0.01f).ToList();
         Assert.Contains(drawn, item => item.Graphic.GetComponent<Button>() != null);
         foreach (var item in drawn)
+        {
+            // The way-finder tag stands on the checkpoint it marks, so it may be in the middle: small and never pressable.
+            if (item.Graphic.GetComponentInParent<RoutePointer>() != null)
+            {
+                Assert.False(item.Graphic.raycastTarget, $"{screen}: '{item.Graphic.name}' takes the pointer");
+                Assert.True(item.Rect.width * item.Rect.height <= 150f * 120f, $"{screen}: '{item.Graphic.name}' at {item.Rect} is larger than a tag");
+                continue;
+            }
             Assert.False(item.Rect.Overlaps(HudLayout.ClearCentre), $"{screen}: '{item.Graphic.name}' at {item.Rect} stands over the middle of the view");
+        }
 
         // Panels and pictures of the play screen keep off its buttons (a button's own parts are its business).
         var buttons = new UiAutomation(game.Host).PressableButtons().Where(b => b.GetComponentInParent<Canvas>() == playScreen).ToList();
