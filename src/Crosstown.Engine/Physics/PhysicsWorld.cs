@@ -26,6 +26,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Collider> movedStatics = new();
     private readonly HashSet<long> ignoredPairs = new();
     private readonly RayQueries rays;
+    private readonly JointSet joints;
     private int nextColliderId = 1;
 
     internal World World { get; private set; } = null!;
@@ -42,10 +43,14 @@ public sealed class PhysicsWorld : SceneSystem
     {
         sceneryMoved = t => movedScenery.Add(t);
         rays = new RayQueries(this);
+        joints = new JointSet(this);
     }
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
     public IReadOnlyList<Collider> StaticColliders => statics;
+
+    /// <summary>The joints of this world, connected or waiting for their bodies.</summary>
+    public IReadOnlyList<Joint> Joints => joints.All;
 
     protected internal override void Initialize()
     {
@@ -54,6 +59,7 @@ public sealed class PhysicsWorld : SceneSystem
         Reports = new ContactReports(this);
         World.BroadPhaseFilter = new ContactFilter(this);
         World.IslandActivated += Reports.OnIslandActivated;
+        World.PostSubStep += joints.OnSubstep;
         ApplyWorldSettings();
     }
 
@@ -63,6 +69,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     protected internal override void Unload()
     {
+        var movedJoints = joints.Unload();
         var movedBodies = bodies.ToArray();
         var movedColliders = new List<Collider>(statics);
         movedColliders.AddRange(queue);
@@ -94,6 +101,8 @@ public sealed class PhysicsWorld : SceneSystem
             if (rb.isLive && rb.gameObject.scene != Scene) rb.gameObject.scene.GetSystem<PhysicsWorld>().Add(rb);
         foreach (var c in movedColliders)
             if (c.isLive && c.gameObject.scene != Scene) c.gameObject.scene.GetSystem<PhysicsWorld>().Queue(c);
+        foreach (var j in movedJoints)
+            if (j.isLive && j.gameObject.scene != Scene) j.gameObject.scene.GetSystem<PhysicsWorld>().AddJoint(j);
     }
 
     private void ApplyWorldSettings()
@@ -111,8 +120,10 @@ public sealed class PhysicsWorld : SceneSystem
         ApplyWorldSettings();
         PushStatics();
         for (int i = 0; i < bodies.Count; i++) PushBody(bodies[i], dt);
+        joints.ConnectWaiting(World);
         StepCount++;
         World.Step(dt, Settings.multiThreaded);
+        joints.Measure(dt / World.SubstepCount);
         for (int i = 0; i < bodies.Count; i++) PullBody(bodies[i]);
         Reports.Deliver();
     }
@@ -277,6 +288,7 @@ public sealed class PhysicsWorld : SceneSystem
             Detach(c);
             Queue(c);
         }
+        joints.BodyRemoved(rb);
         b.BeginCollide -= Reports.OnBeginCollide;
         b.EndCollide -= Reports.OnEndCollide;
         World.Remove(b);
@@ -371,6 +383,14 @@ public sealed class PhysicsWorld : SceneSystem
         for (var p = t.parent; p != null; p = p.parent) depth++;
         return depth;
     }
+
+    // ---- joints ----
+
+    internal void AddJoint(Joint joint) => joints.Add(joint);
+
+    internal void RemoveJoint(Joint joint) => joints.Remove(joint);
+
+    internal void Disconnect(Joint joint, bool removeConstraints) => joints.Disconnect(joint, removeConstraints);
 
     // ---- colliders ----
 
