@@ -15,6 +15,8 @@ public enum KeyCode
     GamepadSouth, GamepadEast, GamepadWest, GamepadNorth,
     GamepadLeftShoulder, GamepadRightShoulder, GamepadLeftTrigger, GamepadRightTrigger,
     GamepadStart, GamepadSelect, GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
+    /// <summary>The right mouse button, reported as a key so it can be bound like one.</summary>
+    Mouse1,
 }
 
 /// <summary>
