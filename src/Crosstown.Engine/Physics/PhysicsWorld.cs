@@ -215,6 +215,9 @@ public sealed class PhysicsWorld : SceneSystem
             rb.hasMoveTarget = rb.hasRotateTarget = false;
         }
         else if (!rb.wasActive && !b.IsActive) return;
+        // A kinematic body that stands still moved only with its transform (a posed limb under a moving parent):
+        // writing its pose back would drag it behind the parent.
+        else if (rb.isKinematic && b.Velocity.LengthSquared() == 0f && b.AngularVelocity.LengthSquared() == 0f) return;
         var rotation = b.Orientation.ToQ();
         rb.transform.SetPositionAndRotation(b.Position.ToV() - Vector3.Transform(rb.localCenterOfMass, rotation), rotation);
         rb.transform.hasChanged = false;
