@@ -20,6 +20,8 @@ public class CharacterAnimation : CharacterMotor
     /// <summary>How far above his start he clears an obstacle he jumps over.</summary>
     public float jumpOverHeight = 1.3f;
     public float ladderSpeed = 1.8f;
+    /// <summary>How far the step off the top of a ladder rises and goes forward.</summary>
+    public float ladderExitRise = 0.8f, ladderExitForward = 0.9f;
 
     // Raised by the controller; each starts its action and is cleared when it starts.
     public bool climbUp, stepUp, jumpOver, enterLadderBottom, enterLadderTop, exitLadderBottom, exitLadderTop;
@@ -85,7 +87,7 @@ public class CharacterAnimation : CharacterMotor
         else if (jumpOver) Begin(CharacterAction.JumpOver, target, jumpOverTime);
         else if ((enterLadderBottom || enterLadderTop) && !usingLadder) Begin(CharacterAction.EnterLadder, target, ladderMountTime);
         else if (exitLadderTop && usingLadder)
-            Begin(CharacterAction.ExitLadderTop, transform.position + new Vector3(0f, 1.3f, 0f) + Forward() * 0.9f, ladderExitTime);
+            Begin(CharacterAction.ExitLadderTop, transform.position + new Vector3(0f, ladderExitRise, 0f) + Forward() * ladderExitForward, ladderExitTime);
         else if (exitLadderBottom && usingLadder) Begin(CharacterAction.ExitLadderBottom, transform.position - Forward() * 0.3f, ladderMountTime);
         climbUp = stepUp = jumpOver = enterLadderBottom = enterLadderTop = exitLadderBottom = exitLadderTop = false;
     }
@@ -171,7 +173,6 @@ public class CharacterAnimation : CharacterMotor
         if (isGrounded && fallSpeed < 0f)
         {
             if (fallSpeed < -8f) landedAt = Time.time;
-            animator?.SetTrigger(fallSpeed < -4f ? "Land" : "Step");
             fallSpeed = 0f;
         }
         landingHard = Time.time - landedAt < 0.35f;

@@ -74,6 +74,7 @@ public class CharacterMotor : Behaviour
     protected float groundGap = float.PositiveInfinity;
     private float lastGroundedTime = float.NegativeInfinity, jumpAskedTime = float.NegativeInfinity, jumpStartedTime = float.NegativeInfinity;
     private float rollEnds;
+    private float crouchZoneSeen = float.NegativeInfinity;
     private Vector3 rollDirection;
     private float facingYaw;
     private bool wasGrounded;
@@ -296,6 +297,20 @@ public class CharacterMotor : Behaviour
     {
         if (body!.velocity.Y <= ragdollSpeed && groundGap <= 0.1f + MathF.Abs(body.velocity.Y) * Time.fixedDeltaTime)
             SendMessage("ActivateRagdoll", null, SendMessageOptions.DontRequireReceiver);
+    }
+
+    /// <summary>Notes the "AutoCrouch" zones he is inside, so the auto-crouch lasts until he is out from under them.</summary>
+    public override void OnTriggerStay(Collider other)
+    {
+        if (other.CompareTag("AutoCrouch")) crouchZoneSeen = Time.time;
+    }
+
+    public override void OnTriggerEnter(Collider other) => OnTriggerStay(other);
+
+    /// <summary>The package's auto-crouch check: out of every "AutoCrouch" zone and with room to stand, the auto-crouch ends.</summary>
+    protected void AutoCrouchCheck()
+    {
+        if (autoCrouch && Time.time - crouchZoneSeen > 0.1f && HeadroomClear()) autoCrouch = false;
     }
 
     /// <summary>Whether he can stand up: nothing above the low capsule up to the standing height.</summary>

@@ -22,7 +22,7 @@ public static class BusBuilder
         float height = BusModels.GroundClearance + look.DeckHeight * look.Decks;
         var bus = new GameObject("Bus", scene);
         bus.transform.position = foot + new Vector3(0f, height * 0.5f, 0f);
-        bus.transform.rotation = PlaceholderRunner.Facing(new Vector3(direction, 0f, 0f));
+        bus.transform.rotation = Driving.Facing(new Vector3(direction, 0f, 0f));
         var box = bus.AddComponent<BoxCollider>();
         box.size = new Vector3(look.Width, height, look.Length);
         var body = bus.AddComponent<Rigidbody>();

@@ -10,6 +10,9 @@ public static class Driving
     /// <summary>The heading of a transform about the vertical, 0 along +Z, growing toward +X.</summary>
     public static float Heading(Transform transform) => MathF.Atan2(transform.forward.X, transform.forward.Z);
 
+    /// <summary>The turn that faces along <paramref name="heading"/> on the ground.</summary>
+    public static Quaternion Facing(Vector3 heading) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
+
     public static void Drive(Rigidbody body, float heading, float speed)
     {
         body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));

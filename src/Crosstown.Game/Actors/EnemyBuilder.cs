@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Engine.Character;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
@@ -34,6 +35,8 @@ public static class EnemyBuilder
         foreach (var (x, z) in new[] { (-1f, 1.4f), (1f, 1.4f), (-1f, -1.4f), (1f, -1.4f) })
             Shapes.Box(t, "Wheel", new(x, -0.45f, z), new(0.3f, 0.7f, 0.7f), Color.Hex("#111111"), solid: false, isStatic: false);
         car.AddComponent<PlaceholderChaser>();
+        // A hit knocks the running man down through his ragdoll.
+        car.AddComponent<HitDamage>();
         return car;
     }
 }

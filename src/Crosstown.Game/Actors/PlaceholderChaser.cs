@@ -27,7 +27,7 @@ public class PlaceholderChaser : Behaviour
         // It waits facing its way to him, so the hunt starts with a rush rather than a three-point turn.
         if (target == null) return;
         var way = Aim(transform.position, target.position) - transform.position;
-        if (way.X * way.X + way.Z * way.Z > 0.01f) transform.rotation = PlaceholderRunner.Facing(way with { Y = 0f });
+        if (way.X * way.X + way.Z * way.Z > 0.01f) transform.rotation = Driving.Facing(way with { Y = 0f });
     }
 
     public override void FixedUpdate()

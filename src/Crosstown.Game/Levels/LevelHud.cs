@@ -4,10 +4,11 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Actors;
+using Crosstown.Game.Runner;
 
 namespace Crosstown.Game.Levels;
 
-/// <summary>The play screen of a level: countdown, level badge, pause and headlight, the runner's pads and the bus's controls.</summary>
+/// <summary>The play screen of a level: countdown, level badge, pause and headlight, the runner's controls and the bus's controls.</summary>
 internal sealed class LevelHud
 {
     public required Text TimeText { get; init; }
@@ -22,10 +23,9 @@ internal sealed class LevelHud
     /// <summary>0, 1 the steering buttons; 2 the wheel; 3 on shown in every steering mode.</summary>
     public required GameObject[] GameButtons { get; init; }
     public required Image[] BikeBars { get; init; }
-    /// <summary>Pads that drive whichever stand-in actor the mode uses; bound once the actors exist.</summary>
-    public required (Button button, string down, string up)[] RunnerPads { get; init; }
+    /// <summary>The runner's joystick and buttons; bound once the running man exists.</summary>
+    public required RunnerControls Runner { get; init; }
     public required (Button button, string down, string up)[] BusPads { get; init; }
-    public required Button JumpButton { get; init; }
 
     public static LevelHud Build(Scene scene, LevelData level, int mode)
     {
@@ -50,18 +50,9 @@ internal sealed class LevelHud
 
         var bikeBars = BikePanel(canvas, level, mode);
 
-        // The runner's pads: a cross on the left, jump on the right.
+        // The runner's joystick on the left, his buttons on the right.
         var player = Ui.Fill(canvas, "PlayerControls").gameObject;
-        var pad = Ui.Group(player.transform, "Run Pad", 0f, 1f, new(60f, -60f), new(420f, 420f)).transform;
-        var runnerPads = new[]
-        {
-            (Pad(pad, "RunLeft", "arrowleft", 0f, 0.5f, KeyCode.A, KeyCode.LeftArrow), "LeftDown", "LeftUp"),
-            (Pad(pad, "RunRight", "arrowright", 1f, 0.5f, KeyCode.D, KeyCode.RightArrow), "RightDown", "RightUp"),
-            (Pad(pad, "RunForward", "arrowup", 0.5f, 0f, KeyCode.W, KeyCode.UpArrow), "ForwardDown", "ForwardUp"),
-            (Pad(pad, "RunBack", LevelPictures.ArrowDown, 0.5f, 1f, KeyCode.S, KeyCode.DownArrow), "BackDown", "BackUp"),
-        };
-        var jump = Ui.IconButton(player.transform, "JumpButton", "arrowup", 1f, 1f, new(-60f, -60f), new(190f, 190f), color: UiTheme.Good);
-        jump.BindKey(KeyCode.Space);
+        var runner = RunnerControls.Build(canvas, player.transform);
 
         // The bus's controls: steering by buttons, wheel or tilt on the left, pedals on the right.
         var car = Ui.Fill(canvas, "CarControls").gameObject;
@@ -91,17 +82,15 @@ internal sealed class LevelHud
             TiltControl = tilt,
             GameButtons = [left.gameObject, right.gameObject, wheel, pause.gameObject, headLight.gameObject, gas.gameObject, brake.gameObject],
             BikeBars = bikeBars,
-            RunnerPads = runnerPads,
+            Runner = runner,
             BusPads = [(left, "SteerLeftDown", "SteerLeftUp"), (right, "SteerRightDown", "SteerRightUp"), (gas, "GasDown", "GasUp"), (brake, "BrakeDown", "BrakeUp")],
-            JumpButton = jump,
         };
     }
 
-    /// <summary>Binds the pads to the stand-in actors' held-button handlers.</summary>
-    public void Bind(PlaceholderRunner runner, PlaceholderBus? bus)
+    /// <summary>Binds the runner's buttons to his controller and the pads to the bus's held-button handlers.</summary>
+    public void Bind(ThirdPersonController runner, PlaceholderBus? bus)
     {
-        foreach (var (button, down, up) in RunnerPads) BindHeld(button, runner, down, up);
-        JumpButton.onDown.AddListener(runner, nameof(PlaceholderRunner.JumpPressed));
+        Runner.Bind(runner);
         if (bus == null) return;
         foreach (var (button, down, up) in BusPads) BindHeld(button, bus, down, up);
     }

@@ -4,6 +4,8 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Storage;
 using Crosstown.Engine.Rendering;
 using Crosstown.Game.Actors;
+using Crosstown.Game.Runner;
+using Crosstown.Engine.Character;
 using Crosstown.Game.Run;
 using static Crosstown.Game.Environments.CityPlan;
 
@@ -41,22 +43,36 @@ public static class LevelSceneBuilder
         if (level.Race != null || level.Fuse != null)
             LevelRuleObjects.FinishLine(scene, level, mode).bike = cleared.ToArray();
 
-        var player = PlayerBuilder.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
+        RunnerObstacles.Build(scene, level, mode);
+        var player = RunnerFigure.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
         for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i]);
         GameObject? bus = mode == 2 ? BusBuilder.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction) : null;
+        // Driven into him, the bus knocks the running man down.
+        bus?.AddComponent<HitDamage>();
         if (level.Fuse is { } fuse)
         {
             LevelRuleObjects.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.1f : 0.8f);
             LevelRuleObjects.TimeBonuses(scene, fuse, mode);
         }
-        hud.Bind(player.GetComponent<PlaceholderRunner>()!, bus?.GetComponent<PlaceholderBus>());
+        hud.Bind(player.GetComponent<ThirdPersonController>()!, bus?.GetComponent<PlaceholderBus>());
 
-        var follow = camera.AddComponent<FollowCamera>();
-        follow.target = (bus ?? player).transform;
-        follow.followHeading = bus != null;
-        follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
-        if (bus != null) { follow.distance = 14f; follow.height = 7f; }
-        follow.Snap();
+        if (bus != null)
+        {
+            var follow = camera.AddComponent<FollowCamera>();
+            follow.target = bus.transform;
+            follow.followHeading = true;
+            follow.distance = 14f;
+            follow.height = 7f;
+            follow.Snap();
+        }
+        else
+        {
+            // On foot the camera looks down the route; he runs relative to it.
+            var follow = camera.AddComponent<ThirdPersonCamera>();
+            follow.target = player.transform;
+            follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
+            follow.Snap();
+        }
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
         controller.totalTime = level.TotalTime;

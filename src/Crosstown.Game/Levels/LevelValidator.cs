@@ -66,6 +66,14 @@ public static class LevelValidator
                 Missing($"a finish trigger (FinalPositionScript) for the failing timer '{timer.name}'");
         }
 
+        foreach (var marker in Everywhere<Runner.TriggerAction>())
+            if (marker.target == null) Missing($"the target of the action marker '{marker.name}'");
+        foreach (var zone in Everywhere<Runner.ObstacleZone>())
+        {
+            if (!zone.GetComponents<Collider>().Any(c => c.isTrigger)) Missing($"a trigger collider on the obstacle zone '{zone.name}'");
+            if (Resources.Load<AnimatorController>(zone.Controller) == null) Missing($"the animation controller '{zone.Controller}' of the obstacle zone '{zone.name}'");
+        }
+
         foreach (var button in Everywhere<Button>())
             foreach (var listener in button.onClick.Listeners.Concat(button.onDown.Listeners).Concat(button.onUp.Listeners))
                 if (listener.IsPersistent && (listener.Target == null || !HasHandler(listener.Target.GetType(), listener.MethodName!)))

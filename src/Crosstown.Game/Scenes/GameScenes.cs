@@ -1,6 +1,7 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Services;
 using Crosstown.Game.Actors;
+using Crosstown.Game.Runner;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Menus;
@@ -21,7 +22,7 @@ public static class GameScenes
         scenes.Add("LevelSelection", LevelSelectionScene.Build);
         foreach (var level in LevelCatalog.All) scenes.Add(level.SceneName, LevelSceneBuilder.For(level));
         CityEnvironments.Register(context);
-        ActorAnimations.Register(context);
+        RunnerAnimations.Register(context);
         LevelPictures.Register(context);
         // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.
         scenes.Add(BusSelectionScene.OldSceneName, BusSelectionScene.BuildOld);

@@ -13,7 +13,7 @@ public class ActorTests
         using var game = LevelFixture.Start(1, 1);
         game.PressOk();
         int frames = game.FramesUntil(() => game.Controller().isGameComplete, 30f);
-        Assert.True(game.Get("Player").GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.True(game.Get("Player").GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         Assert.True(game.ImageOn("FailImage"));
         Assert.InRange(frames / 60f, 3f, 20f);
         Assert.Equal(Crosstown.Game.Run.FailReasons.KnockedDown, game.Controller().failReason);
@@ -28,11 +28,11 @@ public class ActorTests
         var runner = game.Get("Player");
         // Head-on, a little ahead of him on his line.
         bus.transform.position = runner.transform.position + new Vector3(18f, 0.8f, 0f);
-        bus.transform.rotation = PlaceholderRunner.Facing(new Vector3(-1f, 0f, 0f));
+        bus.transform.rotation = Driving.Facing(new Vector3(-1f, 0f, 0f));
         bus.GetComponent<PlaceholderBus>()!.speed = 12f;
         game.KeyDown(KeyCode.W);
         game.FramesUntil(() => game.Controller().isGameComplete, 5f);
-        Assert.True(runner.GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.True(runner.GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         Assert.True(game.ImageOn("CompleteImage"));
         Assert.Equal(1000, game.Store.GetInt("UserCash"));
     }
@@ -77,7 +77,7 @@ public class ActorTests
         game.KeyDown(KeyCode.W);
         game.FramesUntil(() => game.Controller().isGameComplete, 40f);
         Assert.True(game.ImageOn("CompleteImage"));
-        Assert.False(game.Get("Player").GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.False(game.Get("Player").GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         // Over half the clock left: all three stars.
         game.Seconds(3.5f);
         Assert.True(game.Shown("GameCompleteDialog"));
@@ -91,9 +91,9 @@ public class ActorTests
         using var game = LevelFixture.Start(1, 2);
         game.PressOk();
         var runner = game.Get("Player");
-        game.Get("Bus").transform.SetPositionAndRotation(runner.transform.position + new Vector3(8f, 0.6f, 0f), PlaceholderRunner.Facing(Vector3.UnitZ));
+        game.Get("Bus").transform.SetPositionAndRotation(runner.transform.position + new Vector3(8f, 0.6f, 0f), Driving.Facing(Vector3.UnitZ));
         game.Seconds(3f);
-        Assert.False(runner.GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.False(runner.GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         Assert.False(game.Controller().isGameComplete);
         Assert.InRange(runner.transform.position.X, 2f, 8f);
     }

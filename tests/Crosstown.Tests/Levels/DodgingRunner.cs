@@ -58,7 +58,7 @@ internal sealed class DodgingRunner
     {
         var me = Flat(runner.position);
         // He judges every car by where it would meet him if he just ran on down the route.
-        var mine = new Vector2(level.Direction * PlaceholderRunner.RunSpeed, 0f);
+        var mine = new Vector2(level.Direction * Crosstown.Game.Runner.ThirdPersonController.RunSpeed, 0f);
         var dodged = lastThreat;
         if (ClosestThreat(me, mine) is not var (car, closing))
         {
