@@ -16,10 +16,10 @@ public enum CharacterAction { None = 0, ClimbUp = 1, StepUp = 2, JumpOver = 3, E
 /// </summary>
 public class CharacterAnimation : CharacterMotor
 {
-    public float climbUpTime = 1.1f, stepUpTime = 0.55f, jumpOverTime = 0.75f, ladderMountTime = 0.35f, ladderExitTime = 0.8f;
+    public float climbUpTime = 1.1f, stepUpTime = 0.55f, jumpOverTime = 0.75f, ladderMountTime = 0.25f, ladderExitTime = 0.6f;
     /// <summary>How far above his start he clears an obstacle he jumps over.</summary>
     public float jumpOverHeight = 1.3f;
-    public float ladderSpeed = 1.8f;
+    public float ladderSpeed = 2.6f;
     /// <summary>How far the step off the top of a ladder rises and goes forward.</summary>
     public float ladderExitRise = 0.8f, ladderExitForward = 0.9f;
 

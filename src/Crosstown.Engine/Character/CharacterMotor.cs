@@ -21,7 +21,7 @@ public class CharacterMotor : Behaviour
     public float walkSpeed = 3f;
     public float runSpeed = 7f;
     public float sprintSpeed = 9f;
-    public float crouchSpeed = 2.5f;
+    public float crouchSpeed = 4.5f;
     public float aimSpeed = 3f;
     public float groundAcceleration = 40f;
     public float airAcceleration = 8f;
@@ -128,6 +128,8 @@ public class CharacterMotor : Behaviour
         var horizontal = new Vector3(velocity.X, 0f, velocity.Z);
         var wished = isRolling && now < rollEnds ? rollDirection * sprintSpeed : WishedVelocity();
         if (isRolling && now >= rollEnds) isRolling = false;
+        // A wall or a step too high ahead stops him there, rather than letting his run carry him into it.
+        if (blockedAhead && !isRolling && Vector3.Dot(horizontal, Forward()) > 0f) horizontal -= Forward() * Vector3.Dot(horizontal, Forward());
         float accel = isGrounded ? groundAcceleration : airAcceleration;
         horizontal = MoveTowards(horizontal, wished, accel * dt);
         float vy = velocity.Y;
@@ -299,10 +301,12 @@ public class CharacterMotor : Behaviour
             SendMessage("ActivateRagdoll", null, SendMessageOptions.DontRequireReceiver);
     }
 
-    /// <summary>Notes the "AutoCrouch" zones he is inside, so the auto-crouch lasts until he is out from under them.</summary>
+    /// <summary>Inside an "AutoCrouch" zone he keeps low (also when he came into it from above or the side), until he is out from under it.</summary>
     public override void OnTriggerStay(Collider other)
     {
-        if (other.CompareTag("AutoCrouch")) crouchZoneSeen = Time.time;
+        if (!other.CompareTag("AutoCrouch")) return;
+        crouchZoneSeen = Time.time;
+        autoCrouch = true;
     }
 
     public override void OnTriggerEnter(Collider other) => OnTriggerStay(other);
@@ -331,7 +335,7 @@ public class CharacterMotor : Behaviour
             float h = i < 0 ? stepHeight + 0.05f : WallProbeHeights[i];
             if (isLow && h > crouchHeight) continue;
             var from = transform.position + new Vector3(0f, h, 0f);
-            if (Physics.Physics.Raycast(from, forward, out var hit, radius + 0.15f, environmentMask, QueryTriggerInteraction.Ignore) && hit.normal.Y < 0.7f)
+            if (Physics.Physics.Raycast(from, forward, out var hit, radius + 0.15f + speed * 0.1f, environmentMask, QueryTriggerInteraction.Ignore) && hit.normal.Y < 0.7f)
                 wall = true;
         }
         blockedAhead = wall;

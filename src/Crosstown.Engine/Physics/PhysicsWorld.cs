@@ -182,7 +182,8 @@ public sealed class PhysicsWorld : SceneSystem
     {
         var b = rb.body!;
         var targetRotation = rb.hasRotateTarget ? rb.rotateTarget : b.Orientation.ToQ();
-        var targetPosition = (rb.hasMoveTarget ? rb.moveTarget : rb.transform.position) + Vector3.Transform(rb.localCenterOfMass, targetRotation);
+        // A turn alone keeps the body where physics has it (the transform may show an interpolated pose behind it).
+        var targetPosition = rb.hasMoveTarget ? rb.moveTarget + Vector3.Transform(rb.localCenterOfMass, targetRotation) : b.Position.ToV();
         if (!rb.isKinematic)
         {
             b.Position = targetPosition.ToJ();

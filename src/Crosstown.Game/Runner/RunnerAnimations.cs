@@ -18,7 +18,7 @@ public static class RunnerAnimations
         Jump = "jumpAnimator", Winning = "WinningAnimator";
 
     /// <summary>How fast the computer-driven runner's animations carry him, metres per second (the route push adds a little).</summary>
-    public const float RootRunSpeed = 4.6f, RootCrouchSpeed = 3.4f, RootClimbSpeed = 1.6f;
+    public const float RootRunSpeed = 4.5f, RootCrouchSpeed = 3.4f, RootClimbSpeed = 1.6f;
 
     public static void Register(EngineContext context)
     {

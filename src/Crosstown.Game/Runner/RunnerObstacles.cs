@@ -14,6 +14,14 @@ namespace Crosstown.Game.Runner;
 /// </summary>
 public static class RunnerObstacles
 {
+    /// <summary>
+    /// How far a marker reaches out from its obstacle's face: less than his radius, so the point his forward probe
+    /// starts from is never inside one (a probe does not see the volume it starts in).
+    /// </summary>
+    public const float MarkerDepth = 0.28f;
+
+    public const float LadderSpacing = 3f;
+
     public const float ContainerHeight = 2.6f, ContainerLength = 5f, WallHeight = 1f, BarBottom = 1.25f, HurdleHeight = 0.65f;
 
     private static readonly Color Steel = Color.Hex("#546E7A"), Rung = Color.Hex("#FFC400"), Concrete = Color.Hex("#BDBDBD"),
@@ -58,17 +66,23 @@ public static class RunnerObstacles
         Shapes.Box(frame, "Container", new(0f, ContainerHeight * 0.5f, ContainerLength * 0.5f), new(span.Width, ContainerHeight, ContainerLength), Steel);
         for (float x = -span.Width * 0.5f + 0.6f; x < span.Width * 0.5f; x += 1.2f)
             Shapes.Box(frame, "Container Rib", new(x, ContainerHeight * 0.5f, -0.03f), new(0.12f, ContainerHeight - 0.1f, 0.06f), Steel * 0.85f, solid: false);
-        // The ladder on his line, against the container's face.
-        foreach (var side in new[] { -0.32f, 0.32f })
-            Shapes.Box(frame, "Ladder Rail", new(span.Line + side, ContainerHeight * 0.5f + 0.3f, -0.08f), new(0.07f, ContainerHeight + 0.6f, 0.07f), Rung, solid: false);
-        for (float y = 0.3f; y < ContainerHeight + 0.3f; y += 0.35f)
-            Shapes.Box(frame, "Ladder Rung", new(span.Line, y, -0.1f), new(0.64f, 0.05f, 0.05f), Rung, solid: false);
-
-        var mount = Point(frame, "Ladder Foot", new(span.Line, 0f, -0.45f));
-        MarkerAt(frame, "EnterLadderBottom", new(span.Line, 0.8f, -0.55f), new(1.2f, 1.6f, 0.7f), mount, "Climb the ladder", span.Automatic);
-        Zone(frame, "Ladder Top", new(span.Line, ContainerHeight + 1.45f, -0.45f), new(1.2f, 0.5f, 0.8f), tag: "ExitLadderTop");
-        Zone(frame, "Ladder Bottom", new(span.Line, 0.3f, -0.45f), new(1.2f, 0.6f, 0.8f), tag: "ExitLadderBottom");
+        // Ladders up its face: one on his line, more across a wide container so he need not run along it to find one.
+        for (float x = span.Line; x < span.Width * 0.5f - 0.5f; x += LadderSpacing) LadderAt(frame, x, span.Automatic);
+        for (float x = span.Line - LadderSpacing; x > -span.Width * 0.5f + 0.5f; x -= LadderSpacing) LadderAt(frame, x, span.Automatic);
         Zone(frame, "Ladder Zone", new(span.Line, 2.2f, -2f), new(2f, 4.4f, 4.2f)).AddComponent<ClimbladderInput>();
+    }
+
+    private static void LadderAt(Transform frame, float x, bool automatic)
+    {
+        foreach (var side in new[] { -0.32f, 0.32f })
+            Shapes.Box(frame, "Ladder Rail", new(x + side, ContainerHeight * 0.5f + 0.3f, -0.08f), new(0.07f, ContainerHeight + 0.6f, 0.07f), Rung, solid: false);
+        for (float y = 0.3f; y < ContainerHeight + 0.3f; y += 0.35f)
+            Shapes.Box(frame, "Ladder Rung", new(x, y, -0.1f), new(0.64f, 0.05f, 0.05f), Rung, solid: false);
+        var mount = Point(frame, "Ladder Foot", new(x, 0f, -0.45f));
+        // The marker covers the face up to the next ladder: wherever he meets the container, he is stepped onto one.
+        MarkerAt(frame, "EnterLadderBottom", new(x, 0.8f, -MarkerDepth * 0.5f), new(LadderSpacing, 1.6f, MarkerDepth), mount, "Climb the ladder", automatic);
+        Zone(frame, "Ladder Top", new(x, ContainerHeight + 1.45f, -0.45f), new(1.2f, 0.5f, 0.8f), tag: "ExitLadderTop");
+        Zone(frame, "Ladder Bottom", new(x, 0.3f, -0.45f), new(1.2f, 0.6f, 0.8f), tag: "ExitLadderBottom");
     }
 
     private static void Vault(Transform frame, Span span)
@@ -79,7 +93,7 @@ public static class RunnerObstacles
         for (float x = -span.Width * 0.5f + 0.6f; x < span.Width * 0.5f; x += 1.2f)
         {
             var landing = Point(frame, "Vault Landing", new(x, 0f, 1.5f));
-            MarkerAt(frame, "JumpOver", new(x, 0.6f, -0.35f), new(1.2f, 1.2f, 0.7f), landing, "Vault the wall", span.Automatic);
+            MarkerAt(frame, "JumpOver", new(x, 0.6f, -MarkerDepth * 0.5f), new(1.2f, 1.2f, MarkerDepth), landing, "Vault the wall", span.Automatic);
         }
     }
 
@@ -90,7 +104,7 @@ public static class RunnerObstacles
         for (float x = -span.Width * 0.5f; x < span.Width * 0.5f - 0.01f; x += 1f)
             Shapes.Box(frame, "Bar Stripe", new(x + 0.5f, BarBottom + 0.1f, 0f), new(1f, 0.2f, 0.3f), (int)(x + 100f) % 2 == 0 ? Rung : Stripe, solid: false);
         // The zone's own solid is the bar itself; the zone is tagged so he crouches on his own as he meets it.
-        var zone = Zone(frame, "Crouch Zone", new(0f, BarBottom * 0.5f, 0f), new(span.Width, BarBottom, 3f), tag: "AutoCrouch");
+        var zone = Zone(frame, "Crouch Zone", new(0f, BarBottom * 0.5f, 0f), new(span.Width, BarBottom, 2.2f), tag: "AutoCrouch");
         var bar = zone.AddComponent<MeshCollider>();
         var (vertices, triangles) = BoxMesh(new Vector3(0f, BarBottom + 0.1f, 0f), new Vector3(span.Width, 0.2f, 0.3f));
         bar.SetMesh(vertices, triangles);
@@ -106,7 +120,7 @@ public static class RunnerObstacles
         if (!span.Automatic) return;
         // On the first level he does not have to know the jump: running on, he vaults it.
         for (float x = -span.Width * 0.5f + 0.6f; x < span.Width * 0.5f; x += 1.2f)
-            MarkerAt(frame, "JumpOver", new(x, 0.5f, -0.35f), new(1.2f, 1f, 0.7f), Point(frame, "Kerb Landing", new(x, 0f, 1.2f)), "Jump the kerb", true);
+            MarkerAt(frame, "JumpOver", new(x, 0.5f, -MarkerDepth * 0.5f), new(1.2f, 1f, MarkerDepth), Point(frame, "Kerb Landing", new(x, 0f, 1.2f)), "Jump the kerb", true);
     }
 
     private static Transform Point(Transform frame, string name, Vector3 at)

@@ -20,7 +20,7 @@ public class ThirdPersonController : CharacterAnimation
     /// <summary>His running speed on the player's controls, m/s.</summary>
     public const float RunSpeed = 7f;
     /// <summary>How fast he runs his route by himself in the versus mode, m/s (his animation's carry and the route push).</summary>
-    public const float VersusSpeed = 5.4f;
+    public const float VersusSpeed = RunnerAnimations.RootRunSpeed + 1f;
 
     /// <summary>The action request: while set, a marker that is not automatic fires when he faces it.</summary>
     private bool isladder;

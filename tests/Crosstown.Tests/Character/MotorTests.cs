@@ -120,8 +120,8 @@ public class MotorTests
         using var _ = game;
         walker.isCrouching = true;
         walker.input = new Vector2(0f, 1f);
-        game.Seconds(1.2f);
-        Assert.InRange(walker.transform.position.Z, 1.5f, 4.5f);
+        game.Seconds(0.7f);
+        Assert.InRange(walker.transform.position.Z, 1.5f, 4.5f);   // under the ceiling
         walker.isCrouching = false;
         walker.input = Vector2.Zero;
         game.Seconds(0.3f);

@@ -26,8 +26,8 @@ public class ActorTests
         game.PressOk();
         var bus = game.Get("Bus");
         var runner = game.Get("Player");
-        // Head-on, a little ahead of him on his line.
-        bus.transform.position = runner.transform.position + new Vector3(18f, 0.8f, 0f);
+        // Head-on, a little ahead of him on his line (short of the first obstacle).
+        bus.transform.position = runner.transform.position + new Vector3(13f, 1.7f, 0f);
         bus.transform.rotation = Driving.Facing(new Vector3(-1f, 0f, 0f));
         bus.GetComponent<PlaceholderBus>()!.speed = 12f;
         game.KeyDown(KeyCode.W);
@@ -91,7 +91,7 @@ public class ActorTests
         using var game = LevelFixture.Start(1, 2);
         game.PressOk();
         var runner = game.Get("Player");
-        game.Get("Bus").transform.SetPositionAndRotation(runner.transform.position + new Vector3(8f, 0.6f, 0f), Driving.Facing(Vector3.UnitZ));
+        game.Get("Bus").transform.SetPositionAndRotation(runner.transform.position + new Vector3(8f, 1.5f, 0f), Driving.Facing(Vector3.UnitZ));
         game.Seconds(3f);
         Assert.False(runner.GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         Assert.False(game.Controller().isGameComplete);
@@ -139,7 +139,7 @@ public class ActorTests
         game.Seconds(12f);
         var at = game.Get("Player").transform.position;
         Assert.InRange(at.X, MinX - 1f, MinX + 2f);
-        Assert.InRange(at.Y, 0.5f, 1.5f);
+        Assert.InRange(at.Y, -0.05f, 0.2f);   // on his feet
     }
 
     public static TheoryData<int> EveryLevel() => new(Enumerable.Range(1, 10));
