@@ -78,7 +78,7 @@ public static class RenderBench
         return 0;
     }
 
-    private static int IntArg(string[] args, string name, int fallback)
+    internal static int IntArg(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
@@ -97,6 +97,10 @@ public static class RenderBench
 /// </summary>
 internal sealed class BareTown : IDisposable
 {
+    // The engine's shadow map at quality 2: 1024² over a 96 m square.
+    private const int ShadowSize = 1024;
+    private const float ShadowExtent = 48f;
+
     private readonly Shader lit, depth;
     private readonly Material material, depthMaterial;
     private readonly List<Raylib_cs.Mesh> chunks;
@@ -104,6 +108,7 @@ internal sealed class BareTown : IDisposable
     private readonly Font font;
     private readonly uint fbo, depthTex;
     private readonly RenderTexture2D shadowTarget;
+    private readonly ShadowMap shadowMap;
     private readonly Vector3 sunDir;
     private readonly int cars;
 
@@ -120,10 +125,9 @@ internal sealed class BareTown : IDisposable
         chunks = Merge(scenery);
         carMesh = GpuCache.Upload(cube.vertices, cube.normals, cube.uv, cube.triangles, null);
         font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 64, null, 0);
-        fbo = Rlgl.LoadFramebuffer();
-        depthTex = Rlgl.LoadTextureDepth(1024, 1024, false);
-        Rlgl.FramebufferAttach(fbo, depthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        shadowTarget = new RenderTexture2D { Id = fbo, Texture = new Raylib_cs.Texture2D { Width = 1024, Height = 1024 }, Depth = new Raylib_cs.Texture2D { Id = depthTex, Width = 1024, Height = 1024 } };
+        (fbo, depthTex) = ShadowMap.DepthTarget(ShadowSize);
+        shadowTarget = ShadowMap.AsRenderTexture(fbo, depthTex, ShadowSize);
+        shadowMap = new ShadowMap(lit);
         sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
         SetShaderValue(lit, Loc("sunDir"), sunDir, ShaderUniformDataType.Vec3);
         SetShaderValue(lit, Loc("sunColor"), new Vector3(0.95f, 0.9f, 0.85f), ShaderUniformDataType.Vec3);
@@ -132,8 +136,6 @@ internal sealed class BareTown : IDisposable
         SetShaderValue(lit, Loc("fogColor"), new Vector3(0.8f, 0.9f, 0.96f), ShaderUniformDataType.Vec3);
         SetShaderValue(lit, Loc("fogDensity"), 0.006f, ShaderUniformDataType.Float);
         SetShaderValue(lit, Loc("uvScale"), Vector2.One, ShaderUniformDataType.Vec2);
-        SetShaderValue(lit, Loc("shadowOn"), 1, ShaderUniformDataType.Int);
-        SetShaderValue(lit, Loc("shadowTexel"), 1f / 1024f, ShaderUniformDataType.Float);
     }
 
     private int Loc(string name) => GetShaderLocation(lit, name);
@@ -153,7 +155,7 @@ internal sealed class BareTown : IDisposable
             var projection = Crosstown.Engine.Rendering.Camera.Perspective(55f, 1280f / 720f, 0.3f, 1000f);
             var lightPose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(sunDir, Vector3.UnitY)) * Matrix4x4.CreateTranslation(target - sunDir * 200f);
             Matrix4x4.Invert(lightPose, out var lightView);
-            var lightProjection = new Matrix4x4(2f / 96f, 0, 0, 0, 0, 2f / 96f, 0, 0, 0, 0, 2f / 399f, 0, 0, 0, -401f / 399f, 1);
+            var lightProjection = new Matrix4x4(1f / ShadowExtent, 0, 0, 0, 0, 1f / ShadowExtent, 0, 0, 0, 0, 2f / 399f, 0, 0, 0, -401f / 399f, 1);
             var carPoses = Enumerable.Range(0, cars).Select(i => Matrix4x4.CreateScale(1.9f, 0.9f, 4.2f) * Matrix4x4.CreateTranslation(-100f + i * 7f, 0.7f, (frame * 0.15f + i * 23f) % 200f - 100f)).ToArray();
 
             BeginTextureMode(shadowTarget);
@@ -172,12 +174,7 @@ internal sealed class BareTown : IDisposable
             DrawRectangle(0, 300, 1280, 420, new RColor(138, 154, 123, 255));
             SetShaderValue(lit, Loc("viewPos"), eye, ShaderUniformDataType.Vec3);
             SetShaderValueMatrix(lit, Loc("lightVP"), Matrix4x4.Transpose(lightView * lightProjection));
-            int slot = 10;
-            Rlgl.EnableShader(lit.Id);
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(depthTex);
-            Rlgl.SetUniform(Loc("shadowMap"), &slot, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.ActiveTextureSlot(0);
+            shadowMap.Bind(depthTex, ShadowSize, ShadowExtent, soft: false);
             BeginMode3D(new Camera3D());
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -186,6 +183,7 @@ internal sealed class BareTown : IDisposable
             material.Maps[0].Color = new RColor(200, 80, 60, 255);
             foreach (var m in carPoses) DrawMesh(carMesh, material, Matrix4x4.Transpose(m));
             EndMode3D();
+            ShadowMap.Unbind();
             for (int w = 0; w < 20; w++)
             {
                 var r = new Rectangle(20 + w % 10 * 125, w < 10 ? 20 : 600, 110, 90);

@@ -27,14 +27,18 @@ internal sealed unsafe class AudioDevice : IDisposable
 
     public AudioDevice(EngineLog log)
     {
+        // The game says it in one line of its own when there is no device.
+        AlsaErrors.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = IsAudioDeviceReady();
         if (!Ready) log.Write(LogLevel.Warning, "No sound device: the game runs silently.");
     }
 
     public void Update(EngineContext context)
     {
-        var world = AudioWorld.Of(context);
+        var world = AudioRegistry.Of(context);
         if (!Ready)
         {
             world.OneShots.Clear();

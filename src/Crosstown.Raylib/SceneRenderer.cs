@@ -22,7 +22,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
+    private readonly ParticleRenderer particles = new();
     private readonly Shader lit;
+    private readonly ShadowMap shadowMap;
     private readonly Shader depth;
     private readonly Shader depthCopy;
     private RMaterial litMaterial;
@@ -43,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         depthCopy = LoadShaderFromMemory(null, Shaders.DepthCopyFragment);
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = lit;
+        shadowMap = new ShadowMap(lit);
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depth;
     }
@@ -71,7 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         shadowCamera = null;
-        var world = RenderWorld.Of(context);
+        var world = RenderRegistry.Of(context);
         var quality = QualityState.Of(context);
         gpu.BeginFrame();
         statics.Update(world);
@@ -82,12 +85,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowCamera = camera;
     }
 
-    private static Light? Sun(RenderWorld world) => world.Lights.FirstOrDefault(l => l.type == LightType.Directional && l.isActiveAndEnabled);
+    private static Light? Sun(RenderRegistry world) => world.Lights.FirstOrDefault(l => l.type == LightType.Directional && l.isActiveAndEnabled);
 
     /// <summary>Draws every camera's view into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Render(EngineContext context, int width, int height, Action<EngineContext>? overlay3D)
     {
-        var world = RenderWorld.Of(context);
+        var world = RenderRegistry.Of(context);
         var look = context.Scenes.Active.GetSystem<SceneLook>();
         var quality = QualityState.Of(context);
         var cameras = world.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
@@ -153,18 +156,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (shadowSize == size) return;
         ReleaseShadowMaps();
-        (shadowFbo, shadowDepth) = DepthTarget(size);
-        (staticFbo, staticDepth) = DepthTarget(size);
+        (shadowFbo, shadowDepth) = ShadowMap.DepthTarget(size);
+        (staticFbo, staticDepth) = ShadowMap.DepthTarget(size);
         shadowSize = size;
         staticKey = null;
-    }
-
-    private static (uint fbo, uint depth) DepthTarget(int size)
-    {
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        return (fbo, depth);
     }
 
     private void ReleaseShadowMaps()
@@ -175,15 +170,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowSize = 0;
     }
 
-    private RenderTexture2D DepthOnly(uint fbo, uint depthTexture) =>
-        new() { Id = fbo, Texture = new Texture2D { Width = shadowSize, Height = shadowSize }, Depth = new Texture2D { Id = depthTexture, Width = shadowSize, Height = shadowSize } };
+    private RenderTexture2D DepthOnly(uint fbo, uint depthTexture) => ShadowMap.AsRenderTexture(fbo, depthTexture, shadowSize);
 
     /// <summary>
     /// The sun's depth map around what the camera looks at. The covered square moves in steps of an eighth of its
     /// width; the scenery's depths are drawn only when it moves on, the sun turns or the scenery changes, and each
     /// frame starts from a copy of them and adds the objects that move.
     /// </summary>
-    private Matrix4x4 ShadowPass(RenderWorld world, Camera camera, Light sun, QualityState quality)
+    private Matrix4x4 ShadowPass(RenderRegistry world, Camera camera, Light sun, QualityState quality)
     {
         EnsureShadowMap(quality.ShadowMapSize);
         float extent = shadowExtent = quality.Level >= 4 ? 40f : 48f;
@@ -228,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             foreach (var r in world.Renderers)
             {
-                if (r.merged || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
+                if (statics.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
                 if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, r.transform.localToWorldMatrix)) continue;
                 DrawMesh(gpu.Mesh(mesh), depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
                 DrawCalls++;
@@ -259,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- the lit pass ----
 
-    private void MainPass(RenderWorld world, SceneLook look, Camera camera, Light? sun, bool shadows, Matrix4x4 lightVP, QualityState quality,
+    private void MainPass(RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadows, Matrix4x4 lightVP, QualityState quality,
         (int x, int y, int w, int h) viewport, int width, int height, Action<EngineContext>? overlay3D, EngineContext context)
     {
         ForgetSurface();
@@ -276,22 +270,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set("viewPos", camera.transform.position);
         Set("fogColor", Rgb(look.fogColor));
         Set("fogDensity", look.fog ? look.fogDensity : 0f);
-        Set("shadowOn", shadows ? 1 : 0);
-        // Shadow edges are filtered: four taps at quality 2, nine wider ones from quality 3.
-        Set("shadowTexel", (quality.SoftShadows ? 1.5f : 1f) / Math.Max(shadowSize, 1));
-        Set("shadowWide", quality.SoftShadows ? 1 : 0);
-        Set("shadowNormalOffset", shadowExtent * 2f / Math.Max(shadowSize, 1) * 1.5f);
         SetShaderValueMatrix(lit, Loc("lightVP"), Matrix4x4.Transpose(lightVP));
         SetPointLights(world, camera.transform.position, quality.PointLights);
-        if (shadows)
-        {
-            int slot = 10;
-            Rlgl.EnableShader(lit.Id);
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(shadowDepth);
-            Rlgl.SetUniform(Loc("shadowMap"), &slot, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.ActiveTextureSlot(0);
-        }
+        // Shadow edges are filtered: four taps at quality 2, nine wider ones from quality 3.
+        if (shadows) shadowMap.Bind(shadowDepth, shadowSize, shadowExtent, quality.SoftShadows);
+        else shadowMap.Off();
 
         bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
         if (partial) Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
@@ -315,7 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var transparent = new List<(MeshRenderer r, float d)>();
         foreach (var r in world.Renderers)
         {
-            if (r.merged || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
+            if (statics.Holds(r) || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
             var pose = r.transform.localToWorldMatrix;
             if (!frustum.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
             var material = r.sharedMaterial ?? DefaultMaterial;
@@ -327,15 +310,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(mesh, material, pose);
         }
         foreach (var (r, _) in transparent.OrderByDescending(t => t.d)) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);
+        DrawCalls += particles.Draw(context, camera);
         overlay3D?.Invoke(context);
         EndMode3D();
         if (partial) Rlgl.Viewport(0, 0, width, height);
-        if (shadows)
-        {
-            Rlgl.ActiveTextureSlot(10);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
+        if (shadows) ShadowMap.Unbind();
     }
 
     private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
@@ -369,7 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (lastColor, lastTexture, lastOffset, lastScale, lastEmission) = (color, texture, offset, scale, emission);
     }
 
-    private void SetPointLights(RenderWorld world, Vector3 eye, bool enabled)
+    private void SetPointLights(RenderRegistry world, Vector3 eye, bool enabled)
     {
         var points = world.Lights.Where(l => enabled && l.type == LightType.Point && l.isActiveAndEnabled && l.intensity > 0f)
             .OrderBy(l => Vector3.DistanceSquared(l.transform.position, eye)).Take(Shaders.MaxPointLights).ToList();
@@ -404,6 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        particles.Dispose();
         ReleaseShadowMaps();
         UnloadShader(depthCopy);
         UnloadShader(lit);

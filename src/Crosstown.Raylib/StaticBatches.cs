@@ -39,10 +39,16 @@ internal sealed class StaticBatches : IDisposable
     // which is moved every frame does not rebuild the merged meshes every frame.
     private readonly HashSet<MeshRenderer> moving = new();
 
+    // Renderers drawn as part of a chunk, which the one-by-one passes skip.
+    private readonly HashSet<MeshRenderer> merged = new();
+
+    /// <summary>Whether <paramref name="r"/> is drawn as part of a merged chunk (and so not on its own).</summary>
+    public bool Holds(MeshRenderer r) => merged.Contains(r);
+
     private bool Qualifies(MeshRenderer r) =>
         r.isStatic && !moving.Contains(r) && r.Mesh is { vertexCount: > 0 } && r.sharedMaterial is { isTransparent: false, isEmissive: false, mainTexture: null };
 
-    public void Update(RenderWorld world)
+    public void Update(RenderRegistry world)
     {
         if (builtVersion == world.StaticVersion && !AnyMemberChanged()) return;
         Rebuild(world);
@@ -68,17 +74,14 @@ internal sealed class StaticBatches : IDisposable
         return changed;
     }
 
-    private void Rebuild(RenderWorld world)
+    private void Rebuild(RenderRegistry world)
     {
         BuildCount++;
         Release();
         moving.IntersectWith(world.Renderers);
         var eligible = new List<MeshRenderer>();
         foreach (var r in world.Renderers)
-        {
-            r.merged = false;
             if (Qualifies(r)) eligible.Add(r);
-        }
         // Neighbours share a chunk, so a chunk's bounds stay small and whole chunks fall out of view.
         eligible.Sort((a, b) => (IsLarge(a), CellOf(a)).CompareTo((IsLarge(b), CellOf(b))));
         var pending = new List<MeshRenderer>();
@@ -115,7 +118,7 @@ internal sealed class StaticBatches : IDisposable
         return ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
     }
 
-    private static Chunk Build(List<MeshRenderer> renderers)
+    private Chunk Build(List<MeshRenderer> renderers)
     {
         int vertexTotal = renderers.Sum(r => r.Mesh!.vertexCount);
         int indexTotal = renderers.Sum(r => r.Mesh!.triangles.Length);
@@ -150,7 +153,7 @@ internal sealed class StaticBatches : IDisposable
             vBase += mesh.vertexCount;
             iBase += tris.Length;
             chunk.CastsShadows |= r.castShadows;
-            r.merged = true;
+            merged.Add(r);
             chunk.Members.Add(new Member(r, pose, r.sharedMaterial, r.sharedMaterial.version, mesh, mesh.version));
         }
         chunk.Mesh = GpuCache.Upload(positions, normals, uvs, indices, colors);
@@ -161,12 +164,9 @@ internal sealed class StaticBatches : IDisposable
 
     private void Release()
     {
-        foreach (var c in chunks)
-        {
-            Raylib_cs.Raylib.UnloadMesh(c.Mesh);
-            foreach (var m in c.Members) m.Renderer.merged = false;
-        }
+        foreach (var c in chunks) Raylib_cs.Raylib.UnloadMesh(c.Mesh);
         chunks.Clear();
+        merged.Clear();
         MergedCount = 0;
     }
 

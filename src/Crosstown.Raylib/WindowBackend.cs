@@ -49,14 +49,26 @@ public sealed class WindowBackend : IHostBackend
     /// <summary>True when a display can be opened (an X server answers); decided without touching raylib.</summary>
     public static bool Available => DisplayProbe.CanOpen();
 
+    /// <summary>The largest window opened on any display: beyond it the buffers alone take gigabytes.</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+
+    /// <summary>A window size that fits the display (and <see cref="MaxWidth"/> × <see cref="MaxHeight"/>), at least 320 × 240.</summary>
+    public static (int width, int height) FitToDisplay(int width, int height)
+    {
+        var (displayWidth, displayHeight) = DisplayProbe.ScreenSize() ?? (MaxWidth, MaxHeight);
+        return (Math.Clamp(width, 320, Math.Max(320, Math.Min(MaxWidth, displayWidth))),
+                Math.Clamp(height, 240, Math.Max(240, Math.Min(MaxHeight, displayHeight))));
+    }
+
     public WindowBackend(WindowSettings settings)
     {
-        if (!Available) throw new InvalidOperationException("No display to open a window on (is DISPLAY set?).");
+        if (!Available) throw new InvalidOperationException("No display to open a window on (is DISPLAY set?), or it has no OpenGL.");
         if (Interlocked.Exchange(ref open, 1) == 1) throw new InvalidOperationException("Only one window can be open at a time.");
         this.settings = settings;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), settings.Title);
+        var (width, height) = FitToDisplay(settings.Width, settings.Height);
+        InitWindow(width, height, settings.Title);
         if (!IsWindowReady())
         {
             Interlocked.Exchange(ref open, 0);
@@ -91,13 +103,15 @@ public sealed class WindowBackend : IHostBackend
         return dt;
     }
 
-    public void PollInput(InputState input)
+    public void PollInput(InputState input, ScreenState screen)
     {
         if (!drewLastFrame) PollInputEvents();
-        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
-        var screen = new ScreenState { Width = w, Height = h };
-        devices.Poll(input, screen.ScaleFactor, GetFrameTime());
+        // A full-screen switch comes first, so the size published below is the one this frame is drawn at.
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        screen.Width = Math.Max(1, GetScreenWidth());
+        screen.Height = Math.Max(1, GetScreenHeight());
+        screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        devices.Poll(input, screen.ScaleFactor, GetFrameTime());
         if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataFolder();
         if (IsKeyPressed(KeyboardKey.F3)) PhysicsView.Toggle();
     }
@@ -107,34 +121,50 @@ public sealed class WindowBackend : IHostBackend
         lastContext = context;
         audio ??= new AudioDevice(context.Log);
         audio.Update(context);
-        var screen = ScreenState.Of(context);
-        screen.Width = Math.Max(1, GetScreenWidth());
-        screen.Height = Math.Max(1, GetScreenHeight());
-        screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
         drewLastFrame = !IsWindowMinimized();
         if (!drewLastFrame) return;
-        var items = UiWorld.Of(context).BuildDrawList();
-        bool antiAlias = QualityState.Of(context).AntiAliasing;
-        ui.Prepare(items, screen.ScaleFactor * (antiAlias ? 2f : 1f));
-        scene.PrepareShadows(context);
-        if (antiAlias)
+        var screen = ScreenState.Of(context);
+        int k = SamplesPerSide(context);
+        if (k > 1)
         {
             // Drawn at twice the size and filtered down: every pixel averages four samples.
-            var target = SuperSampleTarget(screen.Width * 2, screen.Height * 2);
-            BeginTextureMode(target);
-            ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
-            RenderFrame(context, items, screen.Width * 2, screen.Height * 2, screen.ScaleFactor * 2f);
-            EndTextureMode();
+            var target = SuperSampleTarget(screen.Width * k, screen.Height * k);
+            RenderInto(target, context, k);
             BeginDrawing();
             DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
             EndDrawing();
             return;
         }
         ReleaseSuperSampleTarget();
+        var items = PrepareFrame(context, 1);
         BeginDrawing();
-        ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+        ClearBackground(Background);
         RenderFrame(context, items, screen.Width, screen.Height, screen.ScaleFactor);
         EndDrawing();
+    }
+
+    private static readonly Raylib_cs.Color Background = new(20, 24, 30, 255);
+
+    /// <summary>2 with anti-aliasing (the frame is drawn at twice the size), else 1.</summary>
+    private static int SamplesPerSide(EngineContext context) => QualityState.Of(context).AntiAliasing ? 2 : 1;
+
+    private List<UiDrawItem> PrepareFrame(EngineContext context, int k)
+    {
+        var items = UiState.Of(context).BuildDrawList();
+        ui.Prepare(items, ScreenState.Of(context).ScaleFactor * k);
+        scene.PrepareShadows(context);
+        return items;
+    }
+
+    /// <summary>Draws the whole frame at <paramref name="k"/> times the window's size into an off-screen target.</summary>
+    private void RenderInto(RenderTexture2D target, EngineContext context, int k)
+    {
+        var screen = ScreenState.Of(context);
+        var items = PrepareFrame(context, k);
+        BeginTextureMode(target);
+        ClearBackground(Background);
+        RenderFrame(context, items, screen.Width * k, screen.Height * k, screen.ScaleFactor * k);
+        EndTextureMode();
     }
 
     private RenderTexture2D? superSample;
@@ -168,7 +198,7 @@ public sealed class WindowBackend : IHostBackend
         if (camera == null) return;
         float toDevice = width / ScreenState.Of(context).Size.X;
         float pixelsPerMetre = camera.PixelViewport.size.Y * toDevice / (2f * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f));
-        foreach (var text in RenderWorld.Of(context).Texts)
+        foreach (var text in RenderRegistry.Of(context).Texts)
         {
             if (!text.isActiveAndEnabled || string.IsNullOrEmpty(text.text)) continue;
             var p = camera.WorldToScreenPoint(text.transform.position);
@@ -207,9 +237,9 @@ public sealed class WindowBackend : IHostBackend
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            lastContext.Log.Write(LogLevel.Warning, $"Cannot make the screenshot folder for {path}: {e.Message}");
+            lastContext.Log.Write(LogLevel.Warning, $"Cannot write a screenshot to '{path}': {e.Message}");
             return false;
         }
         var image = CaptureImage();
@@ -230,23 +260,22 @@ public sealed class WindowBackend : IHostBackend
         return result;
     }
 
-    private Image CaptureImage()
+    private unsafe Image CaptureImage()
     {
-        var screen = ScreenState.Of(lastContext!);
-        int k = QualityState.Of(lastContext!).AntiAliasing ? 2 : 1;
-        var items = UiWorld.Of(lastContext!).BuildDrawList();
-        ui.Prepare(items, screen.ScaleFactor * k);
-        scene.PrepareShadows(lastContext!);
+        var context = lastContext!;
+        var screen = ScreenState.Of(context);
+        int k = SamplesPerSide(context);
         var target = LoadRenderTexture(screen.Width * k, screen.Height * k);
-        BeginTextureMode(target);
-        ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
-        RenderFrame(lastContext!, items, screen.Width * k, screen.Height * k, screen.ScaleFactor * k);
-        EndTextureMode();
+        RenderInto(target, context, k);
         var image = LoadImageFromTexture(target.Texture);
         UnloadRenderTexture(target);
         ImageFlipVertical(ref image);
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         if (k > 1) ImageResize(ref image, screen.Width, screen.Height);
+        // Blending leaves the target's alpha below one where see-through things were drawn; the window shows
+        // every pixel opaque, and so does the picture.
+        var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4);
+        for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
         return image;
     }
 
@@ -265,25 +294,48 @@ public sealed class WindowBackend : IHostBackend
     }
 }
 
-/// <summary>Asks the X server whether it answers, without loading raylib (which crashes when there is none).</summary>
+/// <summary>
+/// Asks the X server whether it answers and offers OpenGL (GLX), without loading raylib, which crashes when a
+/// window cannot be made. The connection stays open for the life of the process: a virtual server that
+/// resets when its last client leaves then cannot reset between this probe and the window opening.
+/// </summary>
 internal static partial class DisplayProbe
 {
     private static bool? cached;
+    private static IntPtr display;
 
     public static bool CanOpen()
     {
         if (cached is { } known) return known;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return (cached = false).Value;
+        cached = Probe();
+        return cached.Value;
+    }
+
+    /// <summary>The size of the display's default screen in pixels; null without a display.</summary>
+    public static (int width, int height)? ScreenSize()
+    {
+        if (!CanOpen()) return null;
+        int screen = XDefaultScreen(display);
+        return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+    }
+
+    private static bool Probe()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return (cached = false).Value;
+            display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            // GLFW needs GLX 1.3 to make the OpenGL context.
+            if (glXQueryExtension(display, out _, out _) != 0 && glXQueryVersion(display, out int major, out int minor) != 0
+                && (major > 1 || minor >= 3)) return true;
             XCloseDisplay(display);
-            return (cached = true).Value;
+            display = IntPtr.Zero;
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return (cached = false).Value;
+            return false;
         }
     }
 
@@ -292,4 +344,19 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryVersion(IntPtr display, out int major, out int minor);
 }

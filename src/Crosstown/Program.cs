@@ -32,9 +32,10 @@ public static class Program
         List<ScriptLine>? script = null;
         if (options.Script is { } scriptPath)
         {
-            try { script = ScriptParser.Parse(File.ReadAllText(scriptPath)); }
+            var (text, readError) = ScriptFile.Read(scriptPath);
+            if (text == null) return Usage(stderr, readError!);
+            try { script = ScriptParser.Parse(text); }
             catch (ScriptSyntaxException e) { return Usage(stderr, $"{scriptPath}: {e.Message}"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Usage(stderr, $"cannot read {scriptPath}: {e.Message}"); }
         }
 
         string dataDir = options.DataDir ?? SaveStore.DefaultFolder();
@@ -54,7 +55,7 @@ public static class Program
         bool windowed = !options.Headless;
         if (windowed && !WindowBackend.Available)
         {
-            stderr.WriteLine("crosstown: no display to open a window on; use --headless with --frames or --script");
+            stderr.WriteLine("crosstown: no display to open a window on, or it offers no OpenGL; use --headless with --frames or --script");
             return ExitFailed;
         }
         if (!windowed && options.Frames == null && script == null)
@@ -63,9 +64,14 @@ public static class Program
         IHostBackend backend;
         try
         {
-            backend = windowed
-                ? new WindowBackend(new WindowSettings(options.Width, options.Height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots")))
-                : new HeadlessBackend();
+            if (windowed)
+            {
+                var (width, height) = WindowBackend.FitToDisplay(options.Width, options.Height);
+                if ((width, height) != (options.Width, options.Height))
+                    stderr.WriteLine($"crosstown: a {options.Width}×{options.Height} window does not fit the display; opening {width}×{height}");
+                backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots")));
+            }
+            else backend = new HeadlessBackend();
         }
         catch (Exception e)
         {
@@ -74,9 +80,18 @@ public static class Program
         }
 
         using var host = new GameHost(context, backend);
-        host.LoadScene(options.Scene);
         var runner = script == null ? null : new ScriptRunner(host, script);
-        host.Run(options.Frames, runner == null ? null : runner.BeforeFrame);
+        try
+        {
+            host.LoadScene(options.Scene);
+            host.Run(options.Frames, runner == null ? null : runner.BeforeFrame);
+        }
+        catch (Exception e)
+        {
+            // Caught here so the host's disposal still writes the progress.
+            stderr.WriteLine("crosstown: the game stopped on an error: " + e);
+            return ExitFailed;
+        }
 
         int exitCode = ExitOk;
         if (options.Screenshot is { } shot && !backend.SaveScreenshot(shot))

@@ -8,7 +8,9 @@ public sealed class AnimationClip(int boneCount, float length, bool loop)
 {
     private readonly List<(float time, AnimationPose pose)> keys = new();
 
+    /// <summary>Seconds of one pass.</summary>
     public float length { get; } = MathF.Max(length, 1e-3f);
+    /// <summary>Whether it starts over at its end.</summary>
     public bool loop { get; } = loop;
 
     /// <summary>Adds a key pose at <paramref name="time"/> seconds, written by <paramref name="write"/>; keys are kept in time order.</summary>

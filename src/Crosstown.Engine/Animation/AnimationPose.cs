@@ -38,6 +38,7 @@ public sealed class AnimationPose
         if ((uint)bone < (uint)rotations.Length) rotations[bone] = MathUtil.Euler(x, y, z);
     }
 
+    /// <summary>This pose becomes a copy of <paramref name="other"/>.</summary>
     public void CopyFrom(AnimationPose other)
     {
         Array.Copy(other.rotations, rotations, Math.Min(rotations.Length, other.rotations.Length));

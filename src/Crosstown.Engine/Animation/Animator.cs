@@ -47,6 +47,7 @@ public sealed class Animator : Behaviour
     /// <summary>The root motion of the pose now, metres per second in the object's own axes.</summary>
     public Vector3 rootVelocity => output?.rootVelocity ?? Vector3.Zero;
 
+    /// <summary>The controller playing on this object; setting one starts its motion from the beginning.</summary>
     public AnimatorController? runtimeAnimatorController
     {
         get => controller;
@@ -63,20 +64,30 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Sets a float parameter the controller reads.</summary>
     public void SetFloat(string name, float value) => floats[name] = value;
+    /// <summary>Sets a whole-number parameter the controller reads.</summary>
     public void SetInteger(string name, int value) => ints[name] = value;
+    /// <summary>Sets a true/false parameter the controller reads.</summary>
     public void SetBool(string name, bool value) => bools[name] = value;
+    /// <summary>Sets a trigger: it stays set until a controller consumes it or it is reset.</summary>
     public void SetTrigger(string name) => triggers.Add(name);
+    /// <summary>Clears a trigger that has not been consumed.</summary>
     public void ResetTrigger(string name) => triggers.Remove(name);
 
+    /// <summary>A float parameter, 0 when never set.</summary>
     public float GetFloat(string name) => floats.GetValueOrDefault(name);
+    /// <summary>A whole-number parameter, 0 when never set.</summary>
     public int GetInteger(string name) => ints.GetValueOrDefault(name);
+    /// <summary>A true/false parameter, false when never set.</summary>
     public bool GetBool(string name) => bools.GetValueOrDefault(name);
+    /// <summary>Whether a trigger is set and not yet consumed.</summary>
     public bool IsTriggerSet(string name) => triggers.Contains(name);
 
     /// <summary>Consumes a trigger: true once after it was set, as a controller's transition would.</summary>
     public bool ConsumeTrigger(string name) => triggers.Remove(name);
 
+    /// <summary>Whether the named state is playing now.</summary>
     public bool IsInState(string stateName) => state?.name == stateName;
 
     /// <summary>Starts the named state of the current controller from its beginning, at once.</summary>
@@ -242,6 +253,8 @@ public sealed class Animator : Behaviour
 internal sealed class AnimationSystem : SceneSystem
 {
     private readonly List<Animator> playing = new();
+
+    public override int Order => SystemOrder.Animation;
 
     public void Add(Animator animator)
     {

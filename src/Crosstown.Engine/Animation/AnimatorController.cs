@@ -26,6 +26,7 @@ public sealed class AnimatorController
         this.bones = bones;
     }
 
+    /// <summary>The name it is registered and found by.</summary>
     public string name { get; }
 
     /// <summary>Paths of the posed bones below the animator's object; a pose's root offset moves the first.</summary>
@@ -34,6 +35,7 @@ public sealed class AnimatorController
     /// <summary>The state an animator starts in (the first state added, unless set).</summary>
     public AnimatorState? defaultState { get; set; }
 
+    /// <summary>The states, in the order they were added.</summary>
     public IReadOnlyList<AnimatorState> States => states;
 
     internal IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyState;
@@ -54,6 +56,7 @@ public sealed class AnimatorController
         return state;
     }
 
+    /// <summary>The state of that name, or null.</summary>
     public AnimatorState? FindState(string stateName)
     {
         foreach (var s in states)
@@ -74,5 +77,6 @@ public sealed class AnimatorController
         return transition;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => name;
 }

@@ -15,6 +15,7 @@ public sealed class AnimatorState
         this.loop = loop;
     }
 
+    /// <summary>The name it is played and tested by.</summary>
     public string name { get; }
 
     /// <summary>Writes the pose of the state's bones; null for a state that moves its object itself.</summary>
@@ -26,6 +27,7 @@ public sealed class AnimatorState
     /// <summary>Seconds of one pass: normalised time 1 is its end.</summary>
     public float length { get; }
 
+    /// <summary>Whether it starts over at the end of each pass.</summary>
     public bool loop { get; }
 
     /// <summary>Plays faster or slower with a float parameter (a run cycle by speed); null plays at 1.</summary>
@@ -38,11 +40,28 @@ public sealed class AnimatorState
         return this;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => name;
 }
 
 /// <summary>How a condition compares a parameter.</summary>
-public enum ConditionMode { If, IfNot, Greater, Less, Equals, NotEqual, Trigger }
+public enum ConditionMode
+{
+    /// <summary>The bool is true.</summary>
+    If,
+    /// <summary>The bool is false.</summary>
+    IfNot,
+    /// <summary>The number is above the threshold.</summary>
+    Greater,
+    /// <summary>The number is below the threshold.</summary>
+    Less,
+    /// <summary>The number equals the threshold.</summary>
+    Equals,
+    /// <summary>The number differs from the threshold.</summary>
+    NotEqual,
+    /// <summary>The trigger is set (firing consumes it).</summary>
+    Trigger,
+}
 
 /// <summary>One test on a parameter; a transition fires when all of its conditions hold.</summary>
 public readonly record struct AnimatorCondition(string parameter, ConditionMode mode, float threshold = 0f);
@@ -61,10 +80,12 @@ public sealed class AnimatorTransition
 
     /// <summary>Null: from any state.</summary>
     public AnimatorState? from { get; }
+    /// <summary>The state it leads to.</summary>
     public AnimatorState to { get; }
     /// <summary>Seconds of the cross-fade.</summary>
     public float duration { get; }
     /// <summary>When set, the transition waits until the state has played this far (normalised time).</summary>
     public float? exitTime { get; }
+    /// <summary>What must all hold for it to fire.</summary>
     public AnimatorCondition[] conditions { get; }
 }

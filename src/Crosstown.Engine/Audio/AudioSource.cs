@@ -15,17 +15,24 @@ public sealed class AudioSource : Behaviour
     private bool playing;
     private double startedAt;
 
+    /// <summary>The clip this source plays.</summary>
     public AudioClip? clip;
+    /// <summary>Starts the clip over when it ends.</summary>
     public bool loop;
+    /// <summary>Plays the clip whenever the source is enabled.</summary>
     public bool playOnAwake = true;
+    /// <summary>Silences the source without stopping it.</summary>
     public bool mute;
 
+    /// <summary>Loudness from 0 to 1; other values are brought into range, not a number is silence.</summary>
     public float volume { get => _volume; set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
+    /// <summary>Playback speed and pitch, 0.1 to 3; not a number is 1.</summary>
     public float pitch { get => _pitch; set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 3f) : 1f; }
 
     /// <summary>Counts the Play calls, so the device restarts the sound on every one.</summary>
     public int playCount { get; private set; }
 
+    /// <summary>Whether the clip is playing: until stopped when looping, else until its length has passed in real time.</summary>
     public bool isPlaying
     {
         get
@@ -39,6 +46,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the clip.</summary>
     public float time => !isPlaying || clip == null ? 0f : (float)((Now - startedAt) * pitch % Math.Max(clip.length, 1e-3f));
 
+    /// <summary>Plays the clip from the start; an inactive or disabled source logs a warning and stays silent.</summary>
     public void Play()
     {
         if (!isActiveAndEnabled)
@@ -52,13 +60,14 @@ public sealed class AudioSource : Behaviour
         playCount++;
     }
 
+    /// <summary>Stops the clip.</summary>
     public void Stop() => playing = false;
 
     /// <summary>Plays a clip once over whatever this source plays.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || !isActiveAndEnabled) return;
-        var shots = AudioWorld.Of(gameObject.scene.Context).OneShots;
+        var shots = AudioRegistry.Of(gameObject.scene.Context).OneShots;
         if (shots.Count >= 32) shots.RemoveAt(0); // nothing drains them without a device
         shots.Add(new OneShot(oneShot, mute ? 0f : volume * Math.Clamp(volumeScale, 0f, 1f)));
     }
@@ -67,7 +76,7 @@ public sealed class AudioSource : Behaviour
 
     internal override void InternalEnable()
     {
-        AudioWorld.Of(gameObject.scene.Context).Sources.Add(this);
+        AudioRegistry.Of(gameObject.scene.Context).Sources.Add(this);
         base.InternalEnable();
         if (playOnAwake && clip != null) Play();
     }
@@ -75,36 +84,7 @@ public sealed class AudioSource : Behaviour
     internal override void InternalDisable()
     {
         playing = false;
-        AudioWorld.Of(gameObject.scene.Context).Sources.Remove(this);
+        AudioRegistry.Of(gameObject.scene.Context).Sources.Remove(this);
         base.InternalDisable();
-    }
-}
-
-public readonly record struct OneShot(AudioClip Clip, float Volume);
-
-/// <summary>What plays in a running game: the live sources and this frame's one-shots, for the sound device.</summary>
-public sealed class AudioWorld
-{
-    public List<AudioSource> Sources { get; } = new();
-    public List<OneShot> OneShots { get; } = new();
-
-    /// <summary>The master volume, 0..1.</summary>
-    public float Volume { get; set; } = 1f;
-
-    public static AudioWorld Of(EngineContext context)
-    {
-        var world = context.GetService<AudioWorld>();
-        if (world == null) context.SetService(world = new AudioWorld());
-        return world;
-    }
-}
-
-/// <summary>The listener's master volume.</summary>
-public static class AudioListener
-{
-    public static float volume
-    {
-        get => AudioWorld.Of(EngineContext.Current).Volume;
-        set => AudioWorld.Of(EngineContext.Current).Volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 }

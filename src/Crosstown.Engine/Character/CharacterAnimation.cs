@@ -6,7 +6,23 @@ using Crosstown.Engine.Physics;
 namespace Crosstown.Engine.Character;
 
 /// <summary>The actions a character plays at marked places, matched to a target point.</summary>
-public enum CharacterAction { None = 0, ClimbUp = 1, StepUp = 2, JumpOver = 3, EnterLadder = 4, ExitLadderTop = 5, ExitLadderBottom = 6 }
+public enum CharacterAction
+{
+    /// <summary>No action.</summary>
+    None = 0,
+    /// <summary>Up onto a high ledge.</summary>
+    ClimbUp = 1,
+    /// <summary>Up onto a low box.</summary>
+    StepUp = 2,
+    /// <summary>Over a wall.</summary>
+    JumpOver = 3,
+    /// <summary>Onto a ladder, at its bottom or top.</summary>
+    EnterLadder = 4,
+    /// <summary>Off the top of a ladder onto what it leads to.</summary>
+    ExitLadderTop = 5,
+    /// <summary>Off the bottom of a ladder.</summary>
+    ExitLadderBottom = 6,
+}
 
 /// <summary>
 /// The animation layer of an on-foot character, on top of its motor: it starts the actions the controller raises
@@ -16,25 +32,34 @@ public enum CharacterAction { None = 0, ClimbUp = 1, StepUp = 2, JumpOver = 3, E
 /// </summary>
 public class CharacterAnimation : CharacterMotor
 {
+    /// <summary>Seconds each action takes.</summary>
     public float climbUpTime = 1.1f, stepUpTime = 0.55f, jumpOverTime = 0.75f, ladderMountTime = 0.25f, ladderExitTime = 0.6f;
     /// <summary>How far above his start he clears an obstacle he jumps over.</summary>
     public float jumpOverHeight = 1.3f;
+    /// <summary>Metres a second he climbs on the stick.</summary>
     public float ladderSpeed = 2.6f;
     /// <summary>How far the step off the top of a ladder rises and goes forward.</summary>
     public float ladderExitRise = 0.8f, ladderExitForward = 0.9f;
 
     // Raised by the controller; each starts its action and is cleared when it starts.
+    /// <summary>Raised by the controller; each starts its action and is cleared when it starts.</summary>
     public bool climbUp, stepUp, jumpOver, enterLadderBottom, enterLadderTop, exitLadderBottom, exitLadderTop;
+    /// <summary>True while he is on a ladder.</summary>
     public bool usingLadder { get; private set; }
+    /// <summary>True while an action carries him.</summary>
     public bool isInAction => action != CharacterAction.None;
+    /// <summary>The action carrying him now.</summary>
     public CharacterAction currentAction => action;
     /// <summary>A landing hard enough to stagger him, for a moment.</summary>
     public bool landingHard { get; private set; }
     /// <summary>The point the starting action ends at.</summary>
     public Transform? matchTarget;
 
+    /// <summary>His animation component.</summary>
     public Animator? animator { get; private set; }
+    /// <summary>The follow camera found at set-up.</summary>
     public ThirdPersonCamera? followCamera { get; private set; }
+    /// <summary>The play screen's prompt and bars found at set-up.</summary>
     public CharacterHud? hud { get; private set; }
 
     private CharacterAction action;
@@ -53,6 +78,7 @@ public class CharacterAnimation : CharacterMotor
         SetUpMotor();
     }
 
+    /// <inheritdoc/>
     protected override CharacterHud? GetHud() => hud;
 
     /// <summary>The forward probe: the object straight ahead within 0.45 m at knee height, or null while he may not act.</summary>

@@ -5,7 +5,15 @@ using Crosstown.Engine.Physics;
 namespace Crosstown.Engine.Character;
 
 /// <summary>Where a character's buttons are read from.</summary>
-public enum CharacterInputType { KeyboardMouse = 0, Controller = 1, Mobile = 2 }
+public enum CharacterInputType
+{
+    /// <summary>Keys and mouse through the named input buttons.</summary>
+    KeyboardMouse = 0,
+    /// <summary>A gamepad through the named input buttons.</summary>
+    Controller = 1,
+    /// <summary>The on-screen controls (and the keys bound to them).</summary>
+    Mobile = 2,
+}
 
 /// <summary>
 /// The motor of an on-foot character whose object stands at his feet: a capsule on a body that never tips (its
@@ -18,25 +26,41 @@ public enum CharacterInputType { KeyboardMouse = 0, Controller = 1, Mobile = 2 }
 public class CharacterMotor : Behaviour
 {
     // ---- tuning ----
+    /// <summary>Metres a second at a walk.</summary>
     public float walkSpeed = 3f;
+    /// <summary>Metres a second at a run.</summary>
     public float runSpeed = 7f;
+    /// <summary>Metres a second sprinting.</summary>
     public float sprintSpeed = 9f;
+    /// <summary>Metres a second crouched.</summary>
     public float crouchSpeed = 4.5f;
+    /// <summary>Metres a second while aiming.</summary>
     public float aimSpeed = 3f;
+    /// <summary>How fast he reaches his speed on the ground, m/s².</summary>
     public float groundAcceleration = 40f;
+    /// <summary>How much he can steer in the air, m/s².</summary>
     public float airAcceleration = 8f;
+    /// <summary>Take-off speed of a jump, m/s.</summary>
     public float jumpSpeed = 5.6f;
     /// <summary>Seconds after leaving an edge in which a jump still counts, and before landing in which one is kept.</summary>
     public float coyoteTime = 0.1f, jumpBuffer = 0.1f;
+    /// <summary>The steepest slope he walks up, degrees.</summary>
     public float slopeLimit = 45f;
+    /// <summary>The highest step he walks onto, metres.</summary>
     public float stepHeight = 0.35f;
+    /// <summary>His standing height, metres.</summary>
     public float height = 1.8f;
+    /// <summary>The low capsule's height, metres.</summary>
     public float crouchHeight = 1.1f;
+    /// <summary>The capsule's radius, metres.</summary>
     public float radius = 0.35f;
+    /// <summary>How fast he turns to his way, degrees a second.</summary>
     public float turnSpeed = 720f;
     /// <summary>Landing at or below this vertical speed (m/s, negative) asks for the ragdoll.</summary>
     public float ragdollSpeed = -14f;
+    /// <summary>Stamina when full.</summary>
     public float startingStamina = 100f;
+    /// <summary>Health when full.</summary>
     public float maxHealth = 100f;
 
     // ---- state the controller on top reads and writes ----
@@ -46,14 +70,21 @@ public class CharacterMotor : Behaviour
     public bool lockMovement;
     /// <summary>Ground speed, or climbing speed (up positive) on a ladder.</summary>
     public float speed;
+    /// <summary>Stamina left: sprinting drains it.</summary>
     public float stamina = 100f;
+    /// <summary>Health left.</summary>
     public float health = 100f;
+    /// <summary>Where the controller reads its buttons from.</summary>
     public CharacterInputType inputType = CharacterInputType.Mobile;
+    /// <summary>On the ground (or riding onto it).</summary>
     public bool isGrounded { get; protected set; }
+    /// <summary>The flags the controller sets: sprinting, crouched, aiming, in a jump, crouched by an "AutoCrouch" zone.</summary>
     public bool isSprinting, isCrouching, isAiming, isJumping, autoCrouch;
     /// <summary>A sharp turn of the stick, briefly (aiming waits for it).</summary>
     public bool quickTurn { get; protected set; }
+    /// <summary>True during a roll.</summary>
     public bool isRolling { get; protected set; }
+    /// <summary>Set once his ragdoll has taken over: the motor stops.</summary>
     public bool ragdolled;
     /// <summary>The low capsule is on (crouching, rolling, or a ceiling too low to stand).</summary>
     public bool isLow { get; private set; }
@@ -65,12 +96,16 @@ public class CharacterMotor : Behaviour
     /// <summary>The camera movement is relative to; the main camera when not set.</summary>
     public Transform? cameraTransform;
 
+    /// <summary>The body the motor drives.</summary>
     public Rigidbody? body { get; private set; }
+    /// <summary>The capsule the motor shapes.</summary>
     public CapsuleCollider? capsule { get; private set; }
     /// <summary>Query layers: everything but the character's own layer.</summary>
     public int environmentMask { get; private set; } = LayerMask.DefaultRaycastLayers;
 
+    /// <summary>The ground's normal under him.</summary>
     protected Vector3 groundNormal = Vector3.UnitY;
+    /// <summary>How far his feet are above the ground (negative: below it).</summary>
     protected float groundGap = float.PositiveInfinity;
     private float lastGroundedTime = float.NegativeInfinity, jumpAskedTime = float.NegativeInfinity, jumpStartedTime = float.NegativeInfinity;
     private float rollEnds;
@@ -215,6 +250,7 @@ public class CharacterMotor : Behaviour
         else transform.rotation = turned;
     }
 
+    /// <summary>The way he faces, on the ground.</summary>
     public Vector3 Forward() => new(MathF.Sin(facingYaw * MathF.PI / 180f), 0f, MathF.Cos(facingYaw * MathF.PI / 180f));
 
     /// <summary>Whether a jump may start now: on the ground, or just off an edge.</summary>
@@ -269,6 +305,7 @@ public class CharacterMotor : Behaviour
         GetHud()?.Flash();
     }
 
+    /// <summary>The HUD that flashes on damage, if any.</summary>
     protected virtual CharacterHud? GetHud() => null;
 
     private void CheckGround()
@@ -309,6 +346,7 @@ public class CharacterMotor : Behaviour
         autoCrouch = true;
     }
 
+    /// <inheritdoc/>
     public override void OnTriggerEnter(Collider other) => OnTriggerStay(other);
 
     /// <summary>The package's auto-crouch check: out of every "AutoCrouch" zone and with room to stand, the auto-crouch ends.</summary>

@@ -9,8 +9,10 @@ public sealed record RagdollCollision(GameObject sender, Collision collision, fl
 /// <summary>On a ragdoll's limb: passes every collision of the limb to <see cref="root"/> as "OnRagdollCollisionEnter".</summary>
 public sealed class CollisionRelay : Behaviour
 {
+    /// <summary>The object that hears the limb's collisions.</summary>
     public GameObject? root;
 
+    /// <inheritdoc/>
     public override void OnCollisionEnter(Collision collision)
     {
         if (root == null) return;

@@ -10,12 +10,16 @@ namespace Crosstown.Engine.Character;
 /// </summary>
 public sealed class HitDamage : Behaviour
 {
+    /// <summary>The damage a hit does.</summary>
     public float damage = 100f;
+    /// <summary>Whether a hit also knocks him down.</summary>
     public bool activateRagdoll = true;
     /// <summary>Metres per second the object itself and the impact must both reach.</summary>
     public float minimumSpeed = 3f;
+    /// <summary>The tag of what it hurts.</summary>
     public string targetTag = "Player";
 
+    /// <inheritdoc/>
     public override void OnCollisionEnter(Collision collision)
     {
         if (!collision.collider.CompareTag(targetTag)) return;

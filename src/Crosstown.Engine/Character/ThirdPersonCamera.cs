@@ -18,15 +18,20 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>How quickly a smooth change of state blends in, per second.</summary>
     public const float BlendRate = 4f;
 
+    /// <summary>What it follows.</summary>
     public Transform? target;
     /// <summary>The point looked at, above the target's origin.</summary>
     public Vector3 pivotOffset = new(0f, 1.5f, 0f);
+    /// <summary>The way it looks while it does not follow the target's heading.</summary>
     public Vector3 fixedHeading = Vector3.UnitX;
+    /// <summary>Whether it stays behind the target's own heading.</summary>
     public bool followHeading;
+    /// <summary>How far ahead of the target it looks, metres.</summary>
     public float lookAhead = 6f;
     /// <summary>Layers the camera keeps out of (its target's own layer is left out).</summary>
     public int obstacleMask = LayerMask.DefaultRaycastLayers;
 
+    /// <summary>Its framings by name.</summary>
     public readonly List<CameraState> states =
     [
         new("Default", 8.5f, 3.2f, 0f, 60f),
@@ -45,6 +50,7 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>True while the framing is still moving to the state's.</summary>
     public bool isBlending => wanted != null && (MathF.Abs(distance - wanted.distance) > 0.01f || MathF.Abs(fieldOfView - wanted.fieldOfView) > 0.05f);
 
+    /// <inheritdoc/>
     public override void Awake() => Jump(states[0]);
 
     /// <summary>Switches to the named state, blending there when <paramref name="smooth"/>; an unknown name is ignored.</summary>
@@ -60,12 +66,22 @@ public sealed class ThirdPersonCamera : Behaviour
         }
     }
 
+    /// <summary>Replaces the state of the same name (or adds it); the camera takes it at once if it is in that state.</summary>
+    public void SetState(CameraState state)
+    {
+        int at = states.FindIndex(s => s.name == state.name);
+        if (at >= 0) states[at] = state;
+        else states.Add(state);
+        if (wanted?.name == state.name) Jump(state);
+    }
+
     private void Jump(CameraState s)
     {
         wanted = s;
         (distance, height, side, fieldOfView) = (s.distance, s.height, s.side, s.fieldOfView);
     }
 
+    /// <inheritdoc/>
     public override void LateUpdate()
     {
         if (target == null) return;

@@ -13,17 +13,27 @@ public sealed class EngineContext
     private static EngineContext? current;
     private readonly Dictionary<Type, object> services = new();
 
+    /// <summary>The running game the static facades read; throws when there is none.</summary>
     public static EngineContext Current => current ?? throw new InvalidOperationException("No game is running: create a GameHost first.");
+    /// <summary>Whether a game is running.</summary>
     public static bool HasCurrent => current != null;
 
+    /// <summary>Game and real time, fixed steps.</summary>
     public GameClock Clock { get; } = new();
+    /// <summary>The game's log.</summary>
     public EngineLog Log { get; } = new();
+    /// <summary>The build list, the loaded scene and scene loads.</summary>
     public SceneDirector Scenes { get; }
+    /// <summary>The saved progress and settings.</summary>
     public SaveStore Store { get; }
+    /// <summary>This frame's keys, pointer and sticks.</summary>
     public InputState Input { get; } = new();
+    /// <summary>Things loaded by name: environments, animation controllers, pictures.</summary>
     public ResourceRegistry Resources { get; } = new();
+    /// <summary>Quitting, links and the platform the game runs on.</summary>
     public ApplicationServices App { get; }
 
+    /// <summary>A game keeping its saved state in <paramref name="store"/>.</summary>
     public EngineContext(SaveStore store, ApplicationServices? app = null)
     {
         Store = store;
@@ -45,5 +55,15 @@ public sealed class EngineContext
     /// <summary>Engine layers added later (ads, audio device, text metrics) hang here by type.</summary>
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 
+    /// <summary>The service of type T, or null when none was set.</summary>
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The service of type <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
+    public T GetOrAddService<T>(Func<EngineContext, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = create(this);
+        services[typeof(T)] = made;
+        return made;
+    }
 }

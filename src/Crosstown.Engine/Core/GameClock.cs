@@ -11,18 +11,29 @@ public sealed class GameClock
 
     private float accumulator;
 
+    /// <summary>How fast game time runs against real time; 0 pauses it.</summary>
     public float TimeScale { get; set; } = 1f;
+    /// <summary>Length of one physics step in game seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Game seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
+    /// <summary>Real seconds of the current frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Scaled game seconds since start, kept in double so long sessions do not lose precision.</summary>
     public double TimeExact { get; private set; }
+    /// <summary>Real seconds since the game started.</summary>
     public double UnscaledTimeExact { get; private set; }
+    /// <summary>Game time at the current physics step.</summary>
     public double FixedTimeExact { get; private set; }
+    /// <summary>Game seconds since the game started.</summary>
     public float Time => (float)TimeExact;
+    /// <summary>Real seconds since the game started.</summary>
     public float UnscaledTime => (float)UnscaledTimeExact;
+    /// <summary>Game time at the current physics step.</summary>
     public float FixedTime => (float)FixedTimeExact;
+    /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
+    /// <summary>True while FixedUpdate and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
 
     /// <summary>How far game time is into the next fixed step, 0 to 1 (physics interpolates drawn poses by it).</summary>
@@ -54,12 +65,20 @@ public static class Time
 {
     private static GameClock Clock => EngineContext.Current.Clock;
 
+    /// <summary>How fast game time runs; 0 pauses the game.</summary>
     public static float timeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }
+    /// <summary>Game seconds of this frame, or of one physics step inside FixedUpdate.</summary>
     public static float deltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
+    /// <summary>Real seconds of this frame.</summary>
     public static float unscaledDeltaTime => Clock.UnscaledDeltaTime;
+    /// <summary>Length of one physics step in game seconds.</summary>
     public static float fixedDeltaTime { get => Clock.FixedDeltaTime; set => Clock.FixedDeltaTime = value; }
+    /// <summary>Game seconds since the game started (the step's time inside FixedUpdate).</summary>
     public static float time => Clock.InFixedStep ? Clock.FixedTime : Clock.Time;
+    /// <summary>Real seconds since the game started.</summary>
     public static float unscaledTime => Clock.UnscaledTime;
+    /// <summary>Game time at the current physics step.</summary>
     public static float fixedTime => Clock.FixedTime;
+    /// <summary>Frames run so far.</summary>
     public static int frameCount => Clock.FrameCount;
 }

@@ -5,12 +5,15 @@ namespace Crosstown.Engine.Core;
 /// <summary>Angles in degrees and rotations the way level data writes them (Y up, Z forward, X right).</summary>
 public static class MathUtil
 {
+    /// <summary>Multiply degrees by this for radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler degrees, applied Z, then X, then Y.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>A rotation from Euler angles in degrees: about Z, then X, then Y.</summary>
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
@@ -42,6 +45,7 @@ public static class MathUtil
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>An angle in degrees brought into 0 to 360.</summary>
     public static float Wrap360(float degrees)
     {
         degrees %= 360f;
@@ -49,9 +53,12 @@ public static class MathUtil
         return degrees;
     }
 
+    /// <summary>The value held between 0 and 1.</summary>
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
+    /// <summary>From a to b by t, with t held between 0 and 1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>Moves current towards target by at most maxDelta.</summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 }

@@ -10,6 +10,7 @@ public sealed class Prefab(string name, Func<Scene, GameObject> build)
 {
     private readonly Func<Scene, GameObject> build = build;
 
+    /// <summary>The name the prefab is registered and found by.</summary>
     public string Name { get; } = name;
 
     internal static GameObject? Create(Prefab? prefab, Vector3? position, Quaternion? rotation, Transform? parent)
@@ -39,22 +40,4 @@ public sealed class Prefab(string name, Func<Scene, GameObject> build)
             scene.EndBatch();
         }
     }
-}
-
-/// <summary>Things the game loads by name: environments, animation controllers, pictures, sounds.</summary>
-public sealed class ResourceRegistry
-{
-    private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
-
-    public void Register(string name, object resource) => entries[name] = resource;
-
-    public T? Load<T>(string name) where T : class =>
-        entries.TryGetValue(name, out var found) ? found as T : null;
-
-    public IEnumerable<string> Names => entries.Keys;
-}
-
-public static class Resources
-{
-    public static T? Load<T>(string name) where T : class => EngineContext.Current.Resources.Load<T>(name);
 }

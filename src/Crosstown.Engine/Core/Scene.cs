@@ -19,11 +19,14 @@ public sealed class Scene
     private int batchDepth;
     private bool needsCompaction;
 
+    /// <summary>The scene's name in the build list.</summary>
     public string name { get; }
+    /// <summary>The scene's place in the build list (-1 for the scene that persists across loads).</summary>
     public int buildIndex { get; }
     internal EngineContext Context { get; }
     internal Invoker Invoker { get; }
     internal RoutineRunner Routines { get; }
+    /// <summary>False once the scene has been unloaded.</summary>
     public bool isLoaded { get; internal set; } = true;
 
     internal Scene(EngineContext context, string name, int buildIndex)
@@ -35,9 +38,12 @@ public sealed class Scene
         Routines = new RoutineRunner(context);
     }
 
+    /// <summary>Every object of the scene, destroyed ones until the end of the frame included.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
+    /// <summary>The scene's systems, in the order they run.</summary>
     public IReadOnlyList<SceneSystem> Systems => systems;
 
+    /// <summary>The live objects without a parent.</summary>
     public IEnumerable<GameObject> GetRootGameObjects()
     {
         foreach (var go in objects)
@@ -46,17 +52,20 @@ public sealed class Scene
 
     // ---- systems ----
 
-    /// <summary>The scene's system of type T, created on first use.</summary>
+    /// <summary>The scene's system of type T, created on first use and placed by its order.</summary>
     public T GetSystem<T>() where T : SceneSystem, new()
     {
         foreach (var s in systems)
             if (s is T found) return found;
         var system = new T { Scene = this };
-        systems.Add(system);
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order) at--;
+        systems.Insert(at, system);
         system.Initialize();
         return system;
     }
 
+    /// <summary>The scene's system of type T, or null when it was never used.</summary>
     public T? FindSystem<T>() where T : SceneSystem
     {
         foreach (var s in systems)
@@ -69,6 +78,7 @@ public sealed class Scene
     /// <summary>Objects made between Begin and End wake together when the outermost batch ends (scene builds, prefabs).</summary>
     public void BeginBatch() => batchDepth++;
 
+    /// <summary>Ends a batch begun with <see cref="BeginBatch"/>; the outermost end wakes the objects made in it.</summary>
     public void EndBatch()
     {
         if (batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
@@ -347,6 +357,7 @@ public sealed class Scene
 
     // ---- look-ups: active objects only ----
 
+    /// <summary>An active object by name, or by a path of names ("Canvas/Pause"), or null.</summary>
     public GameObject? Find(string objectName)
     {
         if (objectName.Contains('/')) return FindPath(objectName);
@@ -375,6 +386,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>An active object with this tag, or null.</summary>
     public GameObject? FindWithTag(string tagName)
     {
         foreach (var go in objects)
@@ -382,6 +394,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Every active object with this tag.</summary>
     public GameObject[] FindAllWithTag(string tagName)
     {
         var found = new List<GameObject>();
@@ -390,6 +403,7 @@ public sealed class Scene
         return found.ToArray();
     }
 
+    /// <summary>The first live component of type T, or null.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var go in objects)
@@ -401,6 +415,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Every live component of type T.</summary>
     public T[] FindObjectsOfType<T>() where T : class
     {
         var found = new List<T>();

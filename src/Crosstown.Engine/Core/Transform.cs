@@ -16,15 +16,20 @@ public sealed class Transform : Component
     /// <summary>Set whenever the pose is written; systems that mirror the pose (physics) clear it.</summary>
     public bool hasChanged { get; set; }
 
+    /// <summary>The parent, or null at the top of the hierarchy; setting it keeps the world pose.</summary>
     public Transform? parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
+    /// <summary>How many children it has.</summary>
     public int childCount => children.Count;
+    /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => children[index];
+    /// <summary>The children, in order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The topmost parent (itself when it has none).</summary>
     public Transform root
     {
         get
@@ -35,30 +40,35 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 localPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion localRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 localScale
     {
         get => _localScale;
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent as Euler degrees.</summary>
     public Vector3 localEulerAngles
     {
         get => MathUtil.ToEuler(localRotation);
         set => localRotation = MathUtil.Euler(value);
     }
 
+    /// <summary>From this object's space to the world.</summary>
     public Matrix4x4 localToWorldMatrix
     {
         get
@@ -73,47 +83,60 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 position
     {
         get => localToWorldMatrix.Translation;
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion rotation
     {
         get => parent == null ? localRotation : parent.rotation * localRotation;
         set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
+    /// <summary>Rotation in the world as Euler degrees.</summary>
     public Vector3 eulerAngles
     {
         get => MathUtil.ToEuler(rotation);
         set => rotation = MathUtil.Euler(value);
     }
 
+    /// <summary>The scale in the world (parents' scales multiplied in, rotation ignored).</summary>
     public Vector3 lossyScale => parent == null ? localScale : parent.lossyScale * localScale;
 
+    /// <summary>The object's forward direction (+Z) in the world.</summary>
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    /// <summary>The object's right direction (+X) in the world.</summary>
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    /// <summary>The object's up direction (+Y) in the world.</summary>
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
+    /// <summary>Sets the world position and rotation in one write.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
         rotation = worldRotation;
         position = worldPosition;
     }
 
+    /// <summary>A point of this object's space in the world.</summary>
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, localToWorldMatrix);
 
+    /// <summary>A world point in this object's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
         Matrix4x4.Invert(localToWorldMatrix, out var inverse);
         return Vector3.Transform(worldPoint, inverse);
     }
 
+    /// <summary>A direction of this object's space in the world (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, rotation);
+    /// <summary>A world direction in this object's space (scale ignored).</summary>
     public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(rotation));
 
+    /// <summary>Moves by <paramref name="offset"/> along the object's own axes, or the world's.</summary>
     public void Translate(Vector3 offset, bool worldSpace = false) =>
         position += worldSpace ? offset : TransformDirection(offset);
 
@@ -124,8 +147,10 @@ public sealed class Transform : Component
         rotation = worldSpace ? delta * rotation : rotation * delta;
     }
 
+    /// <summary>Turns the object to face a world point, up being world up.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
+    /// <summary>Turns the object to face a world point, its up toward <paramref name="worldUp"/>.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
         var direction = target - position;
@@ -153,6 +178,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Moves the transform under a new parent (null: to the top), keeping its world pose unless told not to.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
@@ -175,9 +201,15 @@ public sealed class Transform : Component
         gameObject.OnParentChanged();
     }
 
-    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+    /// <summary>Moves this transform to the front of its parent's children (index 0).</summary>
+    public void SetAsFirstSibling()
+    {
+        if (_parent == null || _parent.children[0] == this) return;
+        _parent.children.Remove(this);
+        _parent.children.Insert(0, this);
+    }
 
-    internal void DetachAllChildren() => children.Clear();
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     /// <summary>Told whenever this pose is written, directly or through a parent (physics follows moved scenery).</summary>
     internal Action<Transform>? poseWritten;

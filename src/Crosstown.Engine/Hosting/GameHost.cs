@@ -1,5 +1,6 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
 
 namespace Crosstown.Engine.Hosting;
 
@@ -13,9 +14,12 @@ public sealed class GameHost : IDisposable
     /// <summary>At most this many fixed steps per frame; the rest of a long stall is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 5;
 
+    /// <summary>The game this host runs.</summary>
     public EngineContext Context { get; }
+    /// <summary>The window or the headless stand-in.</summary>
     public IHostBackend Backend { get; }
 
+    /// <summary>A host running <paramref name="context"/> on <paramref name="backend"/>; makes the context current.</summary>
     public GameHost(EngineContext context, IHostBackend backend)
     {
         Context = context;
@@ -26,6 +30,7 @@ public sealed class GameHost : IDisposable
 
     private readonly Queue<Action<InputState>> injected = new();
 
+    /// <summary>The loaded scene.</summary>
     public Scene Scene => Context.Scenes.Active;
 
     /// <summary>Queues a synthetic input event (tests, input scripts); it arrives after the devices' events of the next frame.</summary>
@@ -53,7 +58,13 @@ public sealed class GameHost : IDisposable
         while (!ShouldQuit && (maxFrames == null || frames < maxFrames))
         {
             float seconds = Backend.NextFrame();
-            beforeFrame?.Invoke(this, seconds);
+            if (beforeFrame != null)
+            {
+                // A step acts on what this frame will draw: what the scene sets up in Start is already in place.
+                Context.MakeCurrent();
+                foreach (var s in Context.Scenes.Running) s.RunPendingStarts();
+                beforeFrame(this, seconds);
+            }
             if (ShouldQuit) break;
             RunFrame(seconds);
             frames++;
@@ -69,7 +80,7 @@ public sealed class GameHost : IDisposable
         var scenes = Context.Scenes.Running;
 
         Context.Input.BeginFrame();
-        Backend.PollInput(Context.Input);
+        Backend.PollInput(Context.Input, ScreenState.Of(Context));
         while (injected.Count > 0) injected.Dequeue()(Context.Input);
 
         foreach (var s in scenes) s.RunPendingStarts();

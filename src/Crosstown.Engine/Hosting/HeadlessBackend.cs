@@ -1,5 +1,6 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
 
 namespace Crosstown.Engine.Hosting;
 
@@ -9,17 +10,25 @@ namespace Crosstown.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessBackend : IHostBackend
 {
+    /// <summary>The length of every frame in seconds.</summary>
     public float FrameSeconds { get; set; } = 1f / 60f;
+    /// <inheritdoc/>
     public bool IsWindowed => false;
+    /// <inheritdoc/>
     public bool CloseRequested => false;
 
+    /// <inheritdoc/>
     public float NextFrame() => FrameSeconds;
 
-    public void PollInput(InputState input) { }
+    /// <inheritdoc/>
+    public void PollInput(InputState input, ScreenState screen) { }
 
+    /// <inheritdoc/>
     public void Draw(EngineContext context) { }
 
+    /// <inheritdoc/>
     public bool SaveScreenshot(string path) => false;
 
+    /// <inheritdoc/>
     public void Dispose() { }
 }

@@ -1,5 +1,6 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
 
 namespace Crosstown.Engine.Hosting;
 
@@ -15,8 +16,11 @@ public interface IHostBackend : IDisposable
     /// <summary>Waits for the next frame as the backend paces it and returns the real seconds it took.</summary>
     float NextFrame();
 
-    /// <summary>Feeds this frame's device events into the input state.</summary>
-    void PollInput(InputState input);
+    /// <summary>
+    /// Publishes the window's size to <paramref name="screen"/>, then feeds this frame's device events into
+    /// <paramref name="input"/> (the pointer in reference pixels of that size).
+    /// </summary>
+    void PollInput(InputState input, ScreenState screen);
 
     /// <summary>Draws the scene as it stands after LateUpdate.</summary>
     void Draw(EngineContext context);

@@ -10,18 +10,16 @@ namespace Crosstown.Engine.Input;
 /// </summary>
 public sealed class InputAxes
 {
+    /// <summary>How fast a held key moves the axis toward its end, per second.</summary>
     public const float Sensitivity = 3f;
+    /// <summary>How fast the axis falls back to rest when let go, per second.</summary>
     public const float Gravity = 3f;
 
     private readonly Dictionary<string, float> values = new(StringComparer.Ordinal) { ["Horizontal"] = 0f, ["Vertical"] = 0f, ["Jump"] = 0f };
     private double steppedAt;
 
-    public static InputAxes Of(EngineContext context)
-    {
-        var axes = context.GetService<InputAxes>();
-        if (axes == null) context.SetService(axes = new InputAxes());
-        return axes;
-    }
+    /// <summary>The axes of a running game, made on first use.</summary>
+    public static InputAxes Of(EngineContext context) => context.GetOrAddService(static _ => new InputAxes());
 
     /// <summary>The raw value, -1, 0 or 1 from keys, or the stick's value.</summary>
     public static float Raw(InputState input, string axis)

@@ -5,16 +5,162 @@ namespace Crosstown.Engine.Input;
 /// <summary>Keyboard keys and gamepad buttons the game can read or bind to on-screen buttons.</summary>
 public enum KeyCode
 {
+    /// <summary>No key.</summary>
     None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    Space, Return, Escape, Backspace, Tab,
-    LeftArrow, RightArrow, UpArrow, DownArrow,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    GamepadSouth, GamepadEast, GamepadWest, GamepadNorth,
-    GamepadLeftShoulder, GamepadRightShoulder, GamepadLeftTrigger, GamepadRightTrigger,
-    GamepadStart, GamepadSelect, GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
+    /// <summary>The A key.</summary>
+    A,
+    /// <summary>The B key.</summary>
+    B,
+    /// <summary>The C key.</summary>
+    C,
+    /// <summary>The D key.</summary>
+    D,
+    /// <summary>The E key.</summary>
+    E,
+    /// <summary>The F key.</summary>
+    F,
+    /// <summary>The G key.</summary>
+    G,
+    /// <summary>The H key.</summary>
+    H,
+    /// <summary>The I key.</summary>
+    I,
+    /// <summary>The J key.</summary>
+    J,
+    /// <summary>The K key.</summary>
+    K,
+    /// <summary>The L key.</summary>
+    L,
+    /// <summary>The M key.</summary>
+    M,
+    /// <summary>The N key.</summary>
+    N,
+    /// <summary>The O key.</summary>
+    O,
+    /// <summary>The P key.</summary>
+    P,
+    /// <summary>The Q key.</summary>
+    Q,
+    /// <summary>The R key.</summary>
+    R,
+    /// <summary>The S key.</summary>
+    S,
+    /// <summary>The T key.</summary>
+    T,
+    /// <summary>The U key.</summary>
+    U,
+    /// <summary>The V key.</summary>
+    V,
+    /// <summary>The W key.</summary>
+    W,
+    /// <summary>The X key.</summary>
+    X,
+    /// <summary>The Y key.</summary>
+    Y,
+    /// <summary>The Z key.</summary>
+    Z,
+    /// <summary>The 0 key of the top row.</summary>
+    Alpha0,
+    /// <summary>The 1 key of the top row.</summary>
+    Alpha1,
+    /// <summary>The 2 key of the top row.</summary>
+    Alpha2,
+    /// <summary>The 3 key of the top row.</summary>
+    Alpha3,
+    /// <summary>The 4 key of the top row.</summary>
+    Alpha4,
+    /// <summary>The 5 key of the top row.</summary>
+    Alpha5,
+    /// <summary>The 6 key of the top row.</summary>
+    Alpha6,
+    /// <summary>The 7 key of the top row.</summary>
+    Alpha7,
+    /// <summary>The 8 key of the top row.</summary>
+    Alpha8,
+    /// <summary>The 9 key of the top row.</summary>
+    Alpha9,
+    /// <summary>The space bar.</summary>
+    Space,
+    /// <summary>The Enter key.</summary>
+    Return,
+    /// <summary>The Escape key: the game's back key.</summary>
+    Escape,
+    /// <summary>The Backspace key.</summary>
+    Backspace,
+    /// <summary>The Tab key.</summary>
+    Tab,
+    /// <summary>The left arrow key.</summary>
+    LeftArrow,
+    /// <summary>The right arrow key.</summary>
+    RightArrow,
+    /// <summary>The up arrow key.</summary>
+    UpArrow,
+    /// <summary>The down arrow key.</summary>
+    DownArrow,
+    /// <summary>The left Shift key.</summary>
+    LeftShift,
+    /// <summary>The right Shift key.</summary>
+    RightShift,
+    /// <summary>The left Ctrl key.</summary>
+    LeftControl,
+    /// <summary>The right Ctrl key.</summary>
+    RightControl,
+    /// <summary>The left Alt key.</summary>
+    LeftAlt,
+    /// <summary>The right Alt key.</summary>
+    RightAlt,
+    /// <summary>The F1 key.</summary>
+    F1,
+    /// <summary>The F2 key.</summary>
+    F2,
+    /// <summary>The F3 key.</summary>
+    F3,
+    /// <summary>The F4 key.</summary>
+    F4,
+    /// <summary>The F5 key.</summary>
+    F5,
+    /// <summary>The F6 key.</summary>
+    F6,
+    /// <summary>The F7 key.</summary>
+    F7,
+    /// <summary>The F8 key.</summary>
+    F8,
+    /// <summary>The F9 key.</summary>
+    F9,
+    /// <summary>The F10 key.</summary>
+    F10,
+    /// <summary>The F11 key.</summary>
+    F11,
+    /// <summary>The F12 key.</summary>
+    F12,
+    /// <summary>The gamepad's bottom face button.</summary>
+    GamepadSouth,
+    /// <summary>The gamepad's right face button.</summary>
+    GamepadEast,
+    /// <summary>The gamepad's left face button.</summary>
+    GamepadWest,
+    /// <summary>The gamepad's top face button.</summary>
+    GamepadNorth,
+    /// <summary>The gamepad's left shoulder button.</summary>
+    GamepadLeftShoulder,
+    /// <summary>The gamepad's right shoulder button.</summary>
+    GamepadRightShoulder,
+    /// <summary>The gamepad's left trigger, as a button.</summary>
+    GamepadLeftTrigger,
+    /// <summary>The gamepad's right trigger, as a button.</summary>
+    GamepadRightTrigger,
+    /// <summary>The gamepad's Start button.</summary>
+    GamepadStart,
+    /// <summary>The gamepad's Select (back) button.</summary>
+    GamepadSelect,
+    /// <summary>Up on the gamepad's direction pad.</summary>
+    GamepadDpadUp,
+    /// <summary>Down on the gamepad's direction pad.</summary>
+    GamepadDpadDown,
+    /// <summary>Left on the gamepad's direction pad.</summary>
+    GamepadDpadLeft,
+    /// <summary>Right on the gamepad's direction pad.</summary>
+    GamepadDpadRight,
     /// <summary>The right mouse button, reported as a key so it can be bound like one.</summary>
     Mouse1,
 }
@@ -30,9 +176,13 @@ public sealed class InputState
     private readonly HashSet<KeyCode> pressed = new();
     private readonly HashSet<KeyCode> released = new();
 
+    /// <summary>The pointer in reference pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>Whether the pointer is down.</summary>
     public bool PointerHeld { get; private set; }
+    /// <summary>Whether the pointer went down this frame.</summary>
     public bool PointerPressed { get; private set; }
+    /// <summary>Whether the pointer came up this frame.</summary>
     public bool PointerReleased { get; private set; }
 
     /// <summary>The device tilt in g, as a phone reports it (x: right, y: up the screen, z: out of it).</summary>
@@ -40,7 +190,9 @@ public sealed class InputState
 
     /// <summary>Analogue gamepad sticks and triggers, -1..1 (triggers 0..1).</summary>
     public Vector2 LeftStick { get; set; }
+    /// <summary>The right stick, -1 to 1 on each axis.</summary>
     public Vector2 RightStick { get; set; }
+    /// <summary>Whether a gamepad is plugged in.</summary>
     public bool GamepadConnected { get; set; }
 
     /// <summary>Clears the one-frame edges; called by the host before the backend reports this frame's events.</summary>
@@ -52,18 +204,22 @@ public sealed class InputState
         PointerReleased = false;
     }
 
+    /// <summary>Reports a key going down.</summary>
     public void KeyDown(KeyCode key)
     {
         if (held.Add(key)) pressed.Add(key);
     }
 
+    /// <summary>Reports a key coming up.</summary>
     public void KeyUp(KeyCode key)
     {
         if (held.Remove(key) || pressed.Contains(key)) released.Add(key);
     }
 
+    /// <summary>Reports the pointer moving to <paramref name="position"/>.</summary>
     public void PointerMove(Vector2 position) => PointerPosition = position;
 
+    /// <summary>Reports the pointer going down at <paramref name="position"/>.</summary>
     public void PointerDown(Vector2 position)
     {
         PointerPosition = position;
@@ -72,6 +228,7 @@ public sealed class InputState
         PointerPressed = true;
     }
 
+    /// <summary>Reports the pointer coming up at <paramref name="position"/>.</summary>
     public void PointerUp(Vector2 position)
     {
         PointerPosition = position;
@@ -80,8 +237,12 @@ public sealed class InputState
         PointerReleased = true;
     }
 
+    /// <summary>Whether the key is held.</summary>
     public bool GetKey(KeyCode key) => held.Contains(key);
+    /// <summary>Whether the key went down this frame.</summary>
     public bool GetKeyDown(KeyCode key) => pressed.Contains(key);
+    /// <summary>Whether the key came up this frame.</summary>
     public bool GetKeyUp(KeyCode key) => released.Contains(key);
+    /// <summary>Whether any key or the pointer went down this frame.</summary>
     public bool AnyKeyDown => pressed.Count > 0 || PointerPressed;
 }

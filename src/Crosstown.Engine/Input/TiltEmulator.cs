@@ -9,11 +9,14 @@ namespace Crosstown.Engine.Input;
 /// </summary>
 public sealed class TiltEmulator
 {
+    /// <summary>The tilt, in g, the keys lean toward.</summary>
     public const float KeyTilt = 0.6f;
+    /// <summary>How fast the key tilt changes, in g per second.</summary>
     public const float Rate = 2.5f;
 
     private float x;
 
+    /// <summary>Steps the emulated tilt by <paramref name="dt"/> seconds and writes it to the input's acceleration.</summary>
     public void Step(InputState input, float dt)
     {
         float stick = input.LeftStick.X;

@@ -9,8 +9,10 @@ public abstract class AxialCollider : Collider
     private float _height;
     private int _direction = 1;
 
+    /// <summary>A shape of <paramref name="height"/> along its axis.</summary>
     protected AxialCollider(float height) => _height = height;
 
+    /// <summary>The radius of the round part.</summary>
     public float radius
     {
         get => _radius;
@@ -24,6 +26,7 @@ public abstract class AxialCollider : Collider
         set { if (_height != value) { _height = value; ShapeChanged(); } }
     }
 
+    /// <summary>The axis the shape lies along: 0 X, 1 Y, 2 Z.</summary>
     public int direction
     {
         get => _direction;

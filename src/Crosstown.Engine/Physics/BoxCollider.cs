@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
 
+    /// <summary>The box's size in the object's space.</summary>
     public Vector3 size
     {
         get => _size;

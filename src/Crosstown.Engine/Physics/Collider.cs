@@ -26,6 +26,7 @@ public abstract class Collider : Behaviour
     internal Vector3 localPosition;            // pose in the body's frame, before the centre-of-mass shift
     internal Quaternion localRotation = Quaternion.Identity;
 
+    /// <summary>A trigger reports overlaps and never pushes anything.</summary>
     public bool isTrigger
     {
         get => _isTrigger;
@@ -77,6 +78,7 @@ public abstract class Collider : Behaviour
     /// <summary>Static triangle meshes bake the object's pose into their vertices.</summary>
     internal virtual bool BakesWorldPose => false;
 
+    /// <summary>Rebuilds the collider's shapes before the next physics step or query.</summary>
     protected void ShapeChanged()
     {
         if (world != null) world.Queue(this);
@@ -94,7 +96,9 @@ public abstract class Collider : Behaviour
         world?.Queue(this);
     }
 
+    /// <summary>The larger of the two magnitudes.</summary>
     protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+    /// <summary>The value, but never below a tenth of a millimetre (shapes need a size).</summary>
     protected static float Positive(float value) => MathF.Max(value, 1e-4f);
 
     /// <summary>Turns a Y-axis shape to lie along X (0), Y (1) or Z (2).</summary>

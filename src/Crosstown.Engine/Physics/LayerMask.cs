@@ -7,19 +7,26 @@ public struct LayerMask
     public const int AllLayers = ~0;
     /// <summary>The layer ray casts skip by default, as in mainstream engines.</summary>
     public const int IgnoreRaycastLayer = 2;
+    /// <summary>Every layer but the ignore-raycast one.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
     private static readonly string[] names = CreateNames();
 
+    /// <summary>One bit per layer.</summary>
     public int value { get; set; }
 
+    /// <summary>A mask of these bits.</summary>
     public LayerMask(int value) => this.value = value;
 
+    /// <summary>The mask's bits.</summary>
     public static implicit operator int(LayerMask mask) => mask.value;
+    /// <summary>A mask of these bits.</summary>
     public static implicit operator LayerMask(int value) => new(value);
 
+    /// <summary>Whether the mask includes <paramref name="layer"/>.</summary>
     public readonly bool Contains(int layer) => layer is >= 0 and < 32 && (value & (1 << layer)) != 0;
 
+    /// <summary>A mask of every layer.</summary>
     public static LayerMask Everything => new(AllLayers);
 
     /// <summary>The mask of the named layers (unknown names are ignored).</summary>
@@ -40,6 +47,7 @@ public struct LayerMask
         lock (names) return Array.IndexOf(names, layerName);
     }
 
+    /// <summary>The name given to a layer, or "" (out of range too).</summary>
     public static string LayerToName(int layer)
     {
         if (layer is < 0 or >= 32) return "";

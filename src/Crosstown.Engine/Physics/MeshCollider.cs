@@ -16,13 +16,16 @@ public sealed class MeshCollider : Collider
     private int[] triangles = Array.Empty<int>();
     private bool _convex;
 
+    /// <summary>Collides as the mesh's convex hull (needed on moving bodies) rather than as its triangles.</summary>
     public bool convex
     {
         get => _convex;
         set { if (_convex != value) { _convex = value; ShapeChanged(); } }
     }
 
+    /// <summary>The mesh's vertices, in the object's space.</summary>
     public IReadOnlyList<Vector3> Vertices => vertices;
+    /// <summary>Three vertex indices per triangle.</summary>
     public IReadOnlyList<int> Triangles => triangles;
 
     /// <summary>Sets the mesh: local vertex positions and three indices per triangle.</summary>

@@ -6,8 +6,24 @@ using Jitter2.LinearMath;
 namespace Crosstown.Engine.Physics;
 
 /// <summary>What a debug line outlines, so a view can colour it.</summary>
-public enum DebugLineKind { Scenery, Awake, Asleep, Kinematic, Trigger }
+public enum DebugLineKind
+{
+    /// <summary>A collider without a body.</summary>
+    Scenery,
+    /// <summary>A collider of a moving body.</summary>
+    Awake,
+    /// <summary>A collider of a sleeping body.</summary>
+    Asleep,
+    /// <summary>A collider of a kinematic body.</summary>
+    Kinematic,
+    /// <summary>A trigger.</summary>
+    Trigger,
+}
 
+/// <summary>One line of the debug view, in world space.</summary>
+/// <param name="from">Where it starts.</param>
+/// <param name="to">Where it ends.</param>
+/// <param name="kind">What it outlines.</param>
 public readonly record struct DebugLine(Vector3 from, Vector3 to, DebugLineKind kind);
 
 /// <summary>
@@ -19,6 +35,7 @@ public static class PhysicsDebugLines
     private const int CircleSegments = 16;
     private static readonly Vector3[] Sides = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
 
+    /// <summary>Fills <paramref name="lines"/> with every collider's outline and <paramref name="contactPoints"/> with the last step's contacts.</summary>
     public static void Collect(PhysicsWorld world, List<DebugLine> lines, List<Vector3> contactPoints)
     {
         world.Sync();

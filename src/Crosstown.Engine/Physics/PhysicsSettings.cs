@@ -19,17 +19,9 @@ public sealed class PhysicsSettings
     }
 
     /// <summary>The settings of a game, made on first use.</summary>
-    public static PhysicsSettings For(EngineContext context)
-    {
-        var settings = context.GetService<PhysicsSettings>();
-        if (settings == null)
-        {
-            settings = new PhysicsSettings(context.Clock);
-            context.SetService(settings);
-        }
-        return settings;
-    }
+    public static PhysicsSettings For(EngineContext context) => context.GetOrAddService(static c => new PhysicsSettings(c.Clock));
 
+    /// <summary>The gravity every body with gravity falls by, in m/s².</summary>
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Length of one physics step in game seconds (the engine clock's fixed step).</summary>
@@ -53,6 +45,7 @@ public sealed class PhysicsSettings
     /// <summary>Steps worlds on the physics library's worker threads; pays off only with hundreds of awake bodies.</summary>
     public bool multiThreaded { get; set; }
 
+    /// <summary>Lets the colliders of two layers pass through each other (or collide again).</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         CheckLayer(layer1);
@@ -61,6 +54,7 @@ public sealed class PhysicsSettings
         Set(layer2, layer1, !ignore);
     }
 
+    /// <summary>Whether the colliders of two layers pass through each other.</summary>
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
         CheckLayer(layer1);

@@ -4,15 +4,25 @@ namespace Crosstown.Engine.Physics;
 [Flags]
 public enum RigidbodyConstraints
 {
+    /// <summary>Nothing is held.</summary>
     None = 0,
+    /// <summary>Holds the position along X.</summary>
     FreezePositionX = 2,
+    /// <summary>Holds the position along Y.</summary>
     FreezePositionY = 4,
+    /// <summary>Holds the position along Z.</summary>
     FreezePositionZ = 8,
+    /// <summary>Holds the rotation about X.</summary>
     FreezeRotationX = 16,
+    /// <summary>Holds the rotation about Y.</summary>
     FreezeRotationY = 32,
+    /// <summary>Holds the rotation about Z.</summary>
     FreezeRotationZ = 64,
+    /// <summary>Holds the position on every axis.</summary>
     FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    /// <summary>Holds the rotation about every axis.</summary>
     FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    /// <summary>Holds position and rotation.</summary>
     FreezeAll = FreezePosition | FreezeRotation,
 }
 
@@ -34,13 +44,16 @@ public enum QueryTriggerInteraction
 {
     /// <summary>Follow <see cref="Physics.queriesHitTriggers"/> (true unless changed).</summary>
     UseGlobal = 0,
+    /// <summary>Queries skip triggers.</summary>
     Ignore = 1,
+    /// <summary>Queries see triggers.</summary>
     Collide = 2,
 }
 
 /// <summary>Whether a body's drawn pose is smoothed between physics steps.</summary>
 public enum RigidbodyInterpolation
 {
+    /// <summary>The transform jumps from step to step.</summary>
     None = 0,
     /// <summary>The transform shows the pose between the last two steps, so motion looks even at any frame rate.</summary>
     Interpolate = 1,

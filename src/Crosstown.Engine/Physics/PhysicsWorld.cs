@@ -8,6 +8,12 @@ using Jitter2.LinearMath;
 
 namespace Crosstown.Engine.Physics;
 
+/// <summary>Engine parts that add forces of their own just before each step (wheeled vehicles).</summary>
+internal interface IPhysicsStepper
+{
+    void BeforeStep(float dt);
+}
+
 /// <summary>
 /// The physics of one scene. Each fixed step it places colliders that changed, pushes transforms that game code
 /// moved into the bodies, applies the gathered forces and moves, steps the simulation, writes the bodies' poses back
@@ -27,7 +33,11 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly HashSet<long> ignoredPairs = new();
     private readonly RayQueries rays;
     private readonly JointSet joints;
+    private readonly List<IPhysicsStepper> steppers = new();
     private int nextColliderId = 1;
+
+    /// <inheritdoc/>
+    public override int Order => SystemOrder.Physics;
 
     internal World World { get; private set; } = null!;
     internal PhysicsSettings Settings { get; private set; } = null!;
@@ -39,6 +49,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Physics steps run so far in this scene.</summary>
     public int StepCount { get; private set; }
 
+    /// <summary>An empty world; the scene makes it on first use.</summary>
     public PhysicsWorld()
     {
         sceneryMoved = t => movedScenery.Add(t);
@@ -46,12 +57,15 @@ public sealed class PhysicsWorld : SceneSystem
         joints = new JointSet(this);
     }
 
+    /// <summary>The live bodies, parents before children.</summary>
     public IReadOnlyList<Rigidbody> Bodies => bodies;
+    /// <summary>The colliders without a body (scenery and static triggers).</summary>
     public IReadOnlyList<Collider> StaticColliders => statics;
 
     /// <summary>The joints of this world, connected or waiting for their bodies.</summary>
     public IReadOnlyList<Joint> Joints => joints.All;
 
+    /// <inheritdoc/>
     protected internal override void Initialize()
     {
         Settings = PhysicsSettings.For(Scene.Context);
@@ -114,10 +128,13 @@ public sealed class PhysicsWorld : SceneSystem
 
     // ---- the step ----
 
+    /// <inheritdoc/>
     protected internal override void FixedStep(float dt)
     {
         Sync();
         ApplyWorldSettings();
+        // After every FixedUpdate has set its inputs, before the bodies take the step's forces.
+        for (int i = 0; i < steppers.Count; i++) steppers[i].BeforeStep(dt);
         PushStatics();
         for (int i = 0; i < bodies.Count; i++) PushBody(bodies[i], dt);
         joints.ConnectWaiting(World);
@@ -250,6 +267,13 @@ public sealed class PhysicsWorld : SceneSystem
         b.Orientation = rotation.ToJ();
         b.Position = (rb.transform.position + Vector3.Transform(rb.localCenterOfMass, rotation)).ToJ();
     }
+
+    internal void AddStepper(IPhysicsStepper stepper)
+    {
+        if (!steppers.Contains(stepper)) steppers.Add(stepper);
+    }
+
+    internal void RemoveStepper(IPhysicsStepper stepper) => steppers.Remove(stepper);
 
     // ---- bodies ----
 
@@ -576,6 +600,13 @@ public sealed class PhysicsWorld : SceneSystem
         return rays.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
     }
 
+    /// <summary>The first collider along a ray that does not belong to <paramref name="ignored"/> (a wheel's ray past its own chassis).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody ignored)
+    {
+        Sync();
+        return rays.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignored);
+    }
+
     /// <summary>Every collider along a ray up to <paramref name="maxDistance"/>, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
@@ -597,12 +628,14 @@ public sealed class PhysicsWorld : SceneSystem
         return rays.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
     }
 
+    /// <summary>The colliders touching or inside a sphere.</summary>
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
         Sync();
         return rays.OverlapSphere(position, radius, layerMask, triggers);
     }
 
+    /// <summary>Whether any collider touches or lies inside the sphere.</summary>
     public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
         Sync();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Crosstown.Engine.Physics;
@@ -22,6 +23,7 @@ internal sealed class RayQueries
     private readonly List<Collider> overlaps = new();
     private int rayMask;
     private bool rayHitsTriggers;
+    private RigidBody? rayIgnoredBody;
 
     public RayQueries(PhysicsWorld world)
     {
@@ -85,13 +87,16 @@ internal sealed class RayQueries
         }
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/>; <paramref name="ignored"/> is a body whose colliders the ray passes through (a vehicle's own chassis), or null.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignored = null)
     {
         hit = default;
         if (!PrepareRay(origin, ref direction, maxDistance, layerMask, triggers)) return false;
         float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!world.World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), limit, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
-            return false;
+        rayIgnoredBody = ignored?.body;
+        bool found = world.World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), limit, rayPre, rayPost, out var proxy, out var normal, out float lambda);
+        rayIgnoredBody = null;
+        if (!found || proxy == null) return false;
         hit = new RaycastHit { point = origin + direction * lambda, normal = normal.ToV(), distance = lambda, collider = world.ColliderOf(proxy)! };
         return true;
     }
@@ -148,6 +153,7 @@ internal sealed class RayQueries
 
     private bool RayAccepts(IDynamicTreeProxy proxy)
     {
+        if (rayIgnoredBody != null && proxy is RigidBodyShape own && own.RigidBody == rayIgnoredBody) return false;
         var c = world.ColliderOf(proxy);
         if (c == null || (c.isTrigger && !rayHitsTriggers)) return false;
         return rayMask == LayerMask.AllLayers || (rayMask & (1 << c.gameObject.layer)) != 0;

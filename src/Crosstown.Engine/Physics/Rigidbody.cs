@@ -40,6 +40,7 @@ public sealed class Rigidbody : Component
     internal Vector3 fromPosition;             // the pose before the last step, for interpolation
     internal Quaternion fromRotation = Quaternion.Identity;
 
+    /// <summary>Mass in kilograms (above 0).</summary>
     public float mass
     {
         get => _mass;
@@ -53,18 +54,21 @@ public sealed class Rigidbody : Component
         set { if (_isKinematic != value) { _isKinematic = value; world?.ApplySettings(this); } }
     }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool useGravity
     {
         get => _useGravity;
         set { if (_useGravity != value) { _useGravity = value; world?.ApplySettings(this); } }
     }
 
+    /// <summary>Which axes of position and rotation the solver holds.</summary>
     public RigidbodyConstraints constraints
     {
         get => _constraints;
         set { if (_constraints != value) { _constraints = value; world?.ApplySettings(this); } }
     }
 
+    /// <summary>Holds the rotation about every axis.</summary>
     public bool freezeRotation
     {
         get => (_constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
@@ -78,6 +82,7 @@ public sealed class Rigidbody : Component
         set { if (float.IsFinite(value)) { _drag = MathF.Max(value, 0f); world?.ApplySettings(this); } }
     }
 
+    /// <summary>Angular drag per second, like <see cref="drag"/> for spin.</summary>
     public float angularDrag
     {
         get => _angularDrag;
@@ -120,6 +125,7 @@ public sealed class Rigidbody : Component
         set { _centerOfMass = value; world?.RequestMassRebuild(this); }
     }
 
+    /// <summary>Goes back to the centre of mass the colliders give.</summary>
     public void ResetCenterOfMass()
     {
         _centerOfMass = null;
@@ -128,8 +134,10 @@ public sealed class Rigidbody : Component
 
     internal Vector3? explicitCenterOfMass => _centerOfMass;
 
+    /// <summary>The centre of mass in the world.</summary>
     public Vector3 worldCenterOfMass => position + Vector3.Transform(centerOfMass, rotation);
 
+    /// <summary>Linear velocity in m/s; writing it wakes the body.</summary>
     public Vector3 velocity
     {
         get => body != null ? body.Velocity.ToV() + pendingVelocity : _velocity;
@@ -166,6 +174,7 @@ public sealed class Rigidbody : Component
         set => transform.position = value;
     }
 
+    /// <summary>The body's rotation in the world; writing it teleports the body.</summary>
     public Quaternion rotation
     {
         get => body != null && !transform.hasChanged ? body.Orientation.ToQ() : transform.rotation;
@@ -177,14 +186,17 @@ public sealed class Rigidbody : Component
 
     // ---- forces ----
 
+    /// <summary>Pushes the body through its centre of mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddLinear(force, mode);
 
+    /// <summary>Pushes the body through its centre of mass.</summary>
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddLinear(new Vector3(x, y, z), mode);
 
     /// <summary>A force along the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
         AddLinear(Vector3.Transform(force, rotation), mode);
 
+    /// <summary>Spins the body.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddAngular(torque, mode);
 
     /// <summary>A torque about the body's own axes.</summary>
@@ -230,7 +242,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Angular impulse to change of angular velocity, through the world-space inverse inertia.</summary>
-    private Vector3 ApplyInverseInertia(Vector3 angularImpulse)
+    internal Vector3 ApplyInverseInertia(Vector3 angularImpulse)
     {
         if (body == null) return angularImpulse / _mass;
         var q = body.Orientation;
@@ -253,6 +265,7 @@ public sealed class Rigidbody : Component
         world?.Wake(this);
     }
 
+    /// <summary>Turns a kinematic body to <paramref name="target"/> over the next step, so what it touches is pushed.</summary>
     public void MoveRotation(Quaternion target)
     {
         rotateTarget = Quaternion.Normalize(target);
@@ -262,13 +275,16 @@ public sealed class Rigidbody : Component
 
     // ---- sleep ----
 
+    /// <summary>Puts the body to sleep until something wakes it.</summary>
     public void Sleep()
     {
         if (body != null) body.SetActivationState(false);
     }
 
+    /// <summary>Wakes the body.</summary>
     public void WakeUp() => world?.Wake(this);
 
+    /// <summary>Whether the body sleeps.</summary>
     public bool IsSleeping() => body != null && !body.IsActive;
 
     // ---- lifecycle ----

@@ -3,10 +3,12 @@ using Jitter2.Collision.Shapes;
 
 namespace Crosstown.Engine.Physics;
 
+/// <summary>A sphere around the object's centre.</summary>
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
+    /// <summary>The sphere's radius in the object's space.</summary>
     public float radius
     {
         get => _radius;

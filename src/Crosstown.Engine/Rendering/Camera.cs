@@ -3,7 +3,16 @@ using Crosstown.Engine.Core;
 
 namespace Crosstown.Engine.Rendering;
 
-public enum CameraClearFlags { Skybox, SolidColor, Depth }
+/// <summary>What a camera draws behind the scene.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>The sky gradient.</summary>
+    Skybox,
+    /// <summary>The background colour.</summary>
+    SolidColor,
+    /// <summary>Nothing: draws over the cameras before it.</summary>
+    Depth,
+}
 
 /// <summary>
 /// A view into the scene. Screen points are in reference pixels (origin top left, as Input.mousePosition),
@@ -11,15 +20,20 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth }
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>The tag that makes a camera the main one.</summary>
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
+    /// <summary>Nothing nearer than this many metres is drawn.</summary>
     public float nearClipPlane = 0.3f;
+    /// <summary>Nothing farther than this many metres is drawn.</summary>
     public float farClipPlane = 1000f;
     /// <summary>Cameras draw in ascending depth; a later one draws over an earlier one.</summary>
     public float depth;
+    /// <summary>What the camera draws behind the scene.</summary>
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    /// <summary>The colour behind the scene when it clears to a solid colour.</summary>
     public Color backgroundColor = Color.Hex("#30343C");
     /// <summary>The part of the window this camera draws into, 0..1, origin top left.</summary>
     public System.Drawing.RectangleF rect = new(0f, 0f, 1f, 1f);
@@ -30,24 +44,25 @@ public sealed class Camera : Behaviour
         get
         {
             if (!EngineContext.HasCurrent) return null;
-            var cameras = RenderWorld.Of(EngineContext.Current).Cameras;
+            var cameras = RenderRegistry.Of(EngineContext.Current).Cameras;
             foreach (var c in cameras)
                 if (c.CompareTag(MainCameraTag)) return c;
             return cameras.Count > 0 ? cameras[0] : null;
         }
     }
 
-    public static Camera[] allCameras => EngineContext.HasCurrent ? RenderWorld.Of(EngineContext.Current).Cameras.ToArray() : [];
+    /// <summary>Every enabled camera (a new array on each call).</summary>
+    public static Camera[] allCameras => EngineContext.HasCurrent ? RenderRegistry.Of(EngineContext.Current).Cameras.ToArray() : [];
 
     internal override void InternalEnable()
     {
-        RenderWorld.Of(this).Cameras.Add(this);
+        RenderRegistry.Of(this).Cameras.Add(this);
         base.InternalEnable();
     }
 
     internal override void InternalDisable()
     {
-        RenderWorld.Of(this).Cameras.Remove(this);
+        RenderRegistry.Of(this).Cameras.Remove(this);
         base.InternalDisable();
     }
 
@@ -61,6 +76,7 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>Width over height of the part of the window the camera draws into.</summary>
     public float aspect
     {
         get
@@ -84,6 +100,7 @@ public sealed class Camera : Behaviour
     /// <summary>Camera space to clip space, depth -1 at the near plane and +1 at the far plane.</summary>
     public Matrix4x4 projectionMatrix => Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
 
+    /// <summary>A perspective projection of <paramref name="fovDegrees"/> vertically, for the engine's left-handed space.</summary>
     public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
     {
         float f = 1f / MathF.Tan(fovDegrees * MathUtil.Deg2Rad * 0.5f);
@@ -94,6 +111,7 @@ public sealed class Camera : Behaviour
             0, 0, -2f * far * near / (far - near), 0);
     }
 
+    /// <summary>Where a world point is on screen, in reference pixels; z is its distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var view = Vector3.Transform(world, worldToCameraMatrix);

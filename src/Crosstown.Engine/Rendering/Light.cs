@@ -2,9 +2,25 @@ using Crosstown.Engine.Core;
 
 namespace Crosstown.Engine.Rendering;
 
-public enum LightType { Directional, Point }
+/// <summary>What kind of light it is.</summary>
+public enum LightType
+{
+    /// <summary>The sun: parallel light along the forward axis.</summary>
+    Directional,
+    /// <summary>A lamp lighting what lies within its range.</summary>
+    Point,
+}
 
-public enum LightShadows { None, Hard, Soft }
+/// <summary>Whether and how the sun casts shadows.</summary>
+public enum LightShadows
+{
+    /// <summary>No shadows.</summary>
+    None,
+    /// <summary>Shadows (edges as the quality level filters them).</summary>
+    Hard,
+    /// <summary>Shadows (edges as the quality level filters them).</summary>
+    Soft,
+}
 
 /// <summary>
 /// A light. The first enabled directional light is the sun (it shines along its forward axis and casts the
@@ -12,22 +28,26 @@ public enum LightShadows { None, Hard, Soft }
 /// </summary>
 public sealed class Light : Behaviour
 {
+    /// <summary>Whether this is the sun or a lamp.</summary>
     public LightType type = LightType.Directional;
+    /// <summary>The light's colour.</summary>
     public Color color = Color.white;
+    /// <summary>How bright the light is (1 is ordinary daylight for the sun).</summary>
     public float intensity = 1f;
     /// <summary>Reach of a point light in metres.</summary>
     public float range = 10f;
+    /// <summary>Whether the sun casts shadows (point lights cast none).</summary>
     public LightShadows shadows = LightShadows.Soft;
 
     internal override void InternalEnable()
     {
-        RenderWorld.Of(this).Lights.Add(this);
+        RenderRegistry.Of(this).Lights.Add(this);
         base.InternalEnable();
     }
 
     internal override void InternalDisable()
     {
-        RenderWorld.Of(this).Lights.Remove(this);
+        RenderRegistry.Of(this).Lights.Remove(this);
         base.InternalDisable();
     }
 }

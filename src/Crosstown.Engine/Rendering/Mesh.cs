@@ -9,21 +9,31 @@ namespace Crosstown.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>The mesh's name.</summary>
     public string name;
+    /// <summary>Vertex positions in the object's space.</summary>
     public Vector3[] vertices { get; private set; } = [];
+    /// <summary>One normal per vertex.</summary>
     public Vector3[] normals { get; private set; } = [];
+    /// <summary>One texture coordinate per vertex.</summary>
     public Vector2[] uv { get; private set; } = [];
+    /// <summary>Three vertex indices per triangle.</summary>
     public int[] triangles { get; private set; } = [];
+    /// <summary>The lowest corner of the box around the vertices.</summary>
     public Vector3 boundsMin { get; private set; }
+    /// <summary>The highest corner of the box around the vertices.</summary>
     public Vector3 boundsMax { get; private set; }
 
     /// <summary>Bumped on every change; the backend re-uploads when it sees a new value.</summary>
     public int version { get; private set; }
 
+    /// <summary>An empty mesh.</summary>
     public Mesh(string name = "Mesh") => this.name = name;
 
+    /// <summary>How many vertices the mesh has.</summary>
     public int vertexCount => vertices.Length;
 
+    /// <summary>Replaces the whole mesh; throws when an index lies outside the vertices or the arrays differ in length.</summary>
     public void Set(Vector3[] positions, Vector3[] vertexNormals, Vector2[] texCoords, int[] indices)
     {
         if (vertexNormals.Length != positions.Length || texCoords.Length != positions.Length)

@@ -8,6 +8,7 @@ namespace Crosstown.Engine.Rendering;
 /// </summary>
 public static class MeshFactory
 {
+    /// <summary>A box of <paramref name="size"/> around the origin, with flat faces.</summary>
     public static Mesh Box(Vector3 size)
     {
         var b = new Builder();
@@ -29,6 +30,7 @@ public static class MeshFactory
         return b.Build("Box");
     }
 
+    /// <summary>A flat rectangle on the ground (facing +Y), centred on the origin.</summary>
     public static Mesh Plane(float width = 10f, float depth = 10f)
     {
         var b = new Builder();
@@ -60,6 +62,7 @@ public static class MeshFactory
         return b.Build("Wedge");
     }
 
+    /// <summary>A closed cylinder along Y, centred on the origin.</summary>
     public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 16)
     {
         var b = new Builder();
@@ -76,6 +79,7 @@ public static class MeshFactory
         return b.Build("Cylinder");
     }
 
+    /// <summary>A sphere around the origin.</summary>
     public static Mesh Sphere(float radius = 0.5f, int rings = 8, int segments = 12) =>
         Capsule(radius, radius * 2f, rings, segments, "Sphere");
 

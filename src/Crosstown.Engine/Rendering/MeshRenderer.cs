@@ -5,8 +5,10 @@ namespace Crosstown.Engine.Rendering;
 /// <summary>Holds the mesh an object shows.</summary>
 public sealed class MeshFilter : Component
 {
+    /// <summary>The mesh, shared with whoever else uses it.</summary>
     public Mesh? sharedMesh;
 
+    /// <summary>The mesh (the same as <see cref="sharedMesh"/>).</summary>
     public Mesh? mesh
     {
         get => sharedMesh;
@@ -25,12 +27,12 @@ public sealed class MeshRenderer : Behaviour
     private bool _isStatic;
     private MeshFilter? filter;
 
-    /// <summary>Set by the backend while this renderer is drawn as part of merged static geometry.</summary>
-    internal bool merged;
-
+    /// <summary>Whether the renderer casts sun shadows.</summary>
     public bool castShadows = true;
+    /// <summary>Whether sun shadows fall on the renderer.</summary>
     public bool receiveShadows = true;
 
+    /// <summary>The material, shared with whoever else uses it; null draws white.</summary>
     public Material? sharedMaterial
     {
         get => shared;
@@ -63,6 +65,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>Static scenery is merged with its neighbours into a few large meshes.</summary>
     public bool isStatic
     {
         get => _isStatic;
@@ -70,15 +73,16 @@ public sealed class MeshRenderer : Behaviour
         {
             if (_isStatic == value) return;
             _isStatic = value;
-            if (isLive) RenderWorld.Of(this).StaticVersion++;
+            if (isLive) RenderRegistry.Of(this).StaticVersion++;
         }
     }
 
+    /// <summary>The mesh of the object's <see cref="MeshFilter"/>, or null.</summary>
     public Mesh? Mesh => (filter ??= GetComponent<MeshFilter>())?.sharedMesh;
 
     internal override void InternalEnable()
     {
-        var world = RenderWorld.Of(this);
+        var world = RenderRegistry.Of(this);
         world.Renderers.Add(this);
         if (_isStatic) world.StaticVersion++;
         base.InternalEnable();
@@ -86,7 +90,7 @@ public sealed class MeshRenderer : Behaviour
 
     internal override void InternalDisable()
     {
-        var world = RenderWorld.Of(this);
+        var world = RenderRegistry.Of(this);
         world.Renderers.Remove(this);
         if (_isStatic) world.StaticVersion++;
         base.InternalDisable();
@@ -94,6 +98,6 @@ public sealed class MeshRenderer : Behaviour
 
     private void MarkStaticChanged()
     {
-        if (_isStatic && isLive) RenderWorld.Of(this).StaticVersion++;
+        if (_isStatic && isLive) RenderRegistry.Of(this).StaticVersion++;
     }
 }

@@ -3,7 +3,24 @@ using Crosstown.Engine.Core;
 
 namespace Crosstown.Engine.Rendering;
 
-public enum PrimitiveType { Cube, Sphere, Capsule, Cylinder, Plane, Quad, Wedge }
+/// <summary>The built-in shapes.</summary>
+public enum PrimitiveType
+{
+    /// <summary>A 1 m cube.</summary>
+    Cube,
+    /// <summary>A sphere 1 m across.</summary>
+    Sphere,
+    /// <summary>A capsule 1 m across and 2 m tall.</summary>
+    Capsule,
+    /// <summary>A cylinder 1 m across and 2 m tall.</summary>
+    Cylinder,
+    /// <summary>A 10 m square on the ground.</summary>
+    Plane,
+    /// <summary>A 1 m square facing -Z.</summary>
+    Quad,
+    /// <summary>A 1 m ramp rising toward +Z.</summary>
+    Wedge,
+}
 
 /// <summary>Objects with a generated mesh and a coloured material, in one call.</summary>
 public static class Primitives

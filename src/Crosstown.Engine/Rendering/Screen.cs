@@ -9,10 +9,14 @@ namespace Crosstown.Engine.Rendering;
 /// </summary>
 public sealed class ScreenState
 {
+    /// <summary>The reference frame the UI is laid out in: 1920×1080.</summary>
     public static readonly Vector2 Reference = new(1920f, 1080f);
 
+    /// <summary>The window's width in device pixels.</summary>
     public int Width { get; set; } = 1920;
+    /// <summary>The window's height in device pixels.</summary>
     public int Height { get; set; } = 1080;
+    /// <summary>Whether the window fills the screen.</summary>
     public bool FullScreen { get; set; }
 
     /// <summary>Device pixels per reference pixel: the reference frame fits the window (the shorter side decides).</summary>
@@ -30,12 +34,8 @@ public sealed class ScreenState
         }
     }
 
-    public static ScreenState Of(EngineContext context)
-    {
-        var state = context.GetService<ScreenState>();
-        if (state == null) context.SetService(state = new ScreenState());
-        return state;
-    }
+    /// <summary>The screen of a running game, made on first use.</summary>
+    public static ScreenState Of(EngineContext context) => context.GetOrAddService(static _ => new ScreenState());
 }
 
 /// <summary>The game's view of the window.</summary>
@@ -43,8 +43,11 @@ public static class Screen
 {
     private static ScreenState State => ScreenState.Of(EngineContext.Current);
 
+    /// <summary>The window's width in device pixels.</summary>
     public static int width => State.Width;
+    /// <summary>The window's height in device pixels.</summary>
     public static int height => State.Height;
+    /// <summary>Whether the window fills the screen.</summary>
     public static bool fullScreen => State.FullScreen;
 
     /// <summary>The window's size in reference pixels (what the UI and Input.mousePosition use).</summary>

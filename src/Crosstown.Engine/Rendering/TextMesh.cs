@@ -10,22 +10,26 @@ namespace Crosstown.Engine.Rendering;
 /// </summary>
 public sealed class TextMesh : Behaviour
 {
+    /// <summary>The text shown.</summary>
     public string text = "";
+    /// <summary>The text's colour.</summary>
     public Color color = Color.white;
     /// <summary>Height of one line in metres.</summary>
     public float characterSize = 0.5f;
+    /// <summary>Which point of the text sits on the object.</summary>
     public TextAnchor anchor = TextAnchor.MiddleCenter;
+    /// <summary>A dark outline, so the text reads over any background.</summary>
     public bool outline = true;
 
     internal override void InternalEnable()
     {
-        RenderWorld.Of(this).Texts.Add(this);
+        RenderRegistry.Of(this).Texts.Add(this);
         base.InternalEnable();
     }
 
     internal override void InternalDisable()
     {
-        RenderWorld.Of(this).Texts.Remove(this);
+        RenderRegistry.Of(this).Texts.Remove(this);
         base.InternalDisable();
     }
 }

@@ -3,14 +3,20 @@ namespace Crosstown.Engine.Rendering;
 /// <summary>A picture made in code, RGBA bytes row by row from the top. Call <see cref="Apply"/> after changing pixels.</summary>
 public sealed class Texture2D
 {
+    /// <summary>The texture's name.</summary>
     public string name;
+    /// <summary>Width in pixels.</summary>
     public int width { get; }
+    /// <summary>Height in pixels.</summary>
     public int height { get; }
+    /// <summary>RGBA bytes, rows from the top.</summary>
     public byte[] Pixels { get; }
     /// <summary>Smooth (bilinear) sampling; off gives crisp, blocky pixels.</summary>
     public bool smooth = true;
+    /// <summary>Bumped by <see cref="Apply"/>, so the window uploads the pixels again.</summary>
     public int version { get; private set; }
 
+    /// <summary>A fully see-through texture of <paramref name="width"/> × <paramref name="height"/> pixels; throws below one pixel.</summary>
     public Texture2D(int width, int height, string name = "Texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs at least one pixel.");
@@ -20,6 +26,7 @@ public sealed class Texture2D
         Pixels = new byte[width * height * 4];
     }
 
+    /// <summary>Sets one pixel (outside the texture: ignored); call <see cref="Apply"/> when done.</summary>
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
@@ -30,6 +37,7 @@ public sealed class Texture2D
         Pixels[i + 3] = ToByte(c.a);
     }
 
+    /// <summary>One pixel (coordinates brought inside the texture).</summary>
     public Color GetPixel(int x, int y)
     {
         x = Math.Clamp(x, 0, width - 1);
@@ -38,6 +46,7 @@ public sealed class Texture2D
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
     }
 
+    /// <summary>Marks the pixels changed, so they are drawn from the next frame.</summary>
     public void Apply() => version++;
 
     /// <summary>A texture whose every pixel comes from <paramref name="paint"/>(u, v) with u, v in 0..1.</summary>

@@ -5,6 +5,7 @@ namespace Crosstown.Engine.Scripting;
 /// <summary>One line of an input script: the step's verb and its arguments.</summary>
 public sealed record ScriptLine(int Number, string Verb, string[] Args)
 {
+    /// <inheritdoc/>
     public override string ToString() => Args.Length == 0 ? Verb : Verb + " " + string.Join(" ", Args.Select(Quote));
 
     private static string Quote(string arg) => arg.Contains(' ') ? "\"" + arg + "\"" : arg;
@@ -13,6 +14,7 @@ public sealed record ScriptLine(int Number, string Verb, string[] Args)
 /// <summary>A mistake in the script file itself, found before anything runs.</summary>
 public sealed class ScriptSyntaxException(int line, string message) : Exception($"line {line}: {message}")
 {
+    /// <summary>The script line the mistake is on.</summary>
     public int Line { get; } = line;
 }
 
@@ -22,10 +24,12 @@ public sealed class ScriptSyntaxException(int line, string message) : Exception(
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>The script's steps, blank lines and comments dropped; throws <see cref="ScriptSyntaxException"/> on a bad line.</summary>
     public static List<ScriptLine> Parse(string text)
     {
         var lines = new List<ScriptLine>();
-        var rows = text.Replace("\r\n", "\n").Split('\n');
+        // Windows, Unix and old Mac line endings all end a line.
+        var rows = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         for (int i = 0; i < rows.Length; i++)
         {
             var words = Split(rows[i], i + 1);

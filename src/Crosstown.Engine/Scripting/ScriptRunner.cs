@@ -4,7 +4,16 @@ using Crosstown.Engine.UI;
 
 namespace Crosstown.Engine.Scripting;
 
-public enum ScriptStatus { Running, Passed, Failed }
+/// <summary>Where a script stands.</summary>
+public enum ScriptStatus
+{
+    /// <summary>Steps are still to run.</summary>
+    Running,
+    /// <summary>Every step passed.</summary>
+    Passed,
+    /// <summary>A step failed (see the failure).</summary>
+    Failed,
+}
 
 /// <summary>
 /// Plays an input script against a running host, one step after the other, on the host's unscaled frame
@@ -18,17 +27,18 @@ public sealed class ScriptRunner
     private IEnumerator<object?>? running;
     private float upcomingFrameSeconds;
 
+    /// <summary>A runner for checked <paramref name="lines"/> against <paramref name="host"/>.</summary>
     public ScriptRunner(GameHost host, IReadOnlyList<ScriptLine> lines)
     {
         Host = host;
         this.lines = lines.ToList();
     }
 
-    /// <summary>Reads and checks a script file; throws <see cref="ScriptSyntaxException"/> on a bad line.</summary>
-    public static ScriptRunner FromFile(GameHost host, string path) => new(host, ScriptParser.Parse(File.ReadAllText(path)));
-
+    /// <summary>The host the script drives.</summary>
     public GameHost Host { get; }
+    /// <summary>The game the script drives.</summary>
     public EngineContext Context => Host.Context;
+    /// <summary>Running until the last step passes or one fails.</summary>
     public ScriptStatus Status { get; private set; }
 
     /// <summary>Why the script failed: the step's line number, what was expected and what was found.</summary>
@@ -37,6 +47,7 @@ public sealed class ScriptRunner
     /// <summary>The step now running, or the last one started.</summary>
     public ScriptLine? CurrentLine { get; private set; }
 
+    /// <summary>Runs the steps due before the next frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public void BeforeFrame(GameHost host, float frameSeconds)
     {
         if (Status != ScriptStatus.Running) return;

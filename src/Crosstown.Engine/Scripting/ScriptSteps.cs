@@ -24,13 +24,12 @@ internal static class ScriptSteps
         ["pointer"] = new("pointer down|move|up X Y", 3, 3, a => PointerEvent(a), (r, a) => Pointer(r, a)),
         ["set-int"] = new("set-int KEY VALUE", 2, 2, a => Whole(a[1]), (r, a) => Do(() => r.Context.Store.SetInt(a[0], Whole(a[1])))),
         ["expect-scene"] = new("expect-scene NAME", 1, 1, null, (r, a) => Do(() => r.Expect(a[0], r.Context.Scenes.Active.name))),
-        ["expect-int"] = new("expect-int KEY VALUE", 2, 2, a => Whole(a[1]),
-            (r, a) => Do(() => r.Expect(a[1], r.Context.Store.HasKey(a[0]) ? r.Context.Store.GetInt(a[0]).ToString(CultureInfo.InvariantCulture) : "no key " + a[0]))),
+        ["expect-int"] = new("expect-int KEY VALUE", 2, 2, a => Whole(a[1]), (r, a) => Do(() => ExpectInt(r, a[0], Whole(a[1])))),
         ["click"] = new("click NAME", 1, 1, null, (r, a) => r.Click(a[0])),
         ["expect-text"] = new("expect-text NAME TEXT", 2, 2, null, (r, a) => Do(() => r.Expect(a[1], r.TextOf(a[0])))),
         ["expect-active"] = new("expect-active NAME true|false", 2, 2, a => Flag(a[1]),
             (r, a) => Do(() => r.Expect(a[1], r.IsActive(a[0]) ? "true" : "false"))),
-        ["screenshot"] = new("screenshot PATH", 1, 1, null, (r, a) => Do(() => r.Screenshot(a[0]))),
+        ["screenshot"] = new("screenshot PATH", 1, 1, a => FilePath(a[0]), (r, a) => Do(() => r.Screenshot(a[0]))),
         ["quit"] = new("quit", 0, 0, null, (r, _) => Do(r.Finish)),
     };
 
@@ -54,6 +53,14 @@ internal static class ScriptSteps
     {
         action();
         yield break;
+    }
+
+    private static void ExpectInt(ScriptRunner r, string key, int expected)
+    {
+        var store = r.Context.Store;
+        if (store.HasKey(key) && store.GetInt(key) == expected) return;
+        string found = store.HasKey(key) ? store.GetInt(key).ToString(CultureInfo.InvariantCulture) : "no key " + key;
+        throw new ScriptFailure($"expected \"{expected}\", found \"{found}\"");
     }
 
     private static IEnumerable<object?> Press(ScriptRunner r, KeyCode key)
@@ -100,9 +107,16 @@ internal static class ScriptSteps
     private static int Count(string text) =>
         Whole(text) is var n && n >= 0 ? n : throw new FormatException($"'{text}' is not a count");
 
+    // Exactly one key's own name: the enum parser would also take numbers and comma-joined lists.
+    private static readonly Dictionary<string, KeyCode> keysByName = Enum.GetNames<KeyCode>()
+        .Where(name => name != nameof(KeyCode.None))
+        .ToDictionary(name => name, Enum.Parse<KeyCode>, StringComparer.OrdinalIgnoreCase);
+
     private static KeyCode Key(string text) =>
-        Enum.TryParse<KeyCode>(text, ignoreCase: true, out var key) && key != KeyCode.None && !int.TryParse(text, out _)
-            ? key : throw new FormatException($"'{text}' is not a key name");
+        keysByName.TryGetValue(text, out var key) ? key : throw new FormatException($"'{text}' is not a key name");
+
+    private static string FilePath(string text) =>
+        text.Length > 0 && text.IndexOf('\0') < 0 ? text : throw new FormatException("the path is empty or holds a NUL");
 
     private static string Flag(string text) =>
         text is "true" or "false" ? text : throw new FormatException($"'{text}' is neither true nor false");

@@ -14,7 +14,9 @@ namespace Crosstown.Engine.Services;
 /// </summary>
 public sealed class AdsOverlay : Behaviour
 {
+    /// <summary>The adverts' canvas order: above every screen of the game.</summary>
     public const int SortingOrder = 1000;
+    /// <summary>The banner's size in reference pixels.</summary>
     public static readonly Vector2 BannerSize = new(800f, 96f);
 
     private AdsService service = null!;
@@ -73,6 +75,7 @@ public sealed class AdsOverlay : Behaviour
         video.SetActive(false);
     }
 
+    /// <summary>Shows the banner and the card the service has now.</summary>
     public override void Update()
     {
         service.Update();

@@ -2,14 +2,41 @@ using Crosstown.Engine.Core;
 
 namespace Crosstown.Engine.Services;
 
-public enum AdPosition { Top, Bottom }
+/// <summary>Where the banner shows.</summary>
+public enum AdPosition
+{
+    /// <summary>At the top centre.</summary>
+    Top,
+    /// <summary>At the bottom centre.</summary>
+    Bottom,
+}
 
-public enum BannerType { Standard }
+/// <summary>The banner's kind.</summary>
+public enum BannerType
+{
+    /// <summary>The one kind there is.</summary>
+    Standard,
+}
 
 /// <summary>How a video advertisement ended, for callers that want more than watched or not.</summary>
-public enum ShowResult { Failed, Skipped, Finished }
+public enum ShowResult
+{
+    /// <summary>It could not be shown.</summary>
+    Failed,
+    /// <summary>It was closed before the end.</summary>
+    Skipped,
+    /// <summary>It was watched to the end.</summary>
+    Finished,
+}
 
-public enum AdKind { Interstitial, RewardedVideo }
+/// <summary>The kinds of full-screen advert.</summary>
+public enum AdKind
+{
+    /// <summary>A card between screens that closes by itself.</summary>
+    Interstitial,
+    /// <summary>A video that pays when watched to the end.</summary>
+    RewardedVideo,
+}
 
 /// <summary>The full-screen advertisement shown now: what it is and when it began, in real seconds.</summary>
 public sealed class AdCard
@@ -21,7 +48,9 @@ public sealed class AdCard
         Length = length;
     }
 
+    /// <summary>An interstitial or a rewarded video.</summary>
     public AdKind Kind { get; }
+    /// <summary>When it began, in real seconds.</summary>
     public double StartedAt { get; }
     /// <summary>Seconds until the card closes by itself (interstitial) or the video ends (rewarded).</summary>
     public double Length { get; }
@@ -37,10 +66,15 @@ public sealed class AdCard
 /// </summary>
 public sealed class AdsService
 {
+    /// <summary>Seconds after initialising until the first interstitial is ready.</summary>
     public const double InterstitialLoadSeconds = 2.0;
+    /// <summary>Least real seconds between two interstitials.</summary>
     public const double InterstitialSpacingSeconds = 45.0;
+    /// <summary>Seconds an interstitial stays before it closes by itself.</summary>
     public const double InterstitialShowSeconds = 4.0;
+    /// <summary>Seconds after initialising, or after a show, until a rewarded video is ready.</summary>
     public const double RewardedLoadSeconds = 3.0;
+    /// <summary>Seconds a rewarded video runs.</summary>
     public const double RewardedVideoSeconds = 5.0;
 
     private readonly Func<double> realClock;
@@ -49,6 +83,7 @@ public sealed class AdsService
     private double rewardedReadyAt = double.PositiveInfinity;
 
     /// <param name="realClock">real seconds since the game started</param>
+    /// <param name="log">where the shows are logged, if anywhere</param>
     /// <param name="enabled">false (the --no-ads switch) makes nothing available and shows no banner</param>
     public AdsService(Func<double> realClock, EngineLog? log = null, bool enabled = true)
     {
@@ -66,9 +101,13 @@ public sealed class AdsService
         return service;
     }
 
+    /// <summary>False when the adverts are switched off (the --no-ads switch).</summary>
     public bool Enabled { get; }
+    /// <summary>Whether the game has started the service.</summary>
     public bool IsInitialized { get; private set; }
+    /// <summary>Whether the banner is asked for now.</summary>
     public bool BannerVisible { get; private set; }
+    /// <summary>Where the banner shows.</summary>
     public AdPosition BannerPosition { get; private set; }
 
     /// <summary>The full-screen card shown now, or null.</summary>
@@ -96,8 +135,10 @@ public sealed class AdsService
         BannerPosition = position;
     }
 
+    /// <summary>Takes the banner away.</summary>
     public void HideBanner() => BannerVisible = false;
 
+    /// <summary>Whether an interstitial can be shown now.</summary>
     public bool IsInterstitialAvailable() => IsInitialized && Card == null && realClock() >= interstitialReadyAt;
 
     /// <summary>Shows the loaded interstitial over the game; the caller goes on at once.</summary>
@@ -109,6 +150,7 @@ public sealed class AdsService
         interstitialReadyAt = now + InterstitialSpacingSeconds;
     }
 
+    /// <summary>Whether a rewarded video can be shown now.</summary>
     public bool IsRewardedVideoReady() => IsInitialized && Card == null && realClock() >= rewardedReadyAt;
 
     /// <summary>Shows a rewarded video; <paramref name="onFinished"/> gets true when it was watched to the end.</summary>
@@ -150,19 +192,27 @@ public static class Ads
 {
     private static AdsService? Service => EngineContext.HasCurrent ? EngineContext.Current.GetService<AdsService>() : null;
 
+    /// <summary>Starts loading the adverts.</summary>
     public static void Initialize() => Service?.Initialize();
+    /// <summary>Asks for the banner at the top or the bottom.</summary>
     public static void ShowBanner(AdPosition position, BannerType type) => Service?.ShowBanner(position, type);
+    /// <summary>Takes the banner away.</summary>
     public static void HideBanner() => Service?.HideBanner();
+    /// <summary>Whether an interstitial can be shown now.</summary>
     public static bool IsInterstitialAvailable() => Service?.IsInterstitialAvailable() ?? false;
+    /// <summary>Shows an interstitial over the game, when one is loaded.</summary>
     public static void ShowInterstitial() => Service?.ShowInterstitial();
+    /// <summary>Whether a rewarded video can be shown now.</summary>
     public static bool IsRewardedVideoReady() => Service?.IsRewardedVideoReady() ?? false;
 
+    /// <summary>Shows a rewarded video; <paramref name="onFinished"/> gets true when it was watched to the end.</summary>
     public static void ShowRewardedVideo(Action<bool> onFinished)
     {
         if (Service is { } s) s.ShowRewardedVideo(onFinished);
         else onFinished(false);
     }
 
+    /// <summary>Shows a rewarded video reporting how it ended; one that is not ready fails at once.</summary>
     public static void ShowRewardedVideo(Action<ShowResult> onEnded)
     {
         if (Service is { } s) s.ShowRewardedVideo(onEnded);

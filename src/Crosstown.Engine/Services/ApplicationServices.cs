@@ -11,6 +11,7 @@ public sealed class ApplicationServices
     /// <summary>True when the game runs with named input axes instead of the on-screen controls.</summary>
     public bool IsEditor { get; set; }
 
+    /// <summary>True once the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Raised when the game asks to open a link, so the UI can show it; nothing is ever run.</summary>
@@ -21,12 +22,14 @@ public sealed class ApplicationServices
     /// <summary>Writes the saved state out; run before the game closes, so nothing is lost on the way out.</summary>
     internal Action? FlushSavedState { get; set; }
 
+    /// <summary>Writes the saved state and asks the host to end the game.</summary>
     public void Quit()
     {
         FlushSavedState?.Invoke();
         QuitRequested = true;
     }
 
+    /// <summary>Logs the link and tells the UI to show it; nothing is opened or run.</summary>
     public void OpenUrl(string url)
     {
         Log?.Write(LogLevel.Info, $"Open link: {url}");
@@ -34,12 +37,16 @@ public sealed class ApplicationServices
     }
 }
 
+/// <summary>The game's view of the application: quitting, links, the input branch.</summary>
 public static class Application
 {
     private static ApplicationServices App => EngineContext.Current.App;
 
+    /// <summary>True when the game runs with named input axes instead of the on-screen controls.</summary>
     public static bool isEditor => App.IsEditor;
+    /// <summary>Writes the saved state and ends the game after this frame.</summary>
     public static void Quit() => App.Quit();
+    /// <summary>Logs the link and shows it; nothing is opened or run.</summary>
     public static void OpenURL(string url) => App.OpenUrl(url);
 
     /// <summary>The local clock as ticks.</summary>

@@ -14,19 +14,27 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 {
     private readonly List<KeyCode> keys = new();
 
+    /// <summary>A button that is not interactable fires nothing and is greyed.</summary>
     public bool interactable = true;
+    /// <summary>Fires when a press is released over the button.</summary>
     public readonly UiEvent onClick = new("onClick");
+    /// <summary>Fires when the button is pressed.</summary>
     public readonly UiEvent onDown = new("onDown");
+    /// <summary>Fires when the press ends, wherever the pointer is.</summary>
     public readonly UiEvent onUp = new("onUp");
 
     /// <summary>The graphic that shows the button's state (the button object's own image when not set).</summary>
     public Graphic? targetGraphic;
+    /// <summary>The tint when at rest.</summary>
     public Color normalColor = Color.white;
+    /// <summary>The tint while pressed.</summary>
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    /// <summary>The tint when not interactable.</summary>
     public Color disabledColor = new(0.7f, 0.7f, 0.7f, 0.55f);
     /// <summary>How much the button shrinks while pressed.</summary>
     public float pressedScale = 0.94f;
 
+    /// <summary>The keys that press this button.</summary>
     public IReadOnlyList<KeyCode> BoundKeys => keys;
 
     /// <summary>True while a pointer or a bound key holds the button down.</summary>
@@ -39,13 +47,16 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         return this;
     }
 
+    /// <summary>Stops <paramref name="key"/> pressing this button.</summary>
     public void UnbindKey(KeyCode key) => keys.Remove(key);
 
+    /// <summary>The graphic that shows the button's state, or null.</summary>
     public Graphic? Graphic => targetGraphic ?? GetComponent<Graphic>();
 
     /// <summary>The tint the target graphic gets now.</summary>
     public Color CurrentTint => !interactable ? disabledColor : isPressed ? pressedColor : normalColor;
 
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEventData eventData)
     {
         if (!interactable) return;
@@ -53,6 +64,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         onDown.Invoke();
     }
 
+    /// <inheritdoc/>
     public void OnPointerUp(PointerEventData eventData)
     {
         if (!isPressed) return;
@@ -60,6 +72,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         onUp.Invoke();
     }
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (interactable && isActiveAndEnabled) onClick.Invoke();

@@ -11,6 +11,7 @@ public sealed class Canvas : Behaviour
 {
     private static long nextSerial;
 
+    /// <summary>Higher draws on top and takes the pointer first.</summary>
     public int sortingOrder;
     internal long serial = Interlocked.Increment(ref nextSerial);
 
@@ -23,19 +24,13 @@ public sealed class Canvas : Behaviour
 
     internal override void InternalEnable()
     {
-        UiWorld.Of(gameObject.scene.Context).Canvases.Add(this);
+        UiState.Of(gameObject.scene.Context).Canvases.Add(this);
         base.InternalEnable();
     }
 
     internal override void InternalDisable()
     {
-        UiWorld.Of(gameObject.scene.Context).Canvases.Remove(this);
+        UiState.Of(gameObject.scene.Context).Canvases.Remove(this);
         base.InternalDisable();
     }
-}
-
-/// <summary>Joins the UI to the frame: turns this frame's pointer and key input into UI events before Update.</summary>
-public sealed class UiSystem : SceneSystem
-{
-    protected internal override void BeforeUpdate() => UiWorld.Of(Scene.Context).ProcessInput();
 }

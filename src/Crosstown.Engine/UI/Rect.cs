@@ -5,19 +5,30 @@ namespace Crosstown.Engine.UI;
 /// <summary>A rectangle in reference pixels, origin top left, y growing downwards.</summary>
 public readonly record struct Rect(float x, float y, float width, float height)
 {
+    /// <summary>The left edge.</summary>
     public float xMin => x;
+    /// <summary>The top edge.</summary>
     public float yMin => y;
+    /// <summary>The right edge.</summary>
     public float xMax => x + width;
+    /// <summary>The bottom edge.</summary>
     public float yMax => y + height;
+    /// <summary>The top left corner.</summary>
     public Vector2 min => new(x, y);
+    /// <summary>The bottom right corner.</summary>
     public Vector2 max => new(xMax, yMax);
+    /// <summary>Width and height.</summary>
     public Vector2 size => new(width, height);
+    /// <summary>The middle point.</summary>
     public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
 
+    /// <summary>Whether the point lies inside or on the edge.</summary>
     public bool Contains(Vector2 p) => p.X >= x && p.X <= xMax && p.Y >= y && p.Y <= yMax;
 
+    /// <summary>Whether the two rectangles overlap (touching edges do not).</summary>
     public bool Overlaps(Rect other) => x < other.xMax && xMax > other.x && y < other.yMax && yMax > other.y;
 
+    /// <summary>The rectangle between two corners.</summary>
     public static Rect MinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     /// <summary>The rectangle grown (or, with a negative amount, shrunk) by <paramref name="amount"/> on every side.</summary>
@@ -31,7 +42,22 @@ public readonly record struct Rect(float x, float y, float width, float height)
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAnchor
 {
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
+    /// <summary>At the top left.</summary>
+    UpperLeft,
+    /// <summary>At the middle of the top.</summary>
+    UpperCenter,
+    /// <summary>At the top right.</summary>
+    UpperRight,
+    /// <summary>At the middle of the left side.</summary>
+    MiddleLeft,
+    /// <summary>At the middle.</summary>
+    MiddleCenter,
+    /// <summary>At the middle of the right side.</summary>
+    MiddleRight,
+    /// <summary>At the bottom left.</summary>
+    LowerLeft,
+    /// <summary>At the middle of the bottom.</summary>
+    LowerCenter,
+    /// <summary>At the bottom right.</summary>
+    LowerRight,
 }

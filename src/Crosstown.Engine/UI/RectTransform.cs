@@ -13,10 +13,15 @@ namespace Crosstown.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>The anchor of the top left corner, as a fraction of the parent.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
+    /// <summary>The anchor of the bottom right corner, as a fraction of the parent.</summary>
     public Vector2 anchorMax = new(0.5f, 0.5f);
+    /// <summary>The point of the rectangle that sits at the anchored position and that scaling keeps in place (0..1).</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>The pivot's offset from the anchors, in reference pixels (+y down).</summary>
     public Vector2 anchoredPosition;
+    /// <summary>The size beyond the anchors' span; the plain size when both anchors are equal.</summary>
     public Vector2 sizeDelta = new(100f, 100f);
 
     /// <summary>Both anchors at one point of the parent (0..1 each axis), with the pivot there too.</summary>

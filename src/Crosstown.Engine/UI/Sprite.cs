@@ -9,6 +9,10 @@ public abstract record SpriteShape(Color color);
 /// <summary>A rectangle; <paramref name="radius"/> rounds its corners (in picture units).</summary>
 public sealed record RectShape(Rect area, float radius, Color color) : SpriteShape(color);
 
+/// <summary>A filled circle.</summary>
+/// <param name="centre">Its middle.</param>
+/// <param name="radius">Its radius.</param>
+/// <param name="color">Its colour.</param>
 public sealed record CircleShape(Vector2 centre, float radius, Color color) : SpriteShape(color);
 
 /// <summary>A ring or ring segment; angles in degrees, clockwise from the top.</summary>
@@ -66,6 +70,11 @@ public sealed record PolygonShape(Vector2[] points, Color color) : SpriteShape(c
     }
 }
 
+/// <summary>A straight stroke with square ends.</summary>
+/// <param name="from">Where it starts.</param>
+/// <param name="to">Where it ends.</param>
+/// <param name="thickness">How wide it is.</param>
+/// <param name="color">Its colour.</param>
 public sealed record LineShape(Vector2 from, Vector2 to, float thickness, Color color) : SpriteShape(color);
 
 /// <summary>Text centred on a point, <paramref name="size"/> picture units tall.</summary>
@@ -74,11 +83,16 @@ public sealed record TextShape(string text, Vector2 centre, float size, Color co
 /// <summary>A picture made of shapes; the backend draws it once into a texture and scales that.</summary>
 public sealed class Sprite
 {
+    /// <summary>The picture's name.</summary>
     public string name { get; }
+    /// <summary>Its width in picture units.</summary>
     public float width { get; }
+    /// <summary>Its height in picture units.</summary>
     public float height { get; }
+    /// <summary>The shapes, drawn first to last.</summary>
     public IReadOnlyList<SpriteShape> Shapes { get; }
 
+    /// <summary>A picture of <paramref name="width"/> × <paramref name="height"/> units made of <paramref name="shapes"/>.</summary>
     public Sprite(string name, float width, float height, IReadOnlyList<SpriteShape> shapes)
     {
         this.name = name;
@@ -87,8 +101,10 @@ public sealed class Sprite
         Shapes = shapes;
     }
 
+    /// <summary>Width over height.</summary>
     public float aspect => height > 0f ? width / height : 1f;
 
+    /// <inheritdoc/>
     public override string ToString() => name;
 }
 
@@ -97,12 +113,19 @@ public sealed class SpriteBuilder(string name, float width = 100f, float height 
 {
     private readonly List<SpriteShape> shapes = new();
 
+    /// <summary>Adds a rectangle; <paramref name="radius"/> rounds its corners.</summary>
     public SpriteBuilder Rect(float x, float y, float w, float h, Color c, float radius = 0f) { shapes.Add(new RectShape(new Rect(x, y, w, h), radius, c)); return this; }
+    /// <summary>Adds a filled circle.</summary>
     public SpriteBuilder Circle(float x, float y, float r, Color c) { shapes.Add(new CircleShape(new(x, y), r, c)); return this; }
+    /// <summary>Adds a ring or ring segment (degrees clockwise from the top).</summary>
     public SpriteBuilder Ring(float x, float y, float inner, float outer, Color c, float start = 0f, float end = 360f) { shapes.Add(new RingShape(new(x, y), inner, outer, start, end, c)); return this; }
+    /// <summary>Adds a polygon.</summary>
     public SpriteBuilder Polygon(Color c, params Vector2[] points) { shapes.Add(new PolygonShape(points, c)); return this; }
+    /// <summary>Adds a straight stroke.</summary>
     public SpriteBuilder Line(float x1, float y1, float x2, float y2, float thickness, Color c) { shapes.Add(new LineShape(new(x1, y1), new(x2, y2), thickness, c)); return this; }
+    /// <summary>Adds a text centred on (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public SpriteBuilder Label(string text, float x, float y, float size, Color c, bool bold = true) { shapes.Add(new TextShape(text, new(x, y), size, c, bold)); return this; }
 
+    /// <summary>The picture so far.</summary>
     public Sprite Build() => new(name, width, height, shapes.ToArray());
 }

@@ -6,8 +6,8 @@ namespace Crosstown.Engine.UI;
 
 /// <summary>
 /// Builds UI objects in the game's look (<see cref="UiTheme"/>). Every method makes a child object with a
-/// <see cref="RectTransform"/> anchored at (<paramref name="ax"/>, <paramref name="ay"/>) of its parent (0,0 top left,
-/// 1,1 bottom right) with the pivot there too, offset by <paramref name="position"/> and sized <paramref name="size"/>.
+/// <see cref="RectTransform"/> anchored at (<c>ax</c>, <c>ay</c>) of its parent (0,0 top left,
+/// 1,1 bottom right) with the pivot there too, offset by <c>position</c> and sized <c>size</c>.
 /// </summary>
 public static class Ui
 {
@@ -59,6 +59,7 @@ public static class Ui
         return image;
     }
 
+    /// <summary>A label with the theme's text colour.</summary>
     public static Text Label(Transform parent, string name, string text, float ax, float ay, Vector2 position, Vector2 size,
         int fontSize = UiTheme.BodySize, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
@@ -71,11 +72,11 @@ public static class Ui
         return label;
     }
 
-    /// <summary>A picture by name (see <see cref="Sprites"/>).</summary>
+    /// <summary>A picture registered by name with the game's resources.</summary>
     public static Image Picture(Transform parent, string name, string sprite, float ax, float ay, Vector2 position, Vector2 size, Color? color = null)
     {
         var image = Group(parent, name, ax, ay, position, size).gameObject.AddComponent<Image>();
-        image.sprite = Sprites.Find(parent.gameObject.scene.Context, sprite);
+        image.sprite = parent.gameObject.scene.Context.Resources.Load<Sprite>(sprite);
         image.color = color ?? Color.white;
         return image;
     }

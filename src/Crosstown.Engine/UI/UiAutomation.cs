@@ -20,7 +20,7 @@ public sealed class UiAutomationException(string message) : Exception(message);
 public sealed partial class UiAutomation(GameHost host)
 {
     private EngineContext Context => host.Context;
-    private UiWorld World => UiWorld.Of(Context);
+    private UiState World => UiState.Of(Context);
 
     /// <summary>Every button a player could press now.</summary>
     public List<Button> PressableButtons()
@@ -49,6 +49,7 @@ public sealed partial class UiAutomation(GameHost host)
         return pressable.Where(b => Handlers(b).Any(h => h == query)).ToList();
     }
 
+    /// <summary>The one pressable button matching <paramref name="query"/>, or false with the reason in <paramref name="error"/>.</summary>
     public bool TryFindButton(string query, out Button? button, out string error)
     {
         var found = FindButtons(query);
@@ -69,6 +70,7 @@ public sealed partial class UiAutomation(GameHost host)
     /// <summary>Presses and releases the button on its centre (two frames).</summary>
     public void Click(string query) => Click(FindButton(query));
 
+    /// <summary>Presses and releases <paramref name="button"/> on its centre (two frames).</summary>
     public void Click(Button button)
     {
         var centre = Centre(button);

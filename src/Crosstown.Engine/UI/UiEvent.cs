@@ -20,10 +20,15 @@ public sealed class UiListener
         Callback = callback;
     }
 
+    /// <summary>The component whose method is called, for a persistent handler.</summary>
     public Component? Target { get; }
+    /// <summary>The method's name, for a persistent handler.</summary>
     public string? MethodName { get; }
+    /// <summary>The argument passed to the method, or null.</summary>
     public object? Argument { get; }
+    /// <summary>The callback, for a handler added in code.</summary>
     public Action? Callback { get; }
+    /// <summary>True for a handler bound by method name.</summary>
     public bool IsPersistent => MethodName != null;
 
     /// <summary>"Method", "Class.Method" and, with an argument, "Method(arg)" and "Class.Method(arg)".</summary>
@@ -39,6 +44,7 @@ public sealed class UiListener
         yield return $"{cls}.{MethodName}({arg})";
     }
 
+    /// <inheritdoc/>
     public override string ToString() =>
         IsPersistent ? Descriptions().Skip(Argument == null ? 1 : 3).First() : "(code)";
 
@@ -98,21 +104,28 @@ public sealed class UiEvent
 {
     private readonly List<UiListener> listeners = new();
 
+    /// <summary>An event without handlers; the name shows in log lines.</summary>
     public UiEvent(string name = "event") => Name = name;
 
+    /// <summary>The event's name.</summary>
     public string Name { get; }
+    /// <summary>The handlers, in the order they run.</summary>
     public IReadOnlyList<UiListener> Listeners => listeners;
 
     /// <summary>Calls <paramref name="target"/>'s method by name (with no argument, or with <paramref name="argument"/>).</summary>
     public void AddListener(Component target, string methodName, object? argument = null) =>
         listeners.Add(new UiListener(target, methodName, argument, null));
 
+    /// <summary>Adds a handler in code.</summary>
     public void AddListener(Action callback) => listeners.Add(new UiListener(null, null, null, callback));
 
+    /// <summary>Removes a handler added in code.</summary>
     public void RemoveListener(Action callback) => listeners.RemoveAll(l => l.Callback == callback);
 
+    /// <summary>Removes every handler.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>Runs every handler; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
         if (!EngineContext.HasCurrent) return;

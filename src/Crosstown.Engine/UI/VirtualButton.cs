@@ -19,6 +19,7 @@ public sealed class VirtualButton : Behaviour
 
     internal int downFrame = -1, upFrame = -1;
 
+    /// <inheritdoc/>
     public override void Awake()
     {
         button = GetComponent<Button>();
@@ -28,8 +29,10 @@ public sealed class VirtualButton : Behaviour
         button.onUp.AddListener(Released);
     }
 
+    /// <inheritdoc/>
     public override void OnEnable() => VirtualInput.Registry.Of(gameObject.scene.Context).Add(this);
 
+    /// <inheritdoc/>
     public override void OnDisable()
     {
         VirtualInput.Registry.Of(gameObject.scene.Context).Remove(this);

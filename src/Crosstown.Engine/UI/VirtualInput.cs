@@ -23,6 +23,7 @@ public static class VirtualInput
         };
     }
 
+    /// <summary>True while the named button is held down.</summary>
     public static bool GetButton(string buttonName) => Live.Find(buttonName) is { } b && b.isHeld;
 
     /// <summary>True in the frame the button went down.</summary>

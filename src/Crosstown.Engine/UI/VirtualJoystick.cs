@@ -30,11 +30,15 @@ public sealed class VirtualJoystick : Behaviour, IPointerDownHandler, IDragHandl
     /// <summary>Whether the keys and the gamepad stick move the knob.</summary>
     public bool followKeys = true;
 
+    /// <summary>The stick's "Horizontal" axis, -1 left to 1 right.</summary>
     public float horizontal => value.X;
+    /// <summary>The stick's "Vertical" axis, -1 down to 1 up.</summary>
     public float vertical => value.Y;
 
+    /// <inheritdoc/>
     public override void OnEnable() => VirtualInput.Registry.Of(gameObject.scene.Context).joystick = this;
 
+    /// <inheritdoc/>
     public override void OnDisable()
     {
         var registry = VirtualInput.Registry.Of(gameObject.scene.Context);
@@ -44,6 +48,7 @@ public sealed class VirtualJoystick : Behaviour, IPointerDownHandler, IDragHandl
         ShowKnob();
     }
 
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEventData eventData)
     {
         held = true;
@@ -51,8 +56,10 @@ public sealed class VirtualJoystick : Behaviour, IPointerDownHandler, IDragHandl
         Follow(eventData.position);
     }
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEventData eventData) => Follow(eventData.position);
 
+    /// <inheritdoc/>
     public void OnPointerUp(PointerEventData eventData)
     {
         held = false;
@@ -69,6 +76,7 @@ public sealed class VirtualJoystick : Behaviour, IPointerDownHandler, IDragHandl
         ShowKnob();
     }
 
+    /// <inheritdoc/>
     public override void Update()
     {
         if (!held && followKeys)

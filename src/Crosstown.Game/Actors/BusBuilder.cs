@@ -44,7 +44,7 @@ public static class BusBuilder
         lamp.intensity = 2.2f;
         lamp.color = Color.Hex("#FFF3C4");
         foreach (var side in new[] { -0.9f, 0.9f })
-            Shapes.Box(headLight.transform, "Lamp", new(side, 0f, 0f), new(0.5f, 0.3f, 0.1f), Color.Hex("#FFF9E0"), solid: false, isStatic: false, glow: Color.Hex("#FFF3C4"));
+            GreyBox.Box(headLight.transform, "Lamp", new(side, 0f, 0f), new(0.5f, 0.3f, 0.1f), Color.Hex("#FFF9E0"), solid: false, isStatic: false, glow: Color.Hex("#FFF3C4"));
         headLight.SetActive(false);
 
         var sensor = new GameObject("GameOver Sensor", scene) { tag = "GameOver" };

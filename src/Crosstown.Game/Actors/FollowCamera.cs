@@ -17,22 +17,30 @@ public class FollowCamera : Behaviour
     public override void LateUpdate()
     {
         if (target == null) return;
-        var heading = followHeading ? target.forward : fixedHeading;
-        heading.Y = 0f;
-        if (heading.LengthSquared() < 1e-4f) heading = Vector3.UnitX;
-        heading = Vector3.Normalize(heading);
-        var wanted = target.position - heading * distance + new Vector3(0f, height, 0f);
+        var heading = Heading(target);
         float ease = 1f - MathF.Exp(-6f * Math.Max(Time.unscaledDeltaTime, 0f));
-        transform.position = Vector3.Lerp(transform.position, wanted, ease);
-        transform.LookAt(target.position + heading * lookAhead + new Vector3(0f, 1f, 0f));
+        transform.position = Vector3.Lerp(transform.position, Wanted(target, heading), ease);
+        transform.LookAt(AimPoint(target, heading));
     }
 
-    /// <summary>Jumps straight to the follow position (at level start).</summary>
+    /// <summary>Jumps straight to the follow position (at level start), where easing would have settled.</summary>
     public void Snap()
     {
         if (target == null) return;
-        var heading = followHeading ? target.forward : fixedHeading;
-        transform.position = target.position - Vector3.Normalize(heading) * distance + new Vector3(0f, height, 0f);
-        transform.LookAt(target.position + Vector3.Normalize(heading) * lookAhead);
+        var heading = Heading(target);
+        transform.position = Wanted(target, heading);
+        transform.LookAt(AimPoint(target, heading));
     }
+
+    /// <summary>The level direction the camera looks along.</summary>
+    private Vector3 Heading(Transform followed)
+    {
+        var heading = followHeading ? followed.forward : fixedHeading;
+        heading.Y = 0f;
+        return heading.LengthSquared() < 1e-4f ? Vector3.UnitX : Vector3.Normalize(heading);
+    }
+
+    private Vector3 Wanted(Transform followed, Vector3 heading) => followed.position - heading * distance + new Vector3(0f, height, 0f);
+
+    private Vector3 AimPoint(Transform followed, Vector3 heading) => followed.position + heading * lookAhead + new Vector3(0f, 1f, 0f);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Engine.AI;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using static Crosstown.Game.Environments.CityPlan;
@@ -10,7 +11,7 @@ namespace Crosstown.Game.Actors;
 /// pace and closes in fast from afar, but near him it is a little slower than a running man and
 /// holds its line.
 /// </summary>
-public class PlaceholderChaser : Behaviour
+public class PlaceholderChaser : Behaviour, ICarDriver
 {
     public const float NearSpeed = 6.3f;
     public const float FarSpeed = 10f;
@@ -19,11 +20,15 @@ public class PlaceholderChaser : Behaviour
 
     private Rigidbody? body;
     private Transform? target;
+    private Transform? runner;
+
+    /// <summary>Sends the car somewhere else for a while: once there it takes up the hunt for the running man again.</summary>
+    public void SetTarget(Transform newTarget) => target = newTarget;
 
     public override void Start()
     {
         body = GetComponent<Rigidbody>();
-        target = GameObject.FindWithTag("Player")?.transform;
+        target = runner = GameObject.FindWithTag("Player")?.transform;
         // It waits facing its way to him, so the hunt starts with a rush rather than a three-point turn.
         if (target == null) return;
         var way = Aim(transform.position, target.position) - transform.position;
@@ -36,7 +41,8 @@ public class PlaceholderChaser : Behaviour
         var aim = Aim(transform.position, target.position);
         var to = aim - transform.position;
         to.Y = 0f;
-        if (to.LengthSquared() < 0.25f) return;
+        if (target != runner && to.LengthSquared() < 9f) target = runner;
+        if (to.LengthSquared() < 0.25f || target == null) return;
         var gap = target.position - transform.position;
         float distance = new Vector2(gap.X, gap.Z).Length();
         bool committed = distance < CommitDistance && aim == target.position;

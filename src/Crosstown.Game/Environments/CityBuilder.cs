@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Engine.AI;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using static Crosstown.Game.Environments.CityPlan;
@@ -12,6 +13,9 @@ namespace Crosstown.Game.Environments;
 /// </summary>
 public static class CityBuilder
 {
+    /// <summary>The tag of the ground a fallen prop lands on.</summary>
+    public const string GroundTag = "Ground";
+
     public static GameObject Build(Scene scene, string name, CityStyle style)
     {
         var root = new GameObject(name, scene).transform;
@@ -32,6 +36,7 @@ public static class CityBuilder
         CityProps.StreetFurniture(root, style, random);
         CityProps.Ramps(root, style);
         Edges(root);
+        root.gameObject.AddComponent<RoadNetwork>().graph = CityRoads.Build(style.Kind);
         return root.gameObject;
     }
 
@@ -39,10 +44,10 @@ public static class CityBuilder
     private static void Edges(Transform root)
     {
         float width = MaxX - MinX, depth = MaxZ - MinZ, midX = (MinX + MaxX) * 0.5f, midZ = (MinZ + MaxZ) * 0.5f;
-        Shapes.Barrier(root, "West Edge", new(MinX - 1f, 5f, midZ), new(2f, 14f, depth + 4f));
-        Shapes.Barrier(root, "East Edge", new(MaxX + 1f, 5f, midZ), new(2f, 14f, depth + 4f));
-        Shapes.Barrier(root, "South Edge", new(midX, 5f, MinZ - 1f), new(width + 4f, 14f, 2f));
-        Shapes.Barrier(root, "North Edge", new(midX, 5f, MaxZ + 1f), new(width + 4f, 14f, 2f));
+        GreyBox.Barrier(root, "West Edge", new(MinX - 1f, 5f, midZ), new(2f, 14f, depth + 4f));
+        GreyBox.Barrier(root, "East Edge", new(MaxX + 1f, 5f, midZ), new(2f, 14f, depth + 4f));
+        GreyBox.Barrier(root, "South Edge", new(midX, 5f, MinZ - 1f), new(width + 4f, 14f, 2f));
+        GreyBox.Barrier(root, "North Edge", new(midX, 5f, MaxZ + 1f), new(width + 4f, 14f, 2f));
     }
 
     private static void Ground(Transform root, CityStyle style)
@@ -52,33 +57,33 @@ public static class CityBuilder
         {
             // The quay ends a few metres south of the route; beyond it lies the harbour.
             float quayZ = -6f;
-            Shapes.Box(root, "Quay", new(midX, -0.5f, (quayZ + MaxZ) * 0.5f), new(width, 1f, MaxZ - quayZ), style.Ground);
-            Shapes.Box(root, "Harbour", new(midX, -0.9f, (MinZ + quayZ) * 0.5f), new(width, 0.2f, quayZ - MinZ), Color.Hex("#2D6E9E"), solid: false);
-            Shapes.Box(root, "Sea Bed", new(midX, -3.5f, (MinZ + quayZ) * 0.5f), new(width, 1f, quayZ - MinZ), Color.Hex("#1E3F5A"));
-            Shapes.Box(root, "Quay Edge", new(midX, 0.05f, quayZ + 0.3f), new(width, 0.1f, 0.6f), style.Kerb, solid: false);
+            GreyBox.Box(root, "Quay", new(midX, -0.5f, (quayZ + MaxZ) * 0.5f), new(width, 1f, MaxZ - quayZ), style.Ground).tag = GroundTag;
+            GreyBox.Box(root, "Harbour", new(midX, -0.9f, (MinZ + quayZ) * 0.5f), new(width, 0.2f, quayZ - MinZ), Color.Hex("#2D6E9E"), solid: false);
+            GreyBox.Box(root, "Sea Bed", new(midX, -3.5f, (MinZ + quayZ) * 0.5f), new(width, 1f, quayZ - MinZ), Color.Hex("#1E3F5A"));
+            GreyBox.Box(root, "Quay Edge", new(midX, 0.05f, quayZ + 0.3f), new(width, 0.1f, 0.6f), style.Kerb, solid: false);
             return;
         }
-        Shapes.Box(root, "Ground", new(midX, -0.5f, (MinZ + MaxZ) * 0.5f), new(width, 1f, MaxZ - MinZ), style.Ground);
+        GreyBox.Box(root, "Ground", new(midX, -0.5f, (MinZ + MaxZ) * 0.5f), new(width, 1f, MaxZ - MinZ), style.Ground).tag = GroundTag;
     }
 
     private static void Streets(Transform root, CityStyle style)
     {
         float width = MaxX - MinX, midX = (MinX + MaxX) * 0.5f;
         var white = Color.Hex("#F4F4F4");
-        Shapes.Box(root, "Main Road", new(midX, 0.01f, RoadZ), new(width, 0.02f, RoadHalfWidth * 2f), style.Asphalt, solid: false);
-        Shapes.Box(root, "Far Pavement", new(midX, 0.04f, RoadZ + RoadHalfWidth + 2f), new(width, 0.08f, 4f), style.Pavement, solid: false);
+        GreyBox.Box(root, "Main Road", new(midX, 0.01f, RoadZ), new(width, 0.02f, RoadHalfWidth * 2f), style.Asphalt, solid: false);
+        GreyBox.Box(root, "Far Pavement", new(midX, 0.04f, RoadZ + RoadHalfWidth + 2f), new(width, 0.08f, 4f), style.Pavement, solid: false);
         for (float x = MinX + 2f; x < MaxX; x += 8f)
             if (!OnCrossStreet(x, 1f))
-                Shapes.Box(root, "Lane Mark", new(x, 0.025f, RoadZ), new(3f, 0.01f, 0.2f), white, solid: false);
+                GreyBox.Box(root, "Lane Mark", new(x, 0.025f, RoadZ), new(3f, 0.01f, 0.2f), white, solid: false);
         foreach (var edge in new[] { RoadZ - RoadHalfWidth + 0.3f, RoadZ + RoadHalfWidth - 0.3f })
-            Shapes.Box(root, "Edge Line", new(midX, 0.025f, edge), new(width, 0.01f, 0.15f), white, solid: false);
+            GreyBox.Box(root, "Edge Line", new(midX, 0.025f, edge), new(width, 0.01f, 0.15f), white, solid: false);
         foreach (var c in CrossStreets)
         {
             float southEnd = style.Kind == CityKind.Docks ? -6f : MinZ;
-            Shapes.Box(root, "Cross Street", new(c, 0.015f, (southEnd + MaxZ) * 0.5f), new(CrossStreetHalfWidth * 2f, 0.02f, MaxZ - southEnd), style.Asphalt, solid: false);
+            GreyBox.Box(root, "Cross Street", new(c, 0.015f, (southEnd + MaxZ) * 0.5f), new(CrossStreetHalfWidth * 2f, 0.02f, MaxZ - southEnd), style.Asphalt, solid: false);
             // The zebra where the route crosses.
             for (float x = c - CrossStreetHalfWidth + 1f; x <= c + CrossStreetHalfWidth - 1f; x += 1.6f)
-                Shapes.Box(root, "Zebra", new(x, 0.03f, RouteZ), new(0.8f, 0.01f, RouteHalfWidth * 1.8f), white, solid: false);
+                GreyBox.Box(root, "Zebra", new(x, 0.03f, RouteZ), new(0.8f, 0.01f, RouteHalfWidth * 1.8f), white, solid: false);
         }
     }
 
@@ -87,9 +92,9 @@ public static class CityBuilder
         foreach (var (from, to) in Blocks)
         {
             float mid = (from + to) * 0.5f, length = to - from;
-            Shapes.Box(root, "Route Pavement", new(mid, 0.02f, RouteZ), new(length, 0.04f, RouteHalfWidth * 2f), style.Pavement, solid: false);
+            GreyBox.Box(root, "Route Pavement", new(mid, 0.02f, RouteZ), new(length, 0.04f, RouteHalfWidth * 2f), style.Pavement, solid: false);
             foreach (var side in new[] { -1f, 1f })
-                Shapes.Box(root, "Kerb", new(mid, 0.05f, RouteZ + side * (RouteHalfWidth + 0.15f)), new(length, 0.1f, 0.3f), style.Kerb, solid: false);
+                GreyBox.Box(root, "Kerb", new(mid, 0.05f, RouteZ + side * (RouteHalfWidth + 0.15f)), new(length, 0.1f, 0.3f), style.Kerb, solid: false);
         }
     }
 
@@ -104,11 +109,11 @@ public static class CityBuilder
             var pieces = HasOpening(b) ? new[] { (from, middle - OpeningHalfWidth), (middle + OpeningHalfWidth, to) } : new[] { (from, to) };
             foreach (var (a, z) in pieces)
             {
-                Shapes.Box(root, "Rail", new((a + z) * 0.5f, 0.45f, RailZ), new(z - a, 0.9f, 0.25f), railColour, solid: false);
+                GreyBox.Box(root, "Rail", new((a + z) * 0.5f, 0.45f, RailZ), new(z - a, 0.9f, 0.25f), railColour, solid: false);
                 // Thicker and taller than it looks (taller than any bus), so a bus grinding along it cannot ride up onto it.
-                Shapes.Barrier(root, "Rail Barrier", new((a + z) * 0.5f, 2.5f, RailZ), new(z - a, 5f, 0.9f));
+                GreyBox.Barrier(root, "Rail Barrier", new((a + z) * 0.5f, 2.5f, RailZ), new(z - a, 5f, 0.9f));
                 for (float x = a; x <= z; x += 2.5f)
-                    Shapes.Post(root, "Bollard", new(x, 0f, RailZ), 0.14f, 1.05f, Color.Hex("#3B3F44"));
+                    GreyBox.Post(root, "Bollard", new(x, 0f, RailZ), 0.14f, 1.05f, Color.Hex("#3B3F44"));
             }
         }
     }

@@ -18,6 +18,6 @@ public static class CityEnvironments
     public static void Register(EngineContext context)
     {
         foreach (var (name, style) in All)
-            context.Resources.Register(name, new Prefab(name, scene => CityBuilder.Build(scene, name + " City", style)));
+            context.Resources.Register(name, new Prefab(name, scene => CityAmbience.Add(CityBuilder.Build(scene, name + " City", style), style)));
     }
 }

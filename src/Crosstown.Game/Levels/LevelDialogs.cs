@@ -3,6 +3,7 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Controls;
 using Crosstown.Game.Run;
 
 namespace Crosstown.Game.Levels;
@@ -30,19 +31,26 @@ internal sealed class LevelDialogs
         return new LevelDialogs { Objective = objective, Pause = pause, Complete = complete, Fail = fail, WaitImage = wait, Reward = reward };
     }
 
-    // A full-screen tint with a banner; its image widget starts disabled and the caption follows it.
+    // A full-screen shade with a ribbon across it; its image widget starts disabled and ribbon and caption follow it.
     private static void ResultPicture(Scene scene, string name, string caption, Color colour)
     {
         var layer = Ui.Canvas(scene, name + " Layer", 30).transform;
         var image = Ui.Fill(layer, name).gameObject.AddComponent<Image>();
-        image.color = colour.WithAlpha(0.35f);
+        image.color = new Color(0.04f, 0.06f, 0.09f, 0.35f);
         image.raycastTarget = false;
         image.enabled = false;
+        // Darker than the theme colour, so the white caption stands out from it.
+        var ribbon = Ui.Panel(image.transform, name + " Ribbon", 0.5f, 0.5f, Vector2.Zero, new(4000f, 240f), (colour * 0.62f).WithAlpha(0.94f), 0f);
+        ribbon.raycastTarget = false;
+        ribbon.enabled = false;
         var label = Ui.Label(image.transform, name + " Caption", caption, 0.5f, 0.5f, Vector2.Zero, new(1600f, 200f), 140, bold: true);
         label.outline = true;
+        label.outlineColor = UiTheme.TextOutline;
         label.outlineWidth = 6f;
         label.enabled = false;
-        image.gameObject.AddComponent<FollowImage>().caption = label;
+        var follow = image.gameObject.AddComponent<FollowImage>();
+        follow.caption = label;
+        follow.ribbon = ribbon;
     }
 
     private static GameObject WaitPicture(Scene scene)
@@ -52,7 +60,7 @@ internal sealed class LevelDialogs
         // A light veil: it takes the pointer while the result's caption beneath stays readable.
         Ui.Scrim(wait.transform, "Wait Scrim").color = UiTheme.Scrim.WithAlpha(0.15f);
         // Below the result's caption, which shows at the same time.
-        var panel = Ui.Panel(wait.transform, "Wait Panel", 0.5f, 0.5f, new(0f, 230f), new(620f, 200f));
+        var panel = Ui.Panel(wait.transform, "Wait Panel", 0.5f, 0.5f, new(0f, 250f), new(620f, 200f));
         Ui.Picture(panel.transform, "Wait Icon", "timer", 0f, 0.5f, new(40f, 0f), new(110f, 110f)).raycastTarget = false;
         Ui.Label(panel.transform, "Wait Text", "Please wait...", 0f, 0.5f, new(180f, 0f), new(400f, 120f), UiTheme.HeadingSize, bold: true,
             alignment: TextAnchor.MiddleLeft);
@@ -91,7 +99,7 @@ internal sealed class LevelDialogs
     {
         // Steering means nothing on foot: the runner's pause dialog leaves the options out and is the smaller for it.
         bool driving = mode != 1;
-        var (root, panel) = DialogFrame(layer, "PauseDialog", "PAUSED", UiTheme.PanelLight, new(1120f, driving ? 720f : 420f));
+        var (root, panel) = DialogFrame(layer, "PauseDialog", "PAUSED", UiTheme.PanelLight, new(1120f, driving ? 860f : 470f));
         var p = panel.transform;
         var script = root.AddComponent<PauseMenuScript>();
         var options = Ui.Fill(p, "Steering Options").gameObject;
@@ -100,18 +108,27 @@ internal sealed class LevelDialogs
         script.buttonschecked = SteeringOption(o, "ButtonsOption", "button", "Buttons", -300f, script, nameof(PauseMenuScript.ButtonsOptionClicked));
         script.steeringchecked = SteeringOption(o, "SteeringOption", "steering", "Wheel", 0f, script, nameof(PauseMenuScript.SteeringOptionClicked));
         script.Tiltchecked = SteeringOption(o, "TiltOption", "tilt", "Tilt", 300f, script, nameof(PauseMenuScript.TiltOptionClicked));
+        Ui.Label(o, "Tilt Note", TiltNote, 0.5f, 0f, new(0f, 470f), new(1000f, 44f), UiTheme.SmallSize - 2, UiTheme.TextMuted);
         options.SetActive(driving);
         script.steeringchecked.SetActive(false);
         script.Tiltchecked.SetActive(false);
         script.BtnControl = hud.BtnControl;
         script.steering = hud.Steering;
         script.tiltControl = hud.TiltControl;
+
+        var controls = ControlsPanel.Build(layer.gameObject.scene, "ControlsPanel", 60, [mode == 1 ? "RUNNER" : "VERSUS"]);
+        controls.sets = [ControlSet.Attach(layer.gameObject.scene, hud.Screen, mode, mode == 1 ? hud.CarControls : hud.PlayerControls)];
+        Ui.TextButton(p, "PauseControls", "Controls", 0.5f, 1f, new(0f, -200f), new(420f, 100f), controls, nameof(ControlsPanel.Open), color: UiTheme.Accent)
+            .BindKey(KeyCode.C);
         Ui.TextButton(p, "HomeButton", "Home", 0.5f, 1f, new(-360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.HomeButtonClicked), color: UiTheme.PanelLight);
         Ui.TextButton(p, "RestartButton", "Restart", 0.5f, 1f, new(0f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.RestartButtonClicked), color: UiTheme.PanelLight);
         Ui.TextButton(p, "ResumeButton", "Resume", 0.5f, 1f, new(360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.ResumeButtonClicked))
-            .BindKey(KeyCode.Escape).BindKey(KeyCode.Return);
+            .BindKey(KeyCode.Escape).BindKey(KeyCode.Return).BindKey(KeyCode.GamepadStart);
         return root;
     }
+
+    /// <summary>How tilt works without a phone to tilt.</summary>
+    public const string TiltNote = "Tilt here: lean a gamepad stick, or hold A/D or the arrow keys.";
 
     // A steering option tile; returns its check mark.
     private static GameObject SteeringOption(Transform panel, string name, string picture, string caption, float x, Component script, string handler)
@@ -162,17 +179,20 @@ internal sealed class LevelDialogs
     }
 }
 
-/// <summary>Shows a result picture's caption exactly while the picture's image widget is enabled.</summary>
+/// <summary>Shows a result picture's ribbon and caption exactly while the picture's image widget is enabled.</summary>
 public class FollowImage : Behaviour
 {
     public Text? caption;
+    public Image? ribbon;
     private Image? image;
 
     public override void Awake() => image = GetComponent<Image>();
 
     public override void LateUpdate()
     {
-        if (caption != null && image != null) caption.enabled = image.enabled;
+        if (image == null) return;
+        if (caption != null) caption.enabled = image.enabled;
+        if (ribbon != null) ribbon.enabled = image.enabled;
     }
 }
 

@@ -4,6 +4,7 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Actors;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Runner;
 
 namespace Crosstown.Game.Levels;
@@ -11,6 +12,8 @@ namespace Crosstown.Game.Levels;
 /// <summary>The play screen of a level: countdown, level badge, pause and headlight, the runner's controls and the bus's controls.</summary>
 internal sealed class LevelHud
 {
+    /// <summary>The play screen's canvas: every on-screen play control is under it.</summary>
+    public required Transform Screen { get; init; }
     public required Text TimeText { get; init; }
     public required Text HintText { get; init; }
     public required Button PauseButton { get; init; }
@@ -31,22 +34,22 @@ internal sealed class LevelHud
     {
         var canvas = Ui.Canvas(scene, "Play Screen", 10).transform;
 
-        // Below the advertising banner at the top of the screen.
-        var timer = Ui.Panel(canvas, "Timer Panel", 0.5f, 0f, new(0f, 116f), new(330f, 120f));
-        Ui.Picture(timer.transform, "Timer Icon", "timer", 0f, 0.5f, new(22f, 0f), new(70f, 70f)).raycastTarget = false;
-        var time = Ui.Label(timer.transform, "CountdownText", "0", 0f, 0.5f, new(100f, 0f), new(210f, 100f), 64, bold: true);
-
-        var badge = Ui.Panel(canvas, "Level Badge", 0f, 0f, new(24f, 24f), new(360f, 120f));
+        // The panels keep to the left column (see HudLayout), clear of the road ahead.
+        var badge = HudLayout.Place(Ui.Panel(canvas, "Level Badge", 0f, 0f, default, default), HudLayout.LevelBadge);
         Ui.Picture(badge.transform, "Mode Icon", mode == 2 ? "bus" : "runner", 0f, 0.5f, new(20f, 0f), new(80f, 80f)).raycastTarget = false;
         Ui.Label(badge.transform, "Level Title", "LEVEL " + level.Number, 0f, 0f, new(112f, 16f), new(230f, 52f), 44, bold: true, alignment: TextAnchor.MiddleLeft);
         Ui.Label(badge.transform, "Mode Title", mode == 2 ? "VERSUS" : mode == 1 ? "RUNNER" : "", 0f, 0f, new(112f, 66f), new(230f, 40f), 28,
             UiTheme.TextMuted, TextAnchor.MiddleLeft);
+        var timer = HudLayout.Place(Ui.Panel(canvas, "Timer Panel", 0f, 0f, default, default), HudLayout.Countdown);
+        Ui.Picture(timer.transform, "Timer Icon", "timer", 0f, 0.5f, new(22f, 0f), new(70f, 70f)).raycastTarget = false;
+        var time = Ui.Label(timer.transform, "CountdownText", "0", 0f, 0.5f, new(110f, 0f), new(230f, 96f), 64, bold: true);
+        if (level.Fuse != null) FuseClockHud.Build(canvas);
 
-        var pause = Ui.IconButton(canvas, "PauseButton", "pause", 1f, 0f, new(-24f, 24f), new(120f, 120f), color: UiTheme.Panel);
-        pause.BindKey(KeyCode.Escape).BindKey(KeyCode.P);
+        var p = HudLayout.Pause;
+        var pause = Ui.IconButton(canvas, "PauseButton", "pause", p.AnchorX, p.AnchorY, p.Offset, p.Size, color: UiTheme.Panel);
+        pause.BindKey(KeyCode.Escape).BindKey(KeyCode.P).BindKey(KeyCode.GamepadStart);
 
-        var hint = Ui.Label(canvas, "HintText", LevelHints.Short(level, mode), 0.5f, 1f, new(0f, -36f), new(900f, 60f), UiTheme.SmallSize, bold: true);
-        hint.outline = true;
+        var hint = HudHint.Build(canvas, LevelHints.Short(level, mode));
 
         var bikeBars = BikePanel(canvas, level, mode);
 
@@ -57,20 +60,20 @@ internal sealed class LevelHud
         // The bus's controls: steering by buttons, wheel or tilt on the left, pedals on the right.
         var car = Ui.Fill(canvas, "CarControls").gameObject;
         var btnControl = Ui.Fill(car.transform, "BtnControl").gameObject;
-        var left = Pad(btnControl.transform, "SteerLeft", "arrowleft", 0f, 1f, KeyCode.A, KeyCode.LeftArrow, new(48f, -48f), 190f);
-        var right = Pad(btnControl.transform, "SteerRight", "arrowright", 0f, 1f, KeyCode.D, KeyCode.RightArrow, new(270f, -48f), 190f);
+        var left = Pad(btnControl.transform, "SteerLeft", "arrowleft", HudLayout.SteerLeft, KeyCode.A, KeyCode.LeftArrow, KeyCode.GamepadDpadLeft);
+        var right = Pad(btnControl.transform, "SteerRight", "arrowright", HudLayout.SteerRight, KeyCode.D, KeyCode.RightArrow, KeyCode.GamepadDpadRight);
         var steering = Ui.Fill(car.transform, "SteeringControl").gameObject;
         var wheel = SteeringWheel(steering.transform);
         var tilt = Ui.Fill(car.transform, "TiltControl").gameObject;
-        Ui.Picture(tilt.transform, "Tilt Picture", "tilt", 0f, 1f, new(48f, -48f), new(220f, 160f)).raycastTarget = false;
+        HudLayout.Place(Ui.Picture(tilt.transform, "Tilt Picture", "tilt", 0f, 1f, default, default), HudLayout.TiltPicture).raycastTarget = false;
         tilt.SetActive(false);
-        var gas = Pad(car.transform, "GasPedal", "gas", 1f, 1f, KeyCode.W, KeyCode.UpArrow, new(-48f, -48f), 200f, UiTheme.Good);
-        var brake = Pad(car.transform, "BrakePedal", "brake", 1f, 1f, KeyCode.S, KeyCode.DownArrow, new(-280f, -48f), 200f, UiTheme.Bad);
-        var headLight = Ui.IconButton(car.transform, "HeadLightButton", "lighton", 1f, 0f, new(-168f, 24f), new(120f, 120f), color: UiTheme.Panel);
-        headLight.BindKey(KeyCode.L);
+        var gas = Pad(car.transform, "GasPedal", "gas", HudLayout.Gas, KeyCode.W, KeyCode.UpArrow, KeyCode.GamepadRightTrigger, UiTheme.Good);
+        var brake = Pad(car.transform, "BrakePedal", "brake", HudLayout.Brake, KeyCode.S, KeyCode.DownArrow, KeyCode.GamepadLeftTrigger, UiTheme.Bad);
+        var headLight = Pad(car.transform, "HeadLightButton", "lighton", HudLayout.HeadLight, KeyCode.L, KeyCode.None, KeyCode.GamepadNorth, UiTheme.Panel);
 
         return new LevelHud
         {
+            Screen = canvas,
             TimeText = time,
             HintText = hint,
             PauseButton = pause,
@@ -101,17 +104,21 @@ internal sealed class LevelHud
         button.onUp.AddListener(target, up);
     }
 
-    private static Button Pad(Transform parent, string name, string icon, float ax, float ay, KeyCode key, KeyCode alternative,
-        Vector2 at = default, float size = 140f, Color? color = null)
+    /// <summary>One of the runner's cross of pads, placed in the pad's group.</summary>
+    private static Button Pad(Transform parent, string name, string icon, float ax, float ay, KeyCode key, KeyCode alternative, KeyCode gamepad) =>
+        Pad(parent, name, icon, new HudLayout.Slot(ax, ay, Vector2.Zero, new(HudLayout.RunPadButton, HudLayout.RunPadButton)), key, alternative, gamepad);
+
+    private static Button Pad(Transform parent, string name, string icon, HudLayout.Slot slot, KeyCode key, KeyCode alternative, KeyCode gamepad,
+        Color? color = null)
     {
-        var button = Ui.IconButton(parent, name, icon, ax, ay, at, new(size, size), color: color ?? new Color(0.12f, 0.16f, 0.23f, 0.78f));
-        button.BindKey(key).BindKey(alternative);
+        var button = Ui.IconButton(parent, name, icon, slot.AnchorX, slot.AnchorY, slot.Offset, slot.Size, color: color ?? new Color(0.12f, 0.16f, 0.23f, 0.78f));
+        button.BindKey(key).BindKey(alternative).BindKey(gamepad);
         return button;
     }
 
     private static GameObject SteeringWheel(Transform parent)
     {
-        var wheel = Ui.Picture(parent, "SteeringWheel", LevelPictures.Wheel, 0f, 1f, new(48f, -48f), new(330f, 330f));
+        var wheel = HudLayout.Place(Ui.Picture(parent, "SteeringWheel", LevelPictures.Wheel, 0f, 1f, default, default), HudLayout.Wheel);
         wheel.raycastTarget = true;
         var knob = Ui.Picture(wheel.transform, "Wheel Knob", "knob", 0.5f, 0.5f, Vector2.Zero, new(70f, 70f));
         knob.raycastTarget = false;
@@ -124,7 +131,8 @@ internal sealed class LevelHud
     {
         if (mode != 1 || level.BikeTimes.Length == 0) return [];
         int count = level.BikeTimes.Length;
-        var panel = Ui.Panel(canvas, "Bike Panel", 0f, 0f, new(24f, 160f), new(360f, 62f + 46f * count));
+        var slot = HudLayout.BikePanel;
+        var panel = Ui.Panel(canvas, "Bike Panel", slot.AnchorX, slot.AnchorY, slot.Offset, new(slot.Size.X, 62f + 46f * count));
         Ui.Label(panel.transform, "Bike Title", "RESCUE BIKES IN", 0.5f, 0f, new(0f, 8f), new(330f, 40f), 26, UiTheme.TextMuted, bold: true);
         var bars = new Image[count];
         for (int i = 0; i < count; i++)

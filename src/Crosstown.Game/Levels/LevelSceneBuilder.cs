@@ -1,11 +1,12 @@
 using System.Numerics;
 using Crosstown.Engine.Audio;
-using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
-using Crosstown.Engine.Rendering;
-using Crosstown.Game.Actors;
-using Crosstown.Game.Runner;
 using Crosstown.Engine.Character;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Storage;
+using Crosstown.Game.Actors;
+using Crosstown.Game.Assets;
+using Crosstown.Game.Runner;
 using Crosstown.Game.Run;
 using static Crosstown.Game.Environments.CityPlan;
 
@@ -21,7 +22,7 @@ public static class LevelSceneBuilder
 
     public static void Build(Scene scene, LevelData level)
     {
-        int mode = SavedState.GetInt("ModeSelection", 0);
+        int mode = RunChoice.Settle(level.Number);
         var camera = CameraAndSun(scene);
         Sound(scene, "gp", "LevelMusic", loop: true);
         Sound(scene, "LevelCompleteSound", "LevelComplete", loop: false);
@@ -33,15 +34,15 @@ public static class LevelSceneBuilder
         hud.CarControls.SetActive(false);
         var dialogs = LevelDialogs.Build(scene, level, mode, hud);
 
-        LevelRuleObjects.Refuge(scene, level);
-        LevelRuleObjects.FinalPosition(scene, level);
-        LevelRuleObjects.Checkpoints(scene, level);
+        LevelRuleBuilder.Refuge(scene, level);
+        LevelRuleBuilder.FinalPosition(scene, level);
+        LevelRuleBuilder.Checkpoints(scene, level);
         var cleared = new List<GameObject>();
-        if (mode == 1) cleared.AddRange(LevelRuleObjects.Bikes(scene, level, hud.BikeBars));
-        foreach (var zone in level.FatalZones) LevelRuleObjects.FatalZone(scene, zone);
-        if (level.Race is { } race) cleared.Add(LevelRuleObjects.Rival(scene, level, race));
+        if (mode == 1) cleared.AddRange(LevelRuleBuilder.Bikes(scene, level, hud.BikeBars));
+        foreach (var zone in level.FatalZones) LevelRuleBuilder.FatalZone(scene, zone);
+        if (level.Race is { } race) cleared.Add(LevelRuleBuilder.Rival(scene, level, race));
         if (level.Race != null || level.Fuse != null)
-            LevelRuleObjects.FinishLine(scene, level, mode).bike = cleared.ToArray();
+            LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
 
         RunnerObstacles.Build(scene, level, mode);
         var player = RunnerFigure.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
@@ -49,10 +50,11 @@ public static class LevelSceneBuilder
         GameObject? bus = mode == 2 ? BusBuilder.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction) : null;
         // Driven into him, the bus knocks the running man down.
         bus?.AddComponent<HitDamage>();
+        LevelProps.Build(scene, level, mode, player, bus);
         if (level.Fuse is { } fuse)
         {
-            LevelRuleObjects.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.1f : 0.8f);
-            LevelRuleObjects.TimeBonuses(scene, fuse, mode);
+            LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.1f : 0.8f);
+            LevelRuleBuilder.TimeBonuses(scene, fuse, mode);
         }
         hud.Bind(player.GetComponent<ThirdPersonController>()!, bus?.GetComponent<PlaceholderBus>());
 
@@ -61,8 +63,7 @@ public static class LevelSceneBuilder
             var follow = camera.AddComponent<FollowCamera>();
             follow.target = bus.transform;
             follow.followHeading = true;
-            follow.distance = 14f;
-            follow.height = 7f;
+            Frame(follow, HudLayout.BusCamera);
             follow.Snap();
         }
         else
@@ -71,6 +72,9 @@ public static class LevelSceneBuilder
             var follow = camera.AddComponent<ThirdPersonCamera>();
             follow.target = player.transform;
             follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
+            var framing = HudLayout.RunnerCamera;
+            follow.lookAhead = framing.LookAhead;
+            follow.SetState(new CameraState("Default", framing.Distance, framing.Height, 0f, framing.FieldOfView));
             follow.Snap();
         }
 
@@ -95,6 +99,14 @@ public static class LevelSceneBuilder
         hud.HeadLightButton.onClick.AddListener(controller, nameof(GamePlayScript.TurnHeadLightOn));
     }
 
+    private static void Frame(FollowCamera follow, HudLayout.Framing framing)
+    {
+        follow.distance = framing.Distance;
+        follow.height = framing.Height;
+        follow.lookAhead = framing.LookAhead;
+        follow.GetComponent<Camera>()!.fieldOfView = framing.FieldOfView;
+    }
+
     private static GameObject CameraAndSun(Scene scene)
     {
         var camera = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
@@ -113,7 +125,7 @@ public static class LevelSceneBuilder
     private static void Sound(Scene scene, string name, string clip, bool loop)
     {
         var source = new GameObject(name, scene).AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Find(EngineContext.Current, clip);
+        source.clip = GameSounds.Get(clip);
         source.loop = loop;
         source.playOnAwake = loop;
     }

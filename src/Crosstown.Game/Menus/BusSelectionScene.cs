@@ -55,17 +55,19 @@ public static class BusSelectionScene
             showroom, nameof(BusShowroom.RightButtonClicked), KeyCode.RightArrow, side: 150f);
 
         // Lock marker and price: the podium shows bus 1, which is owned, so both start hidden.
-        var locked = MenuUi.Node(c, "locked", new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(300f, 90f));
+        // Both stand under the name plate, above the bus, so neither covers the model as it turns.
+        var locked = MenuUi.Node(c, "locked", new Vector2(0.5f, 0f), new Vector2(-170f, 330f), new Vector2(280f, 80f));
         MenuUi.Panel(locked, UiTheme.Bad.WithAlpha(0.92f), 45f);
         MenuUi.Picture(locked.transform, "LockIcon", "lock", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f));
         MenuUi.Label(locked.transform, "LockCaption", "LOCKED", new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(190f, 60f),
             UiTheme.BodySize, UiTheme.TextLight, bold: true);
         locked.SetActive(false);
 
-        var price = MenuUi.Label(c, "BusPrice", "", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(600f, 70f),
+        var price = MenuUi.Label(c, "BusPrice", "", new Vector2(0.5f, 0f), new Vector2(170f, 330f), new Vector2(320f, 80f),
             UiTheme.HeadingSize, UiTheme.Primary, bold: true);
         price.outline = true;
-        price.outlineWidth = 3f;
+        price.outlineColor = UiTheme.TextOutline;
+        price.outlineWidth = 4f;
 
         var buy = MenuUi.Button(c, "Buy", "BUY", new Vector2(0.5f, 1f), new Vector2(-400f, -70f), new Vector2(340f, 120f),
             showroom, nameof(BusShowroom.BuyButtonClicked), key: KeyCode.B, color: UiTheme.Good, icon: "coin").gameObject;

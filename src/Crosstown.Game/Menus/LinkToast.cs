@@ -6,7 +6,8 @@ namespace Crosstown.Game.Menus;
 
 /// <summary>
 /// The desktop has no app store, so a link the game opens is only logged and shown here for a few seconds,
-/// never handed to a shell. Sits on its own canvas and shows the latest link.
+/// never handed to a shell. Sits on its own canvas and shows the latest link; at the first main menu of a
+/// session it also tells the player, once, when progress cannot be saved.
 /// </summary>
 public sealed class LinkToast : Behaviour
 {
@@ -27,6 +28,11 @@ public sealed class LinkToast : Behaviour
         toast.SetActive(false);
     }
 
+    public override void Start()
+    {
+        if (EngineContext.Current.Store.TakeProblemNotice() is { } notice) ShowText(notice);
+    }
+
     public override void OnEnable()
     {
         onLink = Show;
@@ -40,9 +46,11 @@ public sealed class LinkToast : Behaviour
 
     public string Message => toast.activeSelf ? message.text : "";
 
-    private void Show(string url)
+    private void Show(string url) => ShowText("No app store on this computer.\n" + url);
+
+    private void ShowText(string text)
     {
-        message.text = "No app store on this computer.\n" + url;
+        message.text = text;
         toast.SetActive(true);
         hideAt = Time.unscaledTime + ShowSeconds;
     }

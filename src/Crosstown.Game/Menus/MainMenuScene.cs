@@ -5,6 +5,7 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Buses;
+using Crosstown.Game.Controls;
 
 namespace Crosstown.Game.Menus;
 
@@ -47,12 +48,13 @@ public static class MainMenuScene
         menu.rateDialogue = rate;
         menu.exitDialogue = exit;
 
-        BuildSettings(scene, c);
+        var controls = BuildSettings(scene, c);
 
         var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5); // under the dialogs: opening one hides the toast
         toast.AddComponent<LinkToast>();
         MenuMotion.Add(scene);
         MenuGamepad.Bind(scene);
+        MenuControls.Fill(scene, controls); // after the twins: the play controls keep their own gamepad buttons
     }
 
     private static DailyRewardNew BuildDailyReward(Transform canvas)
@@ -70,7 +72,7 @@ public static class MainMenuScene
         var button = MenuUi.Button(t, "RewardButton", "Claim Reward!", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(470f, 100f),
             reward, nameof(DailyRewardNew.GetReward), key: KeyCode.G, color: UiTheme.Good, icon: "coin");
         // While it counts down the button is dimmed, not faded, so the time left stays easy to read.
-        button.disabledColor = new Color(0.6f, 0.6f, 0.62f, 1f);
+        button.disabledColor = Color.white;
         reward.rewardButton = button;
         var pulse = button.gameObject.AddComponent<PulseWhileReady>();
         pulse.button = button;
@@ -101,7 +103,7 @@ public static class MainMenuScene
         return root;
     }
 
-    private static void BuildSettings(Scene scene, Transform canvas)
+    private static ControlsPanel BuildSettings(Scene scene, Transform canvas)
     {
         var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 900f));
         panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 45f); // clear of the banner strip
@@ -118,7 +120,11 @@ public static class MainMenuScene
             nameof(SettingButtonHandler.RightButtonGraphics), KeyCode.Alpha5, KeyCode.Alpha6);
         Row(panel, handler, 3, "Music", "Music", "On", "On", nameof(SettingButtonHandler.LeftButtonMusic),
             nameof(SettingButtonHandler.RightButtonMusic), KeyCode.Alpha7, KeyCode.Alpha8);
-        MenuUi.DialogButton(panel, "SettingsBack", "BACK", 0f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight);
+        var controls = ControlsPanel.Build(scene, "ControlsPanel", 15, MenuControls.ModeTitles);
+        handler.controlsPanel = controls;
+        MenuUi.DialogButton(panel, "SettingsControls", "CONTROLS", -190f, handler, nameof(SettingButtonHandler.ControlsButton), KeyCode.C, color: UiTheme.Accent);
+        MenuUi.DialogButton(panel, "SettingsBack", "BACK", 190f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight);
+        return controls;
     }
 
     /// <summary>One option: its name, the left arrow, its picture and the right arrow. Returns the picture.</summary>
@@ -129,7 +135,7 @@ public static class MainMenuScene
         var t = row.transform;
         MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), new Vector2(0f, -22f), new Vector2(320f, 56f),
             UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft);
-        var caption = MenuUi.Label(t, id + "Choice", "", new Vector2(0f, 0.5f), new Vector2(0f, 26f), new Vector2(320f, 44f),
+        var caption = MenuUi.Label(t, id + "Choice", "", new Vector2(0f, 0.5f), new Vector2(0f, 34f), new Vector2(360f, 64f),
             UiTheme.SmallSize - 2, UiTheme.Primary, alignment: TextAnchor.MiddleLeft);
         MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.475f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 100f);
         var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.792f, 0.5f), Vector2.Zero, new Vector2(250f, 110f));

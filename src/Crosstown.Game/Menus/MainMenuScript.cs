@@ -3,6 +3,8 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Services;
 using Crosstown.Engine.Storage;
 
+using Crosstown.Game.Controls;
+
 namespace Crosstown.Game.Menus;
 
 /// <summary>The home screen: play, the rate prompt every third visit, store links and the exit question.</summary>
@@ -30,7 +32,8 @@ public sealed class MainMenuScript : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) showExitDialogue();
+        // The Controls panel takes Escape for itself (back, or cancel a key being chosen).
+        if (Input.GetKeyDown(KeyCode.Escape) && FindObjectOfType<ControlsPanel>() == null) showExitDialogue();
     }
 
     public void PlayButtonClicked() => SceneManager.LoadScene("Bus Selection");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
+using Crosstown.Engine.Tweening;
 using Crosstown.Engine.UI;
 
 namespace Crosstown.Game.Menus;
@@ -34,14 +35,15 @@ public sealed class ScreenFade : Behaviour
     public const int SortingOrder = 900;
 
     public Image veil = null!;
-    private float shown;
 
-    public override void Update()
+    public override void Start()
     {
-        shown += Time.unscaledDeltaTime;
-        veil.color = UiTheme.TextDark.WithAlpha(Math.Clamp(1f - shown / Seconds, 0f, 1f));
-        if (shown >= Seconds) gameObject.SetActive(false);
+        Show(1f);
+        Tween.ValueTo(gameObject, 1f, 0f, Show, time: Seconds, easeType: EaseType.linear, ignoreTimeScale: true,
+            onComplete: () => gameObject.SetActive(false));
     }
+
+    private void Show(float alpha) => veil.color = UiTheme.TextDark.WithAlpha(alpha);
 }
 
 /// <summary>
@@ -52,22 +54,11 @@ public sealed class PopIn : Behaviour
 {
     public const float Seconds = 0.14f;
     private const float From = 0.88f;
-    private float shown;
 
     public override void OnEnable()
     {
-        shown = 0f;
         transform.localScale = new Vector3(From, From, From);
-    }
-
-    public override void Update()
-    {
-        if (shown >= Seconds) return;
-        shown += Time.unscaledDeltaTime;
-        float k = Math.Clamp(shown / Seconds, 0f, 1f);
-        float eased = 1f - (1f - k) * (1f - k);
-        float scale = From + (1f - From) * eased;
-        transform.localScale = new Vector3(scale, scale, scale);
+        Tween.ScaleTo(gameObject, 1f, 1f, 1f, time: Seconds, easeType: EaseType.easeOutQuad, ignoreTimeScale: true);
     }
 }
 
@@ -82,8 +73,8 @@ public sealed class HoverLift : Behaviour
 
     public override void LateUpdate()
     {
-        var hit = UiWorld.Of(EngineContext.Current).PointerOver;
-        var button = UiWorld.FindHandler<IPointerClickHandler>(hit?.gameObject) as Button;
+        var hit = UiState.Of(EngineContext.Current).PointerOver;
+        var button = UiState.FindHandler<IPointerClickHandler>(hit?.gameObject) as Button;
         if (button != null && (button.gameObject.scene != gameObject.scene || !button.interactable
                                || button.GetComponent<Animator>() is { enabled: true }))
             button = null;
@@ -98,19 +89,20 @@ public sealed class HoverLift : Behaviour
 public sealed class CashPulse : Behaviour
 {
     public const float Seconds = 0.35f;
+    private const float Swell = 1.15f;
     public Text amount = null!;
     private string? last;
-    private float since = Seconds;
+    private Action settle = null!;
+
+    public override void Awake() => settle = () => Tween.ScaleTo(gameObject, 1f, 1f, time: Seconds * 0.5f, easeType: EaseType.easeInQuad, ignoreTimeScale: true);
 
     public override void LateUpdate()
     {
-        string now = amount.text.Trim();
-        if (last != null && now != last) since = 0f;
+        string now = amount.text;
+        // The showroom writes the same amount with and without a leading space: only a new number counts.
+        if (last != null && !now.AsSpan().Trim().SequenceEqual(last.AsSpan().Trim()))
+            Tween.ScaleTo(gameObject, Swell, Swell, time: Seconds * 0.5f, easeType: EaseType.easeOutQuad, ignoreTimeScale: true, onComplete: settle);
         last = now;
-        if (since >= Seconds) return;
-        since += Time.unscaledDeltaTime;
-        float k = 1f + 0.15f * MathF.Sin(Math.Clamp(since / Seconds, 0f, 1f) * MathF.PI);
-        transform.localScale = new Vector3(k, k, 1f);
     }
 }
 

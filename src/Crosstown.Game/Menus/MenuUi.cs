@@ -3,6 +3,8 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Assets;
+using Crosstown.Game.Controls;
 
 namespace Crosstown.Game.Menus;
 
@@ -102,21 +104,10 @@ public static class MenuUi
         var anchor = below ? new Vector2(0.5f, 1f) : new Vector2(1f, 1f);
         var offset = below ? new Vector2(0f, 34f) : new Vector2(-14f, -6f);
         int size = below ? 26 : (int)Math.Clamp(buttonHeight * 0.2f, 22f, 32f); // big cards get a hint that can be read
-        var hint = Label(button, name + "Key", KeyName(key), anchor, offset, new Vector2(160f, size + 10f), size,
+        var hint = Label(button, name + "Key", KeyNames.Of(key), anchor, offset, new Vector2(160f, size + 10f), size,
             below ? UiTheme.TextLight : onButton.WithAlpha(0.7f), alignment: below ? TextAnchor.MiddleCenter : TextAnchor.LowerRight);
         hint.outline = below;
     }
-
-    public static string KeyName(KeyCode key) => key switch
-    {
-        KeyCode.Return => "Enter",
-        KeyCode.Escape => "Esc",
-        KeyCode.Backspace => "Backspace",
-        KeyCode.LeftArrow => "Left",
-        KeyCode.RightArrow => "Right",
-        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(),
-        _ => key.ToString(),
-    };
 
     /// <summary>
     /// A dialog on its own canvas layer: a dimmed backdrop that takes every press beneath it, a centred panel with

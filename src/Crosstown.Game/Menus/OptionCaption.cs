@@ -8,7 +8,7 @@ public sealed class OptionCaption : Behaviour
 {
     private static readonly Dictionary<string, string> Words = new(StringComparer.Ordinal)
     {
-        ["button"] = "Buttons", ["steering"] = "Steering wheel", ["tilt"] = "Tilt",
+        ["button"] = "Buttons", ["steering"] = "Steering wheel", ["tilt"] = "Tilt: a gamepad stick or A/D, arrows",
         ["mph"] = "Miles per hour", ["kmh"] = "Kilometres per hour",
         ["low"] = "Low", ["medium"] = "Medium", ["high"] = "High",
         ["On"] = "On", ["off"] = "Off",

@@ -3,6 +3,7 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Controls;
 
 namespace Crosstown.Game.Menus;
 
@@ -12,25 +13,27 @@ namespace Crosstown.Game.Menus;
 /// </summary>
 public sealed class SettingButtonHandler : Behaviour
 {
-    private static readonly string[] SteeringPictures = { "button", "steering", "tilt" };
-    private static readonly string[] MatricsPictures = { "mph", "kmh" };
-    private static readonly string[] GraphicsPictures = { "low", "medium", "high" };
-    private static readonly string[] MusicPictures = { "On", "off" };
-    private static readonly int[] QualityLevels = { 0, 2, 5 };
+    /// <summary>One cycler: its saved key, its choices' pictures (choices count from 1) and the image showing them.</summary>
+    private sealed class Option(string key, params string[] pictures)
+    {
+        public readonly string Key = key;
+        public readonly string[] Pictures = pictures;
+        public Image Image = null!;
+        public int Position;
+        public int Next => Position % Pictures.Length + 1;
+        public int Previous => (Position + Pictures.Length - 2) % Pictures.Length + 1;
+    }
 
-    private int settingControl;
-    private int MatricsControl;
-    private int GraphicsControl;
-    private int MusicControl;
-    private Image SteeringMode = null!;
-    private Image Matrics = null!;
+    private readonly Option steering = new("SteeringControls", "button", "steering", "tilt");
+    private readonly Option units = new("MatricsControl", "mph", "kmh");
+    private readonly Option graphics = new(GraphicsQuality.Key, "low", "medium", "high");
+    private readonly Option music = new("MusicControl", "On", "off");
     public Image Graphics = null!;
-    private Image Music = null!;
     private AudioSource? audio;
-    private GameObject? Sound;
     public GameObject SettingMenu = null!;
     private GameObject settingButton = null!;
     private Text cashText = null!;
+    public ControlsPanel controlsPanel = null!;
 
     /// <summary>The object whose image shows the speed units.</summary>
     public const string MatricsObjectName = "MatricsOption";
@@ -39,92 +42,75 @@ public sealed class SettingButtonHandler : Behaviour
     {
         settingButton = GameObject.Find("setting")!;
         cashText = GameObject.Find("Totalcash")!.GetComponent<Text>()!;
-        SteeringMode = GameObject.Find("SteeringOption")!.GetComponent<Image>()!;
-        Music = GameObject.Find("On")!.GetComponent<Image>()!;
-        Matrics = GameObject.Find(MatricsObjectName)!.GetComponent<Image>()!;
+        steering.Image = GameObject.Find("SteeringOption")!.GetComponent<Image>()!;
+        music.Image = GameObject.Find("On")!.GetComponent<Image>()!;
+        units.Image = GameObject.Find(MatricsObjectName)!.GetComponent<Image>()!;
+        graphics.Image = Graphics;
     }
 
     public override void Start()
     {
         SettingMenu.SetActive(false);
         cashText.text = " " + SavedState.GetInt("UserCash", 0);
-        Sound = GameObject.Find("MMSound");
-        audio = Sound?.GetComponent<AudioSource>();
-
-        // Each cycler goes on from the choice the player made last time, so the first press moves on from
-        // what the dialog shows.
-        settingControl = StartPosition(SavedState.GetInt("SteeringControls", 1), 3);
-        ShowPicture(SteeringMode, SteeringPictures, SavedState.GetInt("SteeringControls", 1));
-        GraphicsControl = StartPosition(SavedState.GetInt("GraphicsControls", 1), 3);
-        ShowPicture(Graphics, GraphicsPictures, SavedState.GetInt("GraphicsControls", 1));
-        int music = SavedState.GetInt("MusicControl", 1);
-        MusicControl = StartPosition(music, 2);
-        if (music is 1 or 2) ApplyMusic(music);
-        MatricsControl = StartPosition(SavedState.GetInt("MatricsControl", 1), 2);
-        ShowPicture(Matrics, MatricsPictures, MatricsControl);
+        audio = GameObject.Find("MMSound")?.GetComponent<AudioSource>();
+        Resume(steering);
+        Resume(units);
+        Resume(graphics); // the quality itself was set when the game started
+        if (Resume(music)) ApplyVolume();
     }
 
-    /// <summary>A stored choice outside the option's set starts the cycler at its first option.</summary>
-    private static int StartPosition(int stored, int optionCount) => stored >= 1 && stored <= optionCount ? stored : 1;
-
-    /// <summary>Shows the picture of option <paramref name="value"/>; a value outside the set leaves the picture as it is.</summary>
-    private static void ShowPicture(Image image, string[] pictures, int value)
+    /// <summary>
+    /// Goes on from the choice stored last time, so the first press moves on from what the dialog shows. A stored
+    /// value outside the set leaves the picture as the scene has it and starts at the first choice; false then.
+    /// </summary>
+    private static bool Resume(Option option)
     {
-        if (value < 1 || value > pictures.Length) return;
-        image.SetSprite(pictures[value - 1]);
+        int stored = SavedState.GetInt(option.Key, 1);
+        bool known = stored >= 1 && stored <= option.Pictures.Length;
+        option.Position = known ? stored : 1;
+        if (known) option.Image.SetSprite(option.Pictures[stored - 1]);
+        return known;
     }
 
-    private static int Next(int position, int count) => position % count + 1;
-    private static int Previous(int position, int count) => (position + count - 2) % count + 1;
-
-    public void LeftButtonSteeringMode() => SetSteering(Previous(settingControl, 3));
-    public void RightButtonSteeringMode() => SetSteering(Next(settingControl, 3));
-
-    private void SetSteering(int value)
+    /// <summary>Stores choice <paramref name="value"/> at once and shows its picture.</summary>
+    private static void Choose(Option option, int value)
     {
-        settingControl = value;
-        SavedState.SetInt("SteeringControls", value);
-        ShowPicture(SteeringMode, SteeringPictures, value);
+        option.Position = value;
+        SavedState.SetInt(option.Key, value);
+        option.Image.SetSprite(option.Pictures[value - 1]);
     }
 
-    public void LeftButtonMatrics() => SetMatrics(Next(MatricsControl, 2));
-    public void RightButtonMatrics() => SetMatrics(Next(MatricsControl, 2));
+    public void LeftButtonSteeringMode() => Choose(steering, steering.Previous);
+    public void RightButtonSteeringMode() => Choose(steering, steering.Next);
 
-    private void SetMatrics(int value)
+    public void LeftButtonMatrics() => Choose(units, units.Previous);
+    public void RightButtonMatrics() => Choose(units, units.Next);
+
+    public void LeftButtonGraphics() => ChooseGraphics(graphics.Previous);
+    public void RightButtonGraphics() => ChooseGraphics(graphics.Next);
+
+    private void ChooseGraphics(int value)
     {
-        MatricsControl = value;
-        SavedState.SetInt("MatricsControl", value);
-        ShowPicture(Matrics, MatricsPictures, value);
+        Choose(graphics, value);
+        QualitySettings.SetQualityLevel(GraphicsQuality.LevelOf(value) ?? QualityState.Default);
     }
 
-    public void LeftButtonGraphics() => SetGraphics(Previous(GraphicsControl, 3));
-    public void RightButtonGraphics() => SetGraphics(Next(GraphicsControl, 3));
+    public void LeftButtonMusic() => ChooseMusic(music.Previous);
+    public void RightButtonMusic() => ChooseMusic(music.Next);
 
-    private void SetGraphics(int value)
+    private void ChooseMusic(int value)
     {
-        GraphicsControl = value;
-        SavedState.SetInt("GraphicsControls", value);
-        ShowPicture(Graphics, GraphicsPictures, value);
-        QualitySettings.SetQualityLevel(QualityLevels[value - 1]);
+        Choose(music, value);
+        ApplyVolume();
     }
 
-    public void LeftButtonMusic() => SetMusic(Next(MusicControl, 2));
-    public void RightButtonMusic() => SetMusic(Next(MusicControl, 2));
-
-    private void SetMusic(int value)
+    private void ApplyVolume()
     {
-        MusicControl = value;
-        ApplyMusic(value);
-        SavedState.SetInt("MusicControl", value);
-    }
-
-    private void ApplyMusic(int value)
-    {
-        if (audio != null) audio.volume = value == 1 ? 1f : 0f;
-        ShowPicture(Music, MusicPictures, value);
+        if (audio != null) audio.volume = music.Position == 1 ? 1f : 0f;
     }
 
     public void SettingButtonClicked() => ShowSettingDialogue();
+    public void ControlsButton() => MenuControls.Open(controlsPanel);
     public void BackButton() => HideSettingDialogue();
 
     public void ShowSettingDialogue()

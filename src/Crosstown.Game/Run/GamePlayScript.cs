@@ -57,7 +57,11 @@ public class GamePlayScript : Behaviour
     private void LoadEnv()
     {
         var environment = LevelRules.EnvironmentFor(CurrentLevel);
-        if (environment == null) return;
+        if (environment == null)
+        {
+            Debug.LogError($"Level {CurrentLevel} has no city; the level cannot be played.");
+            return;
+        }
         // A missing resource is reported by the engine and the level runs without scenery.
         Instantiate(Resources.Load<Prefab>(environment));
     }

@@ -9,7 +9,8 @@ namespace Crosstown.Game.Runner;
 
 /// <summary>
 /// The runner mode's on-screen controls: the joystick on the left (W/A/S/D, the arrows and the gamepad's left stick
-/// move it too), the buttons on the right, each showing its key, and the action prompt, stamina bar and damage flash.
+/// move it too), the buttons on the right (the play screen's key hints show their keys), and the action prompt,
+/// stamina bar and damage flash.
 /// </summary>
 public sealed class RunnerControls
 {
@@ -38,12 +39,12 @@ public sealed class RunnerControls
 
         var controls = new RunnerControls
         {
-            Jump = Round(group, "JumpButton", "JUMP", "Space", new(-60f, -60f), 200f, UiTheme.Good, "Jump", KeyCode.Space, KeyCode.GamepadSouth),
-            Sprint = Round(group, "SprintButton", "SPRINT", "Shift", new(-290f, -60f), 160f, ButtonColour, "RB", KeyCode.LeftShift, KeyCode.GamepadRightShoulder),
-            Crouch = Round(group, "CrouchButton", "CROUCH", "C", new(-60f, -290f), 160f, ButtonColour, "Crouch", KeyCode.C, KeyCode.GamepadNorth),
-            Roll = Round(group, "RollButton", "ROLL", "Q", new(-290f, -260f), 140f, ButtonColour, "B", KeyCode.Q, KeyCode.GamepadEast),
-            Action = Round(group, "ActionButton", "ACT", "E", new(-490f, -60f), 160f, UiTheme.Accent, "Action", KeyCode.E, KeyCode.GamepadWest),
-            Aim = Round(group, "AimButton", "AIM", "RMB", new(-60f, -480f), 130f, ButtonColour, "LB", KeyCode.Mouse1, KeyCode.GamepadLeftShoulder),
+            Jump = Round(group, "JumpButton", "JUMP", new(-48f, -48f), 200f, UiTheme.Good, "Jump", KeyCode.Space, KeyCode.GamepadSouth),
+            Sprint = Round(group, "SprintButton", "SPRINT", new(-268f, -48f), 160f, ButtonColour, "RB", KeyCode.LeftShift, KeyCode.GamepadRightShoulder),
+            Crouch = Round(group, "CrouchButton", "CROUCH", new(-48f, -268f), 160f, ButtonColour, "Crouch", KeyCode.C, KeyCode.GamepadNorth),
+            Roll = Round(group, "RollButton", "ROLL", new(-278f, -408f), 140f, ButtonColour, "B", KeyCode.Q, KeyCode.GamepadEast),
+            Action = Round(group, "ActionButton", "ACT", new(-268f, -228f), 160f, UiTheme.Accent, "Action", KeyCode.E, KeyCode.GamepadWest),
+            Aim = Round(group, "AimButton", "AIM", new(-58f, -448f), 130f, ButtonColour, "LB", KeyCode.Mouse1, KeyCode.GamepadLeftShoulder),
             Joystick = stick,
             Hud = BuildHud(canvas, group),
         };
@@ -59,16 +60,12 @@ public sealed class RunnerControls
         Action.onUp.AddListener(controller, nameof(ThirdPersonController.ladderup));
     }
 
-    private static Button Round(Transform parent, string name, string caption, string key, Vector2 at, float size, Color colour, string virtualName,
+    private static Button Round(Transform parent, string name, string caption, Vector2 at, float size, Color colour, string virtualName,
         KeyCode keyCode, KeyCode pad)
     {
         var back = Ui.Panel(parent, name, 1f, 1f, at, new(size, size), colour, size * 0.5f);
         var label = Ui.Label(back.transform, "Caption", caption, 0.5f, 0.5f, new(0f, -8f), new(size * 0.9f, size * 0.4f), (int)(size * 0.2f), bold: true);
         label.raycastTarget = false;
-        var badge = Ui.Panel(back.transform, "Key Badge", 0.5f, 1f, new(0f, -size * 0.12f), new(size * 0.62f, 40f), new Color(0f, 0f, 0f, 0.55f), 12f);
-        badge.raycastTarget = false;
-        badge.shadow = false;
-        Ui.Label(badge.transform, "Key", key, 0.5f, 0.5f, Vector2.Zero, new(size * 0.6f, 38f), 24, bold: true).raycastTarget = false;
         var button = Ui.MakeButton(back);
         button.BindKey(keyCode).BindKey(pad);
         button.gameObject.AddComponent<VirtualButton>().buttonName = virtualName;
@@ -92,7 +89,7 @@ public sealed class RunnerControls
         text.raycastTarget = false;
         prompt.gameObject.SetActive(false);
 
-        var stamina = Ui.Panel(group, "Stamina Back", 1f, 1f, new(-290f, -236f), new(170f, 18f), new Color(0f, 0f, 0f, 0.5f), 9f);
+        var stamina = Ui.Panel(group, "Stamina Back", 1f, 1f, new(-263f, -24f), new(170f, 18f), new Color(0f, 0f, 0f, 0.5f), 9f);
         stamina.raycastTarget = false;
         stamina.shadow = false;
         var bar = Ui.Panel(stamina.transform, "Stamina Bar", 0.5f, 0.5f, Vector2.Zero, new(164f, 12f), UiTheme.Accent, 6f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Audio;
+using Crosstown.Game.Assets;
 using Crosstown.Engine.Character;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
@@ -52,7 +53,7 @@ public static class RunnerFigure
         {
             // The driver's target: a glowing marker over his head, easy to pick out down the street.
             var red = Color.Hex("#FF3D00");
-            Shapes.Box(player.transform, "Target Marker", new(0f, Height + 0.75f, 0f), new(0.6f, 0.6f, 0.6f), red, solid: false, isStatic: false,
+            GreyBox.Box(player.transform, "Target Marker", new(0f, Height + 0.75f, 0f), new(0.6f, 0.6f, 0.6f), red, solid: false, isStatic: false,
                 rotation: Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 4f, MathF.PI / 4f), glow: red * 0.8f);
         }
 
@@ -77,9 +78,9 @@ public static class RunnerFigure
         var controller = player.AddComponent<ThirdPersonController>();
         var ragdoll = player.AddComponent<Ragdoll>();
         ragdoll.collisionSource = Sound(player, "Ragdoll Impact");
-        ragdoll.collisionClip = SoundLibrary.Find(EngineContext.Current, "Impact");
+        ragdoll.collisionClip = GameSounds.Get("Impact");
         ragdoll.enemydie = Sound(player, "Enemy Die");
-        ragdoll.enemydie.clip = SoundLibrary.Find(EngineContext.Current, "Impact");
+        ragdoll.enemydie.clip = GameSounds.Get("Impact");
         if (mode == 2) player.AddComponent<PlayerAutoRun>().rb = body;
         controller.direction = direction;
         return player;
@@ -100,35 +101,35 @@ public static class RunnerFigure
         var colliders = new List<Collider>();
         var root = player.transform;
         var hips = Bone(root, "Hips", new(0f, 0.95f, 0f));
-        Shapes.Box(hips, "Hips Mesh", new(0f, 0f, 0f), new(0.34f, 0.2f, 0.22f), Trousers, solid: false, isStatic: false);
+        GreyBox.Box(hips, "Hips Mesh", new(0f, 0f, 0f), new(0.34f, 0.2f, 0.22f), Trousers, solid: false, isStatic: false);
         colliders.Add(Limb(hips, player, 12f, box: new(0.34f, 0.2f, 0.22f), centre: Vector3.Zero));
 
         var torso = Bone(hips, "Torso", new(0f, 0.08f, 0f));
-        Shapes.Box(torso, "Torso Mesh", new(0f, 0.26f, 0f), new(0.42f, 0.5f, 0.24f), Shirt, solid: false, isStatic: false);
+        GreyBox.Box(torso, "Torso Mesh", new(0f, 0.26f, 0f), new(0.42f, 0.5f, 0.24f), Shirt, solid: false, isStatic: false);
         colliders.Add(Limb(torso, player, 18f, box: new(0.4f, 0.48f, 0.22f), centre: new(0f, 0.26f, 0f)));
 
         var head = Bone(torso, "Head", new(0f, 0.54f, 0f));
-        Shapes.Box(head, "Neck Mesh", new(0f, 0.03f, 0f), new(0.1f, 0.08f, 0.1f), Skin, solid: false, isStatic: false);
-        Shapes.Ball(head, "Head Mesh", new(0f, 0.16f, 0f), 0.13f, Skin, isStatic: false);
-        Shapes.Box(head, "Hair Mesh", new(0f, 0.25f, -0.02f), new(0.24f, 0.08f, 0.24f), Hair, solid: false, isStatic: false);
+        GreyBox.Box(head, "Neck Mesh", new(0f, 0.03f, 0f), new(0.1f, 0.08f, 0.1f), Skin, solid: false, isStatic: false);
+        GreyBox.Ball(head, "Head Mesh", new(0f, 0.16f, 0f), 0.13f, Skin, isStatic: false);
+        GreyBox.Box(head, "Hair Mesh", new(0f, 0.25f, -0.02f), new(0.24f, 0.08f, 0.24f), Hair, solid: false, isStatic: false);
         colliders.Add(Limb(head, player, 5f, sphere: 0.13f, centre: new(0f, 0.16f, 0f)));
 
         foreach (var (side, x) in new[] { ("L", -0.27f), ("R", 0.27f) })
         {
             var upper = Bone(torso, "UpperArm." + side, new(x, 0.46f, 0f));
-            Shapes.Box(upper, "Upper Arm Mesh", new(0f, -0.15f, 0f), new(0.12f, 0.32f, 0.12f), Shirt, solid: false, isStatic: false);
+            GreyBox.Box(upper, "Upper Arm Mesh", new(0f, -0.15f, 0f), new(0.12f, 0.32f, 0.12f), Shirt, solid: false, isStatic: false);
             colliders.Add(Limb(upper, player, 2.5f, capsule: (0.06f, 0.32f), centre: new(0f, -0.15f, 0f)));
             var lower = Bone(upper, "LowerArm." + side, new(0f, -0.3f, 0f));
-            Shapes.Box(lower, "Lower Arm Mesh", new(0f, -0.13f, 0f), new(0.1f, 0.28f, 0.1f), Skin, solid: false, isStatic: false);
-            Shapes.Box(lower, "Hand Mesh", new(0f, -0.31f, 0f), new(0.09f, 0.1f, 0.06f), Skin, solid: false, isStatic: false);
+            GreyBox.Box(lower, "Lower Arm Mesh", new(0f, -0.13f, 0f), new(0.1f, 0.28f, 0.1f), Skin, solid: false, isStatic: false);
+            GreyBox.Box(lower, "Hand Mesh", new(0f, -0.31f, 0f), new(0.09f, 0.1f, 0.06f), Skin, solid: false, isStatic: false);
             colliders.Add(Limb(lower, player, 2f, capsule: (0.05f, 0.36f), centre: new(0f, -0.17f, 0f)));
 
             var thigh = Bone(hips, "UpperLeg." + side, new(x * 0.42f, -0.06f, 0f));
-            Shapes.Box(thigh, "Upper Leg Mesh", new(0f, -0.22f, 0f), new(0.16f, 0.46f, 0.16f), Trousers, solid: false, isStatic: false);
+            GreyBox.Box(thigh, "Upper Leg Mesh", new(0f, -0.22f, 0f), new(0.16f, 0.46f, 0.16f), Trousers, solid: false, isStatic: false);
             colliders.Add(Limb(thigh, player, 8f, capsule: (0.08f, 0.46f), centre: new(0f, -0.22f, 0f)));
             var shin = Bone(thigh, "LowerLeg." + side, new(0f, -0.44f, 0f));
-            Shapes.Box(shin, "Lower Leg Mesh", new(0f, -0.2f, 0f), new(0.13f, 0.42f, 0.13f), Trousers, solid: false, isStatic: false);
-            Shapes.Box(shin, "Foot Mesh", new(0f, -0.41f, 0.06f), new(0.12f, 0.07f, 0.25f), Shoes, solid: false, isStatic: false);
+            GreyBox.Box(shin, "Lower Leg Mesh", new(0f, -0.2f, 0f), new(0.13f, 0.42f, 0.13f), Trousers, solid: false, isStatic: false);
+            GreyBox.Box(shin, "Foot Mesh", new(0f, -0.41f, 0.06f), new(0.12f, 0.07f, 0.25f), Shoes, solid: false, isStatic: false);
             colliders.Add(Limb(shin, player, 5f, capsule: (0.07f, 0.44f), centre: new(0f, -0.22f, 0f)));
         }
         return colliders;

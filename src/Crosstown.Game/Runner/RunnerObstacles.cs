@@ -63,9 +63,9 @@ public static class RunnerObstacles
 
     private static void Ladder(Transform frame, Span span)
     {
-        Shapes.Box(frame, "Container", new(0f, ContainerHeight * 0.5f, ContainerLength * 0.5f), new(span.Width, ContainerHeight, ContainerLength), Steel);
+        GreyBox.Box(frame, "Container", new(0f, ContainerHeight * 0.5f, ContainerLength * 0.5f), new(span.Width, ContainerHeight, ContainerLength), Steel);
         for (float x = -span.Width * 0.5f + 0.6f; x < span.Width * 0.5f; x += 1.2f)
-            Shapes.Box(frame, "Container Rib", new(x, ContainerHeight * 0.5f, -0.03f), new(0.12f, ContainerHeight - 0.1f, 0.06f), Steel * 0.85f, solid: false);
+            GreyBox.Box(frame, "Container Rib", new(x, ContainerHeight * 0.5f, -0.03f), new(0.12f, ContainerHeight - 0.1f, 0.06f), Steel * 0.85f, solid: false);
         // Ladders up its face: one on his line, more across a wide container so he need not run along it to find one.
         for (float x = span.Line; x < span.Width * 0.5f - 0.5f; x += LadderSpacing) LadderAt(frame, x, span.Automatic);
         for (float x = span.Line - LadderSpacing; x > -span.Width * 0.5f + 0.5f; x -= LadderSpacing) LadderAt(frame, x, span.Automatic);
@@ -75,9 +75,9 @@ public static class RunnerObstacles
     private static void LadderAt(Transform frame, float x, bool automatic)
     {
         foreach (var side in new[] { -0.32f, 0.32f })
-            Shapes.Box(frame, "Ladder Rail", new(x + side, ContainerHeight * 0.5f + 0.3f, -0.08f), new(0.07f, ContainerHeight + 0.6f, 0.07f), Rung, solid: false);
+            GreyBox.Box(frame, "Ladder Rail", new(x + side, ContainerHeight * 0.5f + 0.3f, -0.08f), new(0.07f, ContainerHeight + 0.6f, 0.07f), Rung, solid: false);
         for (float y = 0.3f; y < ContainerHeight + 0.3f; y += 0.35f)
-            Shapes.Box(frame, "Ladder Rung", new(x, y, -0.1f), new(0.64f, 0.05f, 0.05f), Rung, solid: false);
+            GreyBox.Box(frame, "Ladder Rung", new(x, y, -0.1f), new(0.64f, 0.05f, 0.05f), Rung, solid: false);
         var mount = Point(frame, "Ladder Foot", new(x, 0f, -0.45f));
         // The marker covers the face up to the next ladder: wherever he meets the container, he is stepped onto one.
         MarkerAt(frame, "EnterLadderBottom", new(x, 0.8f, -MarkerDepth * 0.5f), new(LadderSpacing, 1.6f, MarkerDepth), mount, "Climb the ladder", automatic);
@@ -87,8 +87,8 @@ public static class RunnerObstacles
 
     private static void Vault(Transform frame, Span span)
     {
-        Shapes.Box(frame, "Wall", new(0f, WallHeight * 0.5f, 0.2f), new(span.Width, WallHeight, 0.4f), Concrete);
-        Shapes.Box(frame, "Wall Cap", new(0f, WallHeight + 0.04f, 0.2f), new(span.Width + 0.1f, 0.08f, 0.5f), Concrete * 0.8f, solid: false);
+        GreyBox.Box(frame, "Wall", new(0f, WallHeight * 0.5f, 0.2f), new(span.Width, WallHeight, 0.4f), Concrete);
+        GreyBox.Box(frame, "Wall Cap", new(0f, WallHeight + 0.04f, 0.2f), new(span.Width + 0.1f, 0.08f, 0.5f), Concrete * 0.8f, solid: false);
         // Markers all along the wall, each landing straight across from where he stands.
         for (float x = -span.Width * 0.5f + 0.6f; x < span.Width * 0.5f; x += 1.2f)
         {
@@ -100,9 +100,9 @@ public static class RunnerObstacles
     private static void CrouchBar(Transform frame, Span span)
     {
         foreach (var side in new[] { -1f, 1f })
-            Shapes.Box(frame, "Bar Post", new(side * span.Width * 0.5f, (BarBottom + 0.2f) * 0.5f, 0f), new(0.2f, BarBottom + 0.2f, 0.2f), Stripe);
+            GreyBox.Box(frame, "Bar Post", new(side * span.Width * 0.5f, (BarBottom + 0.2f) * 0.5f, 0f), new(0.2f, BarBottom + 0.2f, 0.2f), Stripe);
         for (float x = -span.Width * 0.5f; x < span.Width * 0.5f - 0.01f; x += 1f)
-            Shapes.Box(frame, "Bar Stripe", new(x + 0.5f, BarBottom + 0.1f, 0f), new(1f, 0.2f, 0.3f), (int)(x + 100f) % 2 == 0 ? Rung : Stripe, solid: false);
+            GreyBox.Box(frame, "Bar Stripe", new(x + 0.5f, BarBottom + 0.1f, 0f), new(1f, 0.2f, 0.3f), (int)(x + 100f) % 2 == 0 ? Rung : Stripe, solid: false);
         // The zone's own solid is the bar itself; the zone is tagged so he crouches on his own as he meets it.
         var zone = Zone(frame, "Crouch Zone", new(0f, BarBottom * 0.5f, 0f), new(span.Width, BarBottom, 2.2f), tag: "AutoCrouch");
         var bar = zone.AddComponent<MeshCollider>();
@@ -113,9 +113,9 @@ public static class RunnerObstacles
 
     private static void Hurdle(Transform frame, Span span)
     {
-        Shapes.Box(frame, "Kerb Wall", new(0f, HurdleHeight * 0.5f, 0.17f), new(span.Width, HurdleHeight, 0.35f), Concrete);
+        GreyBox.Box(frame, "Kerb Wall", new(0f, HurdleHeight * 0.5f, 0.17f), new(span.Width, HurdleHeight, 0.35f), Concrete);
         for (float x = -span.Width * 0.5f; x < span.Width * 0.5f - 0.01f; x += 1f)
-            Shapes.Box(frame, "Kerb Stripe", new(x + 0.5f, HurdleHeight + 0.02f, 0.17f), new(1f, 0.04f, 0.36f), (int)(x + 100f) % 2 == 0 ? Marker : Stripe, solid: false);
+            GreyBox.Box(frame, "Kerb Stripe", new(x + 0.5f, HurdleHeight + 0.02f, 0.17f), new(1f, 0.04f, 0.36f), (int)(x + 100f) % 2 == 0 ? Marker : Stripe, solid: false);
         Zone(frame, "Jump Zone", new(span.Line, 1f, -1.4f), new(2f, 2f, 1.6f)).AddComponent<EnableJumpAnim>();
         if (!span.Automatic) return;
         // On the first level he does not have to know the jump: running on, he vaults it.
@@ -151,7 +151,7 @@ public static class RunnerObstacles
         action.target = target;
         action.message = message;
         action.autoAction = automatic;
-        Shapes.Box(marker.transform, "Marker Line", new(0f, 0.02f, 0f), new(size.X * 0.8f, 0.02f, 0.12f), Marker, solid: false, glow: Marker * 0.4f);
+        GreyBox.Box(marker.transform, "Marker Line", new(0f, 0.02f, 0f), new(size.X * 0.8f, 0.02f, 0.12f), Marker, solid: false, glow: Marker * 0.4f);
     }
 
     /// <summary>A box as a triangle mesh, each face wound to block from outside.</summary>

@@ -1,14 +1,15 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Services;
 using Crosstown.Game.Actors;
-using Crosstown.Game.Runner;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Menus;
+using Crosstown.Game.Runner;
 
 namespace Crosstown.Game.Scenes;
 
-/// <summary>The game's build list, in build-index order, and its resources by name.</summary>
+/// <summary>The game's build list, in build-index order, its resources by name, and the stored graphics quality.</summary>
 public static class GameScenes
 {
     public static void Register(EngineContext context)
@@ -23,8 +24,10 @@ public static class GameScenes
         foreach (var level in LevelCatalog.All) scenes.Add(level.SceneName, LevelSceneBuilder.For(level));
         CityEnvironments.Register(context);
         RunnerAnimations.Register(context);
+        GamePictures.Register(context);
         LevelPictures.Register(context);
         // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.
         scenes.Add(BusSelectionScene.OldSceneName, BusSelectionScene.BuildOld);
+        GraphicsQuality.ApplyStored(context);
     }
 }

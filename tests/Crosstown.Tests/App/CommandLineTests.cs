@@ -1,29 +1,17 @@
-using Crosstown.Engine.Storage;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.App;
 
 public sealed class CommandLineTests : IDisposable
 {
-    private readonly string dir = TestGame.NewDataDir();
+    private readonly CommandLineRun game = new();
+    private string dir => game.DataDir;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => game.Dispose();
 
-    private (int code, string output, string errors) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = Program.Run(args, output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private (int code, string output, string errors) Run(params string[] args) => game.Run(args);
 
-    /// <summary>Runs the game headless on a script with the given lines, plus any further options.</summary>
-    private (int code, string output, string errors) RunScript(string lines, params string[] more)
-    {
-        var script = Path.Combine(dir, "script.txt");
-        File.WriteAllText(script, lines);
-        return Run(new[] { "--headless", "--data-dir", dir, "--script", script }.Concat(more).ToArray());
-    }
+    private (int code, string output, string errors) RunScript(string lines, params string[] more) => game.RunScript(lines, more);
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
@@ -48,7 +36,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, _, errors) = RunScript("set-int UserCash 450\nexpect-scene ModeSelection\n", "--scene", "ModeSelection");
         Assert.True(code == 0, errors);
-        Assert.Equal(450, new SaveStore(dir).GetInt("UserCash"));
+        Assert.Equal(450, game.Saved.GetInt("UserCash"));
 
         Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", dir).code);
     }
@@ -70,6 +58,43 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("line 3", errors);
         Assert.Contains("expected \"100\", found \"no key UserCash\"", errors);
     }
+
+    [Theory]
+    [InlineData("set-int K 5\nexpect-int K +5\n", 0, "")]                   // numbers compare as numbers
+    [InlineData("set-int K 5\rexpect-int K 5\rquit\r", 0, "")]              // old Mac line endings
+    [InlineData("press \"A,B\"\n", 2, "'A,B' is not a key name")]          // one key, not a list of them
+    [InlineData("press 3\n", 2, "'3' is not a key name")]
+    [InlineData("screenshot \"\"\n", 2, "the path is empty")]
+    [InlineData("screenshot \"a\0b.png\"\n", 2, "holds a NUL")]
+    public void Script_lines_at_the_limits_are_read_as_meant(string lines, int exitCode, string message)
+    {
+        var (code, _, errors) = RunScript(lines);
+        Assert.True(code == exitCode, $"exit {code}: {errors}");
+        Assert.Contains(message, errors);
+    }
+
+    [Theory]
+    [InlineData("device", "is not a regular file")]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("huge", "a script may be at most")]
+    public void Only_a_regular_file_of_sane_size_is_read_as_a_script(string kind, string message)
+    {
+        string path = kind switch
+        {
+            "device" => "/dev/zero",
+            "pipe" => Path.Combine(dir, "fifo"),
+            _ => Path.Combine(dir, "huge.txt"),
+        };
+        if (kind == "pipe") Assert.Equal(0, mkfifo(path, 0b110_000_000));
+        if (kind == "huge") File.WriteAllText(path, string.Concat(Enumerable.Repeat("wait 0\n", 200_000)));
+
+        var (code, _, errors) = Run("--headless", "--data-dir", dir, "--script", path);
+        Assert.Equal(2, code);
+        Assert.Contains(message, errors);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, int mode);
 
     [Fact]
     public void Help_lists_every_option()

@@ -1,5 +1,6 @@
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
+using Crosstown.Game.Assets;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Audio;
@@ -13,14 +14,14 @@ public class AudioSourceTests
         {
             source = new GameObject("Sound", scene).AddComponent<AudioSource>();
             source.playOnAwake = playOnAwake;
-            source.clip = SoundLibrary.Get(clip);
+            source.clip = GameSounds.Get(clip);
             source.loop = loop;
         });
         return (game, source);
     }
 
     [Fact]
-    public void SourceKeepsItsStateWithoutADevice()
+    public void Source_keeps_its_state_without_a_device()
     {
         var (game, source) = WithSource("Impact");
         using var _ = game;
@@ -37,7 +38,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void LoopPlaysUntilStoppedAndDisablingStops()
+    public void Loop_plays_until_stopped_and_disabling_stops()
     {
         var (game, source) = WithSource("MenuMusic", loop: true, playOnAwake: true);
         using var _ = game;
@@ -61,23 +62,29 @@ public class AudioSourceTests
     }
 
     [Theory]
-    [InlineData(-1f, 0f)]
-    [InlineData(2f, 1f)]
-    [InlineData(float.NaN, 0f)]
-    public void VolumeStaysInRange(float set, float expected)
+    [InlineData(0.5f, 0.5f, false, 0.25f)]
+    [InlineData(2f, 1f, false, 1f)]          // never louder than full
+    [InlineData(0.5f, 3f, false, 0.5f)]
+    [InlineData(-1f, 1f, false, 0f)]
+    [InlineData(float.NaN, 1f, false, 0f)]   // a bad volume is silence, not noise
+    [InlineData(1f, 1f, true, 0f)]
+    public void A_one_shot_reaches_the_device_at_the_sources_volume_within_0_and_1(float volume, float scale, bool mute, float heard)
     {
         var (game, source) = WithSource("Horn");
         using var _ = game;
-        source.volume = set;
-        Assert.Equal(expected, source.volume);
+        source.volume = volume;
+        source.mute = mute;
+        source.PlayOneShot(source.clip, scale);
+        var shot = Assert.Single(AudioRegistry.Of(game.Context).OneShots);
+        Assert.Equal(heard, shot.Volume, 4);
     }
 
     [Fact]
-    public void EveryNamedSoundIsSynthesisedAudible()
+    public void Every_named_sound_is_synthesised_audible()
     {
-        foreach (var name in SoundLibrary.Names)
+        foreach (var name in GameSounds.Names)
         {
-            var clip = SoundLibrary.Get(name)!;
+            var clip = GameSounds.Get(name)!;
             Assert.True(clip.length > 0.05f, name);
             float peak = clip.Samples.Max(MathF.Abs);
             Assert.InRange(peak, 0.1f, 1f);

@@ -34,20 +34,24 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Parameters_and_triggers_keep_their_values()
+    public void The_pose_sees_the_parameters_set_before_it_and_each_trigger_once()
     {
-        using var game = TestGame.WithScene(scene => new GameObject("Runner", scene).AddComponent<Animator>());
-        var animator = game.Get("Runner").GetComponent<Animator>()!;
+        var seen = new List<(float speed, bool jump)>();
+        var run = new AnimatorController("run", (a, _) => seen.Add((a.GetFloat("Speed"), a.ConsumeTrigger("Jump"))));
+        Animator animator = null!;
+        using var game = TestGame.WithScene(scene =>
+        {
+            animator = new GameObject("Runner", scene).AddComponent<Animator>();
+            animator.runtimeAnimatorController = run;
+        });
+        game.Frames(1);
+        seen.Clear();
 
-        animator.SetBool("GetUpFromBack", true);
+        // As game code does in Update: the animation runs after it, in the same frame.
         animator.SetFloat("Speed", 2.5f);
         animator.SetTrigger("Jump");
-
-        Assert.True(animator.GetBool("GetUpFromBack"));
-        Assert.False(animator.GetBool("GetUpFromBelly"));
-        Assert.Equal(2.5f, animator.GetFloat("Speed"));
-        Assert.True(animator.ConsumeTrigger("Jump"));
-        Assert.False(animator.ConsumeTrigger("Jump"));
+        game.Frames(2);
+        Assert.Equal([(2.5f, true), (2.5f, false)], seen);
     }
 }
 

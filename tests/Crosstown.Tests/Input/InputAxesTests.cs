@@ -7,7 +7,7 @@ namespace Crosstown.Tests.Input;
 public class InputAxesTests
 {
     [Fact]
-    public void HorizontalAxisRampsUpSnapsOnReversalAndFallsBack()
+    public void Horizontal_axis_ramps_up_snaps_on_reversal_and_falls_back()
     {
         using var game = TestGame.WithScene(_ => { });
         game.KeyDown(KeyCode.D);
@@ -28,7 +28,7 @@ public class InputAxesTests
     }
 
     [Fact]
-    public void TiltFollowsKeysGraduallyAndTheStickDirectly()
+    public void Tilt_follows_keys_gradually_and_the_stick_directly()
     {
         var input = new InputState();
         var tilt = new TiltEmulator();

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Game.Actors;
+using Crosstown.Tests.Support;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Tests.Levels;
@@ -117,16 +119,20 @@ public class ActorTests
     }
 
     [Theory]
-    [InlineData(-20f, 8f, 10f, 6f, 10f, 6f)]   // same side of the rail: straight at him
-    [InlineData(-20f, -8f, 10f, 1f, 10f, 1f)]
-    [InlineData(20f, 10f, 30f, 0f, 45f, RailZ + 4f)]   // across the rail: first in front of the nearest opening
-    [InlineData(44f, 10f, 30f, 0f, 45f, RailZ - 3f)]   // lined up with it: through
-    [InlineData(100f, 10f, 60f, 0f, 80f, RailZ + 4f)]
-    public void A_hunting_car_drives_round_the_rail_through_an_opening(float carX, float carZ, float runnerX, float runnerZ, float aimX, float aimZ)
+    // Each straight line from car to man meets the rail away from any opening.
+    [InlineData(100f, 110f)]   // the way round is ahead of both
+    [InlineData(130f, 150f)]   // behind the car, or ahead of the man
+    [InlineData(300f, 270f)]   // the car drives back along the road
+    public void A_hunting_car_on_the_road_gets_round_the_rail_and_knocks_the_running_man_down(float carX, float runnerX)
     {
-        var aim = PlaceholderChaser.Aim(new Vector3(carX, 0f, carZ), new Vector3(runnerX, 0f, runnerZ));
-        Assert.Equal(aimX, aim.X, 0.01f);
-        Assert.Equal(aimZ, aim.Z, 0.01f);
+        using var game = LevelFixture.Start(1, 1);
+        var cars = game.Scene.FindAllWithTag("Enemy").ToArray();
+        foreach (var other in cars.Skip(1)) other.SetActive(false);
+        game.PressOk();
+        var runner = game.Get("Player");
+        game.Teleport(runner, new Vector3(runnerX, 0f, RouteZ), frames: 1);
+        game.Teleport(cars[0], new Vector3(carX, 0.8f, RoadZ), frames: 1);
+        game.FramesUntil(() => runner.GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive, 25f);
     }
 
     [Fact]
@@ -170,5 +176,27 @@ public class ActorTests
         game.KeyDown(KeyCode.W);
         game.FramesUntil(() => game.Controller().isGameComplete, 3f);
         Assert.True(game.ImageOn("CompleteImage"));
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, -20f)]   // a bus nosing up a ramp: the camera still looks along the level ground
+    public void A_snapped_follow_camera_is_already_where_following_keeps_it(bool followHeading, float pitch)
+    {
+        FollowCamera camera = null!;
+        using var game = TestGame.WithScene(scene =>
+        {
+            var bus = new GameObject("Bus", scene);
+            bus.transform.position = new Vector3(10f, 1f, 3f);
+            bus.transform.rotation = MathUtil.Euler(pitch, 30f, 0f);
+            camera = new GameObject("Main Camera", scene).AddComponent<FollowCamera>();
+            camera.target = bus.transform;
+            camera.followHeading = followHeading;
+        });
+        camera.Snap();
+        var (position, rotation) = (camera.transform.position, camera.transform.rotation);
+        game.Frames(3);
+        Assert.True(Vector3.Distance(position, camera.transform.position) < 1e-3f, $"moved from {position} to {camera.transform.position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, camera.transform.rotation)) > 0.99999f, $"turned from {rotation} to {camera.transform.rotation}");
     }
 }

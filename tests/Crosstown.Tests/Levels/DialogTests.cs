@@ -12,11 +12,11 @@ public class DialogTests
     [Theory]
     [InlineData(1, ObjectiveDialogScript.RunnerGoal, 1)]
     [InlineData(2, ObjectiveDialogScript.VersusGoal, 0)]
-    [InlineData(0, "Reach the flag before the clock runs out.", 1)]
+    [InlineData(0, ObjectiveDialogScript.RunnerGoal, 1)] // no mode stored: the runner mode
     public void The_objective_dialog_states_the_goal_of_the_mode_and_holds_the_clock(int mode, string text, int carsLeft)
     {
         using var game = LevelFixture.Start(1, mode);
-        Assert.Equal(text, game.Text("ObjectiveText"));
+        Assert.Equal(text, game.TextOf("ObjectiveText"));
         Assert.Equal(carsLeft, game.Scene.FindAllWithTag("Enemy").Length);
         Assert.Equal(0f, Time.timeScale);
         var player = game.Get("Player").transform.position;

@@ -16,15 +16,12 @@ public class LevelDataTests
     [InlineData(8, "Level3")]
     [InlineData(9, "Level5")]
     [InlineData(10, "Level2")]
-    [InlineData(0, null)]
-    [InlineData(11, null)]
-    public void Each_level_number_loads_its_city_and_others_load_none(int current, string? environment)
+    public void Each_level_loads_its_city_whatever_level_was_stored_last(int level, string environment)
     {
-        // The scene is level 1's; the city follows the stored current level, as the controller reads it.
-        using var game = LevelFixture.Start(1, 1, keys: g => g.Store.SetInt("CurrentLevel1", current));
+        using var game = LevelFixture.Start(level, 1, keys: g => g.Store.SetInt("CurrentLevel1", level == 1 ? 11 : 1));
         var cities = game.Scene.Objects.Where(o => o.name.EndsWith(" City")).Select(o => o.name).ToArray();
-        Assert.Equal(environment == null ? [] : new[] { environment + " City" }, cities);
-        Assert.True(game.Log.Contains(current.ToString()));
+        Assert.Equal(new[] { environment + " City" }, cities);
+        Assert.Equal(level, game.Store.GetInt("CurrentLevel1"));
     }
 
     public static TheoryData<int, int> EveryLevelAndMode()

@@ -50,13 +50,9 @@ internal static class LevelFixture
         game.Frames(frames);
     }
 
-    public static bool Shown(this TestGame game, string name) => game.Get(name).activeInHierarchy;
-
     public static bool ImageOn(this TestGame game, string name) => game.Get(name).GetComponent<Image>()!.enabled;
 
     public static int Plays(this TestGame game, string name) => game.Get(name).GetComponent<AudioSource>()!.playCount;
-
-    public static string Text(this TestGame game, string name) => game.Get(name).GetComponent<Text>()!.text;
 
     public static string[] Errors(this TestGame game) =>
         game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();

@@ -29,12 +29,12 @@ public class RunControllerTests
     {
         using var game = LevelFixture.Start(1, 1, beforeStart: g => g.Controller().totalTime = 65f);
         game.Seconds(2);
-        Assert.Equal("65", game.Text("CountdownText"));
+        Assert.Equal("65", game.TextOf("CountdownText"));
         Assert.Equal(0f, Time.timeScale);
         Assert.False(GamePlayScript.isGameStarted);
 
         game.PressOk();
-        Assert.Equal("1 : 04", game.Text("CountdownText"));
+        Assert.Equal("1 : 04", game.TextOf("CountdownText"));
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -47,7 +47,7 @@ public class RunControllerTests
         var controller = game.Controller();
         int frames = game.FramesUntil(() => controller.isGameComplete);
         Assert.InRange(frames, 178, 181);
-        Assert.Equal("0 : 00", game.Text("CountdownText"));
+        Assert.Equal("0 : 00", game.TextOf("CountdownText"));
         Assert.True(game.ImageOn("FailImage"));
         Assert.Equal(1, game.Plays("LevelCompleteSound"));
         Assert.False(game.Get("gp").GetComponent<AudioSource>()!.isPlaying);
@@ -62,7 +62,7 @@ public class RunControllerTests
         Assert.False(game.ImageOn("FailImage"));
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(1, game.Plays("LevelCompleteSound"));
-        Assert.Equal(FailReasons.TimeUp, game.Text("Fail Text"));
+        Assert.Equal(FailReasons.TimeUp, game.TextOf("Fail Text"));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class RunControllerTests
         controller.ShowGameOver(FailReasons.Hazard);
         game.Seconds(3.5f);
         Assert.True(game.Shown("GameFailDialog"));
-        Assert.Equal(FailReasons.FuseOut, game.Text("Fail Text"));
+        Assert.Equal(FailReasons.FuseOut, game.TextOf("Fail Text"));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class RunControllerTests
         using var game = LevelFixture.Start(level, 2, keys: g => g.Store.SetInt("UserCash", 7));
         game.Controller().ShowGameComplete();
         Assert.Equal(7 + cash, game.Store.GetInt("UserCash"));
-        Assert.Equal(cash.ToString(), game.Text("RewardText"));
+        Assert.Equal(cash.ToString(), game.TextOf("RewardText"));
     }
 
     [Theory]

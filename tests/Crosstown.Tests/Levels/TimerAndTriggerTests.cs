@@ -140,13 +140,13 @@ public class TimerAndTriggerTests
     }
 
     [Fact]
-    public void With_no_mode_chosen_the_final_position_ignores_the_running_man()
+    public void With_no_mode_chosen_the_run_plays_as_the_runner_and_the_final_position_completes_it()
     {
         using var game = LevelFixture.Start(1, 0);
+        game.ParkChasers();
         game.PressOk();
         game.Teleport(game.Get("Player"), new Vector3(120f, 0.9f, 0f));
-        Assert.False(game.Controller().isGameComplete);
-        Assert.True(game.Get("FinalPosition").GetComponent<StuntFinalPosition>()!.iscomp);
+        Assert.True(game.Controller().isGameComplete);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class AdsServiceTests
     private AdsService NewService(bool enabled = true) => new(() => now, enabled: enabled);
 
     [Fact]
-    public void NothingIsAvailableBeforeInitialisingOrWhileLoading()
+    public void Nothing_is_available_before_initialising_or_while_loading()
     {
         var ads = NewService();
         now = 100;
@@ -26,7 +26,7 @@ public class AdsServiceTests
     }
 
     [Fact]
-    public void SwitchedOffServiceOffersNothingAndShowsNoBanner()
+    public void Switched_off_service_offers_nothing_and_shows_no_banner()
     {
         var ads = NewService(enabled: false);
         ads.Initialize();
@@ -42,7 +42,7 @@ public class AdsServiceTests
     }
 
     [Fact]
-    public void InterstitialIsOfferedAtMostOnceEvery45SecondsAndClosesByItselfOrByClick()
+    public void Interstitial_is_offered_at_most_once_every_45_seconds_and_closes_by_itself_or_by_click()
     {
         var ads = NewService();
         ads.Initialize();
@@ -69,7 +69,7 @@ public class AdsServiceTests
     [Theory]
     [InlineData(true, ShowResult.Finished)]
     [InlineData(false, ShowResult.Skipped)]
-    public void RewardedVideoReportsWhetherItWasWatchedToTheEndAndReloads(bool watchToEnd, ShowResult expected)
+    public void Rewarded_video_reports_whether_it_was_watched_to_the_end_and_reloads(bool watchToEnd, ShowResult expected)
     {
         var ads = NewService();
         ads.Initialize();

@@ -8,7 +8,7 @@ namespace Crosstown.Tests.Menus;
 public class BusModelsTests
 {
     [Fact]
-    public void FourDistinctBusesStandOnTheirWheelsFacingForward()
+    public void Four_distinct_buses_stand_on_their_wheels_facing_forward()
     {
         using var game = TestGame.WithScene(_ => { });
         var looks = new HashSet<(float, float, Color)>();

@@ -21,7 +21,7 @@ public class DailyRewardTests
     private static bool CanPress(TestGame game) => game.Get("RewardButton").GetComponent<Button>()!.interactable;
 
     [Fact]
-    public void FirstClaimOnAFreshInstallationGives201AndStartsTheDayLongWait()
+    public void First_claim_on_a_fresh_installation_gives_201_and_starts_the_day_long_wait()
     {
         using var game = OpenMenu();
         Assert.Equal("Claim Reward!", Status(game));
@@ -66,7 +66,7 @@ public class DailyRewardTests
     [InlineData("yesterday")]
     [InlineData("-5")]
     [InlineData("99999999999999999999999")]
-    public void MissingOrDamagedClaimTimeCountsAsNoClaim(string stored)
+    public void Missing_or_damaged_claim_time_counts_as_no_claim(string stored)
     {
         using var game = OpenMenu(g => g.Store.SetString("LastRewarded", stored));
         Assert.Equal("Claim Reward!", Status(game));
@@ -74,7 +74,7 @@ public class DailyRewardTests
     }
 
     [Fact]
-    public void ClassDefaultWaitIsTenSecondsAndLongWaitsShowEveryHourDigit()
+    public void Class_default_wait_is_ten_seconds_and_long_waits_show_every_hour_digit()
     {
         using var game = TestGame.WithScene(scene => { });
         game.Context.App.LocalClock = () => now;

@@ -33,7 +33,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void LockTakesThePressOfItsLevelButtonAndItsKey()
+    public void Lock_takes_the_press_of_its_level_button_and_its_key()
     {
         using var game = OpenLevels(1, 4);
         game.Click("Lock5");
@@ -45,7 +45,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void LevelStartsAfterPointSevenSecondsWithTheLastPressWinning()
+    public void Level_starts_after_point_seven_seconds_with_the_last_press_winning()
     {
         using var game = OpenLevels(2, 6);
         game.LoadAds();
@@ -71,7 +71,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void ModesKeepTheirOwnProgressAndBackLeadsToTheShowroom()
+    public void Modes_keep_their_own_progress_and_back_leads_to_the_showroom()
     {
         using var game = OpenLevels(1, 5);
         Assert.False(game.Shown("Lock5"));

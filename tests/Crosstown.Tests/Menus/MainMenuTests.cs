@@ -8,7 +8,7 @@ namespace Crosstown.Tests.Menus;
 public class MainMenuTests
 {
     [Fact]
-    public void RateDialogOpensOnTheSecondStartAndEveryThirdAfterAcrossRestarts()
+    public void Rate_dialog_opens_on_the_second_start_and_every_third_after_across_restarts()
     {
         var dataDir = TestGame.NewDataDir();
         var opened = new List<bool>();
@@ -35,7 +35,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void AfterTheRateButtonTheDialogNeverOpensByItselfAgain()
+    public void After_the_rate_button_the_dialog_never_opens_by_itself_again()
     {
         using var game = MenuTesting.Open("MainMenu", g => g.Store.SetInt("ShowRateDialog", 4));
         Assert.False(game.Shown("RateDialog"));
@@ -53,7 +53,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void BackKeyOpensTheExitDialogAboveTheRateDialogAndNoGoesBack()
+    public void Back_key_opens_the_exit_dialog_above_the_rate_dialog_and_no_goes_back()
     {
         using var game = MenuTesting.Open("MainMenu", g => g.Store.SetInt("ShowRateDialog", 2));
         Assert.True(game.Shown("RateDialog"));
@@ -74,7 +74,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void YesInTheExitDialogSavesAndQuits()
+    public void Yes_in_the_exit_dialog_saves_and_quits()
     {
         using var game = MenuTesting.Open("MainMenu");
         game.Press(KeyCode.Escape);
@@ -86,7 +86,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void StoreLinksAreLoggedAndShownNeverOpened()
+    public void Store_links_are_logged_and_shown_never_opened()
     {
         using var game = MenuTesting.Open("MainMenu");
         game.Click("More");
@@ -99,7 +99,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void MenuRunsAtNormalSpeedAndStartsTheAdverts()
+    public void Menu_runs_at_normal_speed_and_starts_the_adverts()
     {
         using var game = TestGame.WithGameScenes();
         game.Context.Clock.TimeScale = 0f;

@@ -1,6 +1,7 @@
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Services;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Menus;
 using Crosstown.Tests.Support;
 
@@ -9,14 +10,14 @@ namespace Crosstown.Tests.Menus;
 /// <summary>What a player hears and which keys do what, beyond the handlers themselves.</summary>
 public class MenuFeelTests
 {
-    private static string[] Cues(TestGame game) => AudioWorld.Of(game.Context).OneShots.Select(s => s.Clip.name).ToArray();
+    private static string[] Cues(TestGame game) => AudioRegistry.Of(game.Context).OneShots.Select(s => s.Clip.name).ToArray();
 
-    private static void ClearCues(TestGame game) => AudioWorld.Of(game.Context).OneShots.Clear();
+    private static void ClearCues(TestGame game) => AudioRegistry.Of(game.Context).OneShots.Clear();
 
     [Theory]
     [InlineData("Bus Selection", "MainMenu")]
     [InlineData("LevelSelection", "Bus Selection")]
-    public void EscapeIsTheBackKeyOfTheScreensBehindTheMainMenu(string screen, string behind)
+    public void Escape_is_the_back_key_of_the_screens_behind_the_main_menu(string screen, string behind)
     {
         using var game = MenuTesting.Open(screen);
         game.Press(KeyCode.Escape);
@@ -25,7 +26,7 @@ public class MenuFeelTests
     }
 
     [Fact]
-    public void EscapeClosesTheShowroomDialogWithoutLeavingTheScreen()
+    public void Escape_closes_the_showroom_dialog_without_leaving_the_screen()
     {
         using var game = MenuTesting.Open("Bus Selection");
         game.Press(KeyCode.RightArrow);
@@ -39,7 +40,7 @@ public class MenuFeelTests
     }
 
     [Fact]
-    public void PressesTickAPurchaseChimesAndShortCashBuzzes()
+    public void Presses_tick_a_purchase_chimes_and_short_cash_buzzes()
     {
         using var game = MenuTesting.Open("Bus Selection", g => g.Store.SetInt("UserCash", BusSelectionScene.Prices[0]));
         game.Click("RightArrow");
@@ -54,7 +55,7 @@ public class MenuFeelTests
     }
 
     [Fact]
-    public void AClaimableRewardPulsesChimesWhenClaimedAndThenRestsInSilence()
+    public void A_claimable_reward_pulses_chimes_when_claimed_and_then_rests_in_silence()
     {
         using var game = MenuTesting.Open("MainMenu");
         var button = game.Get("RewardButton");
@@ -70,7 +71,7 @@ public class MenuFeelTests
     }
 
     [Fact]
-    public void TheAdCardsAnswerTheKeyboard()
+    public void The_ad_cards_answer_the_keyboard()
     {
         using var game = MenuTesting.Open("Bus Selection");
         game.LoadAds();
@@ -90,7 +91,7 @@ public class MenuFeelTests
     }
 
     [Fact]
-    public void EachSettingNamesItsChoiceInWords()
+    public void Each_setting_names_its_choice_in_words()
     {
         using var game = MenuTesting.Open("MainMenu");
         game.Press(KeyCode.S);
@@ -104,7 +105,30 @@ public class MenuFeelTests
     }
 
     [Fact]
-    public void TheButtonUnderTheMouseLiftsUntilADialogCoversIt()
+    public void The_paid_cash_badge_swells_once_and_settles_but_the_same_amount_rewritten_leaves_it_still()
+    {
+        using var game = MenuTesting.Open("Bus Selection", g => g.Store.SetInt("UserCash", BusSelectionScene.Prices[0] + 50));
+        var badge = game.Get("CashBadge").transform;
+        var amount = game.Get("CashText").GetComponent<Crosstown.Engine.UI.Text>()!;
+        game.Frames(30);
+        amount.text = amount.text.Trim(); // the showroom writes " 1050" and "1050" alike
+        game.Frames(3);
+        Assert.Equal(1f, badge.localScale.X);
+        game.Click("RightArrow");
+        game.Click("Buy");
+        game.Click("BuyYes");
+        float peak = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Frames(1);
+            peak = MathF.Max(peak, badge.localScale.X);
+        }
+        Assert.InRange(peak, 1.1f, 1.16f);
+        Assert.Equal(1f, badge.localScale.X, 3);
+    }
+
+    [Fact]
+    public void The_button_under_the_mouse_lifts_until_a_dialog_covers_it()
     {
         using var game = MenuTesting.Open("MainMenu");
         var play = game.Get("Play").transform;
@@ -122,7 +146,7 @@ public class MenuFeelTests
     [InlineData("ModeSelection", 2, 0f)]
     [InlineData("LevelSelection", 1, 1f)]
     [InlineData("LevelSelection", 2, 0f)]
-    public void EveryMenuScreenPlaysTheMenuMusicUnlessTheMusicIsOff(string screen, int musicSetting, float volume)
+    public void Every_menu_screen_plays_the_menu_music_unless_the_music_is_off(string screen, int musicSetting, float volume)
     {
         using var game = MenuTesting.Open(screen, g => g.Store.SetInt("MusicControl", musicSetting));
         var music = game.Get("MMSound").GetComponent<AudioSource>()!;
@@ -132,7 +156,7 @@ public class MenuFeelTests
     }
 
     [Fact]
-    public void AGamepadAloneWalksFromTheMainMenuIntoALevelAndBack()
+    public void A_gamepad_alone_walks_from_the_main_menu_into_a_level_and_back()
     {
         using var game = MenuTesting.Open("MainMenu");
         game.Press(KeyCode.GamepadEast);

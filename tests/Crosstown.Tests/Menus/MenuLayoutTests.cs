@@ -16,7 +16,7 @@ public class MenuLayoutTests
     [InlineData("ModeSelection")]
     [InlineData("LevelSelection")]
     [InlineData(BusSelectionScene.OldSceneName)]
-    public void EveryButtonIsOnScreenPressableAndClearOfTheBanner(string sceneName)
+    public void Every_button_is_on_screen_pressable_and_clear_of_the_banner(string sceneName)
     {
         using var game = MenuTesting.Open(sceneName, g => g.Store.SetInt("totalLevels0", 10));
         Assert.True(game.Ads().BannerVisible || sceneName == BusSelectionScene.OldSceneName);
@@ -34,7 +34,7 @@ public class MenuLayoutTests
     }
 
     [Fact]
-    public void TheWholeWalkWorksFromTheKeyboard()
+    public void The_whole_walk_works_from_the_keyboard()
     {
         using var game = MenuTesting.Open("MainMenu");
         game.Press(KeyCode.Return);

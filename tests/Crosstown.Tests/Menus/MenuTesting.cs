@@ -34,10 +34,6 @@ internal static class MenuTesting
         game.Frames(1);
     }
 
-    public static bool Shown(this TestGame game, string objectName) => game.Get(objectName).activeInHierarchy;
-
-    public static string TextOf(this TestGame game, string objectName) => game.Get(objectName).GetComponent<Text>()!.text;
-
     public static AdsService Ads(this TestGame game) => game.Context.GetService<AdsService>()!;
 
     /// <summary>Starts the adverts and lets them load, so an interstitial and a rewarded video are ready.</summary>

@@ -9,7 +9,7 @@ public sealed class MenuWindowTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [WindowFact]
-    public void EachMenuScreenDrawsItsSceneUnderTheBanner()
+    public void Each_menu_screen_draws_its_scene_under_the_banner()
     {
         foreach (var scene in new[] { "MainMenu", "Bus Selection", "ModeSelection", "LevelSelection" })
         {

@@ -10,7 +10,7 @@ public class ModeSelectionTests
     [InlineData("VersusMode", 2, false)]
     [InlineData("RunnerMode", 1, true)]
     [InlineData("VersusMode", 2, true)]
-    public void ChoosingAModeStoresItAndOpensTheLevelSelectionAtOnce(string card, int mode, bool advertReady)
+    public void Choosing_a_mode_stores_it_and_opens_the_level_selection_at_once(string card, int mode, bool advertReady)
     {
         using var game = MenuTesting.Open("ModeSelection");
         if (advertReady) game.LoadAds();
@@ -32,7 +32,7 @@ public class ModeSelectionTests
     }
 
     [Fact]
-    public void ModeSelectionAsksForTheBanner()
+    public void Mode_selection_asks_for_the_banner()
     {
         using var game = MenuTesting.Open("ModeSelection");
         Assert.True(game.Ads().BannerVisible);

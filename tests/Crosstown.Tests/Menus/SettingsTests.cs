@@ -7,9 +7,9 @@ namespace Crosstown.Tests.Menus;
 
 public class SettingsTests
 {
-    private static TestGame OpenSettings(Action<TestGame>? before = null)
+    private static TestGame OpenSettings(Action<TestGame>? before = null, string? dataDir = null)
     {
-        var game = MenuTesting.Open("MainMenu", before);
+        var game = MenuTesting.Open("MainMenu", before, dataDir);
         game.Click("setting");
         Assert.True(game.Shown("SettingsDialog"));
         Assert.False(game.Shown("setting"));
@@ -21,7 +21,7 @@ public class SettingsTests
     private static float MusicVolume(TestGame game) => game.Get("MMSound").GetComponent<AudioSource>()!.volume;
 
     [Fact]
-    public void FreshStartShowsTheDefaultsAndLeavesTheQualityAlone()
+    public void Fresh_start_shows_the_defaults_and_leaves_the_quality_alone()
     {
         using var game = TestGame.WithGameScenes();
         int quality = QualityState.Of(game.Context).Level;
@@ -56,7 +56,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void GraphicsArrowsSetTheEngineQualityLevel()
+    public void Graphics_arrows_set_the_engine_quality_level()
     {
         using var game = OpenSettings();
         var levels = new List<int>();
@@ -69,7 +69,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void MusicOffMutesTheMenuMusicAndTheNextPressBringsItBack()
+    public void Music_off_mutes_the_menu_music_and_the_next_press_brings_it_back()
     {
         using var game = OpenSettings();
         game.Click("MusicLeft");
@@ -80,8 +80,32 @@ public class SettingsTests
         Assert.Equal(1, game.Store.GetInt("MusicControl"));
     }
 
+    [Theory]
+    [InlineData(1, "low", 0, false)]
+    [InlineData(2, "medium", 2, true)]
+    [InlineData(3, "high", 5, true)]
+    public void After_a_restart_the_stored_graphics_choice_is_drawn_as_well_as_shown(int choice, string picture, int level, bool shadows)
+    {
+        var dir = TestGame.NewDataDir();
+        try
+        {
+            using (var first = OpenSettings(dataDir: dir))
+            {
+                // The arrow cycles medium, high, low from a fresh profile's low.
+                for (int i = 0; i < (choice + 1) % 3 + 1; i++) first.Click("GraphicsRight");
+                Assert.Equal(choice, first.Store.GetInt("GraphicsControls"));
+            }
+            using var game = TestGame.WithGameScenes(dir);
+            Assert.Equal((level, shadows), (QualityState.Of(game.Context).Level, QualityState.Of(game.Context).Shadows));
+            game.Load("MainMenu");
+            game.Frames(1);
+            Assert.Equal(picture, Picture(game, "GraphicsOption"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
-    public void StoredChoicesAreShownAndTheFirstPressMovesOnFromThem()
+    public void Stored_choices_are_shown_and_the_first_press_moves_on_from_them()
     {
         using var game = OpenSettings(g =>
         {
@@ -109,7 +133,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void ValuesOutsideTheSetsLeaveThePicturesAndTheVolumeAsTheSceneHasThem()
+    public void Values_outside_the_sets_leave_the_pictures_and_the_volume_as_the_scene_has_them()
     {
         using var game = OpenSettings(g =>
         {
@@ -126,7 +150,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void BackClosesTheDialogAndBringsTheSettingsButtonBack()
+    public void Back_closes_the_dialog_and_brings_the_settings_button_back()
     {
         using var game = OpenSettings();
         game.Click("SettingsBack");

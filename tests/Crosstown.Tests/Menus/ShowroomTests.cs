@@ -15,7 +15,7 @@ public class ShowroomTests
         Enumerable.Range(1, 4).Where(n => game.Shown("BusModel" + n)).Select(n => "BusModel" + n).ToArray();
 
     [Fact]
-    public void FreshInstallationShowsBusOneWithASpacedCashLabelAndNoLeftArrow()
+    public void Fresh_installation_shows_bus_one_with_a_spaced_cash_label_and_no_left_arrow()
     {
         using var game = OpenShowroom();
         Assert.Equal(new[] { "BusModel1" }, ModelsShown(game));
@@ -28,7 +28,7 @@ public class ShowroomTests
     }
 
     [Fact]
-    public void BrowsingStopsAtBothEndsAndShowsEachBusLockDisplay()
+    public void Browsing_stops_at_both_ends_and_shows_each_bus_lock_display()
     {
         using var game = OpenShowroom();
         game.Click("RightArrow");
@@ -51,7 +51,7 @@ public class ShowroomTests
     }
 
     [Fact]
-    public void BuyingWithExactCashLeavesZeroAndTheBareCashLabel()
+    public void Buying_with_exact_cash_leaves_zero_and_the_bare_cash_label()
     {
         using var game = OpenShowroom(cash: Bus2Price);
         game.Click("RightArrow");
@@ -81,7 +81,7 @@ public class ShowroomTests
     [Theory]
     [InlineData("Buy", "BuyNo")]
     [InlineData("Select", "BuyNo")]
-    public void NoInThePurchaseDialogBuysNothing(string opener, string closer)
+    public void No_in_the_purchase_dialog_buys_nothing(string opener, string closer)
     {
         using var game = OpenShowroom(cash: Bus2Price + 1);
         game.Click("RightArrow");
@@ -100,7 +100,7 @@ public class ShowroomTests
     [Theory]
     [InlineData("Buy")]
     [InlineData("Select")]
-    public void ShortCashOpensTheNotEnoughCashDialogWithArrowsHidden(string opener)
+    public void Short_cash_opens_the_not_enough_cash_dialog_with_arrows_hidden(string opener)
     {
         using var game = OpenShowroom(cash: Bus2Price - 1);
         game.Click("RightArrow");
@@ -122,7 +122,7 @@ public class ShowroomTests
     [Theory]
     [InlineData(true, 500, "500")]
     [InlineData(false, 0, " 0")]
-    public void RewardedVideoPaysOnlyWhenWatchedToTheEnd(bool watchToEnd, int cashAfter, string labelAfter)
+    public void Rewarded_video_pays_only_when_watched_to_the_end(bool watchToEnd, int cashAfter, string labelAfter)
     {
         using var game = OpenShowroom();
         Assert.False(game.Shown("Video")); // adverts not started yet: nothing to watch
@@ -141,7 +141,7 @@ public class ShowroomTests
     }
 
     [Fact]
-    public void CheatThenAnArrowShowsBusTwoAsOwned()
+    public void Cheat_then_an_arrow_shows_bus_two_as_owned()
     {
         using var game = OpenShowroom();
         game.Behaviour<BusSelectionScriptNew>().Cheat();
@@ -153,7 +153,7 @@ public class ShowroomTests
     }
 
     [Fact]
-    public void SelectingWithAnInterstitialReadyShowsItAndTheCardStaysAcrossTheLoad()
+    public void Selecting_with_an_interstitial_ready_shows_it_and_the_card_stays_across_the_load()
     {
         using var game = OpenShowroom();
         game.Store.SetInt("Bus3Status", 1);
@@ -175,7 +175,7 @@ public class ShowroomTests
     }
 
     [Fact]
-    public void BackGoesToTheMainMenu()
+    public void Back_goes_to_the_main_menu()
     {
         using var game = OpenShowroom();
         game.Click("Back");
@@ -187,7 +187,7 @@ public class ShowroomTests
     [InlineData(ShowResult.Finished, 500, "The ad was successfully shown.")]
     [InlineData(ShowResult.Skipped, 0, "The ad was skipped before reaching the end.")]
     [InlineData(ShowResult.Failed, 0, "The ad failed to be shown.")]
-    public void ThreeWayVideoResultIsLoggedAndPaidOnlyWhenFinished(ShowResult result, int cash, string line)
+    public void Three_way_video_result_is_logged_and_paid_only_when_finished(ShowResult result, int cash, string line)
     {
         using var game = OpenShowroom();
         game.Behaviour<BusSelectionScriptNew>().HandleShowResult(result);
@@ -197,7 +197,7 @@ public class ShowroomTests
     }
 
     [Fact]
-    public void ThePurchaseDialogsNameTheBusItsPriceAndTheCashMissing()
+    public void The_purchase_dialogs_name_the_bus_its_price_and_the_cash_missing()
     {
         using var game = OpenShowroom(cash: 500);
         game.Click("RightArrow");
@@ -214,7 +214,7 @@ public class ShowroomTests
 public class SixSlotShowroomTests
 {
     [Fact]
-    public void ArrowsWrapRoundAndBusesFiveAndSixHaveNoModel()
+    public void Arrows_wrap_round_and_buses_five_and_six_have_no_model()
     {
         using var game = MenuTesting.Open(BusSelectionScene.OldSceneName);
         var showroom = game.Behaviour<BusSelectionScriptNewold>();
@@ -231,7 +231,7 @@ public class SixSlotShowroomTests
     }
 
     [Fact]
-    public void SelectGoesStraightToTheLevelSelectionWithoutAnAdvert()
+    public void Select_goes_straight_to_the_level_selection_without_an_advert()
     {
         using var game = MenuTesting.Open(BusSelectionScene.OldSceneName);
         game.LoadAds();
@@ -246,7 +246,7 @@ public class SixSlotShowroomTests
     }
 
     [Fact]
-    public void VideoPaysWithoutTheLogLineAndBackHasNoAdvert()
+    public void Video_pays_without_the_log_line_and_back_has_no_advert()
     {
         using var game = MenuTesting.Open(BusSelectionScene.OldSceneName);
         game.LoadAds();

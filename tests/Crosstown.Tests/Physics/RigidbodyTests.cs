@@ -45,7 +45,7 @@ public class RigidbodyTests
                 man.AddComponent<CapsuleCollider>();
                 var body = man.AddComponent<Rigidbody>();
                 body.mass = 70f;
-                if (name == "Held") body.constraints = (RigidbodyConstraints)120;
+                if (name == "Held") body.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
             }
         });
         game.Seconds(0.3f);

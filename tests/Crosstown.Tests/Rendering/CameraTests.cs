@@ -41,7 +41,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TurnedCameraAndRayRoundTrip()
+    public void Turned_camera_and_ray_round_trip()
     {
         var (game, camera) = Look(new Vector3(5f, 8f, -12f), new Vector3(0f, 0f, 3f), 60f);
         using var _ = game;
@@ -59,7 +59,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void MainCameraFallsBackToTheFirstEnabledCamera()
+    public void Main_camera_falls_back_to_the_first_enabled_camera()
     {
         Camera first = null!, second = null!;
         using var game = TestGame.WithScene(scene =>

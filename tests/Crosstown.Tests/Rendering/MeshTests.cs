@@ -13,7 +13,7 @@ public class MeshTests
     [InlineData(PrimitiveType.Cylinder, 0.5f, 1f)]
     [InlineData(PrimitiveType.Capsule, 0.5f, 1f)]
     [InlineData(PrimitiveType.Wedge, 0.5f, 0.5f)]
-    public void ClosedPrimitivesFaceOutwardsWithCounterClockwiseFronts(PrimitiveType type, float halfWidth, float halfHeight)
+    public void Closed_primitives_face_outwards_with_counter_clockwise_fronts(PrimitiveType type, float halfWidth, float halfHeight)
     {
         var mesh = Primitives.MeshOf(type);
         Assert.Equal(new Vector3(-halfWidth, -halfHeight, -halfWidth), mesh.boundsMin, new ToleranceComparer(0.01f));
@@ -35,14 +35,14 @@ public class MeshTests
     }
 
     [Fact]
-    public void MeshRejectsIndicesOutsideItsVertices()
+    public void Mesh_rejects_indices_outside_its_vertices()
     {
         var mesh = new Mesh();
         Assert.Throws<ArgumentException>(() => mesh.Set([Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [0, 0, 1]));
     }
 
     [Fact]
-    public void RendererMaterialIsAPerRendererCopy()
+    public void Renderer_material_is_a_per_renderer_copy()
     {
         MeshRenderer a = null!, b = null!;
         using var game = TestGame.WithScene(scene =>
@@ -58,21 +58,6 @@ public class MeshTests
         Assert.Equal(Color.red, a.material.color);
         Assert.Same(a.material, a.material);
         Assert.NotSame(a.material, b.sharedMaterial);
-    }
-
-    [Fact]
-    public void StaticRenderersBumpTheStaticVersionWhenTheyChange()
-    {
-        MeshRenderer wall = null!;
-        using var game = TestGame.WithScene(scene => wall = Primitives.Create(PrimitiveType.Cube, "Wall", scene, isStatic: true).GetComponent<MeshRenderer>()!);
-        var world = RenderWorld.Of(game.Context);
-        int v0 = world.StaticVersion;
-        wall.material.color = Color.blue;
-        Assert.True(world.StaticVersion > v0);
-        int v1 = world.StaticVersion;
-        wall.gameObject.SetActive(false);
-        Assert.True(world.StaticVersion > v1);
-        Assert.DoesNotContain(wall, world.Renderers);
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>

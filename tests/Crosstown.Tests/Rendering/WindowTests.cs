@@ -1,44 +1,16 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Rendering;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
-using Crosstown.Raylib;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Rendering;
 
-/// <summary>A window running one scene; frames are drawn for real and read back.</summary>
-internal sealed class WindowGame : IDisposable
+/// <summary>Remembers the screen size a behaviour sees during Update.</summary>
+internal sealed class ScreenProbe : Behaviour
 {
-    private readonly string folder = TestGame.NewDataDir();
-
-    public EngineContext Context { get; }
-    public WindowBackend Backend { get; }
-    public GameHost Host { get; }
-
-    public WindowGame(Action<Scene> build, int width = 640, int height = 360)
-    {
-        Context = new EngineContext(new SaveStore(folder));
-        Context.Log.Echo = false;
-        Context.Scenes.Add("Test", build);
-        Backend = new WindowBackend(new WindowSettings(width, height, Title: "Crosstown test"));
-        Host = new GameHost(Context, Backend);
-        Host.LoadScene("Test");
-    }
-
-    public (int width, int height, byte[] rgba) Frames(int count)
-    {
-        Host.Run(count);
-        return Backend.CaptureLastFrame();
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
+    public Vector2 SeenInUpdate;
+    public override void Update() => SeenInUpdate = Screen.referenceSize;
 }
 
 public class WindowTests
@@ -50,7 +22,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void LitSceneHasSkyAboveGroundBelowAndTheRedBoxWhereTheCameraProjectsIt()
+    public void Lit_scene_has_sky_above_ground_below_and_the_red_box_where_the_camera_projects_it()
     {
         Camera camera = null!;
         using var game = new WindowGame(scene =>
@@ -108,19 +80,24 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void ResizedWindowKeepsAnchoredWidgetsAtTheEdgesAndTakesClicksThroughTheWindow()
+    public void Resized_window_keeps_anchored_widgets_at_the_edges_and_takes_clicks_through_the_window()
     {
         var recorder = new List<string>();
         Button corner = null!;
+        ScreenProbe probe = null!;
         using var game = new WindowGame(scene =>
         {
+            probe = new GameObject("Probe", scene).AddComponent<ScreenProbe>();
             var canvas = Ui.Canvas(scene, "HUD");
             corner = Ui.TextButton(canvas.transform, "Pause", "II", 1f, 1f, new Vector2(-20f, -20f), new Vector2(200f, 120f), color: UiTheme.Bad);
             corner.onClick.AddListener(() => recorder.Add("click"));
         }, 1280, 720);
         game.Frames(2);
         Raylib_cs.Raylib.SetWindowSize(960, 600);
-        var shot = game.Frames(4);
+        game.Frames(1);
+        // The new size is the screen from the start of the first frame after the resize, Update included.
+        Assert.Equal(new Vector2(1920f, 1200f), probe.SeenInUpdate);
+        var shot = game.Frames(3);
         Assert.Equal((960, 600), (shot.width, shot.height));
         var screen = ScreenState.Of(game.Context);
         Assert.Equal(new Vector2(1920f, 1200f), screen.Size);
@@ -134,7 +111,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void UiShowsAButtonsText()
+    public void Ui_shows_a_buttons_text()
     {
         Button play = null!, blank = null!;
         using var game = new WindowGame(scene =>
@@ -165,15 +142,26 @@ public class WindowTests
         Assert.True(Dark(blank) < 20, $"{Dark(blank)} dark pixels on the blank button");
     }
 
-    [WindowFact]
-    public void ScreenshotIsWrittenAsPng()
+    [WindowTheory]
+    [InlineData(2)]
+    [InlineData(5)] // anti-aliased: drawn at twice the size and filtered down
+    public void Screenshot_is_an_opaque_png_even_over_see_through_ui(int quality)
     {
-        using var game = new WindowGame(scene => Ui.Label(Ui.Canvas(scene, "C").transform, "Hello", "Hello", 0.5f, 0.5f, Vector2.Zero, new Vector2(600, 200)));
+        using var game = new WindowGame(scene =>
+        {
+            var canvas = Ui.Canvas(scene, "C");
+            Ui.Scrim(canvas.transform);
+            Ui.Panel(canvas.transform, "Glass", 0.5f, 0.5f, Vector2.Zero, new Vector2(800, 400), new Color(1f, 1f, 1f, 0.3f));
+            Ui.Label(canvas.transform, "Hello", "Hello", 0.5f, 0.5f, Vector2.Zero, new Vector2(600, 200));
+        });
+        QualityState.Of(game.Context).SetLevel(quality);
         game.Frames(2);
         var path = Path.Combine(TestGame.NewDataDir(), "shots", "frame.png");
         Assert.True(game.Backend.SaveScreenshot(path));
-        var header = File.ReadAllBytes(path).Take(8).ToArray();
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, header);
+        var picture = PngImage.Load(path);
+        Assert.Equal((640, 360), (picture.Width, picture.Height));
+        Assert.Equal(255, picture.MinAlpha());
+        Assert.True(picture.DistinctColours() > 10, "the picture shows the scene, not a blank");
     }
 
     /// <summary>A lit ground, a tall static pillar and a camera looking down at both.</summary>
@@ -198,7 +186,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void SunShadowsShowFromQualityTwoOnly()
+    public void Sun_shadows_show_from_quality_two_only()
     {
         using var game = new WindowGame(PillarScene);
         var behind = new Vector3(0f, 0f, 3.5f);   // in the pillar's shadow
@@ -214,7 +202,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void MovedStaticObjectIsDrawnAtItsNewPlace()
+    public void Moved_static_object_is_drawn_at_its_new_place()
     {
         using var game = new WindowGame(PillarScene);
         var before = game.Frames(2);
@@ -235,8 +223,24 @@ public class WindowTests
         Assert.True(Sum(At(game, after, new Vector3(-3f, 0f, 3.5f))) < Sum(At(game, after, new Vector3(0f, 0f, 3.5f))) - 90, "the moved pillar casts no shadow");
     }
 
+    [WindowTheory]
+    [InlineData("recolour")]
+    [InlineData("hide")]
+    public void A_changed_static_object_is_drawn_as_it_now_is(string change)
+    {
+        using var game = new WindowGame(PillarScene);
+        game.Frames(2);
+        var pillar = game.Host.Scene.Find("Pillar")!;
+        if (change == "recolour") pillar.GetComponent<MeshRenderer>()!.material.color = Color.Hex("#2040E0");
+        else pillar.SetActive(false);
+        var after = game.Frames(2);
+        var top = At(game, after, new Vector3(0f, 6f, 0f));
+        if (change == "recolour") Assert.True(top.b > 150 && top.r < 80, $"recoloured pillar top is {top}");
+        else Assert.False(top.r > 150 && top.g < 80, $"the hidden pillar is still drawn: {top}");
+    }
+
     [WindowFact]
-    public void LampLightsTheGroundFromQualityOneAndGlowingMaterialsShineInTheDark()
+    public void Lamp_lights_the_ground_from_quality_one_and_glowing_materials_shine_in_the_dark()
     {
         using var game = new WindowGame(scene =>
         {

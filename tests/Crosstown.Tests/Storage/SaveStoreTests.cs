@@ -122,12 +122,104 @@ public sealed class SaveStoreTests : IDisposable
         failing.SetInt("UserCash", 200);
         failing.Flush();
         Assert.Equal(200, failing.GetInt("UserCash"));
-        Assert.Equal(100, new SaveStore(dir).GetInt("UserCash"));
+        Assert.Contains("\"UserCash\": 100", File.ReadAllText(FilePath));
         Assert.True(log.Contains("Could not save"));
 
         Directory.Delete(FilePath + ".tmp");
         failing.Flush(); // still dirty, so the next flush succeeds
         Assert.Equal(200, new SaveStore(dir).GetInt("UserCash"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_the_file_is_no_damage()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"version\":1,\"ints\":{\"UserCash\":300}}"u8]);
+        var log = new EngineLog { Echo = false };
+        Assert.Equal(300, new SaveStore(dir, log).GetInt("UserCash"));
+        Assert.Empty(log.Entries);
+        Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("unreadable")] // there, but reading it fails
+    [InlineData("newer")]      // written by a newer version of the game
+    public void A_file_that_must_not_be_written_over_stays_as_it_is_and_the_player_is_told_once(string kind)
+    {
+        const string newer = """{"version":2,"ints":{"UserCash":300},"tables":{"Future":1}}""";
+        // A link to itself: the file is there and every read of it fails, whoever runs the tests (root reads
+        // a file without permissions).
+        if (kind == "unreadable") File.CreateSymbolicLink(FilePath, FilePath);
+        else File.WriteAllText(FilePath, newer);
+
+        using var game = TestGame.WithGameScenes(dir);
+        Assert.Equal(kind == "newer" ? 300 : 0, SavedState.GetInt("UserCash"));
+        Assert.True(game.Store.SavingDisabled);
+
+        SavedState.SetInt("UserCash", 5);
+        game.Load("MainMenu");
+        game.Seconds(3f);
+        game.Store.Flush();
+        Assert.Equal(5, SavedState.GetInt("UserCash")); // play goes on from memory
+        var toast = game.Scene.FindObjectOfType<Crosstown.Game.Menus.LinkToast>()!;
+        Assert.Contains("cannot be saved", toast.Message);
+        Assert.Null(game.Store.TakeProblemNotice()); // once
+
+        Assert.Single(Directory.GetFileSystemEntries(dir)); // nothing set aside, no temporary left
+        if (kind == "newer") Assert.Equal(newer, File.ReadAllText(FilePath));
+        else Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+    }
+
+    [Theory]
+    [InlineData(SaveStore.FileName)]
+    [InlineData(SaveStore.FileName + ".tmp")]
+    public void A_folder_in_the_place_of_the_file_is_set_aside_and_saving_works(string folder)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, folder, "inside"));
+        var log = new EngineLog { Echo = false };
+        var store = new SaveStore(dir, log);
+        Assert.True(log.Contains("damaged"));
+        Assert.Single(Directory.GetDirectories(dir, folder + ".damaged-*"));
+
+        store.SetInt("UserCash", 7);
+        store.Flush();
+        Assert.Equal(7, new SaveStore(dir).GetInt("UserCash"));
+    }
+
+    [Fact]
+    public void Writes_that_keep_failing_warn_once_a_minute()
+    {
+        var log = new EngineLog { Echo = false };
+        var store = new SaveStore(dir, log);
+        Directory.CreateDirectory(FilePath + ".tmp"); // in the way from now on
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetInt("UserCash", i);
+            store.Flush();
+        }
+        Assert.Single(log.Entries, e => e.Message.Contains("Could not save"));
+    }
+
+    [Fact]
+    public void Two_damaged_starts_in_one_second_keep_both_damaged_copies()
+    {
+        File.WriteAllText(FilePath, "{ first");
+        _ = new SaveStore(dir, new EngineLog { Echo = false });
+        File.WriteAllText(FilePath, "{ second");
+        _ = new SaveStore(dir, new EngineLog { Echo = false });
+
+        var copies = Directory.GetFiles(dir, SaveStore.FileName + ".damaged-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "{ first", "{ second" }, copies);
+    }
+
+    [Fact]
+    public void A_huge_damaged_file_is_quoted_in_a_short_excerpt_only()
+    {
+        var name = new string('k', 5_000_000);
+        File.WriteAllText(FilePath, "{\"ints\":{\"" + name + "\":\"x\"},\"strings\":" + new string('[', 100) + name);
+        var log = new EngineLog { Echo = false };
+        _ = new SaveStore(dir, log);
+        Assert.NotEmpty(log.Entries);
+        Assert.All(log.Entries, e => Assert.True(e.Message.Length < 1000, $"a log line of {e.Message.Length} characters"));
     }
 
     [Fact]

@@ -25,6 +25,14 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The lowest alpha of any pixel (255 for an opaque picture).</summary>
+    public byte MinAlpha()
+    {
+        byte min = 255;
+        for (int i = 3; i < rgba.Length; i += 4) min = Math.Min(min, rgba[i]);
+        return min;
+    }
+
     /// <summary>How many different colours the picture has (counting stops at <paramref name="enough"/>).</summary>
     public int DistinctColours(int enough = 1000)
     {

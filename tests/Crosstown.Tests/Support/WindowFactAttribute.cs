@@ -8,3 +8,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!Crosstown.Raylib.WindowBackend.Available) Skip = "no display to open a window on";
     }
 }
+
+/// <summary>A table of window cases: skipped where no display can be opened.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!Crosstown.Raylib.WindowBackend.Available) Skip = "no display to open a window on";
+    }
+}

@@ -46,7 +46,7 @@ public class UiAutomationTests
     [InlineData("LevelButtonClicked", "3 buttons match")]
     [InlineData("Secret", "No button a player could press matches 'Secret'")]
     [InlineData("Nothing", "Pressable now: 'Level1' \"level 1\" ClickRecorder.LevelButtonClicked(1)")]
-    public void ReportsNoneOrSeveral(string query, string message)
+    public void Reports_none_or_several(string query, string message)
     {
         var (game, script, ui) = LevelScreen();
         using var _ = game;
@@ -56,7 +56,7 @@ public class UiAutomationTests
     }
 
     [Fact]
-    public void ButtonsUnderADialogAreNotPressable()
+    public void Buttons_under_a_dialog_are_not_pressable()
     {
         var (game, script, ui) = LevelScreen();
         using var _ = game;
@@ -72,7 +72,7 @@ public class UiAutomationTests
     }
 
     [Fact]
-    public void ReadsTextAndVisibility()
+    public void Reads_text_and_visibility()
     {
         var (game, _, ui) = LevelScreen();
         using var __ = game;

@@ -66,7 +66,7 @@ public class UiInputTests
     [InlineData(1280, 720, 1920f, 1080f)]
     [InlineData(1000, 1000, 1920f, 1920f)]
     [InlineData(2560, 1080, 2560f, 1080f)]
-    public void CanvasScalesToTheWindowAndAnchorsFollowItsEdges(int width, int height, float refWidth, float refHeight)
+    public void Canvas_scales_to_the_window_and_anchors_follow_its_edges(int width, int height, float refWidth, float refHeight)
     {
         ClickRecorder recorder = null!;
         Button corner = null!;
@@ -92,7 +92,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void ScaledParentScalesItsChildrenAboutItsPivot()
+    public void Scaled_parent_scales_its_children_about_its_pivot()
     {
         Image child = null!;
         using var game = TestGame.WithScene(scene =>
@@ -107,7 +107,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void OverlayOnALaterCanvasTakesThePressAndHidingItFreesTheButton()
+    public void Overlay_on_a_later_canvas_takes_the_press_and_hiding_it_frees_the_button()
     {
         GameObject overlay = null!;
         var (game, recorder, button) = Setup((scene, _) =>
@@ -128,7 +128,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void WithinOneCanvasTheLaterSiblingIsOnTop()
+    public void Within_one_canvas_the_later_sibling_is_on_top()
     {
         var (game, recorder, button) = Setup();
         using var _ = game;
@@ -146,7 +146,7 @@ public class UiInputTests
     [InlineData("not interactable")]
     [InlineData("component disabled")]
     [InlineData("object inactive")]
-    public void AButtonThatCannotBePressedFiresNothing(string how)
+    public void A_button_that_cannot_be_pressed_fires_nothing(string how)
     {
         var (game, recorder, button) = Setup();
         using var _ = game;
@@ -163,7 +163,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void HeldButtonGivesDownThenUpAlsoWhenThePointerLeavesIt()
+    public void Held_button_gives_down_then_up_also_when_the_pointer_leaves_it()
     {
         var (game, recorder, button) = Setup();
         using var _ = game;
@@ -173,7 +173,7 @@ public class UiInputTests
         Assert.Equal(["down"], recorder.calls);
         Assert.True(button.isPressed);
         // Pressed look: the button's panel is tinted and shrunk while held.
-        var item = UiWorld.Of(game.Context).BuildDrawList().Single(i => i.Graphic == button.Graphic);
+        var item = UiState.Of(game.Context).BuildDrawList().Single(i => i.Graphic == button.Graphic);
         Assert.Equal(button.pressedColor.r * UiTheme.Primary.r, item.Color.r, 3);
         Assert.True(item.Rect.width < 300f);
 
@@ -186,7 +186,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void ButtonHiddenWhileHeldStillGetsItsUp()
+    public void Button_hidden_while_held_still_gets_its_up()
     {
         var (game, recorder, button) = Setup();
         using var _ = game;
@@ -200,7 +200,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void DragEventsCarryThePointerPositions()
+    public void Drag_events_carry_the_pointer_positions()
     {
         PointerRecorder wheel = null!;
         using var game = TestGame.WithScene(scene =>
@@ -227,7 +227,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void BoundKeyPressesItsOnScreenButtonWithThePressedLook()
+    public void Bound_key_presses_its_on_screen_button_with_the_pressed_look()
     {
         var (game, recorder, button) = Setup();
         using var _ = game;
@@ -243,7 +243,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void BoundKeyGoesToTheUncoveredButtonOnly()
+    public void Bound_key_goes_to_the_uncovered_button_only()
     {
         ClickRecorder dialog = null!;
         GameObject dialogCanvas = null!;
@@ -269,7 +269,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void PersistentHandlerGetsItsArgumentAndAFailingOneIsLogged()
+    public void Persistent_handler_gets_its_argument_and_a_failing_one_is_logged()
     {
         var (game, recorder, button) = Setup();
         using var _ = game;

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
+using Crosstown.Engine.Rendering;
+
+namespace Crosstown.Engine.UI;
+
+/// <summary>One graphic as it is drawn this frame: its rectangle on screen and its final colour.</summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Rect Rect, Color Color, Canvas Canvas);
+
+/// <summary>
+/// The UI of a running game: the live canvases, what they draw (bottom to top) and the routing of pointer and
+/// key input to the topmost graphic, once per frame before Update.
+/// </summary>
+public sealed class UiState
+{
+    private readonly EngineContext context;
+    private int processedFrame = -1;
+    private PointerEventData? press;
+    private IPointerUpHandler? pressUp;
+    private IPointerClickHandler? pressClick;
+    private IDragHandler? dragTarget;
+    private readonly List<(Button button, KeyCode key)> keyHolds = new();
+    private readonly HashSet<KeyCode> claimedKeys = new();
+    private readonly List<UiDrawItem> drawList = new();
+    private readonly List<Canvas> liveCanvases = new();
+
+    private UiState(EngineContext context) => this.context = context;
+
+    /// <summary>Every enabled canvas.</summary>
+    public List<Canvas> Canvases { get; } = new();
+
+    /// <summary>The topmost graphic under the pointer as this frame's input pass found it (hover effects read it).</summary>
+    public Graphic? PointerOver { get; private set; }
+
+    /// <summary>The UI of a running game, made on first use.</summary>
+    public static UiState Of(EngineContext context) => context.GetOrAddService(static c => new UiState(c));
+
+    // ---- what is drawn ----
+
+    /// <summary>
+    /// Every visible graphic, bottom first: canvases by sorting order, then each canvas in hierarchy order.
+    /// The list is rebuilt in place by the next call (input, drawing and tools each build it once a frame).
+    /// </summary>
+    public List<UiDrawItem> BuildDrawList()
+    {
+        liveCanvases.Clear();
+        foreach (var canvas in Canvases)
+            if (canvas.isActiveAndEnabled) liveCanvases.Add(canvas);
+        liveCanvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.serial.CompareTo(b.serial));
+        drawList.Clear();
+        foreach (var canvas in liveCanvases) Walk(canvas.transform, canvas, Color.white, null, drawList);
+        return drawList;
+    }
+
+    private static void Walk(Transform t, Canvas canvas, Color inherited, (Vector2 centre, float k)? press, List<UiDrawItem> items)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        if (t != canvas.transform && go.GetComponent<Canvas>() is { isActiveAndEnabled: true }) return;
+        var button = go.GetComponent<Button>();
+        if (button is { isActiveAndEnabled: true })
+        {
+            if (button.isPressed && go.GetComponent<RectTransform>() is { } buttonRect)
+                press = (Scaled(buttonRect.worldRect, press).center, (press?.k ?? 1f) * button.pressedScale);
+            if (!button.interactable) inherited *= new Color(1f, 1f, 1f, button.disabledColor.a);
+        }
+        // Index loops: a foreach over the read-only lists would box an enumerator per object, every frame.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || !g.isActiveAndEnabled) continue;
+            var color = g.color * inherited;
+            if (button is { isActiveAndEnabled: true } && button.Graphic == g)
+            {
+                // A button that cannot be pressed loses its colour, whatever colour it has: it must not look pressable.
+                var face = button.interactable ? g.color : UiTheme.Greyed(g.color);
+                color = face * (button.CurrentTint with { a = 1f }) * new Color(1f, 1f, 1f, inherited.a);
+            }
+            items.Add(new UiDrawItem(g, Scaled(g.rectTransform.worldRect, press), color, canvas));
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, inherited, press, items);
+    }
+
+    private static Rect Scaled(Rect r, (Vector2 centre, float k)? press)
+    {
+        if (press is not { } p) return r;
+        var min = p.centre + (r.min - p.centre) * p.k;
+        return new Rect(min.X, min.Y, r.width * p.k, r.height * p.k);
+    }
+
+    /// <summary>The topmost graphic that takes the pointer at <paramref name="point"/>, or null.</summary>
+    public Graphic? Raycast(Vector2 point, List<UiDrawItem> items)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.Graphic.raycastTarget && item.Rect.Contains(point)) return item.Graphic;
+        }
+        return null;
+    }
+
+    /// <summary>The first live component of type T on <paramref name="start"/> or above it.</summary>
+    public static T? FindHandler<T>(GameObject? start) where T : class
+    {
+        for (var t = start?.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.Components)
+                if (c is T match && (c is not Behaviour b || b.isActiveAndEnabled)) return match;
+        return null;
+    }
+
+    /// <summary>True when a press at the button's centre would reach the button (nothing covers it).</summary>
+    public bool IsReachable(Button button, List<UiDrawItem> items)
+    {
+        var rect = button.GetComponent<RectTransform>();
+        if (rect == null || !button.isActiveAndEnabled) return false;
+        var hit = Raycast(rect.worldRect.center, items);
+        return hit != null && FindHandler<IPointerClickHandler>(hit.gameObject) == button;
+    }
+
+    // ---- input ----
+
+    internal void ProcessInput()
+    {
+        if (processedFrame == context.Clock.FrameCount) return;
+        processedFrame = context.Clock.FrameCount;
+        var input = context.Input;
+        var items = BuildDrawList();
+        ProcessKeys(input, items);
+        var position = input.PointerPosition;
+        PointerOver = Raycast(position, items);
+        if (input.PointerPressed) Press(position, items);
+        else if (press != null && input.PointerHeld && position != press.position) Drag(position);
+        if (input.PointerReleased && press != null) Release(position, items);
+    }
+
+    private void Press(Vector2 position, List<UiDrawItem> items)
+    {
+        var hit = Raycast(position, items);
+        var data = new PointerEventData { position = position, pressPosition = position, pointerEnter = hit?.gameObject };
+        var down = FindHandler<IPointerDownHandler>(hit?.gameObject);
+        pressUp = FindHandler<IPointerUpHandler>(hit?.gameObject);
+        pressClick = FindHandler<IPointerClickHandler>(hit?.gameObject);
+        dragTarget = FindHandler<IDragHandler>(hit?.gameObject);
+        data.pointerPress = (down as Component ?? pressClick as Component)?.gameObject;
+        press = data;
+        if (down != null) Deliver(down, "OnPointerDown", () => down.OnPointerDown(data));
+    }
+
+    private void Drag(Vector2 position)
+    {
+        var data = press!;
+        data.delta = position - data.position;
+        data.position = position;
+        if (dragTarget == null) return;
+        if (!data.dragging)
+        {
+            data.dragging = true;
+            if (dragTarget is IBeginDragHandler begin) Deliver(begin, "OnBeginDrag", () => begin.OnBeginDrag(data));
+        }
+        var target = dragTarget;
+        Deliver(target, "OnDrag", () => target.OnDrag(data));
+    }
+
+    private void Release(Vector2 position, List<UiDrawItem> items)
+    {
+        var data = press!;
+        data.delta = position - data.position;
+        data.position = position;
+        press = null;
+        // The up goes to whatever took the press, even when the pointer has left it or it has been hidden since.
+        if (pressUp is { } up && !((Component)up).destroyed) Deliver(up, "OnPointerUp", () => up.OnPointerUp(data));
+        if (data.dragging && dragTarget is IEndDragHandler end) Deliver(end, "OnEndDrag", () => end.OnEndDrag(data));
+        var hit = Raycast(position, BuildDrawList());
+        data.pointerEnter = hit?.gameObject;
+        if (pressClick is { } click && FindHandler<IPointerClickHandler>(hit?.gameObject) == click)
+            Deliver(click, "OnPointerClick", () => click.OnPointerClick(data));
+        pressUp = null;
+        pressClick = null;
+        dragTarget = null;
+    }
+
+    private void ProcessKeys(InputState input, List<UiDrawItem> items)
+    {
+        var claimed = claimedKeys;
+        claimed.Clear();
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            if (items[i].Graphic.GetComponent<Button>() is not { } button || button.BoundKeys.Count == 0) continue;
+            foreach (var key in button.BoundKeys)
+            {
+                if (!input.GetKeyDown(key) || claimed.Contains(key) || keyHolds.Contains((button, key))) continue;
+                if (!IsReachable(button, items)) continue;
+                claimed.Add(key);
+                var centre = button.GetComponent<RectTransform>()!.worldRect.center;
+                var data = new PointerEventData { position = centre, pressPosition = centre, pointerPress = button.gameObject, fromKey = true };
+                Deliver(button, "OnPointerDown", () => button.OnPointerDown(data));
+                if (button.isPressed) keyHolds.Add((button, key));
+            }
+        }
+        for (int i = keyHolds.Count - 1; i >= 0; i--)
+        {
+            var (button, key) = keyHolds[i];
+            if (!input.GetKeyUp(key) && !button.destroyed) continue;
+            keyHolds.RemoveAt(i);
+            if (button.destroyed) continue;
+            var data = new PointerEventData { pointerPress = button.gameObject, fromKey = true };
+            Deliver(button, "OnPointerUp", () => button.OnPointerUp(data));
+            if (button.isActiveAndEnabled) Deliver(button, "OnPointerClick", () => button.OnPointerClick(data));
+        }
+    }
+
+    private void Deliver(object handler, string step, Action call)
+    {
+        try { call(); }
+        catch (Exception e)
+        {
+            if (handler is Component c) c.gameObject.scene.Report(c, step, e);
+            else context.Log.Write(LogLevel.Error, $"{step}: {e}");
+        }
+    }
+}

@@ -1,0 +1,382 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+using Crosstown.Engine.Storage;
+
+namespace Crosstown.Engine.Vehicles;
+
+/// <summary>
+/// A vehicle on wheels: one never-sleeping rigid body (on the same object) carried by ray-cast wheels with springs,
+/// dampers and tyres. Game code sets the four inputs (any time before a physics step); just before each step every
+/// wheel casts down from inside the chassis, past the vehicle's own colliders, and pushes the body at its contact.
+/// Tyre forces are solved as capped impulses, so a vehicle at rest stays put instead of creeping or shaking.
+/// </summary>
+public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
+{
+    private const int FrictionIterations = 4;
+    private const float SlipReferenceSpeed = 1f;   // below this the slips are measured against it, so they stay calm
+
+    /// <summary>The wheels; pairs (0, 1), (2, 3)... are left and right of one axle for the anti-roll bars.</summary>
+    public readonly List<VehicleWheel> wheels = new();
+
+    /// <summary>Total motor torque at full throttle, shared by the driven wheels, newton metres.</summary>
+    public float maxMotorTorque = 8000f;
+    /// <summary>Brake torque on every wheel at full brake, newton metres.</summary>
+    public float maxBrakeTorque = 8000f;
+    /// <summary>Brake torque on each handbrake wheel at full handbrake, newton metres.</summary>
+    public float handbrakeTorque = 12000f;
+    /// <summary>The motor gives nothing more at this forward speed, metres per second.</summary>
+    public float topSpeed = 20f;
+    /// <summary>The motor gives nothing more at this backward speed, metres per second.</summary>
+    public float reverseSpeed = 6f;
+    /// <summary>The steering lock standing still, degrees.</summary>
+    public float maxSteerAngle = 35f;
+    /// <summary>The steering lock at <see cref="highSpeed"/> and above, degrees.</summary>
+    public float highSpeedSteerAngle = 10f;
+    /// <summary>The speed of the narrowest steering lock, metres per second.</summary>
+    public float highSpeed = 20f;
+    /// <summary>How fast the front wheels turn to the wanted angle, degrees per second.</summary>
+    public float steerSpeed = 120f;
+    /// <summary>Anti-roll bar stiffness per axle, newtons per metre of difference between left and right compression.</summary>
+    public float antiRoll = 0f;
+    /// <summary>Rolling resistance: the share of a wheel's load that holds it back.</summary>
+    public float rollingResistance = 0.015f;
+    /// <summary>The centre of mass in the object's local space; keep it low against rolling over.</summary>
+    public Vector3 centerOfMass = new(0f, 0.5f, 0f);
+    /// <summary>What the wheels stand on.</summary>
+    public LayerMask groundLayers = LayerMask.AllLayers;
+    /// <summary>When set, the signed forward speed is stored under this saved-state key every physics step.</summary>
+    public string? speedKey;
+    /// <summary>How high above the ground a reset puts the vehicle's origin before it drops back onto its wheels, metres.</summary>
+    public float resetLift = 0.2f;
+
+    /// <summary>Steering, -1 (full left) to 1 (full right).</summary>
+    public float steerInput;
+    /// <summary>Motor, -1 (full backwards) to 1 (full forwards).</summary>
+    public float throttleInput;
+    /// <summary>Foot brake on all wheels, 0 to 1.</summary>
+    public float brakeInput;
+    /// <summary>Handbrake on the handbrake wheels, 0 to 1.</summary>
+    public float handbrakeInput;
+
+    /// <summary>Velocity along the vehicle's forward axis, metres per second (negative rolling backwards).</summary>
+    public float forwardSpeed { get; private set; }
+    /// <summary>How many wheels touched the ground in the last step.</summary>
+    public int groundedWheels { get; private set; }
+
+    private Rigidbody? body;
+    private PhysicsWorld? world;
+    private float steerAngle;
+
+    // Per-wheel scratch for one step's solve.
+    private Contact[] contacts = [];
+
+    private struct Contact
+    {
+        public bool grounded, locked;
+        public Vector3 offset;               // contact point from the centre of mass
+        public Vector3 forward, sideways;
+        public float load, maxForward, maxSideways, brakeLimit;
+        public float forwardInverseMass, sidewaysInverseMass, wheelTerm;
+        public float forwardImpulse, sidewaysImpulse;
+    }
+
+    /// <summary>The vehicle's rigid body (on the same object).</summary>
+    public Rigidbody? attachedRigidbody => body ??= GetComponent<Rigidbody>();
+
+    /// <summary>Adds a wheel and returns it for further settings.</summary>
+    public VehicleWheel AddWheel(string wheelName, Vector3 mountPoint, bool steers, bool driven, bool handbrake)
+    {
+        var wheel = new VehicleWheel(wheelName, mountPoint) { steers = steers, driven = driven, handbrake = handbrake };
+        wheels.Add(wheel);
+        return wheel;
+    }
+
+    /// <summary>Sets the inputs together (each is limited to its range when used).</summary>
+    public void SetInputs(float steer, float throttle, float brake, float handbrake)
+    {
+        steerInput = steer;
+        throttleInput = throttle;
+        brakeInput = brake;
+        handbrakeInput = handbrake;
+    }
+
+    /// <summary>Puts the vehicle upright where it stands, keeping its heading, and stops it: its wheels just above the ground below it.</summary>
+    public void ResetVehicle()
+    {
+        var rb = attachedRigidbody;
+        if (rb == null) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, rb.rotation);
+        forward.Y = 0f;
+        float heading = forward.LengthSquared() > 1e-6f ? MathF.Atan2(forward.X, forward.Z) : 0f;
+        var at = rb.position;
+        var world = gameObject.scene.GetSystem<PhysicsWorld>();
+        var above = rb.worldCenterOfMass + new Vector3(0f, 2f, 0f);
+        if (world.Raycast(above, -Vector3.UnitY, out var ground, 20f, groundLayers.value, QueryTriggerInteraction.Ignore, rb))
+            at.Y = ground.point.Y;
+        rb.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading);
+        rb.position = at + new Vector3(0f, resetLift, 0f);
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
+        foreach (var wheel in wheels) wheel.angularVelocity = 0f;
+        steerAngle = 0f;
+        forwardSpeed = 0f;
+    }
+
+    /// <summary>Joins the physics steps and keeps its body awake, low and smoothly drawn.</summary>
+    public override void OnEnable()
+    {
+        world = gameObject.scene.GetSystem<PhysicsWorld>();
+        world.AddStepper(this);
+        var rb = attachedRigidbody;
+        if (rb == null) return;
+        rb.neverSleep = true;
+        rb.centerOfMass = centerOfMass;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+    }
+
+    /// <summary>Leaves the physics steps: a disabled vehicle is a plain body.</summary>
+    public override void OnDisable() => world?.RemoveStepper(this);
+
+    void IPhysicsStepper.BeforeStep(float dt)
+    {
+        var rb = attachedRigidbody;
+        if (rb == null || rb.isKinematic || !rb.isActiveAndEnabled || world == null) return;
+        if (rb.centerOfMass != centerOfMass) rb.centerOfMass = centerOfMass;
+        if (contacts.Length != wheels.Count) contacts = new Contact[wheels.Count];
+
+        var rotation = rb.rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var velocity = rb.velocity;
+        var angular = rb.angularVelocity;
+        var com = rb.worldCenterOfMass;
+        forwardSpeed = Vector3.Dot(velocity, forward);
+        if (speedKey != null) SavedState.SetFloat(speedKey, forwardSpeed);
+
+        Steer(dt);
+        float throttle = Math.Clamp(throttleInput, -1f, 1f);
+        float brake = Math.Clamp(brakeInput, 0f, 1f);
+        float handbrake = Math.Clamp(handbrakeInput, 0f, 1f);
+        float motorPerWheel = MotorTorque(throttle) / Math.Max(DrivenCount(), 1);
+        float invMass = 1f / rb.mass;
+
+        // Springs first: they set each tyre's load, and the load caps its grip.
+        var linearImpulse = Vector3.Zero;
+        var angularImpulse = Vector3.Zero;
+        groundedWheels = 0;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var wheel = wheels[i];
+            ref var c = ref contacts[i];
+            c = default;
+            wheel.steerAngle = wheel.steers ? steerAngle : 0f;
+            if (!CastWheel(rb, wheel, rotation, up, dt, out var hit)) continue;
+            c.grounded = true;
+            groundedWheels++;
+            c.offset = hit.point - com;
+            c.load = hit.force;
+            var spring = up * (hit.force * dt);
+            linearImpulse += spring;
+            angularImpulse += Vector3.Cross(c.offset, spring);
+            var turn = Quaternion.CreateFromAxisAngle(up, wheel.steerAngle * (MathF.PI / 180f));
+            c.forward = AlongGround(Vector3.Transform(forward, turn), hit.normal);
+            c.sideways = AlongGround(Vector3.Transform(Vector3.Transform(Vector3.UnitX, rotation), turn), hit.normal);
+            var surface = SurfaceOf(hit.collider);
+            wheel.motorTorque = wheel.driven ? motorPerWheel : 0f;
+            wheel.brakeTorque = brake * maxBrakeTorque + (wheel.handbrake ? handbrake * handbrakeTorque : 0f);
+            // The wheel spins up under its motor and is slowed by its brakes and the road's drag on it.
+            float inertia = wheel.Inertia;
+            float spin = wheel.angularVelocity + wheel.motorTorque * dt / inertia;
+            float holdTorque = wheel.brakeTorque + rollingResistance * c.load * wheel.radius;
+            float hold = holdTorque * dt / inertia;
+            if (MathF.Abs(spin) <= hold) { spin = 0f; c.locked = true; }
+            else spin -= MathF.Sign(spin) * hold;
+            wheel.angularVelocity = spin;
+            var pointVelocity = velocity + Vector3.Cross(angular, c.offset) - GroundVelocity(hit);
+            float vf = Vector3.Dot(pointVelocity, c.forward), vs = Vector3.Dot(pointVelocity, c.sideways);
+            float reference = MathF.Max(MathF.Max(MathF.Abs(vf), MathF.Abs(spin * wheel.radius)), SlipReferenceSpeed);
+            hit.forwardSlip = (spin * wheel.radius - vf) / reference;
+            hit.sidewaysSlip = MathF.Atan2(vs, MathF.Max(MathF.Abs(vf), SlipReferenceSpeed));
+            c.maxForward = wheel.forwardFriction.Limit(hit.forwardSlip) * surface.forward * c.load * dt;
+            c.maxSideways = wheel.sidewaysFriction.Limit(hit.sidewaysSlip) * surface.sideways * c.load * dt;
+            c.brakeLimit = holdTorque * dt / wheel.radius;
+            c.forwardInverseMass = InverseMass(rb, invMass, c.offset, c.forward);
+            c.sidewaysInverseMass = InverseMass(rb, invMass, c.offset, c.sideways);
+            c.wheelTerm = wheel.radius * wheel.radius / inertia;
+            wheel.hit = hit;
+        }
+
+        velocity += linearImpulse * invMass;
+        angular += rb.ApplyInverseInertia(angularImpulse);
+        // The step will add gravity after these impulses: the tyres must already hold against it, or a parked vehicle creeps.
+        if (rb.useGravity) velocity += world.Settings.gravity * dt;
+        AntiRoll(rb, up, dt, invMass, ref velocity, ref angular, ref linearImpulse, ref angularImpulse);
+
+        // Tyres: each impulse aims at rolling without slip and is capped by the grip the slip curves allow.
+        for (int iteration = 0; iteration < FrictionIterations; iteration++)
+        {
+            for (int i = 0; i < wheels.Count; i++)
+            {
+                ref var c = ref contacts[i];
+                if (!c.grounded) continue;
+                var wheel = wheels[i];
+                var pointVelocity = velocity + Vector3.Cross(angular, c.offset);
+                float vs = Vector3.Dot(pointVelocity, c.sideways);
+                float side = Accumulate(ref c.sidewaysImpulse, -vs / c.sidewaysInverseMass, c.maxSideways);
+                float vf = Vector3.Dot(pointVelocity, c.forward);
+                float slip = (c.locked ? 0f : wheel.angularVelocity * wheel.radius) - vf;
+                float limit = c.locked ? MathF.Min(c.maxForward, c.brakeLimit) : c.maxForward;
+                float along = Accumulate(ref c.forwardImpulse, slip / (c.forwardInverseMass + (c.locked ? 0f : c.wheelTerm)), limit);
+                if (!c.locked) wheel.angularVelocity -= along * wheel.radius / wheel.Inertia;
+                var impulse = c.sideways * side + c.forward * along;
+                var twist = Vector3.Cross(c.offset, impulse);
+                velocity += impulse * invMass;
+                angular += rb.ApplyInverseInertia(twist);
+                linearImpulse += impulse;
+                angularImpulse += twist;
+            }
+        }
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var wheel = wheels[i];
+            ref var c = ref contacts[i];
+            // A held wheel the road pulls harder than its brake holds turns with the road again.
+            if (c.locked && c.brakeLimit < c.maxForward && MathF.Abs(c.forwardImpulse) >= c.brakeLimit * 0.999f)
+                wheel.angularVelocity = Vector3.Dot(velocity + Vector3.Cross(angular, c.offset), c.forward) / wheel.radius;
+            if (!c.grounded) wheel.angularVelocity *= 1f - MathF.Min(dt * 0.5f, 1f);   // a wheel in the air runs down slowly
+            wheel.spinAngle = (wheel.spinAngle + wheel.angularVelocity * dt * (180f / MathF.PI)) % 360f;
+            if (c.grounded) PushGround(wheel.hit, c, up, dt);
+        }
+        rb.AddForce(linearImpulse, ForceMode.Impulse);
+        rb.AddTorque(angularImpulse, ForceMode.Impulse);
+    }
+
+    /// <summary>Casts one wheel and works out its spring force; false when the tyre is off the ground.</summary>
+    private bool CastWheel(Rigidbody rb, VehicleWheel wheel, Quaternion rotation, Vector3 up, float dt, out WheelHit hit)
+    {
+        hit = default;
+        var origin = rb.position + Vector3.Transform(wheel.mountPoint, rotation);
+        float reach = wheel.suspensionDistance + wheel.radius;
+        if (!world!.Raycast(origin, -up, out var ray, reach, groundLayers.value, QueryTriggerInteraction.Ignore, rb))
+        {
+            wheel.isGrounded = false;
+            wheel.compression = 0f;
+            wheel.lastCompression = 0f;
+            return false;
+        }
+        float compression = Math.Clamp(reach - ray.distance, 0f, wheel.suspensionDistance);
+        float rate = (compression - wheel.lastCompression) / dt;
+        float damper = rate > 0f ? wheel.bumpDamper : wheel.reboundDamper;
+        float force = Math.Clamp(wheel.spring * compression + damper * rate, 0f, wheel.maxSuspensionForce);
+        var normal = ray.normal.LengthSquared() > 1e-8f ? Vector3.Normalize(ray.normal) : up;
+        // A spring lying along the ground holds nothing up.
+        force *= Math.Clamp(Vector3.Dot(normal, up), 0f, 1f);
+        wheel.lastCompression = compression;
+        wheel.compression = compression;
+        wheel.isGrounded = true;
+        hit = new WheelHit { point = ray.point, normal = normal, force = force, collider = ray.collider };
+        return true;
+    }
+
+    /// <summary>The anti-roll bars: the more compressed side of an axle is pushed up, the other down.</summary>
+    private void AntiRoll(Rigidbody rb, Vector3 up, float dt, float invMass, ref Vector3 velocity, ref Vector3 angular,
+        ref Vector3 linearImpulse, ref Vector3 angularImpulse)
+    {
+        if (antiRoll <= 0f) return;
+        for (int i = 0; i + 1 < wheels.Count; i += 2)
+        {
+            ref var left = ref contacts[i];
+            ref var right = ref contacts[i + 1];
+            if (!left.grounded && !right.grounded) continue;
+            float push = (wheels[i].compression - wheels[i + 1].compression) * antiRoll * dt;
+            var twist = Vector3.Zero;
+            if (left.grounded) twist += Vector3.Cross(left.offset, up * push);
+            if (right.grounded) twist -= Vector3.Cross(right.offset, up * push);
+            var lift = (left.grounded ? up * push : Vector3.Zero) - (right.grounded ? up * push : Vector3.Zero);
+            velocity += lift * invMass;
+            angular += rb.ApplyInverseInertia(twist);
+            linearImpulse += lift;
+            angularImpulse += twist;
+        }
+    }
+
+    /// <summary>Adds to an impulse accumulated over the iterations, kept within ±limit; returns the change.</summary>
+    private static float Accumulate(ref float total, float wanted, float limit)
+    {
+        float before = total;
+        total = Math.Clamp(total + wanted, -limit, limit);
+        return total - before;
+    }
+
+    /// <summary>How much an impulse along a direction at a point (offset from the centre of mass) changes the point's speed.</summary>
+    private static float InverseMass(Rigidbody rb, float invMass, Vector3 offset, Vector3 direction)
+    {
+        var turn = rb.ApplyInverseInertia(Vector3.Cross(offset, direction));
+        float k = invMass + Vector3.Dot(Vector3.Cross(turn, offset), direction);
+        return k > 1e-9f ? k : invMass;
+    }
+
+    private static Vector3 AlongGround(Vector3 direction, Vector3 normal)
+    {
+        var d = direction - normal * Vector3.Dot(direction, normal);
+        return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : direction;
+    }
+
+    private Vector3 GroundVelocity(WheelHit hit)
+    {
+        var other = hit.collider.attachedRigidbody;
+        return other != null && other != body ? other.GetPointVelocity(hit.point) : Vector3.Zero;
+    }
+
+    /// <summary>A dynamic body under a wheel takes the tyre's push back, no more than a moderate change of its speed.</summary>
+    private void PushGround(WheelHit hit, in Contact c, Vector3 up, float dt)
+    {
+        var other = hit.collider.attachedRigidbody;
+        if (other == null || other == body || other.isKinematic) return;
+        var impulse = -(up * (hit.force * dt) + c.forward * c.forwardImpulse + c.sideways * c.sidewaysImpulse);
+        float most = other.mass * 2f;
+        if (impulse.LengthSquared() > most * most) impulse = Vector3.Normalize(impulse) * most;
+        other.AddForceAtPosition(impulse, hit.point, ForceMode.Impulse);
+    }
+
+    private (float forward, float sideways) SurfaceOf(Collider ground)
+    {
+        if (ground == lastGround) return lastSurface;
+        lastGround = ground;
+        var surface = ground.GetComponentInParent<GroundSurface>();
+        lastSurface = surface != null ? (surface.forwardStiffness, surface.sidewaysStiffness) : (1f, 1f);
+        return lastSurface;
+    }
+
+    private Collider? lastGround;
+    private (float forward, float sideways) lastSurface = (1f, 1f);
+
+    /// <summary>Turns the steered wheels toward the input's angle, with less lock the faster the vehicle goes.</summary>
+    private void Steer(float dt)
+    {
+        float fast = Math.Clamp(MathF.Abs(forwardSpeed) / MathF.Max(highSpeed, 0.01f), 0f, 1f);
+        float lockAngle = maxSteerAngle + (highSpeedSteerAngle - maxSteerAngle) * fast;
+        float wanted = Math.Clamp(steerInput, -1f, 1f) * lockAngle;
+        float step = steerSpeed * dt;
+        steerAngle = MathF.Abs(wanted - steerAngle) <= step ? wanted : steerAngle + MathF.Sign(wanted - steerAngle) * step;
+    }
+
+    /// <summary>The motor's torque for a throttle, fading to nothing at the top speed of its direction.</summary>
+    private float MotorTorque(float throttle)
+    {
+        if (throttle == 0f) return 0f;
+        float limit = throttle > 0f ? topSpeed : reverseSpeed;
+        float along = throttle > 0f ? forwardSpeed : -forwardSpeed;
+        float fade = Math.Clamp(1f - along / MathF.Max(limit, 0.01f), 0f, 1f);
+        return throttle * maxMotorTorque * fade;
+    }
+
+    private int DrivenCount()
+    {
+        int n = 0;
+        foreach (var wheel in wheels) if (wheel.driven) n++;
+        return n;
+    }
+}

@@ -1,0 +1,137 @@
+using Crosstown.Engine.Audio;
+
+namespace Crosstown.Game.Assets;
+
+/// <summary>
+/// The game's sounds, synthesised in code on first use and found by name: "EngineStart", "Horn", "Indicator",
+/// "Impact", "LevelComplete", "Train", "MenuMusic" and "LevelMusic" (the two music clips loop seamlessly).
+/// </summary>
+public static class GameSounds
+{
+    private const int Rate = 22050;
+
+    private static readonly Dictionary<string, Func<AudioClip>> makers = new(StringComparer.Ordinal)
+    {
+        ["EngineStart"] = EngineStart,
+        ["Horn"] = Horn,
+        ["Indicator"] = Indicator,
+        ["Impact"] = Impact,
+        ["LevelComplete"] = LevelComplete,
+        ["Train"] = Train,
+        ["MenuMusic"] = () => Music("MenuMusic", 96f, [0, 5, 3, 4], 0.5f),
+        ["LevelMusic"] = () => Music("LevelMusic", 128f, [0, 3, 5, 4], 1f),
+    };
+
+    private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
+
+    public static IEnumerable<string> Names => makers.Keys;
+
+    /// <summary>A sound by name, made on first use, or null.</summary>
+    public static AudioClip? Get(string name)
+    {
+        lock (made)
+        {
+            if (made.TryGetValue(name, out var clip)) return clip;
+            if (!makers.TryGetValue(name, out var make)) return null;
+            return made[name] = make();
+        }
+    }
+
+    // ---- the sounds ----
+
+    private static AudioClip EngineStart() => Make("EngineStart", 1.4f, (t, rng) =>
+    {
+        // The starter whirrs up, then the engine catches and settles into an idle.
+        float crank = t < 0.6f ? Square(t * (18f + t * 30f)) * 0.35f * (1f - t / 0.6f * 0.3f) : 0f;
+        float idleF = 34f + 40f * MathF.Exp(-(t - 0.6f) * 4f);
+        float idle = t >= 0.55f ? (Saw(t * idleF) * 0.45f + Sine(t * idleF * 0.5f) * 0.3f) * Fade(t - 0.55f, 0.05f) : 0f;
+        return (crank + idle + Noise(rng) * 0.05f) * Fade(1.4f - t, 0.2f);
+    });
+
+    private static AudioClip Horn() => Make("Horn", 1f, (t, _) =>
+        (Square(t * 415f) * 0.5f + Square(t * 523f) * 0.5f) * 0.35f * Fade(t, 0.02f) * Fade(1f - t, 0.02f));
+
+    private static AudioClip Indicator() => Make("Indicator", 0.09f, (t, rng) =>
+        (Sine(t * 2200f) * 0.6f + Noise(rng) * 0.4f) * MathF.Exp(-t * 70f) * 0.8f);
+
+    private static AudioClip Impact() => Make("Impact", 0.5f, (t, rng) =>
+        (Noise(rng) * MathF.Exp(-t * 14f) * 0.6f + Sine(t * (70f - t * 60f)) * MathF.Exp(-t * 8f) * 0.8f) * 0.9f);
+
+    private static AudioClip LevelComplete()
+    {
+        float[] notes = [60, 64, 67, 72, 67, 72, 76];
+        float[] starts = [0f, 0.14f, 0.28f, 0.42f, 0.7f, 0.84f, 0.98f];
+        return Make("LevelComplete", 2f, (t, _) =>
+        {
+            float v = 0f;
+            for (int i = 0; i < notes.Length; i++)
+            {
+                float local = t - starts[i];
+                if (local < 0f) continue;
+                float f = Midi(notes[i]);
+                float len = i == notes.Length - 1 ? 0.9f : 0.25f;
+                v += (Sine(local * f) * 0.6f + Square(local * f) * 0.12f) * Fade(local, 0.01f) * MathF.Exp(-local * (i == notes.Length - 1 ? 2.5f : 9f)) * (local < len + 0.5f ? 1f : 0f);
+            }
+            return v * 0.5f;
+        });
+    }
+
+    private static AudioClip Train() => Make("Train", 4f, (t, rng) =>
+    {
+        // Wheels over rail joints four times a second, under a low rumble; the clip loops.
+        float beat = t * 4f % 1f;
+        float clack = MathF.Exp(-beat * 30f) * Noise(rng) * 0.6f + MathF.Exp(-((beat + 0.5f) % 1f) * 40f) * Noise(rng) * 0.3f;
+        float rumble = Sine(t * 45f) * 0.25f + Noise(rng) * 0.08f;
+        return (clack + rumble) * 0.7f;
+    });
+
+    /// <summary>Four bars per chord of a simple progression, with bass, chords, a beat and a little melody.</summary>
+    private static AudioClip Music(string name, float bpm, int[] chords, float drive)
+    {
+        float beat = 60f / bpm;
+        float bar = beat * 4f;
+        float length = bar * chords.Length * 2;
+        int[] major = [0, 2, 4, 5, 7, 9, 11];
+        int[] melody = [4, 2, 0, 2, 4, 4, 4, -1, 2, 2, 2, -1, 4, 7, 7, -1];
+        return Make(name, length, (t, rng) =>
+        {
+            int barIndex = (int)(t / bar) % chords.Length;
+            int degree = chords[barIndex];
+            float root = 48 + major[degree % 7];
+            float inBeat = t % beat / beat;
+            int beatIndex = (int)(t / beat);
+            float bass = Saw(t * Midi(root - 12)) * 0.22f * (0.6f + 0.4f * MathF.Exp(-inBeat * 4f));
+            float chord = 0f;
+            foreach (int step in new[] { 0, 2, 4 })
+            {
+                int d = degree + step;
+                chord += Triangle(t * Midi(48 + major[d % 7] + 12 * (d / 7) + 12)) * 0.07f;
+            }
+            float kick = drive * MathF.Exp(-inBeat * 18f) * Sine(t * (60f + 80f * MathF.Exp(-inBeat * 30f))) * 0.5f;
+            float hat = drive * (inBeat > 0.5f ? MathF.Exp(-(inBeat - 0.5f) * 40f) : 0f) * Noise(rng) * 0.12f;
+            int note = melody[beatIndex % melody.Length];
+            float lead = note < 0 ? 0f : Triangle(t * Midi(72 + major[note % 7] + 12 * (note / 7))) * 0.12f * MathF.Exp(-inBeat * 3f);
+            // Ends fade in and out over a few milliseconds so the loop has no click.
+            return (bass + chord + kick + hat + lead) * Fade(t, 0.01f) * Fade(length - t, 0.01f);
+        });
+    }
+
+    // ---- oscillators ----
+
+    /// <summary>A clip of <paramref name="seconds"/> whose samples come from <paramref name="sample"/> (time, a seeded random).</summary>
+    internal static AudioClip Make(string name, float seconds, Func<float, Random, float> sample)
+    {
+        var rng = new Random(name.Length * 7919);
+        var data = new float[(int)(seconds * Rate)];
+        for (int i = 0; i < data.Length; i++) data[i] = Math.Clamp(sample(i / (float)Rate, rng), -1f, 1f);
+        return new AudioClip(name, data, Rate);
+    }
+
+    private static float Midi(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
+    private static float Sine(float cycles) => MathF.Sin(cycles * MathF.Tau);
+    private static float Square(float cycles) => cycles % 1f < 0.5f ? 1f : -1f;
+    private static float Saw(float cycles) => cycles % 1f * 2f - 1f;
+    private static float Triangle(float cycles) => 1f - 4f * MathF.Abs(cycles % 1f - 0.5f);
+    private static float Noise(Random rng) => (float)(rng.NextDouble() * 2.0 - 1.0);
+    private static float Fade(float t, float over) => t <= 0f ? 0f : t >= over ? 1f : t / over;
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Crosstown.Engine.UI;
+
+namespace Crosstown.Game.Levels;
+
+/// <summary>
+/// Where everything of the play screen stands, in one table (reference pixels from the anchor corner, +y down):
+/// the panels keep to a left column and the top right, the controls to the two bottom corners, so the road ahead
+/// and the player in the lower middle stay clear. The follow cameras' framing lives here too.
+/// </summary>
+public static class HudLayout
+{
+    /// <summary>A place on the play screen: anchor (0,0 top left, 1,1 bottom right), offset and size.</summary>
+    public readonly record struct Slot(float AnchorX, float AnchorY, Vector2 Offset, Vector2 Size)
+    {
+        public Slot Moved(float dx, float dy) => this with { Offset = Offset + new Vector2(dx, dy) };
+        public Slot Sized(float side) => this with { Size = new Vector2(side, side) };
+    }
+
+    // The left column: what the level is, how long is left, what else counts down.
+    public static readonly Slot LevelBadge = new(0f, 0f, new(24f, 24f), new(360f, 120f));
+    public static readonly Slot Countdown = new(0f, 0f, new(24f, 160f), new(360f, 110f));
+    public static readonly Slot FuseClock = new(0f, 0f, new(24f, 286f), new(360f, 110f));
+    /// <summary>The bikes' panel under the countdown (the runner mode has no fuse and bikes at once).</summary>
+    public static readonly Slot BikePanel = new(0f, 0f, new(24f, 286f), new(360f, 108f));
+
+    // The top right: the buttons that are not driving or running.
+    public static readonly Slot Pause = new(1f, 0f, new(-24f, 24f), new(120f, 120f));
+    public static readonly Slot HeadLight = new(1f, 0f, new(-168f, 24f), new(120f, 120f));
+
+    /// <summary>The reminder line, under the banner at the top; it fades once the run is under way.</summary>
+    public static readonly Slot Hint = new(0.5f, 0f, new(0f, 112f), new(980f, 64f));
+    public const float HintSeconds = 8f;
+
+    // The bottom corners: the runner's pad and jump; the bus's steering (buttons, wheel or tilt) and pedals.
+    public static readonly Slot RunPad = new(0f, 1f, new(48f, -48f), new(420f, 420f));
+    public const float RunPadButton = 140f;
+    public static readonly Slot Jump = new(1f, 1f, new(-48f, -48f), new(190f, 190f));
+    public static readonly Slot SteerLeft = new(0f, 1f, new(40f, -40f), new(180f, 180f));
+    public static readonly Slot SteerRight = new(0f, 1f, new(240f, -40f), new(180f, 180f));
+    public static readonly Slot Wheel = new(0f, 1f, new(40f, -40f), new(320f, 320f));
+    public static readonly Slot TiltPicture = new(0f, 1f, new(40f, -40f), new(220f, 160f));
+    /// <summary>The pedals stand one above the other at the right edge, clear of the route beside the road.</summary>
+    public static readonly Slot Gas = new(1f, 1f, new(-40f, -40f), new(180f, 180f));
+    public static readonly Slot Brake = new(1f, 1f, new(-40f, -240f), new(180f, 180f));
+
+    /// <summary>The middle of the screen the HUD leaves free: the road ahead and the player.</summary>
+    public static readonly Rect ClearCentre = new(480f, 200f, 960f, 880f);
+
+    /// <summary>Makes a HUD element's rectangle stand at <paramref name="slot"/>.</summary>
+    public static T Place<T>(T graphic, Slot slot) where T : Graphic
+    {
+        var rect = graphic.rectTransform;
+        rect.Anchor(slot.AnchorX, slot.AnchorY);
+        rect.anchoredPosition = slot.Offset;
+        rect.sizeDelta = slot.Size;
+        return graphic;
+    }
+
+    /// <summary>How a follow camera frames its target: behind, above, and looking ahead of it.</summary>
+    public readonly record struct Framing(float Distance, float Height, float LookAhead, float FieldOfView);
+
+    /// <summary>The runner in the lower third with the route ahead above him.</summary>
+    public static readonly Framing RunnerCamera = new(8.5f, 4.2f, 10f, 60f);
+    /// <summary>The bus low in the frame, high enough to see over it to the crossings and the route beside the road.</summary>
+    public static readonly Framing BusCamera = new(13f, 7.5f, 18f, 60f);
+}

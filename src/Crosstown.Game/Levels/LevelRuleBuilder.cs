@@ -1,0 +1,233 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+using Crosstown.Game.Environments;
+using Crosstown.Game.Run;
+using static Crosstown.Game.Environments.CityPlan;
+
+namespace Crosstown.Game.Levels;
+
+/// <summary>Places a level's rules in its scene: goal, finish line, checkpoints, timers, pickups, fatal zones, rival.</summary>
+internal static class LevelRuleBuilder
+{
+    private static readonly Color Glow = Color.Hex("#3FE0FF");
+    private static readonly Color Gold = Color.Hex("#FFD23F");
+    private static readonly Color HazardYellow = Color.Hex("#FFC400");
+    private static readonly Color HazardBlack = Color.Hex("#212121");
+    /// <summary>The south edge of the open ground beside the route, where the buildings begin.</summary>
+    private const float FinishSouthEdge = -13f;
+
+    public static GameObject Trigger(Scene scene, string name, Vector3 centre, Vector3 size, string tag = GameObject.Untagged)
+    {
+        var go = new GameObject(name, scene) { tag = tag };
+        go.transform.position = centre;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        return go;
+    }
+
+    /// <summary>
+    /// A refuge beside the start: a plaza ringed by bollards that a running man slips between and a car cannot.
+    /// Hiding there is safe, but the clock runs on.
+    /// </summary>
+    public static void Refuge(Scene scene, LevelData level)
+    {
+        const float near = -RouteHalfWidth - 0.9f, far = -RouteHalfWidth - 3.5f, halfWidth = 3.5f;
+        var refuge = new GameObject("Refuge", scene);
+        refuge.transform.position = new Vector3(level.StartX, 0f, 0f);
+        var t = refuge.transform;
+        GreyBox.Box(t, "Refuge Floor", new(0f, 0.03f, (near + far) * 0.5f), new(halfWidth * 2f, 0.06f, near - far), Color.Hex("#A1887F"), solid: false);
+        var steel = Color.Hex("#455A64");
+        // Gaps of 1.1 m between posts: wide enough for him, too narrow for any car.
+        for (float x = -halfWidth; x <= halfWidth + 0.01f; x += 1.4f)
+            foreach (var z in new[] { near, far })
+                GreyBox.Post(t, "Refuge Bollard", new(x, 0f, z), 0.15f, 1f, steel, solid: true);
+        for (float z = far + 1.4f; z < near - 0.5f; z += 1.4f)
+            foreach (var x in new[] { -halfWidth, halfWidth })
+                GreyBox.Post(t, "Refuge Bollard", new(x, 0f, z), 0.15f, 1f, steel, solid: true);
+        GreyBox.Box(t, "Refuge Bench", new(0f, 0.25f, far + 0.6f), new(2.4f, 0.5f, 0.5f), Color.Hex("#8D6E63"), solid: false);
+    }
+
+    /// <summary>
+    /// The final position: an arch with a flag across the route's end. Its zone reaches from the rail to the
+    /// buildings, so a runner who crosses the end beside the pavement still arrives.
+    /// </summary>
+    public static void FinalPosition(Scene scene, LevelData level)
+    {
+        var goal = Trigger(scene, "FinalPosition", new(level.FinishX, 2f, RouteZ), new(3f, 4f, RailZ - FinishSouthEdge));
+        goal.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0f, (RailZ + FinishSouthEdge) * 0.5f);
+        goal.AddComponent<StuntFinalPosition>();
+        var t = goal.transform;
+        foreach (var side in new[] { -1f, 1f })
+            GreyBox.Box(t, "Arch Post", new(0f, 1.2f, side * 3.3f), new(0.6f, 6.4f, 0.6f), Color.Hex("#FAFAFA"), solid: false);
+        for (int i = 0; i < 8; i++)
+            GreyBox.Box(t, "Arch Banner", new(0f, 3.9f, -2.8f + i * 0.8f), new(0.4f, 1f, 0.8f), i % 2 == 0 ? Color.white : HazardBlack, solid: false);
+        GreyBox.Post(t, "Flag Pole", new(0f, 4.4f, 0f), 0.06f, 2.4f, Color.Hex("#B0BEC5"));
+        GreyBox.Box(t, "Flag", new(0f, 6.3f, 0.7f), new(0.08f, 0.9f, 1.3f), Gold, solid: false, glow: Gold * 0.6f);
+        Label3D(t, "Goal Label", new(0f, 5.3f, 0f), "FINISH", Gold, 0.9f);
+    }
+
+    /// <summary>The finish line of a race: the runner crossing it wins, the "Pop Tire" rival crossing it first fails the run.</summary>
+    public static FinalPositionScript FinishLine(Scene scene, LevelData level, int mode)
+    {
+        // In the versus mode the line spans only the road: the running man finishing is the final position's business.
+        float from = mode == 2 ? RouteHalfWidth + 1.6f : RouteZ - RouteHalfWidth - 0.5f;
+        float to = RoadZ + RoadHalfWidth + 1f;
+        float x = level.FinishX + level.Direction * 1.5f;
+        var line = Trigger(scene, "FinishLine", new(x, 2f, (from + to) * 0.5f), new(2f, 4f, to - from));
+        var script = line.AddComponent<FinalPositionScript>();
+        for (float z = from; z < to; z += 1f)
+            for (int row = 0; row < 2; row++)
+                GreyBox.Box(line.transform, "Finish Square", new(row - 0.5f, -1.96f, z - (from + to) * 0.5f + 0.5f), new(1f, 0.02f, 1f),
+                    ((int)(z - from) + row) % 2 == 0 ? Color.white : HazardBlack, solid: false);
+        return script;
+    }
+
+    /// <summary>The checkpoint chain: glowing gates on the route, only the next one active.</summary>
+    public static void Checkpoints(Scene scene, LevelData level)
+    {
+        var parent = new GameObject("CheckPoints", scene);
+        for (int i = 0; i < level.Checkpoints.Length; i++)
+        {
+            var gate = Trigger(scene, "CheckPoint" + (i + 1), new(level.Checkpoints[i], 2f, RouteZ), new(2f, 4f, RouteHalfWidth * 2f));
+            gate.transform.SetParent(parent.transform, true);
+            gate.AddComponent<CheckPoints>().CheckPointParent = parent;
+            var t = gate.transform;
+            foreach (var side in new[] { -1f, 1f })
+                GreyBox.Box(t, "Gate Post", new(0f, 0f, side * (RouteHalfWidth + 0.1f)), new(0.3f, 4f, 0.3f), Glow, solid: false, isStatic: false, glow: Glow);
+            GreyBox.Box(t, "Gate Bar", new(0f, 2f, 0f), new(0.3f, 0.3f, RouteHalfWidth * 2f + 0.5f), Glow, solid: false, isStatic: false, glow: Glow);
+            GreyBox.Box(t, "Gate Floor", new(0f, -1.96f, 0f), new(1.6f, 0.02f, RouteHalfWidth * 2f), Glow.WithAlpha(0.5f), solid: false, isStatic: false, glow: Glow * 0.5f);
+            Label3D(t, "Gate Label", new(0f, 2.8f, 0f), $"{i + 1}/{level.Checkpoints.Length}", Glow, 0.7f);
+            gate.SetActive(i == 0);
+        }
+    }
+
+    /// <summary>The rescue bikes: counting timers parked along the route, with their bars on the play screen.</summary>
+    public static GameObject[] Bikes(Scene scene, LevelData level, Image[] bars)
+    {
+        var bikes = new GameObject[level.BikeTimes.Length];
+        for (int i = 0; i < bikes.Length; i++)
+        {
+            float x = level.Checkpoints[Math.Min(i, level.Checkpoints.Length - 1)] + level.Direction * 4f;
+            var bike = new GameObject("bike" + (i + 1), scene);
+            bike.transform.position = new Vector3(x, 0f, RouteZ - RouteHalfWidth - 1.6f);
+            var t = bike.transform;
+            GreyBox.Box(t, "Bike Frame", new(0f, 0.7f, 0f), new(1.6f, 0.35f, 0.35f), UiTheme.Good, solid: false, isStatic: false);
+            GreyBox.Box(t, "Bike Seat", new(-0.2f, 0.95f, 0f), new(0.6f, 0.15f, 0.3f), HazardBlack, solid: false, isStatic: false);
+            foreach (var wx in new[] { -0.7f, 0.7f })
+                GreyBox.Box(t, "Bike Wheel", new(wx, 0.35f, 0f), new(0.7f, 0.7f, 0.12f), HazardBlack, solid: false, isStatic: false);
+            Label3D(t, "timeText", new(0f, 2.1f, 0f), "", Gold, 0.8f);
+            var timer = bike.AddComponent<CarTimerScript>();
+            timer.TotalTime = level.BikeTimes[i];
+            timer.Total = level.BikeTimes.Length;
+            timer.cartimer = i < bars.Length ? bars[i] : null;
+            bikes[i] = bike;
+        }
+        return bikes;
+    }
+
+    /// <summary>The failing timer "Vehicle1", carried by the player's own runner or bus, its countdown above it.</summary>
+    public static void Fuse(GameObject carrier, Fuse fuse, float height, float textSize)
+    {
+        var timerObject = new GameObject("Vehicle1", carrier.scene);
+        timerObject.transform.SetParent(carrier.transform, false);
+        var sensor = timerObject.AddComponent<SphereCollider>();
+        sensor.radius = 0.5f;
+        sensor.isTrigger = true;
+        Label3D(timerObject.transform, "timeText", new(0f, height, 0f), "", Color.Hex("#FF7043"), textSize);
+        var timer = timerObject.AddComponent<CarTimerScript>();
+        timer.TotalTime = fuse.TotalTime;
+        timer.timeadded = fuse.TimeAdded;
+        // A failing timer must never count as a run-out of the counting timers.
+        timer.Total = int.MaxValue;
+    }
+
+    /// <summary>Clock pickups tagged "TimeBonus": on the route for the runner, on the road for the bus.</summary>
+    public static void TimeBonuses(Scene scene, Fuse fuse, int mode)
+    {
+        bool onRoad = mode == 2;
+        var xs = onRoad ? fuse.RoadPickups : fuse.RoutePickups;
+        float z = onRoad ? RoadZ - RoadHalfWidth * 0.5f : RouteZ;
+        var size = onRoad ? new Vector3(3f, 3f, 3.5f) : new Vector3(1.6f, 2.4f, 1.6f);
+        foreach (var x in xs)
+        {
+            var pickup = Trigger(scene, "Time Bonus", new(x, onRoad ? 1.6f : 1.2f, z), size, "TimeBonus");
+            var spinner = new GameObject("Clock", scene);
+            spinner.transform.SetParent(pickup.transform, false);
+            GreyBox.Box(spinner.transform, "Clock Face", Vector3.Zero, new(0.9f, 0.9f, 0.15f), Gold, solid: false, isStatic: false, glow: Gold * 0.7f);
+            GreyBox.Box(spinner.transform, "Clock Hand", new(0f, 0.15f, -0.09f), new(0.08f, 0.35f, 0.02f), HazardBlack, solid: false, isStatic: false);
+            GreyBox.Box(spinner.transform, "Clock Hand", new(0.1f, 0f, -0.09f), new(0.25f, 0.08f, 0.02f), HazardBlack, solid: false, isStatic: false);
+            Label3D(pickup.transform, "Bonus Label", new(0f, 1f, 0f), "+" + fuse.TimeAdded + "s", Gold, 0.5f);
+            pickup.AddComponent<TimeBonusPickup>().spinner = spinner.transform;
+        }
+    }
+
+    /// <summary>A fatal zone: a dark surface ringed with hazard stripes and warning signs.</summary>
+    public static void FatalZone(Scene scene, FatalZone zone)
+    {
+        var area = Trigger(scene, zone.Name, new(zone.X, 1.2f, zone.Z), new(zone.Width, 3.6f, zone.Depth));
+        area.AddComponent<ColliderForGameOver>();
+        var t = area.transform;
+        var surface = zone.Kind switch
+        {
+            HazardKind.Chemical => Color.Hex("#76FF03"),
+            HazardKind.Water => Color.Hex("#1565C0"),
+            _ => Color.Hex("#1A1A1A"),
+        };
+        Color? glow = zone.Kind == HazardKind.Chemical ? Color.Hex("#64DD17") * 0.6f : null;
+        GreyBox.Box(t, "Hazard Surface", new(0f, -1.16f, 0f), new(zone.Width, 0.03f, zone.Depth), surface.WithAlpha(0.85f), solid: false, glow: glow);
+        float halfW = zone.Width * 0.5f, halfD = zone.Depth * 0.5f;
+        int stripe = 0;
+        for (float x = -halfW; x < halfW; x += 1f, stripe++)
+            foreach (var side in new[] { -1f, 1f })
+                GreyBox.Box(t, "Hazard Stripe", new(x + 0.5f, -1.1f, side * halfD), new(1f, 0.12f, 0.3f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
+        for (float z = -halfD; z < halfD; z += 1f, stripe++)
+            foreach (var side in new[] { -1f, 1f })
+                GreyBox.Box(t, "Hazard Stripe", new(side * halfW, -1.1f, z + 0.5f), new(0.3f, 0.12f, 1f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var foot = new Vector3(side * (halfW - 0.5f), -1.2f, zone.Z > 0 ? -halfD : halfD);
+            GreyBox.Post(t, "Warning Post", foot, 0.06f, 1.6f, Color.Hex("#9E9E9E"));
+            GreyBox.Box(t, "Warning Sign", foot + new Vector3(0f, 1.8f, 0f), new(0.9f, 0.8f, 0.08f), Color.Hex("#D50000"), solid: false, glow: Color.Hex("#D50000") * 0.4f);
+            Label3D(t, "Warning Label", foot + new Vector3(0f, 1.8f, 0f), "!", Color.white, 0.6f);
+        }
+    }
+
+    /// <summary>The red rival tagged "Pop Tire" on the far lane, racing to the finish line.</summary>
+    public static GameObject Rival(Scene scene, LevelData level, PopTireRace race)
+    {
+        var car = new GameObject("Pop Tire Car", scene) { tag = "Pop Tire" };
+        car.transform.position = new Vector3(race.StartX, 0.8f, RoadZ + RoadHalfWidth * 0.5f);
+        car.transform.rotation = Actors.Driving.Facing(new Vector3(level.Direction, 0f, 0f));
+        car.AddComponent<BoxCollider>().size = new Vector3(1.9f, 1.1f, 4.3f);
+        var body = car.AddComponent<Rigidbody>();
+        body.mass = 1000f;
+        body.neverSleep = true;
+        body.constraints = RigidbodyConstraints.FreezeRotation;
+        var t = car.transform;
+        var red = Color.Hex("#E53935");
+        GreyBox.Box(t, "Body", Vector3.Zero, new(1.9f, 0.7f, 4.3f), red, solid: false, isStatic: false);
+        GreyBox.Box(t, "Cabin", new(0f, 0.55f, -0.4f), new(1.6f, 0.5f, 1.9f), Color.Hex("#263238"), solid: false, isStatic: false);
+        GreyBox.Box(t, "Spoiler", new(0f, 0.6f, -2f), new(1.9f, 0.1f, 0.5f), HazardBlack, solid: false, isStatic: false);
+        Label3D(t, "Rival Label", new(0f, 2.2f, 0f), "RIVAL", red, 0.8f);
+        var racer = car.AddComponent<RivalRacer>();
+        racer.speed = race.Speed;
+        racer.stopX = level.FinishX + level.Direction * 30f;
+        return car;
+    }
+
+    public static TextMesh Label3D(Transform parent, string name, Vector3 at, string text, Color colour, float size)
+    {
+        var go = new GameObject(name, parent.gameObject.scene);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        var label = go.AddComponent<TextMesh>();
+        label.text = text;
+        label.color = colour;
+        label.characterSize = size;
+        return label;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Rendering.Particles;
+using Crosstown.Game.Environments;
+using Crosstown.Game.Levels;
+using Crosstown.Game.Props;
+using Crosstown.Tests.Levels;
+using Crosstown.Tests.Support;
+using static Crosstown.Game.Environments.CityPlan;
+
+namespace Crosstown.Tests.Props;
+
+/// <summary>The props as the levels place them, played through the real level scenes.</summary>
+public class LevelPropsTests
+{
+    [Fact]
+    public void In_the_industrial_park_a_train_passes_the_crossing_with_its_gates_down_and_falls_silent()
+    {
+        using var game = LevelFixture.Start(4, 1);
+        game.ParkChasers();
+        game.PressOk();
+        var crossing = game.Scene.FindObjectOfType<OpenBarrier>()!;
+        var train = game.Scene.FindObjectOfType<TrainRun>()!;
+        var gate = crossing.phatak1.transform;
+        float raised = gate.up.Y;
+        bool sawGateDown = false, sawTrainAtCrossing = false, heardTrain = false;
+        for (int frame = 0; frame < 60 * 18; frame++)
+        {
+            game.Frames(1);
+            heardTrain |= crossing.trainSound.isPlaying;
+            if (MathF.Abs(train.transform.position.X - CityAmbience.CrossingX) < 20f)
+            {
+                sawTrainAtCrossing = true;
+                sawGateDown |= gate.up.Y > 0.99f; // the arm lies across the street
+            }
+        }
+        Assert.True(raised < 0.2f, $"the gate started down: up {gate.up}");
+        Assert.True(sawTrainAtCrossing && heardTrain && sawGateDown, $"train seen {sawTrainAtCrossing}, heard {heardTrain}, gate down {sawGateDown}");
+        Assert.False(crossing.trainSound.enabled); // three seconds after the call
+        Assert.True(gate.up.Y < 0.2f, "the gate is up again once the train has gone");
+    }
+
+    [Theory]
+    [InlineData(4, true)]  // starts before dawn: lamps lit, then day breaks
+    [InlineData(5, false)] // starts in the afternoon: dusk falls during the run
+    public void The_sun_moves_and_the_street_lamps_light_while_it_is_dark(int level, bool litAtStart)
+    {
+        using var game = LevelFixture.Start(level, 1);
+        game.ParkChasers();
+        game.PressOk();
+        var night = game.Scene.FindObjectOfType<NightLights>()!;
+        var sun = night.day.sun;
+        var lamps = night.lamps;
+        Assert.True(lamps.Length > 10);
+        Assert.Equal(litAtStart, night.LampsLit);
+        Assert.All(lamps, l => Assert.Equal(litAtStart, l.intensity > 0f));
+        var sunFrom = sun.transform.forward;
+        game.Seconds(25f);
+        Assert.Equal(!litAtStart, night.LampsLit);
+        Assert.All(lamps, l => Assert.Equal(!litAtStart, l.intensity > 0f));
+        Assert.True(Vector3.Dot(sunFrom, sun.transform.forward) < 0.99f, "the sun did not move");
+        Assert.Equal(litAtStart, sun.intensity > 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Cities_without_a_day_cycle_keep_their_sun(int level)
+    {
+        using var game = LevelFixture.Start(level, 1);
+        Assert.Null(game.Scene.FindObjectOfType<DayNightController>());
+        Assert.Equal(1.1f, game.Get("Sun").GetComponent<Light>()!.intensity);
+    }
+
+    [Fact]
+    public void A_hunting_car_driving_through_a_rail_gap_knocks_the_barrier_flying()
+    {
+        using var game = LevelFixture.Start(1, 1);
+        game.PressOk();
+        var player = game.Scene.FindWithTag("Player")!;
+        var car = game.Get("Hunting Car 1");
+        var barrier = game.Scene.Objects.Where(o => o.name == "Road Works Barrier").OrderBy(o => MathF.Abs(o.transform.position.X - 88f)).First();
+        float gap = barrier.transform.position.X;
+        var start = barrier.transform.position;
+        game.Teleport(player, new Vector3(gap, 1f, -1.5f), frames: 1);
+        car.transform.rotation = MathUtil.Euler(0f, 180f, 0f);
+        game.Teleport(car, new Vector3(gap, 0.8f, RoadZ + 2f), frames: 1);
+        game.Seconds(2f);
+        var body = barrier.GetComponent<Rigidbody>()!;
+        Assert.False(body.isKinematic);
+        Assert.True(Vector3.Distance(barrier.transform.position, start) > 1f, $"barrier at {barrier.transform.position}, from {start}");
+    }
+
+    [Fact]
+    public void A_car_that_drives_off_the_quay_is_put_back_at_the_first_cars_start()
+    {
+        using var game = LevelFixture.Start(2, 1);
+        game.PressOk();
+        var first = game.Get("Hunting Car 1");
+        var start = game.Scene.FindObjectOfType<RestEnemyCarPosition>()!.newPosition.transform.position;
+        Assert.Equal(LevelCatalog.For(2).Chasers[0].X, start.X, 1);
+        first.transform.position = new Vector3(-30f, 0.8f, 40f); // well away from its start
+        var car = game.Get("Hunting Car 2");
+        game.Teleport(car, new Vector3(200f, 1f, -30f), frames: 1);
+        bool back = false;
+        for (int frame = 0; frame < 150 && !back; frame++)
+        {
+            game.Frames(1);
+            back = Vector3.Distance(car.transform.position, start) < 2f;
+        }
+        Assert.True(back, $"car at {car.transform.position}, start {start}");
+    }
+
+    [Fact]
+    public void The_runner_passing_the_steam_zone_trails_sparks_and_a_lamp_he_touches_falls()
+    {
+        using var game = LevelFixture.Start(1, 1);
+        game.ParkChasers();
+        game.PressOk();
+        var player = game.Scene.FindWithTag("Player")!;
+        var rig = game.Scene.FindWithTag("MainPlayer")!;
+        Assert.Same(player.transform, rig.transform.parent);
+        var trail = rig.transform.GetChild(0).gameObject;
+        Assert.False(trail.activeSelf);
+        var zone = game.Get("Steam Zone");
+        game.Teleport(player, zone.transform.position with { Y = 1f });
+        Assert.True(trail.activeSelf);
+        Assert.True(trail.GetComponent<ParticleSystem>()!.particleCount > 0 || game.Log.Contains("hurdle"));
+        game.Teleport(player, zone.transform.position + new Vector3(10f, -0.5f, 0f));
+
+        var lamp = game.Scene.Objects.First(o => o.name == "Leaning Lamp");
+        game.Teleport(player, lamp.transform.position with { Y = 1f, Z = lamp.transform.position.Z - 0.6f }, frames: 2);
+        game.Seconds(3f);
+        Assert.False(lamp.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.True(lamp.transform.up.Y < 0.6f, $"lamp still standing: {lamp.transform.up}");
+    }
+
+    [Theory]
+    [InlineData(CityKind.Industrial)]
+    [InlineData(CityKind.Docks)]
+    [InlineData(CityKind.Suburb)]
+    public void A_city_full_of_moving_props_and_effects_runs_its_steady_frames_without_allocating(CityKind kind)
+    {
+        var style = CityEnvironments.All.Select(c => c.style).First(s => s.Kind == kind);
+        using var game = TestGame.WithScene(scene =>
+        {
+            var sun = new GameObject("Sun", scene).AddComponent<Light>();
+            sun.transform.rotation = MathUtil.Euler(50f, 30f, 0f);
+            var city = CityAmbience.Add(CityBuilder.Build(scene, "City", style), style);
+            // A car that slides, smokes and hits the kerb of the world now and then.
+            var car = new GameObject("Car", scene) { tag = "Enemy" };
+            car.transform.position = new Vector3(60f, 0.8f, RoadZ);
+            car.AddComponent<BoxCollider>().size = new Vector3(2f, 1.3f, 4.2f);
+            car.AddComponent<Rigidbody>().mass = 1200f;
+            CarEffects.Fit(car, 4.2f);
+            car.AddComponent<Slider>();
+        });
+        game.Frames(400);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(240);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{kind}: {bytes} bytes in 240 frames");
+        Assert.True(game.Get("Car").GetComponent<CarEffects>()!.tyreSmoke.particleCount > 0, "the sliding car never smoked");
+    }
+
+    /// <summary>Pushes its car sideways up and down the road, so its tyres smoke.</summary>
+    private sealed class Slider : Behaviour
+    {
+        private int step;
+        public override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            float side = (step++ / 100) % 2 == 0 ? 6f : -6f;
+            body.velocity = new Vector3(side, body.velocity.Y, 0f);
+        }
+    }
+}

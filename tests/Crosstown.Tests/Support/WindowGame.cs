@@ -1,0 +1,57 @@
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Hosting;
+using Crosstown.Engine.Storage;
+using Crosstown.Game.Run;
+using Crosstown.Raylib;
+
+namespace Crosstown.Tests.Support;
+
+/// <summary>A real window (under Xvfb) in its own data folder; frames are drawn for real and read back.</summary>
+public sealed class WindowGame : IDisposable
+{
+    private readonly string folder = TestGame.NewDataDir();
+
+    public EngineContext Context { get; }
+    public WindowBackend Backend { get; }
+    public GameHost Host { get; }
+
+    /// <summary>A window running one scene "Test" made by <paramref name="build"/>.</summary>
+    public WindowGame(Action<Scene> build, int width = 640, int height = 360)
+        : this(context => context.Scenes.Add("Test", build), width, height, "Crosstown test") => Host.LoadScene("Test");
+
+    private WindowGame(Action<EngineContext> register, int width, int height, string title)
+    {
+        Context = new EngineContext(new SaveStore(folder));
+        Context.Log.Echo = false;
+        register(Context);
+        Backend = new WindowBackend(new WindowSettings(width, height, Title: title));
+        Host = new GameHost(Context, Backend);
+    }
+
+    /// <summary>A window running the real game's build list.</summary>
+    public static WindowGame WithGameScenes(int width, int height) =>
+        new(Crosstown.Game.Scenes.GameScenes.Register, width, height, "Crosstown game test");
+
+    public (int width, int height, byte[] rgba) Frames(int count)
+    {
+        Host.Run(count);
+        return Backend.CaptureLastFrame();
+    }
+
+    /// <summary>Loads a level in a mode, presses OK on its objective and lets <paramref name="frames"/> frames run.</summary>
+    public void PlayLevel(int level, int mode, int frames)
+    {
+        Context.Store.SetInt("ModeSelection", mode);
+        Context.Store.SetInt("CurrentLevel" + mode, level);
+        Host.LoadScene("Level" + level);
+        Host.Run(2);
+        Context.Scenes.Active.FindIncludingInactive("ObjectiveDialog")!.GetComponent<ObjectiveDialogScript>()!.OkButtonClicked();
+        Host.Run(frames);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}

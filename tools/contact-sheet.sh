@@ -1,0 +1,197 @@
+#!/usr/bin/env bash
+# Writes a screenshot of every screen, dialog and level of the game, in both modes and at 1280x720 and
+# 1920x1080, into one folder, so the whole game can be looked over in a minute.
+#
+#   tools/contact-sheet.sh [OUT_DIR]        (default: contact-sheet/ in the repository)
+#
+# Each picture comes from the game itself: a short input script (the game's --script, with `screenshot`
+# steps) per screen group, run in a window (under xvfb-run when there is no display), each from its own
+# fresh data folder seeded with the saved keys the screen needs. Takes a few minutes; JOBS=N runs N at once.
+set -euo pipefail
+
+repo="$(cd "$(dirname "$0")/.." && pwd)"
+out="$(mkdir -p "${1:-$repo/contact-sheet}" && cd "${1:-$repo/contact-sheet}" && pwd)"
+jobs="${JOBS:-3}"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+echo "building the game..."
+dotnet build -c Release "$repo/src/Crosstown" -nologo -v quiet >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+game="$repo/src/Crosstown/bin/Release/net10.0/Crosstown.dll"
+
+# One job: NAME SCENE "KEY=VALUE ..." and the script on stdin. Script lines may use {out} and {size}.
+job() {
+  local name="$1" scene="$2" seed="$3" dir="$work/jobs/$1"
+  mkdir -p "$dir"
+  cat >"$dir/script"
+  local ints="" pair
+  for pair in $seed; do ints+="${ints:+,}\"${pair%%=*}\": ${pair#*=}"; done
+  printf '%s\n' "$scene" >"$dir/scene"
+  printf '{"version": 1, "ints": {%s}, "floats": {}, "strings": {}}\n' "$ints" >"$dir/saved.json"
+}
+
+# Runs one job at one size; prints a line per job and keeps the game's output when it fails.
+run_one() {
+  local dir="$1" size="$2" name w h data
+  name="$(basename "$dir")"; w="${size%x*}"; h="${size#*x}"
+  data="$dir/data-$size"; mkdir -p "$data"; cp "$dir/saved.json" "$data/saved.json"
+  sed -e "s|{out}|$OUT|g" -e "s|{size}|$size|g" "$dir/script" >"$data/script"
+  local launch=(dotnet "$GAME" --data-dir "$data" --scene "$(cat "$dir/scene")" --script "$data/script" --width "$w" --height "$h")
+  if [ -z "${DISPLAY:-}" ]; then launch=(xvfb-run -a -s "-noreset -screen 0 ${w}x${h}x24" "${launch[@]}"); fi
+  if timeout 300 "${launch[@]}" >"$data/log" 2>&1; then echo "  $size $name"
+  else echo "  $size $name FAILED (exit $?):"; grep -v '^ALSA' "$data/log" | tail -5 | sed 's/^/    /'; fi
+}
+export -f run_one
+
+# ---- the menus ----
+job menus MainMenu "ShowRateDialog=1" <<'S'
+wait 1.5
+screenshot {out}/{size}_menu-01-main.png
+click setting
+wait 0.8
+screenshot {out}/{size}_menu-02-settings.png
+click SettingsControls
+wait 0.8
+screenshot {out}/{size}_menu-03-settings-controls-runner.png
+click ControlsModeVersus
+wait 0.3
+screenshot {out}/{size}_menu-04-settings-controls-versus.png
+click ControlsSlot_GasPedal_0
+wait 0.3
+screenshot {out}/{size}_menu-05-settings-controls-waiting-for-a-key.png
+press Escape
+wait 0.3
+click ControlsBack
+click RightButtonSteeringMode
+click RightButtonSteeringMode
+wait 0.3
+screenshot {out}/{size}_menu-06-settings-tilt.png
+click SettingsBack
+wait 0.5
+click Rate
+wait 0.8
+screenshot {out}/{size}_menu-07-rate-dialog.png
+click Later
+click Exit
+wait 0.8
+screenshot {out}/{size}_menu-08-exit-dialog.png
+click ExitNo
+click More
+wait 0.5
+screenshot {out}/{size}_menu-09-link-toast.png
+wait 3
+click RewardButton
+wait 1
+screenshot {out}/{size}_menu-10-daily-reward-claimed.png
+click Play
+wait 1.5
+screenshot {out}/{size}_showroom-1.png
+click RightArrow
+wait 1.2
+screenshot {out}/{size}_showroom-2-locked.png
+click RightArrow
+wait 1.2
+screenshot {out}/{size}_showroom-3-locked.png
+click RightArrow
+wait 1.2
+screenshot {out}/{size}_showroom-4-locked.png
+click Buy
+wait 0.8
+screenshot {out}/{size}_showroom-5-not-enough-cash.png
+click CashOk
+click LeftArrow
+click LeftArrow
+click LeftArrow
+wait 1
+click Select
+wait 1
+screenshot {out}/{size}_menu-11-interstitial.png
+press Return
+wait 0.8
+screenshot {out}/{size}_menu-12-mode-selection.png
+click PlayerMode
+wait 1
+screenshot {out}/{size}_menu-13-level-selection-runner.png
+S
+job menus-versus LevelSelection "ModeSelection=2 totalLevels2=4 UserCash=12000" <<'S'
+wait 1
+screenshot {out}/{size}_menu-14-level-selection-versus.png
+click Back
+wait 1
+click RightArrow
+wait 1.2
+screenshot {out}/{size}_showroom-6-buy-with-cash.png
+click Buy
+wait 0.8
+screenshot {out}/{size}_showroom-7-buy-dialog.png
+S
+
+# ---- every level in both modes: the objective, then the run two seconds in ----
+for mode in 1 2; do
+  name=$([ $mode = 1 ] && echo runner || echo versus)
+  for level in 1 2 3 4 5 6 7 8 9 10; do
+    job "$name-level$(printf %02d $level)" "Level$level" "ModeSelection=$mode CurrentLevel$mode=$level" <<S
+wait 1
+screenshot {out}/{size}_${name}-level$(printf %02d $level)-1-objective.png
+click OkButton
+wait 2.5
+screenshot {out}/{size}_${name}-level$(printf %02d $level)-2-play.png
+S
+  done
+  # The pause dialog and its controls panel.
+  job "$name-pause" Level1 "ModeSelection=$mode CurrentLevel$mode=1" <<S
+wait 1
+click OkButton
+wait 1
+click PauseButton
+wait 0.8
+screenshot {out}/{size}_${name}-pause-1-dialog.png
+click PauseControls
+wait 0.5
+screenshot {out}/{size}_${name}-pause-2-controls.png
+S
+done
+
+# The versus steering by wheel and by tilt.
+for steering in 2 3; do
+  job "versus-steering$steering" Level2 "ModeSelection=2 CurrentLevel2=2 SteeringControls=$steering" <<S
+wait 1
+click OkButton
+wait 2
+screenshot {out}/{size}_versus-level02-3-play-steering-$([ $steering = 2 ] && echo wheel || echo tilt).png
+S
+done
+
+# The results: the bus stays put and the running man reaches the flag (failed); the runner hides in the
+# refuge until the rescue bikes arrive (complete). Several pictures, so the result picture, the wait picture
+# and the dialog each show in one of them.
+job versus-failed Level1 "ModeSelection=2 CurrentLevel2=1" <<'S'
+wait 1
+click OkButton
+wait 22
+screenshot {out}/{size}_result-1-versus-failed-a.png
+wait 1.5
+screenshot {out}/{size}_result-1-versus-failed-b.png
+wait 3.5
+screenshot {out}/{size}_result-1-versus-failed-c.png
+S
+job runner-complete Level3 "ModeSelection=1 CurrentLevel1=3" <<'S'
+wait 1
+click OkButton
+hold D 0.7
+wait 36.5
+screenshot {out}/{size}_result-2-runner-complete-a.png
+wait 1
+screenshot {out}/{size}_result-2-runner-complete-b.png
+wait 1
+screenshot {out}/{size}_result-2-runner-complete-c.png
+wait 4
+screenshot {out}/{size}_result-2-runner-complete-d.png
+S
+
+export OUT="$out" GAME="$game"
+echo "writing the contact sheet into $out ..."
+for size in 1280x720 1920x1080; do
+  for dir in "$work"/jobs/*; do printf '%s %s\n' "$dir" "$size"; done
+done | xargs -P "$jobs" -L 1 bash -c 'run_one "$0" "$1"'
+echo "$(ls "$out"/*.png 2>/dev/null | wc -l) pictures in $out"
