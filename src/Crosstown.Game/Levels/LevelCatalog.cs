@@ -58,7 +58,7 @@ public static class LevelCatalog
             Checkpoints = [45f, 95f, 140f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, -12f)],
             BusStartX = -25f,
-            Race = new(-30f, 6.4f),
+            Race = new(-30f, 6.1f),
         },
         // Construction site: open pits on both sides, three chasers.
         new()
@@ -77,12 +77,12 @@ public static class LevelCatalog
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
-            Number = 7, TotalTime = 42f, StartX = 240f, FinishX = 40f,
+            Number = 7, TotalTime = 45f, StartX = 240f, FinishX = 40f,
             Checkpoints = [205f, 160f, 110f, 65f],
             Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
             BusStartX = 270f,
             FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f)],
-            Race = new(275f, 6.6f),
+            Race = new(275f, 5.8f),
         },
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
@@ -102,7 +102,7 @@ public static class LevelCatalog
             Chasers = [new(205f, 0f, 12f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
             Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 150f, 110f, 70f]),
-            Race = new(305f, 6.6f),
+            Race = new(305f, 6.2f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
         // Docks end to end: everything at once.

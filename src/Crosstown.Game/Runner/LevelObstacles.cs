@@ -35,7 +35,7 @@ public static class LevelObstacles
         [new(ObstacleKind.Ladder, 76f), new(ObstacleKind.Vault, 97f), new(ObstacleKind.Hurdle, 104f), new(ObstacleKind.Ladder, 125f), new(ObstacleKind.Crouch, 134f), new(ObstacleKind.Hurdle, 167f), new(ObstacleKind.Crouch, 174f)],
         [new(ObstacleKind.Crouch, 172f), new(ObstacleKind.Vault, 150f), new(ObstacleKind.Ladder, 140f), new(ObstacleKind.Hurdle, 125f), new(ObstacleKind.Crouch, 95f), new(ObstacleKind.Vault, 80f), new(ObstacleKind.Hurdle, 58f)],
         [new(ObstacleKind.Vault, 80f), new(ObstacleKind.Ladder, 95f), new(ObstacleKind.Hurdle, 135f), new(ObstacleKind.Crouch, 146f), new(ObstacleKind.Hurdle, 172f), new(ObstacleKind.Ladder, 197f), new(ObstacleKind.Vault, 228f), new(ObstacleKind.Crouch, 233f)],
-        [new(ObstacleKind.Ladder, 212f), new(ObstacleKind.Crouch, 196f), new(ObstacleKind.Vault, 175f), new(ObstacleKind.Hurdle, 124f), new(ObstacleKind.Crouch, 95f), new(ObstacleKind.Ladder, 62f), new(ObstacleKind.Vault, 30f)],
+        [new(ObstacleKind.Crouch, 214f), new(ObstacleKind.Vault, 176f), new(ObstacleKind.Hurdle, 124f), new(ObstacleKind.Ladder, 98f), new(ObstacleKind.Crouch, 85f), new(ObstacleKind.Ladder, 62f), new(ObstacleKind.Vault, 30f)],
         [new(ObstacleKind.Crouch, 54f), new(ObstacleKind.Vault, 70f), new(ObstacleKind.Hurdle, 80f), new(ObstacleKind.Ladder, 100f), new(ObstacleKind.Hurdle, 130f), new(ObstacleKind.Crouch, 165f), new(ObstacleKind.Vault, 175f), new(ObstacleKind.Ladder, 200f), new(ObstacleKind.Hurdle, 228f), new(ObstacleKind.Crouch, 245f)],
     ];
 

@@ -120,7 +120,7 @@ public class ActorTests
 
     [Theory]
     // Each straight line from car to man meets the rail away from any opening.
-    [InlineData(100f, 110f)]   // the way round is ahead of both
+    [InlineData(130f, 95f)]    // the way round is between them, clear of the obstacles
     [InlineData(130f, 150f)]   // behind the car, or ahead of the man
     [InlineData(300f, 270f)]   // the car drives back along the road
     public void A_hunting_car_on_the_road_gets_round_the_rail_and_knocks_the_running_man_down(float carX, float runnerX)
