@@ -87,7 +87,7 @@ public static class LevelCatalog
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
         {
-            Number = 8, TotalTime = 50f, StartX = 20f, FinishX = 250f,
+            Number = 8, TotalTime = 53f, StartX = 20f, FinishX = 250f,
             Checkpoints = [60f, 110f, 160f, 210f, 240f],
             Chasers = [new(75f, 0f, -12f), new(130f, 0f, -12f), new(190f, 0f, 12f)],
             BusStartX = -5f,
@@ -97,7 +97,7 @@ public static class LevelCatalog
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TotalTime = 50f, StartX = 260f, FinishX = 20f,
+            Number = 9, TotalTime = 55f, StartX = 260f, FinishX = 20f,
             Checkpoints = [225f, 180f, 130f, 80f, 40f],
             Chasers = [new(205f, 0f, 12f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
@@ -108,7 +108,7 @@ public static class LevelCatalog
         // Docks end to end: everything at once.
         new()
         {
-            Number = 10, TotalTime = 54f, StartX = 0f, FinishX = 260f,
+            Number = 10, TotalTime = 59f, StartX = 0f, FinishX = 260f,
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
             Chasers = [new(70f, 0f, 12f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
             BusStartX = -25f,
