@@ -343,6 +343,7 @@ public sealed class PhysicsWorld : SceneSystem
         b.Damping = (DragPerStep(rb.drag, dt), DragPerStep(rb.angularDrag, dt));
         b.DeactivationTime = rb.neverSleep ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
         b.EnableCcd = rb.continuousCollision;
+        b.Friction = rb.friction;
         if (!rb.detectCollisions) SomeBodiesIgnoreCollisions = true;
         b.SetActivationState(true);
     }

@@ -161,9 +161,13 @@ public static class RunnerFigure
         collider.isTrigger = true;
         var body = go.AddComponent<Rigidbody>();
         body.mass = mass;
+        // Fixed, so the joints' anchors keep their place when the trigger becomes solid (a trigger has no mass to centre on).
+        body.centerOfMass = centre;
         body.isKinematic = true;
-        body.drag = 0.1f;
-        body.angularDrag = 1.5f;
+        body.drag = 0.3f;
+        // Cloth and skin grip the street: a thrown body tumbles to a stop rather than sliding on like a puck.
+        body.friction = 0.9f;
+        body.angularDrag = 3f;
         // A limb thrown by a bus is small and fast: it must not pass through a kerb or a wall.
         body.continuousCollision = true;
         go.AddComponent<CollisionRelay>().root = player;
@@ -180,10 +184,10 @@ public static class RunnerFigure
         Socket(t, UpperArmR, Torso, -Vector3.UnitY, swing: 100f, twist: 60f);
         Socket(t, UpperLegL, Hips, -Vector3.UnitY, swing: 70f, twist: 25f);
         Socket(t, UpperLegR, Hips, -Vector3.UnitY, swing: 70f, twist: 25f);
-        Hinge(t, LowerArmL, UpperArmL, -140f, 0f);
-        Hinge(t, LowerArmR, UpperArmR, -140f, 0f);
-        Hinge(t, LowerLegL, UpperLegL, 0f, 140f);
-        Hinge(t, LowerLegR, UpperLegR, 0f, 140f);
+        Hinge(t, LowerArmL, UpperArmL, 0f, 140f);
+        Hinge(t, LowerArmR, UpperArmR, 0f, 140f);
+        Hinge(t, LowerLegL, UpperLegL, -140f, 0f);
+        Hinge(t, LowerLegR, UpperLegR, -140f, 0f);
     }
 
     private static void Socket(Transform root, string child, string parent, Vector3 axis, float swing, float twist)
