@@ -92,21 +92,37 @@ public class ThirdPersonController : CharacterAnimation
     private void RunningInput()
     {
         float m = input.X * input.X + input.Y * input.Y;
-        bool down = ButtonDown("RB");
-        bool stop = ButtonUp("RB") || stamina <= 0f || m < 0.1f || isAiming;
+        bool versus = SavedState.GetInt("ModeSelection", 0) == 2;
+        isSprinting = NextSprint(isSprinting, ButtonDown("RB"), ButtonUp("RB"), stamina, m, inputType, isGrounded, isAiming, isCrouching, versus);
+        stamina = NextStamina(isSprinting, stamina, startingStamina);
+    }
+
+    /// <summary>
+    /// The sprint flag after one frame: "RB" going down starts it with stamina left and the stick pushed (m over 0.1);
+    /// going up, running out of stamina, letting the stick go (m under 0.1) or aiming stops it. Off the phone's
+    /// controls a start also needs the ground, no aim and no crouch, and skips the stop test. The versus mode always sprints.
+    /// </summary>
+    public static bool NextSprint(bool sprinting, bool down, bool up, float stamina, float m, CharacterInputType inputType,
+        bool grounded, bool aiming, bool crouching, bool versus)
+    {
+        bool stop = up || stamina <= 0f || m < 0.1f || aiming;
+        bool start = down && stamina > 0f && m > 0.1f;
         if (inputType == CharacterInputType.Mobile)
         {
-            if (down && stamina > 0f && m > 0.1f) isSprinting = true;
-            if (stop) isSprinting = false;
+            if (start) sprinting = true;
+            if (stop) sprinting = false;
         }
-        else if (down && stamina > 0f && m > 0.1f)
+        else if (start)
         {
-            if (isGrounded && !isAiming && !isCrouching) isSprinting = true;
+            if (grounded && !aiming && !crouching) sprinting = true;
         }
-        else if (stop) isSprinting = false;
-        if (SavedState.GetInt("ModeSelection", 0) == 2) isSprinting = true;
-        stamina = isSprinting ? MathF.Max(stamina - 0.5f, 0f) : MathF.Min(stamina + 1f, startingStamina);
+        else if (stop) sprinting = false;
+        return sprinting || versus;
     }
+
+    /// <summary>Stamina after one frame: half a point down while sprinting (not below 0), a point up otherwise (not above the start).</summary>
+    public static float NextStamina(bool sprinting, float stamina, float startingStamina) =>
+        sprinting ? MathF.Max(stamina - 0.5f, 0f) : MathF.Min(stamina + 1f, startingStamina);
 
     private void RollingInput()
     {
@@ -206,12 +222,27 @@ public class ThirdPersonController : CharacterAnimation
         base.OnTriggerStay(other);
         try
         {
-            if (other.CompareTag("ExitLadderBottom") && usingLadder && speed <= -0.05f && !enterLadderBottom) exitLadderBottom = true;
-            if (other.CompareTag("ExitLadderTop") && usingLadder && !enterLadderTop && speed >= 0.05f) exitLadderTop = true;
+            switch (LadderExit(other.tag, usingLadder, speed, enterLadderBottom, enterLadderTop))
+            {
+                case CharacterAction.ExitLadderBottom: exitLadderBottom = true; break;
+                case CharacterAction.ExitLadderTop: exitLadderTop = true; break;
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
         {
             Debug.LogWarning(e.Message);
         }
+    }
+
+    /// <summary>
+    /// The ladder exit a zone's tag asks for: the bottom one climbing down at 0.05 m/s or more, the top one climbing
+    /// up at 0.05 m/s or more, neither while that end's entry is still under way.
+    /// </summary>
+    public static CharacterAction LadderExit(string tag, bool onLadder, float speed, bool enteringBottom, bool enteringTop)
+    {
+        if (!onLadder) return CharacterAction.None;
+        if (tag == "ExitLadderBottom" && speed <= -0.05f && !enteringBottom) return CharacterAction.ExitLadderBottom;
+        if (tag == "ExitLadderTop" && !enteringTop && speed >= 0.05f) return CharacterAction.ExitLadderTop;
+        return CharacterAction.None;
     }
 }
