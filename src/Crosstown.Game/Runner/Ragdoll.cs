@@ -45,6 +45,8 @@ public class Ragdoll : Behaviour
         var own = GetComponents<Collider>();
         limbColliders = Array.FindAll(characterHips.GetComponentsInChildren<Collider>(true), c => Array.IndexOf(own, c) < 0);
         lastPositions = new Vector3[limbs.Length];
+        // Knocked down before a physics step has passed, he starts still.
+        FixedUpdate();
         SetLimbsFree(false);
     }
 

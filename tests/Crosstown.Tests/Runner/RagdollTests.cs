@@ -116,15 +116,15 @@ public class RagdollTests
         ragdoll.Mode = 1;
         var impact = game.Get("Ragdoll Impact").GetComponent<AudioSource>()!;
         ragdoll.ActivateRagdoll();
-        var hit = new RagdollCollision(game.Get("Head"), null!, 10f);
-        ragdoll.OnRagdollCollisionEnter(hit);
-        ragdoll.OnRagdollCollisionEnter(hit with { sender = game.Get("Torso") });
+        RagdollCollision Hit(string limb, float force) => new(game.Get(limb), null!, force);
+        ragdoll.OnRagdollCollisionEnter(Hit("Head", 10f));
+        ragdoll.OnRagdollCollisionEnter(Hit("Torso", 10f));
         Assert.Equal(1, game.Get("Enemy Die").GetComponent<AudioSource>()!.playCount);
         Assert.Equal(0.5f, impact.volume, 4);
         Assert.Equal(1, impact.playCount);   // still playing: the second report does not start it anew
-        ragdoll.OnRagdollCollisionEnter(hit with { impactForce = 1f });
+        ragdoll.OnRagdollCollisionEnter(Hit("Head", 1f));
         Assert.Equal(0.5f, impact.volume, 4);   // a force of exactly 1 sounds nothing
-        ragdoll.OnRagdollCollisionEnter(hit with { impactForce = 4f });
+        ragdoll.OnRagdollCollisionEnter(Hit("Head", 4f));
         Assert.Equal(0.2f, impact.volume, 4);
         game.Frames(2);
         Assert.True(game.Controller().isGameComplete);
