@@ -67,7 +67,7 @@ public static class ParticleBench
             if (on)
             {
                 with = Math.Min(with, frame);
-                live = ParticleWorld.Of(context).Systems.Sum(s => s.particleCount);
+                live = ParticleRegistry.Of(context).Systems.Sum(s => s.particleCount);
                 drawsWith = backend.LastDrawCalls;
             }
             else

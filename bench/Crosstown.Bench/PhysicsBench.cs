@@ -26,7 +26,7 @@ public static class PhysicsBench
     private const int DriverLayer = 9;   // the drivers' rays skip their own layer, as the bare side skips its own body
     private const float BusMass = 2000f, PropMass = 20f;
 
-    private record struct Block(Vector3 Position, Vector3 Size, Quaternion Rotation);
+    internal record struct Block(Vector3 Position, Vector3 Size, Quaternion Rotation);
     private record struct Prop(int Kind, Vector3 Position);
 
     private static readonly Vector3 BusSize = new(2.5f, 3f, 10f);
@@ -79,6 +79,20 @@ public static class PhysicsBench
 
     private static (List<Block>, List<Prop>) Layout()
     {
+        var blocks = Blocks();
+        var props = new List<Prop>();
+        for (int i = 0; i < Props; i++)
+        {
+            float angle = i * MathF.Tau / Props;
+            float radius = i % 2 == 0 ? 20f : 62f;
+            props.Add(new Prop(i % 4, new Vector3(MathF.Cos(angle) * radius, 1.5f + i % 3, MathF.Sin(angle) * radius)));
+        }
+        return (blocks, props);
+    }
+
+    /// <summary>299 static boxes, every fifth a tilted ramp, on a 300 m square, clear of the ring road.</summary>
+    internal static List<Block> Blocks()
+    {
         var random = new Random(7);
         var blocks = new List<Block>();
         while (blocks.Count < 299)
@@ -91,14 +105,21 @@ public static class PhysicsBench
             var rotation = ramp ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.26f) : Quaternion.Identity;
             blocks.Add(new Block(p with { Y = size.Y / 2f }, size, rotation));
         }
-        var props = new List<Prop>();
-        for (int i = 0; i < Props; i++)
+        return blocks;
+    }
+
+    /// <summary>The ground and the blocks as static colliders of a scene.</summary>
+    internal static void BuildStatics(Scene s, List<Block> blocks)
+    {
+        var ground = new GameObject("Ground", s);
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(300f, 1f, 300f);
+        foreach (var b in blocks)
         {
-            float angle = i * MathF.Tau / Props;
-            float radius = i % 2 == 0 ? 20f : 62f;
-            props.Add(new Prop(i % 4, new Vector3(MathF.Cos(angle) * radius, 1.5f + i % 3, MathF.Sin(angle) * radius)));
+            var go = new GameObject("Block", s);
+            go.transform.SetPositionAndRotation(b.Position, b.Rotation);
+            go.AddComponent<BoxCollider>().size = b.Size;
         }
-        return (blocks, props);
     }
 
     private static Vector3 DriverStart(int i)
@@ -150,15 +171,7 @@ public static class PhysicsBench
 
         private void Build(Scene s, List<Block> blocks, List<Prop> props, bool awake)
         {
-            var ground = new GameObject("Ground", s);
-            ground.transform.position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent<BoxCollider>().size = new Vector3(300f, 1f, 300f);
-            foreach (var b in blocks)
-            {
-                var go = new GameObject("Block", s);
-                go.transform.SetPositionAndRotation(b.Position, b.Rotation);
-                go.AddComponent<BoxCollider>().size = b.Size;
-            }
+            BuildStatics(s, blocks);
             foreach (var p in props)
             {
                 var go = new GameObject("Prop", s);

@@ -10,7 +10,12 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["runner"] = RunnerBench.Run,
+        ["level"] = LevelBench.RunWindow,
+        ["headless"] = LevelBench.RunHeadless,
+        ["cycles"] = LevelBench.RunCycles,
         ["particles"] = ParticleBench.Run,
+        ["vehicle"] = VehicleBench.Run,
+        ["chasers"] = ChasersBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,5 +1,6 @@
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -45,6 +46,10 @@ internal sealed unsafe class AudioDevice : IDisposable
             return;
         }
         SetMasterVolume(world.Volume);
+        // Positional sources are heard from the main camera.
+        var ear = Camera.main?.transform;
+        var listener = ear?.position ?? System.Numerics.Vector3.Zero;
+        var right = ear?.right ?? System.Numerics.Vector3.UnitX;
         foreach (var (source, voice) in voices.ToArray())
         {
             if (world.Sources.Contains(source) && source.clip == voice.Clip) continue;
@@ -59,7 +64,10 @@ internal sealed unsafe class AudioDevice : IDisposable
             {
                 voices[source] = voice = new Voice { Clip = source.clip, Sound = LoadSoundAlias(sound), PlayCount = source.isPlaying ? source.playCount - 1 : source.playCount };
             }
-            SetSoundVolume(voice.Sound, source.mute ? 0f : source.volume);
+            var (level, pan) = source.HeardFrom(listener, right);
+            SetSoundVolume(voice.Sound, level);
+            // This raylib's pan is the left channel's share: 1 left, 0.5 centre, 0 right.
+            SetSoundPan(voice.Sound, 0.5f - 0.5f * pan);
             SetSoundPitch(voice.Sound, source.pitch);
             bool playing = IsSoundPlaying(voice.Sound);
             if (source.playCount != voice.PlayCount)

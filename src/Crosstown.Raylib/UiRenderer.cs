@@ -20,6 +20,11 @@ internal sealed unsafe class UiRenderer : IDisposable
 {
     private readonly Fonts fonts;
     private readonly Dictionary<(Sprite, int), RenderTexture2D> sprites = new();
+    // When each picture was last shown: one not shown for ten seconds belonged to a screen that is gone.
+    private readonly Dictionary<(Sprite, int), int> shownAt = new();
+    private readonly List<(Sprite, int)> stale = new();
+    private const int ForgetAfterFrames = 600;
+    private int frame;
     private readonly Dictionary<LayoutKey, Layout> layouts = new();
     private float scale = 1f;
 
@@ -32,9 +37,28 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Draws pictures into textures; call before the frame's drawing starts (it switches render targets).</summary>
     public void Prepare(List<UiDrawItem> items, float deviceScale)
     {
+        frame++;
         foreach (var item in items)
-            if (item.Graphic is Image { sprite: { } sprite } && !sprites.ContainsKey((sprite, Resolution(item.Rect, deviceScale))))
-                Rasterise(sprite, Resolution(item.Rect, deviceScale));
+        {
+            if (item.Graphic is not Image { sprite: { } sprite }) continue;
+            var key = (sprite, Resolution(item.Rect, deviceScale));
+            if (!sprites.ContainsKey(key)) Rasterise(sprite, key.Item2);
+            shownAt[key] = frame;
+        }
+        if (frame % 120 == 0) ForgetStale();
+    }
+
+    /// <summary>Frees the textures of pictures no screen has shown for a while (window memory stays flat across scenes).</summary>
+    private void ForgetStale()
+    {
+        stale.Clear();
+        foreach (var (key, at) in shownAt)
+            if (frame - at > ForgetAfterFrames) stale.Add(key);
+        foreach (var key in stale)
+        {
+            shownAt.Remove(key);
+            if (sprites.Remove(key, out var texture)) UnloadRenderTexture(texture);
+        }
     }
 
     private static int Resolution(ERect rect, float deviceScale) =>
@@ -88,10 +112,24 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (image.fillMethod == FillMethod.Radial360) DrawRadial(texture.Id, area, image.fillAmount, image.fillClockwise, color);
             else DrawLinearFill(texture, area, image, color);
         }
+        else if (Turn(image) is var turn && turn != 0f)
+        {
+            // A turned picture (the steering wheel) turns about its centre; UI turns count anticlockwise on screen.
+            var source = new Rectangle(0f, texture.Height, texture.Width, -texture.Height);
+            var centre = new Rectangle(area.center.X, area.center.Y, area.width, area.height);
+            DrawTexturePro(texture, source, centre, new Vector2(area.width / 2f, area.height / 2f), -turn, SceneRenderer.ToRay(color));
+        }
         else
         {
             DrawSpriteQuad(texture, area, 0f, 0f, 1f, 1f, color);
         }
+    }
+
+    /// <summary>The image's own turn about the screen's normal, degrees.</summary>
+    private static float Turn(Image image)
+    {
+        var q = image.transform.localRotation;
+        return MathF.Abs(q.Z) < 1e-5f ? 0f : 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
     }
 
     private static ERect Offset(ERect r, float dx, float dy) => new(r.x + dx, r.y + dy, r.width, r.height);
@@ -354,5 +392,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var t in sprites.Values) UnloadRenderTexture(t);
         sprites.Clear();
+        shownAt.Clear();
     }
 }

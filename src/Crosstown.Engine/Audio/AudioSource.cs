@@ -26,8 +26,48 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Loudness from 0 to 1; other values are brought into range, not a number is silence.</summary>
     public float volume { get => _volume; set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
-    /// <summary>Playback speed and pitch, 0.1 to 3; not a number is 1.</summary>
-    public float pitch { get => _pitch; set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 3f) : 1f; }
+    /// <summary>Playback speed and pitch, 0.1 to 3 (not a number is 1); it may change while the clip plays (an engine's note following its revs).</summary>
+    public float pitch
+    {
+        get => _pitch;
+        set
+        {
+            float next = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 3f) : 1f;
+            if (next == _pitch) return;
+            // Keep the place in the clip: from here on it runs at the new speed.
+            if (playing) startedAt = Now - (Now - startedAt) * _pitch / next;
+            _pitch = next;
+        }
+    }
+
+    /// <summary>0 plays flat wherever the source is (music, clicks); 1 plays from the object's position, heard from the main camera.</summary>
+    public float spatialBlend;
+    /// <summary>Within this distance a positional source plays at its full volume, metres.</summary>
+    public float minDistance = 1f;
+    /// <summary>Beyond this distance a positional source is no quieter (logarithmic) or silent (linear), metres.</summary>
+    public float maxDistance = 100f;
+    /// <summary>How a positional source fades with distance.</summary>
+    public AudioRolloffMode rolloffMode = AudioRolloffMode.Logarithmic;
+
+    /// <summary>
+    /// The volume (0..1, before the master volume) and pan (-1 left .. 1 right) a listener at a position, with its
+    /// right-hand direction, hears this source at.
+    /// </summary>
+    public (float volume, float pan) HeardFrom(System.Numerics.Vector3 listener, System.Numerics.Vector3 listenerRight)
+    {
+        float level = mute ? 0f : volume;
+        float blend = Math.Clamp(spatialBlend, 0f, 1f);
+        if (blend <= 0f) return (level, 0f);
+        var offset = transform.position - listener;
+        float distance = offset.Length();
+        float near = MathF.Max(minDistance, 0.01f);
+        float far = MathF.Max(maxDistance, near);
+        float fade = rolloffMode == AudioRolloffMode.Linear
+            ? Math.Clamp(1f - (distance - near) / MathF.Max(far - near, 0.01f), 0f, 1f)
+            : near / Math.Clamp(distance, near, far);
+        float side = distance > 1e-4f ? Math.Clamp(System.Numerics.Vector3.Dot(offset / distance, listenerRight), -1f, 1f) : 0f;
+        return (level * (1f - blend + blend * fade), side * blend);
+    }
 
     /// <summary>Counts the Play calls, so the device restarts the sound on every one.</summary>
     public int playCount { get; private set; }

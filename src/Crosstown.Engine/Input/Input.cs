@@ -29,6 +29,9 @@ public static class Input
     /// <summary>The device tilt in g (see <see cref="InputState.Acceleration"/>).</summary>
     public static Vector3 acceleration => State.Acceleration;
 
+    /// <summary>The gamepad's left stick, -1..1 on each axis (zero without a gamepad).</summary>
+    public static Vector2 leftStick => State.LeftStick;
+
     /// <summary>A named axis ("Horizontal", "Vertical", "Jump"), smoothed; see <see cref="InputAxes"/>.</summary>
     public static float GetAxis(string axisName) => InputAxes.Of(EngineContext.Current).Get(EngineContext.Current, axisName);
 

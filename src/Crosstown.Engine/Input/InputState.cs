@@ -163,6 +163,10 @@ public enum KeyCode
     GamepadDpadRight,
     /// <summary>The right mouse button, reported as a key so it can be bound like one.</summary>
     Mouse1,
+    /// <summary>The Page Up key.</summary>
+    PageUp,
+    /// <summary>The Page Down key.</summary>
+    PageDown,
 }
 
 /// <summary>

@@ -9,6 +9,8 @@ public enum LightType
     Directional,
     /// <summary>A lamp lighting what lies within its range.</summary>
     Point,
+    /// <summary>A lamp lighting the cone along its forward axis within its range (headlights).</summary>
+    Spot,
 }
 
 /// <summary>Whether and how the sun casts shadows.</summary>
@@ -34,8 +36,10 @@ public sealed class Light : Behaviour
     public Color color = Color.white;
     /// <summary>How bright the light is (1 is ordinary daylight for the sun).</summary>
     public float intensity = 1f;
-    /// <summary>Reach of a point light in metres.</summary>
+    /// <summary>Reach of a point or spot light in metres.</summary>
     public float range = 10f;
+    /// <summary>The full width of a spot light's cone, degrees; its edge fades over the outer fifth.</summary>
+    public float spotAngle = 60f;
     /// <summary>Whether the sun casts shadows (point lights cast none).</summary>
     public LightShadows shadows = LightShadows.Soft;
 

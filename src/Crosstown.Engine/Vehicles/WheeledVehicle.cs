@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Storage;
+using Jitter2.LinearMath;
 
 namespace Crosstown.Engine.Vehicles;
 
@@ -66,6 +67,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
 
     private Rigidbody? body;
     private PhysicsWorld? world;
+    private Vector3 appliedCenterOfMass = new(float.NaN, 0f, 0f);
     private float steerAngle;
 
     // Per-wheel scratch for one step's solve.
@@ -131,7 +133,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         var rb = attachedRigidbody;
         if (rb == null) return;
         rb.neverSleep = true;
-        rb.centerOfMass = centerOfMass;
+        rb.centerOfMass = appliedCenterOfMass = centerOfMass;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
     }
 
@@ -142,15 +144,25 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     {
         var rb = attachedRigidbody;
         if (rb == null || rb.isKinematic || !rb.isActiveAndEnabled || world == null) return;
-        if (rb.centerOfMass != centerOfMass) rb.centerOfMass = centerOfMass;
+        if (centerOfMass != appliedCenterOfMass)
+        {
+            rb.centerOfMass = appliedCenterOfMass = centerOfMass;
+            world.Sync();
+        }
         if (contacts.Length != wheels.Count) contacts = new Contact[wheels.Count];
 
-        var rotation = rb.rotation;
+        // Straight from the body (its position is the centre of mass), unless game code has just moved the object.
+        var b = rb.body!;
+        bool moved = rb.transform.hasChanged;
+        var rotation = moved ? rb.rotation : b.Orientation.ToQ();
+        var com = moved ? rb.worldCenterOfMass : b.Position.ToV();
+        var pivot = com - Vector3.Transform(rb.localCenterOfMass, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var velocity = rb.velocity;
         var angular = rb.angularVelocity;
-        var com = rb.worldCenterOfMass;
+        // The body's world-space inverse inertia for this step: every impulse below turns the body through it.
+        inverseInertia = b.Data.InverseInertiaWorld;
         forwardSpeed = Vector3.Dot(velocity, forward);
         if (speedKey != null) SavedState.SetFloat(speedKey, forwardSpeed);
 
@@ -171,7 +183,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             ref var c = ref contacts[i];
             c = default;
             wheel.steerAngle = wheel.steers ? steerAngle : 0f;
-            if (!CastWheel(rb, wheel, rotation, up, dt, out var hit)) continue;
+            if (!CastWheel(rb, wheel, pivot, rotation, up, dt, out var hit)) continue;
             c.grounded = true;
             groundedWheels++;
             c.offset = hit.point - com;
@@ -201,17 +213,17 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             c.maxForward = wheel.forwardFriction.Limit(hit.forwardSlip) * surface.forward * c.load * dt;
             c.maxSideways = wheel.sidewaysFriction.Limit(hit.sidewaysSlip) * surface.sideways * c.load * dt;
             c.brakeLimit = holdTorque * dt / wheel.radius;
-            c.forwardInverseMass = InverseMass(rb, invMass, c.offset, c.forward);
-            c.sidewaysInverseMass = InverseMass(rb, invMass, c.offset, c.sideways);
+            c.forwardInverseMass = InverseMass(invMass, c.offset, c.forward);
+            c.sidewaysInverseMass = InverseMass(invMass, c.offset, c.sideways);
             c.wheelTerm = wheel.radius * wheel.radius / inertia;
             wheel.hit = hit;
         }
 
         velocity += linearImpulse * invMass;
-        angular += rb.ApplyInverseInertia(angularImpulse);
+        angular += Turn(angularImpulse);
         // The step will add gravity after these impulses: the tyres must already hold against it, or a parked vehicle creeps.
         if (rb.useGravity) velocity += world.Settings.gravity * dt;
-        AntiRoll(rb, up, dt, invMass, ref velocity, ref angular, ref linearImpulse, ref angularImpulse);
+        AntiRoll(up, dt, invMass, ref velocity, ref angular, ref linearImpulse, ref angularImpulse);
 
         // Tyres: each impulse aims at rolling without slip and is capped by the grip the slip curves allow.
         for (int iteration = 0; iteration < FrictionIterations; iteration++)
@@ -232,7 +244,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
                 var impulse = c.sideways * side + c.forward * along;
                 var twist = Vector3.Cross(c.offset, impulse);
                 velocity += impulse * invMass;
-                angular += rb.ApplyInverseInertia(twist);
+                angular += Turn(twist);
                 linearImpulse += impulse;
                 angularImpulse += twist;
             }
@@ -249,15 +261,16 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             wheel.spinAngle = (wheel.spinAngle + wheel.angularVelocity * dt * (180f / MathF.PI)) % 360f;
             if (c.grounded) PushGround(wheel.hit, c, up, dt);
         }
-        rb.AddForce(linearImpulse, ForceMode.Impulse);
-        rb.AddTorque(angularImpulse, ForceMode.Impulse);
+        // Handed to the body as the step's change of velocity (the frozen axes are masked when the step takes it).
+        rb.pendingVelocity += linearImpulse * invMass;
+        rb.pendingAngularVelocity += Turn(angularImpulse);
     }
 
     /// <summary>Casts one wheel and works out its spring force; false when the tyre is off the ground.</summary>
-    private bool CastWheel(Rigidbody rb, VehicleWheel wheel, Quaternion rotation, Vector3 up, float dt, out WheelHit hit)
+    private bool CastWheel(Rigidbody rb, VehicleWheel wheel, Vector3 pivot, Quaternion rotation, Vector3 up, float dt, out WheelHit hit)
     {
         hit = default;
-        var origin = rb.position + Vector3.Transform(wheel.mountPoint, rotation);
+        var origin = pivot + Vector3.Transform(wheel.mountPoint, rotation);
         float reach = wheel.suspensionDistance + wheel.radius;
         if (!world!.Raycast(origin, -up, out var ray, reach, groundLayers.value, QueryTriggerInteraction.Ignore, rb))
         {
@@ -281,7 +294,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     }
 
     /// <summary>The anti-roll bars: the more compressed side of an axle is pushed up, the other down.</summary>
-    private void AntiRoll(Rigidbody rb, Vector3 up, float dt, float invMass, ref Vector3 velocity, ref Vector3 angular,
+    private void AntiRoll(Vector3 up, float dt, float invMass, ref Vector3 velocity, ref Vector3 angular,
         ref Vector3 linearImpulse, ref Vector3 angularImpulse)
     {
         if (antiRoll <= 0f) return;
@@ -296,7 +309,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             if (right.grounded) twist -= Vector3.Cross(right.offset, up * push);
             var lift = (left.grounded ? up * push : Vector3.Zero) - (right.grounded ? up * push : Vector3.Zero);
             velocity += lift * invMass;
-            angular += rb.ApplyInverseInertia(twist);
+            angular += Turn(twist);
             linearImpulse += lift;
             angularImpulse += twist;
         }
@@ -311,12 +324,21 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     }
 
     /// <summary>How much an impulse along a direction at a point (offset from the centre of mass) changes the point's speed.</summary>
-    private static float InverseMass(Rigidbody rb, float invMass, Vector3 offset, Vector3 direction)
+    private float InverseMass(float invMass, Vector3 offset, Vector3 direction)
     {
-        var turn = rb.ApplyInverseInertia(Vector3.Cross(offset, direction));
+        var turn = Turn(Vector3.Cross(offset, direction));
         float k = invMass + Vector3.Dot(Vector3.Cross(turn, offset), direction);
         return k > 1e-9f ? k : invMass;
     }
+
+    /// <summary>The change of angular velocity an angular impulse gives the body.</summary>
+    private Vector3 Turn(Vector3 angularImpulse)
+    {
+        var j = angularImpulse.ToJ();
+        return JVector.Transform(j, inverseInertia).ToV();
+    }
+
+    private JSymmetricMatrix inverseInertia;
 
     private static Vector3 AlongGround(Vector3 direction, Vector3 normal)
     {
@@ -326,14 +348,14 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
 
     private Vector3 GroundVelocity(WheelHit hit)
     {
-        var other = hit.collider.attachedRigidbody;
+        var other = hit.collider.owner;
         return other != null && other != body ? other.GetPointVelocity(hit.point) : Vector3.Zero;
     }
 
     /// <summary>A dynamic body under a wheel takes the tyre's push back, no more than a moderate change of its speed.</summary>
     private void PushGround(WheelHit hit, in Contact c, Vector3 up, float dt)
     {
-        var other = hit.collider.attachedRigidbody;
+        var other = hit.collider.owner;
         if (other == null || other == body || other.isKinematic) return;
         var impulse = -(up * (hit.force * dt) + c.forward * c.forwardImpulse + c.sideways * c.sidewaysImpulse);
         float most = other.mass * 2f;
@@ -369,7 +391,9 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         if (throttle == 0f) return 0f;
         float limit = throttle > 0f ? topSpeed : reverseSpeed;
         float along = throttle > 0f ? forwardSpeed : -forwardSpeed;
-        float fade = Math.Clamp(1f - along / MathF.Max(limit, 0.01f), 0f, 1f);
+        // Full pull at low speed, falling off ever faster toward the top speed, where it gives nothing.
+        float share = Math.Clamp(along / MathF.Max(limit, 0.01f), 0f, 1f);
+        float fade = 1f - share * share;
         return throttle * maxMotorTorque * fade;
     }
 

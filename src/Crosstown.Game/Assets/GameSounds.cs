@@ -3,7 +3,9 @@ using Crosstown.Engine.Audio;
 namespace Crosstown.Game.Assets;
 
 /// <summary>
-/// The game's sounds, synthesised in code on first use and found by name: "EngineStart", "Horn", "Indicator",
+/// The game's sounds, synthesised in code (all of them in the background as the game starts, see
+/// <see cref="MakeAllInBackground"/>; any still missing on first use) and found by name: "EngineStart", "Horn", "Indicator",
+/// "IndicatorLoop" (its tick and tock for a blinking indicator), "EngineLoop" (a bus engine at idle, looping; its pitch follows the revs),
 /// "Impact", "LevelComplete", "Train", "MenuMusic" and "LevelMusic" (the two music clips loop seamlessly).
 /// </summary>
 public static class GameSounds
@@ -15,6 +17,8 @@ public static class GameSounds
         ["EngineStart"] = EngineStart,
         ["Horn"] = Horn,
         ["Indicator"] = Indicator,
+        ["IndicatorLoop"] = IndicatorLoop,
+        ["EngineLoop"] = EngineLoop,
         ["Impact"] = Impact,
         ["LevelComplete"] = LevelComplete,
         ["Train"] = Train,
@@ -25,6 +29,22 @@ public static class GameSounds
     private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
 
     public static IEnumerable<string> Names => makers.Keys;
+
+    private static int started;
+
+    /// <summary>
+    /// Starts making every sound on a worker thread, the menu music first, so no scene start waits for its
+    /// synthesis (the music takes a quarter of a second). Once per process; later calls do nothing.
+    /// </summary>
+    public static void MakeAllInBackground()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            Get("MenuMusic");
+            foreach (var name in makers.Keys) Get(name);
+        }, null);
+    }
 
     /// <summary>A sound by name, made on first use, or null.</summary>
     public static AudioClip? Get(string name)
@@ -53,6 +73,22 @@ public static class GameSounds
 
     private static AudioClip Indicator() => Make("Indicator", 0.09f, (t, rng) =>
         (Sine(t * 2200f) * 0.6f + Noise(rng) * 0.4f) * MathF.Exp(-t * 70f) * 0.8f);
+
+    // Tick as the lamp comes on, a softer tock as it goes out: 0.35 s each, like the blink.
+    private static AudioClip IndicatorLoop() => Make("IndicatorLoop", 0.7f, (t, rng) =>
+    {
+        float local = t % 0.35f;
+        float loud = t < 0.35f ? 0.8f : 0.45f;
+        return (Sine(local * 2200f) * 0.6f + Noise(rng) * 0.4f) * MathF.Exp(-local * 70f) * loud;
+    });
+
+    // A diesel's firing pulses over a low rumble; every partial fits the second exactly, so the loop has no seam.
+    private static AudioClip EngineLoop() => Make("EngineLoop", 1f, (t, rng) =>
+    {
+        float firing = Saw(t * 48f) * 0.35f + Square(t * 24f) * 0.12f + Sine(t * 96f) * 0.12f;
+        float throb = 0.75f + 0.25f * Sine(t * 6f);
+        return (firing * throb + Noise(rng) * 0.04f) * 0.8f;
+    });
 
     private static AudioClip Impact() => Make("Impact", 0.5f, (t, rng) =>
         (Noise(rng) * MathF.Exp(-t * 14f) * 0.6f + Sine(t * (70f - t * 60f)) * MathF.Exp(-t * 8f) * 0.8f) * 0.9f);

@@ -45,13 +45,13 @@ public static class CityAmbience
     }
 
     /// <summary>The level's sun set on a day cycle, and a lamp light at every street lamp along the route.</summary>
-    private static void DayAndNight(Transform root, float startTime, float secondsInFullDay)
+    public static DayNightController? DayAndNight(Transform root, float startTime, float secondsInFullDay)
     {
         var sun = root.gameObject.scene.Find("Sun")?.GetComponent<Light>();
         if (sun == null)
         {
             Debug.LogWarning($"{root.gameObject.name}: no sun for the day cycle");
-            return;
+            return null;
         }
         var clock = new GameObject("Day Night", root.gameObject.scene);
         clock.transform.SetParent(root, false);
@@ -75,6 +75,7 @@ public static class CityAmbience
         var night = clock.AddComponent<NightLights>();
         night.day = day;
         night.lamps = lamps.ToArray();
+        return day;
     }
 
     /// <summary>Boom gates: up, down in 0.6 s, held for the train, up again by 5.5 s.</summary>

@@ -34,6 +34,7 @@ public static class CityBuilder
             CityProps.NorthSide(root, style, random, from, to);
         }
         CityProps.StreetFurniture(root, style, random);
+        CityLandmarks.Add(root, style);
         CityProps.Ramps(root, style);
         Edges(root);
         root.gameObject.AddComponent<RoadNetwork>().graph = CityRoads.Build(style.Kind);
@@ -56,10 +57,11 @@ public static class CityBuilder
         if (style.Kind == CityKind.Docks)
         {
             // The quay ends a few metres south of the route; beyond it lies the harbour.
-            float quayZ = -6f;
-            GreyBox.Box(root, "Quay", new(midX, -0.5f, (quayZ + MaxZ) * 0.5f), new(width, 1f, MaxZ - quayZ), style.Ground).tag = GroundTag;
+            // The quay is solid down to the sea bed's bottom: nothing in the water can get in under it.
+            float quayZ = QuayZ, bedBottom = SeaBedY - 1f;
+            GreyBox.Box(root, "Quay", new(midX, bedBottom * 0.5f, (quayZ + MaxZ) * 0.5f), new(width, -bedBottom, MaxZ - quayZ), style.Ground).tag = GroundTag;
             GreyBox.Box(root, "Harbour", new(midX, -0.9f, (MinZ + quayZ) * 0.5f), new(width, 0.2f, quayZ - MinZ), Color.Hex("#2D6E9E"), solid: false);
-            GreyBox.Box(root, "Sea Bed", new(midX, -3.5f, (MinZ + quayZ) * 0.5f), new(width, 1f, quayZ - MinZ), Color.Hex("#1E3F5A"));
+            GreyBox.Box(root, "Sea Bed", new(midX, SeaBedY - 0.5f, (MinZ + quayZ) * 0.5f), new(width, 1f, quayZ - MinZ), Color.Hex("#1E3F5A"));
             GreyBox.Box(root, "Quay Edge", new(midX, 0.05f, quayZ + 0.3f), new(width, 0.1f, 0.6f), style.Kerb, solid: false);
             return;
         }
@@ -79,7 +81,7 @@ public static class CityBuilder
             GreyBox.Box(root, "Edge Line", new(midX, 0.025f, edge), new(width, 0.01f, 0.15f), white, solid: false);
         foreach (var c in CrossStreets)
         {
-            float southEnd = style.Kind == CityKind.Docks ? -6f : MinZ;
+            float southEnd = style.Kind == CityKind.Docks ? QuayZ : MinZ;
             GreyBox.Box(root, "Cross Street", new(c, 0.015f, (southEnd + MaxZ) * 0.5f), new(CrossStreetHalfWidth * 2f, 0.02f, MaxZ - southEnd), style.Asphalt, solid: false);
             // The zebra where the route crosses.
             for (float x = c - CrossStreetHalfWidth + 1f; x <= c + CrossStreetHalfWidth - 1f; x += 1.6f)

@@ -16,6 +16,10 @@ public static class CityPlan
     public const float MinZ = -70f;
     public const float MaxZ = 80f;
 
+    /// <summary>In the docks: where the quay ends and the harbour begins, and the top of the harbour's sea bed.</summary>
+    public const float QuayZ = -6f;
+    public const float SeaBedY = -3f;
+
     /// <summary>Where the cross streets cut the route and the road (their centre lines, along Z).</summary>
     public static readonly float[] CrossStreets = [45f, 115f, 185f, 255f];
 

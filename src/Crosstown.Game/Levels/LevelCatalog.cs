@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Game.Environments;
 
 namespace Crosstown.Game.Levels;
 
@@ -9,6 +10,11 @@ namespace Crosstown.Game.Levels;
 /// </summary>
 public static class LevelCatalog
 {
+    /// <summary>All the docks' water, quay edge to city edge: whoever gets into it, wherever, fails the run.</summary>
+    private static readonly FatalZone OpenHarbour = new("Open Harbour Water",
+        (CityPlan.MinX + CityPlan.MaxX) * 0.5f, (CityPlan.MinZ + CityPlan.QuayZ) * 0.5f,
+        CityPlan.MaxX - CityPlan.MinX, CityPlan.QuayZ - CityPlan.MinZ, Marked: false);
+
     public static readonly LevelData[] All =
     [
         // Old town: a short straight run with one chaser coming up from behind; keep running and it never closes in.
@@ -30,12 +36,13 @@ public static class LevelCatalog
             [
                 new("Harbour Water", 80f, -9f, 120f, 6f),
                 new("Flooded Lane", 140f, 13f, 14f, 4f),
+                OpenHarbour,
             ],
         },
         // Business district: hold out until three rescue bikes arrive, or run for the flag.
         new()
         {
-            Number = 3, TotalTime = 42f, StartX = 20f, FinishX = 200f,
+            Number = 3, CheckpointBonus = 4, TotalTime = 42f, StartX = 20f, FinishX = 200f,
             Checkpoints = [55f, 100f, 150f, 185f],
             Chasers = [new(80f, 0f, 12f), new(140f, 0f, -12f)],
             BusStartX = -5f,
@@ -46,7 +53,7 @@ public static class LevelCatalog
         {
             Number = 4, TotalTime = 40f, StartX = 0f, FinishX = 170f,
             Checkpoints = [40f, 85f, 130f, 160f],
-            Chasers = [new(70f, 0f, 12f), new(115f, 0f, 30f)],
+            Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 30f)],
             BusStartX = -25f,
             Fuse = new(14f, 8, [30f, 62f, 95f, 128f], [35f, 75f, 115f, 150f]),
             FatalZones = [new("Chemical Pool", 100f, 13.5f, 16f, 3f)],
@@ -54,7 +61,7 @@ public static class LevelCatalog
         // Suburb: a red rival races along the road to the finish line.
         new()
         {
-            Number = 5, TotalTime = 44f, StartX = 0f, FinishX = 190f,
+            Number = 5, CheckpointBonus = 4, TotalTime = 44f, StartX = 0f, FinishX = 190f,
             Checkpoints = [45f, 95f, 140f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, -12f)],
             BusStartX = -25f,
@@ -65,7 +72,7 @@ public static class LevelCatalog
         {
             Number = 6, TotalTime = 46f, StartX = 0f, FinishX = 200f,
             Checkpoints = [40f, 90f, 140f, 185f],
-            Chasers = [new(70f, 0f, -12f), new(120f, 0f, -12f), new(180f, 0f, 12f)],
+            Chasers = [new(70f, 0f, -12f), new(120f, 0f, -12f), new(172f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
@@ -77,11 +84,11 @@ public static class LevelCatalog
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
-            Number = 7, TotalTime = 45f, StartX = 240f, FinishX = 40f,
+            Number = 7, CheckpointBonus = 3, TotalTime = 45f, StartX = 240f, FinishX = 40f,
             Checkpoints = [205f, 160f, 110f, 65f],
             Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
             BusStartX = 270f,
-            FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f)],
+            FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f), OpenHarbour],
             Race = new(275f, 5.8f),
         },
         // Business district, the longer stretch: rescue bikes and a fuse at once.
@@ -92,14 +99,14 @@ public static class LevelCatalog
             Chasers = [new(75f, 0f, -12f), new(130f, 0f, -12f), new(190f, 0f, 12f)],
             BusStartX = -5f,
             BikeTimes = [20f, 30f, 40f],
-            Fuse = new(16f, 7, [50f, 85f, 120f, 155f, 190f, 222f], [55f, 95f, 135f, 175f, 215f]),
+            Fuse = new(19f, 7, [50f, 85f, 120f, 155f, 190f, 222f], [55f, 95f, 135f, 175f, 215f]),
         },
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TotalTime = 55f, StartX = 260f, FinishX = 20f,
+            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 3, TotalTime = 55f, StartX = 260f, FinishX = 20f,
             Checkpoints = [225f, 180f, 130f, 80f, 40f],
-            Chasers = [new(205f, 0f, 12f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
+            Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
             Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 150f, 110f, 70f]),
             Race = new(305f, 6.2f),
@@ -108,9 +115,9 @@ public static class LevelCatalog
         // Docks end to end: everything at once.
         new()
         {
-            Number = 10, TotalTime = 59f, StartX = 0f, FinishX = 260f,
+            Number = 10, TimeOfDay = 0.92f, TotalTime = 59f, StartX = 0f, FinishX = 260f,
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
-            Chasers = [new(70f, 0f, 12f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
+            Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
             BusStartX = -25f,
             BikeTimes = [24f, 34f, 44f],
             Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 75f, 115f, 155f, 195f, 235f]),
@@ -119,6 +126,7 @@ public static class LevelCatalog
             [
                 new("Harbour Water", 130f, -9f, 240f, 6f),
                 new("Flooded Lane", 205f, 13f, 14f, 4f),
+                OpenHarbour,
             ],
         },
     ];

@@ -14,10 +14,14 @@ public sealed record LevelData
     public required float StartX { get; init; }
     public required float FinishX { get; init; }
     public required float[] Checkpoints { get; init; }
+    /// <summary>Seconds each checkpoint adds to the runner's countdown; 0: the flag counts only once all are taken.</summary>
+    public int CheckpointBonus { get; init; }
     /// <summary>Where the hunting cars of the runner mode wait: on a road or open ground, never in a block or the water.</summary>
     public required Vector3[] Chasers { get; init; }
     /// <summary>The bus's start on the main road; it faces along the route.</summary>
     public required float BusStartX { get; init; }
+    /// <summary>A time of day the level keeps (0 midnight, 0.5 noon); null: the city's own light.</summary>
+    public float? TimeOfDay { get; init; }
     public FatalZone[] FatalZones { get; init; } = [];
     /// <summary>Counting timers ("bike1"...): the runner wins by holding out until all of them have run out.</summary>
     public float[] BikeTimes { get; init; } = [];
@@ -26,13 +30,20 @@ public sealed record LevelData
     /// <summary>A rival tagged "Pop Tire" that races the player to the finish line.</summary>
     public PopTireRace? Race { get; init; }
 
+    /// <summary>The hunting cars' top speed, m/s: a little faster every level.</summary>
+    public float ChaserSpeed => 13f + 0.5f * (Number - 1);
+
     public float Direction => FinishX >= StartX ? 1f : -1f;
     public float RouteLength => MathF.Abs(FinishX - StartX);
     public string SceneName => "Level" + Number;
 }
 
-/// <summary>A zone (centre and footprint on the ground) that fails the run two seconds after a "GameOver" sensor touches it.</summary>
-public sealed record FatalZone(string Name, float X, float Z, float Width, float Depth)
+/// <summary>
+/// A zone (centre and footprint on the ground) that fails the run two seconds after a "GameOver" sensor touches
+/// it, from a few metres above the ground down to below the harbour's sea bed. An unmarked zone has no stripes
+/// or signs: open water shows itself.
+/// </summary>
+public sealed record FatalZone(string Name, float X, float Z, float Width, float Depth, bool Marked = true)
 {
     /// <summary>What the zone is, read from its name: it decides the zone's look and how the hints name it.</summary>
     public HazardKind Kind => Name.Contains("Chemical") ? HazardKind.Chemical

@@ -13,6 +13,7 @@ public static class LevelHints
         lines.Add(versus
             ? "Knock him down before he reaches the flag."
             : $"Follow the glowing checkpoints to the flag. {Chasers(level.Chasers.Length)} hunt you.");
+        if (!versus) lines.Add(Checkpoints(level));
         if (level.Fuse is { } fuse)
             lines.Add(versus
                 ? $"Your fuse is burning: drive through the clocks (+{fuse.TimeAdded} s)."
@@ -25,7 +26,12 @@ public static class LevelHints
         return lines.ToArray();
     }
 
-    /// <summary>The play screen's reminder: the level's first rule beyond the goal, or the goal itself.</summary>
+    /// <summary>What a checkpoint is worth in the runner mode, as the hint line says it.</summary>
+    public static string Checkpoints(LevelData level) => level.CheckpointBonus > 0
+        ? $"Each checkpoint adds +{level.CheckpointBonus} s to the clock: one you run past is lost."
+        : "Take every checkpoint: the flag counts only once all are taken.";
+
+    /// <summary>The play screen's reminder: the level's first rule beyond the goal (in the runner mode what a checkpoint is worth).</summary>
     public static string Short(LevelData level, int mode)
     {
         var lines = Lines(level, mode);

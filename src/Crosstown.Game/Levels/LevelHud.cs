@@ -6,6 +6,7 @@ using Crosstown.Engine.UI;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
 using Crosstown.Game.Runner;
+using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Levels;
 
@@ -16,6 +17,7 @@ internal sealed class LevelHud
     public required Transform Screen { get; init; }
     public required Text TimeText { get; init; }
     public required Text HintText { get; init; }
+    public required HudHint Hint { get; init; }
     public required Button PauseButton { get; init; }
     public required Button HeadLightButton { get; init; }
     public required GameObject PlayerControls { get; init; }
@@ -28,7 +30,7 @@ internal sealed class LevelHud
     public required Image[] BikeBars { get; init; }
     /// <summary>The runner's joystick and buttons; bound once the running man exists.</summary>
     public required RunnerControls Runner { get; init; }
-    public required (Button button, string down, string up)[] BusPads { get; init; }
+    public required BusHud Bus { get; init; }
 
     public static LevelHud Build(Scene scene, LevelData level, int mode)
     {
@@ -58,72 +60,32 @@ internal sealed class LevelHud
         var runner = RunnerControls.Build(canvas, player.transform);
 
         // The bus's controls: steering by buttons, wheel or tilt on the left, pedals on the right.
-        var car = Ui.Fill(canvas, "CarControls").gameObject;
-        var btnControl = Ui.Fill(car.transform, "BtnControl").gameObject;
-        var left = Pad(btnControl.transform, "SteerLeft", "arrowleft", HudLayout.SteerLeft, KeyCode.A, KeyCode.LeftArrow, KeyCode.GamepadDpadLeft);
-        var right = Pad(btnControl.transform, "SteerRight", "arrowright", HudLayout.SteerRight, KeyCode.D, KeyCode.RightArrow, KeyCode.GamepadDpadRight);
-        var steering = Ui.Fill(car.transform, "SteeringControl").gameObject;
-        var wheel = SteeringWheel(steering.transform);
-        var tilt = Ui.Fill(car.transform, "TiltControl").gameObject;
-        HudLayout.Place(Ui.Picture(tilt.transform, "Tilt Picture", "tilt", 0f, 1f, default, default), HudLayout.TiltPicture).raycastTarget = false;
-        tilt.SetActive(false);
-        var gas = Pad(car.transform, "GasPedal", "gas", HudLayout.Gas, KeyCode.W, KeyCode.UpArrow, KeyCode.GamepadRightTrigger, UiTheme.Good);
-        var brake = Pad(car.transform, "BrakePedal", "brake", HudLayout.Brake, KeyCode.S, KeyCode.DownArrow, KeyCode.GamepadLeftTrigger, UiTheme.Bad);
-        var headLight = Pad(car.transform, "HeadLightButton", "lighton", HudLayout.HeadLight, KeyCode.L, KeyCode.None, KeyCode.GamepadNorth, UiTheme.Panel);
+        var bus = BusHud.Build(canvas);
 
         return new LevelHud
         {
             Screen = canvas,
             TimeText = time,
             HintText = hint,
+            Hint = hint.transform.parent!.GetComponent<HudHint>()!,
             PauseButton = pause,
-            HeadLightButton = headLight,
+            HeadLightButton = bus.HeadLight,
             PlayerControls = player,
-            CarControls = car,
-            BtnControl = btnControl,
-            Steering = steering,
-            TiltControl = tilt,
-            GameButtons = [left.gameObject, right.gameObject, wheel, pause.gameObject, headLight.gameObject, gas.gameObject, brake.gameObject],
+            CarControls = bus.CarControls,
+            BtnControl = bus.BtnControl,
+            Steering = bus.Steering,
+            TiltControl = bus.TiltControl,
+            GameButtons = [bus.SteerLeft.gameObject, bus.SteerRight.gameObject, bus.Wheel, pause.gameObject, .. bus.EveryMode],
             BikeBars = bikeBars,
             Runner = runner,
-            BusPads = [(left, "SteerLeftDown", "SteerLeftUp"), (right, "SteerRightDown", "SteerRightUp"), (gas, "GasDown", "GasUp"), (brake, "BrakeDown", "BrakeUp")],
+            Bus = bus,
         };
     }
 
-    /// <summary>Binds the runner's buttons to his controller and the pads to the bus's held-button handlers.</summary>
-    public void Bind(ThirdPersonController runner, PlaceholderBus? bus)
+    /// <summary>Binds the runner's buttons to his controller.</summary>
+    public void Bind(ThirdPersonController runner)
     {
         Runner.Bind(runner);
-        if (bus == null) return;
-        foreach (var (button, down, up) in BusPads) BindHeld(button, bus, down, up);
-    }
-
-    private static void BindHeld(Button button, Component target, string down, string up)
-    {
-        button.onDown.AddListener(target, down);
-        button.onUp.AddListener(target, up);
-    }
-
-    /// <summary>One of the runner's cross of pads, placed in the pad's group.</summary>
-    private static Button Pad(Transform parent, string name, string icon, float ax, float ay, KeyCode key, KeyCode alternative, KeyCode gamepad) =>
-        Pad(parent, name, icon, new HudLayout.Slot(ax, ay, Vector2.Zero, new(HudLayout.RunPadButton, HudLayout.RunPadButton)), key, alternative, gamepad);
-
-    private static Button Pad(Transform parent, string name, string icon, HudLayout.Slot slot, KeyCode key, KeyCode alternative, KeyCode gamepad,
-        Color? color = null)
-    {
-        var button = Ui.IconButton(parent, name, icon, slot.AnchorX, slot.AnchorY, slot.Offset, slot.Size, color: color ?? new Color(0.12f, 0.16f, 0.23f, 0.78f));
-        button.BindKey(key).BindKey(alternative).BindKey(gamepad);
-        return button;
-    }
-
-    private static GameObject SteeringWheel(Transform parent)
-    {
-        var wheel = HudLayout.Place(Ui.Picture(parent, "SteeringWheel", LevelPictures.Wheel, 0f, 1f, default, default), HudLayout.Wheel);
-        wheel.raycastTarget = true;
-        var knob = Ui.Picture(wheel.transform, "Wheel Knob", "knob", 0.5f, 0.5f, Vector2.Zero, new(70f, 70f));
-        knob.raycastTarget = false;
-        wheel.gameObject.AddComponent<SteeringWheelPad>().knob = knob.rectTransform;
-        return wheel.gameObject;
     }
 
     /// <summary>The rescue bikes' fill bars under the level badge, clear of the view ahead (runner mode only).</summary>

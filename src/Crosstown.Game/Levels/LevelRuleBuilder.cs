@@ -55,7 +55,7 @@ internal static class LevelRuleBuilder
     /// The final position: an arch with a flag across the route's end. Its zone reaches from the rail to the
     /// buildings, so a runner who crosses the end beside the pavement still arrives.
     /// </summary>
-    public static void FinalPosition(Scene scene, LevelData level)
+    public static GameObject FinalPosition(Scene scene, LevelData level)
     {
         var goal = Trigger(scene, "FinalPosition", new(level.FinishX, 2f, RouteZ), new(3f, 4f, RailZ - FinishSouthEdge));
         goal.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0f, (RailZ + FinishSouthEdge) * 0.5f);
@@ -68,6 +68,7 @@ internal static class LevelRuleBuilder
         GreyBox.Post(t, "Flag Pole", new(0f, 4.4f, 0f), 0.06f, 2.4f, Color.Hex("#B0BEC5"));
         GreyBox.Box(t, "Flag", new(0f, 6.3f, 0.7f), new(0.08f, 0.9f, 1.3f), Gold, solid: false, glow: Gold * 0.6f);
         Label3D(t, "Goal Label", new(0f, 5.3f, 0f), "FINISH", Gold, 0.9f);
+        return goal;
     }
 
     /// <summary>The finish line of a race: the runner crossing it wins, the "Pop Tire" rival crossing it first fails the run.</summary>
@@ -86,10 +87,14 @@ internal static class LevelRuleBuilder
         return script;
     }
 
-    /// <summary>The checkpoint chain: glowing gates on the route, only the next one active.</summary>
-    public static void Checkpoints(Scene scene, LevelData level)
+    /// <summary>The checkpoint chain: glowing gates on the route, only the next one active, with a beacon above it.</summary>
+    public static CheckpointRule Checkpoints(Scene scene, LevelData level, int mode)
     {
         var parent = new GameObject("CheckPoints", scene);
+        var rule = parent.AddComponent<CheckpointRule>();
+        rule.bonusSeconds = level.CheckpointBonus;
+        rule.direction = level.Direction;
+        string worth = mode == 1 && level.CheckpointBonus > 0 ? $"  +{level.CheckpointBonus}s" : "";
         for (int i = 0; i < level.Checkpoints.Length; i++)
         {
             var gate = Trigger(scene, "CheckPoint" + (i + 1), new(level.Checkpoints[i], 2f, RouteZ), new(2f, 4f, RouteHalfWidth * 2f));
@@ -100,9 +105,13 @@ internal static class LevelRuleBuilder
                 GreyBox.Box(t, "Gate Post", new(0f, 0f, side * (RouteHalfWidth + 0.1f)), new(0.3f, 4f, 0.3f), Glow, solid: false, isStatic: false, glow: Glow);
             GreyBox.Box(t, "Gate Bar", new(0f, 2f, 0f), new(0.3f, 0.3f, RouteHalfWidth * 2f + 0.5f), Glow, solid: false, isStatic: false, glow: Glow);
             GreyBox.Box(t, "Gate Floor", new(0f, -1.96f, 0f), new(1.6f, 0.02f, RouteHalfWidth * 2f), Glow.WithAlpha(0.5f), solid: false, isStatic: false, glow: Glow * 0.5f);
-            Label3D(t, "Gate Label", new(0f, 2.8f, 0f), $"{i + 1}/{level.Checkpoints.Length}", Glow, 0.7f);
+            Label3D(t, "Gate Label", new(0f, 2.8f, 0f), $"{i + 1}/{level.Checkpoints.Length}{worth}", Glow, 0.7f);
+            // A pale shaft of light over the gate, seen from far down the street and over the roofs.
+            GreyBox.Box(t, "Gate Beacon", new(0f, 14f, 0f), new(0.5f, 20f, 0.5f), Glow.WithAlpha(0.3f), solid: false, isStatic: false, glow: Glow * 0.5f)
+                .GetComponent<MeshRenderer>()!.castShadows = false;
             gate.SetActive(i == 0);
         }
+        return rule;
     }
 
     /// <summary>The rescue bikes: counting timers parked along the route, with their bars on the play screen.</summary>
@@ -168,9 +177,13 @@ internal static class LevelRuleBuilder
     /// <summary>A fatal zone: a dark surface ringed with hazard stripes and warning signs.</summary>
     public static void FatalZone(Scene scene, FatalZone zone)
     {
-        var area = Trigger(scene, zone.Name, new(zone.X, 1.2f, zone.Z), new(zone.Width, 3.6f, zone.Depth));
+        // From 3 m up to below the sea bed (-3 m), so nobody walks out of the water underneath it.
+        const float top = 3f, bottom = -4f, middle = (top + bottom) * 0.5f;
+        var area = Trigger(scene, zone.Name, new(zone.X, middle, zone.Z), new(zone.Width, top - bottom, zone.Depth));
         area.AddComponent<ColliderForGameOver>();
+        if (!zone.Marked) return;
         var t = area.transform;
+        const float ground = -middle; // the street's height in the zone's own frame
         var surface = zone.Kind switch
         {
             HazardKind.Chemical => Color.Hex("#76FF03"),
@@ -178,18 +191,18 @@ internal static class LevelRuleBuilder
             _ => Color.Hex("#1A1A1A"),
         };
         Color? glow = zone.Kind == HazardKind.Chemical ? Color.Hex("#64DD17") * 0.6f : null;
-        GreyBox.Box(t, "Hazard Surface", new(0f, -1.16f, 0f), new(zone.Width, 0.03f, zone.Depth), surface.WithAlpha(0.85f), solid: false, glow: glow);
+        GreyBox.Box(t, "Hazard Surface", new(0f, ground + 0.04f, 0f), new(zone.Width, 0.03f, zone.Depth), surface.WithAlpha(0.85f), solid: false, glow: glow);
         float halfW = zone.Width * 0.5f, halfD = zone.Depth * 0.5f;
         int stripe = 0;
         for (float x = -halfW; x < halfW; x += 1f, stripe++)
             foreach (var side in new[] { -1f, 1f })
-                GreyBox.Box(t, "Hazard Stripe", new(x + 0.5f, -1.1f, side * halfD), new(1f, 0.12f, 0.3f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
+                GreyBox.Box(t, "Hazard Stripe", new(x + 0.5f, ground + 0.1f, side * halfD), new(1f, 0.12f, 0.3f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
         for (float z = -halfD; z < halfD; z += 1f, stripe++)
             foreach (var side in new[] { -1f, 1f })
-                GreyBox.Box(t, "Hazard Stripe", new(side * halfW, -1.1f, z + 0.5f), new(0.3f, 0.12f, 1f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
+                GreyBox.Box(t, "Hazard Stripe", new(side * halfW, ground + 0.1f, z + 0.5f), new(0.3f, 0.12f, 1f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
         foreach (var side in new[] { -1f, 1f })
         {
-            var foot = new Vector3(side * (halfW - 0.5f), -1.2f, zone.Z > 0 ? -halfD : halfD);
+            var foot = new Vector3(side * (halfW - 0.5f), ground, zone.Z > 0 ? -halfD : halfD);
             GreyBox.Post(t, "Warning Post", foot, 0.06f, 1.6f, Color.Hex("#9E9E9E"));
             GreyBox.Box(t, "Warning Sign", foot + new Vector3(0f, 1.8f, 0f), new(0.9f, 0.8f, 0.08f), Color.Hex("#D50000"), solid: false, glow: Color.Hex("#D50000") * 0.4f);
             Label3D(t, "Warning Label", foot + new Vector3(0f, 1.8f, 0f), "!", Color.white, 0.6f);
@@ -201,7 +214,7 @@ internal static class LevelRuleBuilder
     {
         var car = new GameObject("Pop Tire Car", scene) { tag = "Pop Tire" };
         car.transform.position = new Vector3(race.StartX, 0.8f, RoadZ + RoadHalfWidth * 0.5f);
-        car.transform.rotation = Actors.Driving.Facing(new Vector3(level.Direction, 0f, 0f));
+        car.transform.rotation = MathUtil.LookRotation(new Vector3(level.Direction, 0f, 0f), Vector3.UnitY);
         car.AddComponent<BoxCollider>().size = new Vector3(1.9f, 1.1f, 4.3f);
         var body = car.AddComponent<Rigidbody>();
         body.mass = 1000f;

@@ -4,10 +4,12 @@ using Crosstown.Engine.Character;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.Storage;
+using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
 using Crosstown.Game.Runner;
 using Crosstown.Game.Run;
+using Crosstown.Game.Vehicle;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Levels;
@@ -35,8 +37,9 @@ public static class LevelSceneBuilder
         var dialogs = LevelDialogs.Build(scene, level, mode, hud);
 
         LevelRuleBuilder.Refuge(scene, level);
-        LevelRuleBuilder.FinalPosition(scene, level);
-        LevelRuleBuilder.Checkpoints(scene, level);
+        var goal = LevelRuleBuilder.FinalPosition(scene, level);
+        var checkpoints = LevelRuleBuilder.Checkpoints(scene, level, mode);
+        checkpoints.hint = hud.Hint;
         var cleared = new List<GameObject>();
         if (mode == 1) cleared.AddRange(LevelRuleBuilder.Bikes(scene, level, hud.BikeBars));
         foreach (var zone in level.FatalZones) LevelRuleBuilder.FatalZone(scene, zone);
@@ -46,36 +49,41 @@ public static class LevelSceneBuilder
 
         RunnerObstacles.Build(scene, level, mode);
         var player = RunnerFigure.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
-        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i]);
-        GameObject? bus = mode == 2 ? BusBuilder.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction) : null;
+        checkpoints.runner = player.transform;
+        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed);
+        // The follow view's velocity option is the level's setting; the versus run start switches it off.
+        var follow = camera.AddComponent<VehicleCamera>();
+        follow.followVelocity = true;
+        var bus = LevelBuses.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction, hud.Bus, follow);
         // Driven into him, the bus knocks the running man down.
         bus?.AddComponent<HitDamage>();
         LevelProps.Build(scene, level, mode, player, bus);
         if (level.Fuse is { } fuse)
         {
-            LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 3.4f : 1.6f, bus != null ? 1.1f : 0.8f);
+            LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 5.2f : 1.6f, bus != null ? 1.1f : 0.8f);
             LevelRuleBuilder.TimeBonuses(scene, fuse, mode);
         }
-        hud.Bind(player.GetComponent<ThirdPersonController>()!, bus?.GetComponent<PlaceholderBus>());
-
-        if (bus != null)
+        hud.Bind(player.GetComponent<ThirdPersonController>()!);
+        Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
+        if (bus == null)
         {
-            var follow = camera.AddComponent<FollowCamera>();
-            follow.target = bus.transform;
-            follow.followHeading = true;
-            Frame(follow, HudLayout.BusCamera);
-            follow.Snap();
-        }
-        else
-        {
-            // On foot the camera looks down the route; he runs relative to it.
-            var follow = camera.AddComponent<ThirdPersonCamera>();
-            follow.target = player.transform;
-            follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
+            // On foot his own follow camera looks down the route, framed by his crouch and aim; he runs relative to it.
+            follow.enabled = false;
+            var onFoot = camera.AddComponent<ThirdPersonCamera>();
+            onFoot.target = player.transform;
+            onFoot.fixedHeading = new Vector3(level.Direction, 0f, 0f);
             var framing = HudLayout.RunnerCamera;
-            follow.lookAhead = framing.LookAhead;
-            follow.SetState(new CameraState("Default", framing.Distance, framing.Height, 0f, framing.FieldOfView));
-            follow.Snap();
+            onFoot.lookAhead = framing.LookAhead;
+            onFoot.SetState(new CameraState("Default", framing.Distance, framing.Height, 0f, framing.FieldOfView));
+            onFoot.Snap();
+        }
+        if (mode == 1)
+        {
+            var pointer = RoutePointer.Build(hud.Screen);
+            pointer.view = camera.GetComponent<Camera>();
+            pointer.runner = player.transform;
+            pointer.rule = checkpoints;
+            pointer.finish = goal.transform;
         }
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
@@ -89,20 +97,30 @@ public static class LevelSceneBuilder
         controller.waitImg = dialogs.WaitImage;
         controller.PlayerControls = hud.PlayerControls;
         controller.CarControls = hud.CarControls;
-        controller.HeadLight = bus?.transform.Find("HeadLight")?.gameObject;
+        controller.HeadLight = bus?.transform.Find("Headlight")?.gameObject;
         dialogs.WaitImage.SetActive(false);
+        controller.gameObject.AddComponent<FallGuard>().bus = bus;
 
-        // The pause button pauses the run and opens the dialog; the headlight button switches the bus's lamps.
+        // The pause button pauses the run and opens the dialog. The headlight button is the bus's own (its lamp
+        // script switches the lamps and the button's picture); binding the controller's switch too would undo it.
         var pauseMenu = dialogs.Pause.GetComponent<PauseMenuScript>()!;
         hud.PauseButton.onClick.AddListener(controller, nameof(GamePlayScript.pauseButtonClicked));
         hud.PauseButton.onClick.AddListener(pauseMenu, nameof(PauseMenuScript.PauseButtonClicked));
-        hud.HeadLightButton.onClick.AddListener(controller, nameof(GamePlayScript.TurnHeadLightOn));
+
+        if (level.TimeOfDay is { } timeOfDay) new GameObject("Time Of Day", scene).AddComponent<LevelTimeOfDay>().timeOfDay = timeOfDay;
+
+        var replay = new GameObject("Replay", scene).AddComponent<RunReplay>();
+        replay.view = camera.GetComponent<Camera>();
+        replay.focus = player.transform;
+        replay.direction = level.Direction;
+        replay.badge = RunReplay.Badge(scene);
     }
 
-    private static void Frame(FollowCamera follow, HudLayout.Framing framing)
+    // The bus's own view settings take over the distance and height when the bus is chosen.
+    private static void Frame(VehicleCamera follow, HudLayout.Framing framing)
     {
-        follow.distance = framing.Distance;
-        follow.height = framing.Height;
+        follow.followDistance = framing.Distance;
+        follow.followHeight = framing.Height;
         follow.lookAhead = framing.LookAhead;
         follow.GetComponent<Camera>()!.fieldOfView = framing.FieldOfView;
     }

@@ -4,6 +4,7 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Environments;
 using Crosstown.Game.Run;
 
 namespace Crosstown.Game.Levels;
@@ -73,12 +74,37 @@ public static class LevelValidator
             if (!zone.GetComponents<Collider>().Any(c => c.isTrigger)) Missing($"a trigger collider on the obstacle zone '{zone.name}'");
             if (Resources.Load<AnimatorController>(zone.Controller) == null) Missing($"the animation controller '{zone.Controller}' of the obstacle zone '{zone.name}'");
         }
+        if (LevelCatalog.All.FirstOrDefault(l => l.SceneName == scene.name) is { } level)
+            foreach (var gap in RouteGaps(level)) problems.Add($"{scene.name} (mode {mode}): no ground under the route at {gap}");
 
         foreach (var button in Everywhere<Button>())
             foreach (var listener in button.onClick.Listeners.Concat(button.onDown.Listeners).Concat(button.onUp.Listeners))
                 if (listener.IsPersistent && (listener.Target == null || !HasHandler(listener.Target.GetType(), listener.MethodName!)))
                     Missing($"the handler '{listener}' of button '{button.name}'");
+        Props.PropsValidator.Check(all, Missing);
         return problems;
+    }
+
+    /// <summary>
+    /// Points along the running route (its middle and both edges) and the road beside it, every metre from start
+    /// to finish, that have no solid, unmoving floor under them; at most a few are named.
+    /// </summary>
+    public static List<string> RouteGaps(LevelData level)
+    {
+        var gaps = new List<string>();
+        float from = MathF.Min(level.StartX, level.FinishX), to = MathF.Max(level.StartX, level.FinishX);
+        float edge = CityPlan.RouteHalfWidth - 0.3f;
+        foreach (var z in new[] { CityPlan.RouteZ - edge, CityPlan.RouteZ, CityPlan.RouteZ + edge, CityPlan.RoadZ })
+            for (float x = from; x <= to && gaps.Count < 5; x += 1f)
+                if (!HasFloor(new System.Numerics.Vector3(x, 2f, z))) gaps.Add($"x {x:0}, z {z:0.#}");
+        return gaps;
+    }
+
+    private static bool HasFloor(System.Numerics.Vector3 above)
+    {
+        foreach (var hit in Physics.RaycastAll(above, -System.Numerics.Vector3.UnitY, 3f, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+            if (hit.rigidbody == null) return true;
+        return false;
     }
 
     private static void CheckController(GamePlayScript c, int mode, Action<string> missing)

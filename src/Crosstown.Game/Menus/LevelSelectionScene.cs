@@ -5,6 +5,7 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Run;
 
 namespace Crosstown.Game.Menus;
 
@@ -33,8 +34,7 @@ public static class LevelSelectionScene
                 script, nameof(LevelSelectionScript.LevelButtonClicked), i, key, UiTheme.Primary);
             MenuUi.Label(button.transform, "Number", (i + 1).ToString(), new Vector2(0.5f, 0.5f), new Vector2(0f, -10f),
                 new Vector2(200f, 130f), 110, UiTheme.TextDark, bold: true);
-            MenuUi.Label(button.transform, "Caption", "LEVEL", new Vector2(0.5f, 1f), new Vector2(0f, -24f),
-                new Vector2(200f, 44f), UiTheme.SmallSize, UiTheme.TextDark.WithAlpha(0.75f), bold: true);
+            Record(button.transform, mode, i + 1);
             var animator = button.gameObject.AddComponent<Animator>();
             animator.runtimeAnimatorController = MenuMotion.Pulse;
             animator.enabled = false;
@@ -68,6 +68,20 @@ public static class LevelSelectionScene
         picture.enabled = false;
         MenuMotion.Add(scene);
         MenuGamepad.Bind(scene);
+    }
+
+    /// <summary>The level's best run on its button: three stars across the top, the best time in place of the caption.</summary>
+    private static void Record(Transform button, int mode, int level)
+    {
+        int stars = LevelRecords.BestStars(mode, level);
+        for (int s = 0; s < 3; s++)
+        {
+            var star = MenuUi.Picture(button, "Star" + (s + 1), "star", new Vector2(0.5f, 0f), new Vector2((s - 1) * 40f, 6f), new Vector2(34f, 34f));
+            star.color = s < stars ? Color.Hex("#FFD23F") : UiTheme.TextDark.WithAlpha(0.25f);
+        }
+        var best = LevelRecords.BestTime(mode, level);
+        MenuUi.Label(button, "Caption", best is { } time ? "BEST " + CountdownText.ToMinuteSeconds(time) : "LEVEL", new Vector2(0.5f, 1f),
+            new Vector2(0f, -24f), new Vector2(210f, 44f), UiTheme.SmallSize, UiTheme.TextDark.WithAlpha(0.75f), bold: true);
     }
 
     private static readonly Sprite LoadingPicture = new SpriteBuilder("Loading", 1920f, 1080f)

@@ -30,6 +30,7 @@ public class CheckPoints : Behaviour
             var taken = chain.GetChild(0).gameObject;
             taken.SetActive(false);
             taken.transform.SetParent(null);
+            CheckPointParent.GetComponent<CheckpointRule>()?.Taken();
         }
         if (chain.childCount > 0) chain.GetChild(0).gameObject.SetActive(true);
     }

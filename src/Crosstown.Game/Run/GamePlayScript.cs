@@ -4,6 +4,9 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
+using Crosstown.Engine.Vehicles;
+using Crosstown.Game.State;
+using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Run;
 
@@ -37,6 +40,8 @@ public class GamePlayScript : Behaviour
     public string failReason = "";
     /// <summary>The countdown left when the run was completed; the complete dialog's stars come from it.</summary>
     public float timeLeftAtResult;
+    /// <summary>Seconds of play from the run's start to its result (checkpoint bonuses make it differ from the countdown).</summary>
+    public float runTime;
     public int Mode;
     public int CurrentLevel;
     public GameObject? Sound;
@@ -90,6 +95,7 @@ public class GamePlayScript : Behaviour
     public override void Update()
     {
         if (!isGameStarted) return;
+        if (!isGameComplete) runTime += Time.deltaTime;
         if (currentTime > 0f && !PauseMenuScript.isGamePaused)
         {
             currentTime -= Time.deltaTime;
@@ -110,13 +116,26 @@ public class GamePlayScript : Behaviour
             Debug.LogError($"Level data error in '{SceneManager.GetActiveScene().name}': GameButtons needs at least 3 entries, has {GameButtons.Length}.");
             return;
         }
-        switch (SavedState.GetInt("SteeringControls", 1))
+        switch (GameSettings.Steering)
         {
-            case 3: Hide(1, 0, 2); break;
-            case 2: Hide(1, 0); break;
-            case 1: Hide(2); break;
+            case SteeringMode.Tilt: Hide(1, 0, 2); break;
+            case SteeringMode.Wheel: Hide(1, 0); break;
+            case SteeringMode.Buttons: Hide(2); break;
         }
+        ShowSteeringGroups();
     }
+
+    /// <summary>
+    /// A new steering mode in the middle of a run (the pause dialog): the steering controls follow at once, groups
+    /// and entries alike. Between runs (the objective, a result) the controls stay hidden.
+    /// </summary>
+    public void SteeringModeChanged()
+    {
+        if (!isGameStarted || isGameComplete || GameButtons.Length < 3) return;
+        ShowGameButtons();
+    }
+
+    private static void ShowSteeringGroups() => FindObjectOfType<SteeringControls>()?.Show(GameSettings.Steering);
 
     private void Hide(params int[] entries)
     {
@@ -137,6 +156,8 @@ public class GamePlayScript : Behaviour
             foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy")) enemy.SetActive(false);
             var animator = GameObject.FindWithTag("Player")?.GetComponent<Animator>();
             if (animator != null) animator.enabled = true;
+            var camera = FindObjectOfType<VehicleCamera>();
+            if (camera != null) camera.followVelocity = false;
         }
         else if (Mode == 1)
         {
@@ -152,6 +173,7 @@ public class GamePlayScript : Behaviour
     {
         if (RefuseSecondResult("level complete")) return;
         timeLeftAtResult = currentTime;
+        LevelRecords.Save(Mode, CurrentLevel, LevelRules.Stars(currentTime, totalTime), runTime);
         SetResultImage("CompleteImage", true);
         PlayResultSound();
         int unlocked = SavedState.GetInt("totalLevels" + Mode, 1);

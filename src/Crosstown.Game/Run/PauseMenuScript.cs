@@ -1,5 +1,5 @@
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Run;
 
@@ -62,35 +62,38 @@ public class PauseMenuScript : Behaviour
         SceneManager.LoadScene("MainMenu");
     }
 
+    // Each option stores its mode, switches the dialog's marks and groups, and has the run's steering controls follow.
     public void ButtonsOptionClicked()
     {
-        SavedState.SetInt("SteeringControls", 1);
+        GameSettings.Steering = SteeringMode.Buttons;
         Show(buttonschecked, BtnControl);
         Hide(Tiltchecked, tiltControl, steeringchecked, steering);
+        LevelObjects.Controller()?.SteeringModeChanged();
     }
 
     public void TiltOptionClicked()
     {
-        SavedState.SetInt("SteeringControls", 3);
+        GameSettings.Steering = SteeringMode.Tilt;
         Show(Tiltchecked);
         Hide(buttonschecked, BtnControl, steeringchecked, steering);
+        LevelObjects.Controller()?.SteeringModeChanged();
     }
 
     public void SteeringOptionClicked()
     {
-        SavedState.SetInt("SteeringControls", 2);
+        GameSettings.Steering = SteeringMode.Wheel;
         Show(steeringchecked, steering);
         Hide(buttonschecked, Tiltchecked, BtnControl);
+        LevelObjects.Controller()?.SteeringModeChanged();
     }
 
     // The check marks tell the truth when the dialog opens: the stored mode, whatever the scene was built with.
     private void ShowStoredSteeringMode()
     {
-        int mode = SavedState.GetInt("SteeringControls", 1);
-        if (mode is < 1 or > 3) return;
-        LevelObjects.SetActive(buttonschecked, mode == 1);
-        LevelObjects.SetActive(steeringchecked, mode == 2);
-        LevelObjects.SetActive(Tiltchecked, mode == 3);
+        var mode = GameSettings.Steering;
+        LevelObjects.SetActive(buttonschecked, mode == SteeringMode.Buttons);
+        LevelObjects.SetActive(steeringchecked, mode == SteeringMode.Wheel);
+        LevelObjects.SetActive(Tiltchecked, mode == SteeringMode.Tilt);
     }
 
     private static void Show(params GameObject?[] targets)

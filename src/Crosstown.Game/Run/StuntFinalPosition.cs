@@ -25,6 +25,8 @@ public class StuntFinalPosition : Behaviour
         if (!other.CompareTag("Player") || !iscomp) return;
         if (Mode == 1)
         {
+            // A checkpoint he still has to take keeps the flag from counting (the rule says which on the hint line).
+            if (FindObjectOfType<CheckpointRule>() is { } rule && !rule.AllowsFinish()) return;
             foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy")) enemy.SetActive(false);
             comp();
             LevelObjects.Controller()?.ShowGameComplete();

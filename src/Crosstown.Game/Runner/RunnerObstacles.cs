@@ -42,7 +42,7 @@ public static class RunnerObstacles
             var frame = new GameObject($"{obstacle.Kind} {++i}", scene).transform;
             frame.SetParent(parent, false);
             frame.position = new Vector3(obstacle.X, 0f, (north + south) * 0.5f);
-            frame.rotation = Actors.Driving.Facing(new Vector3(level.Direction, 0f, 0f));
+            frame.rotation = MathUtil.LookRotation(new Vector3(level.Direction, 0f, 0f), Vector3.UnitY);
             // Local X runs to his right; the route's middle (his line) sits at this local offset.
             float line = -(RouteZ - (north + south) * 0.5f) * level.Direction;
             var span = new Span(north - south, line, forgiving);

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Crosstown.Tests.Levels;
 
-/// <summary>Every runner-mode level is won by running the route and stepping aside, and lost by standing still.</summary>
+/// <summary>Every runner-mode level is won by running the route and stepping aside, and lost early by standing still.</summary>
 public class DifficultyTests(ITestOutputHelper output)
 {
     public static TheoryData<int> EveryLevel() => new(Enumerable.Range(1, 10));
@@ -28,6 +28,8 @@ public class DifficultyTests(ITestOutputHelper output)
             int frames = idle.FramesUntil(() => idle.Controller().isGameComplete, level.TotalTime + 1f);
             output.WriteLine($"level {number}: standing still, {idle.Controller().failReason} after {frames / 60f:0.0} s");
             Assert.Equal(FailReasons.KnockedDown, idle.Controller().failReason);
+            // The hunting cars find a runner who stands still early: within the first half of the clock.
+            Assert.True(frames / 60f < level.TotalTime / 2f, $"level {number}: caught only after {frames / 60f:0.0} s of {level.TotalTime} s");
         }
     }
 }

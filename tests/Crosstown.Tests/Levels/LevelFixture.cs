@@ -50,6 +50,14 @@ internal static class LevelFixture
         game.Frames(frames);
     }
 
+    /// <summary>Walks the running man through every checkpoint of the chain, in order, as the flag asks of him.</summary>
+    public static void TakeCheckpoints(this TestGame game)
+    {
+        var player = game.Get("Player");
+        var chain = game.Get("CheckPoints").transform;
+        while (chain.childCount > 0) game.Teleport(player, chain.GetChild(0).position with { Y = 0.9f });
+    }
+
     public static bool ImageOn(this TestGame game, string name) => game.Get(name).GetComponent<Image>()!.enabled;
 
     public static int Plays(this TestGame game, string name) => game.Get(name).GetComponent<AudioSource>()!.playCount;

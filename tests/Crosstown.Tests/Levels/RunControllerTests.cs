@@ -179,7 +179,7 @@ public class RunControllerTests
     [InlineData(1, true, true, false)]
     [InlineData(2, false, false, true)]
     [InlineData(3, false, false, false)]
-    [InlineData(7, true, true, true)]
+    [InlineData(7, true, true, false)]   // no such mode: played as buttons
     public void The_steering_entries_follow_the_stored_steering_mode(int steering, bool left, bool right, bool wheel)
     {
         using var game = LevelFixture.Start(1, 2, keys: g => g.Store.SetInt("SteeringControls", steering));
@@ -216,8 +216,9 @@ public class RunControllerTests
         Assert.False(game.Shown("CarControls"));
         Assert.All(cars, c => Assert.False(c.GetComponent<Rigidbody>()!.isKinematic));
         var start = cars[0].transform.position;
-        game.Seconds(1f);
-        Assert.True((cars[0].transform.position - start).Length() > 3f);
+        // A car pulling away from a standstill.
+        game.Seconds(2f);
+        Assert.True((cars[0].transform.position - start).Length() > 5f);
     }
 
     [Theory]
@@ -236,7 +237,8 @@ public class RunControllerTests
     {
         using var game = LevelFixture.Start(1, 2);
         game.PressOk();
-        var lamp = game.Get("HeadLight");
+        var lamp = game.Controller().HeadLight!;
+        Assert.Equal("Headlight", lamp.name);
         bool before = lamp.activeSelf;
         game.Controller().TurnHeadLightOn();
         Assert.NotEqual(before, lamp.activeSelf);

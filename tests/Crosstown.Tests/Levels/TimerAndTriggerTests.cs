@@ -115,6 +115,7 @@ public class TimerAndTriggerTests
         using var game = LevelFixture.Start(1, 1);
         game.PressOk();
         var player = game.Get("Player");
+        game.TakeCheckpoints();
         game.Teleport(player, new Vector3(120f, 0.9f, 0f));
         Assert.True(game.Controller().isGameComplete);
         Assert.True(game.ImageOn("CompleteImage"));
@@ -145,6 +146,7 @@ public class TimerAndTriggerTests
         using var game = LevelFixture.Start(1, 0);
         game.ParkChasers();
         game.PressOk();
+        game.TakeCheckpoints();
         game.Teleport(game.Get("Player"), new Vector3(120f, 0.9f, 0f));
         Assert.True(game.Controller().isGameComplete);
     }

@@ -155,7 +155,7 @@ public class RagdollTests
         var bus = new GameObject("Test Bus", game.Scene);
         // Head-on, a few metres up his route.
         bus.transform.position = new Vector3(60f, 1.4f, 0f);
-        bus.transform.rotation = Crosstown.Game.Actors.Driving.Facing(-Vector3.UnitX);
+        bus.transform.rotation = MathUtil.LookRotation(-Vector3.UnitX, Vector3.UnitY);
         bus.AddComponent<BoxCollider>().size = new Vector3(2.5f, 2.6f, 10f);
         var body = bus.AddComponent<Rigidbody>();
         body.mass = 9000f;

@@ -68,7 +68,7 @@ public class RunnerControllerTests
     {
         var marker = new GameObject(tag + " Test Marker", game.Scene) { tag = tag };
         marker.transform.position = new Vector3(100.62f, 0.6f, 0f);
-        marker.transform.rotation = Crosstown.Game.Actors.Driving.Facing(Vector3.UnitX);
+        marker.transform.rotation = MathUtil.LookRotation(Vector3.UnitX, Vector3.UnitY);
         var box = marker.AddComponent<BoxCollider>();
         box.size = new Vector3(0.2f, 1.2f, 1.2f);
         box.isTrigger = true;

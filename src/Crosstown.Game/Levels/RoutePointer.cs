@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+using Crosstown.Game.Assets;
+using Crosstown.Game.Run;
+
+namespace Crosstown.Game.Levels;
+
+/// <summary>
+/// The runner's way-finder on the play screen: a tag with the metres to the next checkpoint (the flag once all are
+/// taken) that stands over it while it is in view and clings to the screen's edge, arrow out, while it is not.
+/// </summary>
+public sealed class RoutePointer : Behaviour
+{
+    private const float Margin = 90f;
+    /// <summary>The tag points at this height over the gate's foot.</summary>
+    private const float Over = 5f;
+    private static readonly string[] Arrows = ["arrowleft", "arrowright", "arrowup", LevelPictures.ArrowDown];
+
+    public Camera? view;
+    public Transform? runner;
+    public CheckpointRule? rule;
+    public Transform? finish;
+    public RectTransform plate = null!;
+    public Image arrow = null!;
+    public Text distance = null!;
+
+    private string[] metres = [];
+    private int shownMetres = -1, shownArrow = -1;
+
+    public static RoutePointer Build(Transform canvas)
+    {
+        var plate = Ui.Panel(canvas, "Route Pointer", 0f, 0f, Vector2.Zero, new(150f, 120f), HudHint.Plate, 24f);
+        plate.raycastTarget = false;
+        plate.shadow = false;
+        // The tag stands on the point it marks, so it never hides the gate itself.
+        plate.rectTransform.pivot = new Vector2(0.5f, 1f);
+        var arrow = Ui.Picture(plate.transform, "Pointer Arrow", LevelPictures.ArrowDown, 0.5f, 0f, new(0f, 6f), new(56f, 56f));
+        arrow.raycastTarget = false;
+        var text = Ui.Label(plate.transform, "Pointer Distance", "", 0.5f, 1f, new(0f, -6f), new(140f, 50f), 38, bold: true);
+        var pointer = plate.gameObject.AddComponent<RoutePointer>();
+        pointer.plate = plate.rectTransform;
+        pointer.arrow = arrow;
+        pointer.distance = text;
+        return pointer;
+    }
+
+    public override void Start()
+    {
+        // Every text the tag can show, made once: the frame path only picks one.
+        metres = new string[1000];
+        for (int i = 0; i < metres.Length; i++) metres[i] = i.ToString(CultureInfo.InvariantCulture) + " m";
+    }
+
+    public override void LateUpdate()
+    {
+        var target = rule?.Next ?? finish;
+        if (view == null || runner == null || target == null || !GamePlayScript.isGameStarted)
+        {
+            Show(false);
+            return;
+        }
+        Show(true);
+        var at = target.position;
+        var screen = Screen.referenceSize;
+        var p = view.WorldToScreenPoint(at with { Y = at.Y - 2f + Over });
+        var centre = screen * 0.5f;
+        var point = new Vector2(p.X, p.Y);
+        int arrowIndex = 3;
+        bool inView = p.Z > 0f && point.X > Margin && point.X < screen.X - Margin && point.Y > Margin && point.Y < screen.Y - Margin;
+        if (!inView)
+        {
+            // Behind the camera the projection mirrors: turn it round so the arrow points the way to turn.
+            var d = point - centre;
+            if (p.Z <= 0f) d = -d;
+            if (d.LengthSquared() < 1f) d = new Vector2(0f, 1f);
+            float scale = MathF.Min((centre.X - Margin) / MathF.Max(MathF.Abs(d.X), 1e-3f), (centre.Y - Margin) / MathF.Max(MathF.Abs(d.Y), 1e-3f));
+            point = centre + d * scale;
+            arrowIndex = MathF.Abs(d.X) * (centre.Y - Margin) > MathF.Abs(d.Y) * (centre.X - Margin) ? (d.X < 0f ? 0 : 1) : (d.Y < 0f ? 2 : 3);
+        }
+        plate.anchoredPosition = point;
+        if (arrowIndex != shownArrow)
+        {
+            shownArrow = arrowIndex;
+            arrow.SetSprite(Arrows[arrowIndex]);
+        }
+        var gap = at - runner.position;
+        int m = Math.Clamp((int)new Vector2(gap.X, gap.Z).Length(), 0, metres.Length - 1);
+        if (m != shownMetres)
+        {
+            shownMetres = m;
+            distance.text = metres[m];
+        }
+    }
+
+    private void Show(bool shown)
+    {
+        if (arrow.enabled == shown) return;
+        arrow.enabled = shown;
+        distance.enabled = shown;
+        GetComponent<Image>()!.enabled = shown;
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Crosstown.Engine.Audio;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Vehicles;
+using Crosstown.Game.Assets;
+using Crosstown.Game.Buses;
+using Crosstown.Game.Environments;
+using Crosstown.Game.Levels;
+
+namespace Crosstown.Game.Vehicle;
+
+/// <summary>
+/// Builds a drivable bus: the showroom's model on a sprung, four-wheeled body with the lamps, sounds, nitro and guards
+/// the level uses. The bus's origin is on the ground under its middle; it faces +Z before it is turned.
+/// </summary>
+public static class BusFactory
+{
+    public const string SpeedKey = "BusSpeed";
+    public const float Travel = 0.3f;
+
+    private static readonly Color Beam = Color.Hex("#FFF3C4");
+    private static readonly Color Amber = Color.Hex("#FFA623");
+    private static readonly Color Red = Color.Hex("#FF2A1E");
+
+    public static GameObject Build(Scene scene, int number, Vector3 foot, float heading)
+    {
+        var look = BusModels.LookOf(number);
+        var spec = BusSpec.Of(number);
+        float halfL = look.Length / 2f, halfW = look.Width / 2f;
+        float bodyHeight = look.DeckHeight * look.Decks;
+        var bus = new GameObject("Bus " + number, scene);
+        bus.transform.SetPositionAndRotation(foot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+        var t = bus.transform;
+        var model = BusModels.Build(number, scene, "Model");
+        model.transform.SetParent(t, false);
+
+        var box = bus.AddComponent<BoxCollider>();
+        box.size = new Vector3(look.Width, bodyHeight, look.Length);
+        box.center = new Vector3(0f, BusModels.GroundClearance + bodyHeight / 2f, 0f);
+        var body = bus.AddComponent<Rigidbody>();
+        body.mass = spec.Mass;
+        body.angularDrag = 0.5f;
+
+        var vehicle = bus.AddComponent<WheeledVehicle>();
+        vehicle.centerOfMass = new Vector3(0f, spec.CentreOfMassHeight, 0f);
+        vehicle.maxMotorTorque = spec.MotorTorque;
+        vehicle.topSpeed = spec.TopSpeed;
+        vehicle.reverseSpeed = 5f;
+        vehicle.maxBrakeTorque = spec.BrakeTorque;
+        vehicle.handbrakeTorque = spec.BrakeTorque * 1.5f;
+        vehicle.antiRoll = spec.AntiRoll;
+        vehicle.maxSteerAngle = 35f;
+        vehicle.highSpeedSteerAngle = 9f;
+        vehicle.highSpeed = 20f;
+        vehicle.speedKey = SpeedKey;
+        float axleFront = halfL - 2.2f, axleRear = -halfL + 2.4f;
+        foreach (var (name, x, z) in new[] { ("FL", -1f, axleFront), ("FR", 1f, axleFront), ("RL", -1f, axleRear), ("RR", 1f, axleRear) })
+            Wheel(vehicle, model.transform, name, new Vector3(x * (halfW - 0.2f), 0f, z), spec);
+
+        var view = bus.AddComponent<VehicleView>();
+        view.lookAtPoint = Point(t, "Look At", new Vector3(0f, 1.5f, 0f));
+        view.driverViewPoint = Point(t, "Driver View", new Vector3(-halfW + 0.7f, BusModels.GroundClearance + look.DeckHeight * 0.8f, halfL - 1.2f));
+        view.viewDistance = HudLayout.BusCamera.Distance;
+        view.viewHeight = HudLayout.BusCamera.Height + (look.Decks - 1) * 1.5f;
+        view.viewDamping = 3f;
+        view.viewMinDistance = look.Length * 0.8f;
+        view.viewMinHeight = 8f;
+
+        bus.AddComponent<DontPassThrough>();
+        bus.AddComponent<VehicleNitro>();
+
+        float noseZ = halfL + (look.SlopedFront ? 0.42f : 0.03f);
+        float lampY = BusModels.GroundClearance + 0.55f;
+        var headlight = Group(t, "Headlight");
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Glow(headlight, "Beam Lamp", new Vector3(side * (halfW - 0.35f), lampY, noseZ + 0.02f), new Vector3(0.42f, 0.24f, 0.04f), Beam);
+            var spot = new GameObject("Head Beam", scene);
+            spot.transform.SetParent(headlight, false);
+            spot.transform.localPosition = new Vector3(side * (halfW - 0.35f), lampY + 0.1f, noseZ + 0.1f);
+            spot.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f);
+            var light = spot.AddComponent<Light>();
+            light.type = LightType.Spot;
+            light.color = Beam;
+            light.intensity = 2.2f;
+            light.range = 38f;
+            light.spotAngle = 55f;
+        }
+
+        Indicators(t, "Left-Ind", -1f, halfW, halfL, noseZ, lampY);
+        Indicators(t, "right-ind", 1f, halfW, halfL, noseZ, lampY);
+
+        var lamps = bus.AddComponent<LightsHandler>();
+        lamps.leftLight = Glow(t, "Brake Lamp L", new Vector3(-halfW + 0.3f, BusModels.GroundClearance + 0.7f, -halfL - 0.07f), new Vector3(0.32f, 0.32f, 0.04f), Red);
+        lamps.rightLight = Glow(t, "Brake Lamp R", new Vector3(halfW - 0.3f, BusModels.GroundClearance + 0.7f, -halfL - 0.07f), new Vector3(0.32f, 0.32f, 0.04f), Red);
+        lamps.leftLight.SetActive(false);
+        lamps.rightLight.SetActive(false);
+        var feed = bus.AddComponent<BrakeLampFeed>();
+        feed.vehicle = vehicle;
+        feed.lamps = lamps;
+
+        var sound = bus.AddComponent<BusEngineSound>();
+        sound.vehicle = vehicle;
+        sound.engine = Source(t, "Engine Sound", "EngineLoop", loop: true, playing: true);
+        Source(t, "Horn", "Horn", loop: true, playing: false);
+        Source(t, "Indicator Sound", "IndicatorLoop", loop: true, playing: false);
+
+        var sensor = new GameObject("GameOver Sensor", scene) { tag = "GameOver" };
+        sensor.transform.SetParent(t, false);
+        sensor.transform.localPosition = new Vector3(0f, BusModels.GroundClearance + 0.6f, 0f);
+        var sensing = sensor.AddComponent<BoxCollider>();
+        sensing.size = new Vector3(look.Width - 0.5f, 1f, look.Length - 2f);
+        sensing.isTrigger = true;
+        return bus;
+    }
+
+    /// <summary>One physics wheel and its drawn tyre, which rolls (about its axle) and steers with it.</summary>
+    private static void Wheel(WheeledVehicle vehicle, Transform model, string name, Vector3 at, BusSpec spec)
+    {
+        bool front = at.Z > 0f;
+        var wheel = vehicle.AddWheel(name, new Vector3(at.X, BusModels.WheelRadius + Travel * 0.55f, at.Z), steers: front, driven: !front, handbrake: !front);
+        wheel.radius = BusModels.WheelRadius;
+        wheel.mass = 90f;
+        wheel.suspensionDistance = Travel;
+        float share = spec.Mass / 4f;
+        wheel.spring = share * 9.81f / (Travel * 0.45f);
+        float critical = 2f * MathF.Sqrt(wheel.spring * share);
+        wheel.bumpDamper = 0.3f * critical;
+        wheel.reboundDamper = 0.45f * critical;
+        wheel.maxSuspensionForce = share * 9.81f * 5f;
+        wheel.forwardFriction.stiffness = spec.Grip;
+        wheel.sidewaysFriction.stiffness = spec.Grip;
+
+        // The knuckle follows the spring and the steering; the spinner turned half round rolls forward at -6 × rpm.
+        var knuckle = new GameObject("Wheel " + name, vehicle.gameObject.scene);
+        knuckle.transform.SetParent(vehicle.transform, false);
+        knuckle.AddComponent<WheelSuspension>().wheel = wheel;
+        var spinner = new GameObject("Spinner " + name, vehicle.gameObject.scene);
+        spinner.transform.SetParent(knuckle.transform, false);
+        spinner.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        spinner.AddComponent<BackWheelsRotation>().wheel = wheel;
+        var tyre = model.Find("Wheel" + name);
+        if (tyre == null) return;
+        var turn = tyre.localRotation;
+        tyre.SetParent(spinner.transform, false);
+        tyre.localPosition = Vector3.Zero;
+        tyre.localRotation = turn;
+    }
+
+    /// <summary>An indicator's lamp group: front and rear amber glows that blink while the group is on.</summary>
+    private static void Indicators(Transform bus, string name, float side, float halfW, float halfL, float noseZ, float lampY)
+    {
+        var group = Group(bus, name);
+        var blink = Group(group, name + " Blink");
+        var lamps = Group(blink, name + " Lamps");
+        Glow(lamps, "Front", new Vector3(side * (halfW - 0.1f), lampY, noseZ + 0.03f), new Vector3(0.14f, 0.2f, 0.04f), Amber);
+        Glow(lamps, "Rear", new Vector3(side * (halfW - 0.3f), BusModels.GroundClearance + 1.05f, -halfL - 0.07f), new Vector3(0.32f, 0.18f, 0.04f), Amber);
+        Glow(lamps, "Side", new Vector3(side * (halfW + 0.03f), lampY + 0.2f, noseZ - 1.6f), new Vector3(0.04f, 0.14f, 0.3f), Amber);
+        blink.gameObject.AddComponent<LeftIndicator>().leftIndicator = lamps.gameObject;
+    }
+
+    private static Transform Group(Transform parent, string name)
+    {
+        var go = new GameObject(name, parent.gameObject.scene);
+        go.transform.SetParent(parent, false);
+        return go.transform;
+    }
+
+    private static Transform Point(Transform parent, string name, Vector3 at)
+    {
+        var point = Group(parent, name);
+        point.localPosition = at;
+        return point;
+    }
+
+    private static GameObject Glow(Transform parent, string name, Vector3 at, Vector3 size, Color colour) =>
+        GreyBox.Box(parent, name, at, size, colour, solid: false, isStatic: false, glow: colour);
+
+    private static AudioSource Source(Transform parent, string name, string clip, bool loop, bool playing)
+    {
+        var source = Group(parent, name).gameObject.AddComponent<AudioSource>();
+        source.clip = GameSounds.Get(clip);
+        source.loop = loop;
+        source.spatialBlend = 1f;
+        source.minDistance = 8f;
+        source.maxDistance = 120f;
+        source.enabled = playing;
+        return source;
+    }
+}

@@ -1,0 +1,29 @@
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Game.Vehicle;
+
+/// <summary>Glides between four viewpoints; the fourth takes a heading of <see cref="changeYvalue1"/> degrees instead of looking at its marker.</summary>
+public class FlyCam : ViewpointGlide
+{
+    public Transform? endMarker1, endMarker2, endMarker3;
+    /// <summary>The height at viewpoints 1 and 3; the heading in degrees at viewpoint 4.</summary>
+    public float changeYvalue1;
+    /// <summary>The height at viewpoints 2 and 4.</summary>
+    public float changeYvalue2;
+
+    public static int away;
+
+    protected override int Away { get => away; set => away = value; }
+    protected override int Count => 4;
+
+    protected override Viewpoint Row(int a) => a switch
+    {
+        1 => new(startMarker, 4f, 3f, changeYvalue1),
+        2 => new(endMarker1, -3f, 4.5f, changeYvalue2),
+        3 => new(endMarker2, -2f, 4.5f, changeYvalue1),
+        _ => new(endMarker3, 2f, -5f, changeYvalue2, LookAt: false),
+    };
+
+    // The heading only: the camera stays level (what else the fourth view was to blend is not settled, so it blends nothing).
+    protected override void Face() => transform.rotation = MathUtil.Euler(0f, changeYvalue1, 0f);
+}

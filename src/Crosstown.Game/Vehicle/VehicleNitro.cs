@@ -1,0 +1,74 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+using Crosstown.Engine.Rendering;
+
+namespace Crosstown.Game.Vehicle;
+
+/// <summary>
+/// Nitro: while it is requested (the held nitro button, or a "Nitro" pickup) the bus is pushed forward at
+/// <see cref="value"/> m/s² below <see cref="maxVelocity"/>, and the main camera widens its view for the rush;
+/// afterwards it narrows back. One request flag serves every bus in the scene.
+/// </summary>
+public class VehicleNitro : Behaviour
+{
+    /// <summary>How the boost is applied; only <see cref="Acceleration"/> boosts (an impulse mode has no boost of its own).</summary>
+    public enum Mode { Acceleration = 0, Impulse = 1 }
+
+    public const float WidenRate = 40f;
+    public const float NarrowRate = 60f;
+
+    public Mode mode = Mode.Acceleration;
+    public float value = 10f;
+    public float maxVelocity = 50f;
+    public float startLook = 60f;
+    public float EndLook = 75f;
+    public static bool NitroClicked;
+    public Rigidbody? m_rigidbody;
+    public bool isNitro;
+
+    public override void OnEnable() => m_rigidbody = GetComponent<Rigidbody>();
+
+    public override void Start() => NitroClicked = false;
+
+    public void NitroButtonClickedDown1() => NitroClicked = true;
+    public void NitroButtonClickedUp1() => NitroClicked = false;
+    public void ambientintensity() => NitroClicked = false;
+
+    public override void FixedUpdate()
+    {
+        var camera = Camera.main;
+        float dt = Time.fixedDeltaTime;
+        if (mode == Mode.Acceleration && m_rigidbody != null)
+        {
+            if (NitroClicked && m_rigidbody.velocity.Length() < maxVelocity)
+            {
+                isNitro = true;
+                m_rigidbody.AddRelativeForce(new Vector3(0f, 0f, value), ForceMode.Acceleration);
+                if (camera != null)
+                {
+                    if (camera.fieldOfView < EndLook) camera.fieldOfView += WidenRate * dt;
+                    if (camera.fieldOfView > EndLook) camera.fieldOfView = EndLook;
+                }
+            }
+            if (!NitroClicked) isNitro = false;
+        }
+        if (!isNitro && camera != null)
+        {
+            if (camera.fieldOfView > startLook) camera.fieldOfView -= NarrowRate * dt;
+            if (camera.fieldOfView < startLook) camera.fieldOfView = startLook;
+        }
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Nitro")) return;
+        Debug.Log("nitro");
+        NitroClicked = true;
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.gameObject.CompareTag("nitro")) Invoke("ambientintensity", 4f);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Crosstown.Engine.UI;
+using Crosstown.Game.Levels;
+using Crosstown.Game.Run;
+
+namespace Crosstown.Tests.Levels;
+
+/// <summary>The checkpoints count in the runner mode: the flag waits for the ones he skipped, or a skipped one's seconds are lost.</summary>
+public class CheckpointRuleTests
+{
+    private static void At(Crosstown.Tests.Support.TestGame game, float x) => game.Teleport(game.Get("Player"), new Vector3(x, 0.9f, 0f));
+
+    [Fact]
+    public void On_a_must_take_level_the_flag_waits_for_a_skipped_checkpoint_and_the_hint_says_which()
+    {
+        var level = LevelCatalog.For(1);
+        Assert.Equal(0, level.CheckpointBonus);
+        using var game = LevelFixture.Start(1, 1);
+        game.ParkChasers();
+        game.PressOk();
+        At(game, level.Checkpoints[0]);
+        At(game, level.Checkpoints[1] + 6f);
+        Assert.Contains("checkpoint 2", game.TextOf("HintText"));
+        Assert.True(game.Shown("Hint Plate"));
+
+        At(game, level.FinishX);
+        Assert.False(game.Controller().isGameComplete);
+        Assert.True(game.Shown("CheckPoint2"));
+
+        // Back for it, on through the third, and the flag counts.
+        At(game, level.Checkpoints[1]);
+        At(game, level.Checkpoints[2]);
+        At(game, level.FinishX - 5f);
+        At(game, level.FinishX);
+        Assert.True(game.Controller().isGameComplete);
+        Assert.Equal("", game.Controller().failReason);
+    }
+
+    [Fact]
+    public void On_a_bonus_level_a_checkpoint_adds_its_seconds_and_one_run_past_is_lost_with_them()
+    {
+        var level = LevelCatalog.For(3);
+        Assert.True(level.CheckpointBonus > 0);
+        using var game = LevelFixture.Start(3, 1);
+        game.ParkChasers();
+        game.PressOk();
+        float before = game.Controller().currentTime;
+        At(game, level.Checkpoints[0]);
+        Assert.InRange(game.Controller().currentTime - before, level.CheckpointBonus - 0.2f, level.CheckpointBonus);
+        Assert.Contains($"+{level.CheckpointBonus} s", game.TextOf("HintText"));
+
+        float kept = game.Controller().currentTime;
+        At(game, level.Checkpoints[1] + 6f);
+        Assert.InRange(kept - game.Controller().currentTime, 0f, 0.2f);
+        Assert.Contains("Checkpoint 2 missed", game.TextOf("HintText"));
+        Assert.False(game.Get("CheckPoint2").activeSelf);
+        Assert.True(game.Shown("CheckPoint3"));
+
+        // The flag does not wait for the lost ones.
+        At(game, level.FinishX);
+        Assert.True(game.Controller().isGameComplete);
+    }
+
+    [Fact]
+    public void In_the_versus_mode_checkpoints_add_no_time_and_the_flag_never_waits()
+    {
+        var level = LevelCatalog.For(3);
+        using var game = LevelFixture.Start(3, 2);
+        game.PressOk();
+        float before = game.Controller().currentTime;
+        At(game, level.Checkpoints[0]);
+        Assert.True(game.Controller().currentTime < before);
+        At(game, level.FinishX);
+        Assert.Equal(FailReasons.RunnerEscaped, game.Controller().failReason);
+    }
+
+    [Fact]
+    public void The_pointer_stands_over_the_next_checkpoint_ahead_and_clings_to_the_edge_for_one_behind()
+    {
+        var level = LevelCatalog.For(1);
+        using var game = LevelFixture.Start(1, 1);
+        game.ParkChasers();
+        game.PressOk();
+        game.Frames(2);
+        var pointer = game.Get("Route Pointer");
+        var rect = pointer.GetComponent<RectTransform>()!;
+        Assert.Equal($"{(int)(level.Checkpoints[0] - level.StartX)} m", game.TextOf("Pointer Distance"));
+        Assert.InRange(rect.anchoredPosition.X, 700f, 1220f);
+        Assert.InRange(rect.anchoredPosition.Y, 100f, 700f);
+        Assert.Equal("arrowdown", game.Get("Pointer Arrow").GetComponent<Image>()!.sprite?.name);
+
+        // Checkpoint 1 left 25 m behind him, out of the camera's view: the tag sits on the bottom edge.
+        At(game, level.Checkpoints[0]);
+        var chain = game.Get("CheckPoints").transform;
+        Assert.Equal("CheckPoint2", chain.GetChild(0).name);
+        At(game, level.Checkpoints[1] + 25f);
+        game.Frames(30);
+        Assert.Contains("checkpoint 2", game.TextOf("HintText"));
+        Assert.True(rect.anchoredPosition.Y > 900f, $"y {rect.anchoredPosition.Y}");
+        Assert.Equal("arrowdown", game.Get("Pointer Arrow").GetComponent<Image>()!.sprite?.name);
+        Assert.Equal("25 m", game.TextOf("Pointer Distance"));
+    }
+}

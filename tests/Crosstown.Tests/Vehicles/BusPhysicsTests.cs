@@ -1,0 +1,172 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Vehicles;
+using Crosstown.Game.Vehicle;
+using Crosstown.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Crosstown.Tests.Vehicles;
+
+/// <summary>What each of the four buses does when driven: heavy, and never absurd.</summary>
+public class BusPhysicsTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> Buses() => new(1, 2, 3, 4);
+
+    private static (TestGame game, WheeledVehicle bus) OnFloor(int number, Action<Scene>? more = null)
+    {
+        WheeledVehicle bus = null!;
+        var game = TestGame.WithScene(scene =>
+        {
+            TestTruck.Floor(scene);
+            bus = BusFactory.Build(scene, number, new Vector3(0f, 0.1f, 0f), 0f).GetComponent<WheeledVehicle>()!;
+            more?.Invoke(scene);
+        });
+        game.Seconds(1f);
+        return (game, bus);
+    }
+
+    private static float Kmh(WheeledVehicle bus) => TestTruck.Kmh(bus.forwardSpeed);
+
+    [Theory]
+    [MemberData(nameof(Buses))]
+    public void Left_alone_it_neither_creeps_nor_shakes(int number)
+    {
+        var (game, bus) = OnFloor(number);
+        using var _ = game;
+        var start = bus.transform.position;
+        game.Seconds(5f);
+        Assert.InRange(MathF.Abs(bus.forwardSpeed), 0f, 0.05f);
+        Assert.InRange(bus.attachedRigidbody!.velocity.Length(), 0f, 0.05f);
+        Assert.InRange(bus.attachedRigidbody.angularVelocity.Length(), 0f, 0.02f);
+        Assert.InRange(Vector3.Distance(start, bus.transform.position), 0f, 0.1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Buses))]
+    public void It_reaches_50_kmh_like_a_bus_tops_out_and_brakes_to_rest_within_30_m(int number)
+    {
+        var (game, bus) = OnFloor(number);
+        using var _ = game;
+        bus.throttleInput = 1f;
+        float to50 = TestTruck.RunUntil(game, () => Kmh(bus) >= 50f, 40f);
+        bus.throttleInput = 0f;
+        bus.brakeInput = 1f;
+        var from = bus.transform.position;
+        TestTruck.RunUntil(game, () => bus.forwardSpeed < 0.05f, 10f);
+        float braking = Vector3.Distance(from, bus.transform.position);
+        game.Seconds(1f);
+        Assert.InRange(MathF.Abs(bus.forwardSpeed), 0f, 0.05f);
+        bus.brakeInput = 0f;
+        bus.throttleInput = 1f;
+        game.Seconds(60f);
+        float top = Kmh(bus);
+        output.WriteLine($"bus {number}: 0-50 km/h {to50:F1} s, top {top:F0} km/h, 50-0 km/h in {braking:F1} m");
+        Assert.InRange(to50, 6f, 16f);
+        Assert.InRange(braking, 8f, 30f);
+        Assert.InRange(top, 55f, 85f);
+        Assert.True(TestTruck.Upright(bus));
+    }
+
+    [Theory]
+    [MemberData(nameof(Buses))]
+    public void The_handbrake_holds_it_on_a_ten_degree_slope(int number)
+    {
+        WheeledVehicle bus = null!;
+        using var game = TestGame.WithScene(scene =>
+        {
+            TestTruck.Slope(scene, 10f);
+            bus = BusFactory.Build(scene, number, new Vector3(0f, 0.3f, 0f), 0f).GetComponent<WheeledVehicle>()!;
+            bus.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -10f * MathF.PI / 180f);
+            bus.handbrakeInput = 1f;
+        });
+        game.Seconds(1f);
+        var held = bus.transform.position;
+        game.Seconds(5f);
+        Assert.InRange(Vector3.Distance(held, bus.transform.position), 0f, 0.1f);
+        Assert.InRange(MathF.Abs(bus.forwardSpeed), 0f, 0.05f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Buses))]
+    public void A_full_lock_turn_at_40_kmh_stays_on_its_wheels(int number)
+    {
+        var (game, bus) = OnFloor(number);
+        using var _ = game;
+        bus.throttleInput = 1f;
+        TestTruck.RunUntil(game, () => Kmh(bus) >= 40f, 30f);
+        bus.throttleInput = 0.4f;
+        bus.steerInput = 1f;
+        float lowest = 1f;
+        var startHeading = bus.transform.forward;
+        for (int i = 0; i < 6 * 60; i++)
+        {
+            game.Frames(1);
+            lowest = MathF.Min(lowest, Vector3.Transform(Vector3.UnitY, bus.transform.rotation).Y);
+        }
+        Assert.True(lowest > 0.97f, $"leaned to an up of {lowest}");
+        Assert.True(Vector3.Dot(startHeading, bus.transform.forward) < 0.5f, "it turned");
+        Assert.True(bus.groundedWheels >= 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(Buses))]
+    public void At_top_speed_it_stops_at_a_wall_and_does_not_climb_it(int number)
+    {
+        var (game, bus) = OnFloor(number, scene =>
+        {
+            var wall = new GameObject("Wall", scene);
+            wall.transform.position = new Vector3(0f, 2f, 60f);
+            wall.AddComponent<Crosstown.Engine.Physics.BoxCollider>().size = new Vector3(20f, 4f, 0.3f);
+        });
+        using var _ = game;
+        bus.attachedRigidbody!.velocity = new Vector3(0f, 0f, bus.topSpeed);
+        bus.throttleInput = 1f;
+        game.Seconds(6f);
+        float front = bus.transform.position.Z + Crosstown.Game.Buses.BusModels.LookOf(number).Length / 2f;
+        Assert.InRange(front, 50f, 60.5f);
+        Assert.InRange(bus.transform.position.Y, -0.4f, 0.4f);
+        Assert.True(TestTruck.Upright(bus));
+    }
+
+    [Theory]
+    [MemberData(nameof(Buses))]
+    public void Its_wheels_roll_with_the_road_the_front_ones_steer_and_its_brake_lamps_light_while_braking(int number)
+    {
+        var (game, bus) = OnFloor(number);
+        using var _ = game;
+        var lamps = bus.GetComponent<LightsHandler>()!;
+        var tyre = bus.transform.Find("Wheel RL")!.Find("Spinner RL")!;
+        var front = bus.transform.Find("Wheel FL")!;
+        var before = tyre.localRotation;
+        bus.throttleInput = 1f;
+        bus.steerInput = 0.5f;
+        game.Seconds(2f);
+        Assert.False(lamps.leftLight!.activeSelf);
+        Assert.NotEqual(before, tyre.localRotation);
+        Assert.True(bus.wheels[2].rpm > 10f);
+        Assert.True(MathUtil.ToEuler(front.localRotation).Y is > 5f and < 40f, $"front wheel at {MathUtil.ToEuler(front.localRotation)}");
+        Assert.Equal(Quaternion.Identity, bus.transform.Find("Wheel RL")!.localRotation);
+        bus.throttleInput = 0f;
+        bus.brakeInput = 1f;
+        game.Frames(2);
+        Assert.True(lamps.leftLight.activeSelf && lamps.rightLight!.activeSelf);
+        bus.brakeInput = 0f;
+        game.Frames(2);
+        Assert.False(lamps.leftLight.activeSelf);
+    }
+
+    [Fact]
+    public void The_drawn_tyre_turns_the_way_the_bus_rolls()
+    {
+        var (game, bus) = OnFloor(1);
+        using var _ = game;
+        var spinner = bus.transform.Find("Wheel RL")!.Find("Spinner RL")!;
+        bus.throttleInput = 1f;
+        game.Seconds(0.3f);
+        // The spinner is turned half round, so its own -6 × rpm about x is a forward roll about the bus's right axis.
+        var roll = spinner.localRotation * Quaternion.Inverse(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        float angle = 2f * MathF.Atan2(roll.X, roll.W);
+        Assert.True(bus.wheels[2].rpm > 0f);
+        Assert.True(angle > 0.05f, $"rolled {angle} rad about the bus's right axis (positive rolls forward)");
+    }
+}
