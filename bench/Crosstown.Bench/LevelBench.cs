@@ -57,6 +57,40 @@ public static class LevelBench
         return 0;
     }
 
+    /// <summary>
+    /// <c>cycles</c>: main menu → a level → main menu, N times (default 20) in one window, printing the process's
+    /// memory after each cycle; the last line is "cycles: grew G MB from cycle 2 to N".
+    /// </summary>
+    public static int RunCycles(string[] args)
+    {
+        if (!WindowBackend.Available)
+        {
+            Console.Error.WriteLine("cycles: no display (run under xvfb-run -a)");
+            return 1;
+        }
+        int cycles = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 20;
+        using var backend = new WindowBackend(new WindowSettings(1280, 720, TargetFps: 0));
+        using var game = new BenchGame(backend, 2, QualityState.Default);
+        double second = 0, last = 0;
+        for (int cycle = 1; cycle <= cycles; cycle++)
+        {
+            game.Start("MainMenu");
+            game.Host.Run(30);
+            game.Start("Level" + (1 + (cycle - 1) % 10));
+            game.Host.Run(60);
+            game.Start("MainMenu");
+            game.Host.Run(30);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            using var self = Process.GetCurrentProcess();
+            last = self.WorkingSet64 / 1048576.0;
+            if (cycle == 2) second = last;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cycle {cycle}: {last:F1} MB resident, {GC.GetTotalMemory(false) / 1048576.0:F1} MB managed"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cycles: grew {last - second:F1} MB from cycle 2 to {cycles}"));
+        return 0;
+    }
+
     public static int RunHeadless(string[] args)
     {
         int frames = IntArg(args, "--frames", 600);

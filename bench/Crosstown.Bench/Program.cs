@@ -11,6 +11,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.RunWindow,
         ["headless"] = LevelBench.RunHeadless,
+        ["cycles"] = LevelBench.RunCycles,
         ["particles"] = ParticleBench.Run,
         ["vehicle"] = VehicleBench.Run,
         ["chasers"] = ChasersBench.Run,

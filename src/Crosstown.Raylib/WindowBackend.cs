@@ -15,7 +15,8 @@ namespace Crosstown.Raylib;
 
 /// <summary>How the window opens.</summary>
 /// <remarks><paramref name="TargetFps"/> is the frame cap; 0 draws as fast as it can (benchmarks, --fps-cap 0).</remarks>
-public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", string? ScreenshotFolder = null, int TargetFps = 60);
+/// <remarks><paramref name="RenderScale"/> is the fraction of the window's size the 3D scene is drawn at; 0 sets it automatically.</remarks>
+public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", string? ScreenshotFolder = null, int TargetFps = 60, float RenderScale = 1f);
 
 /// <summary>
 /// The real window: a resizable 60 fps window drawing the 3D scene and the UI on top, reading mouse, keyboard and
@@ -35,6 +36,7 @@ public sealed class WindowBackend : IHostBackend
     private readonly DeviceInput devices = new();
     private readonly FramePacer pacer;
     private readonly StatsOverlay statsOverlay = new();
+    private readonly RenderScale renderScale;
     private AudioDevice? audio;
     private EngineContext? lastContext;
     private double lastFrameAt;
@@ -81,6 +83,7 @@ public sealed class WindowBackend : IHostBackend
         // The host paces the frames itself, so the time spent drawing and the wait for the cap are told apart.
         SetTargetFPS(0);
         pacer = new FramePacer(settings.TargetFps);
+        renderScale = new RenderScale(settings.RenderScale);
         windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (settings.Fullscreen) ToggleFullScreen();
         fonts = new Fonts();
@@ -144,9 +147,33 @@ public sealed class WindowBackend : IHostBackend
         }
         ReleaseSuperSampleTarget();
         var items = PrepareFrame(context, 1);
+        renderScale.Observe(FrameStats.Of(context).WorkMs);
+        if (renderScale.Scale < 1f)
+        {
+            DrawScaledFrame(context, items, screen);
+            return;
+        }
+        renderScale.Release();
         BeginDrawing();
         ClearBackground(Background);
         RenderFrame(context, items, screen.Width, screen.Height, screen.ScaleFactor);
+        DrawStats(context);
+        EndDrawing();
+    }
+
+    /// <summary>The 3D scene into the smaller target, stretched over the window, then the texts and UI at full size.</summary>
+    private void DrawScaledFrame(EngineContext context, List<UiDrawItem> items, ScreenState screen)
+    {
+        int w = Math.Max(1, (int)(screen.Width * renderScale.Scale)), h = Math.Max(1, (int)(screen.Height * renderScale.Scale));
+        var target = renderScale.Target(w, h);
+        BeginTextureMode(target);
+        ClearBackground(Background);
+        scene.Render(context, w, h, Overlay3D);
+        EndTextureMode();
+        BeginDrawing();
+        DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        DrawWorldTexts(context, screen.Width);
+        ui.Draw(items, screen.ScaleFactor);
         DrawStats(context);
         EndDrawing();
     }
@@ -156,7 +183,7 @@ public sealed class WindowBackend : IHostBackend
         var stats = FrameStats.Of(context);
         stats.DrawCalls = scene.DrawCalls;
         stats.Triangles = scene.Triangles;
-        statsOverlay.Draw(stats, fonts, 1f, GetScreenHeight());
+        statsOverlay.Draw(stats, fonts, renderScale.Scale, GetScreenHeight());
     }
 
     private static readonly Raylib_cs.Color Background = new(20, 24, 30, 255);
@@ -203,10 +230,14 @@ public sealed class WindowBackend : IHostBackend
 
     private void RenderFrame(EngineContext context, List<UiDrawItem> items, int width, int height, float deviceScale)
     {
-        scene.Render(context, width, height, WorldOverlays.Count == 0 ? null : c => { foreach (var o in WorldOverlays) o(c); });
+        scene.Render(context, width, height, Overlay3D);
         DrawWorldTexts(context, width);
         ui.Draw(items, deviceScale);
     }
+
+    // Made once: a lambda made per frame would be garbage.
+    private Action<EngineContext>? overlay3D;
+    private Action<EngineContext>? Overlay3D => WorldOverlays.Count == 0 ? null : overlay3D ??= c => { foreach (var o in WorldOverlays) o(c); };
 
     private void DrawWorldTexts(EngineContext context, int width)
     {
@@ -301,6 +332,7 @@ public sealed class WindowBackend : IHostBackend
         disposed = true;
         audio?.Dispose();
         ReleaseSuperSampleTarget();
+        renderScale.Dispose();
         ui.Dispose();
         scene.Dispose();
         fonts.Dispose();

@@ -134,6 +134,31 @@ public sealed class PhysicsWorld : SceneSystem
         Reports.Deliver();
     }
 
+    /// <summary>
+    /// Runs the solver once on the world as it stands and puts every body back where it was, so the first real
+    /// step (a level's, right after the player starts it) does not pay for compiling the physics code and sorting
+    /// the broad phase. Call it while a scene loads; nothing moves, and the contacts it finds are reported after
+    /// the first real step, as they would have been anyway.
+    /// </summary>
+    public void WarmUp()
+    {
+        Sync();
+        ApplyWorldSettings();
+        if (bodies.Count == 0) return;
+        var saved = new (JVector position, JQuaternion orientation, JVector velocity, JVector spin)[bodies.Count];
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].body!;
+            saved[i] = (b.Position, b.Orientation, b.Velocity, b.AngularVelocity);
+        }
+        World.Step(1e-4f, Settings.multiThreaded);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].body!;
+            (b.Position, b.Orientation, b.Velocity, b.AngularVelocity) = saved[i];
+        }
+    }
+
     /// <summary>Scenery that game code moved follows its transform.</summary>
     private void PushStatics()
     {

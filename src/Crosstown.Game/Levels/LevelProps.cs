@@ -94,8 +94,8 @@ public static class LevelProps
     }
 
     /// <summary>
-    /// Leaning lamps on the route's edge between the checkpoints: the running man's touch brings one down towards
-    /// the rail, and the crash draws the first car to it.
+    /// Leaning lamps on the route's edge between the checkpoints: the running man's touch brings one down across
+    /// the route, and the crash draws the first car to it.
     /// </summary>
     private static void Lamps(Scene scene, LevelData level)
     {
@@ -105,7 +105,8 @@ public static class LevelProps
             if (OnCrossStreet(x, 3f)) continue;
             var lamp = new GameObject("Leaning Lamp", scene);
             lamp.transform.position = new Vector3(x, 2.6f, RouteHalfWidth - 0.4f);
-            lamp.transform.rotation = MathUtil.Euler(6f, 0f, 0f);
+            // Leaning over the route: brought down, it lies across the way of the cars behind him.
+            lamp.transform.rotation = MathUtil.Euler(-6f, 0f, 0f);
             lamp.AddComponent<BoxCollider>().size = new Vector3(0.3f, 5.2f, 0.3f);
             var body = lamp.AddComponent<Rigidbody>();
             body.mass = 40f;
@@ -113,7 +114,7 @@ public static class LevelProps
             body.centerOfMass = new Vector3(0f, 1.5f, 0f);
             lamp.AddComponent<fallLampScript>();
             var crash = new GameObject("Lamp Crash", scene);
-            crash.transform.position = new Vector3(x, 0f, RailZ + 2f);
+            crash.transform.position = new Vector3(x, 0f, RouteZ);
             lamp.AddComponent<ChangeCarTarget>().newTarget1 = crash.transform;
             GreyBox.Box(lamp.transform, "Lamp Pole", Vector3.Zero, new(0.2f, 5.2f, 0.2f), Color.Hex("#2C3E50"), solid: false, isStatic: false);
             GreyBox.Box(lamp.transform, "Lamp Head", new(0f, 2.6f, 0.4f), new(0.4f, 0.25f, 1f), Gold, solid: false, isStatic: false, glow: Gold * 0.8f);

@@ -1,4 +1,5 @@
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
 using Crosstown.Engine.Services;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
@@ -13,6 +14,8 @@ public static class GameScenes
 {
     public static void Register(EngineContext context)
     {
+        // The sounds are made while the window opens and the first scene builds.
+        GameSounds.MakeAllInBackground();
         var scenes = context.Scenes;
         // The host may have installed the adverts already (switched off by --no-ads).
         if (context.GetService<AdsService>() == null) AdsService.Install(context);
@@ -21,6 +24,12 @@ public static class GameScenes
         scenes.Add("ModeSelection", ModeSelectionScene.Build);
         scenes.Add("LevelSelection", LevelSelectionScene.Build);
         foreach (var level in LevelCatalog.All) scenes.Add(level.SceneName, LevelSceneBuilder.For(level));
+        // A level's first physics step is paid while it loads, not in the frame after the player presses OK.
+        scenes.Loaded += scene =>
+        {
+            foreach (var level in LevelCatalog.All)
+                if (level.SceneName == scene.name) scene.FindSystem<PhysicsWorld>()?.WarmUp();
+        };
         CityEnvironments.Register(context);
         ActorAnimations.Register(context);
         GamePictures.Register(context);

@@ -155,10 +155,15 @@ public class LevelPropsTests
         game.Teleport(player, zone.transform.position + new Vector3(10f, -0.5f, 0f));
 
         var lamp = game.Scene.Objects.First(o => o.name == "Leaning Lamp");
-        game.Teleport(player, lamp.transform.position with { Y = 1f, Z = lamp.transform.position.Z - 0.6f }, frames: 2);
+        // Brushing the pole at hip height from the route's side.
+        var pole = lamp.transform;
+        var hip = pole.position + pole.up * ((1f - pole.position.Y) / pole.up.Y);
+        game.Teleport(player, hip - new Vector3(0f, 0f, 0.45f), frames: 2);
         game.Seconds(3f);
         Assert.False(lamp.GetComponent<Rigidbody>()!.isKinematic);
         Assert.True(lamp.transform.up.Y < 0.6f, $"lamp still standing: {lamp.transform.up}");
+        var top = lamp.transform.position + lamp.transform.up * 2.6f;
+        Assert.True(MathF.Abs(top.Z - RouteZ) < RouteHalfWidth, $"the lamp fell away from the route: its top at {top}");
     }
 
     [Fact]

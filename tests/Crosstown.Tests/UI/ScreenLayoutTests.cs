@@ -126,6 +126,19 @@ public class ScreenLayoutTests
             }
             Assert.False(item.Rect.Overlaps(HudLayout.ClearCentre), $"{screen}: '{item.Graphic.name}' at {item.Rect} stands over the middle of the view");
         }
+
+        // Panels and pictures of the play screen keep off its buttons (a button's own parts are its business).
+        var buttons = new UiAutomation(game.Host).PressableButtons().Where(b => b.GetComponentInParent<Canvas>() == playScreen).ToList();
+        foreach (var item in drawn)
+        {
+            if (item.Graphic.GetComponentInParent<Button>() != null || item.Graphic.GetComponent<Button>() != null) continue;
+            foreach (var button in buttons)
+            {
+                Rect a = item.Rect, b = RectOf(button);
+                float w = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x), h = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y);
+                Assert.False(w > 0.5f && h > 0.5f, $"{screen}: '{item.Graphic.name}' {a} covers part of '{button.name}' {b}");
+            }
+        }
         // A fuse shows once, on the play screen; nothing floats over the player's head.
         var fuse = game.Scene.Find(FuseClockHud.FuseName);
         Assert.Equal(fuse != null ? 1 : 0, game.Scene.FindObjectsOfType<FuseClockHud>().Length);

@@ -99,21 +99,21 @@ public class BusLevelObstacleTests
         var heading = bus.transform.forward;
         game.KeyDown(KeyCode.W);
         game.Seconds(2f);
-        // The wheel sits in the bottom-left corner (where the play screen's layout puts it): from its top round to its right side.
-        var centre = game.Get("SteeringWheel").GetComponent<RectTransform>()!.worldRect.center;
-        game.PointerDown(centre.X, centre.Y - 147f);
+        // The wheel sits in the bottom-left corner: from its top round to its right side.
+        var wheel = game.Get("SteeringWheel").GetComponent<SteeringWheel>()!;
+        var centre = wheel.rectT!.worldRect.center;
+        game.PointerDown(centre.X, centre.Y - 140f);
         game.Frames(1);
         for (int i = 1; i <= 9; i++)
         {
             float a = i * 10f * MathF.PI / 180f;
-            game.PointerMove(centre.X + 147f * MathF.Sin(a), centre.Y - 147f * MathF.Cos(a));
+            game.PointerMove(centre.X + 140f * MathF.Sin(a), centre.Y - 140f * MathF.Cos(a));
             game.Frames(1);
         }
-        var wheel = game.Get("SteeringWheel").GetComponent<SteeringWheel>()!;
         Assert.Equal(90f, wheel.wheelAngle, 1f);
         game.Seconds(1.5f);
         Assert.True(Vector3.Cross(heading, bus.transform.forward).Y > 0.1f, $"turned right from {heading} to {bus.transform.forward}");
-        game.PointerUp(centre.X + 147f, centre.Y);
+        game.PointerUp(centre.X + 140f, centre.Y);
         game.Seconds(0.5f);
         Assert.Equal(0f, wheel.wheelAngle);
         Assert.Equal(0f, game.Scene.FindObjectOfType<VehicleStandardInput>()!.MySteerInput);
