@@ -72,7 +72,7 @@ public static class LevelCatalog
         {
             Number = 6, TotalTime = 46f, StartX = 0f, FinishX = 200f,
             Checkpoints = [40f, 90f, 140f, 185f],
-            Chasers = [new(70f, 0f, -12f), new(120f, 0f, -12f), new(172f, 0f, 12f)],
+            Chasers = [new(47.5f, 0f, -30f), new(120f, 0f, -12f), new(172f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
