@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crosstown.Engine.AI;
 using Crosstown.Engine.Audio;
+using Crosstown.Engine.Character;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
@@ -83,6 +84,8 @@ public static class EnemyBuilder
         hornSource.playOnAwake = false;
         Positional(hornSource);
         var hunter = car.AddComponent<HuntingCar>();
+        // A hit knocks the running man down through his ragdoll.
+        car.AddComponent<HitDamage>();
         hunter.engineSound = engine;
         hunter.horn = hornSource;
         return car;

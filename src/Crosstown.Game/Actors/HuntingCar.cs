@@ -51,7 +51,7 @@ public class HuntingCar : Behaviour
         // Along the lane's first edge: the way it runs, whether the car waits before or past its first node.
         var ahead = roads.Position(way[1]) - roads.Position(way[0]);
         ahead.Y = 0f;
-        if (ahead.LengthSquared() > 0.01f) transform.rotation = PlaceholderRunner.Facing(ahead);
+        if (ahead.LengthSquared() > 0.01f) transform.rotation = MathUtil.LookRotation(ahead, Vector3.UnitY);
     }
 
     public override void FixedUpdate()

@@ -6,6 +6,7 @@ using Crosstown.Game.Assets;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Menus;
+using Crosstown.Game.Runner;
 
 namespace Crosstown.Game.Scenes;
 
@@ -31,7 +32,7 @@ public static class GameScenes
                 if (level.SceneName == scene.name) scene.FindSystem<PhysicsWorld>()?.WarmUp();
         };
         CityEnvironments.Register(context);
-        ActorAnimations.Register(context);
+        RunnerAnimations.Register(context);
         GamePictures.Register(context);
         LevelPictures.Register(context);
         // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.

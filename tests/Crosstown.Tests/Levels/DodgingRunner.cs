@@ -10,8 +10,9 @@ using static Crosstown.Game.Environments.CityPlan;
 namespace Crosstown.Tests.Levels;
 
 /// <summary>
-/// Plays the runner mode as a careful player does, through the keys: run the route, and when a hunting car is
-/// about to run him down, step off its line; once it has gone by, back onto the route.
+/// Plays the runner mode as a careful player does, through the keys: run the route holding the action key (so he
+/// climbs, vaults and takes the ladders he meets), jump the kerbs, and when a hunting car is about to run him down,
+/// step off its line; once it has gone by, back onto the route.
 /// </summary>
 internal sealed class DodgingRunner
 {
@@ -49,6 +50,8 @@ internal sealed class DodgingRunner
             // What he sees now his fingers do a reaction time later.
             reacting.Enqueue(Decide());
             if (reacting.Count > ReactionFrames) Hold(reacting.Dequeue());
+            Set(KeyCode.E, true);
+            Set(KeyCode.Space, KerbAhead());
             game.Frames(1);
         }
     }
@@ -58,7 +61,7 @@ internal sealed class DodgingRunner
     {
         var me = Flat(runner.position);
         // He judges every car by where it would meet him if he just ran on down the route.
-        var mine = new Vector2(level.Direction * PlaceholderRunner.RunSpeed, 0f);
+        var mine = new Vector2(level.Direction * Crosstown.Game.Runner.ThirdPersonController.RunSpeed, 0f);
         var dodged = lastThreat;
         if (ClosestThreat(me, mine) is not var (car, closing))
         {
@@ -111,6 +114,17 @@ internal sealed class DodgingRunner
         }
         lastThreat = threat?.Item1;
         return threat;
+    }
+
+    /// <summary>A kerb wall a stride or so ahead: time to jump.</summary>
+    private bool KerbAhead()
+    {
+        foreach (var obstacle in Crosstown.Game.Runner.LevelObstacles.For(level.Number))
+        {
+            float ahead = (obstacle.X - runner.position.X) * level.Direction;
+            if (obstacle.Kind == Crosstown.Game.Runner.ObstacleKind.Hurdle && ahead is > 0.6f and < 1.8f) return true;
+        }
+        return false;
     }
 
     private bool ClockAhead(Vector2 me) => game.Scene.FindAllWithTag("TimeBonus")

@@ -184,7 +184,10 @@ public class TimerAndTriggerTests
         game.PressOk();
         int frames = game.FramesUntil(() => game.Controller().isGameComplete, 60f);
         Assert.True(game.ImageOn("FailImage"));
-        Assert.InRange(frames / 60f, 25f, 35f);
+        // About as long as the rival takes from its start to the line just past the finish.
+        var level = Crosstown.Game.Levels.LevelCatalog.For(5);
+        float drive = (level.FinishX + 1.5f - level.Race!.StartX) / level.Race.Speed;
+        Assert.InRange(frames / 60f, drive - 4f, drive + 3f);
     }
 
     [Fact]

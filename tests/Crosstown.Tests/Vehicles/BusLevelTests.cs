@@ -19,7 +19,7 @@ public class BusLevelTests
         game.Place(runner.transform.position with { Y = 0.1f } + new Vector3(18f, 0f, 0f), -90f, 12f);
         game.KeyDown(KeyCode.W);
         game.FramesUntil(() => game.Controller().isGameComplete, 5f);
-        Assert.True(runner.GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.True(runner.GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         Assert.True(game.ImageOn("CompleteImage"));
         Assert.Equal(1000, game.Store.GetInt("UserCash"));
     }
@@ -70,7 +70,7 @@ public class BusLevelObstacleTests
         var runner = game.Get("Player");
         game.Place(runner.transform.position with { Y = 0.1f } + new Vector3(8f, 0f, 0f), 0f);
         game.Seconds(3f);
-        Assert.False(runner.GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.False(runner.GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         Assert.False(game.Controller().isGameComplete);
         Assert.InRange(runner.transform.position.X, 2f, 8f);
     }
