@@ -65,7 +65,7 @@ public static class LevelCatalog
             Checkpoints = [45f, 95f, 140f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, -12f)],
             BusStartX = -25f,
-            Race = new(-30f, 6.1f),
+            Race = new(-40f, 6.1f),
         },
         // Construction site: open pits on both sides, three chasers.
         new()
