@@ -162,31 +162,44 @@ screenshot {out}/{size}_versus-level02-3-play-steering-$([ $steering = 2 ] && ec
 S
 done
 
-# The results: the bus stays put and the running man reaches the flag (failed); the runner hides in the
-# refuge until the rescue bikes arrive (complete). Several pictures, so the result picture, the wait picture
-# and the dialog each show in one of them.
-job versus-failed Level1 "ModeSelection=2 CurrentLevel2=1" <<'S'
-wait 1
-click OkButton
-wait 22
-screenshot {out}/{size}_result-1-versus-failed-a.png
-wait 1.5
-screenshot {out}/{size}_result-1-versus-failed-b.png
-wait 3.5
-screenshot {out}/{size}_result-1-versus-failed-c.png
-S
-job runner-complete Level3 "ModeSelection=1 CurrentLevel1=3" <<'S'
+# The results: the runner waits in the refuge beside the start until the clock runs out (failed), the bus
+# stays put and the running man reaches the flag (failed), the runner holds his forward pad to the flag
+# (complete). For each: the result picture with the wait picture, then the dialog (and, five seconds on, the
+# dialog again, in case an advert covered it).
+job runner-failed Level1 "ModeSelection=1 CurrentLevel1=1" <<'S'
 wait 1
 click OkButton
 hold D 0.7
-wait 36.5
-screenshot {out}/{size}_result-2-runner-complete-a.png
+wait-until WaitImage true 60
+screenshot {out}/{size}_result-1-runner-failed-a.png
+wait-until GameFailDialog true 10
+wait 0.3
+screenshot {out}/{size}_result-1-runner-failed-b.png
+wait 5
+screenshot {out}/{size}_result-1-runner-failed-c.png
+S
+job versus-failed Level1 "ModeSelection=2 CurrentLevel2=1" <<'S'
 wait 1
-screenshot {out}/{size}_result-2-runner-complete-b.png
+click OkButton
+wait-until WaitImage true 60
+screenshot {out}/{size}_result-2-versus-failed-a.png
+wait-until GameFailDialog true 10
+wait 5
+screenshot {out}/{size}_result-2-versus-failed-b.png
+S
+job runner-complete Level1 "ModeSelection=1 CurrentLevel1=1" <<'S'
 wait 1
-screenshot {out}/{size}_result-2-runner-complete-c.png
-wait 4
-screenshot {out}/{size}_result-2-runner-complete-d.png
+click OkButton
+# The forward pad of the run pad (bottom left), held down.
+pointer down 258 682
+wait-until WaitImage true 60
+screenshot {out}/{size}_result-3-runner-complete-a.png
+wait-until GameCompleteDialog true 10
+pointer up 258 682
+wait 0.3
+screenshot {out}/{size}_result-3-runner-complete-b.png
+wait 5
+screenshot {out}/{size}_result-3-runner-complete-c.png
 S
 
 export OUT="$out" GAME="$game"

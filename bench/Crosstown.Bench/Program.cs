@@ -10,8 +10,13 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["difficulty"] = DifficultyBench.Run,
+        ["runner"] = RunnerBench.Run,
+        ["level"] = LevelBench.RunWindow,
+        ["headless"] = LevelBench.RunHeadless,
+        ["cycles"] = LevelBench.RunCycles,
         ["particles"] = ParticleBench.Run,
         ["vehicle"] = VehicleBench.Run,
+        ["chasers"] = ChasersBench.Run,
     };
 
     public static int Main(string[] args)

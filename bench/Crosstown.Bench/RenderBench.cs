@@ -84,7 +84,7 @@ public static class RenderBench
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 
-    private static string? StringArg(string[] args, string name)
+    internal static string? StringArg(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -92,123 +92,212 @@ public static class RenderBench
 }
 
 /// <summary>
-/// The same town as a few pre-merged meshes (no culling, no sorting), the cars and a HUD of rectangles and text,
-/// drawn with plain raylib calls and the engine's shader in the window that is already open.
+/// The same town drawn by hand with plain raylib calls, as well as the engine's own renderer does it, so the ratio
+/// shows what the engine's layers cost: the scenery pre-merged into colour-per-vertex meshes, culled to the view
+/// and drawn nearest first; the same shadow map (the square round the view, the scenery's depths cached until
+/// the square moves, the cars added each frame) read with the same four-tap program; the sky after the opaque
+/// scenery; and the same 20 widgets (shadowed rounded panels, icon quads, outlined labels).
 /// </summary>
 internal sealed class BareTown : IDisposable
 {
-    // The engine's shadow map at quality 2: 1024² over a 96 m square.
     private const int ShadowSize = 1024;
-    private const float ShadowExtent = 48f;
-
-    private readonly Shader lit, depth;
-    private readonly Material material, depthMaterial;
-    private readonly List<Raylib_cs.Mesh> chunks;
-    private readonly Raylib_cs.Mesh carMesh;
+    private readonly LitShader lit;
+    private readonly Shader depth;
+    private Material material, depthMaterial;
+    private readonly List<(Raylib_cs.Mesh mesh, Vector3 min, Vector3 max)> chunks;
+    private readonly Raylib_cs.Mesh cube;
     private readonly Font font;
-    private readonly uint fbo, depthTex;
-    private readonly RenderTexture2D shadowTarget;
-    private readonly ShadowMap shadowMap;
+    private readonly RenderTexture2D icon;
+    private readonly (uint fbo, uint depth) map, scenery;
+    private (Vector3, float)? sceneryKey;
     private readonly Vector3 sunDir;
     private readonly int cars;
+    private readonly Matrix4x4[] carParts;
 
-    public BareTown(List<Part> scenery, int cars)
+    public BareTown(List<Part> parts, int cars)
     {
         this.cars = cars;
-        lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        carParts = new Matrix4x4[cars * 2];
+        lit = new LitShader(4, false);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         material = LoadMaterialDefault();
-        material.Shader = lit;
+        material.Shader = lit.Shader;
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depth;
-        var cube = Primitives.MeshOf(PrimitiveType.Cube);
-        chunks = Merge(scenery);
-        carMesh = GpuCache.Upload(cube.vertices, cube.normals, cube.uv, cube.triangles, null);
+        var box = Primitives.MeshOf(PrimitiveType.Cube);
+        chunks = Merge(parts);
+        cube = GpuCache.Upload(box.vertices, box.normals, box.uv, box.triangles, null);
         font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 64, null, 0);
-        (fbo, depthTex) = ShadowMap.DepthTarget(ShadowSize);
-        shadowTarget = ShadowMap.AsRenderTexture(fbo, depthTex, ShadowSize);
-        shadowMap = new ShadowMap(lit);
+        icon = LoadRenderTexture(256, 256);
+        BeginTextureMode(icon);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        DrawCircle(128, 128, 110, RColor.White);
+        EndTextureMode();
+        map = SunShadows.DepthTarget(ShadowSize);
+        scenery = SunShadows.DepthTarget(ShadowSize);
+        GlExtras.MakeShadowSampler(map.depth);
         sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
-        SetShaderValue(lit, Loc("sunDir"), sunDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, Loc("sunColor"), new Vector3(0.95f, 0.9f, 0.85f), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, Loc("skyAmbient"), new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, Loc("groundAmbient"), new Vector3(0.3f, 0.32f, 0.3f), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, Loc("fogColor"), new Vector3(0.8f, 0.9f, 0.96f), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, Loc("fogDensity"), 0.006f, ShaderUniformDataType.Float);
-        SetShaderValue(lit, Loc("uvScale"), Vector2.One, ShaderUniformDataType.Vec2);
+        lit.Set("sunDir", sunDir);
+        lit.Set("sunColor", new Vector3(0.95f, 0.9f, 0.85f));
+        lit.Set("skyAmbient", new Vector3(0.5f, 0.53f, 0.6f));
+        lit.Set("groundAmbient", new Vector3(0.3f, 0.32f, 0.3f));
+        lit.Set("fogColor", new Vector3(0.8f, 0.9f, 0.96f));
+        lit.Set("fogDensity", 0.006f);
+        lit.Set("uvScale", Vector2.One);
+        lit.Set("pointCount", 0);
     }
 
-    private int Loc(string name) => GetShaderLocation(lit, name);
+    private static RenderTexture2D Target((uint fbo, uint depth) t) => SunShadows.AsRenderTexture(t, ShadowSize);
 
     /// <summary>Draws <paramref name="frames"/> timed frames (after 30 untimed ones); returns the seconds they took.</summary>
     public unsafe double Run(int frames)
     {
         var watch = new Stopwatch();
+        var visible = new List<(float d, int i)>();
         for (int frame = -30; frame < frames; frame++)
         {
             if (frame == 0) watch.Start();
             float t = frame / 60f * 0.08f;
             var target = new Vector3(MathF.Sin(t) * 30f, 2f, MathF.Cos(t * 0.7f) * 30f);
             var eye = target + new Vector3(MathF.Cos(t) * 28f, 16f, -MathF.Sin(t) * 28f - 10f);
-            var pose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(target - eye, Vector3.UnitY)) * Matrix4x4.CreateTranslation(eye);
-            Matrix4x4.Invert(pose, out var view);
+            var cameraPose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(target - eye, Vector3.UnitY)) * Matrix4x4.CreateTranslation(eye);
+            Matrix4x4.Invert(cameraPose, out var view);
             var projection = Crosstown.Engine.Rendering.Camera.Perspective(55f, 1280f / 720f, 0.3f, 1000f);
-            var lightPose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(sunDir, Vector3.UnitY)) * Matrix4x4.CreateTranslation(target - sunDir * 200f);
-            Matrix4x4.Invert(lightPose, out var lightView);
-            var lightProjection = new Matrix4x4(1f / ShadowExtent, 0, 0, 0, 0, 1f / ShadowExtent, 0, 0, 0, 0, 2f / 399f, 0, 0, 0, -401f / 399f, 1);
-            var carPoses = Enumerable.Range(0, cars).Select(i => Matrix4x4.CreateScale(1.9f, 0.9f, 4.2f) * Matrix4x4.CreateTranslation(-100f + i * 7f, 0.7f, (frame * 0.15f + i * 23f) % 200f - 100f)).ToArray();
+            var frustum = new Frustum(view * projection);
+            float time = (frame + 30) / 60f;
+            for (int i = 0; i < cars; i++)
+            {
+                var pose = CarPose(i, time);
+                carParts[i * 2] = Matrix4x4.CreateScale(1.9f, 0.9f, 4.2f) * Matrix4x4.CreateTranslation(0, 0.7f, 0) * pose;
+                carParts[i * 2 + 1] = Matrix4x4.CreateScale(1.7f, 0.7f, 2.2f) * Matrix4x4.CreateTranslation(0, 1.45f, -0.3f) * pose;
+            }
 
-            BeginTextureMode(shadowTarget);
-            ClearBackground(RColor.White);
-            BeginMode3D(new Camera3D());
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
-            foreach (var c in chunks) DrawMesh(c, depthMaterial, Matrix4x4.Identity);
-            foreach (var m in carPoses) DrawMesh(carMesh, depthMaterial, Matrix4x4.Transpose(m));
-            EndMode3D();
+            // The sun's square round the view, the scenery's depths redrawn only when it moves on.
+            var sunPose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(sunDir, Vector3.UnitY));
+            Matrix4x4.Invert(sunPose, out var toSun);
+            var (centre, side) = SunShadows.ViewSquare(cameraPose, 55f, 1280f / 720f, 0.3f, 55f, toSun);
+            float step = side / 16f;
+            centre = new Vector3(MathF.Round(centre.X / step) * step, MathF.Round(centre.Y / step) * step, MathF.Round(centre.Z / step) * step);
+            var focus = Vector3.Transform(centre, sunPose);
+            Matrix4x4.Invert(sunPose * Matrix4x4.CreateTranslation(focus - sunDir * 200f), out var lightView);
+            var lightProjection = new Matrix4x4(2f / side, 0, 0, 0, 0, 2f / side, 0, 0, 0, 0, 2f / 399f, 0, 0, 0, -401f / 399f, 1);
+            var reach = new Frustum(lightView * lightProjection);
+            if (sceneryKey != (focus, side))
+            {
+                BeginTextureMode(Target(scenery));
+                ClearBackground(RColor.White);
+                SunShadows.BeginDepth(lightProjection, lightView);
+                foreach (var c in chunks) if (reach.Intersects(c.min, c.max)) DrawMesh(c.mesh, depthMaterial, Matrix4x4.Identity);
+                SunShadows.EndDepth();
+                EndTextureMode();
+                sceneryKey = (focus, side);
+            }
+            BeginTextureMode(Target(map));
+            GlExtras.CopyDepth(scenery.fbo, map.fbo, ShadowSize);
+            SunShadows.BeginDepth(lightProjection, lightView);
+            foreach (var m in carParts) if (reach.Intersects(-Vector3.One / 2f, Vector3.One / 2f, m)) DrawMesh(cube, depthMaterial, Matrix4x4.Transpose(m));
+            SunShadows.EndDepth();
             EndTextureMode();
 
             BeginDrawing();
             ClearBackground(new RColor(20, 24, 30, 255));
-            DrawRectangleGradientV(0, 0, 1280, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255));
-            DrawRectangle(0, 300, 1280, 420, new RColor(138, 154, 123, 255));
-            SetShaderValue(lit, Loc("viewPos"), eye, ShaderUniformDataType.Vec3);
-            SetShaderValueMatrix(lit, Loc("lightVP"), Matrix4x4.Transpose(lightView * lightProjection));
-            shadowMap.Bind(depthTex, ShadowSize, ShadowExtent, soft: false);
+            lit.Set("viewPos", eye);
+            SunShadows.SetUniforms(lit, lightView * lightProjection, ShadowSize, side / ShadowSize, soft: false);
+            SunShadows.BindTexture(map.depth);
             BeginMode3D(new Camera3D());
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            visible.Clear();
+            for (int i = 0; i < chunks.Count; i++)
+                if (frustum.Intersects(chunks[i].min, chunks[i].max)) visible.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunks[i].min, chunks[i].max)), i));
+            visible.Sort();
             material.Maps[0].Color = RColor.White;
-            foreach (var c in chunks) DrawMesh(c, material, Matrix4x4.Identity);
+            foreach (var (_, i) in visible) DrawMesh(chunks[i].mesh, material, Matrix4x4.Identity);
             material.Maps[0].Color = new RColor(200, 80, 60, 255);
-            foreach (var m in carPoses) DrawMesh(carMesh, material, Matrix4x4.Transpose(m));
+            foreach (var m in carParts) if (frustum.Intersects(-Vector3.One / 2f, Vector3.One / 2f, m)) DrawMesh(cube, material, Matrix4x4.Transpose(m));
             EndMode3D();
-            ShadowMap.Unbind();
-            for (int w = 0; w < 20; w++)
-            {
-                var r = new Rectangle(20 + w % 10 * 125, w < 10 ? 20 : 600, 110, 90);
-                DrawRectangleRounded(r, 0.3f, 8, new RColor(30, 42, 58, 230));
-                DrawTextEx(font, "W" + w, new Vector2(r.X + 20, r.Y + 25), 36, 0, RColor.White);
-            }
+            SunShadows.UnbindTexture();
+            Sky.Draw(0, 0, 1280, 720, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255), new RColor(138, 154, 123, 255));
+            DrawHud();
             EndDrawing();
         }
         return watch.Elapsed.TotalSeconds;
     }
 
+    /// <summary>Where the engine's <see cref="DriveAround"/> puts car <paramref name="i"/> at <paramref name="time"/>.</summary>
+    private static Matrix4x4 CarPose(int i, float time)
+    {
+        float half = BenchTown.Blocks * BenchTown.Block / 2f, length = BenchTown.Blocks * BenchTown.Block;
+        int lane = i % (BenchTown.Blocks + 1);
+        float s = (i * 23f + time * (9f + i % 5)) % (2f * length);
+        float c = -half + lane * BenchTown.Block;
+        bool alongZ = lane % 2 == 0;
+        float along = s < length ? -half + s : half - (s - length);
+        float sideOffset = s < length ? 2f : -2f;
+        var position = alongZ ? new Vector3(c + sideOffset, 0f, along) : new Vector3(along, 0f, c + sideOffset);
+        float heading = alongZ ? (s < length ? 0f : 180f) : (s < length ? 90f : 270f);
+        return Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, heading, 0f)) * Matrix4x4.CreateTranslation(position);
+    }
+
+    // The HUD of BenchTown.BuildHud at 1280×720: (x, y, w, h, rounded panel, icon, label, outlined).
+    private static readonly (float x, float y, float w, float h, bool panel, bool icon, string? label, bool outline)[] Hud =
+    [
+        (280, 13, 507, 67, true, false, null, false), (20, 16, 53, 53, false, true, null, false),
+        (80, 20, 173, 47, false, false, " 12500", true), (453, 21, 200, 51, false, false, "2 : 05", false),
+        (767, 24, 200, 43, false, false, "LEVEL 3", false), (1187, 16, 73, 73, true, true, null, false),
+        (1100, 16, 73, 73, true, true, null, false), (973, 460, 87, 87, true, true, null, false),
+        (953, 553, 107, 107, true, true, null, false), (1127, 487, 127, 173, true, true, null, false),
+        (807, 553, 120, 107, true, true, null, false), (27, 527, 133, 133, true, true, null, false),
+        (180, 527, 133, 133, true, true, null, false), (20, 307, 67, 67, true, true, null, false),
+        (100, 307, 67, 67, true, true, null, false), (913, 503, 147, 17, true, false, null, false),
+        (913, 503, 95, 17, true, false, null, false), (520, 633, 240, 60, false, false, "48 km/h", true),
+        (280, 20, 47, 47, false, true, null, false), (333, 23, 107, 43, false, false, "3 / 8", false),
+    ];
+
+    private void DrawHud()
+    {
+        var panel = new RColor(30, 42, 58, 235);
+        var shadow = new RColor(0, 0, 0, 76);
+        foreach (var w in Hud)
+        {
+            var r = new Rectangle(w.x, w.y, w.w, w.h);
+            if (w.panel)
+            {
+                DrawRectangleRounded(new Rectangle(w.x - 1, w.y + 3, w.w + 2, w.h + 2), 0.5f, 8, shadow);
+                DrawRectangleRounded(r, 0.5f, 8, panel);
+            }
+            if (w.icon)
+            {
+                var inner = new Rectangle(w.x + w.w * 0.19f, w.y + w.h * 0.19f, w.w * 0.62f, w.h * 0.62f);
+                DrawTexturePro(icon.Texture, new Rectangle(0, 256, 256, -256), inner, Vector2.Zero, 0f, RColor.White);
+            }
+            if (w.label is { } text)
+            {
+                var at = new Vector2(w.x + 10, w.y + 8);
+                if (w.outline)
+                    for (int d = 0; d < 4; d++)
+                        DrawTextEx(font, text, at + new Vector2(d % 2 == 0 ? -1.5f : 1.5f, d < 2 ? -1.5f : 1.5f), 36, 0, new RColor(0, 0, 0, 180));
+                DrawTextEx(font, text, at, 36, 0, RColor.White);
+            }
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var c in chunks) UnloadMesh(c);
-        UnloadMesh(carMesh);
+        foreach (var c in chunks) UnloadMesh(c.mesh);
+        UnloadMesh(cube);
         UnloadFont(font);
-        Rlgl.UnloadFramebuffer(fbo);
-        UnloadShader(lit);
+        UnloadRenderTexture(icon);
+        Rlgl.UnloadFramebuffer(map.fbo);
+        Rlgl.UnloadFramebuffer(scenery.fbo);
+        lit.Dispose();
         UnloadShader(depth);
     }
 
-    /// <summary>The scenery merged into meshes of up to 16 000 vertices, colours in the vertices.</summary>
-    private static List<Raylib_cs.Mesh> Merge(List<Part> scenery)
+    /// <summary>The scenery merged into meshes of up to 16 000 vertices, colours in the vertices, with their bounds.</summary>
+    private static List<(Raylib_cs.Mesh, Vector3, Vector3)> Merge(List<Part> scenery)
     {
-        var chunks = new List<Raylib_cs.Mesh>();
+        var chunks = new List<(Raylib_cs.Mesh, Vector3, Vector3)>();
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -217,10 +306,13 @@ internal sealed class BareTown : IDisposable
         void Flush()
         {
             if (positions.Count == 0) return;
-            chunks.Add(GpuCache.Upload(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray()));
+            var min = positions.Aggregate(Vector3.Min);
+            var max = positions.Aggregate(Vector3.Max);
+            chunks.Add((GpuCache.Upload(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray()), min, max));
             positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear();
         }
-        foreach (var part in scenery)
+        // Parts in grid order, so each chunk covers one part of the town and culling can drop it.
+        foreach (var part in scenery.OrderBy(p => MathF.Floor(p.Position.X / 60f)).ThenBy(p => MathF.Floor(p.Position.Z / 60f)))
         {
             var mesh = Primitives.MeshOf(part.Type);
             if (positions.Count + mesh.vertexCount > 16_000) Flush();
@@ -237,5 +329,4 @@ internal sealed class BareTown : IDisposable
         Flush();
         return chunks;
     }
-
 }

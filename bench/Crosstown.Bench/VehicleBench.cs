@@ -18,13 +18,13 @@ namespace Crosstown.Bench;
 /// <summary>
 /// The four buses (their weights, engines and grips) driving scripted inputs round a ring road through a level-sized
 /// world of static blocks, through the engine's wheeled-vehicle layer, against bare Jitter2 bodies given the same
-/// wheel rays, springs and capped tyre impulses written straight onto them. Alternating slices of 100 steps after
+/// wheel rays, springs and capped tyre impulses written straight onto them. Alternating slices of 50 steps after
 /// 150 warm-up steps, 3000 timed steps each; the ratio is the median slice's.
 /// </summary>
 public static class VehicleBench
 {
     private const float Dt = 0.02f, Ring = 45f, Travel = 0.3f, Radius = 0.5f;
-    private const int WarmUpSteps = 150, TimedSteps = 3000, Slice = 100, Iterations = 4;
+    private const int WarmUpSteps = 150, TimedSteps = 3000, Slice = 50, Iterations = 4;
 
     /// <summary>The same scripted driver on both sides: hold the ring, cruise, brake hard now and then.</summary>
     private static (float steer, float throttle, float brake) Script(int step, int bus, Vector3 position, Vector3 forward, float speed)
@@ -61,6 +61,13 @@ public static class VehicleBench
     private static float Spring(BusSpec spec) => spec.Mass / 4f * 9.81f / (Travel * 0.45f);
     private static float Critical(BusSpec spec) => 2f * MathF.Sqrt(Spring(spec) * spec.Mass / 4f);
 
+    private static long Time(Action step)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Slice; i++) step();
+        return Stopwatch.GetTimestamp() - start;
+    }
+
     public static int Run(string[] args)
     {
         var blocks = PhysicsBench.Blocks();
@@ -73,20 +80,21 @@ public static class VehicleBench
             double engineTotal = 0, bareTotal = 0;
             long engineBytes = 0;
             int allocatingSlices = 0;
+            Action engineStep = engine.Step, bareStep = bare.Step;
             for (int done = 0; done < TimedSteps; done += Slice)
             {
+                // Which side goes first swaps every slice, so neither always runs on a warmer cache.
+                bool bareFirst = done / Slice % 2 == 1;
+                long bareTicks = bareFirst ? Time(bareStep) : 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < Slice; i++) engine.Step();
-                long middle = Stopwatch.GetTimestamp();
+                long engineTicks = Time(engineStep);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!bareFirst) bareTicks = Time(bareStep);
                 engineBytes += bytes;
                 if (bytes > 0) allocatingSlices++;
-                for (int i = 0; i < Slice; i++) bare.Step();
-                long end = Stopwatch.GetTimestamp();
-                engineTotal += middle - start;
-                bareTotal += end - middle;
-                ratios.Add((double)(middle - start) / (end - middle));
+                engineTotal += engineTicks;
+                bareTotal += bareTicks;
+                ratios.Add((double)engineTicks / bareTicks);
             }
             ratios.Sort();
             double ratio = ratios[ratios.Count / 2];

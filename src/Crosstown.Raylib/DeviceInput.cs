@@ -64,6 +64,7 @@ internal sealed class DeviceInput
         }
         tilt.Step(input, dt);
 
+        Report(input, KeyCode.Mouse1, IsMouseButtonDown(MouseButton.Right));
         var mouse = GetMousePosition() / deviceScale;
         bool down = IsMouseButtonDown(MouseButton.Left);
         if (down && !mouseHeld) input.PointerDown(mouse);

@@ -27,7 +27,7 @@ internal sealed class ParticleRenderer : IDisposable
     /// <summary>Draws inside the 3D pass of <paramref name="camera"/>; returns the draw calls used.</summary>
     public int Draw(EngineContext context, Camera camera)
     {
-        var systems = ParticleWorld.Of(context).Systems;
+        var systems = ParticleRegistry.Of(context).Systems;
         int live = 0;
         for (int i = 0; i < systems.Count; i++) live += systems[i].particleCount;
         if (live == 0) return 0;

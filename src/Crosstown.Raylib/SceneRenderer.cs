@@ -23,48 +23,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
     private readonly ParticleRenderer particles = new();
-    private readonly Shader lit;
-    private readonly ShadowMap shadowMap;
+    // Lit programs by shadow filter (none, four taps, nine taps), plain and textured.
+    private readonly LitShader[] programs = new LitShader[6];
+    private LitShader plain = null!, textured = null!, lit = null!;
     private readonly Shader depth;
-    private readonly Shader depthCopy;
     private RMaterial litMaterial;
     private RMaterial depthMaterial;
-    private uint shadowFbo;
-    private uint shadowDepth;
-    private int shadowSize;
-    private readonly Dictionary<string, int> locations = new();
+    private readonly SunShadows shadows;
 
     /// <summary>Draw calls of the last frame (3D only), for the benchmark.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of the last frame's 3D draws (shadow map included).</summary>
+    public int Triangles { get; private set; }
+
     public SceneRenderer(GpuCache gpu)
     {
         this.gpu = gpu;
-        lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        for (int i = 0; i < programs.Length; i++) programs[i] = new LitShader(new[] { 0, 4, 9 }[i / 2], i % 2 == 1);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        depthCopy = LoadShaderFromMemory(null, Shaders.DepthCopyFragment);
         litMaterial = LoadMaterialDefault();
-        litMaterial.Shader = lit;
-        shadowMap = new ShadowMap(lit);
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depth;
+        shadows = new SunShadows(gpu, depthMaterial);
     }
 
-    private int Loc(string name)
-    {
-        if (!locations.TryGetValue(name, out int loc)) locations[name] = loc = GetShaderLocation(lit, name);
-        return loc;
-    }
-
-    private void Set(string name, Vector3 v) => SetShaderValue(lit, Loc(name), v, ShaderUniformDataType.Vec3);
-    private void Set(string name, Vector2 v) => SetShaderValue(lit, Loc(name), v, ShaderUniformDataType.Vec2);
-    private void Set(string name, float v) => SetShaderValue(lit, Loc(name), v, ShaderUniformDataType.Float);
-    private void Set(string name, int v) => SetShaderValue(lit, Loc(name), v, ShaderUniformDataType.Int);
     private static Vector3 Rgb(EColor c, float k = 1f) => new(c.r * k, c.g * k, c.b * k);
 
     private Camera? shadowCamera;
-    private float shadowExtent = 48f;
-    private Matrix4x4 lightVP = Matrix4x4.Identity;
 
     /// <summary>
     /// Renders the sun's shadow map for the first camera. Call it before the frame's target is bound: it draws
@@ -73,19 +59,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void PrepareShadows(EngineContext context)
     {
         DrawCalls = 0;
+        Triangles = 0;
         shadowCamera = null;
         var world = RenderRegistry.Of(context);
         var quality = QualityState.Of(context);
         gpu.BeginFrame();
         statics.Update(world);
-        var camera = world.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).FirstOrDefault();
+        var cameras = ActiveCameras(world);
+        var camera = cameras.Count > 0 ? cameras[0] : null;
         var sun = Sun(world);
         if (camera == null || sun == null || !quality.Shadows || sun.shadows == LightShadows.None) return;
-        lightVP = ShadowPass(world, camera, sun, quality);
+        shadows.Render(world, statics, camera, sun, quality);
+        DrawCalls += shadows.DrawCalls;
+        Triangles += shadows.Triangles;
         shadowCamera = camera;
     }
 
-    private static Light? Sun(RenderRegistry world) => world.Lights.FirstOrDefault(l => l.type == LightType.Directional && l.isActiveAndEnabled);
+    private static Light? Sun(RenderRegistry world)
+    {
+        foreach (var l in world.Lights)
+            if (l.type == LightType.Directional && l.isActiveAndEnabled) return l;
+        return null;
+    }
+
+    private readonly List<Camera> cameras = new();
+
+    /// <summary>The enabled cameras in drawing order (lowest depth first); the list is reused.</summary>
+    private List<Camera> ActiveCameras(RenderRegistry world)
+    {
+        cameras.Clear();
+        foreach (var c in world.Cameras) if (c.isActiveAndEnabled) cameras.Add(c);
+        // Stable for equal depths, as the order they were made in.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].depth > c.depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+        return cameras;
+    }
 
     /// <summary>Draws every camera's view into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Render(EngineContext context, int width, int height, Action<EngineContext>? overlay3D)
@@ -93,7 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = RenderRegistry.Of(context);
         var look = context.Scenes.Active.GetSystem<SceneLook>();
         var quality = QualityState.Of(context);
-        var cameras = world.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        var cameras = ActiveCameras(world);
         if (cameras.Count == 0)
         {
             DrawSky(look, 0, 0, width, height, height * 0.62f);
@@ -106,10 +119,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float k = width / ScreenState.Of(context).Size.X;
             int vx = (int)(min.X * k), vy = (int)(min.Y * k), vw = Math.Max(1, (int)(size.X * k)), vh = Math.Max(1, (int)(size.Y * k));
             if (camera != cameras[0]) ClearDepth(vx, height - vy - vh, vw, vh);
-            if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(look, vx, vy, vw, vh, HorizonY(camera, vy, vh));
-            else if (camera.clearFlags == CameraClearFlags.SolidColor) DrawRectangle(vx, vy, vw, vh, ToRay(camera.backgroundColor));
+            if (camera.clearFlags == CameraClearFlags.SolidColor) DrawRectangle(vx, vy, vw, vh, ToRay(camera.backgroundColor));
             Rlgl.DrawRenderBatchActive();
-            MainPass(world, look, camera, sun, camera == shadowCamera, lightVP, quality, new(vx, height - vy - vh, vw, vh), width, height, overlay3D, context);
+            MainPass(world, look, camera, sun, camera == shadowCamera, quality, new(vx, height - vy - vh, vw, vh), width, height, overlay3D, context);
         }
     }
 
@@ -134,126 +146,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return vy + p.Y * vh;
     }
 
-    private static void DrawSky(SceneLook look, int x, int y, int w, int h, float horizon)
-    {
-        int hy = (int)Math.Clamp(horizon, y, y + h);
-        if (hy > y) DrawRectangleGradientV(x, y, w, hy - y, ToRay(look.skyTopColor), ToRay(look.skyHorizonColor));
-        if (hy < y + h)
-        {
-            int band = Math.Min(y + h - hy, Math.Max(2, h / 12));
-            DrawRectangleGradientV(x, hy, w, band, ToRay(look.skyHorizonColor), ToRay(look.groundColor));
-            DrawRectangle(x, hy + band, w, y + h - hy - band, ToRay(look.groundColor));
-        }
-    }
-
-    // ---- shadows ----
-
-    private uint staticFbo;
-    private uint staticDepth;
-    private (Vector3 focus, Vector3 dir, int size, int builds)? staticKey;
-
-    private void EnsureShadowMap(int size)
-    {
-        if (shadowSize == size) return;
-        ReleaseShadowMaps();
-        (shadowFbo, shadowDepth) = ShadowMap.DepthTarget(size);
-        (staticFbo, staticDepth) = ShadowMap.DepthTarget(size);
-        shadowSize = size;
-        staticKey = null;
-    }
-
-    private void ReleaseShadowMaps()
-    {
-        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
-        if (staticFbo != 0) Rlgl.UnloadFramebuffer(staticFbo);
-        shadowFbo = staticFbo = 0;
-        shadowSize = 0;
-    }
-
-    private RenderTexture2D DepthOnly(uint fbo, uint depthTexture) => ShadowMap.AsRenderTexture(fbo, depthTexture, shadowSize);
-
-    /// <summary>
-    /// The sun's depth map around what the camera looks at. The covered square moves in steps of an eighth of its
-    /// width; the scenery's depths are drawn only when it moves on, the sun turns or the scenery changes, and each
-    /// frame starts from a copy of them and adds the objects that move.
-    /// </summary>
-    private Matrix4x4 ShadowPass(RenderRegistry world, Camera camera, Light sun, QualityState quality)
-    {
-        EnsureShadowMap(quality.ShadowMapSize);
-        float extent = shadowExtent = quality.Level >= 4 ? 40f : 48f;
-        var dir = Vector3.Normalize(sun.transform.forward);
-        var focus = camera.transform.position + camera.transform.forward * (extent * 0.6f);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var pose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(dir, up));
-        // Whole steps in light space (a whole number of texels too), so shadow edges neither crawl nor swim.
-        Matrix4x4.Invert(pose, out var rotInverse);
-        var local = Vector3.Transform(focus, rotInverse);
-        float step = extent / 4f;
-        local = new Vector3(MathF.Round(local.X / step) * step, MathF.Round(local.Y / step) * step, MathF.Round(local.Z / step) * step);
-        focus = Vector3.Transform(local, pose);
-        var eye = focus - dir * 200f;
-        Matrix4x4.Invert(pose * Matrix4x4.CreateTranslation(eye), out var view);
-        var projection = Orthographic(2f * extent, 2f * extent, 1f, 400f);
-        var viewProjection = view * projection;
-        var reach = new Frustum(viewProjection);
-
-        var key = (focus, dir, shadowSize, statics.BuildCount);
-        if (staticKey != key)
-        {
-            BeginTextureMode(DepthOnly(staticFbo, staticDepth));
-            ClearBackground(RColor.White);
-            DrawDepth(projection, view, () =>
-            {
-                foreach (var chunk in statics.Chunks)
-                    if (chunk.CastsShadows && reach.Intersects(chunk.Min, chunk.Max)) { DrawMesh(chunk.Mesh, depthMaterial, Matrix4x4.Identity); DrawCalls++; }
-            });
-            EndTextureMode();
-            staticKey = key;
-        }
-
-        BeginTextureMode(DepthOnly(shadowFbo, shadowDepth));
-        ClearBackground(RColor.White);
-        Rlgl.EnableDepthTest();
-        BeginShaderMode(depthCopy);
-        var source = new Texture2D { Id = staticDepth, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        DrawTexturePro(source, new Rectangle(0, 0, shadowSize, -shadowSize), new Rectangle(0, 0, shadowSize, shadowSize), Vector2.Zero, 0f, RColor.White);
-        EndShaderMode();
-        DrawDepth(projection, view, () =>
-        {
-            foreach (var r in world.Renderers)
-            {
-                if (statics.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
-                if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, r.transform.localToWorldMatrix)) continue;
-                DrawMesh(gpu.Mesh(mesh), depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
-                DrawCalls++;
-            }
-        });
-        EndTextureMode();
-        return viewProjection;
-    }
-
-    private static void DrawDepth(Matrix4x4 projection, Matrix4x4 view, Action draw)
-    {
-        BeginMode3D(new Camera3D());
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        // Back faces into the depth map: the lit faces then sit in front of the stored depth, with no acne.
-        Rlgl.SetCullFace(0);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        EndMode3D();
-    }
-
-    private static Matrix4x4 Orthographic(float w, float h, float near, float far) => new(
-        2f / w, 0, 0, 0,
-        0, 2f / h, 0, 0,
-        0, 0, 2f / (far - near), 0,
-        0, 0, -(far + near) / (far - near), 1);
+    private static void DrawSky(SceneLook look, int x, int y, int w, int h, float horizon) =>
+        Sky.Draw(x, y, w, h, horizon, ToRay(look.skyTopColor), ToRay(look.skyHorizonColor), ToRay(look.groundColor));
 
     // ---- the lit pass ----
 
-    private void MainPass(RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadows, Matrix4x4 lightVP, QualityState quality,
+    private void MainPass(RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality,
         (int x, int y, int w, int h) viewport, int width, int height, Action<EngineContext>? overlay3D, EngineContext context)
     {
         ForgetSurface();
@@ -261,20 +159,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = Camera.Perspective(camera.fieldOfView, viewport.w / (float)viewport.h, camera.nearClipPlane, camera.farClipPlane);
         var frustum = new Frustum(view * projection);
 
-        var sunDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
-        Set("sunDir", sunDir);
-        Set("sunColor", sun != null ? Rgb(sun.color, sun.intensity) : Vector3.Zero);
-        var ambient = look.ambientLight;
-        Set("skyAmbient", Rgb(EColor.Lerp(ambient, look.skyTopColor * ambient, 0.35f), 1.1f));
-        Set("groundAmbient", Rgb(EColor.Lerp(ambient, look.groundColor * ambient, 0.5f), 0.75f));
-        Set("viewPos", camera.transform.position);
-        Set("fogColor", Rgb(look.fogColor));
-        Set("fogDensity", look.fog ? look.fogDensity : 0f);
-        SetShaderValueMatrix(lit, Loc("lightVP"), Matrix4x4.Transpose(lightVP));
-        SetPointLights(world, camera.transform.position, quality.PointLights);
-        // Shadow edges are filtered: four taps at quality 2, nine wider ones from quality 3.
-        if (shadows) shadowMap.Bind(shadowDepth, shadowSize, shadowExtent, quality.SoftShadows);
-        else shadowMap.Off();
+        int mode = !shadowed ? 0 : quality.SoftShadows ? 2 : 1;
+        (plain, textured) = (programs[mode * 2], programs[mode * 2 + 1]);
+        CollectPointLights(world, camera.transform.position, quality.PointLights);
+        SetFrame(plain, world, look, camera, sun, shadowed, quality);
+        SetFrame(textured, world, look, camera, sun, shadowed, quality);
+        Use(plain);
+        if (shadowed) SunShadows.BindTexture(shadows.Depth);
 
         bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
         if (partial) Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
@@ -293,80 +184,142 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (_, chunk) in visibleChunks)
         {
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
-            DrawCalls++;
+            Count(chunk.Mesh);
         }
-        var transparent = new List<(MeshRenderer r, float d)>();
+        opaque.Clear();
+        transparent.Clear();
         foreach (var r in world.Renderers)
         {
             if (statics.Holds(r) || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
             var pose = r.transform.localToWorldMatrix;
             if (!frustum.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
             var material = r.sharedMaterial ?? DefaultMaterial;
-            if (material.isTransparent)
-            {
-                transparent.Add((r, Vector3.DistanceSquared(pose.Translation, camera.transform.position)));
-                continue;
-            }
-            DrawRenderer(mesh, material, pose);
+            (material.isTransparent ? transparent : opaque).Add((Vector3.DistanceSquared(pose.Translation, eye), r));
         }
-        foreach (var (r, _) in transparent.OrderByDescending(t => t.d)) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);
+        // The rest of the opaque objects nearest first too; what shows through farthest first, over them.
+        opaque.Sort(NearestFirst);
+        foreach (var (_, r) in opaque) DrawRenderer(r.Mesh!, r.sharedMaterial ?? DefaultMaterial, r.transform.localToWorldMatrix);
+        if (camera.clearFlags == CameraClearFlags.Skybox)
+        {
+            // The sky after the opaque scene and before what shows through: only the pixels left empty are filled.
+            EndMode3D();
+            if (partial) Rlgl.Viewport(0, 0, width, height);
+            int top = height - viewport.y - viewport.h;
+            DrawSky(look, viewport.x, top, viewport.w, viewport.h, HorizonY(camera, top, viewport.h));
+            if (partial) Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
+            BeginMode3D(new Camera3D());
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        }
+        transparent.Sort(FarthestFirst);
+        foreach (var (_, r) in transparent) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);
         DrawCalls += particles.Draw(context, camera);
         overlay3D?.Invoke(context);
         EndMode3D();
         if (partial) Rlgl.Viewport(0, 0, width, height);
-        if (shadows) ShadowMap.Unbind();
+        if (shadowed) SunShadows.UnbindTexture();
     }
 
     private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
+    private readonly List<(float distance, MeshRenderer renderer)> opaque = new(), transparent = new();
+    private static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
+    private static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);
+
+    /// <summary>The uniforms one frame's camera, sun, sky and lights give a lit program.</summary>
+    private void SetFrame(LitShader p, RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality)
+    {
+        var sunDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
+        p.Set("sunDir", sunDir);
+        p.Set("sunColor", sun != null ? Rgb(sun.color, sun.intensity) : Vector3.Zero);
+        var ambient = look.ambientLight;
+        p.Set("skyAmbient", Rgb(EColor.Lerp(ambient, look.skyTopColor * ambient, 0.35f), 1.1f));
+        p.Set("groundAmbient", Rgb(EColor.Lerp(ambient, look.groundColor * ambient, 0.5f), 0.75f));
+        p.Set("viewPos", camera.transform.position);
+        p.Set("fogColor", Rgb(look.fogColor));
+        p.Set("fogDensity", look.fog ? look.fogDensity : 0f);
+        if (shadowed) SunShadows.SetUniforms(p, shadows.ViewProjection, shadows.Size, shadows.Texel, quality.SoftShadows);
+        p.Set("pointCount", pointCount);
+        fixed (Vector4* pos = pointPositions, col = pointColours, dir = pointDirections)
+        {
+            p.Set("pointPos", pos, Shaders.MaxPointLights);
+            p.Set("pointColor", col, Shaders.MaxPointLights);
+            p.Set("pointDir", dir, Shaders.MaxPointLights);
+        }
+    }
+
+    /// <summary>Switches the draws that follow to program <paramref name="p"/>.</summary>
+    private void Use(LitShader p)
+    {
+        if (p == lit) return;
+        lit = p;
+        litMaterial.Shader = p.Shader;
+        // The surface uniforms belong to the program: the new one needs them all.
+        ForgetSurface();
+    }
+
+    private void Count(RMesh mesh)
+    {
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
+    }
 
     private static readonly Material DefaultMaterial = new(EColor.white, "Default");
 
     private void DrawRenderer(Crosstown.Engine.Rendering.Mesh mesh, Material material, Matrix4x4 pose)
     {
         SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor);
-        DrawMesh(gpu.Mesh(mesh), litMaterial, Matrix4x4.Transpose(pose));
-        DrawCalls++;
+        var drawn = gpu.Mesh(mesh);
+        DrawMesh(drawn, litMaterial, Matrix4x4.Transpose(pose));
+        Count(drawn);
     }
 
     private Crosstown.Engine.Rendering.Texture2D? lastTexture;
     private EColor lastColor, lastEmission;
     private Vector2 lastOffset = new(float.NaN), lastScale;
-    private int lastTextured = -1;
 
     private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission)
     {
+        Use(texture != null ? textured : plain);
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)
             litMaterial.Maps[0].Texture = texture != null ? gpu.Texture(texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // Untextured surfaces skip the texture lookup in the shader.
-        int textured = texture != null ? 1 : 0;
-        if (textured != lastTextured) Set("textured", textured);
-        lastTextured = textured;
-        if (offset != lastOffset) Set("uvOffset", offset);
-        if (scale != lastScale) Set("uvScale", scale);
-        if (emission != lastEmission) Set("emission", Rgb(emission));
+        if (offset != lastOffset) lit.Set("uvOffset", offset);
+        if (scale != lastScale) lit.Set("uvScale", scale);
+        if (emission != lastEmission) lit.Set("emission", Rgb(emission));
         (lastColor, lastTexture, lastOffset, lastScale, lastEmission) = (color, texture, offset, scale, emission);
     }
 
-    private void SetPointLights(RenderRegistry world, Vector3 eye, bool enabled)
+    private readonly List<Light> nearLights = new();
+    private readonly Vector4[] pointPositions = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector4[] pointColours = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector4[] pointDirections = new Vector4[Shaders.MaxPointLights];
+    private int pointCount;
+
+    /// <summary>The point and spot lights nearest the eye, as many as the shader takes.</summary>
+    private void CollectPointLights(RenderRegistry world, Vector3 eye, bool enabled)
     {
-        var points = world.Lights.Where(l => enabled && l.type != LightType.Directional && l.isActiveAndEnabled && l.intensity > 0f)
-            .OrderBy(l => Vector3.DistanceSquared(l.transform.position, eye)).Take(Shaders.MaxPointLights).ToList();
-        var pos = stackalloc Vector4[Shaders.MaxPointLights];
-        var col = stackalloc Vector4[Shaders.MaxPointLights];
-        var dir = stackalloc Vector4[Shaders.MaxPointLights];
-        for (int i = 0; i < points.Count; i++)
+        nearLights.Clear();
+        if (enabled)
+            foreach (var l in world.Lights)
+                if (l.type != LightType.Directional && l.isActiveAndEnabled && l.intensity > 0f) nearLights.Add(l);
+        // Few lights: an insertion sort by distance allocates nothing.
+        for (int i = 1; i < nearLights.Count; i++)
         {
-            dir[i] = points[i].type == LightType.Spot
-                ? new Vector4(points[i].transform.forward, MathF.Cos(Math.Clamp(points[i].spotAngle, 1f, 179f) * (MathF.PI / 360f)))
-                : new Vector4(0f, 0f, 1f, -2f);
-            pos[i] = new Vector4(points[i].transform.position, Math.Max(points[i].range, 0.1f));
-            col[i] = new Vector4(Rgb(points[i].color, points[i].intensity), 1f);
+            var light = nearLights[i];
+            float d = Vector3.DistanceSquared(light.transform.position, eye);
+            int j = i - 1;
+            while (j >= 0 && Vector3.DistanceSquared(nearLights[j].transform.position, eye) > d) { nearLights[j + 1] = nearLights[j]; j--; }
+            nearLights[j + 1] = light;
         }
-        Set("pointCount", points.Count);
-        SetShaderValueV(lit, Loc("pointPos"), pos, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
-        SetShaderValueV(lit, Loc("pointColor"), col, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
-        SetShaderValueV(lit, Loc("pointDir"), dir, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+        pointCount = Math.Min(nearLights.Count, Shaders.MaxPointLights);
+        for (int i = 0; i < pointCount; i++)
+        {
+            pointPositions[i] = new Vector4(nearLights[i].transform.position, Math.Max(nearLights[i].range, 0.1f));
+            pointColours[i] = new Vector4(Rgb(nearLights[i].color, nearLights[i].intensity), 1f);
+            pointDirections[i] = nearLights[i].type == LightType.Spot
+                ? new Vector4(nearLights[i].transform.forward, MathF.Cos(Math.Clamp(nearLights[i].spotAngle, 1f, 179f) * (MathF.PI / 360f)))
+                : new Vector4(0f, 0f, 1f, -2f);
+        }
     }
 
     /// <summary>Resets the cached surface state (the material's map may have been changed elsewhere).</summary>
@@ -377,7 +330,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastScale = new Vector2(float.NaN);
         lastEmission = new EColor(-1, -1, -1, -1);
         lastTexture = null;
-        lastTextured = -1;
     }
 
     public static RColor ToRay(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
@@ -389,9 +341,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         statics.Dispose();
         particles.Dispose();
-        ReleaseShadowMaps();
-        UnloadShader(depthCopy);
-        UnloadShader(lit);
+        shadows.Dispose();
+        foreach (var p in programs) p.Dispose();
         UnloadShader(depth);
     }
 }

@@ -20,6 +20,11 @@ internal sealed unsafe class UiRenderer : IDisposable
 {
     private readonly Fonts fonts;
     private readonly Dictionary<(Sprite, int), RenderTexture2D> sprites = new();
+    // When each picture was last shown: one not shown for ten seconds belonged to a screen that is gone.
+    private readonly Dictionary<(Sprite, int), int> shownAt = new();
+    private readonly List<(Sprite, int)> stale = new();
+    private const int ForgetAfterFrames = 600;
+    private int frame;
     private readonly Dictionary<LayoutKey, Layout> layouts = new();
     private float scale = 1f;
 
@@ -32,9 +37,28 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Draws pictures into textures; call before the frame's drawing starts (it switches render targets).</summary>
     public void Prepare(List<UiDrawItem> items, float deviceScale)
     {
+        frame++;
         foreach (var item in items)
-            if (item.Graphic is Image { sprite: { } sprite } && !sprites.ContainsKey((sprite, Resolution(item.Rect, deviceScale))))
-                Rasterise(sprite, Resolution(item.Rect, deviceScale));
+        {
+            if (item.Graphic is not Image { sprite: { } sprite }) continue;
+            var key = (sprite, Resolution(item.Rect, deviceScale));
+            if (!sprites.ContainsKey(key)) Rasterise(sprite, key.Item2);
+            shownAt[key] = frame;
+        }
+        if (frame % 120 == 0) ForgetStale();
+    }
+
+    /// <summary>Frees the textures of pictures no screen has shown for a while (window memory stays flat across scenes).</summary>
+    private void ForgetStale()
+    {
+        stale.Clear();
+        foreach (var (key, at) in shownAt)
+            if (frame - at > ForgetAfterFrames) stale.Add(key);
+        foreach (var key in stale)
+        {
+            shownAt.Remove(key);
+            if (sprites.Remove(key, out var texture)) UnloadRenderTexture(texture);
+        }
     }
 
     private static int Resolution(ERect rect, float deviceScale) =>
@@ -368,5 +392,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var t in sprites.Values) UnloadRenderTexture(t);
         sprites.Clear();
+        shownAt.Clear();
     }
 }

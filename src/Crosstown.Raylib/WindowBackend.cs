@@ -14,8 +14,9 @@ using Camera = Crosstown.Engine.Rendering.Camera;
 namespace Crosstown.Raylib;
 
 /// <summary>How the window opens.</summary>
-/// <remarks><paramref name="TargetFps"/> 0 draws as fast as it can (benchmarks).</remarks>
-public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", string? ScreenshotFolder = null, int TargetFps = 60);
+/// <remarks><paramref name="TargetFps"/> is the frame cap; 0 draws as fast as it can (benchmarks, --fps-cap 0).</remarks>
+/// <remarks><paramref name="RenderScale"/> is the fraction of the window's size the 3D scene is drawn at; 0 sets it automatically.</remarks>
+public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", string? ScreenshotFolder = null, int TargetFps = 60, float RenderScale = 1f);
 
 /// <summary>
 /// The real window: a resizable 60 fps window drawing the 3D scene and the UI on top, reading mouse, keyboard and
@@ -33,6 +34,9 @@ public sealed class WindowBackend : IHostBackend
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
     private readonly DeviceInput devices = new();
+    private readonly FramePacer pacer;
+    private readonly StatsOverlay statsOverlay = new();
+    private readonly RenderScale renderScale;
     private AudioDevice? audio;
     private EngineContext? lastContext;
     private double lastFrameAt;
@@ -76,7 +80,10 @@ public sealed class WindowBackend : IHostBackend
         }
         SetWindowMinSize(480, 270);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        SetTargetFPS(Math.Max(0, settings.TargetFps));
+        // The host paces the frames itself, so the time spent drawing and the wait for the cap are told apart.
+        SetTargetFPS(0);
+        pacer = new FramePacer(settings.TargetFps);
+        renderScale = new RenderScale(settings.RenderScale);
         windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (settings.Fullscreen) ToggleFullScreen();
         fonts = new Fonts();
@@ -97,6 +104,7 @@ public sealed class WindowBackend : IHostBackend
     {
         // While minimised nothing is drawn, so raylib's pacing does not run: sleep instead of spinning.
         if (!drewLastFrame) Thread.Sleep(50);
+        else pacer.Wait();
         double now = clock.Elapsed.TotalSeconds;
         float dt = (float)(now - lastFrameAt);
         lastFrameAt = now;
@@ -114,6 +122,7 @@ public sealed class WindowBackend : IHostBackend
         devices.Poll(input, screen.ScaleFactor, GetFrameTime());
         if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataFolder();
         if (IsKeyPressed(KeyboardKey.F3)) PhysicsView.Toggle();
+        if (IsKeyPressed(KeyboardKey.F2)) statsOverlay.Toggle();
     }
 
     public void Draw(EngineContext context)
@@ -128,19 +137,53 @@ public sealed class WindowBackend : IHostBackend
         if (k > 1)
         {
             // Drawn at twice the size and filtered down: every pixel averages four samples.
-            var target = SuperSampleTarget(screen.Width * k, screen.Height * k);
+            var target = superSample.Get(screen.Width * k, screen.Height * k);
             RenderInto(target, context, k);
             BeginDrawing();
             DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            DrawStats(context);
             EndDrawing();
             return;
         }
-        ReleaseSuperSampleTarget();
+        superSample.Release();
         var items = PrepareFrame(context, 1);
+        renderScale.Observe(FrameStats.Of(context).WorkMs);
+        if (renderScale.Scale < 1f)
+        {
+            DrawScaledFrame(context, items, screen);
+            return;
+        }
+        renderScale.Release();
         BeginDrawing();
         ClearBackground(Background);
         RenderFrame(context, items, screen.Width, screen.Height, screen.ScaleFactor);
+        DrawStats(context);
         EndDrawing();
+    }
+
+    /// <summary>The 3D scene into the smaller target, stretched over the window, then the texts and UI at full size.</summary>
+    private void DrawScaledFrame(EngineContext context, List<UiDrawItem> items, ScreenState screen)
+    {
+        int w = Math.Max(1, (int)(screen.Width * renderScale.Scale)), h = Math.Max(1, (int)(screen.Height * renderScale.Scale));
+        var target = renderScale.Target(w, h);
+        BeginTextureMode(target);
+        ClearBackground(Background);
+        scene.Render(context, w, h, Overlay3D);
+        EndTextureMode();
+        BeginDrawing();
+        DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        DrawWorldTexts(context, screen.Width);
+        ui.Draw(items, screen.ScaleFactor);
+        DrawStats(context);
+        EndDrawing();
+    }
+
+    private void DrawStats(EngineContext context)
+    {
+        var stats = FrameStats.Of(context);
+        stats.DrawCalls = scene.DrawCalls;
+        stats.Triangles = scene.Triangles;
+        statsOverlay.Draw(stats, fonts, renderScale.Scale, GetScreenHeight());
     }
 
     private static readonly Raylib_cs.Color Background = new(20, 24, 30, 255);
@@ -167,30 +210,18 @@ public sealed class WindowBackend : IHostBackend
         EndTextureMode();
     }
 
-    private RenderTexture2D? superSample;
-
-    private RenderTexture2D SuperSampleTarget(int width, int height)
-    {
-        if (superSample is { } existing && existing.Texture.Width == width && existing.Texture.Height == height) return existing;
-        ReleaseSuperSampleTarget();
-        var target = LoadRenderTexture(width, height);
-        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        superSample = target;
-        return target;
-    }
-
-    private void ReleaseSuperSampleTarget()
-    {
-        if (superSample is { } target) UnloadRenderTexture(target);
-        superSample = null;
-    }
+    private readonly OffscreenTarget superSample = new();
 
     private void RenderFrame(EngineContext context, List<UiDrawItem> items, int width, int height, float deviceScale)
     {
-        scene.Render(context, width, height, WorldOverlays.Count == 0 ? null : c => { foreach (var o in WorldOverlays) o(c); });
+        scene.Render(context, width, height, Overlay3D);
         DrawWorldTexts(context, width);
         ui.Draw(items, deviceScale);
     }
+
+    // Made once: a lambda made per frame would be garbage.
+    private Action<EngineContext>? overlay3D;
+    private Action<EngineContext>? Overlay3D => WorldOverlays.Count == 0 ? null : overlay3D ??= c => { foreach (var o in WorldOverlays) o(c); };
 
     private void DrawWorldTexts(EngineContext context, int width)
     {
@@ -284,7 +315,8 @@ public sealed class WindowBackend : IHostBackend
         if (disposed) return;
         disposed = true;
         audio?.Dispose();
-        ReleaseSuperSampleTarget();
+        superSample.Release();
+        renderScale.Dispose();
         ui.Dispose();
         scene.Dispose();
         fonts.Dispose();

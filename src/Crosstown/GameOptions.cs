@@ -15,6 +15,11 @@ public sealed record GameOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
+    public int FpsCap { get; init; } = 60;
+    public string? FrameLog { get; init; }
+    public bool FpsCapGiven { get; init; }
+    /// <summary>The fraction of the window the 3D scene is drawn at; 0 is automatic.</summary>
+    public float RenderScale { get; init; } = 1f;
 
     public const string Usage = """
         usage: crosstown [options]
@@ -29,6 +34,11 @@ public sealed record GameOptions
           --width N           window width in pixels (default 1280)
           --height N          window height in pixels (default 720)
           --fullscreen        start in full screen (F11 toggles)
+          --fps-cap N         frames per second to hold to (default 60 in the window, 0 = uncapped;
+                              headless runs uncapped unless this is given)
+          --frame-log FILE    write a CSV line per frame: phase times, allocation, draw calls, triangles
+          --render-scale S    draw the 3D scene at S (0.5 to 1) of the window's size, the UI at full size;
+                              "auto" lowers it while frames run over 60 fps's budget (default 1)
           --help              show this text
         """;
 }
@@ -54,13 +64,26 @@ public static class CommandLine
                 case "--no-ads": options = options with { NoAds = true }; break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
-                case "--data-dir" or "--scene" or "--screenshot" or "--script":
+                case "--fps-cap":
+                    if (!int.TryParse(Value(), out int cap) || cap < 0 || cap > 1000)
+                        return (null, "--fps-cap needs a whole number from 0 (uncapped) to 1000");
+                    options = options with { FpsCap = cap, FpsCapGiven = true };
+                    break;
+                case "--render-scale":
+                    string? scale = Value();
+                    if (scale == "auto") options = options with { RenderScale = 0f };
+                    else if (float.TryParse(scale, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s) && s >= 0.5f && s <= 1f)
+                        options = options with { RenderScale = s };
+                    else return (null, "--render-scale needs a fraction from 0.5 to 1, or auto");
+                    break;
+                case "--data-dir" or "--scene" or "--screenshot" or "--script" or "--frame-log":
                     if (Value() is not { } text || text.Length == 0) return (null, $"{arg} needs a value");
                     options = arg switch
                     {
                         "--data-dir" => options with { DataDir = text },
                         "--scene" => options with { Scene = text },
                         "--screenshot" => options with { Screenshot = text },
+                        "--frame-log" => options with { FrameLog = text },
                         _ => options with { Script = text },
                     };
                     break;

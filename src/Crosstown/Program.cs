@@ -69,9 +69,9 @@ public static class Program
                 var (width, height) = WindowBackend.FitToDisplay(options.Width, options.Height);
                 if ((width, height) != (options.Width, options.Height))
                     stderr.WriteLine($"crosstown: a {options.Width}×{options.Height} window does not fit the display; opening {width}×{height}");
-                backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots")));
+                backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots"), TargetFps: options.FpsCap, RenderScale: options.RenderScale));
             }
-            else backend = new HeadlessBackend();
+            else backend = new HeadlessBackend { FpsCap = options.FpsCapGiven ? options.FpsCap : 0 };
         }
         catch (Exception e)
         {
@@ -80,6 +80,15 @@ public static class Program
         }
 
         using var host = new GameHost(context, backend);
+        if (options.FrameLog is { } logPath)
+        {
+            try { host.FrameLog = new FrameLog(logPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                stderr.WriteLine($"crosstown: cannot write the frame log {logPath}: {e.Message}");
+                return ExitUsage;
+            }
+        }
         var runner = script == null ? null : new ScriptRunner(host, script);
         try
         {

@@ -7,8 +7,8 @@ internal sealed class Invoker
 {
     private sealed class Entry
     {
-        public required Behaviour Target;
-        public required MethodInfo Method;
+        public Behaviour Target = null!;
+        public MethodInfo Method = null!;
         public double Due;
         public float Repeat;
         public int ScheduledFrame;
@@ -20,6 +20,8 @@ internal sealed class Invoker
     private readonly EngineContext context;
     private readonly List<Entry> entries = new();
     private readonly List<Entry> due = new();
+    // Entries that have run are kept for the next call: a blinking lamp schedules one every few frames.
+    private readonly Stack<Entry> spare = new();
 
     public Invoker(EngineContext context) => this.context = context;
 
@@ -31,14 +33,14 @@ internal sealed class Invoker
             context.Log.Write(LogLevel.Error, $"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        entries.Add(new Entry
-        {
-            Target = target,
-            Method = method,
-            Due = context.Clock.TimeExact + Math.Max(delay, 0f),
-            Repeat = repeat,
-            ScheduledFrame = context.Clock.FrameCount,
-        });
+        var entry = spare.Count > 0 ? spare.Pop() : new Entry();
+        entry.Target = target;
+        entry.Method = method;
+        entry.Due = context.Clock.TimeExact + Math.Max(delay, 0f);
+        entry.Repeat = repeat;
+        entry.ScheduledFrame = context.Clock.FrameCount;
+        entry.Cancelled = false;
+        entries.Add(entry);
     }
 
     public void Cancel(Behaviour target, string? methodName)
@@ -94,6 +96,14 @@ internal sealed class Invoker
             {
                 e.Target.gameObject.scene.Report(e.Target, e.Method.Name, ex.InnerException);
             }
+        }
+        // Calls that are over (run once, or cancelled meanwhile) go back for reuse.
+        foreach (var e in due)
+        {
+            if (e.Repeat > 0f && !e.Cancelled) continue;
+            e.Target = null!;
+            e.Method = null!;
+            spare.Push(e);
         }
         due.Clear();
     }

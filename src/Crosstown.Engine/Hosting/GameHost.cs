@@ -24,12 +24,19 @@ public sealed class GameHost : IDisposable
     {
         Context = context;
         Backend = backend;
+        Stats = FrameStats.Of(context);
         context.MakeCurrent();
         context.Scenes.Loaded += _ => context.Store.Flush();
     }
 
     private readonly Queue<Action<InputState>> injected = new();
     private readonly TiltEmulator tilt = new();
+
+    /// <summary>What the frames cost (the F2 overlay and the frame log read it).</summary>
+    public FrameStats Stats { get; }
+
+    /// <summary>When set, every frame is appended to this log; the host closes it.</summary>
+    public FrameLog? FrameLog { get; set; }
 
     /// <summary>The loaded scene.</summary>
     public Scene Scene => Context.Scenes.Active;
@@ -79,6 +86,7 @@ public sealed class GameHost : IDisposable
         Context.MakeCurrent();
         var clock = Context.Clock;
         var scenes = Context.Scenes.Running;
+        Stats.BeginFrame(realSeconds);
 
         Context.Input.BeginFrame();
         Backend.PollInput(Context.Input, ScreenState.Of(Context));
@@ -87,6 +95,7 @@ public sealed class GameHost : IDisposable
         tilt.Step(Context.Input, realSeconds);
 
         foreach (var s in scenes) s.RunPendingStarts();
+        Stats.EndInput();
 
         int steps = Math.Min(clock.BeginFrame(realSeconds), MaxFixedStepsPerFrame);
         for (int i = 0; i < steps; i++)
@@ -103,6 +112,7 @@ public sealed class GameHost : IDisposable
             }
             clock.AdvanceFixedTime();
         }
+        Stats.EndFixed(steps);
 
         foreach (var s in scenes) s.RunPendingStarts();
         foreach (var s in scenes) s.RunSystemsBeforeUpdate();
@@ -111,19 +121,24 @@ public sealed class GameHost : IDisposable
         foreach (var s in scenes) s.Routines.RunFrame();
         foreach (var s in scenes) s.RunSystemsFrame();
         foreach (var s in scenes) s.RunLateUpdate();
+        Stats.EndUpdate();
 
         Backend.Draw(Context);
+        Stats.EndDraw();
 
         foreach (var s in scenes) s.Routines.RunEndOfFrame();
         foreach (var s in scenes) s.ProcessDestroys();
         Context.Scenes.ApplyPendingLoad();
         Context.Store.Tick(clock.UnscaledTimeExact);
+        Stats.EndFrame();
+        FrameLog?.Write(Stats, Context.Scenes.Active.name);
     }
 
     /// <summary>Flushes the saved state and lets go of the backend.</summary>
     public void Dispose()
     {
         Context.Store.Flush();
+        FrameLog?.Dispose();
         Backend.Dispose();
         EngineContext.ClearCurrent(Context);
     }

@@ -10,15 +10,25 @@ namespace Crosstown.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessBackend : IHostBackend
 {
+    private readonly FramePacer pacer = new(0);
+
     /// <summary>The length of every frame in seconds.</summary>
     public float FrameSeconds { get; set; } = 1f / 60f;
+
+    /// <summary>Frames per second to hold to in real time (0, the default, runs as fast as it can).</summary>
+    public int FpsCap { get => pacer.Cap; set => pacer.Cap = Math.Max(0, value); }
+
     /// <inheritdoc/>
     public bool IsWindowed => false;
     /// <inheritdoc/>
     public bool CloseRequested => false;
 
     /// <inheritdoc/>
-    public float NextFrame() => FrameSeconds;
+    public float NextFrame()
+    {
+        pacer.Wait();
+        return FrameSeconds;
+    }
 
     /// <inheritdoc/>
     public void PollInput(InputState input, ScreenState screen) { }

@@ -38,6 +38,13 @@ public static class Input
     /// <summary>A named axis without smoothing: -1, 0 or 1 from keys, or the stick's value.</summary>
     public static float GetAxisRaw(string axisName) => InputAxes.Raw(State, axisName);
 
-    /// <summary>Whether the named axis is off its rest (for "Jump": whether it is held).</summary>
-    public static bool GetButton(string buttonName) => GetAxisRaw(buttonName) != 0f;
+    /// <summary>A named button ("RB", "LB", "B", "Jump"; see <see cref="InputButtons"/>) or a named axis held away from 0.</summary>
+    public static bool GetButton(string buttonName) =>
+        InputButtons.Keys(buttonName) is { } keys ? InputButtons.Any(State, keys, InputButtons.Edge.Held) : GetAxisRaw(buttonName) != 0f;
+
+    /// <summary>True in the frame a key of the named button went down.</summary>
+    public static bool GetButtonDown(string buttonName) => InputButtons.Any(State, InputButtons.Require(buttonName), InputButtons.Edge.Down);
+
+    /// <summary>True in the frame a key of the named button came up.</summary>
+    public static bool GetButtonUp(string buttonName) => InputButtons.Any(State, InputButtons.Require(buttonName), InputButtons.Edge.Up);
 }

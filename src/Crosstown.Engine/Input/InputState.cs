@@ -161,6 +161,8 @@ public enum KeyCode
     GamepadDpadLeft,
     /// <summary>Right on the gamepad's direction pad.</summary>
     GamepadDpadRight,
+    /// <summary>The right mouse button, reported as a key so it can be bound like one.</summary>
+    Mouse1,
     /// <summary>The Page Up key.</summary>
     PageUp,
     /// <summary>The Page Down key.</summary>

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Collider> movedStatics = new();
     private readonly HashSet<long> ignoredPairs = new();
     private readonly RayQueries rays;
+    private readonly JointSet joints;
     private readonly List<IPhysicsStepper> steppers = new();
     private int nextColliderId = 1;
 
@@ -53,12 +54,16 @@ public sealed class PhysicsWorld : SceneSystem
     {
         sceneryMoved = t => movedScenery.Add(t);
         rays = new RayQueries(this);
+        joints = new JointSet(this);
     }
 
     /// <summary>The live bodies, parents before children.</summary>
     public IReadOnlyList<Rigidbody> Bodies => bodies;
     /// <summary>The colliders without a body (scenery and static triggers).</summary>
     public IReadOnlyList<Collider> StaticColliders => statics;
+
+    /// <summary>The joints of this world, connected or waiting for their bodies.</summary>
+    public IReadOnlyList<Joint> Joints => joints.All;
 
     /// <inheritdoc/>
     protected internal override void Initialize()
@@ -68,6 +73,7 @@ public sealed class PhysicsWorld : SceneSystem
         Reports = new ContactReports(this);
         World.BroadPhaseFilter = new ContactFilter(this);
         World.IslandActivated += Reports.OnIslandActivated;
+        World.PostSubStep += joints.OnSubstep;
         ApplyWorldSettings();
     }
 
@@ -77,6 +83,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     protected internal override void Unload()
     {
+        var movedJoints = joints.Unload();
         var movedBodies = bodies.ToArray();
         var movedColliders = new List<Collider>(statics);
         movedColliders.AddRange(queue);
@@ -108,6 +115,8 @@ public sealed class PhysicsWorld : SceneSystem
             if (rb.isLive && rb.gameObject.scene != Scene) rb.gameObject.scene.GetSystem<PhysicsWorld>().Add(rb);
         foreach (var c in movedColliders)
             if (c.isLive && c.gameObject.scene != Scene) c.gameObject.scene.GetSystem<PhysicsWorld>().Queue(c);
+        foreach (var j in movedJoints)
+            if (j.isLive && j.gameObject.scene != Scene) j.gameObject.scene.GetSystem<PhysicsWorld>().AddJoint(j);
     }
 
     private void ApplyWorldSettings()
@@ -128,10 +137,37 @@ public sealed class PhysicsWorld : SceneSystem
         for (int i = 0; i < steppers.Count; i++) steppers[i].BeforeStep(dt);
         PushStatics();
         for (int i = 0; i < bodies.Count; i++) PushBody(bodies[i], dt);
+        joints.ConnectWaiting(World);
         StepCount++;
         World.Step(dt, Settings.multiThreaded);
+        joints.Measure(dt / World.SubstepCount);
         for (int i = 0; i < bodies.Count; i++) PullBody(bodies[i]);
         Reports.Deliver();
+    }
+
+    /// <summary>
+    /// Runs the solver once on the world as it stands and puts every body back where it was, so the first real
+    /// step (a level's, right after the player starts it) does not pay for compiling the physics code and sorting
+    /// the broad phase. Call it while a scene loads; nothing moves, and the contacts it finds are reported after
+    /// the first real step, as they would have been anyway.
+    /// </summary>
+    public void WarmUp()
+    {
+        Sync();
+        ApplyWorldSettings();
+        if (bodies.Count == 0) return;
+        var saved = new (JVector position, JQuaternion orientation, JVector velocity, JVector spin)[bodies.Count];
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].body!;
+            saved[i] = (b.Position, b.Orientation, b.Velocity, b.AngularVelocity);
+        }
+        World.Step(1e-4f, Settings.multiThreaded);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].body!;
+            (b.Position, b.Orientation, b.Velocity, b.AngularVelocity) = saved[i];
+        }
     }
 
     /// <summary>Scenery that game code moved follows its transform.</summary>
@@ -188,7 +224,8 @@ public sealed class PhysicsWorld : SceneSystem
     {
         var b = rb.body!;
         var targetRotation = rb.hasRotateTarget ? rb.rotateTarget : b.Orientation.ToQ();
-        var targetPosition = (rb.hasMoveTarget ? rb.moveTarget : rb.transform.position) + Vector3.Transform(rb.localCenterOfMass, targetRotation);
+        // A turn alone keeps the body where physics has it (the transform may show an interpolated pose behind it).
+        var targetPosition = rb.hasMoveTarget ? rb.moveTarget + Vector3.Transform(rb.localCenterOfMass, targetRotation) : b.Position.ToV();
         if (!rb.isKinematic)
         {
             b.Position = targetPosition.ToJ();
@@ -221,6 +258,9 @@ public sealed class PhysicsWorld : SceneSystem
             rb.hasMoveTarget = rb.hasRotateTarget = false;
         }
         else if (!rb.wasActive && !b.IsActive) return;
+        // A kinematic body that stands still moved only with its transform (a posed limb under a moving parent):
+        // writing its pose back would drag it behind the parent.
+        else if (rb.isKinematic && b.Velocity.LengthSquared() == 0f && b.AngularVelocity.LengthSquared() == 0f) return;
         var rotation = b.Orientation.ToQ();
         rb.transform.SetPositionAndRotation(b.Position.ToV() - Vector3.Transform(rb.localCenterOfMass, rotation), rotation);
         rb.transform.hasChanged = false;
@@ -301,6 +341,7 @@ public sealed class PhysicsWorld : SceneSystem
             Detach(c);
             Queue(c);
         }
+        joints.BodyRemoved(rb);
         b.BeginCollide -= Reports.OnBeginCollide;
         b.EndCollide -= Reports.OnEndCollide;
         World.Remove(b);
@@ -327,6 +368,7 @@ public sealed class PhysicsWorld : SceneSystem
         b.Damping = (DragPerStep(rb.drag, dt), DragPerStep(rb.angularDrag, dt));
         b.DeactivationTime = rb.neverSleep ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
         b.EnableCcd = rb.continuousCollision;
+        b.Friction = rb.friction;
         if (!rb.detectCollisions) SomeBodiesIgnoreCollisions = true;
         b.SetActivationState(true);
     }
@@ -395,6 +437,14 @@ public sealed class PhysicsWorld : SceneSystem
         for (var p = t.parent; p != null; p = p.parent) depth++;
         return depth;
     }
+
+    // ---- joints ----
+
+    internal void AddJoint(Joint joint) => joints.Add(joint);
+
+    internal void RemoveJoint(Joint joint) => joints.Remove(joint);
+
+    internal void Disconnect(Joint joint, bool removeConstraints) => joints.Disconnect(joint, removeConstraints);
 
     // ---- colliders ----
 

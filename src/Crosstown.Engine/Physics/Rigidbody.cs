@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private RigidbodyConstraints _constraints;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _friction = 0.2f;
     private Vector3? _centerOfMass;
     private bool _detectCollisions = true;
     private bool _neverSleep;
@@ -87,6 +88,13 @@ public sealed class Rigidbody : Component
     {
         get => _angularDrag;
         set { if (float.IsFinite(value)) { _angularDrag = MathF.Max(value, 0f); world?.ApplySettings(this); } }
+    }
+
+    /// <summary>How much the body grips what it slides on (a touching pair uses the larger of its two); 0.2 by default.</summary>
+    public float friction
+    {
+        get => _friction;
+        set { if (float.IsFinite(value)) { _friction = MathF.Max(value, 0f); world?.ApplySettings(this); } }
     }
 
     /// <summary>Whether the body collides at all (its colliders stay in ray casts).</summary>

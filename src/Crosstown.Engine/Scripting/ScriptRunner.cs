@@ -114,6 +114,18 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>Lets frames run until the named object is shown (or hidden), for at most <paramref name="seconds"/>.</summary>
+    internal IEnumerable<object?> WaitUntilActive(string name, bool shown, float seconds)
+    {
+        double left = seconds;
+        while (IsActive(name) != shown)
+        {
+            if (left <= 1e-6) Expect(shown ? "true" : "false", $"still {(!shown ? "true" : "false")} after {seconds} s");
+            left -= upcomingFrameSeconds;
+            yield return null;
+        }
+    }
+
     internal IEnumerable<object?> WaitFrames(int count)
     {
         for (int i = 0; i < count; i++) yield return null;

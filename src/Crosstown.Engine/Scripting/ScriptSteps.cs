@@ -29,6 +29,8 @@ internal static class ScriptSteps
         ["expect-text"] = new("expect-text NAME TEXT", 2, 2, null, (r, a) => Do(() => r.Expect(a[1], r.TextOf(a[0])))),
         ["expect-active"] = new("expect-active NAME true|false", 2, 2, a => Flag(a[1]),
             (r, a) => Do(() => r.Expect(a[1], r.IsActive(a[0]) ? "true" : "false"))),
+        ["wait-until"] = new("wait-until NAME true|false SECONDS", 3, 3, a => { Flag(a[1]); Seconds(a[2]); },
+            (r, a) => r.WaitUntilActive(a[0], a[1] == "true", Seconds(a[2]))),
         ["screenshot"] = new("screenshot PATH", 1, 1, a => FilePath(a[0]), (r, a) => Do(() => r.Screenshot(a[0]))),
         ["quit"] = new("quit", 0, 0, null, (r, _) => Do(r.Finish)),
     };

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Crosstown.Engine.Core;
@@ -28,7 +29,12 @@ public sealed class SaveStore
     private long lastWriteWarningAt = long.MinValue;
     private bool dirty;
     private double? dirtySince;
-    private Task writing = Task.CompletedTask;
+    // One buffer and one writer for every save, and a background write handed to the thread pool without a
+    // task or a closure: saving while values change every step costs the frame no garbage.
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private Utf8JsonWriter? json;
+    private readonly ManualResetEventSlim idle = new(true);
+    private readonly BackgroundWrite background;
 
     private EngineLog? log;
     private readonly List<(LogLevel, string)> earlyLines = new();
@@ -76,10 +82,10 @@ public sealed class SaveStore
     public string? FilePath => path;
 
     /// <summary>A store that lives in memory only.</summary>
-    public SaveStore() { }
+    public SaveStore() => background = new BackgroundWrite(this);
 
     /// <summary>A store kept in <paramref name="folder"/>; it is read at once.</summary>
-    public SaveStore(string folder, EngineLog? log = null)
+    public SaveStore(string folder, EngineLog? log = null) : this()
     {
         Log = log;
         path = Path.Combine(folder, FileName);
@@ -146,29 +152,41 @@ public sealed class SaveStore
     {
         if (!dirty || path == null || keepFileAsItIs) return;
         dirtySince ??= realSeconds;
-        if (!writing.IsCompleted || realSeconds - dirtySince < WriteInterval) return;
+        if (!idle.IsSet || realSeconds - dirtySince < WriteInterval) return;
         dirtySince = null;
         dirty = false;
-        StartBackgroundWrite(Serialize());
+        Serialize();
+        idle.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(background, preferLocal: false);
     }
 
-    // Kept apart from Tick: a lambda's captured variable there would cost an allocation on every frame.
-    private void StartBackgroundWrite(byte[] bytes) => writing = Task.Run(() => WriteFile(bytes));
+    /// <summary>Writes the serialised buffer off the game's thread; the buffer is left alone until it is done.</summary>
+    private sealed class BackgroundWrite(SaveStore store) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            try { store.WriteFile(store.buffer.WrittenSpan); }
+            finally { store.idle.Set(); }
+        }
+    }
 
     /// <summary>Writes now if anything changed, and waits for any write in flight.</summary>
     public void Flush()
     {
-        writing.Wait();
+        idle.Wait();
         if (!dirty || path == null || keepFileAsItIs) return;
         dirty = false;
         dirtySince = null;
-        WriteFile(Serialize());
+        Serialize();
+        WriteFile(buffer.WrittenSpan);
     }
 
-    private byte[] Serialize()
+    /// <summary>The values as the file's JSON, into <see cref="buffer"/>.</summary>
+    private void Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        buffer.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        else json.Reset(buffer);
         {
             json.WriteStartObject();
             json.WriteNumber("version", FormatVersion);
@@ -185,10 +203,10 @@ public sealed class SaveStore
             json.WriteEndObject();
             json.WriteEndObject();
         }
-        return buffer.ToArray();
+        json.Flush();
     }
 
-    private void WriteFile(byte[] bytes)
+    private void WriteFile(ReadOnlySpan<byte> bytes)
     {
         var temp = path + ".tmp";
         try
@@ -330,7 +348,15 @@ public sealed class SaveStore
     /// <summary>At most a short piece of a text that may come from the file itself, so a huge file never floods the log.</summary>
     private static string Excerpt(string text) => text.Length <= 160 ? text : string.Concat(text.AsSpan(0, 160), "…");
 
-    internal string DebugText => Encoding.UTF8.GetString(Serialize());
+    internal string DebugText
+    {
+        get
+        {
+            idle.Wait();
+            Serialize();
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+    }
 }
 
 /// <summary>The game's saved-state store: read with a default, write at once.</summary>

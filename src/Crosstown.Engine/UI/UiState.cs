@@ -181,6 +181,8 @@ public sealed class UiState
         dragTarget = null;
     }
 
+    // Index loops and the deliveries in their own methods: a foreach over BoundKeys would box its enumerator, and a
+    // lambda in the loop would make its captured locals a heap object on every pass, for every button, every frame.
     private void ProcessKeys(InputState input, List<UiDrawItem> items)
     {
         var claimed = claimedKeys;
@@ -188,14 +190,14 @@ public sealed class UiState
         for (int i = items.Count - 1; i >= 0; i--)
         {
             if (items[i].Graphic.GetComponent<Button>() is not { } button || button.BoundKeys.Count == 0) continue;
-            foreach (var key in button.BoundKeys)
+            var keys = button.BoundKeys;
+            for (int k = 0; k < keys.Count; k++)
             {
+                var key = keys[k];
                 if (!input.GetKeyDown(key) || claimed.Contains(key) || keyHolds.Contains((button, key))) continue;
                 if (!IsReachable(button, items)) continue;
                 claimed.Add(key);
-                var centre = button.GetComponent<RectTransform>()!.worldRect.center;
-                var data = new PointerEventData { position = centre, pressPosition = centre, pointerPress = button.gameObject, fromKey = true };
-                Deliver(button, "OnPointerDown", () => button.OnPointerDown(data));
+                KeyDown(button);
                 if (button.isPressed) keyHolds.Add((button, key));
             }
         }
@@ -204,11 +206,23 @@ public sealed class UiState
             var (button, key) = keyHolds[i];
             if (!input.GetKeyUp(key) && !button.destroyed) continue;
             keyHolds.RemoveAt(i);
-            if (button.destroyed) continue;
-            var data = new PointerEventData { pointerPress = button.gameObject, fromKey = true };
-            Deliver(button, "OnPointerUp", () => button.OnPointerUp(data));
-            if (button.isActiveAndEnabled) Deliver(button, "OnPointerClick", () => button.OnPointerClick(data));
+            if (!button.destroyed) KeyUp(button);
         }
+    }
+
+    // The deliveries live in their own methods so that their closures are made only when a key acts.
+    private void KeyDown(Button button)
+    {
+        var centre = button.GetComponent<RectTransform>()!.worldRect.center;
+        var data = new PointerEventData { position = centre, pressPosition = centre, pointerPress = button.gameObject, fromKey = true };
+        Deliver(button, "OnPointerDown", () => button.OnPointerDown(data));
+    }
+
+    private void KeyUp(Button button)
+    {
+        var data = new PointerEventData { pointerPress = button.gameObject, fromKey = true };
+        Deliver(button, "OnPointerUp", () => button.OnPointerUp(data));
+        if (button.isActiveAndEnabled) Deliver(button, "OnPointerClick", () => button.OnPointerClick(data));
     }
 
     private void Deliver(object handler, string step, Action call)

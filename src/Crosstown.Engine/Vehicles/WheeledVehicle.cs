@@ -67,6 +67,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
 
     private Rigidbody? body;
     private PhysicsWorld? world;
+    private Vector3 appliedCenterOfMass = new(float.NaN, 0f, 0f);
     private float steerAngle;
 
     // Per-wheel scratch for one step's solve.
@@ -132,7 +133,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         var rb = attachedRigidbody;
         if (rb == null) return;
         rb.neverSleep = true;
-        rb.centerOfMass = centerOfMass;
+        rb.centerOfMass = appliedCenterOfMass = centerOfMass;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
     }
 
@@ -143,17 +144,25 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     {
         var rb = attachedRigidbody;
         if (rb == null || rb.isKinematic || !rb.isActiveAndEnabled || world == null) return;
-        if (rb.centerOfMass != centerOfMass) rb.centerOfMass = centerOfMass;
+        if (centerOfMass != appliedCenterOfMass)
+        {
+            rb.centerOfMass = appliedCenterOfMass = centerOfMass;
+            world.Sync();
+        }
         if (contacts.Length != wheels.Count) contacts = new Contact[wheels.Count];
 
-        var rotation = rb.rotation;
+        // Straight from the body (its position is the centre of mass), unless game code has just moved the object.
+        var b = rb.body!;
+        bool moved = rb.transform.hasChanged;
+        var rotation = moved ? rb.rotation : b.Orientation.ToQ();
+        var com = moved ? rb.worldCenterOfMass : b.Position.ToV();
+        var pivot = com - Vector3.Transform(rb.localCenterOfMass, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var velocity = rb.velocity;
         var angular = rb.angularVelocity;
-        var com = rb.worldCenterOfMass;
         // The body's world-space inverse inertia for this step: every impulse below turns the body through it.
-        inverseInertia = rb.body!.Data.InverseInertiaWorld;
+        inverseInertia = b.Data.InverseInertiaWorld;
         forwardSpeed = Vector3.Dot(velocity, forward);
         if (speedKey != null) SavedState.SetFloat(speedKey, forwardSpeed);
 
@@ -174,7 +183,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             ref var c = ref contacts[i];
             c = default;
             wheel.steerAngle = wheel.steers ? steerAngle : 0f;
-            if (!CastWheel(rb, wheel, rotation, up, dt, out var hit)) continue;
+            if (!CastWheel(rb, wheel, pivot, rotation, up, dt, out var hit)) continue;
             c.grounded = true;
             groundedWheels++;
             c.offset = hit.point - com;
@@ -252,15 +261,16 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             wheel.spinAngle = (wheel.spinAngle + wheel.angularVelocity * dt * (180f / MathF.PI)) % 360f;
             if (c.grounded) PushGround(wheel.hit, c, up, dt);
         }
-        rb.AddForce(linearImpulse, ForceMode.Impulse);
-        rb.AddTorque(angularImpulse, ForceMode.Impulse);
+        // Handed to the body as the step's change of velocity (the frozen axes are masked when the step takes it).
+        rb.pendingVelocity += linearImpulse * invMass;
+        rb.pendingAngularVelocity += Turn(angularImpulse);
     }
 
     /// <summary>Casts one wheel and works out its spring force; false when the tyre is off the ground.</summary>
-    private bool CastWheel(Rigidbody rb, VehicleWheel wheel, Quaternion rotation, Vector3 up, float dt, out WheelHit hit)
+    private bool CastWheel(Rigidbody rb, VehicleWheel wheel, Vector3 pivot, Quaternion rotation, Vector3 up, float dt, out WheelHit hit)
     {
         hit = default;
-        var origin = rb.position + Vector3.Transform(wheel.mountPoint, rotation);
+        var origin = pivot + Vector3.Transform(wheel.mountPoint, rotation);
         float reach = wheel.suspensionDistance + wheel.radius;
         if (!world!.Raycast(origin, -up, out var ray, reach, groundLayers.value, QueryTriggerInteraction.Ignore, rb))
         {
@@ -338,14 +348,14 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
 
     private Vector3 GroundVelocity(WheelHit hit)
     {
-        var other = hit.collider.attachedRigidbody;
+        var other = hit.collider.owner;
         return other != null && other != body ? other.GetPointVelocity(hit.point) : Vector3.Zero;
     }
 
     /// <summary>A dynamic body under a wheel takes the tyre's push back, no more than a moderate change of its speed.</summary>
     private void PushGround(WheelHit hit, in Contact c, Vector3 up, float dt)
     {
-        var other = hit.collider.attachedRigidbody;
+        var other = hit.collider.owner;
         if (other == null || other == body || other.isKinematic) return;
         var impulse = -(up * (hit.force * dt) + c.forward * c.forwardImpulse + c.sideways * c.sidewaysImpulse);
         float most = other.mass * 2f;

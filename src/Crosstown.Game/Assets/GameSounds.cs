@@ -3,7 +3,8 @@ using Crosstown.Engine.Audio;
 namespace Crosstown.Game.Assets;
 
 /// <summary>
-/// The game's sounds, synthesised in code on first use and found by name: "EngineStart", "Horn", "Indicator",
+/// The game's sounds, synthesised in code (all of them in the background as the game starts, see
+/// <see cref="MakeAllInBackground"/>; any still missing on first use) and found by name: "EngineStart", "Horn", "Indicator",
 /// "IndicatorLoop" (its tick and tock for a blinking indicator), "EngineLoop" (a bus engine at idle, looping; its pitch follows the revs),
 /// "Impact", "LevelComplete", "Train", "MenuMusic" and "LevelMusic" (the two music clips loop seamlessly).
 /// </summary>
@@ -28,6 +29,22 @@ public static class GameSounds
     private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
 
     public static IEnumerable<string> Names => makers.Keys;
+
+    private static int started;
+
+    /// <summary>
+    /// Starts making every sound on a worker thread, the menu music first, so no scene start waits for its
+    /// synthesis (the music takes a quarter of a second). Once per process; later calls do nothing.
+    /// </summary>
+    public static void MakeAllInBackground()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            Get("MenuMusic");
+            foreach (var name in makers.Keys) Get(name);
+        }, null);
+    }
 
     /// <summary>A sound by name, made on first use, or null.</summary>
     public static AudioClip? Get(string name)

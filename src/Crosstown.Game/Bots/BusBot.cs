@@ -65,7 +65,9 @@ public sealed class BusBot
             driver = Component.FindObjectOfType<VehicleStandardInput>();
             runner = GameObject.FindWithTag("Player");
             goal = GameObject.Find("FinalPosition");
-            lines = host.Scene.Objects.Where(o => o.name == "Bollard Line").ToArray();
+            // Lines of bollards and his obstacles (containers, walls, bars, kerbs) stand across his side.
+            var obstacles = host.Scene.Find("Obstacles")?.transform;
+            lines = host.Scene.Objects.Where(o => o.name == "Bollard Line" || o.transform.parent != null && o.transform.parent == obstacles).ToArray();
             if (bus == null || driver == null || runner == null) return;
             direction = bus.transform.forward.X >= 0f ? 1f : -1f;
         }
@@ -181,9 +183,20 @@ public sealed class BusBot
         return (new Vector2(gap + toward * 1f, beyond), TurnSpeed);
     }
 
-    /// <summary>The nearest gap short of the finish with no wall he has shown it between the gap and him.</summary>
+    /// <summary>
+    /// From the road, the first gap ahead of him that the bus gets to first, to meet him head-on; else (and from his
+    /// side, out) the nearest gap short of the finish with no wall in the way.
+    /// </summary>
     private float ChooseGap(Vector2 me, Vector2 him, bool hisSide, float running)
     {
+        if (!hisSide)
+            foreach (float gap in running > 0f ? Openings : Openings.Reverse())
+            {
+                float hisWay = (gap - him.X) * running;
+                if (finish is { } end && (end - gap) * running < 3f) break;
+                if (hisWay < 8f) continue;
+                if (MathF.Abs(gap - me.X) / 11f + 2.5f < hisWay / RunnerSpeedGuess) return gap;
+            }
         float best = Openings[0], cost = float.MaxValue;
         foreach (float gap in Openings)
         {

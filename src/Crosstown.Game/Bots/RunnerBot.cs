@@ -11,8 +11,9 @@ namespace Crosstown.Game.Bots;
 
 /// <summary>
 /// Plays the runner mode as a careful player does, through the runner's keys: runs to the checkpoint the way-finder
-/// shows (back for a skipped one), and when a hunting car he has seen or heard is about to run him down, steps off its
-/// line; once it has gone by, back onto the route. He acts a reaction time after he sees, and misjudges where a car is
+/// shows (back for a skipped one) holding the action key (so he climbs, vaults and takes the ladders he meets),
+/// jumps the kerb walls he sees ahead, and when a hunting car he has seen or heard is about to run him down, steps off
+/// its line; once it has gone by, back onto the route. He acts a reaction time after he sees, and misjudges where a car is
 /// by up to the aim error.
 /// </summary>
 public sealed class RunnerBot
@@ -24,7 +25,7 @@ public sealed class RunnerBot
     /// <summary>How long he keeps a car in mind once it is out of sight and hearing, seconds.</summary>
     public const float Memory = 1f;
     /// <summary>His running speed as he judges it, m/s.</summary>
-    public const float OwnSpeed = 7f;
+    public const float OwnSpeed = Runner.ThirdPersonController.RunSpeed;
     // He keeps off the rail on one side and out of the hazards beyond the pavement on the other.
     private const float NorthLimit = RailZ - 1f;
     private const float SouthLimit = -4f;
@@ -34,10 +35,11 @@ public sealed class RunnerBot
     private readonly Random random;
     private readonly float aimError;
     private readonly int reactionFrames;
-    private readonly Queue<(int along, int across, bool act)> reacting = new();
+    private readonly Queue<(int along, int across, bool jump)> reacting = new();
     private readonly Dictionary<GameObject, Sighting> known = [];
     private Transform? runner;
     private RoutePointer? pointer;
+    private Transform[] kerbs = [];
     private float direction = 1f;
     private Vector2 misjudged;
     private int frame;
@@ -66,6 +68,7 @@ public sealed class RunnerBot
         {
             runner = GameObject.FindWithTag("Player")?.transform;
             pointer = Component.FindObjectOfType<RoutePointer>();
+            kerbs = host.Scene.Objects.Where(o => o.name == "Kerb Wall").Select(o => o.transform).ToArray();
             // The camera looks down the route: that is the way to run.
             var look = Camera.main?.transform.forward ?? Vector3.UnitX;
             direction = look.X >= 0f ? 1f : -1f;
@@ -100,10 +103,10 @@ public sealed class RunnerBot
     }
 
     // Keys for a wanted move: along the route (+1 forward) and across it (+1 to the runner's left, -1 right).
-    private (int along, int across, bool act) Decide()
+    private (int along, int across, bool jump) Decide()
     {
         var me = Flat(runner!.position);
-        bool act = host.Scene.Find("Action Prompt") is { activeInHierarchy: true };
+        bool act = KerbAhead(me);
         int along = NextTargetBehind(me) ? -1 : 1;
         var mine = new Vector2(direction * OwnSpeed * along, 0f);
         var dodged = lastThreat;
@@ -193,14 +196,26 @@ public sealed class RunnerBot
     /// <summary>Where he reckons a car is now: last seen, moved on as it was moving.</summary>
     private Vector2 Guess(Sighting seen) => seen.position + seen.velocity * ((frame - seen.frame) / 60f);
 
-    private void Hold((int along, int across, bool act) move)
+    /// <summary>A kerb wall in the picture a stride or so ahead: time to jump.</summary>
+    private bool KerbAhead(Vector2 me)
+    {
+        foreach (var kerb in kerbs)
+        {
+            float ahead = (kerb.position.X - me.X) * direction;
+            if (ahead is > 0.6f and < 1.8f && MathF.Abs(kerb.position.Z - me.Y) < 4f && PlayerView.Sees(kerb.position)) return true;
+        }
+        return false;
+    }
+
+    private void Hold((int along, int across, bool jump) move)
     {
         // The runner's left is +Z on a route toward +X.
         hands.Set(KeyCode.W, move.along > 0);
         hands.Set(KeyCode.S, move.along < 0);
         hands.Set(KeyCode.A, move.across > 0);
         hands.Set(KeyCode.D, move.across < 0);
-        hands.Set(KeyCode.E, move.act);
+        hands.Set(KeyCode.E, true);
+        hands.Set(KeyCode.Space, move.jump);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

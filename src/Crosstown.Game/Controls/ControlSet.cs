@@ -46,8 +46,8 @@ public sealed class ControlSet : Behaviour
 
     public static string SavedKey(int mode, string action) => "Controls" + mode + "." + action;
 
-    // At start, so controls added by any builder of the scene are found, and before the first frame is drawn.
-    public override void Start() => Collect();
+    // After every Start of the scene (a control may get its keys there) and before the first frame is drawn.
+    public override void LateUpdate() => Collect();
 
     private void Collect()
     {

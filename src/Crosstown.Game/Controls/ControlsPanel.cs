@@ -16,7 +16,7 @@ public sealed class ControlsPanel : Behaviour
 {
     public const float Width = 1700f;
     public const float Height = 900f;
-    private const float ListTop = 140f, ListHeight = 570f, SlotWidth = 150f, TitleWidth = 270f, Gap = 12f, HeaderHeight = 44f;
+    private const float ListTop = 140f, ListHeight = 545f, SlotWidth = 150f, TitleWidth = 270f, Gap = 12f, HeaderHeight = 44f;
     private const float RowWidth = TitleWidth + Gap + PlayControl.SlotCount * (SlotWidth + Gap) + 8f, ColumnGap = 40f;
     private static readonly string[] SlotNames = ["KEY", "ALT KEY", "GAMEPAD"];
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();

@@ -22,10 +22,10 @@ public sealed class HudHint : Behaviour
     public static Text Build(Transform canvas, string words)
     {
         var slot = HudLayout.Hint;
-        var plate = Ui.Panel(canvas, "Hint Plate", slot.AnchorX, slot.AnchorY, slot.Offset, slot.Size, Plate, slot.Size.Y / 2f);
+        var plate = Ui.Panel(canvas, "Hint Plate", slot.AnchorX, slot.AnchorY, slot.Offset, slot.Size, Plate, UiTheme.Radius);
         plate.shadow = false;
         plate.raycastTarget = false;
-        var text = Ui.Label(plate.transform, "HintText", words, 0.5f, 0.5f, Vector2.Zero, slot.Size - new Vector2(48f, 8f), UiTheme.SmallSize, bold: true);
+        var text = Ui.Label(plate.transform, "HintText", words, 0.5f, 0.5f, Vector2.Zero, slot.Size - new Vector2(40f, 10f), UiTheme.SmallSize, bold: true);
         var hint = plate.gameObject.AddComponent<HudHint>();
         hint.plate = plate;
         hint.text = text;

@@ -28,8 +28,8 @@ public static class HudLayout
     public static readonly Slot Pause = new(1f, 0f, new(-24f, 24f), new(120f, 120f));
     public static readonly Slot HeadLight = new(1f, 0f, new(-168f, 24f), new(120f, 120f));
 
-    /// <summary>The reminder line, under the banner at the top; it fades once the run is under way.</summary>
-    public static readonly Slot Hint = new(0.5f, 0f, new(0f, 112f), new(980f, 64f));
+    /// <summary>The reminder, up to two lines under the banner and no wider than it; it fades once the run is under way.</summary>
+    public static readonly Slot Hint = new(0.5f, 0f, new(0f, 106f), new(760f, 88f));
     public const float HintSeconds = 8f;
 
     // The bottom corners: the runner's pad and jump; the bus's steering (buttons, wheel or tilt) and pedals.

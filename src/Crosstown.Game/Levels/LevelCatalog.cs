@@ -20,7 +20,7 @@ public static class LevelCatalog
         // Old town: a short straight run with one chaser coming up from behind; keep running and it never closes in.
         new()
         {
-            Number = 1, TotalTime = 40f, StartX = 0f, FinishX = 120f,
+            Number = 1, TotalTime = 52f, StartX = 0f, FinishX = 120f,
             Checkpoints = [30f, 60f, 92f],
             Chasers = [new(-40f, 0f, -8f)],
             BusStartX = -25f,
@@ -52,9 +52,9 @@ public static class LevelCatalog
         new()
         {
             Number = 4, TotalTime = 40f, StartX = 0f, FinishX = 170f,
-            BollardLines = [65f, 150f],
+            BollardLines = [65f, 130f],
             Checkpoints = [40f, 85f, 130f, 160f],
-            Chasers = [new(70f, 0f, 12f), new(115f, 0f, 30f)],
+            Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 30f)],
             BusStartX = -25f,
             Fuse = new(14f, 8, [30f, 62f, 95f, 128f], [35f, 75f, 115f, 150f]),
             FatalZones = [new("Chemical Pool", 100f, -7.5f, 16f, 3f)],
@@ -63,19 +63,19 @@ public static class LevelCatalog
         new()
         {
             Number = 5, CheckpointBonus = 2, TotalTime = 44f, StartX = 0f, FinishX = 190f,
-            BollardLines = [65f, 150f],
+            BollardLines = [65f, 140f],
             Checkpoints = [45f, 95f, 140f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, 12f)],
             BusStartX = -25f,
-            Race = new(-50f, 6.4f),
+            Race = new(-40f, 6.1f),
         },
         // Construction site: open pits on both sides, three chasers.
         new()
         {
             Number = 6, TotalTime = 46f, StartX = 0f, FinishX = 200f,
-            BollardLines = [65f, 130f],
+            BollardLines = [65f, 145f],
             Checkpoints = [40f, 90f, 140f, 185f],
-            Chasers = [new(70f, 0f, 12f), new(120f, 0f, -12f), new(180f, 0f, 12f)],
+            Chasers = [new(47.5f, 0f, -30f), new(120f, 0f, -12f), new(172f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
@@ -87,44 +87,44 @@ public static class LevelCatalog
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
-            Number = 7, CheckpointBonus = 1, TotalTime = 42f, StartX = 240f, FinishX = 40f,
+            Number = 7, CheckpointBonus = 1, TotalTime = 45f, StartX = 240f, FinishX = 40f,
             BollardLines = [205f, 130f, 65f],
             Checkpoints = [205f, 160f, 110f, 65f],
             Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
             BusStartX = 270f,
             FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f), OpenHarbour],
-            Race = new(310f, 6.6f),
+            Race = new(275f, 5.8f),
         },
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
         {
-            Number = 8, TotalTime = 50f, StartX = 20f, FinishX = 250f,
-            BollardLines = [65f, 150f, 205f],
+            Number = 8, TotalTime = 53f, StartX = 20f, FinishX = 250f,
+            BollardLines = [104f, 158f, 208f],
             Checkpoints = [60f, 110f, 160f, 210f, 240f],
             Chasers = [new(75f, 0f, -12f), new(130f, 0f, -12f), new(190f, 0f, 12f)],
             BusStartX = -5f,
             BikeTimes = [20f, 30f, 40f],
-            Fuse = new(16f, 7, [50f, 85f, 120f, 155f, 190f, 222f], [55f, 95f, 135f, 175f, 215f]),
+            Fuse = new(19f, 7, [50f, 85f, 120f, 155f, 190f, 222f], [55f, 95f, 135f, 175f, 215f]),
         },
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 50f, StartX = 260f, FinishX = 20f,
-            BollardLines = [205f, 140f, 65f],
+            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 55f, StartX = 260f, FinishX = 20f,
+            BollardLines = [205f, 140f, 70f],
             Checkpoints = [225f, 180f, 130f, 80f, 40f],
-            Chasers = [new(205f, 0f, 12f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
+            Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
             Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 150f, 110f, 70f]),
-            Race = new(305f, 6.6f),
+            Race = new(305f, 6.2f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
         // Docks end to end: everything at once.
         new()
         {
-            Number = 10, TimeOfDay = 0.92f, TotalTime = 54f, StartX = 0f, FinishX = 260f,
-            BollardLines = [65f, 100f, 150f, 205f, 245f],
+            Number = 10, TimeOfDay = 0.92f, TotalTime = 59f, StartX = 0f, FinishX = 260f,
+            BollardLines = [65f, 150f, 212f, 238f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
-            Chasers = [new(70f, 0f, 12f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
+            Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
             BusStartX = -25f,
             BikeTimes = [24f, 34f, 44f],
             Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 75f, 115f, 155f, 195f, 235f]),

@@ -32,6 +32,9 @@ public sealed record LevelData
     /// <summary>A rival tagged "Pop Tire" that races the player to the finish line.</summary>
     public PopTireRace? Race { get; init; }
 
+    /// <summary>The hunting cars' top speed, m/s: a little faster every level.</summary>
+    public float ChaserSpeed => 13f + 0.5f * (Number - 1);
+
     public float Direction => FinishX >= StartX ? 1f : -1f;
     public float RouteLength => MathF.Abs(FinishX - StartX);
     public string SceneName => "Level" + Number;

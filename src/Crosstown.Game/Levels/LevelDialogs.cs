@@ -4,6 +4,7 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Controls;
+using Crosstown.Game.Menus;
 using Crosstown.Game.Run;
 
 namespace Crosstown.Game.Levels;
@@ -90,8 +91,8 @@ internal sealed class LevelDialogs
         Ui.Label(p, "Objective Hints", hints, 0f, 0f, new(240f, 340f), new(940f, 190f), UiTheme.SmallSize, UiTheme.TextMuted, TextAnchor.UpperLeft);
         Ui.Label(p, "Objective Time", "Time: " + CountdownText.ToMinuteSeconds(level.TotalTime), 0f, 1f, new(60f, -50f), new(400f, 70f),
             UiTheme.BodySize, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
-        var ok = Ui.TextButton(p, "OkButton", "OK", 1f, 1f, new(-50f, -40f), new(300f, 110f), script, nameof(ObjectiveDialogScript.OkButtonClicked));
-        ok.BindKey(KeyCode.Return).BindKey(KeyCode.Space);
+        MenuUi.Button(p, "OkButton", "OK", new(1f, 1f), new(-50f, -40f), new(300f, 110f), script, nameof(ObjectiveDialogScript.OkButtonClicked),
+            key: KeyCode.Return).BindKey(KeyCode.Space);
         return root;
     }
 
@@ -118,12 +119,11 @@ internal sealed class LevelDialogs
 
         var controls = ControlsPanel.Build(layer.gameObject.scene, "ControlsPanel", 60, [mode == 1 ? "RUNNER" : "VERSUS"]);
         controls.sets = [ControlSet.Attach(layer.gameObject.scene, hud.Screen, mode, mode == 1 ? hud.CarControls : hud.PlayerControls)];
-        Ui.TextButton(p, "PauseControls", "Controls", 0.5f, 1f, new(0f, -200f), new(420f, 100f), controls, nameof(ControlsPanel.Open), color: UiTheme.Accent)
-            .BindKey(KeyCode.C);
-        Ui.TextButton(p, "HomeButton", "Home", 0.5f, 1f, new(-360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.HomeButtonClicked), color: UiTheme.PanelLight);
-        Ui.TextButton(p, "RestartButton", "Restart", 0.5f, 1f, new(0f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.RestartButtonClicked), color: UiTheme.PanelLight);
-        Ui.TextButton(p, "ResumeButton", "Resume", 0.5f, 1f, new(360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.ResumeButtonClicked))
-            .BindKey(KeyCode.Escape).BindKey(KeyCode.Return).BindKey(KeyCode.GamepadStart);
+        MenuUi.Button(p, "PauseControls", "CONTROLS", new(0.5f, 1f), new(0f, -200f), new(420f, 100f), controls, nameof(ControlsPanel.Open), key: KeyCode.C, color: UiTheme.Accent);
+        MenuUi.Button(p, "HomeButton", "HOME", new(0.5f, 1f), new(-360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.HomeButtonClicked), color: UiTheme.PanelLight);
+        MenuUi.Button(p, "RestartButton", "RESTART", new(0.5f, 1f), new(0f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.RestartButtonClicked), color: UiTheme.PanelLight);
+        MenuUi.Button(p, "ResumeButton", "RESUME", new(0.5f, 1f), new(360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.ResumeButtonClicked),
+            key: KeyCode.Escape).BindKey(KeyCode.Return).BindKey(KeyCode.GamepadStart);
         return root;
     }
 
@@ -157,10 +157,9 @@ internal sealed class LevelDialogs
         Ui.Label(p, "Reward Title", "REWARD", 0.5f, 0f, new(0f, 320f), new(400f, 50f), UiTheme.SmallSize, UiTheme.TextMuted, bold: true);
         Ui.Picture(p, "Reward Coin", "coin", 0.5f, 0f, new(-150f, 380f), new(90f, 90f)).raycastTarget = false;
         var reward = Ui.Label(p, "RewardText", "0", 0.5f, 0f, new(60f, 375f), new(260f, 100f), 72, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
-        Ui.TextButton(p, "HomeButton", "Home", 0.5f, 1f, new(-330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.HomeButtonClicked), color: UiTheme.PanelLight);
-        Ui.TextButton(p, "RestartButton", "Restart", 0.5f, 1f, new(0f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.RestartButtonClicked), color: UiTheme.PanelLight);
-        Ui.TextButton(p, "NextButton", "Next", 0.5f, 1f, new(330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.NextButtonClicked))
-            .BindKey(KeyCode.Return);
+        MenuUi.Button(p, "HomeButton", "HOME", new(0.5f, 1f), new(-330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.HomeButtonClicked), color: UiTheme.PanelLight);
+        MenuUi.Button(p, "RestartButton", "RESTART", new(0.5f, 1f), new(0f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.RestartButtonClicked), color: UiTheme.PanelLight);
+        MenuUi.Button(p, "NextButton", "NEXT", new(0.5f, 1f), new(330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.NextButtonClicked), key: KeyCode.Return);
         return (root, reward);
     }
 
@@ -172,9 +171,8 @@ internal sealed class LevelDialogs
         Ui.Picture(p, "Fail Icon", "restart", 0.5f, 0f, new(0f, 160f), new(130f, 130f)).raycastTarget = false;
         var reason = Ui.Label(p, "Fail Text", FailReasons.Default, 0.5f, 0f, new(0f, 280f), new(900f, 110f), UiTheme.BodySize);
         reason.gameObject.AddComponent<FailReasonText>();
-        Ui.TextButton(p, "HomeButton", "Home", 0.5f, 1f, new(-190f, -50f), new(320f, 110f), script, nameof(GameFailScript.HomeButtonClicked), color: UiTheme.PanelLight);
-        Ui.TextButton(p, "RestartButton", "Restart", 0.5f, 1f, new(190f, -50f), new(320f, 110f), script, nameof(GameFailScript.RestartButtonClicked))
-            .BindKey(KeyCode.Return);
+        MenuUi.Button(p, "HomeButton", "HOME", new(0.5f, 1f), new(-190f, -50f), new(320f, 110f), script, nameof(GameFailScript.HomeButtonClicked), color: UiTheme.PanelLight);
+        MenuUi.Button(p, "RestartButton", "RESTART", new(0.5f, 1f), new(190f, -50f), new(320f, 110f), script, nameof(GameFailScript.RestartButtonClicked), key: KeyCode.Return);
         return root;
     }
 }

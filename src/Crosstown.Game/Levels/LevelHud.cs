@@ -5,11 +5,12 @@ using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
+using Crosstown.Game.Runner;
 using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Levels;
 
-/// <summary>The play screen of a level: countdown, level badge, pause and headlight, the runner's pads and the bus's controls.</summary>
+/// <summary>The play screen of a level: countdown, level badge, pause and headlight, the runner's controls and the bus's controls.</summary>
 internal sealed class LevelHud
 {
     /// <summary>The play screen's canvas: every on-screen play control is under it.</summary>
@@ -27,10 +28,9 @@ internal sealed class LevelHud
     /// <summary>0, 1 the steering buttons; 2 the wheel; 3 on shown in every steering mode.</summary>
     public required GameObject[] GameButtons { get; init; }
     public required Image[] BikeBars { get; init; }
-    /// <summary>Pads that drive whichever stand-in actor the mode uses; bound once the actors exist.</summary>
-    public required (Button button, string down, string up)[] RunnerPads { get; init; }
+    /// <summary>The runner's joystick and buttons; bound once the running man exists.</summary>
+    public required RunnerControls Runner { get; init; }
     public required BusHud Bus { get; init; }
-    public required Button JumpButton { get; init; }
 
     public static LevelHud Build(Scene scene, LevelData level, int mode)
     {
@@ -55,18 +55,9 @@ internal sealed class LevelHud
 
         var bikeBars = BikePanel(canvas, level, mode);
 
-        // The runner's pads: a cross on the left, jump on the right.
+        // The runner's joystick on the left, his buttons on the right.
         var player = Ui.Fill(canvas, "PlayerControls").gameObject;
-        var padSlot = HudLayout.RunPad;
-        var pad = Ui.Group(player.transform, "Run Pad", padSlot.AnchorX, padSlot.AnchorY, padSlot.Offset, padSlot.Size).transform;
-        var runnerPads = new[]
-        {
-            (Pad(pad, "RunLeft", "arrowleft", 0f, 0.5f, KeyCode.A, KeyCode.LeftArrow, KeyCode.GamepadDpadLeft), "LeftDown", "LeftUp"),
-            (Pad(pad, "RunRight", "arrowright", 1f, 0.5f, KeyCode.D, KeyCode.RightArrow, KeyCode.GamepadDpadRight), "RightDown", "RightUp"),
-            (Pad(pad, "RunForward", "arrowup", 0.5f, 0f, KeyCode.W, KeyCode.UpArrow, KeyCode.GamepadDpadUp), "ForwardDown", "ForwardUp"),
-            (Pad(pad, "RunBack", LevelPictures.ArrowDown, 0.5f, 1f, KeyCode.S, KeyCode.DownArrow, KeyCode.GamepadDpadDown), "BackDown", "BackUp"),
-        };
-        var jump = Pad(player.transform, "JumpButton", LevelPictures.Jump, HudLayout.Jump, KeyCode.Space, KeyCode.None, KeyCode.GamepadSouth, UiTheme.Good);
+        var runner = RunnerControls.Build(canvas, player.transform);
 
         // The bus's controls: steering by buttons, wheel or tilt on the left, pedals on the right.
         var bus = BusHud.Build(canvas);
@@ -86,35 +77,15 @@ internal sealed class LevelHud
             TiltControl = bus.TiltControl,
             GameButtons = [bus.SteerLeft.gameObject, bus.SteerRight.gameObject, bus.Wheel, pause.gameObject, .. bus.EveryMode],
             BikeBars = bikeBars,
-            RunnerPads = runnerPads,
+            Runner = runner,
             Bus = bus,
-            JumpButton = jump,
         };
     }
 
-    /// <summary>Binds the pads to the stand-in runner's held-button handlers.</summary>
-    public void Bind(PlaceholderRunner runner)
+    /// <summary>Binds the runner's buttons to his controller.</summary>
+    public void Bind(ThirdPersonController runner)
     {
-        foreach (var (button, down, up) in RunnerPads) BindHeld(button, runner, down, up);
-        JumpButton.onDown.AddListener(runner, nameof(PlaceholderRunner.JumpPressed));
-    }
-
-    private static void BindHeld(Button button, Component target, string down, string up)
-    {
-        button.onDown.AddListener(target, down);
-        button.onUp.AddListener(target, up);
-    }
-
-    /// <summary>One of the runner's cross of pads, placed in the pad's group.</summary>
-    private static Button Pad(Transform parent, string name, string icon, float ax, float ay, KeyCode key, KeyCode alternative, KeyCode gamepad) =>
-        Pad(parent, name, icon, new HudLayout.Slot(ax, ay, Vector2.Zero, new(HudLayout.RunPadButton, HudLayout.RunPadButton)), key, alternative, gamepad);
-
-    private static Button Pad(Transform parent, string name, string icon, HudLayout.Slot slot, KeyCode key, KeyCode alternative, KeyCode gamepad,
-        Color? color = null)
-    {
-        var button = Ui.IconButton(parent, name, icon, slot.AnchorX, slot.AnchorY, slot.Offset, slot.Size, color: color ?? new Color(0.12f, 0.16f, 0.23f, 0.78f));
-        button.BindKey(key).BindKey(alternative).BindKey(gamepad);
-        return button;
+        Runner.Bind(runner);
     }
 
     /// <summary>The rescue bikes' fill bars under the level badge, clear of the view ahead (runner mode only).</summary>

@@ -7,6 +7,7 @@ using Crosstown.Engine.Rendering.Particles;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Props;
 using Crosstown.Game.Run;
+using Crosstown.Game.Vehicle;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Levels;
@@ -25,13 +26,31 @@ public static class LevelProps
     {
         var cars = scene.FindAllWithTag("Enemy");
         foreach (var car in cars) Vehicle(car, length: 4.2f);
-        if (bus != null) Vehicle(bus, length: 11f);
+        if (bus != null)
+        {
+            Vehicle(bus, length: BusLength);
+            NitroFlames(bus);
+        }
         player.AddComponent<LandingDust>().dust = ParticleEffects.LandingDust(player.transform, new Vector3(0f, -0.9f, 0f));
         Barriers(scene, level);
         if (mode != 1 || cars.Length == 0) return;
         Lamps(scene, level);
         EffectZone(scene, level, player, cars);
         ResetPads(scene, level);
+    }
+
+    /// <summary>About a bus's length, metres: where its nose and tail are for the breaker and the flames.</summary>
+    private const float BusLength = 11f;
+
+    /// <summary>Two flames under the bus's tail that burn while its nitro is on.</summary>
+    private static void NitroFlames(GameObject bus)
+    {
+        var nitro = bus.GetComponent<VehicleNitro>();
+        if (nitro == null) return;
+        var flames = bus.AddComponent<NitroFlames>();
+        flames.nitro = nitro;
+        flames.flames = [ParticleEffects.NitroFlame(bus.transform, new Vector3(-0.6f, 0.5f, -BusLength * 0.5f)),
+            ParticleEffects.NitroFlame(bus.transform, new Vector3(0.6f, 0.5f, -BusLength * 0.5f))];
     }
 
     private static (float from, float to) Stretch(LevelData level) =>
@@ -75,8 +94,8 @@ public static class LevelProps
     }
 
     /// <summary>
-    /// Leaning lamps on the route's edge between the checkpoints: the running man's touch brings one down towards
-    /// the rail, and the crash draws the first car to it.
+    /// Leaning lamps on the route's edge between the checkpoints: the running man's touch brings one down across
+    /// the route, and the crash draws the first car to it.
     /// </summary>
     private static void Lamps(Scene scene, LevelData level)
     {
@@ -86,7 +105,8 @@ public static class LevelProps
             if (OnCrossStreet(x, 3f)) continue;
             var lamp = new GameObject("Leaning Lamp", scene);
             lamp.transform.position = new Vector3(x, 2.6f, RouteHalfWidth - 0.4f);
-            lamp.transform.rotation = MathUtil.Euler(6f, 0f, 0f);
+            // Leaning over the route: brought down, it lies across the way of the cars behind him.
+            lamp.transform.rotation = MathUtil.Euler(-6f, 0f, 0f);
             lamp.AddComponent<BoxCollider>().size = new Vector3(0.3f, 5.2f, 0.3f);
             var body = lamp.AddComponent<Rigidbody>();
             body.mass = 40f;
@@ -94,7 +114,7 @@ public static class LevelProps
             body.centerOfMass = new Vector3(0f, 1.5f, 0f);
             lamp.AddComponent<fallLampScript>();
             var crash = new GameObject("Lamp Crash", scene);
-            crash.transform.position = new Vector3(x, 0f, RailZ + 2f);
+            crash.transform.position = new Vector3(x, 0f, RouteZ);
             lamp.AddComponent<ChangeCarTarget>().newTarget1 = crash.transform;
             GreyBox.Box(lamp.transform, "Lamp Pole", Vector3.Zero, new(0.2f, 5.2f, 0.2f), Color.Hex("#2C3E50"), solid: false, isStatic: false);
             GreyBox.Box(lamp.transform, "Lamp Head", new(0f, 2.6f, 0.4f), new(0.4f, 0.25f, 1f), Gold, solid: false, isStatic: false, glow: Gold * 0.8f);

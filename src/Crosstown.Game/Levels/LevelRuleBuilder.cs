@@ -235,7 +235,7 @@ internal static class LevelRuleBuilder
     {
         var car = new GameObject("Pop Tire Car", scene) { tag = "Pop Tire" };
         car.transform.position = new Vector3(race.StartX, 0.8f, RoadZ + RoadHalfWidth * 0.5f);
-        car.transform.rotation = Actors.PlaceholderRunner.Facing(new Vector3(level.Direction, 0f, 0f));
+        car.transform.rotation = MathUtil.LookRotation(new Vector3(level.Direction, 0f, 0f), Vector3.UnitY);
         car.AddComponent<BoxCollider>().size = new Vector3(1.9f, 1.1f, 4.3f);
         var body = car.AddComponent<Rigidbody>();
         body.mass = 1000f;

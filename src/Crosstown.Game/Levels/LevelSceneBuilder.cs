@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crosstown.Engine.Audio;
+using Crosstown.Engine.Character;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.Storage;
@@ -7,6 +8,7 @@ using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
 using Crosstown.Game.Environments;
+using Crosstown.Game.Runner;
 using Crosstown.Game.Run;
 using Crosstown.Game.Vehicle;
 using static Crosstown.Game.Environments.CityPlan;
@@ -48,27 +50,35 @@ public static class LevelSceneBuilder
         if (level.Race != null || level.Fuse != null)
             LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
 
-        var player = PlayerBuilder.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
+        RunnerObstacles.Build(scene, level, mode);
+        var player = RunnerFigure.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
         checkpoints.runner = player.transform;
-        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i]);
+        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed);
         // The follow view's velocity option is the level's setting; the versus run start switches it off.
         var follow = camera.AddComponent<VehicleCamera>();
         follow.followVelocity = true;
         var bus = LevelBuses.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction, hud.Bus, follow);
+        // Driven into him, the bus knocks the running man down.
+        bus?.AddComponent<HitDamage>();
         LevelProps.Build(scene, level, mode, player, bus);
         if (level.Fuse is { } fuse)
         {
             LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 5.2f : 1.6f, bus != null ? 1.1f : 0.8f);
             LevelRuleBuilder.TimeBonuses(scene, fuse, mode);
         }
-        hud.Bind(player.GetComponent<PlaceholderRunner>()!);
+        hud.Bind(player.GetComponent<ThirdPersonController>()!);
         Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
         if (bus == null)
         {
-            // On foot the camera runs along the route behind the running man.
-            follow.target = player.transform;
-            follow.fixedHeading = new Vector3(level.Direction, 0f, 0f);
-            follow.ResetFollow();
+            // On foot his own follow camera looks down the route, framed by his crouch and aim; he runs relative to it.
+            follow.enabled = false;
+            var onFoot = camera.AddComponent<ThirdPersonCamera>();
+            onFoot.target = player.transform;
+            onFoot.fixedHeading = new Vector3(level.Direction, 0f, 0f);
+            var framing = HudLayout.RunnerCamera;
+            onFoot.lookAhead = framing.LookAhead;
+            onFoot.SetState(new CameraState("Default", framing.Distance, framing.Height, 0f, framing.FieldOfView));
+            onFoot.Snap();
         }
         if (mode == 1)
         {

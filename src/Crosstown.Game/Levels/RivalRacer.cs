@@ -18,6 +18,11 @@ public class RivalRacer : Behaviour
     {
         if (body == null || !GamePlayScript.isGameStarted) return;
         bool past = (stopX - transform.position.X) * transform.forward.X <= 0f;
-        Actors.PlaceholderChaser.Drive(body, Actors.PlaceholderChaser.Heading(transform), past ? 0f : speed);
+        float heading = MathF.Atan2(transform.forward.X, transform.forward.Z);
+        body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+        // Only its driver turns it: the scrub of its body on the ground must not spin it.
+        body.angularVelocity = Vector3.Zero;
+        float v = past ? 0f : speed;
+        body.velocity = new Vector3(MathF.Sin(heading) * v, body.velocity.Y, MathF.Cos(heading) * v);
     }
 }

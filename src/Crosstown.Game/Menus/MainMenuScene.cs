@@ -39,7 +39,7 @@ public static class MainMenuScene
             nameof(MainMenuScript.MoreButtonClicked), KeyCode.M, UiTheme.PanelLight);
         MenuUi.IconButton(side.transform, "Exit", "exit", new Vector2(1f, 0.5f), Vector2.Zero, menu,
             nameof(MainMenuScript.showExitDialogue), color: UiTheme.Bad).BindKey(KeyCode.GamepadEast); // as Escape, on a pad
-        MenuUi.Label(side.transform, "ExitKey", "Esc", new Vector2(1f, 1f), new Vector2(0f, 30f), new Vector2(130f, 30f), 22).outline = true;
+        KeyHint.Cap(side.transform.Find("Exit")!, "ExitKey", KeyNames.Of(KeyCode.Escape), new Vector2(0.5f, 1f), new Vector2(0f, 30f));
 
         BuildDailyReward(c).cashtext = cash;
 

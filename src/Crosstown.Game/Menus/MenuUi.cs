@@ -81,7 +81,7 @@ public static class MenuUi
                 new Vector2(size.X - left, size.Y * 0.62f), fontSize, TextOn(background), bold: true);
         }
         // An icon button has no room inside, so its key stands under it; any other button shows it in its corner.
-        if (key != KeyCode.None) KeyHint(t, name, key, iconOnly && icon != null, TextOn(background), size.Y);
+        if (key != KeyCode.None) KeyHintOn(t, name, key, iconOnly && icon != null, TextOn(background), size.Y);
         return button;
     }
 
@@ -98,15 +98,17 @@ public static class MenuUi
         Component target, string handler, KeyCode key = KeyCode.None, Color? color = null, float side = 130f) =>
         Button(parent, name, "", anchor, offset, new Vector2(side, side), target, handler, null, key, color, icon);
 
-    /// <summary>The key that presses the button, small in its corner (or under it, for an icon).</summary>
-    private static void KeyHint(Transform button, string name, KeyCode key, bool below, Color onButton, float buttonHeight)
+    /// <summary>The key that presses the button, small in its corner (or under it on a key cap, for an icon).</summary>
+    private static void KeyHintOn(Transform button, string name, KeyCode key, bool below, Color onButton, float buttonHeight)
     {
-        var anchor = below ? new Vector2(0.5f, 1f) : new Vector2(1f, 1f);
-        var offset = below ? new Vector2(0f, 34f) : new Vector2(-14f, -6f);
-        int size = below ? 26 : (int)Math.Clamp(buttonHeight * 0.2f, 22f, 32f); // big cards get a hint that can be read
-        var hint = Label(button, name + "Key", KeyNames.Of(key), anchor, offset, new Vector2(160f, size + 10f), size,
-            below ? UiTheme.TextLight : onButton.WithAlpha(0.7f), alignment: below ? TextAnchor.MiddleCenter : TextAnchor.LowerRight);
-        hint.outline = below;
+        if (below)
+        {
+            KeyHint.Cap(button, name + "Key", KeyNames.Of(key), new Vector2(0.5f, 1f), new Vector2(0f, 30f));
+            return;
+        }
+        int size = (int)Math.Clamp(buttonHeight * 0.2f, 22f, 32f); // big cards get a hint that can be read
+        Label(button, name + "Key", KeyNames.Of(key), new Vector2(1f, 1f), new Vector2(-14f, -6f), new Vector2(160f, size + 10f), size,
+            onButton.WithAlpha(0.7f), alignment: TextAnchor.LowerRight);
     }
 
     /// <summary>

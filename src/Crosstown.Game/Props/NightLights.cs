@@ -4,8 +4,8 @@ using Crosstown.Engine.Rendering;
 namespace Crosstown.Game.Props;
 
 /// <summary>
-/// The city's lights follow its sun: the street lamps come on as the daylight fades below a third, and the sky
-/// and the ambient light dim towards night.
+/// The city's lights follow its sun: the street lamps come on as the daylight fades below a third, and the sky,
+/// the far ground, the fog and the ambient light dim towards night.
 /// </summary>
 public class NightLights : Behaviour
 {
@@ -17,7 +17,7 @@ public class NightLights : Behaviour
     public Light[] lamps = [];
     /// <summary>A lit lamp's intensity; an unlit one has none (so the lamps never leave the renderer's lists).</summary>
     public float lampIntensity = 1.4f;
-    private Color dayAmbient, daySky, dayHorizon;
+    private Color dayAmbient, daySky, dayHorizon, dayGround, dayFog;
     private bool lampsOn;
     private float lastDaylight = -1f;
 
@@ -26,6 +26,8 @@ public class NightLights : Behaviour
         dayAmbient = RenderSettings.ambientLight;
         daySky = RenderSettings.skyTopColor;
         dayHorizon = RenderSettings.skyHorizonColor;
+        dayGround = RenderSettings.groundColor;
+        dayFog = RenderSettings.fogColor;
         SetLamps(false);
     }
 
@@ -38,6 +40,8 @@ public class NightLights : Behaviour
         RenderSettings.ambientLight = (dayAmbient * share) with { a = 1f };
         RenderSettings.skyTopColor = (daySky * share) with { a = 1f };
         RenderSettings.skyHorizonColor = (dayHorizon * share) with { a = 1f };
+        RenderSettings.groundColor = (dayGround * share) with { a = 1f };
+        RenderSettings.fogColor = (dayFog * share) with { a = 1f };
         bool on = daylight < LampsOnBelow;
         if (on != lampsOn) SetLamps(on);
     }

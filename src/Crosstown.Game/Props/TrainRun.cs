@@ -25,9 +25,6 @@ public class TrainRun : Behaviour
     private bool running, called;
     private float x;
 
-    /// <summary>Whether the train is on its way.</summary>
-    public bool Running => running;
-
     public override void Start()
     {
         body = GetComponent<Rigidbody>()!;

@@ -1,10 +1,12 @@
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
 using Crosstown.Engine.Services;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Menus;
+using Crosstown.Game.Runner;
 
 namespace Crosstown.Game.Scenes;
 
@@ -13,6 +15,8 @@ public static class GameScenes
 {
     public static void Register(EngineContext context)
     {
+        // The sounds are made while the window opens and the first scene builds.
+        GameSounds.MakeAllInBackground();
         var scenes = context.Scenes;
         // The host may have installed the adverts already (switched off by --no-ads).
         if (context.GetService<AdsService>() == null) AdsService.Install(context);
@@ -21,8 +25,14 @@ public static class GameScenes
         scenes.Add("ModeSelection", ModeSelectionScene.Build);
         scenes.Add("LevelSelection", LevelSelectionScene.Build);
         foreach (var level in LevelCatalog.All) scenes.Add(level.SceneName, LevelSceneBuilder.For(level));
+        // A level's first physics step is paid while it loads, not in the frame after the player presses OK.
+        scenes.Loaded += scene =>
+        {
+            foreach (var level in LevelCatalog.All)
+                if (level.SceneName == scene.name) scene.FindSystem<PhysicsWorld>()?.WarmUp();
+        };
         CityEnvironments.Register(context);
-        ActorAnimations.Register(context);
+        RunnerAnimations.Register(context);
         GamePictures.Register(context);
         LevelPictures.Register(context);
         // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.

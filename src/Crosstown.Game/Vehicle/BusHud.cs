@@ -47,7 +47,8 @@ public sealed class BusHud
     // Beyond the shared layout's slots: the extra driving controls keep to the right edge and the top right, the
     // speedometer and the engine start to the left column, all clear of the middle of the screen.
     private static readonly HudLayout.Slot CameraSlot = new(1f, 0f, new(-312f, 24f), new(120f, 120f));
-    private static readonly HudLayout.Slot ResetSlot = new(1f, 0f, new(-456f, 24f), new(120f, 120f));
+    // Under the indicators at the right edge: the top row further in would meet the advertising banner.
+    private static readonly HudLayout.Slot ResetSlot = new(1f, 0f, new(-24f, 312f), new(120f, 120f));
     private static readonly HudLayout.Slot RightIndicatorSlot = new(1f, 0f, new(-24f, 168f), new(120f, 120f));
     private static readonly HudLayout.Slot HazardSlot = new(1f, 0f, new(-168f, 168f), new(120f, 120f));
     private static readonly HudLayout.Slot LeftIndicatorSlot = new(1f, 0f, new(-312f, 168f), new(120f, 120f));
@@ -115,7 +116,10 @@ public sealed class BusHud
         Reset.onClick.AddListener(driver, nameof(VehicleStandardInput.ResetVehicle));
         StartEngine.onClick.AddListener(driver, nameof(VehicleStandardInput.startEngine));
         driver.StartEngineButton = StartEngine.gameObject;
-        Wheel.GetComponent<SteeringWheel>()!.InputController = driver.gameObject;
+        var wheel = Wheel.GetComponent<SteeringWheel>()!;
+        wheel.InputController = driver.gameObject;
+        wheel.leftButton = SteerLeft;
+        wheel.rightButton = SteerRight;
 
         LeftIndicator.onClick.AddListener(lamps, nameof(BusComponentsScript.leftIndicatorclicked));
         RightIndicator.onClick.AddListener(lamps, nameof(BusComponentsScript.rightIndicatorclicked));

@@ -24,6 +24,10 @@ public class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPoin
     public float wheelPrevAngle;
     public bool wheelBeingHeld;
     public GameObject? InputController;
+    /// <summary>The steering buttons, hidden in this mode: the keys bound to them turn the wheel instead.</summary>
+    public Button? leftButton, rightButton;
+    /// <summary>How fast a held key turns the wheel, degrees per second.</summary>
+    public float keyTurnSpeed = 400f;
 
     public override void Start()
     {
@@ -84,7 +88,13 @@ public class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPoin
 
     public override void Update()
     {
-        if (!wheelBeingHeld && MathF.Abs(wheelAngle) > float.Epsilon)
+        float keys = (Held(rightButton) ? 1f : 0f) - (Held(leftButton) ? 1f : 0f);
+        if (!wheelBeingHeld && keys != 0f)
+        {
+            float wanted = keys * maximumSteeringAngle, step = keyTurnSpeed * Time.deltaTime;
+            wheelAngle = MathF.Abs(wanted - wheelAngle) <= step ? wanted : wheelAngle + MathF.Sign(wanted - wheelAngle) * step;
+        }
+        else if (!wheelBeingHeld && MathF.Abs(wheelAngle) > float.Epsilon)
         {
             float step = wheelReleasedSpeed * Time.deltaTime;
             if (MathF.Abs(step) > MathF.Abs(wheelAngle)) wheelAngle = 0f;
@@ -92,6 +102,15 @@ public class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         }
         if (UI_Element != null) UI_Element.transform.localRotation = MathUtil.Euler(0f, 0f, -wheelAngle);
         SendSteer(wheelAngle / maximumSteeringAngle);
+    }
+
+    private static bool Held(Button? button)
+    {
+        if (button == null) return false;
+        var keys = button.BoundKeys;
+        for (int i = 0; i < keys.Count; i++)
+            if (Engine.Input.Input.GetKey(keys[i])) return true;
+        return false;
     }
 
     // The driver on the input object takes the value straight away (a message by name every frame would allocate);

@@ -48,6 +48,35 @@ public class ScriptTests
         Time.timeScale = 1f;
     }
 
+    [Theory]
+    [InlineData(1f, "wait-until Lamp true 2\nexpect-active Lamp true\n", ScriptStatus.Passed)]
+    [InlineData(3f, "wait-until Lamp true 2\n", ScriptStatus.Failed)]
+    [InlineData(1f, "wait-until Lamp false 0.5\n", ScriptStatus.Passed)] // not shown yet: passes at once
+    public void Wait_until_runs_frames_until_an_object_shows_and_fails_when_it_never_does(float showAfter, string script, ScriptStatus status)
+    {
+        using var game = TestGame.WithScene(scene =>
+        {
+            var lamp = new GameObject("Lamp", scene);
+            lamp.SetActive(false);
+            new GameObject("Switch", scene).AddComponent<ShowLater>().Set(lamp, showAfter);
+        });
+        var runner = game.RunScript(script);
+        Assert.Equal(status, runner.Status);
+        if (status == ScriptStatus.Failed) Assert.Contains("after 2 s", runner.Failure);
+        else Assert.Equal(script.Contains("true"), game.Scene.FindIncludingInactive("Lamp")!.activeSelf);
+    }
+
+    private sealed class ShowLater : Behaviour
+    {
+        private GameObject target = null!;
+        private float at;
+        public void Set(GameObject what, float seconds) { target = what; at = seconds; }
+        public override void Update()
+        {
+            if (Time.time >= at) target.SetActive(true);
+        }
+    }
+
     [Fact]
     public void Pointer_steps_reach_the_input_in_reference_pixels()
     {

@@ -15,7 +15,7 @@ public class ActorTests
         using var game = LevelFixture.Start(1, 1);
         game.PressOk();
         int frames = game.FramesUntil(() => game.Controller().isGameComplete, 30f);
-        Assert.True(game.Get("Player").GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.True(game.Get("Player").GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         Assert.True(game.ImageOn("FailImage"));
         Assert.InRange(frames / 60f, 3f, 20f);
         Assert.Equal(Crosstown.Game.Run.FailReasons.KnockedDown, game.Controller().failReason);
@@ -29,7 +29,7 @@ public class ActorTests
         game.KeyDown(KeyCode.W);
         game.FramesUntil(() => game.Controller().isGameComplete, 40f);
         Assert.True(game.ImageOn("CompleteImage"));
-        Assert.False(game.Get("Player").GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.False(game.Get("Player").GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         // Over half the clock left: all three stars.
         game.Seconds(3.5f);
         Assert.True(game.Shown("GameCompleteDialog"));
@@ -39,7 +39,7 @@ public class ActorTests
 
     [Theory]
     // Each straight line from car to man meets the rail away from any opening.
-    [InlineData(0f, 20f)]      // the way round is ahead of both
+    [InlineData(130f, 95f)]    // the way round is between them, clear of the obstacles
     [InlineData(130f, 150f)]   // behind the car, or ahead of the man
     [InlineData(300f, 270f)]   // the car drives back along the road
     public void A_hunting_car_on_the_road_gets_round_the_rail_and_knocks_the_running_man_down(float carX, float runnerX)
@@ -49,9 +49,9 @@ public class ActorTests
         foreach (var other in cars.Skip(1)) other.SetActive(false);
         game.PressOk();
         var runner = game.Get("Player");
-        game.Teleport(runner, new Vector3(runnerX, 0.9f, RouteZ), frames: 1);
+        game.Teleport(runner, new Vector3(runnerX, 0f, RouteZ), frames: 1);
         game.Teleport(cars[0], new Vector3(carX, 0.8f, RoadZ), frames: 1);
-        game.FramesUntil(() => runner.GetComponent<PlaceholderRunner>()!.knockedDown, 25f);
+        game.FramesUntil(() => runner.GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive, 25f);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class ActorTests
         game.Seconds(12f);
         var at = game.Get("Player").transform.position;
         Assert.InRange(at.X, MinX - 1f, MinX + 2f);
-        Assert.InRange(at.Y, 0.5f, 1.5f);
+        Assert.InRange(at.Y, -0.05f, 0.2f);   // on his feet
     }
 
     public static TheoryData<int> EveryLevel() => new(Enumerable.Range(1, 10));
@@ -81,7 +81,9 @@ public class ActorTests
         for (int i = 0; i < cars.Length; i++)
         {
             var at = cars[i].transform.position;
-            Assert.True(at.Y > 0.3f && Vector3.Distance(at, start[i]) > 8f, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
+            // On its wheels on the ground, neither sunk through it nor on its roof, and well on its way.
+            bool standing = at.Y > -0.4f && at.Y < 1f && cars[i].transform.up.Y > 0.8f;
+            Assert.True(standing && Vector3.Distance(at, start[i]) > 8f, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
         }
     }
 

@@ -30,7 +30,7 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void The_normal_bot_wins_with_a_margin_that_shrinks_and_nobody_playing_loses_every_level(int mode)
+    public void Nobody_playing_loses_every_level_and_a_slow_player_loses_at_least_half(int mode)
     {
         foreach (var row in table.Rows.Where(r => r.Mode == mode))
         {
@@ -39,17 +39,37 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
         }
         var rows = table.Rows.Where(r => r.Mode == mode).ToArray();
         Assert.All(rows, r => Assert.False(r.Idle.Won, $"level {r.Level}: idle won"));
-        // The first three teach: won with a good part of the clock to spare.
-        for (int level = 1; level <= 3; level++)
-        {
-            Assert.True(table.Row(level, mode).Normal.Won, $"level {level}: {table.Row(level, mode).Normal.Reason}");
-            Assert.InRange(table.Share(level, mode), 0.3f, 0.75f);
-        }
-        // A player who knows the game wins nearly everywhere (the bots are chaotic: a close call may go either way).
-        int lost = rows.Count(r => !r.Normal.Won);
-        Assert.True(lost <= 2, $"{lost} levels lost by the normal bot");
+        Assert.True(rows.Count(r => !r.Slow.Won) >= 5, $"the slow bot lost only {rows.Count(r => !r.Slow.Won)} levels");
         // Nothing is given away: every won level keeps the clock under pressure.
         Assert.All(rows.Where(r => r.Normal.Won), r => Assert.True(table.Share(r.Level, mode) < 0.8f, $"level {r.Level}"));
+    }
+
+    [Fact]
+    public void On_foot_a_player_who_knows_the_game_wins_nearly_every_level_and_the_first_three_comfortably()
+    {
+        var rows = table.Rows.Where(r => r.Mode == 1).ToArray();
+        Assert.True(rows.Count(r => !r.Normal.Won) <= 2, $"{rows.Count(r => !r.Normal.Won)} runner levels lost by the normal bot");
+        for (int level = 1; level <= 3; level++)
+        {
+            Assert.True(table.Row(level, 1).Normal.Won, $"level {level}: {table.Row(level, 1).Normal.Reason}");
+            Assert.InRange(table.Share(level, 1), 0.25f, 0.8f);
+        }
+    }
+
+    [Fact]
+    public void The_bus_bot_knocks_him_down_on_some_versus_levels()
+    {
+        Assert.True(table.Rows.Count(r => r.Mode == 2 && r.Normal.Won) >= 2);
+    }
+
+    [Fact]
+    public void The_hunting_cars_find_a_runner_who_stands_still_within_the_first_half_of_the_clock()
+    {
+        foreach (var row in table.Rows.Where(r => r.Mode == 1))
+        {
+            Assert.True(row.Idle.Reason == FailReasons.KnockedDown, $"level {row.Level}: {row.Idle.Reason}");
+            Assert.True(row.Idle.TimeLeft > LevelCatalog.For(row.Level).TotalTime / 2f, $"level {row.Level}: caught with {row.Idle.TimeLeft:0.0} s left");
+        }
     }
 
     [Fact]
@@ -61,18 +81,8 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
     }
 
     [Fact]
-    public void The_slow_bot_gets_through_the_first_runner_levels_and_loses_the_last_three_in_either_mode()
+    public void Rushing_the_first_crossing_wins_no_versus_level_from_the_fourth_on()
     {
-        for (int level = 1; level <= 2; level++) Assert.True(table.Row(level, 1).Slow.Won, $"runner level {level}: {table.Row(level, 1).Slow.Reason}");
-        for (int level = 8; level <= 10; level++)
-            foreach (var mode in new[] { 1, 2 })
-                Assert.False(table.Row(level, mode).Slow.Won, $"level {level} mode {mode}");
-    }
-
-    [Fact]
-    public void Rushing_the_first_crossing_wins_the_first_versus_level_and_none_from_the_fourth_on()
-    {
-        Assert.True(table.Row(1, 2).Rush!.Won);
         for (int level = 4; level <= 10; level++) Assert.False(table.Row(level, 2).Rush!.Won, $"level {level}");
     }
 

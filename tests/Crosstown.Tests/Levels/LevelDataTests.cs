@@ -73,11 +73,11 @@ public class LevelDataTests
         foreach (var level in all)
         {
             // An idle bus loses: the running man on his own reaches the flag before the countdown ends.
-            Assert.True(level.RouteLength / Crosstown.Game.Actors.PlaceholderRunner.AutoRunSpeed < level.TotalTime - 2f, $"level {level.Number}");
+            Assert.True(level.RouteLength / Crosstown.Game.Runner.ThirdPersonController.VersusSpeed < level.TotalTime - 2f, $"level {level.Number}");
             Assert.NotNull(LevelRules.EnvironmentFor(level.Number));
             // A runner who keeps going beats the rival to the line with the seconds that dodging the cars costs to spare.
             if (level.Race is { } race)
-                Assert.True(level.RouteLength / Crosstown.Game.Actors.PlaceholderRunner.RunSpeed + 6f < MathF.Abs(level.FinishX - race.StartX) / race.Speed,
+                Assert.True(level.RouteLength / Crosstown.Game.Runner.ThirdPersonController.RunSpeed + 6f < MathF.Abs(level.FinishX - race.StartX) / race.Speed,
                     $"level {level.Number} race");
         }
     }

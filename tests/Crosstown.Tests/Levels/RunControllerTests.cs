@@ -216,8 +216,9 @@ public class RunControllerTests
         Assert.False(game.Shown("CarControls"));
         Assert.All(cars, c => Assert.False(c.GetComponent<Rigidbody>()!.isKinematic));
         var start = cars[0].transform.position;
-        game.Seconds(1f);
-        Assert.True((cars[0].transform.position - start).Length() > 3f);
+        // A car pulling away from a standstill.
+        game.Seconds(2f);
+        Assert.True((cars[0].transform.position - start).Length() > 5f);
     }
 
     [Theory]

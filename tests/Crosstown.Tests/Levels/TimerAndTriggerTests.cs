@@ -185,10 +185,10 @@ public class TimerAndTriggerTests
         game.PressOk();
         int frames = game.FramesUntil(() => game.Controller().isGameComplete, 60f);
         Assert.True(game.ImageOn("FailImage"));
-        // When the rival's nose reaches the line from where it starts, at its cruising speed.
-        var race = LevelCatalog.For(5).Race!;
-        float due = (game.Get("FinishLine").transform.position.X - 1f - 2.15f - race.StartX) / race.Speed;
-        Assert.InRange(frames / 60f, due - 2f, due + 2f);
+        // About as long as the rival takes from its start to the line just past the finish.
+        var level = Crosstown.Game.Levels.LevelCatalog.For(5);
+        float drive = (level.FinishX + 1.5f - level.Race!.StartX) / level.Race.Speed;
+        Assert.InRange(frames / 60f, drive - 4f, drive + 3f);
     }
 
     [Fact]

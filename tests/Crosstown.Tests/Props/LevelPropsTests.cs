@@ -57,7 +57,12 @@ public class LevelPropsTests
         Assert.Equal(litAtStart, night.LampsLit);
         Assert.All(lamps, l => Assert.Equal(litAtStart, l.intensity > 0f));
         var sunFrom = sun.transform.forward;
+        var look = game.Scene.GetSystem<SceneLook>();
+        float ambientFrom = look.ambientLight.r, groundFrom = look.groundColor.g;
         game.Seconds(25f);
+        // Night is darker all round: the ambient light and the far ground with it.
+        foreach (var ratio in new[] { look.ambientLight.r / ambientFrom, look.groundColor.g / groundFrom })
+            Assert.True(litAtStart ? ratio > 1.3f : ratio < 0.77f, $"brightness changed by {ratio:0.00}");
         Assert.Equal(!litAtStart, night.LampsLit);
         Assert.All(lamps, l => Assert.Equal(!litAtStart, l.intensity > 0f));
         Assert.True(Vector3.Dot(sunFrom, sun.transform.forward) < 0.99f, "the sun did not move");
@@ -79,22 +84,37 @@ public class LevelPropsTests
     {
         using var game = LevelFixture.Start(1, 1);
         game.PressOk();
-        var player = game.Scene.FindWithTag("Player")!;
         var car = game.Get("Hunting Car 1");
-        var barrier = game.Scene.Objects.Where(o => o.name == "Road Works Barrier").OrderBy(o => MathF.Abs(o.transform.position.X - 88f)).First();
-        float gap = barrier.transform.position.X;
+        // Its driver is left out: the car rolls straight at the gap's middle barrier with a run-up, as a chaser does.
+        car.GetComponent<Crosstown.Engine.AI.CarDriver>()!.enabled = false;
+        var barrier = game.Scene.Objects.Where(o => o.name == "Road Works Barrier").OrderBy(o => MathF.Abs(o.transform.position.X - 80f)).First();
         var start = barrier.transform.position;
-        game.Teleport(player, new Vector3(gap, 1f, -1.5f), frames: 1);
         car.transform.rotation = MathUtil.Euler(0f, 180f, 0f);
-        game.Teleport(car, new Vector3(gap, 0.8f, RoadZ + 2f), frames: 1);
-        game.Seconds(2f);
-        var body = barrier.GetComponent<Rigidbody>()!;
-        Assert.False(body.isKinematic);
+        game.Teleport(car, new Vector3(start.X, 0.8f, RoadZ + 2f), frames: 0);
+        car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, -9f);
+        game.Seconds(1.5f);
+        Assert.False(barrier.GetComponent<Rigidbody>()!.isKinematic);
         Assert.True(Vector3.Distance(barrier.transform.position, start) > 1f, $"barrier at {barrier.transform.position}, from {start}");
     }
 
     [Fact]
-    public void A_car_that_drives_off_the_quay_is_put_back_at_the_first_cars_start()
+    public void The_bus_driving_into_a_rail_gap_knocks_its_barriers_away()
+    {
+        using var game = Crosstown.Tests.Vehicles.BusFixture.Versus(1);
+        var barriers = game.Scene.Objects.Where(o => o.name == "Road Works Barrier" && MathF.Abs(o.transform.position.X - 80f) < 4f).ToArray();
+        Assert.Equal(3, barriers.Length);
+        var starts = barriers.Select(b => b.transform.position).ToArray();
+        Crosstown.Tests.Vehicles.BusFixture.Place(game, new Vector3(80f, 0.1f, RoadZ + 3f), 180f, 8f);
+        game.KeyDown(Crosstown.Engine.Input.KeyCode.W);
+        game.Seconds(2f);
+        game.KeyUp(Crosstown.Engine.Input.KeyCode.W);
+        var middle = barriers[1].GetComponent<Rigidbody>()!;
+        Assert.False(middle.isKinematic);
+        Assert.True(Vector3.Distance(barriers[1].transform.position, starts[1]) > 1f, $"barrier at {barriers[1].transform.position}");
+    }
+
+    [Fact]
+    public void A_car_that_drives_off_the_quay_splashes_in_and_is_put_back_at_the_first_cars_start()
     {
         using var game = LevelFixture.Start(2, 1);
         game.PressOk();
@@ -104,13 +124,16 @@ public class LevelPropsTests
         first.transform.position = new Vector3(-30f, 0.8f, 40f); // well away from its start
         var car = game.Get("Hunting Car 2");
         game.Teleport(car, new Vector3(200f, 1f, -30f), frames: 1);
-        bool back = false;
+        var splash = game.Get("Harbour Surface").GetComponentInChildren<ParticleSystem>()!;
+        bool back = false, splashed = false;
         for (int frame = 0; frame < 150 && !back; frame++)
         {
             game.Frames(1);
             back = Vector3.Distance(car.transform.position, start) < 2f;
+            splashed |= splash.particleCount > 0;
         }
         Assert.True(back, $"car at {car.transform.position}, start {start}");
+        Assert.True(splashed, "the car went into the water without a splash");
     }
 
     [Fact]
@@ -131,10 +154,48 @@ public class LevelPropsTests
         game.Teleport(player, zone.transform.position + new Vector3(10f, -0.5f, 0f));
 
         var lamp = game.Scene.Objects.First(o => o.name == "Leaning Lamp");
-        game.Teleport(player, lamp.transform.position with { Y = 1f, Z = lamp.transform.position.Z - 0.6f }, frames: 2);
+        // Brushing the pole at hip height from the route's side.
+        var pole = lamp.transform;
+        var hip = pole.position + pole.up * ((1f - pole.position.Y) / pole.up.Y);
+        game.Teleport(player, hip - new Vector3(0f, 0f, 0.45f), frames: 2);
         game.Seconds(3f);
         Assert.False(lamp.GetComponent<Rigidbody>()!.isKinematic);
         Assert.True(lamp.transform.up.Y < 0.6f, $"lamp still standing: {lamp.transform.up}");
+        var top = lamp.transform.position + lamp.transform.up * 2.6f;
+        Assert.True(MathF.Abs(top.Z - RouteZ) < RouteHalfWidth, $"the lamp fell away from the route: its top at {top}");
+    }
+
+    [Fact]
+    public void The_bus_breathes_blue_flames_only_while_its_nitro_pushes()
+    {
+        using var game = LevelFixture.Start(1, 2);
+        game.PressOk();
+        var flames = game.Scene.FindObjectOfType<NitroFlames>()!;
+        game.Seconds(0.5f);
+        Assert.All(flames.flames, f => Assert.Equal(0, f.particleCount));
+        Crosstown.Game.Vehicle.VehicleNitro.NitroClicked = true;
+        game.Seconds(0.5f);
+        Assert.True(flames.nitro.isNitro);
+        Assert.All(flames.flames, f => Assert.True(f.particleCount > 0));
+        Crosstown.Game.Vehicle.VehicleNitro.NitroClicked = false;
+        game.Seconds(0.5f);
+        Assert.All(flames.flames, f => Assert.Equal(0, f.particleCount));
+    }
+
+    [Fact]
+    public void The_validator_names_broken_props()
+    {
+        using var game = LevelFixture.Start(1, 1);
+        var zone = game.Get("Steam Zone").GetComponent<StreamParticleOnScript>()!;
+        zone.EnemyBikes = [null!];
+        var barrier = game.Scene.Objects.First(o => o.name == "Road Works Barrier");
+        Component.Destroy(barrier.GetComponent<Rigidbody>());
+        game.Scene.FindObjectOfType<RestEnemyCarPosition>()!.newPosition = null!;
+        game.Frames(1);
+        var problems = LevelValidator.Check(game.Scene, 1);
+        Assert.Contains(problems, p => p.Contains("effect child for zone 'Steam Zone'"));
+        Assert.Contains(problems, p => p.Contains("body on the breakable 'Road Works Barrier'"));
+        Assert.Contains(problems, p => p.Contains("reset point of pad 'BOTTOM'"));
     }
 
     [Theory]

@@ -119,9 +119,9 @@ public class ParticleTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.All(effects, e => Assert.True(e.particleCount > 0, $"{e.name} is empty"));
-        Assert.Equal(effects.Count, ParticleWorld.Of(game.Context).Systems.Count);
+        Assert.Equal(effects.Count, ParticleRegistry.Of(game.Context).Systems.Count);
         effects[0].gameObject.SetActive(false);
         Assert.Equal(0, effects[0].particleCount);
-        Assert.Equal(effects.Count - 1, ParticleWorld.Of(game.Context).Systems.Count);
+        Assert.Equal(effects.Count - 1, ParticleRegistry.Of(game.Context).Systems.Count);
     }
 }

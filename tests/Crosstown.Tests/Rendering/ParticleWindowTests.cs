@@ -31,6 +31,10 @@ public class ParticleWindowTests
                 cloud.shapeRadius = 1f;
                 cloud.Emit(32);
             }
+            // Smoke behind the camera: unseen, but it takes the alpha-blended pass.
+            var smoke = ParticleEffects.LandingDust(new GameObject("Smoke", scene).transform, new Vector3(0f, 0f, -20f));
+            smoke.lifetime = 100f;
+            smoke.Emit(16);
         });
         var shot = game.Frames(3);
         if (Environment.GetEnvironmentVariable("CROSSTOWN_SHOTS") is { Length: > 0 } shots) game.Backend.SaveScreenshot(Path.Combine(shots, "particles.png"));
@@ -49,6 +53,12 @@ public class ParticleWindowTests
         Assert.True(redFringe, "no red fringe above the cloud's centre");
         var wall = Pixel(shot, right.X, right.Y);
         Assert.True(wall.r <= wall.b + 5 && wall.b > 20, $"the cloud shows through the wall: {wall}");
+
+        // All of them in two draws: one per blend mode.
+        int withParticles = game.Backend.LastDrawCalls;
+        foreach (var emitter in game.Context.Scenes.Active.FindObjectsOfType<ParticleSystem>()) emitter.gameObject.SetActive(false);
+        game.Frames(2);
+        Assert.Equal(2, withParticles - game.Backend.LastDrawCalls);
     }
 
     private static (byte r, byte g, byte b) Pixel((int width, int height, byte[] rgba) shot, float x, float y)

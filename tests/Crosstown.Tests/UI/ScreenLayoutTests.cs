@@ -116,7 +116,29 @@ public class ScreenLayoutTests
         var drawn = UiState.Of(game.Context).BuildDrawList().Where(item => item.Canvas == playScreen && item.Color.a > 0.01f).ToList();
         Assert.Contains(drawn, item => item.Graphic.GetComponent<Button>() != null);
         foreach (var item in drawn)
+        {
+            // The way-finder tag stands on the checkpoint it marks, so it may be in the middle: small and never pressable.
+            if (item.Graphic.GetComponentInParent<RoutePointer>() != null)
+            {
+                Assert.False(item.Graphic.raycastTarget, $"{screen}: '{item.Graphic.name}' takes the pointer");
+                Assert.True(item.Rect.width * item.Rect.height <= 150f * 120f, $"{screen}: '{item.Graphic.name}' at {item.Rect} is larger than a tag");
+                continue;
+            }
             Assert.False(item.Rect.Overlaps(HudLayout.ClearCentre), $"{screen}: '{item.Graphic.name}' at {item.Rect} stands over the middle of the view");
+        }
+
+        // Panels and pictures of the play screen keep off its buttons (a button's own parts are its business).
+        var buttons = new UiAutomation(game.Host).PressableButtons().Where(b => b.GetComponentInParent<Canvas>() == playScreen).ToList();
+        foreach (var item in drawn)
+        {
+            if (item.Graphic.GetComponentInParent<Button>() != null || item.Graphic.GetComponent<Button>() != null) continue;
+            foreach (var button in buttons)
+            {
+                Rect a = item.Rect, b = RectOf(button);
+                float w = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x), h = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y);
+                Assert.False(w > 0.5f && h > 0.5f, $"{screen}: '{item.Graphic.name}' {a} covers part of '{button.name}' {b}");
+            }
+        }
         // A fuse shows once, on the play screen; nothing floats over the player's head.
         var fuse = game.Scene.Find(FuseClockHud.FuseName);
         Assert.Equal(fuse != null ? 1 : 0, game.Scene.FindObjectsOfType<FuseClockHud>().Length);

@@ -19,7 +19,7 @@ public class BusLevelTests
         game.Place(runner.transform.position with { Y = 0.1f } + new Vector3(18f, 0f, 0f), -90f, 12f);
         game.KeyDown(KeyCode.W);
         game.FramesUntil(() => game.Controller().isGameComplete, 5f);
-        Assert.True(runner.GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.True(runner.GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         Assert.True(game.ImageOn("CompleteImage"));
         Assert.Equal(1000, game.Store.GetInt("UserCash"));
     }
@@ -70,7 +70,7 @@ public class BusLevelObstacleTests
         var runner = game.Get("Player");
         game.Place(runner.transform.position with { Y = 0.1f } + new Vector3(8f, 0f, 0f), 0f);
         game.Seconds(3f);
-        Assert.False(runner.GetComponent<PlaceholderRunner>()!.knockedDown);
+        Assert.False(runner.GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         Assert.False(game.Controller().isGameComplete);
         Assert.InRange(runner.transform.position.X, 2f, 8f);
     }
@@ -100,20 +100,20 @@ public class BusLevelObstacleTests
         game.KeyDown(KeyCode.W);
         game.Seconds(2f);
         // The wheel sits in the bottom-left corner: from its top round to its right side.
-        var centre = game.Get("SteeringWheel").GetComponent<RectTransform>()!.worldRect.center;
-        game.PointerDown(centre.X, centre.Y - 147f);
+        var wheel = game.Get("SteeringWheel").GetComponent<SteeringWheel>()!;
+        var centre = wheel.rectT!.worldRect.center;
+        game.PointerDown(centre.X, centre.Y - 140f);
         game.Frames(1);
         for (int i = 1; i <= 9; i++)
         {
             float a = i * 10f * MathF.PI / 180f;
-            game.PointerMove(centre.X + 147f * MathF.Sin(a), centre.Y - 147f * MathF.Cos(a));
+            game.PointerMove(centre.X + 140f * MathF.Sin(a), centre.Y - 140f * MathF.Cos(a));
             game.Frames(1);
         }
-        var wheel = game.Get("SteeringWheel").GetComponent<SteeringWheel>()!;
         Assert.Equal(90f, wheel.wheelAngle, 1f);
         game.Seconds(1.5f);
         Assert.True(Vector3.Cross(heading, bus.transform.forward).Y > 0.1f, $"turned right from {heading} to {bus.transform.forward}");
-        game.PointerUp(centre.X + 147f, centre.Y);
+        game.PointerUp(centre.X + 140f, centre.Y);
         game.Seconds(0.5f);
         Assert.Equal(0f, wheel.wheelAngle);
         Assert.Equal(0f, game.Scene.FindObjectOfType<VehicleStandardInput>()!.MySteerInput);

@@ -44,11 +44,12 @@ public class SteeringSwitchTests
                 Assert.True(game.Get("SteerRight").GetComponent<Button>()!.isPressed);
                 break;
             case 2:
-                game.PointerDown(213f, 720f);
+                var centre = game.Get("SteeringWheel").GetComponent<RectTransform>()!.worldRect.center;
+                game.PointerDown(centre.X, centre.Y - 140f);
                 game.Frames(1);
-                game.PointerMove(300f, 740f);
+                game.PointerMove(centre.X + 99f, centre.Y - 99f);
                 game.Frames(1);
-                game.PointerMove(360f, 867f);
+                game.PointerMove(centre.X + 140f, centre.Y);
                 game.Seconds(0.5f);
                 break;
             case 3:
@@ -58,5 +59,19 @@ public class SteeringSwitchTests
         }
         Assert.True(driver.MySteerInput > 0.3f, $"steering {driver.MySteerInput}");
         Assert.True(bus.wheels[0].steerAngle > 5f, $"front wheels at {bus.wheels[0].steerAngle}");
+    }
+
+    [Fact]
+    public void In_wheel_mode_the_steering_keys_turn_the_on_screen_wheel_and_letting_go_centres_it()
+    {
+        using var game = BusFixture.Versus(2, keys: g => g.Store.SetInt("SteeringControls", 2));
+        var wheel = game.Get("SteeringWheel").GetComponent<SteeringWheel>()!;
+        game.KeyDown(KeyCode.LeftArrow);
+        game.Seconds(0.75f);
+        Assert.Equal(-200f, wheel.wheelAngle);
+        Assert.Equal(-1f, game.Scene.FindObjectOfType<VehicleStandardInput>()!.MySteerInput);
+        game.KeyUp(KeyCode.LeftArrow);
+        game.Seconds(1.1f);
+        Assert.Equal(0f, wheel.wheelAngle);
     }
 }

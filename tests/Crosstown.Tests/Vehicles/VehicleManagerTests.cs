@@ -55,8 +55,8 @@ public class VehicleManagerTests
         Assert.Equal(3, manager.m_currentVehicleIdx);
         game.Press(KeyCode.Tab);
         Assert.Equal(0, manager.m_currentVehicleIdx);
-        // The camera still follows the running man.
-        Assert.Same(game.Get("Player").transform, game.Scene.FindObjectOfType<VehicleCamera>()!.target);
+        // The camera still follows the running man (on foot his own follow camera does).
+        Assert.Same(game.Get("Player").transform, game.Scene.FindObjectOfType<Crosstown.Engine.Character.ThirdPersonCamera>()!.target);
     }
 
     /// <summary>A manager over <paramref name="count"/> trucks, each with its own driver input, and a shared one.</summary>

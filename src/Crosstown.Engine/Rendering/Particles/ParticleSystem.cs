@@ -21,22 +21,6 @@ public enum ParticleBlend
     Additive,
 }
 
-/// <summary>One live particle. In local space its position and velocity are in the emitter's axes.</summary>
-public struct Particle
-{
-    /// <summary>Position, in world or emitter space as the system's <see cref="ParticleSystem.space"/> says.</summary>
-    public Vector3 position;
-    /// <summary>Velocity in metres per second, in the same space as the position.</summary>
-    public Vector3 velocity;
-    /// <summary>Seconds since it was emitted.</summary>
-    public float age;
-    /// <summary>Seconds it lives.</summary>
-    public float lifetime;
-
-    /// <summary>How far through its life it is, 0 to 1.</summary>
-    public readonly float Life => lifetime > 0f ? Math.Clamp(age / lifetime, 0f, 1f) : 1f;
-}
-
 /// <summary>
 /// A small particle emitter: a steady rate and bursts, particles shot out in a cone around <see cref="direction"/>
 /// with a speed, gravity and drag, growing or shrinking and changing colour over their life. Particles are kept
@@ -127,14 +111,14 @@ public sealed class ParticleSystem : Behaviour
     public override void OnEnable()
     {
         gameObject.scene.GetSystem<ParticleSimulation>().Add(this);
-        ParticleWorld.Of(gameObject.scene.Context).Systems.Add(this);
+        ParticleRegistry.Of(gameObject.scene.Context).Systems.Add(this);
     }
 
     /// <summary>Leaves the scene's simulation and drawing.</summary>
     public override void OnDisable()
     {
         gameObject.scene.FindSystem<ParticleSimulation>()?.Remove(this);
-        ParticleWorld.Of(gameObject.scene.Context).Systems.Remove(this);
+        ParticleRegistry.Of(gameObject.scene.Context).Systems.Remove(this);
         Clear();
     }
 
@@ -206,41 +190,5 @@ public sealed class ParticleSystem : Behaviour
         seed ^= seed >> 17;
         seed ^= seed << 5;
         return (seed & 0xFFFFFF) / (float)0x1000000;
-    }
-}
-
-/// <summary>Advances every live emitter once a frame, after Update.</summary>
-internal sealed class ParticleSimulation : SceneSystem
-{
-    public override int Order => SystemOrder.Particles;
-
-    private readonly List<ParticleSystem> live = new();
-
-    public void Add(ParticleSystem system)
-    {
-        if (!live.Contains(system)) live.Add(system);
-    }
-
-    public void Remove(ParticleSystem system) => live.Remove(system);
-
-    protected internal override void Frame()
-    {
-        float dt = Scene.Context.Clock.DeltaTime;
-        for (int i = 0; i < live.Count; i++) live[i].Simulate(dt);
-    }
-}
-
-/// <summary>The emitters of a running game, for the window backend to draw.</summary>
-public sealed class ParticleWorld
-{
-    /// <summary>The enabled emitters.</summary>
-    public List<ParticleSystem> Systems { get; } = new();
-
-    /// <summary>The game's particle world, made on first use.</summary>
-    public static ParticleWorld Of(EngineContext context)
-    {
-        var world = context.GetService<ParticleWorld>();
-        if (world == null) context.SetService(world = new ParticleWorld());
-        return world;
     }
 }

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Globalization;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Hosting;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Storage;
+using Crosstown.Game.Run;
+using Crosstown.Game.Scenes;
+using Crosstown.Raylib;
+
+namespace Crosstown.Bench;
+
+/// <summary>
+/// The game's own scenes in play. <c>level N</c> plays level N in the window, uncapped, for 600 frames after OK
+/// and prints "level N: fps F p95 P ms"; <c>headless</c> plays every level in both modes with no window and prints
+/// each one's real-time multiple. Options: --mode 1|2 (runner, versus; default both), --frames N, --quality Q,
+/// --width W, --height H, --scene NAME (a menu instead of a level).
+/// </summary>
+public static class LevelBench
+{
+    public static int RunWindow(string[] args)
+    {
+        if (!WindowBackend.Available)
+        {
+            Console.Error.WriteLine("level: no display (run under xvfb-run -a)");
+            return 1;
+        }
+        string? sceneName = RenderBench.StringArg(args, "--scene");
+        if (sceneName == null && (args.Length == 0 || !int.TryParse(args[0], out _)))
+        {
+            Console.Error.WriteLine("usage: level N [--mode 1|2] [--frames N] [--quality Q] [--width W] [--height H] | level --scene NAME");
+            return 2;
+        }
+        int level = sceneName == null ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
+        int frames = RenderBench.IntArg(args, "--frames", 600);
+        int[] modes = RenderBench.IntArg(args, "--mode", 0) is int m and > 0 ? [m] : sceneName == null ? [1, 2] : [1];
+        using var backend = new WindowBackend(new WindowSettings(RenderBench.IntArg(args, "--width", 1280), RenderBench.IntArg(args, "--height", 720), TargetFps: 0));
+        foreach (int mode in modes)
+        {
+            using var game = new BenchGame(backend, mode, RenderBench.IntArg(args, "--quality", QualityState.Default));
+            game.Start(sceneName ?? "Level" + level);
+            var times = new float[frames];
+            game.Host.Run(60);
+            using var self = Process.GetCurrentProcess();
+            var cpuBefore = self.TotalProcessorTime;
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++)
+            {
+                game.Host.Run(1);
+                times[i] = game.Host.Stats.FrameMs;
+            }
+            double seconds = watch.Elapsed.TotalSeconds;
+            self.Refresh();
+            double cpuMs = (self.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+            Array.Sort(times);
+            string label = sceneName ?? $"level {level}";
+            string modeName = sceneName != null ? "" : mode == 1 ? " runner" : " versus";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms (median {times[frames / 2]:F1} ms, {cpuMs:F1} ms of CPU per frame, {backend.LastDrawCalls} draw calls)"));
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// <c>cycles</c>: main menu → a level → main menu, N times (default 20) in one window, printing the process's
+    /// memory after each cycle; the last line is "cycles: grew G MB from cycle 2 to N".
+    /// </summary>
+    public static int RunCycles(string[] args)
+    {
+        if (!WindowBackend.Available)
+        {
+            Console.Error.WriteLine("cycles: no display (run under xvfb-run -a)");
+            return 1;
+        }
+        int cycles = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 20;
+        using var backend = new WindowBackend(new WindowSettings(1280, 720, TargetFps: 0));
+        using var game = new BenchGame(backend, 2, QualityState.Default);
+        double second = 0, last = 0;
+        for (int cycle = 1; cycle <= cycles; cycle++)
+        {
+            game.Start("MainMenu");
+            game.Host.Run(30);
+            game.Start("Level" + (1 + (cycle - 1) % 10));
+            game.Host.Run(60);
+            game.Start("MainMenu");
+            game.Host.Run(30);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            using var self = Process.GetCurrentProcess();
+            last = self.WorkingSet64 / 1048576.0;
+            if (cycle == 2) second = last;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cycle {cycle}: {last:F1} MB resident, {GC.GetTotalMemory(false) / 1048576.0:F1} MB managed"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cycles: grew {last - second:F1} MB from cycle 2 to {cycles}"));
+        return 0;
+    }
+
+    public static int RunHeadless(string[] args)
+    {
+        int frames = RenderBench.IntArg(args, "--frames", 600);
+        double worst = double.MaxValue;
+        for (int level = 1; level <= 10; level++)
+        {
+            foreach (int mode in new[] { 1, 2 })
+            {
+                using var game = new BenchGame(new HeadlessBackend(), mode, QualityState.Default);
+                game.Start("Level" + level);
+                game.Host.Run(60);
+                var watch = Stopwatch.StartNew();
+                game.Host.Run(frames);
+                double multiple = frames / 60.0 / watch.Elapsed.TotalSeconds;
+                worst = Math.Min(worst, multiple);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} {(mode == 1 ? "runner" : "versus")}: {multiple:F0}× real time"));
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: slowest {worst:F0}× real time"));
+        return 0;
+    }
+
+    /// <summary>The real game in a throwaway data folder, in one mode, a level started as the player starts it (OK pressed).</summary>
+    private sealed class BenchGame : IDisposable
+    {
+        private readonly string folder = Path.Combine(Path.GetTempPath(), "crosstown-bench-" + Guid.NewGuid().ToString("N"));
+        private readonly IHostBackend backend;
+        public GameHost Host { get; }
+
+        public BenchGame(IHostBackend backend, int mode, int quality)
+        {
+            this.backend = backend;
+            Directory.CreateDirectory(folder);
+            var context = new EngineContext(new SaveStore(folder));
+            context.Log.Echo = false;
+            GameScenes.Register(context);
+            context.Store.SetInt("ModeSelection", mode);
+            QualityState.Of(context).SetLevel(quality);
+            Host = new GameHost(context, new SharedBackend(backend));
+        }
+
+        public void Start(string scene)
+        {
+            // The level screen records which level it opens; the level's city follows from it.
+            if (scene.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(scene.AsSpan("Level".Length), out int level))
+                Host.Context.Store.SetInt("CurrentLevel" + Host.Context.Store.GetInt("ModeSelection"), level);
+            Host.LoadScene(scene);
+            Host.Run(1);
+            Host.Scene.FindObjectOfType<ObjectiveDialogScript>()?.OkButtonClicked();
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>One window for several games in turn: the games come and go, the window stays.</summary>
+    private sealed class SharedBackend(IHostBackend inner) : IHostBackend
+    {
+        public bool IsWindowed => inner.IsWindowed;
+        public bool CloseRequested => inner.CloseRequested;
+        public float NextFrame() => inner.NextFrame();
+        public void PollInput(Crosstown.Engine.Input.InputState input, ScreenState screen) => inner.PollInput(input, screen);
+        public void Draw(EngineContext context) => inner.Draw(context);
+        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+        public void Dispose() { }
+    }
+}

@@ -1,0 +1,32 @@
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+
+namespace Crosstown.Engine.Character;
+
+/// <summary>
+/// Makes a moving object dangerous to the character tagged "Player": a hit at <see cref="minimumSpeed"/> or more sends
+/// "TakeDamage" with <see cref="damage"/> to him and, with <see cref="activateRagdoll"/> on, "ActivateRagdoll".
+/// An object standing still only blocks him.
+/// </summary>
+public sealed class HitDamage : Behaviour
+{
+    /// <summary>The damage a hit does.</summary>
+    public float damage = 100f;
+    /// <summary>Whether a hit also knocks him down.</summary>
+    public bool activateRagdoll = true;
+    /// <summary>Metres per second the object itself and the impact must both reach.</summary>
+    public float minimumSpeed = 3f;
+    /// <summary>The tag of what it hurts.</summary>
+    public string targetTag = "Player";
+
+    /// <inheritdoc/>
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.collider.CompareTag(targetTag)) return;
+        var own = GetComponentInParent<Rigidbody>();
+        if (own == null || own.velocity.Length() < minimumSpeed || collision.relativeVelocity.Length() < minimumSpeed) return;
+        var victim = collision.collider.attachedRigidbody?.gameObject ?? collision.gameObject;
+        victim.SendMessage("TakeDamage", damage, SendMessageOptions.DontRequireReceiver);
+        if (activateRagdoll) victim.SendMessage("ActivateRagdoll", null, SendMessageOptions.DontRequireReceiver);
+    }
+}

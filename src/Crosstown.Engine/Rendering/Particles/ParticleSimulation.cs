@@ -1,0 +1,24 @@
+using Crosstown.Engine.Core;
+
+namespace Crosstown.Engine.Rendering.Particles;
+
+/// <summary>Advances every live emitter once a frame, after Update.</summary>
+internal sealed class ParticleSimulation : SceneSystem
+{
+    public override int Order => SystemOrder.Particles;
+
+    private readonly List<ParticleSystem> live = new();
+
+    public void Add(ParticleSystem system)
+    {
+        if (!live.Contains(system)) live.Add(system);
+    }
+
+    public void Remove(ParticleSystem system) => live.Remove(system);
+
+    protected internal override void Frame()
+    {
+        float dt = Scene.Context.Clock.DeltaTime;
+        for (int i = 0; i < live.Count; i++) live[i].Simulate(dt);
+    }
+}

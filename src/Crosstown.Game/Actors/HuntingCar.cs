@@ -1,0 +1,99 @@
+using System.Numerics;
+using Crosstown.Engine.AI;
+using Crosstown.Engine.Audio;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Vehicles;
+
+namespace Crosstown.Game.Actors;
+
+/// <summary>
+/// The game's side of a hunting car: sets its driver on the running man along the city's roads, takes up the hunt
+/// again once a decoy has been reached, turns the drawn wheels, and makes it heard where it is: an engine whose
+/// pitch follows its revs and a horn when it closes in on him.
+/// </summary>
+public class HuntingCar : Behaviour
+{
+    /// <summary>Within this distance of the running man, closing in, it sounds its horn, metres.</summary>
+    public const float HornDistance = 16f;
+    public const float HornPause = 2.5f;
+    /// <summary>A decoy counts as reached this close, metres.</summary>
+    public const float DecoyReached = 5f;
+
+    public AudioSource engineSound = null!;
+    public AudioSource horn = null!;
+
+    private CarDriver driver = null!;
+    private ChaseVehicle seat = null!;
+    private Transform? runner;
+    private readonly Transform?[] wheelModels = new Transform?[4];
+    private float hornIn;
+
+    public override void Start()
+    {
+        driver = GetComponent<CarDriver>()!;
+        seat = GetComponent<ChaseVehicle>()!;
+        for (int i = 0; i < wheelModels.Length && i < seat.vehicle.wheels.Count; i++)
+            wheelModels[i] = transform.Find("Wheel " + seat.vehicle.wheels[i].name);
+        driver.roads = FindObjectOfType<RoadNetwork>()?.graph;
+        runner = GameObject.FindWithTag("Player")?.transform;
+        if (runner == null) return;
+        driver.SetTarget(runner);
+        FaceTheWay(runner.position);
+    }
+
+    /// <summary>It waits facing along the first stretch of its way, so the hunt starts with a rush rather than a three-point turn.</summary>
+    private void FaceTheWay(Vector3 goal)
+    {
+        var roads = driver.roads;
+        if (roads == null) return;
+        var way = new List<int>();
+        if (!roads.FindPath(roads.Nearest(transform.position), roads.Nearest(goal), way) || way.Count < 2) return;
+        // Along the lane's first edge: the way it runs, whether the car waits before or past its first node.
+        var ahead = roads.Position(way[1]) - roads.Position(way[0]);
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() > 0.01f) transform.rotation = MathUtil.LookRotation(ahead, Vector3.UnitY);
+    }
+
+    public override void FixedUpdate()
+    {
+        // A decoy reached: back to the hunt.
+        if (runner != null && driver.target != null && driver.target != runner
+            && Vector3.Distance(driver.target.position, transform.position) < DecoyReached)
+            driver.SetTarget(runner);
+    }
+
+    public override void Update()
+    {
+        Sound();
+        if (runner == null) return;
+        hornIn -= Time.deltaTime;
+        var gap = runner.position - transform.position;
+        bool closing = Vector3.Dot(seat.vehicle.attachedRigidbody!.velocity, gap) > 0f;
+        if (hornIn <= 0f && driver.chasingDirectly && closing && gap.Length() < HornDistance && horn.isActiveAndEnabled)
+        {
+            horn.Play();
+            hornIn = HornPause;
+        }
+    }
+
+    private void Sound()
+    {
+        bool running = driver.driving && !seat.vehicle.attachedRigidbody!.isKinematic;
+        // The loop is an engine at about 1500 rpm.
+        engineSound.pitch = 0.5f + seat.engineRpm / 3000f;
+        engineSound.volume = running ? 0.5f + 0.4f * MathF.Abs(seat.vehicle.throttleInput) : 0.3f;
+    }
+
+    public override void LateUpdate()
+    {
+        var wheels = seat.vehicle.wheels;
+        for (int i = 0; i < wheelModels.Length && i < wheels.Count; i++)
+        {
+            var model = wheelModels[i];
+            if (model == null) continue;
+            wheels[i].GetLocalPose(out var position, out var rotation);
+            model.localPosition = position;
+            model.localRotation = rotation;
+        }
+    }
+}

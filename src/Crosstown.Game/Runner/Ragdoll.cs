@@ -1,0 +1,130 @@
+using System.Numerics;
+using Crosstown.Engine.Animation;
+using Crosstown.Engine.Audio;
+using Crosstown.Engine.Character;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
+using Crosstown.Engine.Storage;
+using Crosstown.Game.Run;
+
+namespace Crosstown.Game.Runner;
+
+/// <summary>Whether animation or physics moves the running man's limbs.</summary>
+public enum RagdollState { animated = 0, ragdolled = 1 }
+
+/// <summary>
+/// The running man's death as a ragdoll: knocked down ("ActivateRagdoll"), his limbs stop following the animation and
+/// fall freely, keeping the speed they had; the first collision of a limb ends the level, failed in the runner mode
+/// and complete in the versus mode. He stays limp for the rest of the scene.
+/// </summary>
+public class Ragdoll : Behaviour
+{
+    public AudioSource? collisionSource;
+    public AudioClip? collisionClip;
+    public AudioSource? enemydie;
+    public ThirdPersonController? tpController;
+    public Animator? animator;
+    public Transform? characterHips;
+    public bool isActive;
+    public int Mode;
+    public bool isOver;
+    public RagdollState state;
+
+    private Rigidbody[] limbs = [];
+    private Collider[] limbColliders = [];
+    private Vector3[] lastPositions = [];
+
+    public override void Start()
+    {
+        Mode = SavedState.GetInt("ModeSelection", 0);
+        animator = GetComponent<Animator>();
+        tpController = GetComponent<ThirdPersonController>();
+        characterHips = animator?.transform.Find(RunnerFigure.Hips);
+        if (characterHips == null) return;
+        limbs = characterHips.GetComponentsInChildren<Rigidbody>(true);
+        var own = GetComponents<Collider>();
+        limbColliders = Array.FindAll(characterHips.GetComponentsInChildren<Collider>(true), c => Array.IndexOf(own, c) < 0);
+        lastPositions = new Vector3[limbs.Length];
+        // Knocked down before a physics step has passed, he starts still.
+        FixedUpdate();
+        SetLimbsFree(false);
+    }
+
+    // While he is animated, where each limb was a step ago: the ragdoll starts with the speed the animation gave it.
+    public override void FixedUpdate()
+    {
+        if (state != RagdollState.animated) return;
+        for (int i = 0; i < limbs.Length; i++) lastPositions[i] = limbs[i].transform.position;
+    }
+
+    public void ActivateRagdoll()
+    {
+        if (isActive) return;
+        isActive = true;
+        animator?.SetBool("GetUpFromBack", false);
+        animator?.SetBool("GetUpFromBelly", false);
+        var camera = tpController?.followCamera;
+        if (camera != null)
+        {
+            camera.pivotOffset = Vector3.Zero;
+            camera.target = characterHips;
+        }
+        var rootVelocity = Vector3.Zero;
+        if (tpController != null)
+        {
+            tpController.LeaveLadder();
+            tpController.ragdolled = true;
+            if (tpController.capsule != null) tpController.capsule.enabled = false;
+            var body = tpController.body;
+            if (body != null)
+            {
+                rootVelocity = body.velocity;
+                body.useGravity = false;
+                body.isKinematic = true;
+                body.interpolation = RigidbodyInterpolation.None;
+            }
+            tpController.lockMovement = true;
+        }
+        if (state != RagdollState.animated) return;
+        SetLimbsFree(true);
+        float dt = Time.fixedDeltaTime;
+        for (int i = 0; i < limbs.Length; i++)
+        {
+            var moved = (limbs[i].transform.position - lastPositions[i]) / dt;
+            limbs[i].velocity = moved.LengthSquared() > rootVelocity.LengthSquared() ? moved : rootVelocity;
+        }
+        if (animator != null) animator.enabled = false;
+        state = RagdollState.ragdolled;
+    }
+
+    private void SetLimbsFree(bool free)
+    {
+        foreach (var limb in limbs) limb.isKinematic = !free;
+        foreach (var collider in limbColliders) collider.isTrigger = !free;
+    }
+
+    public void OnRagdollCollisionEnter(RagdollCollision collision)
+    {
+        if (!isOver)
+        {
+            if (Mode == 2)
+            {
+                isOver = true;
+                LevelObjects.Controller()?.ShowGameComplete();
+            }
+            else if (Mode is 1 or 0)
+            {
+                // A mode never chosen plays as the runner mode: knocked down, he has lost.
+                isOver = true;
+                LevelObjects.Controller()?.ShowGameOver(FailReasons.KnockedDown);
+                enemydie?.Play();
+            }
+        }
+        if (collision.impactForce > 1f && collisionSource != null)
+        {
+            collisionSource.clip = collisionClip;
+            collisionSource.volume = collision.impactForce * 0.05f;
+            if (!collisionSource.isPlaying) collisionSource.Play();
+        }
+    }
+}

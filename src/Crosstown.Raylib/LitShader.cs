@@ -1,0 +1,38 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Crosstown.Raylib;
+
+/// <summary>One lit surface program with its uniform locations looked up once.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private readonly Dictionary<string, int> locations = new();
+
+    public Shader Shader { get; }
+
+    public LitShader(int shadowTaps, bool textured) =>
+        Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(shadowTaps, textured));
+
+    public int Loc(string name)
+    {
+        if (!locations.TryGetValue(name, out int loc)) locations[name] = loc = GetShaderLocation(Shader, name);
+        return loc;
+    }
+
+    public void Set(string name, Vector3 v) => SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Vec3);
+    public void Set(string name, Vector2 v) => SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Vec2);
+    public void Set(string name, float v) => SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Float);
+    public void Set(string name, int v) => SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Int);
+    public void Set(string name, Matrix4x4 m) => SetShaderValueMatrix(Shader, Loc(name), m);
+    public void Set(string name, Vector4* values, int count) => SetShaderValueV(Shader, Loc(name), values, ShaderUniformDataType.Vec4, count);
+
+    /// <summary>Points the sampler <paramref name="name"/> at texture slot <paramref name="slot"/>.</summary>
+    public void SetSampler(string name, int slot)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniform(Loc(name), &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    public void Dispose() => UnloadShader(Shader);
+}

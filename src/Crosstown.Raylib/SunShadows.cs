@@ -1,0 +1,215 @@
+using System.Numerics;
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+using Texture2D = Raylib_cs.Texture2D;
+using Camera = Crosstown.Engine.Rendering.Camera;
+
+namespace Crosstown.Raylib;
+
+/// <summary>
+/// The sun's depth map over what the camera sees up to the shadow distance: the square round that part of the
+/// view in the sun's space, its side rounded up to whole steps and its centre to sixteenths of it, so that it
+/// holds still while the camera moves a little (shadow edges neither crawl nor swim). The scenery's depths are
+/// drawn into a map of their own only when the square moves on, the sun turns or the scenery changes; each
+/// frame copies them and adds the objects that move.
+/// </summary>
+internal sealed class SunShadows : IDisposable
+{
+    private readonly GpuCache gpu;
+    private readonly RMaterial depthMaterial;
+    private (uint fbo, uint depth) map, scenery;
+    private (Vector3 focus, Vector3 dir, float side, int size, int builds)? sceneryKey;
+
+    public int Size { get; private set; }
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
+    /// <summary>The depth texture the lit pass reads.</summary>
+    public uint Depth => map.depth;
+    /// <summary>World to the map's clip space.</summary>
+    public Matrix4x4 ViewProjection { get; private set; }
+    /// <summary>Metres per texel (for the lookup's offset off the surface).</summary>
+    public float Texel { get; private set; }
+
+    public SunShadows(GpuCache gpu, RMaterial depthMaterial)
+    {
+        this.gpu = gpu;
+        this.depthMaterial = depthMaterial;
+    }
+
+    /// <summary>Draws the map for <paramref name="camera"/>; call it before the frame's target is bound.</summary>
+    public void Render(RenderRegistry world, StaticBatches statics, Camera camera, Light sun, QualityState quality)
+    {
+        DrawCalls = Triangles = 0;
+        EnsureMaps(quality.ShadowMapSize);
+
+        var dir = Vector3.Normalize(sun.transform.forward);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var sunPose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(dir, up));
+        Matrix4x4.Invert(sunPose, out var toSun);
+        var (centre, side) = ViewSquare(camera, toSun, quality.Level >= 4 ? 70f : 55f);
+        float step = side / 16f;
+        centre = new Vector3(MathF.Round(centre.X / step) * step, MathF.Round(centre.Y / step) * step, MathF.Round(centre.Z / step) * step);
+        var focus = Vector3.Transform(centre, sunPose);
+        Matrix4x4.Invert(sunPose * Matrix4x4.CreateTranslation(focus - dir * 200f), out var view);
+        var projection = Orthographic(side, 400f);
+        var viewProjection = view * projection;
+        var reach = new Frustum(viewProjection);
+
+        var key = (focus, dir, side, Size, statics.BuildCount);
+        if (sceneryKey != key)
+        {
+            BeginTextureMode(Target(scenery));
+            ClearBackground(RColor.White);
+            BeginDepth(projection, view);
+            foreach (var chunk in statics.Chunks)
+                if (chunk.CastsShadows && reach.Intersects(chunk.Min, chunk.Max)) Draw(chunk.Mesh, Matrix4x4.Identity);
+            EndDepth();
+            EndTextureMode();
+            sceneryKey = key;
+        }
+
+        BeginTextureMode(Target(map));
+        GlExtras.CopyDepth(scenery.fbo, map.fbo, Size);
+        BeginDepth(projection, view);
+        foreach (var r in world.Renderers)
+        {
+            if (statics.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
+            var pose = r.transform.localToWorldMatrix;
+            if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
+            Draw(gpu.Mesh(mesh), Matrix4x4.Transpose(pose));
+        }
+        EndDepth();
+        EndTextureMode();
+        ViewProjection = viewProjection;
+        Texel = side / Size;
+    }
+
+    private void Draw(RMesh mesh, Matrix4x4 transform)
+    {
+        DrawMesh(mesh, depthMaterial, transform);
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
+    }
+
+    /// <summary>The centre (in the sun's space) and side, in whole 4 m steps, of the square round the view up to <paramref name="distance"/>.</summary>
+    private static (Vector3 centre, float side) ViewSquare(Camera camera, Matrix4x4 toSun, float distance) =>
+        ViewSquare(camera.transform.localToWorldMatrix, camera.fieldOfView, camera.aspect, camera.nearClipPlane, Math.Min(distance, camera.farClipPlane), toSun);
+
+    /// <summary>The same for a view given by its pose, field of view (degrees), aspect and depth range.</summary>
+    public static (Vector3 centre, float side) ViewSquare(Matrix4x4 toWorld, float fieldOfView, float aspect, float near, float far, Matrix4x4 toSun)
+    {
+        float tan = MathF.Tan(fieldOfView * MathUtil.Deg2Rad / 2f);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            float d = (i & 4) == 0 ? near : far;
+            var local = new Vector3(((i & 1) == 0 ? -1f : 1f) * tan * aspect * d, ((i & 2) == 0 ? -1f : 1f) * tan * d, d);
+            var p = Vector3.Transform(Vector3.Transform(local, toWorld), toSun);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var size = max - min;
+        // A sixteenth over, so the centre's rounding never leaves part of the view outside.
+        float side = MathF.Ceiling(MathF.Max(size.X, size.Y) * (17f / 16f) / 4f) * 4f;
+        return ((min + max) * 0.5f, side);
+    }
+
+    /// <summary>Draws what follows as depth from the sun's view, back faces only.</summary>
+    public static void BeginDepth(Matrix4x4 projection, Matrix4x4 view)
+    {
+        BeginMode3D(new Camera3D());
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // Back faces into the depth map: the lit faces then sit in front of the stored depth, with no acne.
+        Rlgl.SetCullFace(0);
+    }
+
+    public static void EndDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+    }
+
+    /// <summary>A square orthographic view from 1 m to <paramref name="far"/> in front of the sun's eye.</summary>
+    private static Matrix4x4 Orthographic(float side, float far) => new(
+        2f / side, 0, 0, 0,
+        0, 2f / side, 0, 0,
+        0, 0, 2f / (far - 1f), 0,
+        0, 0, -(far + 1f) / (far - 1f), 1);
+
+    private void EnsureMaps(int size)
+    {
+        if (Size == size) return;
+        Release();
+        map = DepthTarget(size);
+        GlExtras.MakeShadowSampler(map.depth);
+        scenery = DepthTarget(size);
+        Size = size;
+        sceneryKey = null;
+    }
+
+    /// <summary>The texture unit the lit programs read the map from.</summary>
+    private const int Slot = 10;
+
+    /// <summary>
+    /// The uniforms a lit program with shadows reads: the map's view, its texel (in map units for the filter
+    /// taps, wider when <paramref name="soft"/>) and the offset off the surface, a texel and a half in metres.
+    /// The benchmark's bare drawing sets them the same way, so the two never drift.
+    /// </summary>
+    public static void SetUniforms(LitShader p, Matrix4x4 viewProjection, int size, float metresPerTexel, bool soft)
+    {
+        p.Set("lightVP", Matrix4x4.Transpose(viewProjection));
+        p.Set("shadowTexel", (soft ? 1.25f : 1f) / Math.Max(size, 1));
+        p.Set("shadowNormalOffset", metresPerTexel * 1.5f);
+        p.SetSampler("shadowMap", Slot);
+    }
+
+    /// <summary>Puts a map's depth texture on the lit programs' shadow unit for the draws that follow.</summary>
+    public static void BindTexture(uint depth)
+    {
+        Rlgl.ActiveTextureSlot(Slot);
+        Rlgl.EnableTexture(depth);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Lets go of the shadow unit after drawing.</summary>
+    public static void UnbindTexture()
+    {
+        Rlgl.ActiveTextureSlot(Slot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>A framebuffer with only a depth texture of <paramref name="size"/>²; unloading the framebuffer frees both.</summary>
+    public static (uint fbo, uint depth) DepthTarget(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        return (fbo, depth);
+    }
+
+    private RenderTexture2D Target((uint fbo, uint depth) target) => AsRenderTexture(target, Size);
+
+    /// <summary>A depth target as raylib's texture mode takes it.</summary>
+    public static RenderTexture2D AsRenderTexture((uint fbo, uint depth) target, int size) =>
+        new() { Id = target.fbo, Texture = new Texture2D { Width = size, Height = size }, Depth = new Texture2D { Id = target.depth, Width = size, Height = size } };
+
+    private void Release()
+    {
+        if (map.fbo != 0) Rlgl.UnloadFramebuffer(map.fbo);
+        if (scenery.fbo != 0) Rlgl.UnloadFramebuffer(scenery.fbo);
+        map = scenery = default;
+        Size = 0;
+    }
+
+    public void Dispose() => Release();
+}
