@@ -27,15 +27,12 @@ public sealed class BusBot
 
     private readonly GameHost host;
     private readonly bool rush;
-    private readonly Random random;
-    private readonly float aimError;
-    private readonly int reactionFrames;
-    private readonly Queue<(float race, float steer)> reacting = new();
+    private readonly Reflexes<(float race, float steer)> reflexes;
     private WheeledVehicle? bus;
     private VehicleStandardInput? driver;
     private GameObject? runner;
     private float direction;
-    private Vector2 runnerSeen, runnerVelocity, misjudged, stuckFrom;
+    private Vector2 runnerSeen, runnerVelocity, stuckFrom;
     private bool everSeen;
     private int frame, seenFrame, stuck, backing;
     private float? opening, finish;
@@ -49,9 +46,7 @@ public sealed class BusBot
     {
         this.host = host;
         this.rush = rush;
-        random = new Random(seed);
-        aimError = skill.AimError;
-        reactionFrames = Math.Max(1, (int)MathF.Round(skill.ReactionTime * 60f));
+        reflexes = new(skill, seed);
     }
 
     /// <summary>The fixed "rush the first crossing" sequence: it never looks for the running man.</summary>
@@ -72,18 +67,12 @@ public sealed class BusBot
             direction = bus.transform.forward.X >= 0f ? 1f : -1f;
         }
         frame++;
-        if (frame % 30 == 1)
-        {
-            float angle = (float)random.NextDouble() * MathF.Tau;
-            misjudged = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * aimError * (float)random.NextDouble();
-        }
+        reflexes.Tick();
         Look();
-        reacting.Enqueue(Decide());
-        if (reacting.Count > reactionFrames)
+        if (reflexes.Act(Decide(), out var due))
         {
-            var (race, steer) = reacting.Dequeue();
-            driver.SetRaceInput(race);
-            driver.SetSteerInput(steer);
+            driver.SetRaceInput(due.race);
+            driver.SetSteerInput(due.steer);
         }
     }
 
@@ -102,7 +91,7 @@ public sealed class BusBot
             if (!walls.Contains(line.transform.position.X) && PlayerView.Sees(line.transform.position + new Vector3(0f, 0.5f, 0f)))
                 walls.Add(line.transform.position.X);
         if (rush || runner == null || !PlayerView.Notices(runner)) return;
-        var now = Flat(runner.transform.position) + misjudged;
+        var now = Flat(runner.transform.position) + reflexes.Misjudged;
         if (everSeen && frame > seenFrame) runnerVelocity = Vector2.Lerp(runnerVelocity, (now - runnerSeen) * (60f / (frame - seenFrame)), 0.2f);
         runnerSeen = now;
         seenFrame = frame;

@@ -32,16 +32,12 @@ public sealed class RunnerBot
 
     private readonly GameHost host;
     private readonly BotHands hands;
-    private readonly Random random;
-    private readonly float aimError;
-    private readonly int reactionFrames;
-    private readonly Queue<(int along, int across, bool jump)> reacting = new();
+    private readonly Reflexes<(int along, int across, bool jump)> reflexes;
     private readonly Dictionary<GameObject, Sighting> known = [];
     private Transform? runner;
     private RoutePointer? pointer;
     private Transform[] kerbs = [];
     private float direction = 1f;
-    private Vector2 misjudged;
     private int frame;
     private GameObject? lastThreat;
     private Vector2 lastStep;
@@ -56,9 +52,7 @@ public sealed class RunnerBot
     {
         this.host = host;
         hands = new BotHands(host);
-        random = new Random(seed);
-        aimError = skill.AimError;
-        reactionFrames = Math.Max(1, (int)MathF.Round(skill.ReactionTime * 60f));
+        reflexes = new(skill, seed);
     }
 
     /// <summary>One frame of play: look, decide, and let the fingers do what he decided a reaction time ago.</summary>
@@ -75,14 +69,9 @@ public sealed class RunnerBot
             if (runner == null) return;
         }
         frame++;
-        if (frame % 30 == 1)
-        {
-            float angle = (float)random.NextDouble() * MathF.Tau;
-            misjudged = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * aimError * (float)random.NextDouble();
-        }
+        reflexes.Tick();
         Look();
-        reacting.Enqueue(Decide());
-        if (reacting.Count > reactionFrames) Hold(reacting.Dequeue());
+        if (reflexes.Act(Decide(), out var due)) Hold(due);
     }
 
     public void Stop() => hands.ReleaseAll();
@@ -95,7 +84,7 @@ public sealed class RunnerBot
             var body = car.GetComponent<Rigidbody>();
             known[car] = new Sighting
             {
-                position = Flat(car.transform.position) + misjudged,
+                position = Flat(car.transform.position) + reflexes.Misjudged,
                 velocity = body != null ? Flat(body.velocity) : Vector2.Zero,
                 frame = frame,
             };

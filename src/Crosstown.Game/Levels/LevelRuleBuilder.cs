@@ -52,16 +52,17 @@ internal static class LevelRuleBuilder
     }
 
     /// <summary>
-    /// A line of bollards from the rail across the route and the open ground to the buildings, 1.1 m apart with one gap
-    /// on the route's middle line: the running man slips through anywhere, a car or the bus has to go round by the road.
+    /// A line of bollards from the rail across the route and the open ground to the buildings, 1.1 m apart with a 1.6 m
+    /// gap on the route's middle line: the running man slips through, a car or the bus has to go round by the road.
     /// It ends at <paramref name="southEdge"/> (the buildings, or the quay's edge at the docks).
     /// </summary>
     public static void BollardLine(Scene scene, float x, float southEdge)
     {
         var line = new GameObject("Bollard Line", scene);
         line.transform.position = new Vector3(x, 0f, 0f);
-        for (float z = 0.75f; z < RailZ; z += 1.5f) LineBollard(line.transform, z);
-        for (float z = -0.75f; z > southEdge; z -= 1.5f) LineBollard(line.transform, z);
+        // The middle gap is his line's: wide enough that he never brushes a post, too narrow for any car.
+        for (float z = 1f; z < RailZ; z += 1.5f) LineBollard(line.transform, z);
+        for (float z = -1f; z > southEdge; z -= 1.5f) LineBollard(line.transform, z);
     }
 
     // Its body is taller than it looks, so a bus cannot ride up over it.

@@ -17,14 +17,15 @@ public sealed class RearView : Behaviour
     public const float Range = 55f;
     /// <summary>How long the mirror stays open once no car is behind, seconds: no flicker as a car swerves.</summary>
     private const float Hold = 0.6f;
-    /// <summary>Where the mirror draws, as a share of the window from the top left.</summary>
-    public static readonly System.Drawing.RectangleF Viewport = new(0.34f, 0.18f, 0.32f, 0.2f);
+    /// <summary>Where the mirror draws, as a share of the window from the top left: the right column under the pause button.</summary>
+    public static readonly System.Drawing.RectangleF Viewport = new(0.755f, 0.15f, 0.23f, 0.19f);
 
     public Transform? runner;
     /// <summary>+1 when the route runs toward +X.</summary>
     public float direction = 1f;
     public Camera mirror = null!;
     public GameObject frame = null!;
+    private RectTransform? frameRect;
 
     private GameObject[] cars = [];
     private GamePlayScript? controller;
@@ -38,9 +39,9 @@ public sealed class RearView : Behaviour
         mirror.rect = Viewport;
         mirror.fieldOfView = 50f;
         mirror.farClipPlane = 200f;
-        var size = new Vector2(Viewport.Width * 1920f, Viewport.Height * 1080f);
-        var border = Ui.Panel(canvas, "Rear View Frame", 0.5f, 0f, new(0f, Viewport.Y * 1080f - 6f), size + new Vector2(12f, 12f), new Color(0f, 0f, 0f, 0f), 10f);
-        border.rectTransform.pivot = new Vector2(0.5f, 0f);
+        // The frame follows the mirror's viewport (see LateUpdate), whatever the window's shape.
+        var border = Ui.Panel(canvas, "Rear View Frame", 0f, 0f, Vector2.Zero, new(440f, 200f), new Color(0f, 0f, 0f, 0f), 10f);
+        border.rectTransform.pivot = Vector2.Zero;
         border.outlineColor = Color.Hex("#FF5252");
         border.outlineWidth = 6f;
         border.shadow = false;
@@ -58,6 +59,7 @@ public sealed class RearView : Behaviour
     {
         cars = GameObject.FindGameObjectsWithTag("Enemy");
         controller = FindObjectOfType<GamePlayScript>();
+        frameRect = frame.GetComponent<RectTransform>();
         Show(false);
     }
 
@@ -69,6 +71,12 @@ public sealed class RearView : Behaviour
         open = behind ? Hold : MathF.Max(open - Time.deltaTime, 0f);
         Show(open > 0f);
         if (!mirror.enabled) return;
+        if (frameRect != null)
+        {
+            var (min, size) = mirror.PixelViewport;
+            frameRect.anchoredPosition = min - new Vector2(6f, 6f);
+            frameRect.sizeDelta = size + new Vector2(12f, 12f);
+        }
         var along = new Vector3(direction, 0f, 0f);
         transform.position = runner.position + new Vector3(0f, 2.4f, 0f) + along * 1.2f;
         transform.LookAt(runner.position - along * 25f);

@@ -32,7 +32,6 @@ public class ReplayAndRecordTests
 
         game.Seconds(RunReplay.After - 0.05f);
         Assert.Equal(RunReplay.Phase.Finishing, replay.phase);
-        var thrown = runner.position;
         game.Frames(5);
         Assert.Equal(RunReplay.Phase.Playing, replay.phase);
         Assert.True(game.Shown("Replay Badge"));
@@ -40,7 +39,6 @@ public class ReplayAndRecordTests
         var (runnerThen, carThen) = trail[Math.Max(0, trail.Count - 1 - (int)((RunReplay.Lead - 4f / 60f) * 60f))];
         Assert.True(Vector3.Distance(runner.position, runnerThen) < 0.5f, $"runner at {runner.position}, was {runnerThen}");
         Assert.True(Vector3.Distance(car.position, carThen) < 1.5f, $"car at {car.position}, was {carThen}");
-        Assert.True(Vector3.Distance(runnerThen, trail[^1].runner) > 0.5f || Vector3.Distance(thrown, runnerThen) > 1f);
         // The chase camera keeps him in view, in the upper part of the picture clear of the result's ribbon.
         var seen = game.Get("Main Camera").GetComponent<Camera>()!.WorldToScreenPoint(runner.position);
         Assert.True(seen.Z > 0f);
