@@ -100,8 +100,8 @@ public class CharacterMotor : Behaviour
     public Rigidbody? body { get; private set; }
     /// <summary>The capsule the motor shapes.</summary>
     public CapsuleCollider? capsule { get; private set; }
-    /// <summary>Query layers: everything but the character's own layer.</summary>
-    public int environmentMask { get; private set; } = LayerMask.DefaultRaycastLayers;
+    /// <summary>Query layers: everything but the character's own layer (set-up takes that out) and what else is cleared here.</summary>
+    public int environmentMask { get; set; } = LayerMask.DefaultRaycastLayers;
 
     /// <summary>The ground's normal under him.</summary>
     protected Vector3 groundNormal = Vector3.UnitY;
@@ -120,7 +120,7 @@ public class CharacterMotor : Behaviour
     {
         body = GetComponent<Rigidbody>();
         capsule = GetComponent<CapsuleCollider>();
-        environmentMask = LayerMask.DefaultRaycastLayers & ~(1 << gameObject.layer);
+        environmentMask &= ~(1 << gameObject.layer);
         stamina = startingStamina;
         health = maxHealth;
         facingYaw = MathUtil.ToEuler(transform.rotation).Y;

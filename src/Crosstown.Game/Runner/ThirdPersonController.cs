@@ -40,6 +40,8 @@ public class ThirdPersonController : CharacterAnimation
         useRootMotion = mode == 2;
         inputType = !Application.isEditor ? CharacterInputType.Mobile
             : EngineContext.Current.Input.GamepadConnected ? CharacterInputType.Controller : CharacterInputType.KeyboardMouse;
+        // His posed limbs are not in the way of his own probes.
+        environmentMask &= ~(1 << RunnerFigure.PosedLayer);
         SetUp();
     }
 

@@ -17,7 +17,8 @@ public class ReplayAndRecordTests
     {
         using var game = LevelFixture.Start(1, 1);
         game.PressOk();
-        var runner = game.Get("Player").transform;
+        // His body: the hips carry his fall once the ragdoll has him.
+        var runner = game.Get("Hips").transform;
         var car = game.Get("Hunting Car 1").transform;
         var trail = new List<(Vector3 runner, Vector3 car)>();
         int frames = 0;

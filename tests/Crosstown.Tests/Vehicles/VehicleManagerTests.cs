@@ -56,7 +56,7 @@ public class VehicleManagerTests
         game.Press(KeyCode.Tab);
         Assert.Equal(0, manager.m_currentVehicleIdx);
         // The camera still follows the running man.
-        Assert.Same(game.Get("Player").transform, game.Scene.FindObjectOfType<VehicleCamera>()!.target);
+        Assert.Same(game.Get("Player").transform, game.Scene.FindObjectOfType<Crosstown.Engine.Character.ThirdPersonCamera>()!.target);
     }
 
     /// <summary>A manager over <paramref name="count"/> trucks, each with its own driver input, and a shared one.</summary>
