@@ -25,22 +25,24 @@ public static class LevelBench
             Console.Error.WriteLine("level: no display (run under xvfb-run -a)");
             return 1;
         }
-        string? sceneName = StringArg(args, "--scene");
+        string? sceneName = RenderBench.StringArg(args, "--scene");
         if (sceneName == null && (args.Length == 0 || !int.TryParse(args[0], out _)))
         {
             Console.Error.WriteLine("usage: level N [--mode 1|2] [--frames N] [--quality Q] [--width W] [--height H] | level --scene NAME");
             return 2;
         }
         int level = sceneName == null ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
-        int frames = IntArg(args, "--frames", 600);
-        int[] modes = IntArg(args, "--mode", 0) is int m and > 0 ? [m] : sceneName == null ? [1, 2] : [1];
-        using var backend = new WindowBackend(new WindowSettings(IntArg(args, "--width", 1280), IntArg(args, "--height", 720), TargetFps: 0));
+        int frames = RenderBench.IntArg(args, "--frames", 600);
+        int[] modes = RenderBench.IntArg(args, "--mode", 0) is int m and > 0 ? [m] : sceneName == null ? [1, 2] : [1];
+        using var backend = new WindowBackend(new WindowSettings(RenderBench.IntArg(args, "--width", 1280), RenderBench.IntArg(args, "--height", 720), TargetFps: 0));
         foreach (int mode in modes)
         {
-            using var game = new BenchGame(backend, mode, IntArg(args, "--quality", QualityState.Default));
+            using var game = new BenchGame(backend, mode, RenderBench.IntArg(args, "--quality", QualityState.Default));
             game.Start(sceneName ?? "Level" + level);
             var times = new float[frames];
             game.Host.Run(60);
+            using var self = Process.GetCurrentProcess();
+            var cpuBefore = self.TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
@@ -48,11 +50,13 @@ public static class LevelBench
                 times[i] = game.Host.Stats.FrameMs;
             }
             double seconds = watch.Elapsed.TotalSeconds;
+            self.Refresh();
+            double cpuMs = (self.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
             Array.Sort(times);
             string label = sceneName ?? $"level {level}";
             string modeName = sceneName != null ? "" : mode == 1 ? " runner" : " versus";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms (median {times[frames / 2]:F1} ms, {backend.LastDrawCalls} draw calls)"));
+                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms (median {times[frames / 2]:F1} ms, {cpuMs:F1} ms of CPU per frame, {backend.LastDrawCalls} draw calls)"));
         }
         return 0;
     }
@@ -93,7 +97,7 @@ public static class LevelBench
 
     public static int RunHeadless(string[] args)
     {
-        int frames = IntArg(args, "--frames", 600);
+        int frames = RenderBench.IntArg(args, "--frames", 600);
         double worst = double.MaxValue;
         for (int level = 1; level <= 10; level++)
         {
@@ -111,18 +115,6 @@ public static class LevelBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: slowest {worst:F0}× real time"));
         return 0;
-    }
-
-    private static int IntArg(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
-    }
-
-    private static string? StringArg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     /// <summary>The real game in a throwaway data folder, in one mode, a level started as the player starts it (OK pressed).</summary>

@@ -13,8 +13,9 @@ namespace Crosstown.Bench;
 /// <summary>
 /// What the particles cost a frame: the render benchmark's town with its 30 cars, each smoking from its exhaust
 /// and its tyres and throwing sparks twice a second, against the same town with the emitters switched off.
-/// Alternating rounds, best of each. Prints "particles: ratio R particles N draws D" (frame time with over
-/// without, the live particles and the 3D draw calls they added). Options: --frames N, --rounds N.
+/// Alternating rounds, best of each. Prints "particles: ratio R particles N" (frame time with over without, and
+/// the live particles). Their own draws are two, one per blend mode (a window test pins that); the rounds' draw
+/// counts differ by more because the cars move on the real clock. Options: --frames N, --rounds N.
 /// </summary>
 public static class ParticleBench
 {
@@ -53,7 +54,7 @@ public static class ParticleBench
         using var host = new GameHost(context, backend);
 
         double with = double.MaxValue, without = double.MaxValue;
-        int live = 0, drawsWith = 0, drawsWithout = 0;
+        int live = 0;
         for (int round = 0; round < rounds * 2; round++)
         {
             bool on = round % 2 == 0;
@@ -68,18 +69,13 @@ public static class ParticleBench
             {
                 with = Math.Min(with, frame);
                 live = ParticleRegistry.Of(context).Systems.Sum(s => s.particleCount);
-                drawsWith = backend.LastDrawCalls;
             }
-            else
-            {
-                without = Math.Min(without, frame);
-                drawsWithout = backend.LastDrawCalls;
-            }
+            else without = Math.Min(without, frame);
             Console.WriteLine($"{(on ? "with" : "without")} particles: {frame * 1000:F2} ms/frame, {backend.LastDrawCalls} 3D draw calls");
         }
         try { Directory.Delete(folder, true); } catch (IOException) { }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"particles: ratio {with / without:F2} particles {live} draws {drawsWith - drawsWithout}"));
+            $"particles: ratio {with / without:F2} particles {live}"));
         return 0;
     }
 }

@@ -84,7 +84,7 @@ public static class RenderBench
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 
-    private static string? StringArg(string[] args, string name)
+    internal static string? StringArg(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -186,17 +186,17 @@ internal sealed class BareTown : IDisposable
             {
                 BeginTextureMode(Target(scenery));
                 ClearBackground(RColor.White);
-                BeginDepth(lightProjection, lightView);
+                SunShadows.BeginDepth(lightProjection, lightView);
                 foreach (var c in chunks) if (reach.Intersects(c.min, c.max)) DrawMesh(c.mesh, depthMaterial, Matrix4x4.Identity);
-                EndDepth();
+                SunShadows.EndDepth();
                 EndTextureMode();
                 sceneryKey = (focus, side);
             }
             BeginTextureMode(Target(map));
             GlExtras.CopyDepth(scenery.fbo, map.fbo, ShadowSize);
-            BeginDepth(lightProjection, lightView);
+            SunShadows.BeginDepth(lightProjection, lightView);
             foreach (var m in carParts) if (reach.Intersects(-Vector3.One / 2f, Vector3.One / 2f, m)) DrawMesh(cube, depthMaterial, Matrix4x4.Transpose(m));
-            EndDepth();
+            SunShadows.EndDepth();
             EndTextureMode();
 
             BeginDrawing();
@@ -222,21 +222,6 @@ internal sealed class BareTown : IDisposable
             EndDrawing();
         }
         return watch.Elapsed.TotalSeconds;
-    }
-
-    private static void BeginDepth(Matrix4x4 projection, Matrix4x4 view)
-    {
-        BeginMode3D(new Camera3D());
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.SetCullFace(0);
-    }
-
-    private static void EndDepth()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        EndMode3D();
     }
 
     /// <summary>Where the engine's <see cref="DriveAround"/> puts car <paramref name="i"/> at <paramref name="time"/>.</summary>

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Crosstown.Raylib;
 
@@ -18,7 +17,7 @@ internal sealed class RenderScale : IDisposable
     private readonly float[] work = new float[Window];
     private readonly float[] sorted = new float[Window];
     private int count;
-    private RenderTexture2D? target;
+    private readonly OffscreenTarget target = new();
 
     /// <summary>The fraction of each side the scene is drawn at, <see cref="Lowest"/> to 1.</summary>
     public float Scale { get; private set; }
@@ -48,22 +47,10 @@ internal sealed class RenderScale : IDisposable
     }
 
     /// <summary>The target for a scene of <paramref name="width"/>×<paramref name="height"/> pixels, made again when the size changes.</summary>
-    public RenderTexture2D Target(int width, int height)
-    {
-        if (target is { } existing && existing.Texture.Width == width && existing.Texture.Height == height) return existing;
-        Release();
-        var made = LoadRenderTexture(width, height);
-        SetTextureFilter(made.Texture, TextureFilter.Bilinear);
-        target = made;
-        return made;
-    }
+    public RenderTexture2D Target(int width, int height) => target.Get(width, height);
 
     /// <summary>Frees the target (the scene is drawn at full size again).</summary>
-    public void Release()
-    {
-        if (target is { } t) UnloadRenderTexture(t);
-        target = null;
-    }
+    public void Release() => target.Release();
 
-    public void Dispose() => Release();
+    public void Dispose() => target.Dispose();
 }

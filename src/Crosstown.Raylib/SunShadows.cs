@@ -121,7 +121,8 @@ internal sealed class SunShadows : IDisposable
         return ((min + max) * 0.5f, side);
     }
 
-    private static void BeginDepth(Matrix4x4 projection, Matrix4x4 view)
+    /// <summary>Draws what follows as depth from the sun's view, back faces only.</summary>
+    public static void BeginDepth(Matrix4x4 projection, Matrix4x4 view)
     {
         BeginMode3D(new Camera3D());
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -130,7 +131,7 @@ internal sealed class SunShadows : IDisposable
         Rlgl.SetCullFace(0);
     }
 
-    private static void EndDepth()
+    public static void EndDepth()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);

@@ -137,7 +137,7 @@ public sealed class WindowBackend : IHostBackend
         if (k > 1)
         {
             // Drawn at twice the size and filtered down: every pixel averages four samples.
-            var target = SuperSampleTarget(screen.Width * k, screen.Height * k);
+            var target = superSample.Get(screen.Width * k, screen.Height * k);
             RenderInto(target, context, k);
             BeginDrawing();
             DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -145,7 +145,7 @@ public sealed class WindowBackend : IHostBackend
             EndDrawing();
             return;
         }
-        ReleaseSuperSampleTarget();
+        superSample.Release();
         var items = PrepareFrame(context, 1);
         renderScale.Observe(FrameStats.Of(context).WorkMs);
         if (renderScale.Scale < 1f)
@@ -210,23 +210,7 @@ public sealed class WindowBackend : IHostBackend
         EndTextureMode();
     }
 
-    private RenderTexture2D? superSample;
-
-    private RenderTexture2D SuperSampleTarget(int width, int height)
-    {
-        if (superSample is { } existing && existing.Texture.Width == width && existing.Texture.Height == height) return existing;
-        ReleaseSuperSampleTarget();
-        var target = LoadRenderTexture(width, height);
-        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        superSample = target;
-        return target;
-    }
-
-    private void ReleaseSuperSampleTarget()
-    {
-        if (superSample is { } target) UnloadRenderTexture(target);
-        superSample = null;
-    }
+    private readonly OffscreenTarget superSample = new();
 
     private void RenderFrame(EngineContext context, List<UiDrawItem> items, int width, int height, float deviceScale)
     {
@@ -331,7 +315,7 @@ public sealed class WindowBackend : IHostBackend
         if (disposed) return;
         disposed = true;
         audio?.Dispose();
-        ReleaseSuperSampleTarget();
+        superSample.Release();
         renderScale.Dispose();
         ui.Dispose();
         scene.Dispose();

@@ -351,10 +351,9 @@ public sealed class CarDriver : Behaviour, ICarDriver
         var direction = Vector3.Transform(new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)), rotation);
         direction.Y = 0f;
         if (!world.Raycast(origin, direction, out var hit, length, obstacleLayers.value, QueryTriggerInteraction.Ignore, body)) return length;
-        // A slope it can drive up is no obstacle (a ramp); nor is anything loose, pushed aside, or the target it wants to hit.
-        if (hit.normal.Y > 0.6f) return length;
-        var other = hit.rigidbody;
-        if (other != null && !other.isKinematic) return length;
+        // Only the fixed scenery counts: a slope it can drive up (a ramp) does not, nor anything with a body of its
+        // own (loose props are pushed aside, barriers knocked flying), nor the target it wants to hit.
+        if (hit.normal.Y > 0.6f || hit.rigidbody != null) return length;
         if (target != null && IsTarget(hit.collider.transform)) return length;
         return hit.distance;
     }

@@ -94,6 +94,8 @@ public sealed class RoadGraph
     public bool FindPath(int from, int to, List<int> path)
     {
         path.Clear();
+        // A path visits each node at most once: sized to the graph at the first query, the list never grows again.
+        if (path.Capacity < NodeCount) path.Capacity = NodeCount;
         if ((uint)from >= (uint)NodeCount || (uint)to >= (uint)NodeCount) return false;
         Prepare();
         var goal = positions[to];

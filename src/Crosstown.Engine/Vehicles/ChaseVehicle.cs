@@ -1,4 +1,3 @@
-using System.Numerics;
 using Crosstown.Engine.Core;
 
 namespace Crosstown.Engine.Vehicles;
@@ -28,8 +27,6 @@ public sealed class ChaseVehicle : Behaviour
     public bool reversing { get; private set; }
     /// <summary>Engine speed for sounds and gauges, revolutions per minute (estimated from the wheels without a transmission).</summary>
     public float engineRpm { get; private set; }
-    /// <summary>The worst tyre slip of the last step, 0 (gripping) to 1 (sliding hard), for smoke and squeal.</summary>
-    public float skid { get; private set; }
 
     private float steer, throttle, brake, handbrake;
     private float plainMotorTorque;
@@ -68,7 +65,6 @@ public sealed class ChaseVehicle : Behaviour
             vehicle.maxMotorTorque = plainMotorTorque;
             engineRpm = 900f + MathF.Abs(wheelRpm) * 8f;
         }
-        skid = WorstSlip();
     }
 
     private void Push()
@@ -81,7 +77,7 @@ public sealed class ChaseVehicle : Behaviour
             hold = 0f;
         }
         reversing = drive < 0f;
-        if (assist != null && assist.enabled) drive = assist.LimitThrottle(vehicle, drive);
+        if (assist != null && assist.enabled) drive = assist.LimitThrottle(drive);
         vehicle.SetInputs(steer, drive, hold, handbrake);
     }
 
@@ -96,19 +92,5 @@ public sealed class ChaseVehicle : Behaviour
             n++;
         }
         return n > 0 ? sum / n : 0f;
-    }
-
-    private float WorstSlip()
-    {
-        float worst = 0f;
-        foreach (var wheel in vehicle.wheels)
-        {
-            if (!wheel.isGrounded) continue;
-            var hit = wheel.hit;
-            // Sliding across past ~0.3 rad, or spinning or locked well past the grip's peak.
-            float slip = MathF.Max(MathF.Abs(hit.sidewaysSlip) / 0.35f, MathF.Abs(hit.forwardSlip) / 0.6f) - 0.4f;
-            worst = MathF.Max(worst, slip);
-        }
-        return Math.Clamp(worst, 0f, 1f);
     }
 }

@@ -26,7 +26,7 @@ public sealed class DrivingAssist : Behaviour
     public float throttleCut { get; private set; }
 
     /// <summary>The throttle with traction help's cut taken off.</summary>
-    public float LimitThrottle(WheeledVehicle car, float throttle) => throttle * (1f - throttleCut);
+    public float LimitThrottle(float throttle) => throttle * (1f - throttleCut);
 
     /// <summary>Each step: traction help cuts the throttle while a driven wheel spins and gives it back as it grips; stability help turns the body toward the yaw the steering asks for.</summary>
     public override void FixedUpdate()

@@ -65,14 +65,14 @@ public static class LevelCatalog
             Checkpoints = [45f, 95f, 140f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, -12f)],
             BusStartX = -25f,
-            Race = new(-30f, 6.1f),
+            Race = new(-40f, 6.1f),
         },
         // Construction site: open pits on both sides, three chasers.
         new()
         {
             Number = 6, TotalTime = 46f, StartX = 0f, FinishX = 200f,
             Checkpoints = [40f, 90f, 140f, 185f],
-            Chasers = [new(70f, 0f, -12f), new(120f, 0f, -12f), new(172f, 0f, 12f)],
+            Chasers = [new(47.5f, 0f, -30f), new(120f, 0f, -12f), new(172f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [

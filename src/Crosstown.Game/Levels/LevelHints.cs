@@ -16,8 +16,8 @@ public static class LevelHints
         if (!versus) lines.Add(Checkpoints(level));
         if (level.Fuse is { } fuse)
             lines.Add(versus
-                ? $"Your fuse is burning: drive through the clocks (+{fuse.TimeAdded} s)."
-                : $"Your fuse is burning: grab the clocks (+{fuse.TimeAdded} s).");
+                ? $"Your fuse is burning: drive through the clocks (+{fuse.TimeAdded}\u00a0s)."
+                : $"Your fuse is burning: grab the clocks (+{fuse.TimeAdded}\u00a0s).");
         if (level.Race != null) lines.Add(versus ? "Stop him before the red rival crosses the finish line." : "Beat the red rival to the finish line.");
         if (level.FatalZones.Length > 0) lines.Add((versus ? "Keep the bus out of " : "Stay out of ") + Hazards(level.FatalZones) + ".");
         if (!versus && level.BikeTimes.Length > 0)

@@ -23,6 +23,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --scene Nowhere --frames 1", "no scene 'Nowhere'")]
     [InlineData("--headless", "--headless needs --frames or --script")]
     [InlineData("--headless --frames 1 --screenshot x.png", "--screenshot needs a window")]
+    [InlineData("--fps-cap -1", "--fps-cap needs a whole number from 0 (uncapped) to 1000")]
+    [InlineData("--fps-cap fast", "--fps-cap needs a whole number from 0 (uncapped) to 1000")]
+    [InlineData("--render-scale 0.2", "--render-scale needs a fraction from 0.5 to 1, or auto")]
+    [InlineData("--render-scale", "--render-scale needs a fraction from 0.5 to 1, or auto")]
+    [InlineData("--frame-log", "--frame-log needs a value")]
+    [InlineData("--headless --frames 1 --frame-log /no/such/folder/log.csv", "cannot write the frame log")]
     public void A_mistake_on_the_command_line_is_one_clear_line_and_exit_code_2(string args, string message)
     {
         var (code, _, errors) = Run(args.Split(' ').Append("--data-dir").Append(dir).ToArray());
@@ -39,6 +45,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(450, game.Saved.GetInt("UserCash"));
 
         Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", dir).code);
+    }
+
+    [Fact]
+    public void The_frame_log_has_a_line_per_frame_with_its_phase_times()
+    {
+        var log = Path.Combine(dir, "frames.csv");
+        var (code, _, errors) = Run("--headless", "--frames", "30", "--fps-cap", "0", "--frame-log", log, "--data-dir", dir);
+        Assert.True(code == 0, errors);
+
+        var lines = File.ReadAllLines(log);
+        Assert.Equal(Crosstown.Engine.Hosting.FrameLog.Header, lines[0]);
+        Assert.Equal(31, lines.Length);
+        int columns = lines[0].Split(',').Length;
+        var last = lines[^1].Split(',');
+        Assert.Equal(columns, last.Length);
+        Assert.Equal("30", last[0]);
+        Assert.Equal("MainMenu", last[1]);
+        Assert.Equal(16.667, double.Parse(last[2], System.Globalization.CultureInfo.InvariantCulture), 2);
+        Assert.Equal("0", last[^2]); // no draw calls headless
     }
 
     [Fact]

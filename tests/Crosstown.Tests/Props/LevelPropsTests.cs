@@ -84,17 +84,16 @@ public class LevelPropsTests
     {
         using var game = LevelFixture.Start(1, 1);
         game.PressOk();
-        var player = game.Scene.FindWithTag("Player")!;
         var car = game.Get("Hunting Car 1");
-        var barrier = game.Scene.Objects.Where(o => o.name == "Road Works Barrier").OrderBy(o => MathF.Abs(o.transform.position.X - 88f)).First();
-        float gap = barrier.transform.position.X;
+        // Its driver is left out: the car rolls straight at the gap's middle barrier with a run-up, as a chaser does.
+        car.GetComponent<Crosstown.Engine.AI.CarDriver>()!.enabled = false;
+        var barrier = game.Scene.Objects.Where(o => o.name == "Road Works Barrier").OrderBy(o => MathF.Abs(o.transform.position.X - 80f)).First();
         var start = barrier.transform.position;
-        game.Teleport(player, new Vector3(gap, 1f, -1.5f), frames: 1);
         car.transform.rotation = MathUtil.Euler(0f, 180f, 0f);
-        game.Teleport(car, new Vector3(gap, 0.8f, RoadZ + 2f), frames: 1);
-        game.Seconds(2f);
-        var body = barrier.GetComponent<Rigidbody>()!;
-        Assert.False(body.isKinematic);
+        game.Teleport(car, new Vector3(start.X, 0.8f, RoadZ + 2f), frames: 0);
+        car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, -9f);
+        game.Seconds(1.5f);
+        Assert.False(barrier.GetComponent<Rigidbody>()!.isKinematic);
         Assert.True(Vector3.Distance(barrier.transform.position, start) > 1f, $"barrier at {barrier.transform.position}, from {start}");
     }
 

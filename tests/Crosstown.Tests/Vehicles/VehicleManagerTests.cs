@@ -55,7 +55,7 @@ public class VehicleManagerTests
         Assert.Equal(3, manager.m_currentVehicleIdx);
         game.Press(KeyCode.Tab);
         Assert.Equal(0, manager.m_currentVehicleIdx);
-        // The camera still follows the running man.
+        // The camera still follows the running man (on foot his own follow camera does).
         Assert.Same(game.Get("Player").transform, game.Scene.FindObjectOfType<Crosstown.Engine.Character.ThirdPersonCamera>()!.target);
     }
 
