@@ -26,8 +26,6 @@ public enum CharacterInputType
 public class CharacterMotor : Behaviour
 {
     // ---- tuning ----
-    /// <summary>Metres a second at a walk.</summary>
-    public float walkSpeed = 3f;
     /// <summary>Metres a second at a run.</summary>
     public float runSpeed = 7f;
     /// <summary>Metres a second sprinting.</summary>

@@ -28,8 +28,6 @@ public class ThirdPersonController : CharacterAnimation
     /// <summary>+1 when his route runs toward +X, -1 toward -X: the way his camera looks.</summary>
     public float direction = 1f;
 
-    public bool actionRequested => isladder;
-
     public override void Awake() => StartCoroutine(UpdateRaycast());
 
     public override void Start()
