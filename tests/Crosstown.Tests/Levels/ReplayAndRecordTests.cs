@@ -17,7 +17,8 @@ public class ReplayAndRecordTests
     {
         using var game = LevelFixture.Start(1, 1);
         game.PressOk();
-        var runner = game.Get("Player").transform;
+        // His body: the hips carry his fall once the ragdoll has him.
+        var runner = game.Get("Hips").transform;
         var car = game.Get("Hunting Car 1").transform;
         // His limbs fly on a hit while his root stays where he stood: the hips show where the hit left him.
         var hips = game.Get("Player").GetComponent<Crosstown.Game.Runner.Ragdoll>()!.characterHips!;
