@@ -22,6 +22,7 @@ public sealed class Animator : Behaviour
     private AnimatorController? controller;
     private AnimatorState? state;
     private Transform?[] boneTransforms = [];
+    private string[]? boundBones;
     private AnimationPose? target, from, output;
     private float blend, blendDuration;
     private bool hasPose;
@@ -108,6 +109,9 @@ public sealed class Animator : Behaviour
     private void Bind(AnimatorController c)
     {
         var bones = c.bones;
+        // Controllers of one figure share its bone list: nothing to look up again.
+        if (ReferenceEquals(bones, boundBones)) return;
+        boundBones = bones;
         if (boneTransforms.Length != bones.Length) boneTransforms = new Transform?[bones.Length];
         for (int i = 0; i < bones.Length; i++)
         {

@@ -76,6 +76,9 @@ public class CharacterAnimation : CharacterMotor
         followCamera = FindObjectOfType<ThirdPersonCamera>();
         hud = FindObjectOfType<CharacterHud>();
         SetUpMotor();
+        // Every parameter exists from the start, so the first action or jump adds nothing to the animator mid-run.
+        animator?.SetInteger("Action", 0);
+        if (body != null) WriteParameters();
     }
 
     /// <inheritdoc/>

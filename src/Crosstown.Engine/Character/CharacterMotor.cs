@@ -26,8 +26,6 @@ public enum CharacterInputType
 public class CharacterMotor : Behaviour
 {
     // ---- tuning ----
-    /// <summary>Metres a second at a walk.</summary>
-    public float walkSpeed = 3f;
     /// <summary>Metres a second at a run.</summary>
     public float runSpeed = 7f;
     /// <summary>Metres a second sprinting.</summary>
@@ -100,8 +98,8 @@ public class CharacterMotor : Behaviour
     public Rigidbody? body { get; private set; }
     /// <summary>The capsule the motor shapes.</summary>
     public CapsuleCollider? capsule { get; private set; }
-    /// <summary>Query layers: everything but the character's own layer.</summary>
-    public int environmentMask { get; private set; } = LayerMask.DefaultRaycastLayers;
+    /// <summary>Query layers: everything but the character's own layer (set-up takes that out) and what else is cleared here.</summary>
+    public int environmentMask { get; set; } = LayerMask.DefaultRaycastLayers;
 
     /// <summary>The ground's normal under him.</summary>
     protected Vector3 groundNormal = Vector3.UnitY;
@@ -120,7 +118,7 @@ public class CharacterMotor : Behaviour
     {
         body = GetComponent<Rigidbody>();
         capsule = GetComponent<CapsuleCollider>();
-        environmentMask = LayerMask.DefaultRaycastLayers & ~(1 << gameObject.layer);
+        environmentMask &= ~(1 << gameObject.layer);
         stamina = startingStamina;
         health = maxHealth;
         facingYaw = MathUtil.ToEuler(transform.rotation).Y;

@@ -4,8 +4,8 @@ using Crosstown.Engine.Physics;
 namespace Crosstown.Engine.Character;
 
 /// <summary>
-/// Makes a moving object dangerous to the character tagged "Player": a hit at <see cref="minimumSpeed"/> or more sends
-/// "TakeDamage" with <see cref="damage"/> to him and, with <see cref="activateRagdoll"/> on, "ActivateRagdoll".
+/// Makes a moving object dangerous to the character tagged "Player": a hit at <see cref="minimumSpeed"/> or more gives
+/// his motor "TakeDamage" with <see cref="damage"/> and, with <see cref="activateRagdoll"/> on, sends "ActivateRagdoll".
 /// An object standing still only blocks him.
 /// </summary>
 public sealed class HitDamage : Behaviour
@@ -26,7 +26,10 @@ public sealed class HitDamage : Behaviour
         var own = GetComponentInParent<Rigidbody>();
         if (own == null || own.velocity.Length() < minimumSpeed || collision.relativeVelocity.Length() < minimumSpeed) return;
         var victim = collision.collider.attachedRigidbody?.gameObject ?? collision.gameObject;
-        victim.SendMessage("TakeDamage", damage, SendMessageOptions.DontRequireReceiver);
+        // Only a character takes damage; anything else tagged so is just in the way.
+        var character = victim.GetComponent<CharacterMotor>();
+        if (character == null) return;
+        character.TakeDamage(damage);
         if (activateRagdoll) victim.SendMessage("ActivateRagdoll", null, SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -47,9 +47,15 @@ internal sealed class ContactReports
     public readonly Action<Arbiter> OnEndCollide;
     public readonly Action<Island> OnIslandActivated;
 
+    /// <summary>Pairs made when the world starts, so the first meetings of a level's run make no garbage.</summary>
+    private const int PooledPairs = 128;
+
     public ContactReports(PhysicsWorld world)
     {
         this.world = world;
+        for (int i = 0; i < PooledPairs; i++) pool.Push(new ContactPair());
+        pairs.Capacity = PooledPairs;
+        byKey.EnsureCapacity(PooledPairs);
         OnBeginCollide = Began;
         OnEndCollide = Ended;
         OnIslandActivated = _ => somethingWoke = true;

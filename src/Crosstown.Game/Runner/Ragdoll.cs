@@ -99,7 +99,11 @@ public class Ragdoll : Behaviour
 
     private void SetLimbsFree(bool free)
     {
-        foreach (var limb in limbs) limb.isKinematic = !free;
+        foreach (var limb in limbs)
+        {
+            limb.isKinematic = !free;
+            limb.gameObject.layer = free ? RunnerFigure.Layer : RunnerFigure.PosedLayer;
+        }
         foreach (var collider in limbColliders) collider.isTrigger = !free;
     }
 

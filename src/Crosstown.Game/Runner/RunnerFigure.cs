@@ -18,8 +18,10 @@ namespace Crosstown.Game.Runner;
 /// </summary>
 public static class RunnerFigure
 {
-    /// <summary>The layer of the running man and his limbs: his own probes and camera look past it.</summary>
+    /// <summary>The layer of the running man (and of his fallen limbs): his own probes and camera look past it.</summary>
     public const int Layer = 8;
+    /// <summary>The layer of his limbs while they follow the animation: it meets nothing, so posed limbs cost no contact work.</summary>
+    public const int PosedLayer = 9;
     public const float Height = 1.8f;
 
     public const string Hips = "Hips", Torso = "Hips/Torso", Head = "Hips/Torso/Head";
@@ -37,6 +39,8 @@ public static class RunnerFigure
     public static GameObject Build(Scene scene, Vector3 feet, float direction, int mode)
     {
         LayerMask.SetLayerName(Layer, "Player");
+        LayerMask.SetLayerName(PosedLayer, "Posed Limbs");
+        for (int layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(PosedLayer, layer);
         var player = new GameObject("Player", scene) { tag = "Player", layer = Layer };
         player.transform.position = feet;
         player.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction, 0f));
@@ -147,6 +151,7 @@ public static class RunnerFigure
     private static Collider Limb(Transform bone, GameObject player, float mass, Vector3 centre, Vector3? box = null, float? sphere = null, (float radius, float length)? capsule = null)
     {
         var go = bone.gameObject;
+        go.layer = PosedLayer;
         Collider collider;
         if (box is { } size) { var b = go.AddComponent<BoxCollider>(); b.size = size; collider = b; }
         else if (sphere is { } r) { var s = go.AddComponent<SphereCollider>(); s.radius = r; collider = s; }

@@ -50,7 +50,7 @@ public static class RunnerObstacles
             {
                 case ObstacleKind.Ladder: Ladder(frame, span); break;
                 case ObstacleKind.Vault: Vault(frame, span); break;
-                case ObstacleKind.Crouch: CrouchBar(frame, span); break;
+                case ObstacleKind.Crouch: CrouchBar(frame, span, mode); break;
                 case ObstacleKind.Hurdle: Hurdle(frame, span); break;
             }
         }
@@ -97,14 +97,15 @@ public static class RunnerObstacles
         }
     }
 
-    private static void CrouchBar(Transform frame, Span span)
+    private static void CrouchBar(Transform frame, Span span, int mode)
     {
         foreach (var side in new[] { -1f, 1f })
             GreyBox.Box(frame, "Bar Post", new(side * span.Width * 0.5f, (BarBottom + 0.2f) * 0.5f, 0f), new(0.2f, BarBottom + 0.2f, 0.2f), Stripe);
         for (float x = -span.Width * 0.5f; x < span.Width * 0.5f - 0.01f; x += 1f)
             GreyBox.Box(frame, "Bar Stripe", new(x + 0.5f, BarBottom + 0.1f, 0f), new(1f, 0.2f, 0.3f), (int)(x + 100f) % 2 == 0 ? Rung : Stripe, solid: false);
-        // The zone's own solid is the bar itself; the zone is tagged so he crouches on his own as he meets it.
-        var zone = Zone(frame, "Crouch Zone", new(0f, BarBottom * 0.5f, 0f), new(span.Width, BarBottom, 2.2f), tag: "AutoCrouch");
+        // The zone's own solid is the bar itself. On the player's run the zone is tagged so he crouches as he meets it;
+        // the computer's runner needs no low capsule: his zone opens the bar and gives him the crouch walk.
+        var zone = Zone(frame, "Crouch Zone", new(0f, BarBottom * 0.5f, 0f), new(span.Width, BarBottom, 2.2f), tag: mode == 2 ? GameObject.Untagged : "AutoCrouch");
         var bar = zone.AddComponent<MeshCollider>();
         var (vertices, triangles) = BoxMesh(new Vector3(0f, BarBottom + 0.1f, 0f), new Vector3(span.Width, 0.2f, 0.3f));
         bar.SetMesh(vertices, triangles);

@@ -28,8 +28,6 @@ public class ThirdPersonController : CharacterAnimation
     /// <summary>+1 when his route runs toward +X, -1 toward -X: the way his camera looks.</summary>
     public float direction = 1f;
 
-    public bool actionRequested => isladder;
-
     public override void Awake() => StartCoroutine(UpdateRaycast());
 
     public override void Start()
@@ -40,6 +38,8 @@ public class ThirdPersonController : CharacterAnimation
         useRootMotion = mode == 2;
         inputType = !Application.isEditor ? CharacterInputType.Mobile
             : EngineContext.Current.Input.GamepadConnected ? CharacterInputType.Controller : CharacterInputType.KeyboardMouse;
+        // His posed limbs are not in the way of his own probes.
+        environmentMask &= ~(1 << RunnerFigure.PosedLayer);
         SetUp();
     }
 

@@ -17,14 +17,17 @@ public class ReplayAndRecordTests
     {
         using var game = LevelFixture.Start(1, 1);
         game.PressOk();
-        var runner = game.Get("Player").transform;
+        // His body: the hips carry his fall once the ragdoll has him.
+        var runner = game.Get("Hips").transform;
         var car = game.Get("Hunting Car 1").transform;
-        var trail = new List<(Vector3 runner, Vector3 car)>();
+        // His limbs fly on a hit while his root stays where he stood: the hips show where the hit left him.
+        var hips = game.Get("Player").GetComponent<Crosstown.Game.Runner.Ragdoll>()!.characterHips!;
+        var trail = new List<(Vector3 runner, Vector3 hips, Vector3 car)>();
         int frames = 0;
         while (!game.Controller().isGameComplete && frames++ < 60 * 30)
         {
             game.Frames(1);
-            trail.Add((runner.position, car.position));
+            trail.Add((runner.position, hips.position, car.position));
         }
         Assert.Equal(FailReasons.KnockedDown, game.Controller().failReason);
         var replay = game.Get("Replay").GetComponent<RunReplay>()!;
@@ -32,15 +35,15 @@ public class ReplayAndRecordTests
 
         game.Seconds(RunReplay.After - 0.05f);
         Assert.Equal(RunReplay.Phase.Finishing, replay.phase);
-        var thrown = runner.position;
+        var thrown = hips.position;
         game.Frames(5);
         Assert.Equal(RunReplay.Phase.Playing, replay.phase);
         Assert.True(game.Shown("Replay Badge"));
         // Back where both were a little before the hit, not where the hit left him.
-        var (runnerThen, carThen) = trail[Math.Max(0, trail.Count - 1 - (int)((RunReplay.Lead - 4f / 60f) * 60f))];
+        var (runnerThen, hipsThen, carThen) = trail[Math.Max(0, trail.Count - 1 - (int)((RunReplay.Lead - 4f / 60f) * 60f))];
         Assert.True(Vector3.Distance(runner.position, runnerThen) < 0.5f, $"runner at {runner.position}, was {runnerThen}");
         Assert.True(Vector3.Distance(car.position, carThen) < 1.5f, $"car at {car.position}, was {carThen}");
-        Assert.True(Vector3.Distance(runnerThen, trail[^1].runner) > 0.5f || Vector3.Distance(thrown, runnerThen) > 1f);
+        Assert.True(Vector3.Distance(runnerThen, trail[^1].runner) > 0.5f || Vector3.Distance(thrown, hipsThen) > 1f, $"thrown to {thrown}, hips were at {hipsThen}");
         // The chase camera keeps him in view, in the upper part of the picture clear of the result's ribbon.
         var seen = game.Get("Main Camera").GetComponent<Camera>()!.WorldToScreenPoint(runner.position);
         Assert.True(seen.Z > 0f);
