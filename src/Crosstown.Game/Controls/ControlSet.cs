@@ -67,6 +67,8 @@ public sealed class ControlSet : Behaviour
             control.ApplyToButton();
             if (hints && control.Button.GetComponent<KeyHint>() == null) KeyHint.Add(control);
         }
+        foreach (var hint in root.gameObject.GetComponentsInChildren<KeyHint>(includeInactive: true))
+            if (hint.control == null) hint.control = controls.Find(c => c.Button == hint.follows);
     }
 
     private static bool Under(Transform t, GameObject? group)

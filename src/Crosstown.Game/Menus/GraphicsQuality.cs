@@ -10,6 +10,9 @@ public static class GraphicsQuality
 
     private static readonly int[] Levels = { 0, 2, 5 };
 
+    /// <summary>The choice a game without a stored one draws at (the engine's default level): medium.</summary>
+    public const int DefaultChoice = 2;
+
     /// <summary>The engine level of choice 1 to 3; null for a value outside the set.</summary>
     public static int? LevelOf(int choice) => choice >= 1 && choice <= Levels.Length ? Levels[choice - 1] : null;
 

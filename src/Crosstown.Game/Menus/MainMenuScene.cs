@@ -116,7 +116,7 @@ public static class MainMenuScene
             nameof(SettingButtonHandler.RightButtonSteeringMode), KeyCode.Alpha1, KeyCode.Alpha2);
         Row(panel, handler, 1, "Units", "Speed units", SettingButtonHandler.MatricsObjectName, "mph", nameof(SettingButtonHandler.LeftButtonMatrics),
             nameof(SettingButtonHandler.RightButtonMatrics), KeyCode.Alpha3, KeyCode.Alpha4);
-        handler.Graphics = Row(panel, handler, 2, "Graphics", "Graphics", "GraphicsOption", "low", nameof(SettingButtonHandler.LeftButtonGraphics),
+        handler.Graphics = Row(panel, handler, 2, "Graphics", "Graphics", "GraphicsOption", "medium", nameof(SettingButtonHandler.LeftButtonGraphics),
             nameof(SettingButtonHandler.RightButtonGraphics), KeyCode.Alpha5, KeyCode.Alpha6);
         Row(panel, handler, 3, "Music", "Music", "On", "On", nameof(SettingButtonHandler.LeftButtonMusic),
             nameof(SettingButtonHandler.RightButtonMusic), KeyCode.Alpha7, KeyCode.Alpha8);

@@ -13,10 +13,14 @@ namespace Crosstown.Game.Menus;
 /// </summary>
 public sealed class SettingButtonHandler : Behaviour
 {
-    /// <summary>One cycler: its saved key, its choices' pictures (choices count from 1) and the image showing them.</summary>
-    private sealed class Option(string key, params string[] pictures)
+    /// <summary>
+    /// One cycler: its saved key, the choice in effect while none is stored, its choices' pictures (choices count
+    /// from 1) and the image showing them.
+    /// </summary>
+    private sealed class Option(string key, int unset, params string[] pictures)
     {
         public readonly string Key = key;
+        public readonly int Unset = unset;
         public readonly string[] Pictures = pictures;
         public Image Image = null!;
         public int Position;
@@ -24,10 +28,11 @@ public sealed class SettingButtonHandler : Behaviour
         public int Previous => (Position + Pictures.Length - 2) % Pictures.Length + 1;
     }
 
-    private readonly Option steering = new("SteeringControls", "button", "steering", "tilt");
-    private readonly Option units = new("MatricsControl", "mph", "kmh");
-    private readonly Option graphics = new(GraphicsQuality.Key, "low", "medium", "high");
-    private readonly Option music = new("MusicControl", "On", "off");
+    private readonly Option steering = new("SteeringControls", 1, "button", "steering", "tilt");
+    private readonly Option units = new("MatricsControl", 1, "mph", "kmh");
+    // Nothing stored draws at the engine's default, so that is the choice shown (and nothing is written until one is made).
+    private readonly Option graphics = new(GraphicsQuality.Key, GraphicsQuality.DefaultChoice, "low", "medium", "high");
+    private readonly Option music = new("MusicControl", 1, "On", "off");
     public Image Graphics = null!;
     private AudioSource? audio;
     public GameObject SettingMenu = null!;
@@ -61,13 +66,13 @@ public sealed class SettingButtonHandler : Behaviour
 
     /// <summary>
     /// Goes on from the choice stored last time, so the first press moves on from what the dialog shows. A stored
-    /// value outside the set leaves the picture as the scene has it and starts at the first choice; false then.
+    /// value outside the set leaves the picture as the scene has it (the unset choice's) and starts there; false then.
     /// </summary>
     private static bool Resume(Option option)
     {
-        int stored = SavedState.GetInt(option.Key, 1);
+        int stored = SavedState.GetInt(option.Key, option.Unset);
         bool known = stored >= 1 && stored <= option.Pictures.Length;
-        option.Position = known ? stored : 1;
+        option.Position = known ? stored : option.Unset;
         if (known) option.Image.SetSprite(option.Pictures[stored - 1]);
         return known;
     }

@@ -135,7 +135,9 @@ public class GamePlayScript : Behaviour
         ShowGameButtons();
     }
 
-    private static void ShowSteeringGroups() => FindObjectOfType<SteeringControls>()?.Show(GameSettings.Steering);
+    // Through the level's own reference: at the run's start the bus's controls are still hidden, and a search for
+    // live objects would miss them, leaving the tilt group (hidden until asked for) off.
+    private void ShowSteeringGroups() => CarControls?.GetComponent<SteeringControls>()?.Show(GameSettings.Steering);
 
     private void Hide(params int[] entries)
     {

@@ -4,13 +4,14 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Controls;
 
 namespace Crosstown.Game.Runner;
 
 /// <summary>
-/// The runner mode's on-screen controls: the joystick on the left (W/A/S/D, the arrows and the gamepad's left stick
-/// move it too), the buttons on the right (the play screen's key hints show their keys), and the action prompt,
-/// stamina bar and damage flash.
+/// The runner mode's on-screen controls: the joystick on the left (its four direction keys, shown at its edges, and the
+/// gamepad's left stick move it too), the buttons on the right (the play screen's key hints show their keys), and the
+/// action prompt, stamina bar and damage flash.
 /// </summary>
 public sealed class RunnerControls
 {
@@ -35,18 +36,24 @@ public sealed class RunnerControls
         var stick = stickBase.gameObject.AddComponent<VirtualJoystick>();
         stick.knob = knob.rectTransform;
         stick.radius = 110f;
-        Ui.Label(stickBase.transform, "Joystick Keys", "W A S D", 0.5f, 0f, new(0f, -34f), new(300f, 40f), 26, UiTheme.TextMuted, bold: true).outline = true;
+        // The direction keys are controls of their own, so the Controls panel lists them and their hints sit at the edges.
+        var holder = new Vector2(KeyHint.CapHeight, KeyHint.CapHeight);
+        stick.up = VirtualJoystick.KeyHolder(stickBase.transform, "MoveForward", new(0.5f, 0f), holder, KeyCode.W, KeyCode.UpArrow, KeyCode.GamepadDpadUp);
+        stick.down = VirtualJoystick.KeyHolder(stickBase.transform, "MoveBack", new(0.5f, 1f), holder, KeyCode.S, KeyCode.DownArrow, KeyCode.GamepadDpadDown);
+        stick.left = VirtualJoystick.KeyHolder(stickBase.transform, "MoveLeft", new(0f, 0.5f), holder, KeyCode.A, KeyCode.LeftArrow, KeyCode.GamepadDpadLeft);
+        stick.right = VirtualJoystick.KeyHolder(stickBase.transform, "MoveRight", new(1f, 0.5f), holder, KeyCode.D, KeyCode.RightArrow, KeyCode.GamepadDpadRight);
 
+        var action = Round(group, "ActionButton", "ACT", new(-268f, -228f), 160f, UiTheme.Accent, "Action", KeyCode.E, KeyCode.GamepadWest);
         var controls = new RunnerControls
         {
             Jump = Round(group, "JumpButton", "JUMP", new(-48f, -48f), 200f, UiTheme.Good, "Jump", KeyCode.Space, KeyCode.GamepadSouth),
             Sprint = Round(group, "SprintButton", "SPRINT", new(-268f, -48f), 160f, ButtonColour, "RB", KeyCode.LeftShift, KeyCode.GamepadRightShoulder),
             Crouch = Round(group, "CrouchButton", "CROUCH", new(-48f, -268f), 160f, ButtonColour, "Crouch", KeyCode.C, KeyCode.GamepadNorth),
             Roll = Round(group, "RollButton", "ROLL", new(-278f, -408f), 140f, ButtonColour, "B", KeyCode.Q, KeyCode.GamepadEast),
-            Action = Round(group, "ActionButton", "ACT", new(-268f, -228f), 160f, UiTheme.Accent, "Action", KeyCode.E, KeyCode.GamepadWest),
+            Action = action,
             Aim = Round(group, "AimButton", "AIM", new(-58f, -448f), 130f, ButtonColour, "LB", KeyCode.Mouse1, KeyCode.GamepadLeftShoulder),
             Joystick = stick,
-            Hud = BuildHud(canvas, group),
+            Hud = BuildHud(canvas, group, action),
         };
         return controls;
     }
@@ -72,7 +79,7 @@ public sealed class RunnerControls
         return button;
     }
 
-    private static CharacterHud BuildHud(Transform canvas, Transform group)
+    private static CharacterHud BuildHud(Transform canvas, Transform group, Button action)
     {
         var flash = Ui.Panel(group, "Damage Flash", 0.5f, 0.5f, Vector2.Zero, new(1920f, 1080f), new Color(0.9f, 0.1f, 0.1f, 0f), 0f);
         flash.raycastTarget = false;
@@ -82,10 +89,14 @@ public sealed class RunnerControls
 
         var prompt = Ui.Panel(group, "Action Prompt", 0.5f, 1f, new(0f, -150f), new(560f, 90f));
         prompt.raycastTarget = false;
+        // The cap shows the action button's key now (it follows a remap) and widens for a longer name; the text keeps beside it.
         var key = Ui.Panel(prompt.transform, "Prompt Key", 0f, 0.5f, new(18f, 0f), new(64f, 64f), UiTheme.Accent, 14f);
         key.raycastTarget = false;
-        Ui.Label(key.transform, "Prompt Key Text", "E", 0.5f, 0.5f, Vector2.Zero, new(60f, 60f), 40, bold: true).raycastTarget = false;
-        var text = Ui.Label(prompt.transform, "Prompt Text", "", 0f, 0.5f, new(100f, 0f), new(440f, 80f), 38, bold: true, alignment: TextAnchor.MiddleLeft);
+        var keyText = Ui.Label(key.transform, "Prompt Key Text", "", 0.5f, 0.5f, Vector2.Zero, default, 40, bold: true);
+        keyText.rectTransform.Stretch(2f);
+        KeyHint.For(action, key, keyText);
+        var text = Ui.Label(key.transform, "Prompt Text", "", 1f, 0.5f, new(18f, 0f), new(440f, 80f), 38, bold: true, alignment: TextAnchor.MiddleLeft);
+        text.rectTransform.pivot = new Vector2(0f, 0.5f);
         text.raycastTarget = false;
         prompt.gameObject.SetActive(false);
 

@@ -9,7 +9,7 @@ using Crosstown.Game.Levels;
 namespace Crosstown.Game.Vehicle;
 
 /// <summary>
-/// The versus mode's play-screen controls: steering (buttons, wheel or the tilt hint) bottom left, the pedals and
+/// The versus mode's play-screen controls: steering (buttons, wheel, or the tilt hint with its live gauge) bottom left, the pedals and
 /// handbrake bottom right, nitro and horn above them, the lamps and camera top right, the indicators top centre,
 /// the engine start and the speedometer bottom centre. Keys and gamepad buttons press them as a finger would.
 /// </summary>
@@ -72,8 +72,9 @@ public sealed class BusHud
         var tilt = Ui.Fill(c, "TiltControl").gameObject;
         var tiltPanel = Ui.Panel(tilt.transform, "Tilt Panel", 0f, 1f, HudLayout.TiltPicture.Offset, new(420f, HudLayout.TiltPicture.Size.Y), PadColour);
         Ui.Picture(tiltPanel.transform, "Tilt Picture", "tilt", 0f, 0.5f, new(16f, 0f), new(150f, 110f)).raycastTarget = false;
-        Ui.Label(tiltPanel.transform, "Tilt Hint", "TILT: A / D, ← / →\nor the left stick", 0f, 0.5f, new(176f, 0f), new(230f, 140f), 26,
+        Ui.Label(tiltPanel.transform, "Tilt Hint", "TILT: A / D, ← / →\nor the left stick", 0f, 0.5f, new(176f, -22f), new(230f, 90f), 26,
             alignment: TextAnchor.MiddleLeft);
+        TiltGauge.Build(tiltPanel.transform, new(176f, 46f), new(226f, 18f));
         tilt.SetActive(false);
 
         var gas = Pad(c, "GasPedal", "gas", HudLayout.Gas, KeyCode.W, KeyCode.UpArrow, KeyCode.GamepadRightTrigger, UiTheme.Good);

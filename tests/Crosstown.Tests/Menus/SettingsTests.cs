@@ -1,6 +1,7 @@
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Menus;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Menus;
@@ -29,17 +30,19 @@ public class SettingsTests
         game.Frames(1);
         Assert.False(game.Shown("SettingsDialog"));
         Assert.Equal("button", Picture(game, "SteeringOption"));
-        Assert.Equal("low", Picture(game, "GraphicsOption"));
+        Assert.Equal("medium", Picture(game, "GraphicsOption")); // what the engine draws without a stored choice
         Assert.Equal("On", Picture(game, "On"));
         Assert.Equal("mph", Picture(game, "MatricsOption"));
         Assert.Equal(1f, MusicVolume(game));
         Assert.Equal(quality, QualityState.Of(game.Context).Level);
+        Assert.Equal(GraphicsQuality.LevelOf(2), quality);
+        Assert.False(game.Store.HasKey("GraphicsControls"), "showing the choice stores nothing");
         Assert.Equal(" 0", game.TextOf("Totalcash"));
     }
 
     [Theory]
-    [InlineData("GraphicsRight", "GraphicsControls", "GraphicsOption", new[] { 2, 3, 1 }, new[] { "medium", "high", "low" })]
-    [InlineData("GraphicsLeft", "GraphicsControls", "GraphicsOption", new[] { 3, 2, 1 }, new[] { "high", "medium", "low" })]
+    [InlineData("GraphicsRight", "GraphicsControls", "GraphicsOption", new[] { 3, 1, 2 }, new[] { "high", "low", "medium" })]
+    [InlineData("GraphicsLeft", "GraphicsControls", "GraphicsOption", new[] { 1, 3, 2 }, new[] { "low", "high", "medium" })]
     [InlineData("SteeringLeft", "SteeringControls", "SteeringOption", new[] { 3, 2, 1 }, new[] { "tilt", "steering", "button" })]
     [InlineData("SteeringRight", "SteeringControls", "SteeringOption", new[] { 2, 3, 1 }, new[] { "steering", "tilt", "button" })]
     [InlineData("UnitsLeft", "MatricsControl", "MatricsOption", new[] { 2, 1, 2 }, new[] { "kmh", "mph", "kmh" })]
@@ -65,7 +68,7 @@ public class SettingsTests
             game.Click("GraphicsRight");
             levels.Add(QualityState.Of(game.Context).Level);
         }
-        Assert.Equal(new[] { 2, 5, 0 }, levels);
+        Assert.Equal(new[] { 5, 0, 2 }, levels);
     }
 
     [Fact]
@@ -81,18 +84,18 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData(1, "low", 0, false)]
-    [InlineData(2, "medium", 2, true)]
-    [InlineData(3, "high", 5, true)]
-    public void After_a_restart_the_stored_graphics_choice_is_drawn_as_well_as_shown(int choice, string picture, int level, bool shadows)
+    [InlineData(1, 2, "low", 0, false)]
+    [InlineData(2, 3, "medium", 2, true)]
+    [InlineData(3, 1, "high", 5, true)]
+    public void After_a_restart_the_stored_graphics_choice_is_drawn_as_well_as_shown(int choice, int clicks, string picture, int level, bool shadows)
     {
         var dir = TestGame.NewDataDir();
         try
         {
             using (var first = OpenSettings(dataDir: dir))
             {
-                // The arrow cycles medium, high, low from a fresh profile's low.
-                for (int i = 0; i < (choice + 1) % 3 + 1; i++) first.Click("GraphicsRight");
+                // The arrow cycles high, low, medium from a fresh profile's medium.
+                for (int i = 0; i < clicks; i++) first.Click("GraphicsRight");
                 Assert.Equal(choice, first.Store.GetInt("GraphicsControls"));
             }
             using var game = TestGame.WithGameScenes(dir);
@@ -144,9 +147,11 @@ public class SettingsTests
         Assert.Equal("On", Picture(game, "On"));
         Assert.Equal(1f, MusicVolume(game));
         Assert.Equal("button", Picture(game, "SteeringOption"));
-        Assert.Equal("low", Picture(game, "GraphicsOption"));
-        game.Click("SteeringRight"); // the cycler then starts at the first option
+        Assert.Equal("medium", Picture(game, "GraphicsOption")); // the engine's default quality, which such a value draws
+        game.Click("SteeringRight"); // the cycler then starts at the option shown
         Assert.Equal(2, game.Store.GetInt("SteeringControls"));
+        game.Click("GraphicsRight");
+        Assert.Equal(3, game.Store.GetInt("GraphicsControls"));
     }
 
     [Fact]

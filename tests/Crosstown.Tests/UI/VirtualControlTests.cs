@@ -36,6 +36,10 @@ public class VirtualControlTests
             var stick = pad.gameObject.AddComponent<VirtualJoystick>();
             stick.knob = knob.rectTransform;
             stick.radius = 100f;
+            stick.up = VirtualJoystick.KeyHolder(pad.transform, "Up", new(0.5f, 0f), new(40f, 40f), KeyCode.W, KeyCode.UpArrow);
+            stick.down = VirtualJoystick.KeyHolder(pad.transform, "Down", new(0.5f, 1f), new(40f, 40f), KeyCode.S, KeyCode.DownArrow);
+            stick.left = VirtualJoystick.KeyHolder(pad.transform, "Left", new(0f, 0.5f), new(40f, 40f), KeyCode.A, KeyCode.LeftArrow);
+            stick.right = VirtualJoystick.KeyHolder(pad.transform, "Right", new(1f, 0.5f), new(40f, 40f), KeyCode.D, KeyCode.RightArrow);
             var sprint = Ui.IconButton(canvas, "Sprint", "nitro", 0f, 0f, new(1400f, 600f), new(200f, 200f));
             sprint.BindKey(KeyCode.LeftShift);
             sprint.gameObject.AddComponent<VirtualButton>().buttonName = "RB";

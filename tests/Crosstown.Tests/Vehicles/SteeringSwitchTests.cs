@@ -74,4 +74,27 @@ public class SteeringSwitchTests
         game.Seconds(1.1f);
         Assert.Equal(0f, wheel.wheelAngle);
     }
+
+    [Fact]
+    public void Tilt_mode_shows_its_hint_and_a_gauge_that_follows_the_emulated_tilt()
+    {
+        using var game = BusFixture.Versus(2, keys: g => g.Store.SetInt("SteeringControls", 3));
+        Assert.True(game.Shown("TiltControl") && game.Shown("Tilt Hint") && game.Shown("Tilt Gauge"));
+        Assert.False(game.Shown("BtnControl") || game.Shown("SteeringControl"));
+        var marker = game.Get("Tilt Gauge Marker").GetComponent<RectTransform>()!;
+        var gauge = game.Get("Tilt Gauge").GetComponent<TiltGauge>()!;
+        Assert.Equal(0f, marker.anchoredPosition.X);
+
+        game.KeyDown(KeyCode.D);
+        game.Seconds(0.5f);
+        Assert.Equal(game.Context.Input.Acceleration.X * gauge.travel, marker.anchoredPosition.X, 3);
+        Assert.True(marker.anchoredPosition.X > 0.5f * gauge.travel, $"marker at {marker.anchoredPosition.X} of {gauge.travel}");
+        game.KeyUp(KeyCode.D);
+        game.KeyDown(KeyCode.A);
+        game.Seconds(1f);
+        Assert.True(marker.anchoredPosition.X < -0.5f * gauge.travel, $"marker at {marker.anchoredPosition.X} of {gauge.travel}");
+        game.KeyUp(KeyCode.A);
+        game.Seconds(1f);
+        Assert.Equal(0f, marker.anchoredPosition.X, 3);
+    }
 }
