@@ -3,7 +3,7 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Vehicles;
-using Crosstown.Game.Levels;
+using Crosstown.Game.Bots;
 using Crosstown.Tests.Support;
 using Crosstown.Tests.Vehicles;
 
@@ -36,13 +36,19 @@ public class RepeatabilityTests
         private static void Append(System.Text.StringBuilder line, Vector3 v) => line.Append($"{v.X:R} {v.Y:R} {v.Z:R}");
     }
 
-    /// <summary>Runner mode: the careful player's run through the hunting cars.</summary>
+    /// <summary>Runner mode: the careful bot's run through the hunting cars.</summary>
     private static List<string> Run(int level)
     {
         using var game = LevelFixture.Start(level, 1);
         var recorder = new GameObject("Trajectory", game.Scene).AddComponent<TrajectoryRecorder>();
         game.PressOk();
-        new DodgingRunner(game, LevelCatalog.For(level)).Play(Frames / 60f);
+        var bot = new RunnerBot(game.Host, BotSkill.Normal, seed: 1);
+        for (int frame = 0; frame < Frames && !game.Controller().isGameComplete; frame++)
+        {
+            bot.Step();
+            game.Frames(1);
+        }
+        bot.Stop();
         return recorder.steps;
     }
 
