@@ -69,7 +69,9 @@ public sealed class PhysicsWorld : SceneSystem
     protected internal override void Initialize()
     {
         Settings = PhysicsSettings.For(Scene.Context);
-        World = new World();
+        // The broad phase keeps its pairs in a hash set seeded afresh in every process, so in the default mode
+        // contacts are solved in an order that changes from one run of the game to the next; this mode sorts them.
+        World = new World { SolveMode = SolveMode.Deterministic };
         Reports = new ContactReports(this);
         World.BroadPhaseFilter = new ContactFilter(this);
         World.IslandActivated += Reports.OnIslandActivated;

@@ -22,6 +22,21 @@ public class ParticleTests
     }
 
     [Fact]
+    public void The_same_emitter_scattered_twice_puts_its_particles_in_the_same_places()
+    {
+        Vector3[] Scatter()
+        {
+            using var game = Emitter(p => { p.emitting = false; p.spread = 60f; p.speedJitter = 0.5f; p.lifetime = 5f; }, out var system);
+            system.Emit(20);
+            game.Seconds(0.5f);
+            return system.Particles.ToArray().Select(p => p.position).ToArray();
+        }
+        var first = Scatter();
+        Assert.True(first.Distinct().Count() > 10, "the spread scatters the particles");
+        Assert.Equal(first, Scatter());
+    }
+
+    [Fact]
     public void A_steady_rate_keeps_rate_times_lifetime_alive_and_the_pool_caps_it()
     {
         using var game = Emitter(p => { p.emissionRate = 30f; p.lifetime = 1f; p.lifetimeJitter = 0f; p.maxParticles = 100; }, out var system);

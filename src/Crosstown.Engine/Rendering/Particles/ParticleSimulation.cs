@@ -8,6 +8,13 @@ internal sealed class ParticleSimulation : SceneSystem
     public override int Order => SystemOrder.Particles;
 
     private readonly List<ParticleSystem> live = new();
+    private uint seedsGiven;
+
+    /// <summary>
+    /// A seed for an emitter's random numbers: emitters that wake in the same order get the same seeds on every run
+    /// (an object's hash code changes from run to run).
+    /// </summary>
+    public uint NextSeed() => ++seedsGiven * 2654435761u | 1u;
 
     public void Add(ParticleSystem system)
     {

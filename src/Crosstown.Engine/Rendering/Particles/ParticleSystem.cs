@@ -104,7 +104,7 @@ public sealed class ParticleSystem : Behaviour
     {
         if (particles.Length > 0) return;
         particles = new Particle[Math.Clamp(maxParticles, 1, 4096)];
-        seed = (uint)gameObject.GetHashCode() | 1u;
+        seed = gameObject.scene.GetSystem<ParticleSimulation>().NextSeed();
     }
 
     /// <summary>Joins the scene's simulation and drawing.</summary>
