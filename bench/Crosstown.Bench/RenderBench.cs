@@ -311,9 +311,16 @@ internal sealed class BareTown : IDisposable
             chunks.Add((GpuCache.Upload(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray()), min, max));
             positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear();
         }
-        // Parts in grid order, so each chunk covers one part of the town and culling can drop it.
-        foreach (var part in scenery.OrderBy(p => MathF.Floor(p.Position.X / 60f)).ThenBy(p => MathF.Floor(p.Position.Z / 60f)))
+        // One chunk per 36 m cell of the ground, as the engine batches it, and pieces wider than a cell last,
+        // so culling drops what is out of view or out of the sun's reach.
+        const float Cell = 36f;
+        bool Large(Part p) => MathF.Max(p.Scale.X, p.Scale.Z) > Cell;
+        (int, int) CellOf(Part p) => Large(p) ? (int.MaxValue, int.MaxValue) : ((int)MathF.Floor(p.Position.X / Cell), (int)MathF.Floor(p.Position.Z / Cell));
+        (int, int)? cell = null;
+        foreach (var part in scenery.OrderBy(CellOf))
         {
+            if (cell != null && CellOf(part) != cell) Flush();
+            cell = CellOf(part);
             var mesh = Primitives.MeshOf(part.Type);
             if (positions.Count + mesh.vertexCount > 16_000) Flush();
             int start = positions.Count;

@@ -16,6 +16,8 @@ internal sealed unsafe class AudioDevice : IDisposable
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sound> oneShots = new();
+    // Sources whose voice ends this frame; kept so that finding them makes no garbage.
+    private readonly List<AudioSource> gone = new();
 
     private sealed class Voice
     {
@@ -50,9 +52,12 @@ internal sealed unsafe class AudioDevice : IDisposable
         var ear = Camera.main?.transform;
         var listener = ear?.position ?? System.Numerics.Vector3.Zero;
         var right = ear?.right ?? System.Numerics.Vector3.UnitX;
-        foreach (var (source, voice) in voices.ToArray())
+        gone.Clear();
+        foreach (var (source, voice) in voices)
+            if (!world.Sources.Contains(source) || source.clip != voice.Clip) gone.Add(source);
+        foreach (var source in gone)
         {
-            if (world.Sources.Contains(source) && source.clip == voice.Clip) continue;
+            var voice = voices[source];
             StopSound(voice.Sound);
             UnloadSoundAlias(voice.Sound);
             voices.Remove(source);

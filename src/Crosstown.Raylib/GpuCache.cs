@@ -20,18 +20,22 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<EMesh, Entry<RMesh>> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture, Entry<RTexture>> textures = new(ReferenceEqualityComparer.Instance);
     private int frame;
+    // Made once: a method group passed per call would be a new delegate each time.
+    private static readonly Action<RMesh> UnloadMesh = m => Raylib_cs.Raylib.UnloadMesh(m);
+    private static readonly Action<RTexture> UnloadTexture = Raylib_cs.Raylib.UnloadTexture;
 
     public void BeginFrame()
     {
         frame++;
         if (frame % 120 != 0) return;
-        Evict(meshes, m => Raylib_cs.Raylib.UnloadMesh(m));
-        Evict(textures, Raylib_cs.Raylib.UnloadTexture);
+        Evict(meshes, UnloadMesh);
+        Evict(textures, UnloadTexture);
     }
 
     private void Evict<TKey, T>(Dictionary<TKey, Entry<T>> entries, Action<T> unload) where TKey : notnull
     {
-        foreach (var (key, entry) in entries.ToArray())
+        // Removing while enumerating is allowed for a dictionary, and needs no copy of it.
+        foreach (var (key, entry) in entries)
         {
             if (frame - entry.LastUsed < EvictAfterFrames) continue;
             unload(entry.Value);

@@ -187,16 +187,19 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>A clock-hand fill from the top: a fan of triangles whose outer points run along the rectangle's edge.</summary>
-    private static void DrawRadial(uint textureId, ERect r, float amount, bool clockwise, EColor color)
+    private readonly List<float> angles = new();
+
+    private void DrawRadial(uint textureId, ERect r, float amount, bool clockwise, EColor color)
     {
         if (amount <= 0f) return;
         var centre = r.center;
-        var angles = new List<float>();
+        angles.Clear();
         float sweep = amount * 360f;
         for (float a = 0f; a < sweep; a += 6f) angles.Add(a);
         angles.Add(sweep);
-        foreach (var corner in new[] { r.min, new Vector2(r.xMax, r.y), r.max, new Vector2(r.x, r.yMax) })
+        for (int k = 0; k < 4; k++)
         {
+            var corner = k switch { 0 => r.min, 1 => new Vector2(r.xMax, r.y), 2 => r.max, _ => new Vector2(r.x, r.yMax) };
             var d = corner - centre;
             float a = MathUtil.Wrap360(MathF.Atan2(d.X, -d.Y) * MathUtil.Rad2Deg);
             if (!clockwise) a = 360f - a;
@@ -312,38 +315,51 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Text placed so that its <paramref name="anchor"/> point sits on <paramref name="point"/> (the 3D texts).</summary>
     public void DrawLabel(string value, Vector2 point, float size, EColor color, bool outline, TextAnchor anchor)
     {
-        var layout = LayoutOf(value, size, size, new ERect(0, 0, 100000, 100000), true, false, false, 1f);
-        float height = layout.LineHeight * layout.Lines.Length;
-        float width = layout.Widths.Max();
+        // Laid out once at the font's own size and scaled: a label's size changes as its object comes nearer,
+        // and a layout per size would be made again every frame.
+        var layout = LayoutOf(value, Fonts.BaseSize, Fonts.BaseSize, new ERect(0, 0, 100000, 100000), true, false, false, 1f);
+        float k = size / Fonts.BaseSize;
+        float height = layout.LineHeight * layout.Lines.Length * k;
+        float width = Widest(layout) * k;
         int column = (int)anchor % 3, row = (int)anchor / 3;
         var rect = new ERect(point.X - width * column / 2f, point.Y - height * row / 2f, width, height);
-        DrawLines(layout, rect, anchor, true, color, outline ? new EColor(0, 0, 0, 0.7f * color.a) : EColor.clear, Math.Max(1f, size / 16f));
+        DrawLines(layout, rect, anchor, true, color, outline ? new EColor(0, 0, 0, 0.7f * color.a) : EColor.clear, Math.Max(1f, size / 16f), k);
     }
 
-    private void DrawLines(Layout layout, ERect rect, TextAnchor alignment, bool bold, EColor color, EColor outline, float outlineWidth)
+    private static float Widest(Layout layout)
+    {
+        float widest = 0f;
+        foreach (float w in layout.Widths) widest = Math.Max(widest, w);
+        return widest;
+    }
+
+    /// <summary>Draws a layout's lines, its sizes times <paramref name="k"/>.</summary>
+    private void DrawLines(Layout layout, ERect rect, TextAnchor alignment, bool bold, EColor color, EColor outline, float outlineWidth, float k = 1f)
     {
         var font = fonts.For(bold);
-        float spacing = fonts.Spacing(layout.Size);
+        float fontSize = layout.Size * k, lineHeight = layout.LineHeight * k;
+        float spacing = fonts.Spacing(fontSize);
         int column = (int)alignment % 3, row = (int)alignment / 3;
-        float blockHeight = layout.LineHeight * layout.Lines.Length;
+        float blockHeight = lineHeight * layout.Lines.Length;
         float y = row switch { 0 => rect.y, 1 => rect.y + (rect.height - blockHeight) / 2f, _ => rect.yMax - blockHeight };
         // The glyph box carries some air below the letters; nudge the block so capitals look centred.
-        y += (layout.LineHeight - layout.Size) / 2f + layout.Size * 0.02f;
+        y += (lineHeight - fontSize) / 2f + fontSize * 0.02f;
         var main = SceneRenderer.ToRay(color);
         var edge = SceneRenderer.ToRay(outline);
         for (int i = 0; i < layout.Lines.Length; i++)
         {
-            float x = column switch { 0 => rect.x, 1 => rect.x + (rect.width - layout.Widths[i]) / 2f, _ => rect.xMax - layout.Widths[i] };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * layout.LineHeight));
+            float width = layout.Widths[i] * k;
+            float x = column switch { 0 => rect.x, 1 => rect.x + (rect.width - width) / 2f, _ => rect.xMax - width };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
             if (outline.a > 0f)
             {
                 for (int d = 0; d < 4; d++)
                 {
                     float a = d * MathF.PI / 2f + MathF.PI / 4f;
-                    DrawTextEx(font, layout.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, layout.Size, spacing, edge);
+                    DrawTextEx(font, layout.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, fontSize, spacing, edge);
                 }
             }
-            DrawTextEx(font, layout.Lines[i], at, layout.Size, spacing, main);
+            DrawTextEx(font, layout.Lines[i], at, fontSize, spacing, main);
         }
     }
 
@@ -356,7 +372,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         while (true)
         {
             layout = Arrange(text, size, rect.width, bold, wrap, lineSpacing);
-            bool fits = layout.LineHeight * layout.Lines.Length <= rect.height + 0.5f && layout.Widths.Max() <= rect.width + 0.5f;
+            bool fits = layout.LineHeight * layout.Lines.Length <= rect.height + 0.5f && Widest(layout) <= rect.width + 0.5f;
             if (fits || !bestFit || size <= minSize) break;
             size = Math.Max(minSize, size * 0.9f);
         }

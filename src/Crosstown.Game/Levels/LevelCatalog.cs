@@ -30,7 +30,7 @@ public static class LevelCatalog
         {
             Number = 2, TotalTime = 38f, StartX = 0f, FinishX = 160f,
             Checkpoints = [35f, 75f, 115f, 145f],
-            Chasers = [new(90f, 0f, 12f), new(185f, 0f, 30f)],
+            Chasers = [new(-35f, 0f, 8f), new(-50f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
@@ -42,9 +42,9 @@ public static class LevelCatalog
         // Business district: hold out until three rescue bikes arrive, or run for the flag.
         new()
         {
-            Number = 3, CheckpointBonus = 4, TotalTime = 42f, StartX = 20f, FinishX = 200f,
+            Number = 3, CheckpointBonus = 2, TotalTime = 42f, StartX = 20f, FinishX = 200f,
             Checkpoints = [55f, 100f, 150f, 185f],
-            Chasers = [new(80f, 0f, 12f), new(140f, 0f, -12f)],
+            Chasers = [new(-45f, 0f, -8f), new(-60f, 0f, 8f)],
             BusStartX = -5f,
             BikeTimes = [15f, 24f, 33f],
         },
@@ -52,18 +52,20 @@ public static class LevelCatalog
         new()
         {
             Number = 4, TotalTime = 40f, StartX = 0f, FinishX = 170f,
+            BollardLines = [65f, 130f],
             Checkpoints = [40f, 85f, 130f, 160f],
             Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 30f)],
             BusStartX = -25f,
             Fuse = new(14f, 8, [30f, 62f, 95f, 128f], [35f, 75f, 115f, 150f]),
-            FatalZones = [new("Chemical Pool", 100f, 13.5f, 16f, 3f)],
+            FatalZones = [new("Chemical Pool", 100f, -7.5f, 16f, 3f)],
         },
         // Suburb: a red rival races along the road to the finish line.
         new()
         {
-            Number = 5, CheckpointBonus = 4, TotalTime = 44f, StartX = 0f, FinishX = 190f,
+            Number = 5, CheckpointBonus = 2, TotalTime = 44f, StartX = 0f, FinishX = 190f,
+            BollardLines = [65f, 140f],
             Checkpoints = [45f, 95f, 140f, 175f],
-            Chasers = [new(85f, 0f, 12f), new(160f, 0f, -12f)],
+            Chasers = [new(85f, 0f, 12f), new(160f, 0f, 12f)],
             BusStartX = -25f,
             Race = new(-40f, 6.1f),
         },
@@ -71,6 +73,7 @@ public static class LevelCatalog
         new()
         {
             Number = 6, TotalTime = 46f, StartX = 0f, FinishX = 200f,
+            BollardLines = [65f, 145f],
             Checkpoints = [40f, 90f, 140f, 185f],
             Chasers = [new(47.5f, 0f, -30f), new(120f, 0f, -12f), new(172f, 0f, 12f)],
             BusStartX = -25f,
@@ -84,7 +87,8 @@ public static class LevelCatalog
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
-            Number = 7, CheckpointBonus = 3, TotalTime = 45f, StartX = 240f, FinishX = 40f,
+            Number = 7, CheckpointBonus = 1, TotalTime = 45f, StartX = 240f, FinishX = 40f,
+            BollardLines = [205f, 130f, 65f],
             Checkpoints = [205f, 160f, 110f, 65f],
             Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
             BusStartX = 270f,
@@ -95,6 +99,7 @@ public static class LevelCatalog
         new()
         {
             Number = 8, TotalTime = 53f, StartX = 20f, FinishX = 250f,
+            BollardLines = [104f, 158f, 208f],
             Checkpoints = [60f, 110f, 160f, 210f, 240f],
             Chasers = [new(75f, 0f, -12f), new(130f, 0f, -12f), new(190f, 0f, 12f)],
             BusStartX = -5f,
@@ -104,7 +109,8 @@ public static class LevelCatalog
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 3, TotalTime = 55f, StartX = 260f, FinishX = 20f,
+            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 55f, StartX = 260f, FinishX = 20f,
+            BollardLines = [205f, 140f, 70f],
             Checkpoints = [225f, 180f, 130f, 80f, 40f],
             Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
@@ -116,6 +122,7 @@ public static class LevelCatalog
         new()
         {
             Number = 10, TimeOfDay = 0.92f, TotalTime = 59f, StartX = 0f, FinishX = 260f,
+            BollardLines = [65f, 150f, 212f, 238f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
             Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
             BusStartX = -25f,

@@ -52,6 +52,28 @@ internal static class LevelRuleBuilder
     }
 
     /// <summary>
+    /// A line of bollards from the rail across the route and the open ground to the buildings, 1.1 m apart with a 1.6 m
+    /// gap on the route's middle line: the running man slips through, a car or the bus has to go round by the road.
+    /// It ends at <paramref name="southEdge"/> (the buildings, or the quay's edge at the docks).
+    /// </summary>
+    public static void BollardLine(Scene scene, float x, float southEdge)
+    {
+        var line = new GameObject("Bollard Line", scene);
+        line.transform.position = new Vector3(x, 0f, 0f);
+        // The middle gap is his line's: wide enough that he never brushes a post, too narrow for any car.
+        for (float z = 1f; z < RailZ; z += 1.5f) LineBollard(line.transform, z);
+        for (float z = -1f; z > southEdge; z -= 1.5f) LineBollard(line.transform, z);
+    }
+
+    // Its body is taller than it looks, so a bus cannot ride up over it.
+    private static void LineBollard(Transform line, float z)
+    {
+        GreyBox.Post(line, "Line Bollard", new(0f, 0f, z), 0.2f, 1.1f, Color.Hex("#FFB300"));
+        GreyBox.Box(line, "Line Bollard Band", new(0f, 0.8f, z), new(0.42f, 0.15f, 0.42f), Color.Hex("#212121"), solid: false);
+        GreyBox.Barrier(line, "Line Bollard Body", new(0f, 2.5f, z), new(0.4f, 5f, 0.4f));
+    }
+
+    /// <summary>
     /// The final position: an arch with a flag across the route's end. Its zone reaches from the rail to the
     /// buildings, so a runner who crosses the end beside the pavement still arrives.
     /// </summary>

@@ -7,6 +7,7 @@ using Crosstown.Engine.Storage;
 using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
+using Crosstown.Game.Environments;
 using Crosstown.Game.Runner;
 using Crosstown.Game.Run;
 using Crosstown.Game.Vehicle;
@@ -43,6 +44,8 @@ public static class LevelSceneBuilder
         var cleared = new List<GameObject>();
         if (mode == 1) cleared.AddRange(LevelRuleBuilder.Bikes(scene, level, hud.BikeBars));
         foreach (var zone in level.FatalZones) LevelRuleBuilder.FatalZone(scene, zone);
+        float southEdge = LevelRules.EnvironmentFor(level.Number) == "Level2" ? CityRoads.QuayEdgeZ + 0.5f : -14f;
+        foreach (var x in level.BollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
         if (level.Race is { } race) cleared.Add(LevelRuleBuilder.Rival(scene, level, race));
         if (level.Race != null || level.Fuse != null)
             LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
@@ -84,6 +87,9 @@ public static class LevelSceneBuilder
             pointer.runner = player.transform;
             pointer.rule = checkpoints;
             pointer.finish = goal.transform;
+            var mirror = RearView.Build(scene, hud.Screen);
+            mirror.runner = player.transform;
+            mirror.direction = level.Direction;
         }
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();

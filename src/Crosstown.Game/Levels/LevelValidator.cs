@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
@@ -77,6 +78,8 @@ public static class LevelValidator
         if (LevelCatalog.All.FirstOrDefault(l => l.SceneName == scene.name) is { } level)
             foreach (var gap in RouteGaps(level)) problems.Add($"{scene.name} (mode {mode}): no ground under the route at {gap}");
 
+        CheckRoute(all, Named, Missing);
+
         foreach (var button in Everywhere<Button>())
             foreach (var listener in button.onClick.Listeners.Concat(button.onDown.Listeners).Concat(button.onUp.Listeners))
                 if (listener.IsPersistent && (listener.Target == null || !HasHandler(listener.Target.GetType(), listener.MethodName!)))
@@ -105,6 +108,41 @@ public static class LevelValidator
         foreach (var hit in Physics.RaycastAll(above, -System.Numerics.Vector3.UnitY, 3f, Physics.AllLayers, QueryTriggerInteraction.Ignore))
             if (hit.rigidbody == null) return true;
         return false;
+    }
+
+    /// <summary>
+    /// The route is there to run: ground under his start, every checkpoint and the final position; the checkpoints
+    /// in order between start and finish, none of them inside a fatal zone.
+    /// </summary>
+    private static void CheckRoute(List<GameObject> all, Func<string, GameObject?> named, Action<string> missing)
+    {
+        var start = all.FirstOrDefault(o => o.tag == "Player")?.transform.position;
+        var finish = named("FinalPosition")?.transform.position;
+        var chain = named("CheckPoints")?.transform;
+        if (start is not { } from || finish is not { } to || chain == null) return;
+        var points = new List<(string name, Vector3 at)> { ("the running man's start", from), ("the final position", to) };
+        float direction = MathF.Sign(to.X - from.X), last = from.X;
+        var zones = all.Where(o => o.GetComponent<ColliderForGameOver>() != null).Select(o => o.GetComponent<BoxCollider>()).OfType<BoxCollider>().ToArray();
+        for (int i = 0; i < chain.childCount; i++)
+        {
+            var gate = chain.GetChild(i);
+            points.Add((gate.name, gate.position));
+            float x = gate.position.X;
+            if ((x - last) * direction <= 0f || (to.X - x) * direction <= 0f) missing($"'{gate.name}' in order between the start and the final position");
+            last = x;
+            foreach (var zone in zones)
+                if (Inside(zone, gate.position with { Y = 0.5f })) missing($"'{gate.name}' out of the fatal zone '{zone.name}'");
+        }
+        foreach (var (name, at) in points)
+            if (!Physics.RaycastAll(at with { Y = 5f }, -Vector3.UnitY, 8f, queryTriggerInteraction: QueryTriggerInteraction.Ignore).Any(hit => MathF.Abs(hit.point.Y) <= 0.6f))
+                missing($"ground under {name}");
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 point)
+    {
+        var local = point - (box.transform.position + box.center);
+        var half = box.size * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     private static void CheckController(GamePlayScript c, int mode, Action<string> missing)

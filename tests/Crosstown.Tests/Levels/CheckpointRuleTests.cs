@@ -101,3 +101,21 @@ public class CheckpointRuleTests
         Assert.Equal("25 m", game.TextOf("Pointer Distance"));
     }
 }
+
+/// <summary>The validator walks the route: ground under every point he must reach, checkpoints in order and out of the fatal zones.</summary>
+public class RouteValidationTests
+{
+    [Theory]
+    [InlineData(0f, -20f, "ground under CheckPoint2")]                // out over the harbour
+    [InlineData(0f, -9f, "'CheckPoint2' out of the fatal zone")]        // on the quay's edge, in the water's zone
+    [InlineData(-80f, 0f, "'CheckPoint2' in order")]                   // behind the first one
+    public void A_checkpoint_he_cannot_reach_is_named(float dx, float z, string problem)
+    {
+        using var game = LevelFixture.Start(2, 1);
+        var gate = game.Get("CheckPoint2").transform;
+        gate.position = new Vector3(gate.position.X + dx, gate.position.Y, z);
+        game.Frames(2);
+        var problems = LevelValidator.Check(game.Scene, 1);
+        Assert.Contains(problems, p => p.Contains(problem));
+    }
+}

@@ -1,35 +1,112 @@
+using Crosstown.Game.Bots;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Run;
 using Xunit.Abstractions;
 
 namespace Crosstown.Tests.Levels;
 
-/// <summary>Every runner-mode level is won by running the route and stepping aside, and lost early by standing still.</summary>
-public class DifficultyTests(ITestOutputHelper output)
+/// <summary>The whole difficulty table, played once by the bots for every test that reads it.</summary>
+public sealed class PlayedTable
 {
-    public static TheoryData<int> EveryLevel() => new(Enumerable.Range(1, 10));
+    public readonly DifficultyRow[] Rows = DifficultyTable.All().ToArray();
+
+    public DifficultyRow Row(int level, int mode) => Rows.Single(r => r.Level == level && r.Mode == mode);
+
+    /// <summary>The share of the clock the normal bot had left, 0 when it lost.</summary>
+    public float Share(int level, int mode)
+    {
+        var normal = Row(level, mode).Normal;
+        return normal.Won ? normal.TimeLeft / LevelCatalog.For(level).TotalTime : 0f;
+    }
+}
+
+/// <summary>
+/// The difficulty curve as the bots play it, through the player's own controls and seeing only what a player sees:
+/// bounds on who wins where, a margin that shrinks from the first levels to the last, and fair hits.
+/// </summary>
+public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : IClassFixture<PlayedTable>
+{
+    public static TheoryData<int> Modes() => new(1, 2);
 
     [Theory]
-    [MemberData(nameof(EveryLevel))]
-    public void A_dodging_runner_completes_the_level_and_an_idle_one_fails_it(int number)
+    [MemberData(nameof(Modes))]
+    public void Nobody_playing_loses_every_level_and_a_slow_player_loses_at_least_half(int mode)
     {
-        var level = LevelCatalog.For(number);
-        using (var game = LevelFixture.Start(number, 1))
+        foreach (var row in table.Rows.Where(r => r.Mode == mode))
         {
-            game.PressOk();
-            new DodgingRunner(game, level).Play(level.TotalTime + 1f);
-            var controller = game.Controller();
-            output.WriteLine($"level {number}: {(controller.isGameComplete && controller.failReason == "" ? "won" : "lost: " + controller.failReason)}, {controller.currentTime:0.0} s left, at x {game.Get("Player").transform.position.X:0}");
-            Assert.True(controller.isGameComplete && controller.failReason == "", $"level {number}: {controller.failReason}");
+            output.WriteLine(row.Line());
+            output.WriteLine(row.Notes());
         }
-        using (var idle = LevelFixture.Start(number, 1))
+        var rows = table.Rows.Where(r => r.Mode == mode).ToArray();
+        Assert.All(rows, r => Assert.False(r.Idle.Won, $"level {r.Level}: idle won"));
+        Assert.True(rows.Count(r => !r.Slow.Won) >= 5, $"the slow bot lost only {rows.Count(r => !r.Slow.Won)} levels");
+        // Nothing is given away: every won level keeps the clock under pressure.
+        Assert.All(rows.Where(r => r.Normal.Won), r => Assert.True(table.Share(r.Level, mode) < 0.8f, $"level {r.Level}"));
+    }
+
+    [Fact]
+    public void On_foot_a_player_who_knows_the_game_wins_nearly_every_level_and_the_first_three_comfortably()
+    {
+        var rows = table.Rows.Where(r => r.Mode == 1).ToArray();
+        Assert.True(rows.Count(r => !r.Normal.Won) <= 2, $"{rows.Count(r => !r.Normal.Won)} runner levels lost by the normal bot");
+        for (int level = 1; level <= 3; level++)
         {
-            idle.PressOk();
-            int frames = idle.FramesUntil(() => idle.Controller().isGameComplete, level.TotalTime + 1f);
-            output.WriteLine($"level {number}: standing still, {idle.Controller().failReason} after {frames / 60f:0.0} s");
-            Assert.Equal(FailReasons.KnockedDown, idle.Controller().failReason);
-            // The hunting cars find a runner who stands still early: within the first half of the clock.
-            Assert.True(frames / 60f < level.TotalTime / 2f, $"level {number}: caught only after {frames / 60f:0.0} s of {level.TotalTime} s");
+            Assert.True(table.Row(level, 1).Normal.Won, $"level {level}: {table.Row(level, 1).Normal.Reason}");
+            Assert.InRange(table.Share(level, 1), 0.25f, 0.8f);
         }
+    }
+
+    [Fact]
+    public void The_bus_bot_knocks_him_down_on_some_versus_levels()
+    {
+        Assert.True(table.Rows.Count(r => r.Mode == 2 && r.Normal.Won) >= 2);
+    }
+
+    [Fact]
+    public void The_hunting_cars_find_a_runner_who_stands_still_within_the_first_half_of_the_clock()
+    {
+        foreach (var row in table.Rows.Where(r => r.Mode == 1))
+        {
+            Assert.True(row.Idle.Reason == FailReasons.KnockedDown, $"level {row.Level}: {row.Idle.Reason}");
+            Assert.True(row.Idle.TimeLeft > LevelCatalog.For(row.Level).TotalTime / 2f, $"level {row.Level}: caught with {row.Idle.TimeLeft:0.0} s left");
+        }
+    }
+
+    [Fact]
+    public void On_foot_the_last_levels_leave_less_of_the_clock_than_the_first()
+    {
+        float first = Enumerable.Range(1, 3).Average(l => table.Share(l, 1));
+        float last = Enumerable.Range(8, 3).Where(l => table.Row(l, 1).Normal.Won).Select(l => table.Share(l, 1)).DefaultIfEmpty(0f).Average();
+        Assert.True(last < first * 0.8f, $"margins: first three {first:0.00}, last three {last:0.00}");
+    }
+
+    [Fact]
+    public void Rushing_the_first_crossing_wins_no_versus_level_from_the_fourth_on()
+    {
+        for (int level = 4; level <= 10; level++) Assert.False(table.Row(level, 2).Rush!.Won, $"level {level}");
+    }
+
+    [Fact]
+    public void Every_hunting_car_that_hits_the_runner_was_in_the_picture_or_heard_well_before()
+    {
+        var hits = table.Rows.Where(r => r.Mode == 1).SelectMany(r => new[] { r.Normal, r.Slow, r.Idle }).SelectMany(r => r.HitWarnings.Select(w => (r, w))).ToArray();
+        Assert.NotEmpty(hits);
+        Assert.All(hits, hit => Assert.True(hit.w >= BotRun.FairWarning, $"level {hit.r.Level} {hit.r.Player}: {hit.w:0.0} s"));
+    }
+
+    [Fact]
+    public void The_levels_mechanisms_come_into_play_in_the_bot_runs()
+    {
+        foreach (var level in LevelCatalog.All)
+        {
+            var seen = table.Rows.Where(r => r.Level == level.Number).SelectMany(r => new[] { r.Normal, r.Slow }).SelectMany(r => r.InPlay).ToArray();
+            string all = $"level {level.Number}: {string.Join(", ", seen)}";
+            Assert.True(seen.Any(s => s.StartsWith("checkpoints")), all);
+            if (level.Fuse != null) Assert.True(seen.Any(s => s.StartsWith("clocks")), all);
+            if (level.Race != null) Assert.True(seen.Contains("rival"), all);
+            if (level.FatalZones.Length > 0) Assert.True(seen.Contains("hazard"), all);
+        }
+        Assert.Contains(table.Rows.SelectMany(r => r.Normal.InPlay), s => s.StartsWith("props"));
+        Assert.Equal(FailReasons.KnockedDown, table.Row(1, 1).Idle.Reason);
     }
 }

@@ -1,3 +1,4 @@
+using Crosstown.Game.Levels;
 using System.Numerics;
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Physics;
