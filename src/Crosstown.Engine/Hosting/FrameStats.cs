@@ -36,14 +36,12 @@ public sealed class FrameStats
     public int FixedSteps { get; private set; }
     /// <summary>Managed bytes the frame allocated on the game's thread.</summary>
     public long AllocatedBytes { get; private set; }
-    /// <summary>The part of <see cref="AllocatedBytes"/> allocated in the fixed steps (the physics library makes a record for each contact that begins).</summary>
-    public long FixedStepBytes { get; private set; }
     /// <summary>Draw calls of the last drawn frame, set by the backend.</summary>
     public int DrawCalls { get; set; }
     /// <summary>Triangles of the last drawn frame, set by the backend.</summary>
     public int Triangles { get; set; }
 
-    private long phaseStart, bytesStart, fixedStart;
+    private long phaseStart, bytesStart;
 
     /// <summary>The host's statistics of a context, made on first use.</summary>
     public static FrameStats Of(EngineContext context)
@@ -71,18 +69,8 @@ public sealed class FrameStats
         return ms;
     }
 
-    internal void EndInput()
-    {
-        InputMs = Lap();
-        fixedStart = GC.GetAllocatedBytesForCurrentThread();
-    }
-
-    internal void EndFixed(int steps)
-    {
-        FixedMs = Lap();
-        FixedSteps = steps;
-        FixedStepBytes = GC.GetAllocatedBytesForCurrentThread() - fixedStart;
-    }
+    internal void EndInput() => InputMs = Lap();
+    internal void EndFixed(int steps) { FixedMs = Lap(); FixedSteps = steps; }
     internal void EndUpdate() => UpdateMs = Lap();
     internal void EndDraw() => DrawMs = Lap();
 

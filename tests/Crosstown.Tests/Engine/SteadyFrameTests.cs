@@ -9,8 +9,8 @@ namespace Crosstown.Tests.Engine;
 /// The game's own scenes, headless, make no garbage in a steady frame: no closures, boxed enumerators, LINQ or
 /// texts made per frame. Levels run after OK with the player idle and the clocks long enough that the run goes on;
 /// in the runner mode the hunting cars are parked, so no frame is a knock-down. A frame in which a contact began
-/// or ended (or the frame after, where its reports land) is an event, not a steady frame, and may allocate; so may
-/// the physics library inside its step, which makes a record for each contact that begins.
+/// or ended (or the frame after, where its reports land) is an event, not a steady frame, and may allocate: the
+/// physics library makes a record for each contact that begins.
 /// </summary>
 public class SteadyFrameTests
 {
@@ -35,7 +35,7 @@ public class SteadyFrameTests
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Frames(1);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - game.Host.Stats.FixedStepBytes;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             int now = ContactPairs(game);
             if (now != pairs) { lastEvent = frame; events++; }
             pairs = now;
