@@ -30,7 +30,7 @@ public static class LevelCatalog
         {
             Number = 2, TotalTime = 38f, StartX = 0f, FinishX = 160f,
             Checkpoints = [35f, 75f, 115f, 145f],
-            Chasers = [new(-35f, 0f, 8f), new(-50f, 0f, 12f)],
+            Chasers = [new(-35f, 0f, 8f), new(-30f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
