@@ -10,10 +10,10 @@ namespace Crosstown.Tests.Controls;
 
 public class ControlBindingTests
 {
-    /// <summary>A versus run paused with its Controls panel open.</summary>
-    private static TestGame PausedWithControls(Action<TestGame>? keys = null)
+    /// <summary>A run of <paramref name="mode"/> (versus unless told) paused with its Controls panel open.</summary>
+    internal static TestGame PausedWithControls(int mode = 2)
     {
-        var game = LevelFixture.Start(1, 2, keys);
+        var game = LevelFixture.Start(1, mode);
         game.PressOk();
         var ui = new UiAutomation(game.Host);
         ui.Click("PauseButton");
@@ -27,7 +27,7 @@ public class ControlBindingTests
     private static string HintOf(TestGame game, string control) =>
         ButtonOf(game, control).GetComponent<KeyHint>()!.label.text;
 
-    private static void Rebind(TestGame game, string control, int slot, KeyCode key)
+    internal static void Rebind(TestGame game, string control, int slot, KeyCode key)
     {
         new UiAutomation(game.Host).Click($"ControlsSlot_{control}_{slot}");
         Assert.True(game.Shown("ControlsCapture"));

@@ -5,29 +5,13 @@ using Crosstown.Engine.UI;
 using Crosstown.Game.Controls;
 using Crosstown.Tests.Levels;
 using Crosstown.Tests.Support;
+using static Crosstown.Tests.Controls.ControlBindingTests;
 
 namespace Crosstown.Tests.Controls;
 
 /// <summary>The runner's remappable keys beyond his buttons: the joystick's four directions and the action prompt's key.</summary>
 public class RunnerControlBindingTests
 {
-    private static TestGame PausedWithControls(Action<TestGame>? keys = null)
-    {
-        var game = LevelFixture.Start(1, 1, keys);
-        game.PressOk();
-        var ui = new UiAutomation(game.Host);
-        ui.Click("PauseButton");
-        ui.Click("PauseControls");
-        return game;
-    }
-
-    private static void Rebind(TestGame game, string control, int slot, KeyCode key)
-    {
-        new UiAutomation(game.Host).Click($"ControlsSlot_{control}_{slot}");
-        Assert.True(game.Shown("ControlsCapture"));
-        game.Press(key);
-    }
-
     private static void Resume(TestGame game)
     {
         var ui = new UiAutomation(game.Host);
@@ -54,7 +38,7 @@ public class RunnerControlBindingTests
     [Fact]
     public void The_panel_lists_the_four_directions_and_a_new_key_moves_the_knob_shows_on_its_hint_and_is_saved()
     {
-        using var game = PausedWithControls();
+        using var game = PausedWithControls(mode: 1);
         var titles = new[] { "MoveForward", "MoveBack", "MoveLeft", "MoveRight" }
             .Select(row => game.Get("ControlsRow_" + row).transform.Find("ControlsRowTitle")!.GetComponent<Text>()!.text);
         Assert.Equal(new[] { "Move Forward", "Move Back", "Move Left", "Move Right" }, titles);
@@ -72,7 +56,7 @@ public class RunnerControlBindingTests
     [Fact]
     public void A_direction_key_another_control_holds_is_swapped_and_escape_cancels()
     {
-        using var game = PausedWithControls();
+        using var game = PausedWithControls(mode: 1);
         Rebind(game, "MoveLeft", 0, KeyCode.Space); // the jump's key
         Assert.Equal("W", HintOf(game, "MoveForward"));
         Assert.Equal("A None GamepadSouth", game.Store.GetString("Controls1.JumpButton"));
