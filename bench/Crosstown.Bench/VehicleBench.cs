@@ -61,13 +61,6 @@ public static class VehicleBench
     private static float Spring(BusTuning tuning) => tuning.Mass / 4f * 9.81f / (Travel * 0.45f);
     private static float Critical(BusTuning tuning) => 2f * MathF.Sqrt(Spring(tuning) * tuning.Mass / 4f);
 
-    private static long Time(Action step)
-    {
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Slice; i++) step();
-        return Stopwatch.GetTimestamp() - start;
-    }
-
     public static int Run(string[] args)
     {
         var blocks = PhysicsBench.Blocks();
@@ -75,35 +68,10 @@ public static class VehicleBench
         var bare = new BareSide(blocks);
         try
         {
-            for (int i = 0; i < WarmUpSteps; i++) { engine.Step(); bare.Step(); }
-            var ratios = new List<double>();
-            double engineTotal = 0, bareTotal = 0;
-            long engineBytes = 0;
-            int allocatingSlices = 0;
-            Action engineStep = engine.Step, bareStep = bare.Step;
-            for (int done = 0; done < TimedSteps; done += Slice)
-            {
-                // Which side goes first swaps every slice, so neither always runs on a warmer cache.
-                bool bareFirst = done / Slice % 2 == 1;
-                long bareTicks = bareFirst ? Time(bareStep) : 0;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long engineTicks = Time(engineStep);
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (!bareFirst) bareTicks = Time(bareStep);
-                engineBytes += bytes;
-                if (bytes > 0) allocatingSlices++;
-                engineTotal += engineTicks;
-                bareTotal += bareTicks;
-                ratios.Add((double)engineTicks / bareTicks);
-            }
-            ratios.Sort();
-            double ratio = ratios[ratios.Count / 2];
+            var run = AlternatingSlices.Run(WarmUpSteps, TimedSteps, Slice, engine.Step, bare.Step);
             Console.WriteLine($"distance driven: engine {engine.Distance():0} m, bare {bare.Distance():0} m; buses upright: engine {engine.Upright()}, bare {bare.Upright()}");
             // First uses (the runtime's tiering, a bus's first touch of a block) allocate once; the steady slices show zero.
-            Console.WriteLine($"allocated: engine {(double)engineBytes / TimedSteps:0.0} bytes per step on average, in {allocatingSlices} of {TimedSteps / Slice} slices");
-            Console.WriteLine($"ms per step: engine {engineTotal * 1000.0 / Stopwatch.Frequency / TimedSteps:0.000}, bare {bareTotal * 1000.0 / Stopwatch.Frequency / TimedSteps:0.000}");
-            Console.WriteLine($"slice ratios: min {ratios[0]:0.00}, median {ratio:0.00}, max {ratios[^1]:0.00}");
-            Console.WriteLine($"vehicle: ratio {ratio:0.00}");
+            run.Report("vehicle");
             return 0;
         }
         finally
