@@ -69,6 +69,7 @@ public sealed class WindowBackend : IHostBackend
         if (!Available) throw new InvalidOperationException("No display to open a window on (is DISPLAY set?), or it has no OpenGL.");
         if (Interlocked.Exchange(ref open, 1) == 1) throw new InvalidOperationException("Only one window can be open at a time.");
         this.settings = settings;
+        var glyphs = Fonts.Rasterise();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = FitToDisplay(settings.Width, settings.Height);
@@ -86,7 +87,7 @@ public sealed class WindowBackend : IHostBackend
         renderScale = new RenderScale(settings.RenderScale);
         windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (settings.Fullscreen) ToggleFullScreen();
-        fonts = new Fonts();
+        fonts = Fonts.Upload(glyphs);
         scene = new SceneRenderer(gpu);
         ui = new UiRenderer(fonts);
         lastFrameAt = clock.Elapsed.TotalSeconds;
