@@ -29,31 +29,9 @@ public static class ChasersBench
     {
         using var hunting = new Side(withAi: true);
         using var plain = new Side(withAi: false);
-        for (int i = 0; i < WarmUpSteps; i++) { hunting.Step(); plain.Step(); }
-        var ratios = new List<double>();
-        double huntingTotal = 0, plainTotal = 0;
-        long huntingBytes = 0;
-        for (int done = 0; done < TimedSteps; done += Slice)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Slice; i++) hunting.Step();
-            long middle = Stopwatch.GetTimestamp();
-            huntingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            for (int i = 0; i < Slice; i++) plain.Step();
-            long end = Stopwatch.GetTimestamp();
-            huntingTotal += middle - start;
-            plainTotal += end - middle;
-            ratios.Add((double)(middle - start) / (end - middle));
-        }
-        ratios.Sort();
-        double ratio = ratios[ratios.Count / 2];
-        double huntingMs = huntingTotal * 1000.0 / Stopwatch.Frequency / TimedSteps;
-        double plainMs = plainTotal * 1000.0 / Stopwatch.Frequency / TimedSteps;
+        var run = AlternatingSlices.Run(WarmUpSteps, TimedSteps, Slice, hunting.Step, plain.Step);
         Console.WriteLine($"hunting cars: {hunting.Chasing} of {Cars} driving straight at the target, {hunting.Particles} particles alive");
-        Console.WriteLine($"allocated per step with AI and particles: {(double)huntingBytes / TimedSteps:0.0} bytes");
-        Console.WriteLine($"slice ratios: min {ratios[0]:0.00}, median {ratio:0.00}, max {ratios[^1]:0.00}");
-        Console.WriteLine($"chasers: ratio {ratio:0.00} (AI and particles {huntingMs:0.000} ms/step, bare cars {plainMs:0.000} ms/step)");
+        run.Report("chasers", "AI and particles", "bare cars");
         return 0;
     }
 

@@ -40,34 +40,9 @@ public static class PhysicsBench
         var bare = new BareSide(blocks, props, awake);
         try
         {
-            for (int i = 0; i < WarmUpSteps; i++) { engine.Step(); bare.Step(); }
-            // Slices alternate so that both sides see the same machine load; the ratio is the median of the slices'.
-            var ratios = new List<double>();
-            double engineTotal = 0, bareTotal = 0;
-            long engineBytes = 0, bareBytes = 0;
-            for (int done = 0; done < TimedSteps; done += Slice)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < Slice; i++) engine.Step();
-                long middle = Stopwatch.GetTimestamp();
-                long bytesMiddle = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < Slice; i++) bare.Step();
-                long end = Stopwatch.GetTimestamp();
-                engineBytes += bytesMiddle - before;
-                bareBytes += GC.GetAllocatedBytesForCurrentThread() - bytesMiddle;
-                engineTotal += middle - start;
-                bareTotal += end - middle;
-                ratios.Add((double)(middle - start) / (end - middle));
-            }
-            ratios.Sort();
-            double ratio = ratios[ratios.Count / 2];
-            double engineMs = engineTotal * 1000.0 / Stopwatch.Frequency / TimedSteps;
-            double bareMs = bareTotal * 1000.0 / Stopwatch.Frequency / TimedSteps;
+            var run = AlternatingSlices.Run(WarmUpSteps, TimedSteps, Slice, engine.Step, bare.Step);
             Console.WriteLine($"awake dynamic bodies at the end: engine {engine.AwakeCount}, bare {bare.AwakeCount}; zone entries: engine {engine.ZoneEntries}, bare {bare.ZoneEntries}; wheel rays hitting per step: engine {engine.LastRayHits}, bare {bare.LastRayHits}");
-            Console.WriteLine($"allocated per step: engine {(double)engineBytes / TimedSteps:0.0} bytes, bare {(double)bareBytes / TimedSteps:0.0} bytes");
-            Console.WriteLine($"slice ratios: min {ratios[0]:0.00}, median {ratio:0.00}, max {ratios[^1]:0.00}");
-            Console.WriteLine($"physics: ratio {ratio:0.00} (engine {engineMs:0.000} ms/step, bare {bareMs:0.000} ms/step)");
+            run.Report("physics");
             return 0;
         }
         finally

@@ -34,34 +34,10 @@ public static class RunnerBench
         var bare = new BareSide(engine);
         try
         {
-            for (int i = 0; i < WarmUpSteps; i++) { engine.Step(); bare.Step(); }
-            var ratios = new List<double>();
-            double engineTotal = 0, bareTotal = 0;
-            long engineBytes = 0, bareBytes = 0;
-            for (int done = 0; done < TimedSteps; done += Slice)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < Slice; i++) engine.Step();
-                long middle = Stopwatch.GetTimestamp();
-                long bytesMiddle = GC.GetAllocatedBytesForCurrentThread();
-                engineBytes += bytesMiddle - before;
-                for (int i = 0; i < Slice; i++) bare.Step();
-                long end = Stopwatch.GetTimestamp();
-                bareBytes += GC.GetAllocatedBytesForCurrentThread() - bytesMiddle;
-                engineTotal += middle - start;
-                bareTotal += end - middle;
-                ratios.Add((double)(middle - start) / (end - middle));
-            }
-            ratios.Sort();
-            double ratio = ratios[ratios.Count / 2];
-            double engineMs = engineTotal * 1000.0 / Stopwatch.Frequency / TimedSteps;
-            double bareMs = bareTotal * 1000.0 / Stopwatch.Frequency / TimedSteps;
+            var run = AlternatingSlices.Run(WarmUpSteps, TimedSteps, Slice, engine.Step, bare.Step);
             Console.WriteLine($"bodies: engine {engine.BodyCount}, bare {bare.BodyCount}; joints: engine {engine.JointCount}, bare {bare.ConstraintCount} constraints");
             Console.WriteLine($"lowest limb at the end: engine {engine.LowestLimb:0.00} m, bare {bare.LowestLimb:0.00} m; runner at {engine.RunnerAt}");
-            Console.WriteLine($"allocated per step: engine {(double)engineBytes / TimedSteps:0.0} bytes, bare {(double)bareBytes / TimedSteps:0.0} bytes");
-            Console.WriteLine($"slice ratios: min {ratios[0]:0.00}, median {ratio:0.00}, max {ratios[^1]:0.00}");
-            Console.WriteLine($"runner: ratio {ratio:0.00} (engine {engineMs:0.000} ms/step, bare {bareMs:0.000} ms/step)");
+            run.Report("runner");
             return 0;
         }
         finally

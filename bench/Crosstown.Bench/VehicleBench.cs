@@ -41,7 +41,7 @@ public static class VehicleBench
 
     private static Vector3 Start(int i)
     {
-        float angle = i * MathF.Tau / BusSpec.All.Length;
+        float angle = i * MathF.Tau / BusTuning.All.Length;
         return new Vector3(MathF.Cos(angle) * Ring, 0.1f, MathF.Sin(angle) * Ring);
     }
 
@@ -58,15 +58,8 @@ public static class VehicleBench
         return [(new(-x, y, halfL - 2.2f), true), (new(x, y, halfL - 2.2f), true), (new(-x, y, -halfL + 2.4f), false), (new(x, y, -halfL + 2.4f), false)];
     }
 
-    private static float Spring(BusSpec spec) => spec.Mass / 4f * 9.81f / (Travel * 0.45f);
-    private static float Critical(BusSpec spec) => 2f * MathF.Sqrt(Spring(spec) * spec.Mass / 4f);
-
-    private static long Time(Action step)
-    {
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Slice; i++) step();
-        return Stopwatch.GetTimestamp() - start;
-    }
+    private static float Spring(BusTuning tuning) => tuning.Mass / 4f * 9.81f / (Travel * 0.45f);
+    private static float Critical(BusTuning tuning) => 2f * MathF.Sqrt(Spring(tuning) * tuning.Mass / 4f);
 
     public static int Run(string[] args)
     {
@@ -75,35 +68,10 @@ public static class VehicleBench
         var bare = new BareSide(blocks);
         try
         {
-            for (int i = 0; i < WarmUpSteps; i++) { engine.Step(); bare.Step(); }
-            var ratios = new List<double>();
-            double engineTotal = 0, bareTotal = 0;
-            long engineBytes = 0;
-            int allocatingSlices = 0;
-            Action engineStep = engine.Step, bareStep = bare.Step;
-            for (int done = 0; done < TimedSteps; done += Slice)
-            {
-                // Which side goes first swaps every slice, so neither always runs on a warmer cache.
-                bool bareFirst = done / Slice % 2 == 1;
-                long bareTicks = bareFirst ? Time(bareStep) : 0;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long engineTicks = Time(engineStep);
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (!bareFirst) bareTicks = Time(bareStep);
-                engineBytes += bytes;
-                if (bytes > 0) allocatingSlices++;
-                engineTotal += engineTicks;
-                bareTotal += bareTicks;
-                ratios.Add((double)engineTicks / bareTicks);
-            }
-            ratios.Sort();
-            double ratio = ratios[ratios.Count / 2];
+            var run = AlternatingSlices.Run(WarmUpSteps, TimedSteps, Slice, engine.Step, bare.Step);
             Console.WriteLine($"distance driven: engine {engine.Distance():0} m, bare {bare.Distance():0} m; buses upright: engine {engine.Upright()}, bare {bare.Upright()}");
             // First uses (the runtime's tiering, a bus's first touch of a block) allocate once; the steady slices show zero.
-            Console.WriteLine($"allocated: engine {(double)engineBytes / TimedSteps:0.0} bytes per step on average, in {allocatingSlices} of {TimedSteps / Slice} slices");
-            Console.WriteLine($"ms per step: engine {engineTotal * 1000.0 / Stopwatch.Frequency / TimedSteps:0.000}, bare {bareTotal * 1000.0 / Stopwatch.Frequency / TimedSteps:0.000}");
-            Console.WriteLine($"slice ratios: min {ratios[0]:0.00}, median {ratio:0.00}, max {ratios[^1]:0.00}");
-            Console.WriteLine($"vehicle: ratio {ratio:0.00}");
+            run.Report("vehicle");
             return 0;
         }
         finally
@@ -122,8 +90,8 @@ public static class VehicleBench
         private readonly Scene scene;
         private readonly PhysicsWorld world;
         private readonly List<WheeledVehicle> buses = new();
-        private readonly Vector3[] starts = new Vector3[BusSpec.All.Length];
-        private readonly float[] driven = new float[BusSpec.All.Length];
+        private readonly Vector3[] starts = new Vector3[BusTuning.All.Length];
+        private readonly float[] driven = new float[BusTuning.All.Length];
         private int step;
 
         public EngineSide(List<PhysicsBench.Block> blocks)
@@ -142,32 +110,32 @@ public static class VehicleBench
         private void Build(Scene s, List<PhysicsBench.Block> blocks)
         {
             PhysicsBench.BuildStatics(s, blocks);
-            for (int i = 0; i < BusSpec.All.Length; i++)
+            for (int i = 0; i < BusTuning.All.Length; i++)
             {
-                var spec = BusSpec.All[i];
+                var tuning = BusTuning.All[i];
                 var look = BusModels.Looks[i];
                 float height = look.DeckHeight * look.Decks;
-                var go = new GameObject(spec.Name, s);
+                var go = new GameObject(tuning.Name, s);
                 go.transform.SetPositionAndRotation(Start(i), Heading(i));
                 var box = go.AddComponent<BoxCollider>();
                 box.size = new Vector3(look.Width, height, look.Length);
                 box.center = new Vector3(0f, BusModels.GroundClearance + height / 2f, 0f);
-                go.AddComponent<Rigidbody>().mass = spec.Mass;
+                go.AddComponent<Rigidbody>().mass = tuning.Mass;
                 var bus = go.AddComponent<WheeledVehicle>();
-                bus.centerOfMass = new Vector3(0f, spec.CentreOfMassHeight, 0f);
-                bus.maxMotorTorque = spec.MotorTorque;
-                bus.maxBrakeTorque = spec.BrakeTorque;
-                bus.topSpeed = spec.TopSpeed;
-                bus.antiRoll = spec.AntiRoll;
+                bus.centerOfMass = new Vector3(0f, tuning.CentreOfMassHeight, 0f);
+                bus.maxMotorTorque = tuning.MotorTorque;
+                bus.maxBrakeTorque = tuning.BrakeTorque;
+                bus.topSpeed = tuning.TopSpeed;
+                bus.antiRoll = tuning.AntiRoll;
                 bus.speedKey = "BusSpeed";
                 foreach (var (mount, front) in Wheels(look))
                 {
                     var wheel = bus.AddWheel("W", mount, steers: front, driven: !front, handbrake: !front);
                     wheel.suspensionDistance = Travel;
-                    wheel.spring = Spring(spec);
-                    wheel.bumpDamper = 0.3f * Critical(spec);
-                    wheel.reboundDamper = 0.45f * Critical(spec);
-                    wheel.forwardFriction.stiffness = wheel.sidewaysFriction.stiffness = spec.Grip;
+                    wheel.spring = Spring(tuning);
+                    wheel.bumpDamper = 0.3f * Critical(tuning);
+                    wheel.reboundDamper = 0.45f * Critical(tuning);
+                    wheel.forwardFriction.stiffness = wheel.sidewaysFriction.stiffness = tuning.Grip;
                 }
                 buses.Add(bus);
             }
@@ -204,7 +172,7 @@ public static class VehicleBench
         private sealed class Bus
         {
             public RigidBody Body = null!;
-            public BusSpec Spec = null!;
+            public BusTuning Tuning = null!;
             public (Vector3 mount, bool front)[] Wheels = [];
             public readonly float[] Compression = new float[4];
             public readonly float[] Spin = new float[4];
@@ -233,21 +201,21 @@ public static class VehicleBench
             rayPre = proxy => proxy is RigidBodyShape s && s.RigidBody != rayOwner;
             Static(new Vector3(0f, -0.5f, 0f), Quaternion.Identity, new Vector3(300f, 1f, 300f));
             foreach (var b in blocks) Static(b.Position, b.Rotation, b.Size);
-            for (int i = 0; i < BusSpec.All.Length; i++)
+            for (int i = 0; i < BusTuning.All.Length; i++)
             {
-                var spec = BusSpec.All[i];
+                var tuning = BusTuning.All[i];
                 var look = BusModels.Looks[i];
                 float height = look.DeckHeight * look.Decks;
-                var com = new Vector3(0f, spec.CentreOfMassHeight, 0f);
+                var com = new Vector3(0f, tuning.CentreOfMassHeight, 0f);
                 var body = world.CreateRigidBody();
                 var centre = new Vector3(0f, BusModels.GroundClearance + height / 2f, 0f) - com;
                 body.AddShape(new TransformedShape(new BoxShape(look.Width, height, look.Length), centre.ToJ()), MassInertiaUpdateMode.Preserve);
-                body.SetMassInertia(spec.Mass);
+                body.SetMassInertia(tuning.Mass);
                 body.Position = (Start(i) + com).ToJ();
                 body.Orientation = Heading(i).ToJ();
                 body.DeactivationTime = TimeSpan.MaxValue;
                 body.Damping = (0f, 0.5f * Dt / (1f + 0.5f * Dt));
-                buses.Add(new Bus { Body = body, Spec = spec, Wheels = Wheels(look), ComOffset = com });
+                buses.Add(new Bus { Body = body, Tuning = tuning, Wheels = Wheels(look), ComOffset = com });
             }
         }
 
@@ -285,9 +253,9 @@ public static class VehicleBench
             bus.Driven += MathF.Abs(speed) * Dt;
             var (steerInput, throttle, brake) = Script(step, index, pivot, forward, speed);
             bus.Steer = Math.Clamp(steerInput * (35f - 26f * Math.Clamp(MathF.Abs(speed) / 20f, 0f, 1f)), bus.Steer - 2.4f, bus.Steer + 2.4f);
-            float share = Math.Clamp(speed / bus.Spec.TopSpeed, 0f, 1f);
-            float motor = throttle * bus.Spec.MotorTorque * (1f - share * share) / 2f;
-            float invMass = 1f / bus.Spec.Mass, inertia = 0.5f * 80f * Radius * Radius;
+            float share = Math.Clamp(speed / bus.Tuning.TopSpeed, 0f, 1f);
+            float motor = throttle * bus.Tuning.MotorTorque * (1f - share * share) / 2f;
+            float invMass = 1f / bus.Tuning.Mass, inertia = 0.5f * 80f * Radius * Radius;
             var linear = Vector3.Zero;
             var angular = Vector3.Zero;
             rayOwner = b;
@@ -305,7 +273,7 @@ public static class VehicleBench
                 float x = Math.Clamp(Travel + Radius - lambda, 0f, Travel);
                 float rate = (x - bus.Compression[k]) / Dt;
                 bus.Compression[k] = x;
-                float load = Math.Clamp(Spring(bus.Spec) * x + (rate > 0f ? 0.3f : 0.45f) * Critical(bus.Spec) * rate, 0f, bus.Spec.Mass * 12f);
+                float load = Math.Clamp(Spring(bus.Tuning) * x + (rate > 0f ? 0.3f : 0.45f) * Critical(bus.Tuning) * rate, 0f, bus.Tuning.Mass * 12f);
                 var n = Vector3.Normalize(normalJ.ToV());
                 var point = origin - up * lambda;
                 t.On = true;
@@ -317,13 +285,13 @@ public static class VehicleBench
                 t.Forward = Flat(Vector3.Transform(forward, turn), n);
                 t.Side = Flat(Vector3.Transform(right, turn), n);
                 float spin = bus.Spin[k] + (front ? 0f : motor) * Dt / inertia;
-                float holdTorque = brake * bus.Spec.BrakeTorque + 0.015f * load * Radius;
+                float holdTorque = brake * bus.Tuning.BrakeTorque + 0.015f * load * Radius;
                 float hold = holdTorque * Dt / inertia;
                 t.Hold = holdTorque * Dt / Radius;
                 if (MathF.Abs(spin) <= hold) { spin = 0f; t.Locked = true; }
                 else spin -= MathF.Sign(spin) * hold;
                 bus.Spin[k] = spin;
-                t.MaxForward = t.MaxSide = bus.Spec.Grip * load * Dt;
+                t.MaxForward = t.MaxSide = bus.Tuning.Grip * load * Dt;
                 t.InvForward = InverseMass(b, invMass, t.Arm, t.Forward);
                 t.InvSide = InverseMass(b, invMass, t.Arm, t.Side);
             }
@@ -331,7 +299,7 @@ public static class VehicleBench
             for (int k = 0; k < 4; k += 2)
             {
                 if (!tyres[k].On && !tyres[k + 1].On) continue;
-                float roll = (bus.Compression[k] - bus.Compression[k + 1]) * bus.Spec.AntiRoll * Dt;
+                float roll = (bus.Compression[k] - bus.Compression[k + 1]) * bus.Tuning.AntiRoll * Dt;
                 if (tyres[k].On) { linear += up * roll; angular += Vector3.Cross(tyres[k].Arm, up * roll); }
                 if (tyres[k + 1].On) { linear -= up * roll; angular -= Vector3.Cross(tyres[k + 1].Arm, up * roll); }
             }

@@ -27,7 +27,7 @@ public static class BusFactory
     public static GameObject Build(Scene scene, int number, Vector3 foot, float heading)
     {
         var look = BusModels.LookOf(number);
-        var spec = BusSpec.Of(number);
+        var tuning = BusTuning.Of(number);
         float halfL = look.Length / 2f, halfW = look.Width / 2f;
         float bodyHeight = look.DeckHeight * look.Decks;
         var bus = new GameObject("Bus " + number, scene);
@@ -40,24 +40,24 @@ public static class BusFactory
         box.size = new Vector3(look.Width, bodyHeight, look.Length);
         box.center = new Vector3(0f, BusModels.GroundClearance + bodyHeight / 2f, 0f);
         var body = bus.AddComponent<Rigidbody>();
-        body.mass = spec.Mass;
+        body.mass = tuning.Mass;
         body.angularDrag = 0.5f;
 
         var vehicle = bus.AddComponent<WheeledVehicle>();
-        vehicle.centerOfMass = new Vector3(0f, spec.CentreOfMassHeight, 0f);
-        vehicle.maxMotorTorque = spec.MotorTorque;
-        vehicle.topSpeed = spec.TopSpeed;
+        vehicle.centerOfMass = new Vector3(0f, tuning.CentreOfMassHeight, 0f);
+        vehicle.maxMotorTorque = tuning.MotorTorque;
+        vehicle.topSpeed = tuning.TopSpeed;
         vehicle.reverseSpeed = 5f;
-        vehicle.maxBrakeTorque = spec.BrakeTorque;
-        vehicle.handbrakeTorque = spec.BrakeTorque * 1.5f;
-        vehicle.antiRoll = spec.AntiRoll;
+        vehicle.maxBrakeTorque = tuning.BrakeTorque;
+        vehicle.handbrakeTorque = tuning.BrakeTorque * 1.5f;
+        vehicle.antiRoll = tuning.AntiRoll;
         vehicle.maxSteerAngle = 35f;
         vehicle.highSpeedSteerAngle = 9f;
         vehicle.highSpeed = 20f;
         vehicle.speedKey = SpeedKey;
         float axleFront = halfL - 2.2f, axleRear = -halfL + 2.4f;
         foreach (var (name, x, z) in new[] { ("FL", -1f, axleFront), ("FR", 1f, axleFront), ("RL", -1f, axleRear), ("RR", 1f, axleRear) })
-            Wheel(vehicle, model.transform, name, new Vector3(x * (halfW - 0.2f), 0f, z), spec);
+            Wheel(vehicle, model.transform, name, new Vector3(x * (halfW - 0.2f), 0f, z), tuning);
 
         var view = bus.AddComponent<VehicleView>();
         view.lookAtPoint = Point(t, "Look At", new Vector3(0f, 1.5f, 0f));
@@ -117,21 +117,21 @@ public static class BusFactory
     }
 
     /// <summary>One physics wheel and its drawn tyre, which rolls (about its axle) and steers with it.</summary>
-    private static void Wheel(WheeledVehicle vehicle, Transform model, string name, Vector3 at, BusSpec spec)
+    private static void Wheel(WheeledVehicle vehicle, Transform model, string name, Vector3 at, BusTuning tuning)
     {
         bool front = at.Z > 0f;
         var wheel = vehicle.AddWheel(name, new Vector3(at.X, BusModels.WheelRadius + Travel * 0.55f, at.Z), steers: front, driven: !front, handbrake: !front);
         wheel.radius = BusModels.WheelRadius;
         wheel.mass = 90f;
         wheel.suspensionDistance = Travel;
-        float share = spec.Mass / 4f;
+        float share = tuning.Mass / 4f;
         wheel.spring = share * 9.81f / (Travel * 0.45f);
         float critical = 2f * MathF.Sqrt(wheel.spring * share);
         wheel.bumpDamper = 0.3f * critical;
         wheel.reboundDamper = 0.45f * critical;
         wheel.maxSuspensionForce = share * 9.81f * 5f;
-        wheel.forwardFriction.stiffness = spec.Grip;
-        wheel.sidewaysFriction.stiffness = spec.Grip;
+        wheel.forwardFriction.stiffness = tuning.Grip;
+        wheel.sidewaysFriction.stiffness = tuning.Grip;
 
         // The knuckle follows the spring and the steering; the spinner turned half round rolls forward at -6 × rpm.
         var knuckle = new GameObject("Wheel " + name, vehicle.gameObject.scene);
