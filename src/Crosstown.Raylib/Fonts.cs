@@ -18,58 +18,27 @@ internal sealed class Fonts : IDisposable
     public Font Bold { get; }
     public bool IsTrueType { get; }
 
-    /// <summary>
-    /// Starts rasterising the glyphs on worker threads (no GL needed), so it overlaps opening the window;
-    /// <see cref="Upload"/> finishes on the window's thread.
-    /// </summary>
-    public static Task<Glyphs?>[] Rasterise()
+    public Fonts()
     {
         var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat("€–—•…✓×←→↑↓©®™°".Select(c => (int)c)).Distinct().ToArray();
-        return [Task.Run(() => Glyphs.Load("DejaVuSans.ttf", codepoints)), Task.Run(() => Glyphs.Load("DejaVuSans-Bold.ttf", codepoints))];
+        Regular = Load("DejaVuSans.ttf", codepoints);
+        Bold = Load("DejaVuSans-Bold.ttf", codepoints);
+        IsTrueType = IsFontValid(Regular) && Regular.Texture.Id != GetFontDefault().Texture.Id;
+        if (!IsFontValid(Bold) || Bold.Texture.Id == GetFontDefault().Texture.Id) Bold = Regular;
     }
 
-    /// <summary>The fonts from <see cref="Rasterise"/>'s glyphs; call with the window open.</summary>
-    public static Fonts Upload(Task<Glyphs?>[] rasterised) => new(rasterised[0].Result, rasterised[1].Result);
-
-    private Fonts(Glyphs? regular, Glyphs? bold)
+    private static Font Load(string file, int[] codepoints)
     {
-        Regular = regular?.Upload() ?? GetFontDefault();
-        Bold = bold?.Upload() ?? Regular;
-        IsTrueType = regular != null;
+        var path = Folders.Select(f => Path.Combine(f, file)).FirstOrDefault(File.Exists);
+        if (path == null) return GetFontDefault();
+        var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (!IsFontValid(font)) return GetFontDefault();
+        var texture = font.Texture;
+        GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
     }
-
-    /// <summary>One font's glyphs and atlas image, made without touching GL.</summary>
-    internal sealed unsafe class Glyphs(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
-    {
-        public static Glyphs? Load(string file, int[] codepoints)
-        {
-            var path = Folders.Select(f => Path.Combine(f, file)).FirstOrDefault(File.Exists);
-            if (path == null) return null;
-            byte[] data;
-            try { data = File.ReadAllBytes(path); }
-            catch (IOException) { return null; }
-            GlyphInfo* glyphs;
-            fixed (byte* bytes = data)
-            fixed (int* points = codepoints)
-                glyphs = LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
-            if (glyphs == null) return null;
-            Rectangle* recs;
-            var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
-            ImageMipmaps(&atlas);
-            return new Glyphs(glyphs, recs, codepoints.Length, atlas);
-        }
-
-        public Font Upload()
-        {
-            var texture = LoadTextureFromImage(atlas);
-            UnloadImage(atlas);
-            SetTextureFilter(texture, TextureFilter.Trilinear);
-            return new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
-        }
-    }
-
-    // Room around each glyph in the atlas, as raylib's own loader leaves.
-    private const int Padding = 4;
 
     public Font For(bool bold) => bold ? Bold : Regular;
 

@@ -69,7 +69,6 @@ public sealed class WindowBackend : IHostBackend
         if (!Available) throw new InvalidOperationException("No display to open a window on (is DISPLAY set?), or it has no OpenGL.");
         if (Interlocked.Exchange(ref open, 1) == 1) throw new InvalidOperationException("Only one window can be open at a time.");
         this.settings = settings;
-        var glyphs = Fonts.Rasterise();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = FitToDisplay(settings.Width, settings.Height);
@@ -87,7 +86,7 @@ public sealed class WindowBackend : IHostBackend
         renderScale = new RenderScale(settings.RenderScale);
         windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (settings.Fullscreen) ToggleFullScreen();
-        fonts = Fonts.Upload(glyphs);
+        fonts = new Fonts();
         scene = new SceneRenderer(gpu);
         ui = new UiRenderer(fonts);
         lastFrameAt = clock.Elapsed.TotalSeconds;
