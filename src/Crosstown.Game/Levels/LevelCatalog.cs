@@ -23,7 +23,7 @@ public static class LevelCatalog
             Number = 1, TotalTime = 52f, StartX = 0f, FinishX = 120f,
             Checkpoints = [30f, 60f, 92f],
             Chasers = [new(-40f, 0f, -8f)],
-            BusStartX = -25f,
+            BusStartX = -2f,
         },
         // Docks: the quay edge is open water, and so is a flooded lane of the road.
         new()
@@ -45,7 +45,7 @@ public static class LevelCatalog
             Number = 3, CheckpointBonus = 2, TotalTime = 42f, StartX = 20f, FinishX = 200f,
             Checkpoints = [55f, 100f, 150f, 185f],
             Chasers = [new(-45f, 0f, -8f), new(-60f, 0f, 8f)],
-            BusStartX = -5f,
+            BusStartX = 10f,
             BikeTimes = [15f, 24f, 33f],
         },
         // Industrial park: a burning fuse over the player; time pickups keep it alive. A chemical pool by the road.

@@ -59,7 +59,7 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
     [Fact]
     public void The_bus_bot_knocks_him_down_on_some_versus_levels()
     {
-        Assert.True(table.Rows.Count(r => r.Mode == 2 && r.Normal.Won) >= 2);
+        Assert.True(table.Rows.Count(r => r.Mode == 2 && r.Normal.Won) >= 5, $"{table.Rows.Count(r => r.Mode == 2 && r.Normal.Won)} versus levels won by the normal bot");
     }
 
     [Fact]
@@ -81,8 +81,9 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
     }
 
     [Fact]
-    public void Rushing_the_first_crossing_wins_no_versus_level_from_the_fourth_on()
+    public void Rushing_the_first_crossing_wins_the_first_versus_level_and_none_from_the_fourth_on()
     {
+        Assert.True(table.Row(1, 2).Rush!.Won, table.Row(1, 2).Rush!.Reason);
         for (int level = 4; level <= 10; level++) Assert.False(table.Row(level, 2).Rush!.Won, $"level {level}");
     }
 
