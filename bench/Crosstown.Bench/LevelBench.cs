@@ -99,22 +99,31 @@ public static class LevelBench
     {
         int frames = RenderBench.IntArg(args, "--frames", 600);
         double worst = double.MaxValue;
+        // One untimed round of a level in each mode first: otherwise the first levels measured pay the whole
+        // process's JIT and tiering, which a player meets once, not in every level.
+        foreach (int mode in new[] { 1, 2 }) PlayHeadless(1, mode, frames);
         for (int level = 1; level <= 10; level++)
         {
             foreach (int mode in new[] { 1, 2 })
             {
-                using var game = new BenchGame(new HeadlessBackend(), mode, QualityState.Default);
-                game.Start("Level" + level);
-                game.Host.Run(60);
-                var watch = Stopwatch.StartNew();
-                game.Host.Run(frames);
-                double multiple = frames / 60.0 / watch.Elapsed.TotalSeconds;
+                double multiple = frames / 60.0 / PlayHeadless(level, mode, frames).TotalSeconds;
                 worst = Math.Min(worst, multiple);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} {(mode == 1 ? "runner" : "versus")}: {multiple:F0}× real time"));
             }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: slowest {worst:F0}× real time"));
         return 0;
+    }
+
+    /// <summary>Plays <paramref name="frames"/> frames of a level headless after its first second; returns their wall time.</summary>
+    private static TimeSpan PlayHeadless(int level, int mode, int frames)
+    {
+        using var game = new BenchGame(new HeadlessBackend(), mode, QualityState.Default);
+        game.Start("Level" + level);
+        game.Host.Run(60);
+        var watch = Stopwatch.StartNew();
+        game.Host.Run(frames);
+        return watch.Elapsed;
     }
 
     /// <summary>The real game in a throwaway data folder, in one mode, a level started as the player starts it (OK pressed).</summary>
