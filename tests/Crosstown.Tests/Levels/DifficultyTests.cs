@@ -16,7 +16,7 @@ public sealed class PlayedTable
     public float Share(int level, int mode)
     {
         var normal = Row(level, mode).Normal;
-        return normal.Won ? normal.TimeLeft / LevelCatalog.For(level).TotalTime : 0f;
+        return normal.Won ? normal.TimeLeft / LevelCatalog.For(level).TimeFor(mode) : 0f;
     }
 }
 
