@@ -32,8 +32,12 @@ public sealed class BusBot
     private const float BusHalfLength = 5.25f;
     /// <summary>Where the bus waits on his line: its middle this far past the gap's middle.</summary>
     private const float WaitPastGap = 13f;
-    /// <summary>He is this far behind the waiting bus's rear, on his way to it: time to back into him.</summary>
-    private const float RamDistance = 19f;
+    /// <summary>He is this long from the waiting bus's rear, on his way to it: time to back into him, seconds.</summary>
+    private const float RamTime = 3.6f;
+    /// <summary>How far behind the waiting bus's rear he is when it backs into him, about.</summary>
+    private const float RamDistance = RamTime * RunnerSpeedGuess;
+    /// <summary>How far the bus backs before it meets him, about: a wall nearer than this behind it would stop it first.</summary>
+    private const float RamRunUp = 6f;
     private const float RunnerSpeedGuess = 5.5f;
     /// <summary>How long the bus may push without getting anywhere before it backs off, frames.</summary>
     private const int StuckFrames = 100;
@@ -196,8 +200,10 @@ public sealed class BusBot
                 float rear = me.X - direction * BusHalfLength;
                 float behind = (rear - him.X) * direction;
                 bool coming = runnerVelocity.X * direction > 1f || frame - seenFrame > 12;
-                // Coming up behind with nothing in the way: back into him along his line; else wait for him there.
-                if (coming && behind < RamDistance && !WallBetween(rear - direction * 4f, him.X)) return (new Vector2(me.X - direction * AimAhead, RouteZ), -6f);
+                // Coming up behind: back into him along his line, unless a wall just behind the bus still stands between them.
+                bool walled = WallBetween(rear - direction * RamRunUp, rear) && WallBetween(rear, him.X);
+                float arriving = behind / RunnerSpeedGuess + Climbing(him.X, rear);
+                if (coming && arriving < RamTime && !walled) return (new Vector2(me.X - direction * AimAhead, RouteZ), -6f);
                 return Along(me, inGap, (WaitAt(inGap) - me.X) * direction > 1f ? BendSpeed : 0f);
             }
             return Along(me, inGap, BendSpeed);
@@ -268,7 +274,7 @@ public sealed class BusBot
             foreach (float at in direction > 0f ? Openings : Openings.Reverse())
             {
                 if ((at - me.X) * direction < BendHalfLength + Braking()) continue;
-                if (finish is { } end && (end - at) * direction < BendHalfLength + BusHalfLength + 1f) break;
+                if (!BeforeFinish(at, way)) break;
                 if (way switch { Approach.Wait => CanWait(me, at, him), Approach.Meet => CanMeet(me, at, him), _ => CanChase(me, at, him) }) return (at, way);
             }
         return (null, Approach.Wait);
@@ -276,12 +282,16 @@ public sealed class BusBot
 
     /// <summary>The chosen gap still does, give or take a second: no dithering between plans as he is held up a little more or less.</summary>
     private bool StillWorks(Vector2 me, float at, Vector2 him) =>
-        (finish is not { } end || (end - at) * direction >= BendHalfLength + BusHalfLength + 1f) && approach switch
+        BeforeFinish(at, approach) && approach switch
         {
             Approach.Wait => CanWait(me, at, him, slack: 1f),
             Approach.Meet => CanMeet(me, at, him, slack: 1.5f),
             _ => CanChase(me, at, him),
         };
+
+    /// <summary>The finish arch, if seen, leaves room past the gap for the bend and the bus.</summary>
+    private bool BeforeFinish(float at, Approach way) =>
+        finish is not { } end || (end - at) * direction >= BendHalfLength + BusHalfLength + 1f;
 
     private static readonly Approach[] Ways = [Approach.Wait, Approach.Meet, Approach.Chase];
 
@@ -295,14 +305,18 @@ public sealed class BusBot
         return (crossing - him.X) * direction / RunnerSpeedGuess + Climbing(him.X, crossing);
     }
 
+    /// <summary>How much sooner than him the bus aims to be at the crossing, seconds.</summary>
+    private const float MeetEarly = 1.5f;
+
     /// <summary>From the bend's start to his line, seconds.</summary>
     private const float BendToCrossing = (BendHalfLength + CrossingPastGap) / BendSpeed;
 
-    /// <summary>Nothing of his stands about the crossing (he would be up a ladder or over a wall), and the bus can be there first.</summary>
+    /// <summary>The bus can be at the crossing first, a little before him, with no wall of his about it.</summary>
     private bool CanMeet(Vector2 me, float at, Vector2 him, float slack = 0f)
     {
-        if (WallBetween(at - direction * 3f, at + direction * (BendHalfLength + 3f))) return false;
-        return TimeToBendEnd(me, at) - 2f * BendHalfLength / BendSpeed + BendToCrossing + 0.5f - slack < HisTimeTo(at, him);
+        // Nothing of his about the crossing, and room past it for the bus to roll on: he must meet it moving.
+        if (WallBetween(at - direction * 3f, at + direction * (BendHalfLength + BusHalfLength + 2f))) return false;
+        return TimeToBendEnd(me, at) - 2f * BendHalfLength / BendSpeed + BendToCrossing + MeetEarly - slack < HisTimeTo(at, him);
     }
 
     /// <summary>The road speed that brings the bus to the bend's start in time to cross his line as he comes by.</summary>
@@ -311,8 +325,8 @@ public sealed class BusBot
         float road = (at - direction * BendHalfLength - me.X) * direction;
         if (road <= 0f) return BendSpeed;
         float spare = HisTimeTo(at, him) - BendToCrossing;
-        // A little early rather than late: at the bend's speed the last metres to his line go by quickly.
-        return spare <= 0.8f ? 30f : Math.Clamp(road / (spare - 0.7f), 4f, 30f);
+        // Early rather than late: he runs into the side of a bus still rolling across his line.
+        return spare <= MeetEarly + 0.1f ? 30f : Math.Clamp(road / (spare - MeetEarly), 4f, 30f);
     }
 
     private float Braking() => MathF.Max(bus!.forwardSpeed, 0f) * MathF.Max(bus.forwardSpeed, 0f) / 8f;
@@ -334,12 +348,12 @@ public sealed class BusBot
         return manTime > busTime + 1f - slack;
     }
 
-    /// <summary>How long his obstacles between two points hold him up: a ladder's climb, a moment for the others, seconds.</summary>
+    /// <summary>How long his obstacles from where he is (one he is at included) to a point hold him up: a ladder's climb, a moment for the others, seconds.</summary>
     private float Climbing(float from, float to)
     {
         float held = 0f;
         foreach (var (x, ladder) in obstacles)
-            if ((x - from) * (x - to) < 0f) held += ladder ? LadderTime : ObstacleTime;
+            if ((x - from) * direction > -1f && (to - x) * direction > 0f) held += ladder ? LadderTime : ObstacleTime;
         return held;
     }
 

@@ -31,7 +31,7 @@ public static class LevelCatalog
             Number = 2, TotalTime = 38f, VersusTime = 38f, StartX = 0f, FinishX = 160f,
             Checkpoints = [35f, 75f, 115f, 145f],
             Chasers = [new(-35f, 0f, 8f), new(-30f, 0f, 12f)],
-            BusStartX = -25f,
+            BusStartX = -2f,
             FatalZones =
             [
                 new("Harbour Water", 80f, -9f, 120f, 6f),
@@ -62,7 +62,7 @@ public static class LevelCatalog
         // Suburb: a red rival races along the road to the finish line.
         new()
         {
-            Number = 5, CheckpointBonus = 2, TotalTime = 44f, VersusTime = 44f, StartX = 0f, FinishX = 190f,
+            Number = 5, CheckpointBonus = 2, TotalTime = 44f, VersusTime = 44f, StartX = 0f, FinishX = 200f,
             BollardLines = [65f, 140f],
             Checkpoints = [45f, 95f, 140f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, 12f)],

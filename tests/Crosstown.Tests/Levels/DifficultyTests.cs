@@ -57,9 +57,9 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
     }
 
     [Fact]
-    public void The_bus_bot_knocks_him_down_on_some_versus_levels()
+    public void At_the_wheel_a_player_who_knows_the_game_knocks_him_down_on_every_level()
     {
-        Assert.True(table.Rows.Count(r => r.Mode == 2 && r.Normal.Won) >= 5, $"{table.Rows.Count(r => r.Mode == 2 && r.Normal.Won)} versus levels won by the normal bot");
+        Assert.All(table.Rows.Where(r => r.Mode == 2), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
     }
 
     [Fact]
