@@ -11,7 +11,8 @@ public sealed class Transform : Component
     private Transform? _parent;
     private readonly List<Transform> children = new();
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
-    private bool worldDirty = true;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldDirty = true, rotationDirty = true;
 
     /// <summary>Set whenever the pose is written; systems that mirror the pose (physics) clear it.</summary>
     public bool hasChanged { get; set; }
@@ -93,7 +94,16 @@ public sealed class Transform : Component
     /// <summary>Rotation in the world.</summary>
     public Quaternion rotation
     {
-        get => parent == null ? localRotation : parent.rotation * localRotation;
+        get
+        {
+            // Cached like the matrix: poses, cameras and drivers read it many times a frame, down deep hierarchies.
+            if (rotationDirty)
+            {
+                worldRotation = parent == null ? _localRotation : parent.rotation * _localRotation;
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
@@ -117,8 +127,10 @@ public sealed class Transform : Component
     /// <summary>Sets the world position and rotation in one write.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        // Both local values first, then the children are told once.
+        _localRotation = Quaternion.Normalize(parent == null ? worldRotation : Quaternion.Inverse(parent.rotation) * worldRotation);
+        _localPosition = parent == null ? worldPosition : parent.InverseTransformPoint(worldPosition);
+        MarkDirty();
     }
 
     /// <summary>A point of this object's space in the world.</summary>
@@ -217,7 +229,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         hasChanged = true;
-        worldDirty = true;
+        worldDirty = rotationDirty = true;
         poseWritten?.Invoke(this);
         foreach (var child in children) child.MarkDirty();
     }

@@ -72,6 +72,12 @@ public sealed class PhysicsWorld : SceneSystem
         // The broad phase keeps its pairs in a hash set seeded afresh in every process, so in the default mode
         // contacts are solved in an order that changes from one run of the game to the next; this mode sorts them.
         World = new World { SolveMode = SolveMode.Deterministic };
+        // Continuous collision is for small fast bodies (a thrown limb). One sweep pass a step catches what would
+        // tunnel; the library's further passes, and sweeps of pairs slower than a shape's thickness a step (the
+        // smallest here are ~0.1 m, 5 m/s at 50 steps a second), cost several times the rest of the step while a
+        // ragdoll tumbles and find nothing the ordinary contacts miss.
+        World.CcdIterations = 1;
+        World.CcdVelocityThreshold = 2f;
         Reports = new ContactReports(this);
         World.BroadPhaseFilter = new ContactFilter(this);
         World.IslandActivated += Reports.OnIslandActivated;
