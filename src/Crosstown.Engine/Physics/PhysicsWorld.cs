@@ -190,8 +190,7 @@ public sealed class PhysicsWorld : SceneSystem
             // Baked meshes are rebuilt; scenery put under a body joins it.
             if (c.BakesWorldPose || FindOwner(c) != null) { Queue(c); continue; }
             var b = c.body!;
-            b.Position = c.transform.TransformPoint(c.center).ToJ();
-            b.Orientation = (c.transform.rotation * c.ShapeRotation).ToJ();
+            Teleport(b, c.transform.TransformPoint(c.center), c.transform.rotation * c.ShapeRotation);
         }
         movedStatics.Clear();
         Sync();
@@ -236,8 +235,7 @@ public sealed class PhysicsWorld : SceneSystem
         var targetPosition = rb.hasMoveTarget ? rb.moveTarget + Vector3.Transform(rb.localCenterOfMass, targetRotation) : b.Position.ToV();
         if (!rb.isKinematic)
         {
-            b.Position = targetPosition.ToJ();
-            b.Orientation = targetRotation.ToJ();
+            Teleport(b, targetPosition, targetRotation);
             rb.hasMoveTarget = rb.hasRotateTarget = false;
             return;
         }
@@ -297,8 +295,18 @@ public sealed class PhysicsWorld : SceneSystem
     {
         var b = rb.body!;
         var rotation = rb.transform.rotation;
-        b.Orientation = rotation.ToJ();
-        b.Position = (rb.transform.position + Vector3.Transform(rb.localCenterOfMass, rotation)).ToJ();
+        Teleport(b, rb.transform.position + Vector3.Transform(rb.localCenterOfMass, rotation), rotation);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose with one update of its shapes in the broad phase: each of the library's two pose
+    /// setters makes its own, and a posed limb or a carried prop is put somewhere every step.
+    /// </summary>
+    private static void Teleport(RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        // The position setter refreshes the bounds, the world inertia and the contacts for the new rotation too.
+        b.Data.Orientation = rotation.ToJ();
+        b.Position = position.ToJ();
     }
 
     internal void AddStepper(IPhysicsStepper stepper)
