@@ -10,12 +10,13 @@ using static Crosstown.Game.Environments.CityPlan;
 namespace Crosstown.Game.Bots;
 
 /// <summary>
-/// Drives the versus bus as a player does, through the driver input's pedal and wheel setters. It reads where the
-/// running man is from his marker on screen and picks, early, a gap in the rail ahead of him that the bus reaches with
-/// time to spare. Along the road to it, then a gentle S-bend through the gap that ends on his line, facing the way he
-/// runs: the bus waits there and, as he comes up behind it, backs into him along his line. Too late for that, it goes
-/// in behind him and runs him down from behind. A bus stuck on a wall backs off and tries again. The rush takes the
-/// first cross street ahead whatever he does, then goes flat out along his route.
+/// Drives the versus bus as a player does, through the driver input's pedal and wheel setters. It sees the running man
+/// when he is in the picture and, out of it, reckons him on along his route at his pace, held up at the ladders and
+/// obstacles it has seen. It picks, early, a gap in the rail and a way to take it: wait on his line past the gap,
+/// facing the way he runs, and back into him as he comes up behind; or cross his line in the bend just as he comes by;
+/// or come in behind him and run him down before the next wall. To the gap along the near lane (the far one past a
+/// ramp or a danger zone), then a gentle S-bend through it onto his line. A bus stuck on a wall backs off and tries
+/// again. The rush takes the first cross street ahead whatever he does, then goes flat out along his route.
 /// </summary>
 public sealed class BusBot
 {
@@ -53,7 +54,7 @@ public sealed class BusBot
     private Vector2 runnerSeen, runnerVelocity, stuckFrom;
     private bool everSeen;
     private int frame, seenFrame, stuck, backing;
-    /// <summary>The gap the bus goes through onto his side, and whether it waits ahead of him there or comes in behind him.</summary>
+    /// <summary>The gap the bus goes through onto his side, and how it goes for him there.</summary>
     private float? gap;
     private Approach approach;
     private bool leaving;
