@@ -66,6 +66,9 @@ public sealed class BusBot
     private GameObject[] lines = [], ramps = [];
     private (GameObject zone, BoxCollider box)[] dangers = [];
     private GameObject? goal;
+    /// <summary>The bus's fuse, as its clock on the play screen shows it, and the clock pickups on the road.</summary>
+    private CarTimerScript? fuse;
+    private GameObject[] clocks = [];
 
     public BusBot(GameHost host, BotSkill skill, int seed, bool rush = false)
     {
@@ -85,6 +88,8 @@ public sealed class BusBot
             driver = Component.FindObjectOfType<VehicleStandardInput>();
             runner = GameObject.FindWithTag("Player");
             goal = GameObject.Find("FinalPosition");
+            fuse = GameObject.Find(Levels.FuseClockHud.FuseName)?.GetComponent<CarTimerScript>();
+            clocks = host.Scene.Objects.Where(o => o.name == "Time Bonus").ToArray();
             ramps = host.Scene.Objects.Where(o => o.name == "Ramp").ToArray();
             // The marked danger zones: their striped footprints on the street.
             dangers = Component.FindObjectsOfType<ColliderForGameOver>().Where(z => z.transform.Find("Hazard Surface") != null)
@@ -96,6 +101,7 @@ public sealed class BusBot
             direction = bus.transform.forward.X >= 0f ? 1f : -1f;
         }
         frame++;
+        if (DebugTrace && (frame % 60 == 0 || frame > 600 && frame < 680 && frame % 5 == 0) && !rush) Console.WriteLine($"DBG2 t={frame / 60f:0} bus=({bus.transform.position.X:0.0},{bus.transform.position.Z:0.0}) v={bus.forwardSpeed:0.0} man={runner!.transform.position:0.0} fuse={fuse?.currentTime:0.0} gap={gap} {approach} walls={string.Join(",", walls)}");
         reflexes.Tick();
         Look();
         if (reflexes.Act(Decide(), out var due))
@@ -210,10 +216,60 @@ public sealed class BusBot
             return Along(me, inGap, BendSpeed);
         }
         // Until the bend begins, the best gap is weighed afresh: he may be slowed on a ladder, the finish comes into view.
-        if (!hisSide && (gap is not { } chosen || (chosen - me.X) * direction > BendHalfLength + Braking() + 2f && !StillWorks(me, chosen, him))) (gap, approach) = ChooseGap(me, him);
-        if (gap is { } g) return Along(me, g, approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g));
+        if (!hisSide && (gap is not { } chosen || (chosen - me.X) * direction > BendHalfLength + Braking() + 2f && !StillWorks(me, chosen, him)))
+        {
+            var was = gap;
+            (gap, approach) = ChooseGap(me, him);
+            if (DebugTrace && gap != was) Console.WriteLine($"DBG t={frame / 60f:0.0} bus={me.X:0} him={him.X:0} gap={gap} {approach}");
+        }
+        if (gap is { } g) return Along(me, g, MathF.Min(approach == Approach.Wait && CanWait(me, g, him, slack: -HoldSpare) ? HoldForClock(me, g) : 30f, approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g)));
         // No gap does yet: on along the lane, weighing them again as he goes.
-        return (new Vector2(me.X + direction * AimAhead, Lane(me.X)), 8f);
+        return (new Vector2(me.X + direction * AimAhead, Lane(me.X)), MathF.Min(8f, HoldForClock(me, null)));
+    }
+
+    /// <summary>
+    /// The speed that keeps the bus short of the next clock on its way while taking it now would waste some of it (the
+    /// fuse never fills past full): it waits there for the fuse to burn down, and so keeps pace with him. No limit
+    /// without a fuse, near its end, or with no clock before the bend.
+    /// </summary>
+    private float HoldForClock(Vector2 me, float? through)
+    {
+        if (fuse == null || fuse.isTimeOver || fuse.currentTime <= fuse.TotalTime - fuse.timeadded + ClockWaste) return 30f;
+        float bend = through is { } g ? (g - me.X) * direction - BendHalfLength : float.MaxValue;
+        float nearest = float.MaxValue;
+        foreach (var clock in clocks)
+        {
+            if (!clock.activeInHierarchy || !PlayerView.Sees(clock.transform.position)) continue;
+            float ahead = (clock.transform.position.X - me.X) * direction;
+            if (ahead > 0f && ahead < nearest && ahead < bend) nearest = ahead;
+        }
+        if (nearest == float.MaxValue) return 30f;
+        // Its front stops a couple of metres short of the pickup's box.
+        float room = nearest - BusHalfLength - 1.5f - 2f;
+        return room <= 0f ? 0f : MathF.Min(room * 0.6f + 1f, 30f);
+    }
+
+    /// <summary>Seconds to spare in a waiting plan before the bus may stop for a clock on its way, seconds.</summary>
+    private const float HoldSpare = 2f;
+
+    /// <summary>Seconds of the fuse a clock may throw away before the bus takes it anyway.</summary>
+    private const float ClockWaste = 0.5f;
+
+    /// <summary>
+    /// The fuse lasts until he comes by the gap and a little more: what is left, and what the clocks on the way there
+    /// add. Always, without a fuse.
+    /// </summary>
+    private bool FuseLasts(Vector2 me, float at, Vector2 him)
+    {
+        if (fuse == null) return true;
+        float budget = fuse.currentTime;
+        float bend = (at - me.X) * direction - BendHalfLength;
+        foreach (var clock in clocks)
+        {
+            float ahead = (clock.transform.position.X - me.X) * direction;
+            if (clock.activeInHierarchy && ahead > 0f && ahead < bend) budget += fuse.timeadded;
+        }
+        return budget > HisTimeTo(at, him) + 2f;
     }
 
     /// <summary>Flat out along the road, braking on a ramp down to the bend's speed where the bend begins.</summary>
@@ -228,11 +284,17 @@ public sealed class BusBot
 
     private Vector2 Point(float x, float through)
     {
+        // With the near lane blocked at the gap (a ramp by it), the bus turns off a little sooner, clear of it.
+        if (Blocked(through, LaneZ)) through -= direction * BendShift;
         float u = Math.Clamp(((x - through) * direction + BendHalfLength) / (2f * BendHalfLength), 0f, 1f);
         float smooth = u * u * (3f - 2f * u);
-        float lane = Lane(x);
+        // In the bend the bus turns off the near lane before what blocks it further on; the far lane would cross it.
+        float lane = u > 0f ? LaneZ : Lane(x);
         return new Vector2(x, lane + (RouteZ - lane) * smooth);
     }
+
+    /// <summary>How much sooner the bend begins where the near lane is blocked at the gap, metres.</summary>
+    private const float BendShift = 4f;
 
     /// <summary>
     /// The near lane (the clocks lie in it), or the far one where a kicker ramp or a danger zone seen ahead blocks the
@@ -276,6 +338,7 @@ public sealed class BusBot
             {
                 if ((at - me.X) * direction < BendHalfLength + Braking()) continue;
                 if (!BeforeFinish(at, way)) break;
+                if (!FuseLasts(me, at, him)) continue;
                 if (way switch { Approach.Wait => CanWait(me, at, him), Approach.Meet => CanMeet(me, at, him), _ => CanChase(me, at, him) }) return (at, way);
             }
         return (null, Approach.Wait);
@@ -449,6 +512,8 @@ public sealed class BusBot
         var to = target - me;
         return to.LengthSquared() < 0.01f ? 0f : MathF.IEEERemainder(MathF.Atan2(to.X, to.Y) - MathF.Atan2(f.X, f.Z), MathF.Tau);
     }
+
+    private static readonly bool DebugTrace = Environment.GetEnvironmentVariable("CLIMB_DEBUG") == "1";
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

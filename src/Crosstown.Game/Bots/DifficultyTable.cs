@@ -15,10 +15,11 @@ public sealed record DifficultyRow(int Level, int Mode, BotResult Normal, BotRes
     public string Notes()
     {
         var warnings = new[] { Normal, Slow, Idle }.SelectMany(r => r.HitWarnings).ToArray();
+        string share = Normal.Won ? string.Create(CultureInfo.InvariantCulture, $" share {Normal.TimeLeft / Levels.LevelCatalog.For(Level).TimeFor(Mode):0%}") : "";
         string rush = Rush == null ? "" : $" rush {Word(Rush.Won)}";
         string hits = warnings.Length == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $" hits {warnings.Length} least-warning {warnings.Min():0.0}s");
         string lost = (Normal.Won ? "" : $" normal-lost \"{Normal.Reason}\"") + (Slow.Won ? "" : $" slow-lost \"{Slow.Reason}\"");
-        return $"difficulty-notes: level {Level} mode {Mode}{rush}{hits}{lost} in-play [{string.Join(", ", Normal.InPlay.Union(Slow.InPlay))}]";
+        return $"difficulty-notes: level {Level} mode {Mode}{share}{rush}{hits}{lost} in-play [{string.Join(", ", Normal.InPlay.Union(Slow.InPlay))}]";
     }
 }
 

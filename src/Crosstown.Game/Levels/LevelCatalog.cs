@@ -22,7 +22,7 @@ public static class LevelCatalog
         // Old town: a short straight run with one chaser coming up from behind; keep running and it never closes in.
         new()
         {
-            Number = 1, TotalTime = 39f, VersusTime = 28f, StartX = 0f, FinishX = 120f,
+            Number = 1, TotalTime = 39f, VersusTime = 30f, StartX = 0f, FinishX = 120f,
             Checkpoints = [30f, 60f, 92f],
             Chasers = [new(-40f, 0f, -8f)],
             BusStartX = -2f,
@@ -34,6 +34,7 @@ public static class LevelCatalog
             Checkpoints = [35f, 75f, 115f, 145f],
             Chasers = [new(-35f, 0f, 8f), new(-30f, 0f, 12f)],
             BusStartX = -2f,
+            VersusBollardLines = [52f],
             FatalZones =
             [
                 new("Harbour Water", 80f, -9f, 120f, 6f),
@@ -44,7 +45,7 @@ public static class LevelCatalog
         // Business district: hold out until three rescue bikes arrive, or run for the flag.
         new()
         {
-            Number = 3, CheckpointBonus = 2, TotalTime = 34f, VersusTime = 42f, StartX = 20f, FinishX = 200f,
+            Number = 3, CheckpointBonus = 2, TotalTime = 34f, VersusTime = 48f, StartX = 20f, FinishX = 200f,
             Checkpoints = [55f, 100f, 150f, 185f],
             Chasers = [new(-45f, 0f, -8f), new(-60f, 0f, 8f)],
             BusStartX = 10f,
@@ -53,7 +54,7 @@ public static class LevelCatalog
         // Industrial park: a burning fuse over the player; time pickups keep it alive. A chemical pool by the road.
         new()
         {
-            Number = 4, TotalTime = 46f, VersusTime = 40f, StartX = 0f, FinishX = 170f,
+            Number = 4, TotalTime = 46f, VersusTime = 36f, StartX = 0f, FinishX = 170f,
             BollardLines = [65f, 130f],
             Checkpoints = [40f, 85f, 130f, 160f],
             Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 30f)],
@@ -64,7 +65,7 @@ public static class LevelCatalog
         // Suburb: a red rival races along the road to the finish line.
         new()
         {
-            Number = 5, CheckpointBonus = 2, TotalTime = 41f, VersusTime = 44f, StartX = 0f, FinishX = 200f,
+            Number = 5, CheckpointBonus = 2, TotalTime = 41f, VersusTime = 51f, StartX = 0f, FinishX = 200f,
             BollardLines = [65f, 140f],
             Checkpoints = [45f, 95f, 140f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, 12f)],
@@ -74,7 +75,7 @@ public static class LevelCatalog
         // Construction site: open pits on both sides, three chasers.
         new()
         {
-            Number = 6, TotalTime = 48f, VersusTime = 46f, StartX = 0f, FinishX = 200f,
+            Number = 6, TotalTime = 48f, VersusTime = 52f, StartX = 0f, FinishX = 200f,
             BollardLines = [65f, 145f],
             Checkpoints = [40f, 90f, 140f, 185f],
             Chasers = [new(47.5f, 0f, -30f), new(120f, 0f, -12f), new(172f, 0f, 12f)],
@@ -89,8 +90,9 @@ public static class LevelCatalog
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
-            Number = 7, CheckpointBonus = 1, TotalTime = 41f, VersusTime = 45f, StartX = 240f, FinishX = 40f,
+            Number = 7, CheckpointBonus = 1, TotalTime = 41f, VersusTime = 42f, StartX = 240f, FinishX = 40f,
             BollardLines = [205f, 130f, 65f],
+            VersusBollardLines = [108f],
             Checkpoints = [205f, 160f, 110f, 65f],
             Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
             BusStartX = 270f,
@@ -102,6 +104,7 @@ public static class LevelCatalog
         {
             Number = 8, TotalTime = 48f, VersusTime = 53f, StartX = 20f, FinishX = 250f,
             BollardLines = [104f, 158f, 208f],
+            VersusBollardLines = [118f],
             Checkpoints = [60f, 110f, 160f, 210f, 240f],
             Chasers = [new(75f, 0f, -12f), new(190f, 0f, 12f)],
             BusStartX = -5f,
@@ -113,6 +116,7 @@ public static class LevelCatalog
         {
             Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 38f, VersusTime = 55f, StartX = 260f, FinishX = 20f,
             BollardLines = [205f, 140f, 70f],
+            VersusBollardLines = [108f],
             Checkpoints = [225f, 180f, 130f, 80f, 40f],
             Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
@@ -125,6 +129,7 @@ public static class LevelCatalog
         {
             Number = 10, TimeOfDay = 0.92f, TotalTime = 49f, VersusTime = 59f, StartX = 0f, FinishX = 260f,
             BollardLines = [65f, 150f, 212f, 238f],
+            VersusBollardLines = [118f, 188f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
             Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
             BusStartX = -25f,

@@ -24,6 +24,8 @@ public sealed record LevelData
     public required float BusStartX { get; init; }
     /// <summary>Where a line of bollards crosses the route and the open ground beside it: he slips through, no car or bus can.</summary>
     public float[] BollardLines { get; init; } = [];
+    /// <summary>More lines of bollards, at the wheel only: they close stretches of his side where a bus could lie in wait.</summary>
+    public float[] VersusBollardLines { get; init; } = [];
     /// <summary>A time of day the level keeps (0 midnight, 0.5 noon); null: the city's own light.</summary>
     public float? TimeOfDay { get; init; }
     public FatalZone[] FatalZones { get; init; } = [];

@@ -46,6 +46,7 @@ public static class LevelSceneBuilder
         foreach (var zone in level.FatalZones) LevelRuleBuilder.FatalZone(scene, zone);
         float southEdge = LevelRules.EnvironmentFor(level.Number) == "Level2" ? CityRoads.QuayEdgeZ + 0.5f : -14f;
         foreach (var x in level.BollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
+        if (mode == 2) foreach (var x in level.VersusBollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
         if (level.Race is { } race) cleared.Add(LevelRuleBuilder.Rival(scene, level, race));
         if (level.Race != null || level.Fuse != null)
             LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
