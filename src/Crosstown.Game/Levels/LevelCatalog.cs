@@ -45,7 +45,7 @@ public static class LevelCatalog
         // Business district: hold out until three rescue bikes arrive, or run for the flag.
         new()
         {
-            Number = 3, CheckpointBonus = 2, TotalTime = 34f, VersusTime = 48f, StartX = 20f, FinishX = 200f,
+            Number = 3, CheckpointBonus = 2, TotalTime = 34f, VersusTime = 50f, StartX = 20f, FinishX = 200f,
             Checkpoints = [55f, 100f, 150f, 185f],
             Chasers = [new(-45f, 0f, -8f), new(-60f, 0f, 8f)],
             BusStartX = 10f,
@@ -54,7 +54,7 @@ public static class LevelCatalog
         // Industrial park: a burning fuse over the player; time pickups keep it alive. A chemical pool by the road.
         new()
         {
-            Number = 4, TotalTime = 46f, VersusTime = 36f, StartX = 0f, FinishX = 170f,
+            Number = 4, TotalTime = 46f, VersusTime = 35f, StartX = 0f, FinishX = 170f,
             BollardLines = [65f, 130f],
             Checkpoints = [40f, 85f, 130f, 160f],
             Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 30f)],
@@ -120,21 +120,21 @@ public static class LevelCatalog
             Checkpoints = [225f, 180f, 130f, 80f, 40f],
             Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
-            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 165f, 125f, 70f]),
+            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 175f, 125f, 70f]),
             Race = new(305f, 6.2f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
         // Docks end to end: everything at once.
         new()
         {
-            Number = 10, TimeOfDay = 0.92f, TotalTime = 49f, VersusTime = 59f, StartX = 0f, FinishX = 260f,
+            Number = 10, TimeOfDay = 0.92f, TotalTime = 49f, VersusTime = 43f, StartX = 0f, FinishX = 260f,
             BollardLines = [65f, 150f, 212f, 238f],
-            VersusBollardLines = [118f, 188f],
+            VersusBollardLines = [118f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
             Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
             BusStartX = -25f,
             BikeTimes = [24f, 34f, 44f],
-            Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 75f, 115f, 155f, 195f, 235f]),
+            Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 235f]),
             Race = new(-35f, 6.4f),
             FatalZones =
             [
