@@ -40,12 +40,15 @@ public sealed class BusBot
     /// <summary>How far the bus backs before it meets him, about: a wall nearer than this behind it would stop it first.</summary>
     private const float RamRunUp = 6f;
     private const float RunnerSpeedGuess = 5.5f;
+    /// <summary>How near his line the bus's middle must be before it backs into him, metres.</summary>
+    private const float LinedUp = 2.2f;
     /// <summary>How long the bus may push without getting anywhere before it backs off, frames.</summary>
     private const int StuckFrames = 100;
     private const int BackOffFrames = 70;
 
     private readonly GameHost host;
     private readonly bool rush;
+    private readonly BotSkill skill;
     private readonly Reflexes<(float race, float steer)> reflexes;
     private WheeledVehicle? bus;
     private VehicleStandardInput? driver;
@@ -74,6 +77,7 @@ public sealed class BusBot
     {
         this.host = host;
         this.rush = rush;
+        this.skill = skill;
         reflexes = new(skill, seed);
     }
 
@@ -101,7 +105,6 @@ public sealed class BusBot
             direction = bus.transform.forward.X >= 0f ? 1f : -1f;
         }
         frame++;
-        if (DebugTrace && (frame % 60 == 0 || frame > 600 && frame < 680 && frame % 5 == 0) && !rush) Console.WriteLine($"DBG2 t={frame / 60f:0} bus=({bus.transform.position.X:0.0},{bus.transform.position.Z:0.0}) v={bus.forwardSpeed:0.0} man={runner!.transform.position:0.0} fuse={fuse?.currentTime:0.0} gap={gap} {approach} walls={string.Join(",", walls)}");
         reflexes.Tick();
         Look();
         if (reflexes.Act(Decide(), out var due))
@@ -210,18 +213,15 @@ public sealed class BusBot
                 // Coming up behind: back into him along his line, unless a wall just behind the bus still stands between them.
                 bool walled = WallBetween(rear - direction * RamRunUp, rear) && WallBetween(rear, him.X);
                 float arriving = behind / RunnerSpeedGuess + Climbing(him.X, rear);
-                if (coming && arriving < RamTime && !walled) return (new Vector2(me.X - direction * AimAhead, RouteZ), -6f);
+                // Still swinging onto his line, a bus backing now would pass beside him.
+                bool lined = MathF.Abs(me.Y - RouteZ) < LinedUp;
+                if (coming && arriving < RamTime && !walled && lined) return (new Vector2(me.X - direction * AimAhead, RouteZ), -6f);
                 return Along(me, inGap, (WaitAt(inGap) - me.X) * direction > 1f ? BendSpeed : 0f);
             }
             return Along(me, inGap, BendSpeed);
         }
         // Until the bend begins, the best gap is weighed afresh: he may be slowed on a ladder, the finish comes into view.
-        if (!hisSide && (gap is not { } chosen || (chosen - me.X) * direction > BendHalfLength + Braking() + 2f && !StillWorks(me, chosen, him)))
-        {
-            var was = gap;
-            (gap, approach) = ChooseGap(me, him);
-            if (DebugTrace && gap != was) Console.WriteLine($"DBG t={frame / 60f:0.0} bus={me.X:0} him={him.X:0} gap={gap} {approach}");
-        }
+        if (!hisSide && (gap is not { } chosen || (chosen - me.X) * direction > BendHalfLength + Braking() + 2f && !StillWorks(me, chosen, him))) (gap, approach) = ChooseGap(me, him);
         if (gap is { } g) return Along(me, g, MathF.Min(approach == Approach.Wait && CanWait(me, g, him, slack: -HoldSpare) ? HoldForClock(me, g) : 30f, approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g)));
         // No gap does yet: on along the lane, weighing them again as he goes.
         return (new Vector2(me.X + direction * AimAhead, Lane(me.X)), MathF.Min(8f, HoldForClock(me, null)));
@@ -272,10 +272,13 @@ public sealed class BusBot
         return budget > HisTimeTo(at, him) + 2f;
     }
 
-    /// <summary>Flat out along the road, braking on a ramp down to the bend's speed where the bend begins.</summary>
+    /// <summary>
+    /// Flat out along the road, braking on a ramp down to the bend's speed where the bend begins; a reaction time's
+    /// travel sooner, as a driver who knows his feet lag behind his eyes does (the fixed rush never thinks of it).
+    /// </summary>
     private float ToBend(Vector2 me, float at)
     {
-        float toBend = (at - me.X) * direction - BendHalfLength;
+        float toBend = (at - me.X) * direction - BendHalfLength - (rush ? 0f : MathF.Max(bus!.forwardSpeed, 0f) * skill.ReactionTime);
         return toBend > 0f ? BendSpeed + toBend * 0.45f : BendSpeed;
     }
 
@@ -503,7 +506,7 @@ public sealed class BusBot
     private float SteerTo(Vector2 me, Vector2 target) => Math.Clamp(TurnTo(me, target, 1f) / (bus!.maxSteerAngle * MathF.PI / 180f * 0.5f), -1f, 1f);
 
     /// <summary>The wheel that swings the rear of a bus going backwards toward <paramref name="target"/>.</summary>
-    private float Reverse(Vector2 me, Vector2 target) => -Math.Clamp(TurnTo(me, target, -1f) / (bus!.maxSteerAngle * MathF.PI / 180f * 0.5f), -1f, 1f);
+    private float Reverse(Vector2 me, Vector2 target) => -Math.Clamp(TurnTo(me, target, -1f) / (bus!.maxSteerAngle * MathF.PI / 180f), -1f, 1f);
 
     /// <summary>How far the bus's front (or, with <paramref name="end"/> -1, its rear) would have to turn to face <paramref name="target"/>, radians, positive to the right.</summary>
     private float TurnTo(Vector2 me, Vector2 target, float end)
@@ -512,8 +515,6 @@ public sealed class BusBot
         var to = target - me;
         return to.LengthSquared() < 0.01f ? 0f : MathF.IEEERemainder(MathF.Atan2(to.X, to.Y) - MathF.Atan2(f.X, f.Z), MathF.Tau);
     }
-
-    private static readonly bool DebugTrace = Environment.GetEnvironmentVariable("CLIMB_DEBUG") == "1";
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

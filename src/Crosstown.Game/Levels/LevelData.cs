@@ -11,7 +11,11 @@ public sealed record LevelData
     public required int Number { get; init; }
     /// <summary>The level's countdown on foot, seconds.</summary>
     public required float TotalTime { get; init; }
-    /// <summary>The countdown at the wheel, seconds: the running man's own run to the flag and a few seconds more.</summary>
+    /// <summary>
+    /// The countdown at the wheel, seconds: about the running man's own run to the flag and a few seconds more, so the
+    /// clock left after the bus gets him shrinks level by level; on the last level less than his run, so he has to be
+    /// caught before time runs out.
+    /// </summary>
     public required float VersusTime { get; init; }
     public required float StartX { get; init; }
     public required float FinishX { get; init; }
