@@ -12,9 +12,8 @@ public sealed record LevelData
     /// <summary>The level's countdown on foot, seconds.</summary>
     public required float TotalTime { get; init; }
     /// <summary>
-    /// The countdown at the wheel, seconds: about the running man's own run to the flag and a few seconds more, so the
-    /// clock left after the bus gets him shrinks level by level; on the last level less than his run, so he has to be
-    /// caught before time runs out.
+    /// The countdown at the wheel, seconds: the running man's own run to the flag and a few seconds more (more on the
+    /// levels where the bus can only get him late), so the clock left after the bus gets him shrinks level by level.
     /// </summary>
     public required float VersusTime { get; init; }
     public required float StartX { get; init; }

@@ -27,7 +27,7 @@ public static class LevelObstacles
 {
     private static readonly Obstacle[][] Levels =
     [
-        [new(ObstacleKind.Vault, 38f), new(ObstacleKind.Crouch, 52f), new(ObstacleKind.Ladder, 67f), new(ObstacleKind.Hurdle, 100f)],
+        [new(ObstacleKind.Hurdle, 26f), new(ObstacleKind.Vault, 38f), new(ObstacleKind.Crouch, 52f), new(ObstacleKind.Ladder, 67f)],
         [new(ObstacleKind.Ladder, 86f), new(ObstacleKind.Vault, 100f), new(ObstacleKind.Hurdle, 131f), new(ObstacleKind.Crouch, 137f)],
         [new(ObstacleKind.Vault, 87f), new(ObstacleKind.Hurdle, 93f), new(ObstacleKind.Ladder, 125f), new(ObstacleKind.Crouch, 140f), new(ObstacleKind.Vault, 160f), new(ObstacleKind.Hurdle, 170f)],
         [new(ObstacleKind.Hurdle, 55f), new(ObstacleKind.Ladder, 70f), new(ObstacleKind.Vault, 100f), new(ObstacleKind.Crouch, 140f), new(ObstacleKind.Vault, 152f), new(ObstacleKind.Crouch, 165f)],

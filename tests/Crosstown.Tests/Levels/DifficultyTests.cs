@@ -44,30 +44,29 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
         Assert.All(rows.Where(r => r.Normal.Won), r => Assert.True(table.Share(r.Level, mode) < 0.8f, $"level {r.Level}"));
     }
 
-    [Fact]
-    public void On_foot_a_player_who_knows_the_game_wins_every_level_with_less_of_the_clock_left_level_by_level()
-    {
-        Assert.All(table.Rows.Where(r => r.Mode == 1), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
-        Assert.InRange(table.Share(1, 1), 0.3f, 0.55f);
-        Assert.InRange(table.Share(10, 1), 0.05f, 0.2f);
-        // A steady climb: no level leaves more of its clock than the one before (a second's worth of slack).
-        for (int level = 2; level <= 10; level++)
-            Assert.True(table.Share(level, 1) <= table.Share(level - 1, 1) + 1f / LevelCatalog.For(level).TotalTime,
-                $"level {level} leaves {table.Share(level, 1):0.00} of its clock, level {level - 1} {table.Share(level - 1, 1):0.00}");
-    }
-
+    /// <summary>On foot he gets through every level; at the wheel he knocks the running man down on every level.</summary>
     [Theory]
     [MemberData(nameof(Modes))]
-    public void A_slow_player_gets_through_the_second_and_third_levels_and_not_the_seventh_to_the_ninth(int mode)
+    public void A_player_who_knows_the_game_wins_every_level_with_less_of_the_clock_left_level_by_level(int mode)
     {
-        foreach (int level in new[] { 2, 3 }) Assert.True(table.Row(level, mode).Slow.Won, $"level {level}: {table.Row(level, mode).Slow.Reason}");
-        foreach (int level in new[] { 7, 8, 9 }) Assert.False(table.Row(level, mode).Slow.Won, $"level {level}");
+        Assert.All(table.Rows.Where(r => r.Mode == mode), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
+        Assert.InRange(table.Share(1, mode), 0.3f, 0.55f);
+        Assert.InRange(table.Share(10, mode), 0.05f, 0.2f);
+        // A steady climb: no level leaves more of its clock than the one before (a second's worth of slack).
+        for (int level = 2; level <= 10; level++)
+            Assert.True(table.Share(level, mode) <= table.Share(level - 1, mode) + 1f / LevelCatalog.For(level).TimeFor(mode),
+                $"level {level} leaves {table.Share(level, mode):0.00} of its clock, level {level - 1} {table.Share(level - 1, mode):0.00}");
     }
 
-    [Fact]
-    public void At_the_wheel_a_player_who_knows_the_game_knocks_him_down_on_every_level()
+    /// <summary>The last level the slow bot is held to losing: on foot it still gets through the tenth.</summary>
+    public static TheoryData<int, int> SlowLosesUpTo() => new() { { 1, 9 }, { 2, 10 } };
+
+    [Theory]
+    [MemberData(nameof(SlowLosesUpTo))]
+    public void A_slow_player_gets_through_the_first_three_levels_and_not_the_seventh_on(int mode, int lastLost)
     {
-        Assert.All(table.Rows.Where(r => r.Mode == 2), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
+        for (int level = 1; level <= 3; level++) Assert.True(table.Row(level, mode).Slow.Won, $"level {level}: {table.Row(level, mode).Slow.Reason}");
+        for (int level = 7; level <= lastLost; level++) Assert.False(table.Row(level, mode).Slow.Won, $"level {level}");
     }
 
     [Fact]

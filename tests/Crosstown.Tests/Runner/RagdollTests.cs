@@ -167,11 +167,11 @@ public class RagdollTests
     [InlineData(2, true)]    // versus mode: the bus has won
     public void A_bus_at_30_kmh_knocks_him_down_and_the_level_ends_as_the_mode_says(int mode, bool complete)
     {
-        using var game = Standing(mode, x: 50f);
+        using var game = Standing(mode, x: 80f);
         var player = game.Get("Player");
         var bus = new GameObject("Test Bus", game.Scene);
         // Head-on, a few metres up his route.
-        bus.transform.position = new Vector3(60f, 1.4f, 0f);
+        bus.transform.position = new Vector3(90f, 1.4f, 0f);
         bus.transform.rotation = MathUtil.LookRotation(-Vector3.UnitX, Vector3.UnitY);
         bus.AddComponent<BoxCollider>().size = new Vector3(2.5f, 2.6f, 10f);
         var body = bus.AddComponent<Rigidbody>();
