@@ -19,7 +19,7 @@ namespace Crosstown.Raylib;
 internal sealed unsafe class UiRenderer : IDisposable
 {
     private readonly Fonts fonts;
-    private readonly Dictionary<(Sprite, int), RenderTexture2D> sprites = new();
+    private readonly Dictionary<(Sprite, int), RTexture> sprites = new();
     // When each picture was last shown: one not shown for ten seconds belonged to a screen that is gone.
     private readonly Dictionary<(Sprite, int), int> shownAt = new();
     private readonly List<(Sprite, int)> stale = new();
@@ -57,7 +57,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         foreach (var key in stale)
         {
             shownAt.Remove(key);
-            if (sprites.Remove(key, out var texture)) UnloadRenderTexture(texture);
+            if (sprites.Remove(key, out var texture)) UnloadTexture(texture);
         }
     }
 
@@ -104,8 +104,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             area = new ERect(rect.center.X - sprite.width * k / 2f, rect.center.Y - sprite.height * k / 2f, sprite.width * k, sprite.height * k);
         }
         int res = Resolution(rect, 1f);
-        if (!sprites.TryGetValue((sprite, res), out var target) && !sprites.TryGetValue((sprite, res == 512 ? 256 : 512), out target)) return;
-        var texture = target.Texture;
+        if (!sprites.TryGetValue((sprite, res), out var texture) && !sprites.TryGetValue((sprite, res == 512 ? 256 : 512), out texture)) return;
         if (image.shadow) DrawSpriteQuad(texture, Offset(area, 0f, 5f * scale), 0f, 0f, 1f, 1f, new EColor(0f, 0f, 0f, 0.35f * color.a));
         if (image.type == ImageType.Filled && image.fillAmount < 1f)
         {
@@ -259,9 +258,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         EndBlendMode();
         EndTextureMode();
-        GenTextureMipmaps(ref target.Texture);
-        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        sprites[(sprite, resolution)] = target;
+        // The mip levels are made on the CPU from the read-back picture: the GPU's own mip generation costs
+        // ~13 ms a picture on a software renderer, twenty times the drawing. The rows stay bottom-up, as drawn.
+        var image = LoadImageFromTexture(target.Texture);
+        UnloadRenderTexture(target);
+        ImageMipmaps(ref image);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        sprites[(sprite, resolution)] = texture;
     }
 
     private void DrawShape(SpriteShape shape, float k)
@@ -406,7 +411,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in sprites.Values) UnloadRenderTexture(t);
+        foreach (var t in sprites.Values) UnloadTexture(t);
         sprites.Clear();
         shownAt.Clear();
     }

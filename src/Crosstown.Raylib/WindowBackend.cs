@@ -111,6 +111,12 @@ public sealed class WindowBackend : IHostBackend
         return dt;
     }
 
+    public void RestartFrameClock()
+    {
+        pacer.Restart();
+        lastFrameAt = clock.Elapsed.TotalSeconds;
+    }
+
     public void PollInput(InputState input, ScreenState screen)
     {
         if (!drewLastFrame) PollInputEvents();
