@@ -201,6 +201,7 @@ public sealed class WindowBackend : IHostBackend
     {
         var items = UiState.Of(context).BuildDrawList();
         ui.Prepare(items, ScreenState.Of(context).ScaleFactor * k);
+        ui.WarmHidden(context.Scenes.Active, ScreenState.Of(context).ScaleFactor * k);
         scene.PrepareShadows(context);
         return items;
     }

@@ -29,14 +29,14 @@ public class SteadyFrameTests
         game.Frames(WarmUpFrames); // past the JIT's first tiers, every first-use allocation and the opening hint
 
         var allocating = new List<string>();
-        int events = 0, pairs = ContactPairs(game), lastEvent = int.MinValue;
+        int events = 0, pairs = ContactPairs(game.Scene), lastEvent = int.MinValue;
         long total = 0;
         for (int frame = 0; frame < MeasuredFrames; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Frames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            int now = ContactPairs(game);
+            int now = ContactPairs(game.Scene);
             if (now != pairs) { lastEvent = frame; events++; }
             pairs = now;
             if (bytes == 0 || frame - lastEvent <= 1) continue;
@@ -51,9 +51,9 @@ public class SteadyFrameTests
     }
 
     /// <summary>A tally of the touching pairs and their contact arbiters: it changes when a contact begins or ends.</summary>
-    private static int ContactPairs(TestGame game)
+    internal static int ContactPairs(Crosstown.Engine.Core.Scene scene)
     {
-        var reports = game.Scene.FindSystem<PhysicsWorld>()?.Reports;
+        var reports = scene.FindSystem<PhysicsWorld>()?.Reports;
         if (reports == null) return 0;
         int tally = reports.Pairs.Count;
         foreach (var pair in reports.Pairs) tally += pair.arbiters.Count * 1000;
