@@ -26,22 +26,7 @@ public class WindowSteadyFrameTests
         else StartLevel(game, int.Parse(scene["Level".Length..]), mode);
         game.Host.Run(WarmUpFrames);
 
-        var allocating = new List<string>();
-        int events = 0, pairs = SteadyFrameTests.ContactPairs(game.Host.Scene), lastEvent = int.MinValue;
-        for (int frame = 0; frame < MeasuredFrames; frame++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Host.Run(1);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            int now = SteadyFrameTests.ContactPairs(game.Host.Scene);
-            if (now != pairs) { lastEvent = frame; events++; }
-            pairs = now;
-            if (bytes != 0 && frame - lastEvent > 1 && allocating.Count < 20)
-                allocating.Add($"frame {frame}: {bytes} B ({game.Host.Stats.AllocatedBytes} B in its work, fixed {game.Host.Stats.FixedSteps} steps)");
-        }
-
-        Assert.True(allocating.Count == 0, $"{scene} (mode {mode}) in the window: steady frames allocated: {string.Join(", ", allocating)}");
-        Assert.True(events < MeasuredFrames / 4, $"{scene} (mode {mode}): contacts changed in {events} frames; too few steady frames to judge");
+        SteadyFrameTests.AssertSteady($"{scene} (mode {mode}) in the window", () => game.Host.Scene, () => game.Host.Run(1), MeasuredFrames);
         Assert.Equal(scene, game.Host.Scene.name);
     }
 
