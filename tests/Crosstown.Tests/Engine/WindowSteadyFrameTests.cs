@@ -7,7 +7,8 @@ namespace Crosstown.Tests.Engine;
 /// <summary>
 /// Steady frames allocate nothing in the real window either: drawing the scene, its texts (a countdown's new value
 /// included) and its pictures makes no garbage. As headless, a frame in which a physics contact began or ended,
-/// or the frame after, is an event and is not judged.
+/// or the frame after, is an event and is not judged. Frames are 1/60 s of game time whatever the drawing takes,
+/// so the level reaches the same moments as headless however busy the machine is.
 /// </summary>
 public class WindowSteadyFrameTests
 {
@@ -24,9 +25,9 @@ public class WindowSteadyFrameTests
         using var game = WindowGame.WithGameScenes(640, 360);
         if (mode == 0) game.Host.LoadScene(scene);
         else StartLevel(game, int.Parse(scene["Level".Length..]), mode);
-        game.Host.Run(WarmUpFrames);
+        for (int i = 0; i < WarmUpFrames; i++) game.Host.RunFrame(TestGame.Frame);
 
-        SteadyFrameTests.AssertSteady($"{scene} (mode {mode}) in the window", () => game.Host.Scene, () => game.Host.Run(1), MeasuredFrames);
+        SteadyFrameTests.AssertSteady($"{scene} (mode {mode}) in the window", () => game.Host.Scene, () => game.Host.RunFrame(TestGame.Frame), MeasuredFrames);
         Assert.Equal(scene, game.Host.Scene.name);
     }
 
