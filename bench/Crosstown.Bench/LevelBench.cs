@@ -172,6 +172,7 @@ public static class LevelBench
         public bool IsWindowed => inner.IsWindowed;
         public bool CloseRequested => inner.CloseRequested;
         public float NextFrame() => inner.NextFrame();
+        public void RestartFrameClock() => inner.RestartFrameClock();
         public void PollInput(Crosstown.Engine.Input.InputState input, ScreenState screen) => inner.PollInput(input, screen);
         public void Draw(EngineContext context) => inner.Draw(context);
         public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);

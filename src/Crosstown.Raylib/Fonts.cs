@@ -27,17 +27,40 @@ internal sealed class Fonts : IDisposable
         if (!IsFontValid(Bold) || Bold.Texture.Id == GetFontDefault().Texture.Id) Bold = Regular;
     }
 
-    private static Font Load(string file, int[] codepoints)
+    /// <summary>Space around each glyph in the atlas, so filtered edges and mip levels do not bleed into neighbours.</summary>
+    private const int Padding = 4;
+
+    private static unsafe Font Load(string file, int[] codepoints)
     {
         var path = Folders.Select(f => Path.Combine(f, file)).FirstOrDefault(File.Exists);
         if (path == null) return GetFontDefault();
-        var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (!IsFontValid(font)) return GetFontDefault();
-        var texture = font.Texture;
-        GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return GetFontDefault(); }
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            var glyphs = LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
+            if (glyphs == null) return GetFontDefault();
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+            // The mip levels are made here on the CPU and uploaded with the atlas: the GPU's own mip generation
+            // costs ~100 ms on its first use on a software renderer, more than the whole font otherwise.
+            ImageMipmaps(ref atlas);
+            var font = new Font
+            {
+                BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding,
+                Texture = LoadTextureFromImage(atlas), Recs = recs, Glyphs = glyphs,
+            };
+            UnloadImage(atlas);
+            if (!IsFontValid(font))
+            {
+                UnloadFont(font);
+                return GetFontDefault();
+            }
+            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return font;
+        }
     }
 
     public Font For(bool bold) => bold ? Bold : Regular;

@@ -29,7 +29,8 @@ internal sealed class StaticBatches : IDisposable
     private readonly List<Chunk> chunks = new();
     private int builtVersion = -1;
 
-    public IReadOnlyList<Chunk> Chunks => chunks;
+    // A list, not an interface: the frame loops over it, and an interface's enumerator is boxed each time.
+    public List<Chunk> Chunks => chunks;
     public int MergedCount { get; private set; }
 
     /// <summary>Counts the rebuilds, so depths drawn from the merged meshes know when to be drawn again.</summary>

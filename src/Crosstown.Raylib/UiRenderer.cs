@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
@@ -19,20 +20,39 @@ namespace Crosstown.Raylib;
 internal sealed unsafe class UiRenderer : IDisposable
 {
     private readonly Fonts fonts;
-    private readonly Dictionary<(Sprite, int), RenderTexture2D> sprites = new();
+    private readonly Dictionary<(Sprite, int), RTexture> sprites = new();
     // When each picture was last shown: one not shown for ten seconds belonged to a screen that is gone.
     private readonly Dictionary<(Sprite, int), int> shownAt = new();
     private readonly List<(Sprite, int)> stale = new();
     private const int ForgetAfterFrames = 600;
     private int frame;
-    private readonly Dictionary<LayoutKey, Layout> layouts = new();
+    // Layouts of the texts shown lately, made up front and recycled least recently used first, so a text that
+    // changes every second (a countdown, the cash) is laid out without garbage.
+    private const int MaxLayouts = 512;
+    private readonly Dictionary<LayoutKey, Layout> layouts = new(MaxLayouts);
+    private readonly Stack<Layout> spareLayouts = new(MaxLayouts);
     private float scale = 1f;
 
-    public UiRenderer(Fonts fonts) => this.fonts = fonts;
+    public UiRenderer(Fonts fonts)
+    {
+        this.fonts = fonts;
+        for (int i = 0; i < MaxLayouts; i++) spareLayouts.Push(new Layout());
+    }
 
     private readonly record struct LayoutKey(string Text, int Size, int Width, int Height, bool Bold, bool Wrap, bool BestFit, int MinSize, float LineSpacing);
 
-    private sealed record Layout(float Size, string[] Lines, float[] Widths, float LineHeight);
+    /// <summary>A text's lines at one size, with each line's UTF-8 bytes for the drawing calls.</summary>
+    private sealed class Layout
+    {
+        public LayoutKey Key;
+        public float Size, LineHeight;
+        public int UsedAt;
+        public readonly List<string> Lines = new(4);
+        public readonly List<float> Widths = new(4);
+        /// <summary>Where each line's zero-terminated bytes start in <see cref="Utf8"/>.</summary>
+        public readonly List<int> Starts = new(4);
+        public byte[] Utf8 = new byte[128];
+    }
 
     /// <summary>Draws pictures into textures; call before the frame's drawing starts (it switches render targets).</summary>
     public void Prepare(List<UiDrawItem> items, float deviceScale)
@@ -48,6 +68,34 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (frame % 120 == 0) ForgetStale();
     }
 
+    private Scene? warmScene;
+    // A hidden screen's pictures are kept this long ahead of being shown (a minute at 60 fps).
+    private const int KeepWarmFrames = 3600;
+
+    /// <summary>
+    /// On a scene's first frame, draws the pictures of its hidden screens too (dialogs, the play controls behind
+    /// the objective), so the frame that first shows one does not stall on them. All at once: reading a picture
+    /// back waits for the renderer to finish what it has queued, cheap once per frame but not once per picture.
+    /// </summary>
+    public void WarmHidden(Scene scene, float deviceScale)
+    {
+        if (scene == warmScene) return;
+        warmScene = scene;
+        var objects = scene.Objects;
+        for (int o = 0; o < objects.Count; o++)
+        {
+            var components = objects[o].Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Image { sprite: { } sprite } image) continue;
+                var key = (sprite, Resolution(image.rectTransform.worldRect, deviceScale));
+                if (sprites.ContainsKey(key)) continue;
+                Rasterise(sprite, key.Item2);
+                shownAt[key] = frame + KeepWarmFrames;
+            }
+        }
+    }
+
     /// <summary>Frees the textures of pictures no screen has shown for a while (window memory stays flat across scenes).</summary>
     private void ForgetStale()
     {
@@ -57,7 +105,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         foreach (var key in stale)
         {
             shownAt.Remove(key);
-            if (sprites.Remove(key, out var texture)) UnloadRenderTexture(texture);
+            if (sprites.Remove(key, out var texture)) UnloadTexture(texture);
         }
     }
 
@@ -79,7 +127,6 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        if (layouts.Count > 4000) layouts.Clear();
     }
 
     private ERect Device(ERect r) => new(r.x * scale, r.y * scale, r.width * scale, r.height * scale);
@@ -104,8 +151,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             area = new ERect(rect.center.X - sprite.width * k / 2f, rect.center.Y - sprite.height * k / 2f, sprite.width * k, sprite.height * k);
         }
         int res = Resolution(rect, 1f);
-        if (!sprites.TryGetValue((sprite, res), out var target) && !sprites.TryGetValue((sprite, res == 512 ? 256 : 512), out target)) return;
-        var texture = target.Texture;
+        if (!sprites.TryGetValue((sprite, res), out var texture) && !sprites.TryGetValue((sprite, res == 512 ? 256 : 512), out texture)) return;
         if (image.shadow) DrawSpriteQuad(texture, Offset(area, 0f, 5f * scale), 0f, 0f, 1f, 1f, new EColor(0f, 0f, 0f, 0.35f * color.a));
         if (image.type == ImageType.Filled && image.fillAmount < 1f)
         {
@@ -259,9 +305,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         EndBlendMode();
         EndTextureMode();
-        GenTextureMipmaps(ref target.Texture);
-        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        sprites[(sprite, resolution)] = target;
+        // The mip levels are made on the CPU from the read-back picture: the GPU's own mip generation costs
+        // ~13 ms a picture on a software renderer, twenty times the drawing. The rows stay bottom-up, as drawn.
+        var image = LoadImageFromTexture(target.Texture);
+        UnloadRenderTexture(target);
+        ImageMipmaps(ref image);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        sprites[(sprite, resolution)] = texture;
     }
 
     private void DrawShape(SpriteShape shape, float k)
@@ -319,7 +371,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         // and a layout per size would be made again every frame.
         var layout = LayoutOf(value, Fonts.BaseSize, Fonts.BaseSize, new ERect(0, 0, 100000, 100000), true, false, false, 1f);
         float k = size / Fonts.BaseSize;
-        float height = layout.LineHeight * layout.Lines.Length * k;
+        float height = layout.LineHeight * layout.Lines.Count * k;
         float width = Widest(layout) * k;
         int column = (int)anchor % 3, row = (int)anchor / 3;
         var rect = new ERect(point.X - width * column / 2f, point.Y - height * row / 2f, width, height);
@@ -340,73 +392,119 @@ internal sealed unsafe class UiRenderer : IDisposable
         float fontSize = layout.Size * k, lineHeight = layout.LineHeight * k;
         float spacing = fonts.Spacing(fontSize);
         int column = (int)alignment % 3, row = (int)alignment / 3;
-        float blockHeight = lineHeight * layout.Lines.Length;
+        float blockHeight = lineHeight * layout.Lines.Count;
         float y = row switch { 0 => rect.y, 1 => rect.y + (rect.height - blockHeight) / 2f, _ => rect.yMax - blockHeight };
         // The glyph box carries some air below the letters; nudge the block so capitals look centred.
         y += (lineHeight - fontSize) / 2f + fontSize * 0.02f;
         var main = SceneRenderer.ToRay(color);
         var edge = SceneRenderer.ToRay(outline);
-        for (int i = 0; i < layout.Lines.Length; i++)
+        fixed (byte* utf8 = layout.Utf8)
         {
-            float width = layout.Widths[i] * k;
-            float x = column switch { 0 => rect.x, 1 => rect.x + (rect.width - width) / 2f, _ => rect.xMax - width };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
-            if (outline.a > 0f)
+            for (int i = 0; i < layout.Lines.Count; i++)
             {
-                for (int d = 0; d < 4; d++)
+                var line = (sbyte*)(utf8 + layout.Starts[i]);
+                float width = layout.Widths[i] * k;
+                float x = column switch { 0 => rect.x, 1 => rect.x + (rect.width - width) / 2f, _ => rect.xMax - width };
+                var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
+                if (outline.a > 0f)
                 {
-                    float a = d * MathF.PI / 2f + MathF.PI / 4f;
-                    DrawTextEx(font, layout.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, fontSize, spacing, edge);
+                    for (int d = 0; d < 4; d++)
+                    {
+                        float a = d * MathF.PI / 2f + MathF.PI / 4f;
+                        DrawTextEx(font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, fontSize, spacing, edge);
+                    }
                 }
+                DrawTextEx(font, line, at, fontSize, spacing, main);
             }
-            DrawTextEx(font, layout.Lines[i], at, fontSize, spacing, main);
         }
     }
 
     private Layout LayoutOf(string text, float size, float minSize, ERect rect, bool bold, bool wrap, bool bestFit, float lineSpacing)
     {
         var key = new LayoutKey(text, (int)(size * 4), (int)rect.width, (int)rect.height, bold, wrap, bestFit, (int)minSize, lineSpacing);
-        if (layouts.TryGetValue(key, out var found)) return found;
+        if (layouts.TryGetValue(key, out var layout))
+        {
+            layout.UsedAt = frame;
+            return layout;
+        }
+        layout = Recycled();
         size = Math.Max(size, 1f);
-        Layout layout;
         while (true)
         {
-            layout = Arrange(text, size, rect.width, bold, wrap, lineSpacing);
-            bool fits = layout.LineHeight * layout.Lines.Length <= rect.height + 0.5f && Widest(layout) <= rect.width + 0.5f;
+            Arrange(layout, text, size, rect.width, bold, wrap, lineSpacing);
+            bool fits = layout.LineHeight * layout.Lines.Count <= rect.height + 0.5f && Widest(layout) <= rect.width + 0.5f;
             if (fits || !bestFit || size <= minSize) break;
             size = Math.Max(minSize, size * 0.9f);
         }
+        EncodeLines(layout);
+        layout.Key = key;
+        layout.UsedAt = frame;
         layouts[key] = layout;
         return layout;
     }
 
-    private Layout Arrange(string text, float size, float width, bool bold, bool wrap, float lineSpacing)
+    /// <summary>A spare layout, or else the least recently used one, taken out of the cache.</summary>
+    private Layout Recycled()
     {
-        var lines = new List<string>();
+        if (spareLayouts.Count > 0) return spareLayouts.Pop();
+        Layout? oldest = null;
+        foreach (var layout in layouts.Values)
+            if (oldest == null || layout.UsedAt < oldest.UsedAt) oldest = layout;
+        layouts.Remove(oldest!.Key);
+        return oldest;
+    }
+
+    private void Arrange(Layout layout, string text, float size, float width, bool bold, bool wrap, float lineSpacing)
+    {
+        layout.Lines.Clear();
+        layout.Widths.Clear();
+        layout.Size = size;
+        layout.LineHeight = size * 1.18f * lineSpacing;
+        // One line that fits (most texts): the text itself, measured once, no new strings.
+        if (text.IndexOf('\n') < 0 && fonts.Measure(text, size, bold).X is var whole && (!wrap || whole <= width))
+        {
+            layout.Lines.Add(text);
+            layout.Widths.Add(whole);
+            return;
+        }
         foreach (var paragraph in text.Replace("\r", "").Split('\n'))
         {
-            if (!wrap) { lines.Add(paragraph); continue; }
-            var words = paragraph.Split(' ');
+            if (!wrap) { layout.Lines.Add(paragraph); continue; }
             var current = "";
-            foreach (var word in words)
+            foreach (var word in paragraph.Split(' '))
             {
                 var candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && fonts.Measure(candidate, size, bold).X > width)
                 {
-                    lines.Add(current);
+                    layout.Lines.Add(current);
                     current = word;
                 }
                 else current = candidate;
             }
-            lines.Add(current);
+            layout.Lines.Add(current);
         }
-        var widths = lines.Select(l => fonts.Measure(l, size, bold).X).ToArray();
-        return new Layout(size, lines.ToArray(), widths, size * 1.18f * lineSpacing);
+        foreach (var line in layout.Lines) layout.Widths.Add(fonts.Measure(line, size, bold).X);
+    }
+
+    /// <summary>Writes each line's UTF-8 bytes, zero-terminated, into the layout's reused buffer.</summary>
+    private static void EncodeLines(Layout layout)
+    {
+        int needed = 0;
+        foreach (var line in layout.Lines) needed += Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (layout.Utf8.Length < needed) layout.Utf8 = new byte[Math.Max(needed, layout.Utf8.Length * 2)];
+        layout.Starts.Clear();
+        int at = 0;
+        foreach (var line in layout.Lines)
+        {
+            layout.Starts.Add(at);
+            at += Encoding.UTF8.GetBytes(line, layout.Utf8.AsSpan(at));
+            layout.Utf8[at++] = 0;
+        }
     }
 
     public void Dispose()
     {
-        foreach (var t in sprites.Values) UnloadRenderTexture(t);
+        foreach (var t in sprites.Values) UnloadTexture(t);
         sprites.Clear();
         shownAt.Clear();
     }

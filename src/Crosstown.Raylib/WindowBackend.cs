@@ -111,6 +111,12 @@ public sealed class WindowBackend : IHostBackend
         return dt;
     }
 
+    public void RestartFrameClock()
+    {
+        pacer.Restart();
+        lastFrameAt = clock.Elapsed.TotalSeconds;
+    }
+
     public void PollInput(InputState input, ScreenState screen)
     {
         if (!drewLastFrame) PollInputEvents();
@@ -195,6 +201,7 @@ public sealed class WindowBackend : IHostBackend
     {
         var items = UiState.Of(context).BuildDrawList();
         ui.Prepare(items, ScreenState.Of(context).ScaleFactor * k);
+        ui.WarmHidden(context.Scenes.Active, ScreenState.Of(context).ScaleFactor * k);
         scene.PrepareShadows(context);
         return items;
     }

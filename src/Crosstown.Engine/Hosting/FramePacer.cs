@@ -17,6 +17,9 @@ public sealed class FramePacer
     /// <summary>A pacer holding to <paramref name="cap"/> frames per second (0 uncapped).</summary>
     public FramePacer(int cap) => Cap = Math.Max(0, cap);
 
+    /// <summary>Counts the next period from now (after a stall that is not a frame, such as a scene load).</summary>
+    public void Restart() => nextAt = clock.Elapsed.TotalSeconds + (Cap > 0 ? 1.0 / Cap : 0.0);
+
     /// <summary>Waits until the next frame is due.</summary>
     public void Wait()
     {

@@ -26,10 +26,16 @@ public sealed class GameHost : IDisposable
         Backend = backend;
         Stats = FrameStats.Of(context);
         context.MakeCurrent();
-        context.Scenes.Loaded += _ => context.Store.Flush();
+        context.Scenes.Loaded += _ =>
+        {
+            context.Store.Flush();
+            backend.RestartFrameClock();
+            sceneJustLoaded = true;
+        };
     }
 
     private readonly Queue<Action<InputState>> injected = new();
+    private bool sceneJustLoaded;
     private readonly TiltEmulator tilt = new();
 
     /// <summary>What the frames cost (the F2 overlay and the frame log read it).</summary>
@@ -128,6 +134,12 @@ public sealed class GameHost : IDisposable
 
         foreach (var s in scenes) s.Routines.RunEndOfFrame();
         foreach (var s in scenes) s.ProcessDestroys();
+        // A scene's first frame pays for what is made on first sight (pictures, shadow maps): like the load, not game time.
+        if (sceneJustLoaded)
+        {
+            sceneJustLoaded = false;
+            Backend.RestartFrameClock();
+        }
         Context.Scenes.ApplyPendingLoad();
         Context.Store.Tick(clock.UnscaledTimeExact);
         Stats.EndFrame();

@@ -17,6 +17,12 @@ public interface IHostBackend : IDisposable
     float NextFrame();
 
     /// <summary>
+    /// A scene has just been loaded: the next frame is timed from now, so the load's own time is not game time
+    /// (it would otherwise arrive as a burst of fixed steps on the scene's first frame).
+    /// </summary>
+    void RestartFrameClock() { }
+
+    /// <summary>
     /// Publishes the window's size to <paramref name="screen"/>, then feeds this frame's device events into
     /// <paramref name="input"/> (the pointer in reference pixels of that size).
     /// </summary>

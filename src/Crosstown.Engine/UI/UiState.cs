@@ -120,8 +120,12 @@ public sealed class UiState
     public static T? FindHandler<T>(GameObject? start) where T : class
     {
         for (var t = start?.transform; t != null; t = t.parent)
-            foreach (var c in t.gameObject.Components)
-                if (c is T match && (c is not Behaviour b || b.isActiveAndEnabled)) return match;
+        {
+            // An index loop: the hover lift asks every frame, and an interface's enumerator is boxed each time.
+            var components = t.gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T match && (components[i] is not Behaviour b || b.isActiveAndEnabled)) return match;
+        }
         return null;
     }
 

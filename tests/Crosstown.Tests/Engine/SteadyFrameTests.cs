@@ -28,15 +28,25 @@ public class SteadyFrameTests
         using var game = Start(scene, mode);
         game.Frames(WarmUpFrames); // past the JIT's first tiers, every first-use allocation and the opening hint
 
+        AssertSteady($"{scene} (mode {mode})", () => game.Scene, () => game.Frames(1), MeasuredFrames);
+        Assert.Equal(scene, game.Scene.name);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames one by one and fails on any steady one that allocated: a frame in which
+    /// the scene's contacts changed, or the frame after, is an event and is not judged; too many events fail too.
+    /// </summary>
+    internal static void AssertSteady(string label, Func<Crosstown.Engine.Core.Scene> scene, Action runFrame, int frames)
+    {
         var allocating = new List<string>();
-        int events = 0, pairs = ContactPairs(game), lastEvent = int.MinValue;
+        int events = 0, pairs = ContactPairs(scene()), lastEvent = int.MinValue;
         long total = 0;
-        for (int frame = 0; frame < MeasuredFrames; frame++)
+        for (int frame = 0; frame < frames; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Frames(1);
+            runFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            int now = ContactPairs(game);
+            int now = ContactPairs(scene());
             if (now != pairs) { lastEvent = frame; events++; }
             pairs = now;
             if (bytes == 0 || frame - lastEvent <= 1) continue;
@@ -45,15 +55,14 @@ public class SteadyFrameTests
         }
 
         Assert.True(allocating.Count == 0,
-            $"{scene} (mode {mode}): {allocating.Count} steady frames of {MeasuredFrames} allocated, {total} bytes in all: {string.Join(", ", allocating)}");
-        Assert.True(events < MeasuredFrames / 4, $"{scene} (mode {mode}): contacts changed in {events} frames; too few steady frames to judge");
-        Assert.Equal(scene, game.Scene.name);
+            $"{label}: {allocating.Count} steady frames of {frames} allocated, {total} bytes in all: {string.Join(", ", allocating)}");
+        Assert.True(events < frames / 4, $"{label}: contacts changed in {events} frames; too few steady frames to judge");
     }
 
     /// <summary>A tally of the touching pairs and their contact arbiters: it changes when a contact begins or ends.</summary>
-    private static int ContactPairs(TestGame game)
+    private static int ContactPairs(Crosstown.Engine.Core.Scene scene)
     {
-        var reports = game.Scene.FindSystem<PhysicsWorld>()?.Reports;
+        var reports = scene.FindSystem<PhysicsWorld>()?.Reports;
         if (reports == null) return 0;
         int tally = reports.Pairs.Count;
         foreach (var pair in reports.Pairs) tally += pair.arbiters.Count * 1000;
