@@ -23,7 +23,7 @@ public static class LevelCatalog
         // Old town: a short straight run with one chaser coming up from behind; keep running and it never closes in.
         new()
         {
-            Number = 1, TotalTime = 39f, VersusTime = 30f, StartX = 0f, FinishX = 120f,
+            Number = 1, TotalTime = 39f, VersusTime = 31f, StartX = 0f, FinishX = 120f,
             Checkpoints = [30f, 60f, 92f],
             Chasers = [new(-40f, 0f, -8f)],
             BusStartX = -2f,
@@ -46,7 +46,7 @@ public static class LevelCatalog
         // Business district: hold out until three rescue bikes arrive, or run for the flag.
         new()
         {
-            Number = 3, CheckpointBonus = 2, TotalTime = 34f, VersusTime = 50f, StartX = 20f, FinishX = 200f,
+            Number = 3, CheckpointBonus = 2, TotalTime = 34f, VersusTime = 52f, StartX = 20f, FinishX = 200f,
             Checkpoints = [55f, 100f, 150f, 185f],
             Chasers = [new(-45f, 0f, -8f), new(-60f, 0f, 8f)],
             BusStartX = 10f,
@@ -55,7 +55,7 @@ public static class LevelCatalog
         // Industrial park: a burning fuse over the player; time pickups keep it alive. A chemical pool by the road.
         new()
         {
-            Number = 4, TotalTime = 46f, VersusTime = 35f, StartX = 0f, FinishX = 170f,
+            Number = 4, TotalTime = 46f, VersusTime = 37f, StartX = 0f, FinishX = 170f,
             BollardLines = [65f, 130f],
             Checkpoints = [40f, 85f, 130f, 160f],
             Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 30f)],
@@ -91,7 +91,7 @@ public static class LevelCatalog
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
-            Number = 7, CheckpointBonus = 1, TotalTime = 41f, VersusTime = 42f, StartX = 240f, FinishX = 40f,
+            Number = 7, CheckpointBonus = 1, TotalTime = 41f, VersusTime = 43f, StartX = 240f, FinishX = 40f,
             BollardLines = [205f, 130f, 65f],
             VersusBollardLines = [108f],
             Checkpoints = [205f, 160f, 110f, 65f],
@@ -128,7 +128,7 @@ public static class LevelCatalog
         // Docks end to end: everything at once.
         new()
         {
-            Number = 10, TimeOfDay = 0.92f, TotalTime = 49f, VersusTime = 54f, StartX = 0f, FinishX = 260f,
+            Number = 10, TimeOfDay = 0.92f, TotalTime = 49f, VersusTime = 56f, StartX = 0f, FinishX = 260f,
             BollardLines = [65f, 150f, 212f, 238f],
             VersusBollardLines = [118f, 188f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
