@@ -128,7 +128,7 @@ public static class LevelCatalog
         // Docks end to end: everything at once.
         new()
         {
-            Number = 10, TimeOfDay = 0.92f, TotalTime = 49f, VersusTime = 56f, StartX = 0f, FinishX = 260f,
+            Number = 10, TimeOfDay = 0.92f, TotalTime = 49f, VersusTime = 57f, StartX = 0f, FinishX = 260f,
             BollardLines = [65f, 150f, 212f, 238f],
             VersusBollardLines = [118f, 188f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
