@@ -36,7 +36,7 @@ public static class LevelObstacles
         [new(ObstacleKind.Crouch, 172f), new(ObstacleKind.Vault, 150f), new(ObstacleKind.Ladder, 140f), new(ObstacleKind.Hurdle, 125f), new(ObstacleKind.Crouch, 95f), new(ObstacleKind.Vault, 88f), new(ObstacleKind.Hurdle, 58f)],
         [new(ObstacleKind.Vault, 80f), new(ObstacleKind.Ladder, 95f), new(ObstacleKind.Hurdle, 135f), new(ObstacleKind.Crouch, 146f), new(ObstacleKind.Hurdle, 172f), new(ObstacleKind.Ladder, 197f), new(ObstacleKind.Vault, 236f), new(ObstacleKind.Crouch, 241f)],
         [new(ObstacleKind.Crouch, 214f), new(ObstacleKind.Vault, 176f), new(ObstacleKind.Hurdle, 124f), new(ObstacleKind.Ladder, 98f), new(ObstacleKind.Crouch, 85f), new(ObstacleKind.Ladder, 62f), new(ObstacleKind.Vault, 30f)],
-        [new(ObstacleKind.Crouch, 54f), new(ObstacleKind.Vault, 70f), new(ObstacleKind.Hurdle, 80f), new(ObstacleKind.Ladder, 100f), new(ObstacleKind.Hurdle, 130f), new(ObstacleKind.Crouch, 165f), new(ObstacleKind.Vault, 175f), new(ObstacleKind.Ladder, 200f), new(ObstacleKind.Hurdle, 235f), new(ObstacleKind.Crouch, 245f)],
+        [new(ObstacleKind.Crouch, 54f), new(ObstacleKind.Vault, 70f), new(ObstacleKind.Hurdle, 80f), new(ObstacleKind.Ladder, 100f), new(ObstacleKind.Hurdle, 130f), new(ObstacleKind.Crouch, 165f), new(ObstacleKind.Vault, 175f), new(ObstacleKind.Ladder, 200f), new(ObstacleKind.Hurdle, 241f), new(ObstacleKind.Crouch, 249f)],
     ];
 
     public static Obstacle[] For(int level) => level is >= 1 and <= 10 ? Levels[level - 1] : [];
