@@ -118,7 +118,7 @@ internal sealed class BareTown : IDisposable
     {
         this.cars = cars;
         carParts = new Matrix4x4[cars * 2];
-        lit = new LitShader(4, false);
+        lit = new LitShader(4, false, false);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         material = LoadMaterialDefault();
         material.Shader = lit.Shader;
@@ -144,7 +144,6 @@ internal sealed class BareTown : IDisposable
         lit.Set("fogColor", new Vector3(0.8f, 0.9f, 0.96f));
         lit.Set("fogDensity", 0.006f);
         lit.Set("uvScale", Vector2.One);
-        lit.Set("pointCount", 0);
     }
 
     private static RenderTexture2D Target((uint fbo, uint depth) t) => SunShadows.AsRenderTexture(t, ShadowSize);

@@ -11,8 +11,11 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public LitShader(int shadowTaps, bool textured) =>
-        Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(shadowTaps, textured));
+    public LitShader(int shadowTaps, bool textured, bool pointLights) =>
+        Shader = LoadShaderFromMemory(Shaders.LitVertex(shadowTaps, textured, pointLights), Shaders.LitFragment(shadowTaps, textured, pointLights));
+
+    /// <summary>The frame whose camera, sun and sky uniforms the program holds.</summary>
+    public long FrameSet { get; set; } = -1;
 
     public int Loc(string name)
     {

@@ -23,9 +23,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
     private readonly ParticleRenderer particles = new();
-    // Lit programs by shadow filter (none, four taps, nine taps), plain and textured.
-    private readonly LitShader[] programs = new LitShader[6];
-    private LitShader plain = null!, textured = null!, lit = null!;
+    // Lit programs by shadow filter (none, four taps, nine taps), plain or textured, without or with point lights;
+    // each made when first drawn with.
+    private static readonly int[] ShadowTaps = [0, 4, 9];
+    private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 4];
+    private int shadowMode;
+    private LitShader lit = null!;
     private readonly Shader depth;
     private RMaterial litMaterial;
     private RMaterial depthMaterial;
@@ -40,7 +43,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache gpu)
     {
         this.gpu = gpu;
-        for (int i = 0; i < programs.Length; i++) programs[i] = new LitShader(new[] { 0, 4, 9 }[i / 2], i % 2 == 1);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         litMaterial = LoadMaterialDefault();
         depthMaterial = LoadMaterialDefault();
@@ -159,12 +161,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = Camera.Perspective(camera.fieldOfView, viewport.w / (float)viewport.h, camera.nearClipPlane, camera.farClipPlane);
         var frustum = new Frustum(view * projection);
 
-        int mode = !shadowed ? 0 : quality.SoftShadows ? 2 : 1;
-        (plain, textured) = (programs[mode * 2], programs[mode * 2 + 1]);
+        shadowMode = !shadowed ? 0 : quality.SoftShadows ? 2 : 1;
         CollectPointLights(world, camera.transform.position, quality.PointLights);
-        SetFrame(plain, world, look, camera, sun, shadowed, quality);
-        SetFrame(textured, world, look, camera, sun, shadowed, quality);
-        Use(plain);
+        pass = (world, look, camera, sun, shadowed, quality, ++passes);
+        Use(Program(false, false));
         if (shadowed) SunShadows.BindTexture(shadows.Depth);
 
         bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
@@ -174,7 +174,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         // Merged scenery: white material, colours in the vertices.
-        SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black);
         // Nearest first, so hidden surfaces fail the depth test before they are shaded.
         var eye = camera.transform.position;
         visibleChunks.Clear();
@@ -183,6 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         visibleChunks.Sort((a, b) => (a.chunk.Large, a.distance).CompareTo((b.chunk.Large, b.distance)));
         foreach (var (_, chunk) in visibleChunks)
         {
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max));
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             Count(chunk.Mesh);
         }
@@ -224,6 +224,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float distance, MeshRenderer renderer)> opaque = new(), transparent = new();
     private static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
     private static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);
+
+    // What the pass being drawn gives every program it uses, and a count that tells the passes apart.
+    private (RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality, long number) pass;
+    private long passes;
+
+    /// <summary>The pass's program for a surface with or without a texture and the point lights' loop.</summary>
+    private LitShader Program(bool textured, bool pointLights)
+    {
+        int i = shadowMode * 4 + (textured ? 2 : 0) + (pointLights ? 1 : 0);
+        var p = programs[i] ??= new LitShader(ShadowTaps[shadowMode], textured, pointLights);
+        if (p.FrameSet != pass.number)
+        {
+            SetFrame(p, pass.world, pass.look, pass.camera, pass.sun, pass.shadowed, pass.quality);
+            p.FrameSet = pass.number;
+        }
+        return p;
+    }
 
     /// <summary>The uniforms one frame's camera, sun, sky and lights give a lit program.</summary>
     private void SetFrame(LitShader p, RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality)
@@ -267,7 +284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(Crosstown.Engine.Rendering.Mesh mesh, Material material, Matrix4x4 pose)
     {
-        SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor);
+        SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor, LightsReach(mesh.boundsMin, mesh.boundsMax, pose));
         var drawn = gpu.Mesh(mesh);
         DrawMesh(drawn, litMaterial, Matrix4x4.Transpose(pose));
         Count(drawn);
@@ -277,9 +294,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private EColor lastColor, lastEmission;
     private Vector2 lastOffset = new(float.NaN), lastScale;
 
-    private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission)
+    private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission, bool pointLights)
     {
-        Use(texture != null ? textured : plain);
+        Use(Program(texture != null, pointLights));
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)
             litMaterial.Maps[0].Texture = texture != null ? gpu.Texture(texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -322,6 +339,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether a point or spot light's range reaches the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private bool LightsReach(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < pointCount; i++)
+        {
+            var light = pointPositions[i];
+            var centre = new Vector3(light.X, light.Y, light.Z);
+            if (Vector3.DistanceSquared(centre, Vector3.Clamp(centre, min, max)) < light.W * light.W) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The same for a mesh's local bounds under a pose, tested as a sphere round the transformed box.</summary>
+    private bool LightsReach(Vector3 min, Vector3 max, Matrix4x4 pose)
+    {
+        if (pointCount == 0) return false;
+        var (centre, radius) = Frustum.Sphere(min, max, pose);
+        for (int i = 0; i < pointCount; i++)
+        {
+            var light = pointPositions[i];
+            float reach = light.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(light.X, light.Y, light.Z), centre) < reach * reach) return true;
+        }
+        return false;
+    }
+
     /// <summary>Resets the cached surface state (the material's map may have been changed elsewhere).</summary>
     public void ForgetSurface()
     {
@@ -342,7 +385,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Dispose();
         particles.Dispose();
         shadows.Dispose();
-        foreach (var p in programs) p.Dispose();
+        foreach (var p in programs) p?.Dispose();
         UnloadShader(depth);
     }
 }
@@ -383,15 +426,20 @@ internal readonly struct Frustum
     /// <summary>A mesh's local bounds under a pose: tested as a sphere around the transformed box.</summary>
     public bool Intersects(Vector3 min, Vector3 max, Matrix4x4 pose)
     {
-        var centre = Vector3.Transform((min + max) * 0.5f, pose);
-        var half = (max - min) * 0.5f;
-        float scale = MathF.Max(new Vector3(pose.M11, pose.M12, pose.M13).Length(), MathF.Max(new Vector3(pose.M21, pose.M22, pose.M23).Length(), new Vector3(pose.M31, pose.M32, pose.M33).Length()));
-        float radius = half.Length() * scale;
+        var (centre, radius) = Sphere(min, max, pose);
         foreach (var p in planes)
         {
             float len = new Vector3(p.X, p.Y, p.Z).Length();
             if ((p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W) / len < -radius) return false;
         }
         return true;
+    }
+
+    /// <summary>A sphere round a mesh's local bounds under a pose.</summary>
+    public static (Vector3 centre, float radius) Sphere(Vector3 min, Vector3 max, Matrix4x4 pose)
+    {
+        var centre = Vector3.Transform((min + max) * 0.5f, pose);
+        float scale = MathF.Max(new Vector3(pose.M11, pose.M12, pose.M13).Length(), MathF.Max(new Vector3(pose.M21, pose.M22, pose.M23).Length(), new Vector3(pose.M31, pose.M32, pose.M33).Length()));
+        return (centre, ((max - min) * 0.5f).Length() * scale);
     }
 }
