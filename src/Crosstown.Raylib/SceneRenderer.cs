@@ -23,9 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
     private readonly ParticleRenderer particles = new();
-    // Lit programs by shadow filter (none, four taps, nine taps), plain or textured, without or with point lights;
+    // Lit programs by shadow filter (none, one tap, nine taps), plain or textured, without or with point lights;
     // each made when first drawn with.
-    private static readonly int[] ShadowTaps = [0, 4, 9];
+    private static readonly int[] ShadowTaps = [0, 1, 9];
     private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 4];
     private int shadowMode;
     private LitShader lit = null!;
@@ -165,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectPointLights(world, camera.transform.position, quality.PointLights);
         pass = (world, look, camera, sun, shadowed, quality, ++passes);
         Use(Program(false, false));
-        if (shadowed) SunShadows.BindTexture(shadows.Depth);
+        if (shadowed) SunShadows.BindTextures(shadows.SceneryDepth, shadows.MovingDepth);
 
         bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
         if (partial) Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
@@ -186,6 +186,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             Count(chunk.Mesh);
         }
+        // The scenery is most of the frame's pixels: the rasteriser's threads start on it while the rest is sent.
+        GlExtras.Flush();
         opaque.Clear();
         transparent.Clear();
         foreach (var r in world.Renderers)
@@ -217,7 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         overlay3D?.Invoke(context);
         EndMode3D();
         if (partial) Rlgl.Viewport(0, 0, width, height);
-        if (shadowed) SunShadows.UnbindTexture();
+        if (shadowed) SunShadows.UnbindTextures();
     }
 
     private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();

@@ -15,7 +15,7 @@ internal static class Shaders
     // compiling: the software rasteriser runs both sides of a branch (and a loop's body at least once) for every
     // pixel, so a switched-off shadow, texture or light loop would still cost its full price.
 
-    /// <summary>The lines that choose a lit program's parts: shadow filter taps (0: none), a texture, point lights.</summary>
+    /// <summary>The lines that choose a lit program's parts: shadow filter taps (0: none, 1, or 9), a texture, point lights.</summary>
     private static string Parts(int shadowTaps, bool textured, bool pointLights) =>
         "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define TEXTURED " + (textured ? 1 : 0) + "\n#define POINT_LIGHTS " + (pointLights ? 1 : 0) + "\n";
 
@@ -108,25 +108,27 @@ internal static class Shaders
 
         #if SHADOW_TAPS > 0
         in vec3 fragLight;
+        // The scenery's depths and the moving objects' depths over the same square.
         uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow movingMap;
         uniform float shadowTexel;
 
-        // Each tap is filtered by the sampler (four depth comparisons blended by distance): one tap gives an edge
-        // a texel wide, four a smoother one two texels wide, nine wider ones.
+        // How lit a point of the map is by both maps; each lookup is filtered by the sampler (four depth
+        // comparisons blended by distance), which gives an edge a texel wide.
+        float sunTap(vec3 p) {
+            return min(texture(shadowMap, p), texture(movingMap, p));
+        }
+
+        // One tap, or from quality 3 nine taps for edges three texels wide.
         float sunShadow() {
             vec3 p = fragLight;
         #if SHADOW_TAPS == 1
-            float lit = texture(shadowMap, p);
-        #elif SHADOW_TAPS == 4
-            float lit = 0.0;
-            for (int i = 0; i < 4; i++)
-                lit += texture(shadowMap, vec3(p.xy + (vec2(i & 1, i >> 1) - 0.5) * shadowTexel, p.z));
-            lit /= 4.0;
+            float lit = sunTap(p);
         #else
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    lit += texture(shadowMap, vec3(p.xy + vec2(x, y) * shadowTexel, p.z));
+                    lit += sunTap(vec3(p.xy + vec2(x, y) * shadowTexel, p.z));
             lit /= 9.0;
         #endif
             // Outside the map, and beyond its far end, everything is lit.

@@ -15,22 +15,25 @@ namespace Crosstown.Raylib;
 /// The sun's depth map over what the camera sees up to the shadow distance: the square round that part of the
 /// view in the sun's space, its side rounded up to whole steps and its centre to sixteenths of it, so that it
 /// holds still while the camera moves a little (shadow edges neither crawl nor swim). The scenery's depths are
-/// drawn into a map of their own only when the square moves on, the sun turns or the scenery changes; each
-/// frame copies them and adds the objects that move.
+/// drawn into a map of their own only when the square moves on, the sun turns or the scenery changes; the objects
+/// that move are drawn each frame into a second map over the same square, and the lit programs read both (a
+/// second lookup on the rasteriser's threads costs less than copying the scenery's depths on the drawing thread).
 /// </summary>
 internal sealed class SunShadows : IDisposable
 {
     private readonly GpuCache gpu;
     private readonly RMaterial depthMaterial;
-    private (uint fbo, uint depth) map, scenery;
+    private (uint fbo, uint depth) moving, scenery;
     private (Vector3 focus, Vector3 dir, float side, int size, int builds)? sceneryKey;
 
     public int Size { get; private set; }
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
-    /// <summary>The depth texture the lit pass reads.</summary>
-    public uint Depth => map.depth;
+    /// <summary>The scenery's depth texture the lit pass reads.</summary>
+    public uint SceneryDepth => scenery.depth;
+    /// <summary>The moving objects' depth texture the lit pass reads.</summary>
+    public uint MovingDepth => moving.depth;
     /// <summary>World to the map's clip space.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
     /// <summary>Metres per texel (for the lookup's offset off the surface).</summary>
@@ -74,8 +77,8 @@ internal sealed class SunShadows : IDisposable
             sceneryKey = key;
         }
 
-        BeginTextureMode(Target(map));
-        GlExtras.CopyDepth(scenery.fbo, map.fbo, Size);
+        BeginTextureMode(Target(moving));
+        ClearBackground(RColor.White);
         BeginDepth(projection, view);
         foreach (var r in world.Renderers)
         {
@@ -149,15 +152,16 @@ internal sealed class SunShadows : IDisposable
     {
         if (Size == size) return;
         Release();
-        map = DepthTarget(size);
-        GlExtras.MakeShadowSampler(map.depth);
+        moving = DepthTarget(size);
         scenery = DepthTarget(size);
+        GlExtras.MakeShadowSampler(moving.depth);
+        GlExtras.MakeShadowSampler(scenery.depth);
         Size = size;
         sceneryKey = null;
     }
 
-    /// <summary>The texture unit the lit programs read the map from.</summary>
-    private const int Slot = 10;
+    /// <summary>The texture units the lit programs read the scenery's and the moving objects' maps from.</summary>
+    private const int ScenerySlot = 10, MovingSlot = 11;
 
     /// <summary>
     /// The uniforms a lit program with shadows reads: the map's view, its texel (in map units for the filter
@@ -169,21 +173,26 @@ internal sealed class SunShadows : IDisposable
         p.Set("lightVP", Matrix4x4.Transpose(viewProjection));
         p.Set("shadowTexel", (soft ? 1.25f : 1f) / Math.Max(size, 1));
         p.Set("shadowNormalOffset", metresPerTexel * 1.5f);
-        p.SetSampler("shadowMap", Slot);
+        p.SetSampler("shadowMap", ScenerySlot);
+        p.SetSampler("movingMap", MovingSlot);
     }
 
-    /// <summary>Puts a map's depth texture on the lit programs' shadow unit for the draws that follow.</summary>
-    public static void BindTexture(uint depth)
+    /// <summary>Puts the two maps' depth textures on the lit programs' shadow units for the draws that follow.</summary>
+    public static void BindTextures(uint sceneryDepth, uint movingDepth)
     {
-        Rlgl.ActiveTextureSlot(Slot);
-        Rlgl.EnableTexture(depth);
+        Rlgl.ActiveTextureSlot(ScenerySlot);
+        Rlgl.EnableTexture(sceneryDepth);
+        Rlgl.ActiveTextureSlot(MovingSlot);
+        Rlgl.EnableTexture(movingDepth);
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Lets go of the shadow unit after drawing.</summary>
-    public static void UnbindTexture()
+    /// <summary>Lets go of the shadow units after drawing.</summary>
+    public static void UnbindTextures()
     {
-        Rlgl.ActiveTextureSlot(Slot);
+        Rlgl.ActiveTextureSlot(MovingSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(ScenerySlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
@@ -205,9 +214,9 @@ internal sealed class SunShadows : IDisposable
 
     private void Release()
     {
-        if (map.fbo != 0) Rlgl.UnloadFramebuffer(map.fbo);
+        if (moving.fbo != 0) Rlgl.UnloadFramebuffer(moving.fbo);
         if (scenery.fbo != 0) Rlgl.UnloadFramebuffer(scenery.fbo);
-        map = scenery = default;
+        moving = scenery = default;
         Size = 0;
     }
 
