@@ -12,18 +12,19 @@ internal static class Shaders
     // out per vertex too: the rasteriser's interpolation gives it exactly.
     //
     // Each kind of surface gets its own program, made from one source with its parts switched in or out before
-    // compiling: the software rasteriser runs both sides of a branch (and a loop's body at least once) for every
-    // pixel, so a switched-off shadow, texture or light loop would still cost its full price.
+    // compiling: the software rasteriser runs both sides of a branch for every pixel, and a loop over a count
+    // given at run time costs as much as its longest run, so a switched-off shadow, texture or light would still
+    // cost its full price. The point lights' loop runs a count fixed in the program for the same reason.
 
-    /// <summary>The lines that choose a lit program's parts: shadow filter taps (0: none, 1, or 9), a texture, point lights.</summary>
-    private static string Parts(int shadowTaps, bool textured, bool pointLights) =>
-        "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define TEXTURED " + (textured ? 1 : 0) + "\n#define POINT_LIGHTS " + (pointLights ? 1 : 0) + "\n";
+    /// <summary>The lines that choose a lit program's parts: shadow filter taps (0: none, 1, or 9), a texture, and how many point lights its loop adds (0 to <see cref="MaxPointLights"/>).</summary>
+    private static string Parts(int shadowTaps, bool textured, int pointLights) =>
+        "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define TEXTURED " + (textured ? 1 : 0) + "\n#define POINT_LIGHTS " + pointLights + "\n";
 
     /// <summary>The lit vertex program with the given parts.</summary>
-    public static string LitVertex(int shadowTaps, bool textured, bool pointLights) => Parts(shadowTaps, textured, pointLights) + LitVertexBody;
+    public static string LitVertex(int shadowTaps, bool textured, int pointLights) => Parts(shadowTaps, textured, pointLights) + LitVertexBody;
 
     /// <summary>The lit fragment program with the given parts.</summary>
-    public static string LitFragment(int shadowTaps, bool textured, bool pointLights) => Parts(shadowTaps, textured, pointLights) + LitFragmentBody;
+    public static string LitFragment(int shadowTaps, bool textured, int pointLights) => Parts(shadowTaps, textured, pointLights) + LitFragmentBody;
 
     private const string LitVertexBody = """
         in vec3 vertexPosition;
@@ -58,7 +59,7 @@ internal static class Shaders
         // The map's coordinates (0 to 1) and the depth to compare, the sun's view being orthographic.
         out vec3 fragLight;
         #endif
-        #if POINT_LIGHTS
+        #if POINT_LIGHTS > 0
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec3 fragColor;
@@ -84,7 +85,7 @@ internal static class Shaders
             vec4 light = lightVP * vec4(world.xyz + n * shadowNormalOffset * (0.5 + slope), 1.0);
             fragLight = light.xyz * 0.5 + 0.5 - vec3(0.0, 0.0, 0.0005);
         #endif
-        #if POINT_LIGHTS
+        #if POINT_LIGHTS > 0
             fragPos = world.xyz;
             fragNormal = n;
             fragColor = base.rgb;
@@ -137,26 +138,27 @@ internal static class Shaders
         }
         #endif
 
-        #if POINT_LIGHTS
+        #if POINT_LIGHTS > 0
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec3 fragColor;
-        uniform int pointCount;
-        uniform vec4 pointPos[8];
-        uniform vec4 pointColor[8];
-        uniform vec4 pointDir[8];
+        uniform vec4 pointPos[POINT_LIGHTS];
+        uniform vec4 pointColor[POINT_LIGHTS];
+        uniform vec4 pointDir[POINT_LIGHTS];
 
         // What the point and spot lights near the surface add.
         vec3 pointLight() {
             vec3 n = normalize(fragNormal);
             vec3 light = vec3(0.0);
-            for (int i = 0; i < pointCount; i++) {
+            for (int i = 0; i < POINT_LIGHTS; i++) {
+                // pointPos: xyz the light, w one over its range; pointColor: rgb, w how sharply a spot's cone
+                // cuts off; pointDir: xyz a spot's direction, w the cosine of its half angle (-1 for a point light).
                 vec3 d = pointPos[i].xyz - fragPos;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
-                // A spot light's cone: xyz its direction, w the cosine of its half angle (-2 for a point light).
-                float cone = clamp((dot(-d / max(dist, 0.001), pointDir[i].xyz) - pointDir[i].w) / max((1.0 - pointDir[i].w) * 0.2, 0.001), 0.0, 1.0);
-                light += pointColor[i].rgb * fall * fall * cone * max(dot(n, d / max(dist, 0.001)), 0.0);
+                float d2 = dot(d, d);
+                float inv = inversesqrt(max(d2, 1e-6));
+                float fall = clamp(1.0 - d2 * inv * pointPos[i].w, 0.0, 1.0);
+                float cone = clamp((dot(d, -pointDir[i].xyz) * inv - pointDir[i].w) * pointColor[i].w, 0.0, 1.0);
+                light += pointColor[i].rgb * (fall * fall * cone * max(dot(n, d) * inv, 0.0));
             }
             return fragColor * light;
         }
@@ -169,7 +171,7 @@ internal static class Shaders
             vec3 color = fragAmbient.rgb + fragSun;
         #endif
             float alpha = fragAmbient.a;
-        #if POINT_LIGHTS
+        #if POINT_LIGHTS > 0
             color += pointLight();
         #endif
         #if TEXTURED
