@@ -11,7 +11,8 @@ public sealed class Transform : Component
     private Transform? _parent;
     private readonly List<Transform> children = new();
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
-    private bool worldDirty = true;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldDirty = true, rotationDirty = true;
 
     /// <summary>Set whenever the pose is written; systems that mirror the pose (physics) clear it.</summary>
     public bool hasChanged { get; set; }
@@ -75,7 +76,13 @@ public sealed class Transform : Component
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                // Scale, rotation and translation written straight in: the two products they stand for are most of the cost.
+                var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+                var s = _localScale;
+                local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+                local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+                local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+                local.Translation = _localPosition;
                 localToWorld = parent == null ? local : local * parent.localToWorldMatrix;
                 worldDirty = false;
             }
@@ -93,7 +100,16 @@ public sealed class Transform : Component
     /// <summary>Rotation in the world.</summary>
     public Quaternion rotation
     {
-        get => parent == null ? localRotation : parent.rotation * localRotation;
+        get
+        {
+            // Cached like the matrix: poses, cameras and drivers read it many times a frame, down deep hierarchies.
+            if (rotationDirty)
+            {
+                worldRotation = parent == null ? _localRotation : parent.rotation * _localRotation;
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
@@ -117,8 +133,10 @@ public sealed class Transform : Component
     /// <summary>Sets the world position and rotation in one write.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        // Both local values first, then the children are told once.
+        _localRotation = Quaternion.Normalize(parent == null ? worldRotation : Quaternion.Inverse(parent.rotation) * worldRotation);
+        _localPosition = parent == null ? worldPosition : parent.InverseTransformPoint(worldPosition);
+        MarkDirty();
     }
 
     /// <summary>A point of this object's space in the world.</summary>
@@ -217,7 +235,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         hasChanged = true;
-        worldDirty = true;
+        worldDirty = rotationDirty = true;
         poseWritten?.Invoke(this);
         foreach (var child in children) child.MarkDirty();
     }

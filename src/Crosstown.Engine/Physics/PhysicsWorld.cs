@@ -72,6 +72,12 @@ public sealed class PhysicsWorld : SceneSystem
         // The broad phase keeps its pairs in a hash set seeded afresh in every process, so in the default mode
         // contacts are solved in an order that changes from one run of the game to the next; this mode sorts them.
         World = new World { SolveMode = SolveMode.Deterministic };
+        // Continuous collision is for small fast bodies (a thrown limb). One sweep pass a step catches what would
+        // tunnel; the library's further passes, and sweeps of pairs slower than a shape's thickness a step (the
+        // smallest here are ~0.1 m, 5 m/s at 50 steps a second), cost several times the rest of the step while a
+        // ragdoll tumbles and find nothing the ordinary contacts miss.
+        World.CcdIterations = 1;
+        World.CcdVelocityThreshold = 2f;
         Reports = new ContactReports(this);
         World.BroadPhaseFilter = new ContactFilter(this);
         World.IslandActivated += Reports.OnIslandActivated;
@@ -184,8 +190,7 @@ public sealed class PhysicsWorld : SceneSystem
             // Baked meshes are rebuilt; scenery put under a body joins it.
             if (c.BakesWorldPose || FindOwner(c) != null) { Queue(c); continue; }
             var b = c.body!;
-            b.Position = c.transform.TransformPoint(c.center).ToJ();
-            b.Orientation = (c.transform.rotation * c.ShapeRotation).ToJ();
+            Teleport(b, c.transform.TransformPoint(c.center), c.transform.rotation * c.ShapeRotation);
         }
         movedStatics.Clear();
         Sync();
@@ -230,8 +235,7 @@ public sealed class PhysicsWorld : SceneSystem
         var targetPosition = rb.hasMoveTarget ? rb.moveTarget + Vector3.Transform(rb.localCenterOfMass, targetRotation) : b.Position.ToV();
         if (!rb.isKinematic)
         {
-            b.Position = targetPosition.ToJ();
-            b.Orientation = targetRotation.ToJ();
+            Teleport(b, targetPosition, targetRotation);
             rb.hasMoveTarget = rb.hasRotateTarget = false;
             return;
         }
@@ -291,8 +295,18 @@ public sealed class PhysicsWorld : SceneSystem
     {
         var b = rb.body!;
         var rotation = rb.transform.rotation;
-        b.Orientation = rotation.ToJ();
-        b.Position = (rb.transform.position + Vector3.Transform(rb.localCenterOfMass, rotation)).ToJ();
+        Teleport(b, rb.transform.position + Vector3.Transform(rb.localCenterOfMass, rotation), rotation);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose with one update of its shapes in the broad phase: each of the library's two pose
+    /// setters makes its own, and a posed limb or a carried prop is put somewhere every step.
+    /// </summary>
+    private static void Teleport(RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        // The position setter refreshes the bounds, the world inertia and the contacts for the new rotation too.
+        b.Data.Orientation = rotation.ToJ();
+        b.Position = position.ToJ();
     }
 
     internal void AddStepper(IPhysicsStepper stepper)

@@ -30,8 +30,23 @@ public sealed class UiState
     /// <summary>Every enabled canvas.</summary>
     public List<Canvas> Canvases { get; } = new();
 
-    /// <summary>The topmost graphic under the pointer as this frame's input pass found it (hover effects read it).</summary>
-    public Graphic? PointerOver { get; private set; }
+    /// <summary>The topmost graphic under the pointer this frame (hover effects read it).</summary>
+    public Graphic? PointerOver
+    {
+        get
+        {
+            // Found by the input pass on a frame with a press or a key; otherwise on the frame's first read.
+            if (pointerOverFrame != context.Clock.FrameCount)
+            {
+                pointerOver = Raycast(context.Input.PointerPosition, BuildDrawList());
+                pointerOverFrame = context.Clock.FrameCount;
+            }
+            return pointerOver;
+        }
+    }
+
+    private Graphic? pointerOver;
+    private int pointerOverFrame = -1;
 
     /// <summary>The UI of a running game, made on first use.</summary>
     public static UiState Of(EngineContext context) => context.GetOrAddService(static c => new UiState(c));
@@ -126,13 +141,24 @@ public sealed class UiState
         if (processedFrame == context.Clock.FrameCount) return;
         processedFrame = context.Clock.FrameCount;
         var input = context.Input;
-        var items = BuildDrawList();
-        ProcessKeys(input, items);
         var position = input.PointerPosition;
-        PointerOver = Raycast(position, items);
-        if (input.PointerPressed) Press(position, items);
+        // Only a press or a key going down needs to know what is drawn where: most frames have neither, and
+        // walking every canvas for nothing was a good part of a level's frame.
+        List<UiDrawItem>? items = null;
+        if (input.AnyKeyDown)
+        {
+            items = BuildDrawList();
+            PressKeys(input, items);
+        }
+        ReleaseKeys(input);
+        if (items != null)
+        {
+            pointerOver = Raycast(position, items);
+            pointerOverFrame = context.Clock.FrameCount;
+        }
+        if (input.PointerPressed) Press(position, items!);
         else if (press != null && input.PointerHeld && position != press.position) Drag(position);
-        if (input.PointerReleased && press != null) Release(position, items);
+        if (input.PointerReleased && press != null) Release(position);
     }
 
     private void Press(Vector2 position, List<UiDrawItem> items)
@@ -163,7 +189,7 @@ public sealed class UiState
         Deliver(target, "OnDrag", () => target.OnDrag(data));
     }
 
-    private void Release(Vector2 position, List<UiDrawItem> items)
+    private void Release(Vector2 position)
     {
         var data = press!;
         data.delta = position - data.position;
@@ -183,7 +209,7 @@ public sealed class UiState
 
     // Index loops and the deliveries in their own methods: a foreach over BoundKeys would box its enumerator, and a
     // lambda in the loop would make its captured locals a heap object on every pass, for every button, every frame.
-    private void ProcessKeys(InputState input, List<UiDrawItem> items)
+    private void PressKeys(InputState input, List<UiDrawItem> items)
     {
         var claimed = claimedKeys;
         claimed.Clear();
@@ -201,6 +227,10 @@ public sealed class UiState
                 if (button.isPressed) keyHolds.Add((button, key));
             }
         }
+    }
+
+    private void ReleaseKeys(InputState input)
+    {
         for (int i = keyHolds.Count - 1; i >= 0; i--)
         {
             var (button, key) = keyHolds[i];

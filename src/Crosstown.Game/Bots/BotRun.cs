@@ -59,7 +59,7 @@ public static class BotRun
         RunnerBot? runnerBot = mode == 1 && player is Player.Normal or Player.Slow ? new RunnerBot(host, skill, seed) : null;
         BusBot? busBot = mode == 2 && player != Player.Idle ? player == Player.Rush ? BusBot.Rush(host) : new BusBot(host, skill, seed) : null;
         var watch = new PlayWatch(host.Scene, level);
-        int limit = (int)((level.TotalTime + 30f) / Frame);
+        int limit = (int)((level.TimeFor(mode) + 30f) / Frame);
         for (int frame = 0; frame < limit && !controller.isGameComplete; frame++)
         {
             runnerBot?.Step();

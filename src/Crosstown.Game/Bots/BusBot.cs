@@ -2,24 +2,43 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Physics;
-using Crosstown.Engine.Rendering;
 using Crosstown.Engine.Vehicles;
+using Crosstown.Game.Run;
 using Crosstown.Game.Vehicle;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Bots;
 
 /// <summary>
-/// Drives the versus bus as a player does, through the driver input's pedal and wheel setters: it reads where the
-/// running man is from his marker on screen, picks a gap in the rail ahead of him that the bus reaches first, turns
-/// through it onto his side and runs him down; a bus stuck on a wall backs off and tries again. The rush drives the
-/// same way to the first cross street whatever he does, then flat out along his route behind him.
+/// Drives the versus bus as a player does, through the driver input's pedal and wheel setters. It sees the running man
+/// when he is in the picture and, out of it, reckons him on along his route at his pace, held up at the ladders and
+/// obstacles it has seen. It picks, early, a gap in the rail and a way to take it: wait on his line past the gap,
+/// facing the way he runs, and back into him as he comes up behind; or cross his line in the bend just as he comes by;
+/// or come in behind him and run him down before the next wall. To the gap along the near lane (the far one past a
+/// ramp or a danger zone), then a gentle S-bend through it onto his line. A bus stuck on a wall backs off and tries
+/// again. The rush takes the first cross street ahead whatever he does, then goes flat out along his route.
 /// </summary>
 public sealed class BusBot
 {
-    /// <summary>Speed for turning through a gap, m/s, and how far short of it the turn begins, metres.</summary>
-    private const float TurnSpeed = 5f;
-    private const float TurnRadius = 10.5f;
+    /// <summary>How the bus goes for him through its gap: waits on his line ahead of him, crosses his line as he comes by, or comes in behind him.</summary>
+    private enum Approach { Wait, Meet, Chase }
+
+    /// <summary>Speed through the bend, m/s.</summary>
+    private const float BendSpeed = 5f;
+    /// <summary>How far before and after the gap's middle the S-bend from the lane to his line runs, metres.</summary>
+    private const float BendHalfLength = 8f;
+    /// <summary>How far ahead along its path the bus aims its wheel, metres.</summary>
+    private const float AimAhead = 7f;
+    private const float LaneZ = RoadZ - RoadHalfWidth * 0.5f;
+    private const float BusHalfLength = 5.25f;
+    /// <summary>Where the bus waits on his line: its middle this far past the gap's middle.</summary>
+    private const float WaitPastGap = 13f;
+    /// <summary>He is this long from the waiting bus's rear, on his way to it: time to back into him, seconds.</summary>
+    private const float RamTime = 3.6f;
+    /// <summary>How far behind the waiting bus's rear he is when it backs into him, about.</summary>
+    private const float RamDistance = RamTime * RunnerSpeedGuess;
+    /// <summary>How far the bus backs before it meets him, about: a wall nearer than this behind it would stop it first.</summary>
+    private const float RamRunUp = 6f;
     private const float RunnerSpeedGuess = 5.5f;
     /// <summary>How long the bus may push without getting anywhere before it backs off, frames.</summary>
     private const int StuckFrames = 100;
@@ -35,11 +54,17 @@ public sealed class BusBot
     private Vector2 runnerSeen, runnerVelocity, stuckFrom;
     private bool everSeen;
     private int frame, seenFrame, stuck, backing;
-    private float? opening, finish;
-    /// <summary>Where something stands across his side: lines of bollards seen, or where the bus got stuck.</summary>
+    /// <summary>The gap the bus goes through onto his side, and how it goes for him there.</summary>
+    private float? gap;
+    private Approach approach;
+    private bool leaving;
+    private float? finish;
+    /// <summary>Where something stands across his side: lines of bollards and his obstacles seen, or where the bus got stuck.</summary>
     private readonly List<float> walls = [];
-    private GameObject[] lines = [];
-    private bool wasHisSide;
+    /// <summary>His obstacles seen, and which are ladders.</summary>
+    private readonly List<(float x, bool ladder)> obstacles = [];
+    private GameObject[] lines = [], ramps = [];
+    private (GameObject zone, BoxCollider box)[] dangers = [];
     private GameObject? goal;
 
     public BusBot(GameHost host, BotSkill skill, int seed, bool rush = false)
@@ -60,6 +85,10 @@ public sealed class BusBot
             driver = Component.FindObjectOfType<VehicleStandardInput>();
             runner = GameObject.FindWithTag("Player");
             goal = GameObject.Find("FinalPosition");
+            ramps = host.Scene.Objects.Where(o => o.name == "Ramp").ToArray();
+            // The marked danger zones: their striped footprints on the street.
+            dangers = Component.FindObjectsOfType<ColliderForGameOver>().Where(z => z.transform.Find("Hazard Surface") != null)
+                .Select(z => (z.gameObject, z.GetComponent<BoxCollider>()!)).ToArray();
             // Lines of bollards and his obstacles (containers, walls, bars, kerbs) stand across his side.
             var obstacles = host.Scene.Find("Obstacles")?.transform;
             lines = host.Scene.Objects.Where(o => o.name == "Bollard Line" || o.transform.parent != null && o.transform.parent == obstacles).ToArray();
@@ -86,10 +115,17 @@ public sealed class BusBot
     {
         // The finish arch, once it is in the picture: no use going for a gap beyond it.
         if (finish == null && goal != null && PlayerView.Sees(goal.transform.position)) finish = goal.transform.position.X;
-        // A line of bollards across his side, once in the picture: the bus goes round it by the road.
+        // A line of bollards or an obstacle across his side, once in the picture: the bus cannot pass it there.
         foreach (var line in lines)
             if (!walls.Contains(line.transform.position.X) && PlayerView.Sees(line.transform.position + new Vector3(0f, 0.5f, 0f)))
+            {
                 walls.Add(line.transform.position.X);
+                if (line.name == "Bollard Line") continue;
+                bool ladder = line.name.StartsWith("Ladder");
+                obstacles.Add((line.transform.position.X, ladder));
+                // A container runs on along his way from its ladder's face.
+                if (ladder) walls.Add(line.transform.position.X + direction * Runner.RunnerObstacles.ContainerLength);
+            }
         if (rush || runner == null || !PlayerView.Notices(runner)) return;
         var now = Flat(runner.transform.position) + reflexes.Misjudged;
         if (everSeen && frame > seenFrame) runnerVelocity = Vector2.Lerp(runnerVelocity, (now - runnerSeen) * (60f / (frame - seenFrame)), 0.2f);
@@ -108,10 +144,9 @@ public sealed class BusBot
             return (-1f, -SteerTo(me, Ahead(me)));
         }
         var (target, wanted) = Plan(me);
-        float steer = SteerTo(me, target);
-        // A target behind the bus: back round towards it first, the wheel the other way.
-        if (MathF.Abs(TurnTo(me, target)) > 1.9f) return (speed > 1f ? -1f : -0.8f, -MathF.Sign(TurnTo(me, target)));
-        float race = speed < wanted - 0.5f ? 1f : speed > wanted + 1.5f ? -1f : 0.2f;
+        (float race, float steer) = wanted < 0f
+            ? (speed > wanted + 0.5f ? -1f : 0f, Reverse(me, target))
+            : (Pedal(speed, wanted), SteerTo(me, target));
         // Pushing at a wall: back off for a moment, wheel the other way.
         if (race <= 0f || MathF.Abs(speed) > 0.5f || Vector2.Distance(me, stuckFrom) > 1f)
         {
@@ -128,85 +163,234 @@ public sealed class BusBot
         return (race, steer);
     }
 
-    /// <summary>Where to drive now and how fast.</summary>
+    /// <summary>Gas to reach <paramref name="wanted"/>, brake well above it, a touch of gas to hold it; at 0, the brake.</summary>
+    private static float Pedal(float speed, float wanted) =>
+        wanted == 0f ? (speed > 0.3f ? -1f : speed < -0.3f ? 1f : 0f)
+        : speed < wanted - 0.5f ? 1f : speed > wanted + 1.5f ? -1f : 0.2f;
+
+    /// <summary>Where to drive now and how fast: negative, backwards.</summary>
     private (Vector2 target, float speed) Plan(Vector2 me)
     {
         bool hisSide = me.Y < RailZ - 0.6f;
         if (rush)
         {
-            opening ??= FirstCrossStreetAhead(me.X);
-            return hisSide ? (new Vector2(me.X + direction * 15f, RouteZ), 30f) : ThroughGap(me, opening.Value, hisSide);
+            gap ??= FirstCrossStreetAhead(me.X);
+            return Along(me, gap.Value, hisSide ? 30f : ToBend(me, gap.Value));
         }
         if (!everSeen) return (Ahead(me), 8f);
         var him = Guess();
-        float running = MathF.Abs(runnerVelocity.X) > 1f ? MathF.Sign(runnerVelocity.X) : direction;
-        if (hisSide && !Cut(me.X, him.X, running))
+        if (leaving && gap is { } back)
         {
-            float reach = Vector2.Distance(me, him) / MathF.Max(bus!.forwardSpeed, 6f);
-            return (him + runnerVelocity * MathF.Min(reach, 1.5f), 30f);
+            // Backing out the way it came, to the lane, for another gap further on.
+            if (me.Y < LaneZ - 1f) return (Point(me.X - direction * AimAhead, back), -4f);
+            leaving = false;
+            gap = null;
         }
-        // Half through a gap: on through it, whatever turns up meanwhile.
-        if (opening is { } turning && MathF.Abs(turning - me.X) < OpeningHalfWidth && me.Y > RouteZ && me.Y < RoadZ - 3f)
-            return (new Vector2(turning, me.Y > RailZ - 0.6f && !wasHisSide ? RouteZ - 4f : RoadZ - 1f), TurnSpeed);
-        // Onto his side by the nearest gap with no wall between it and him, or back out to the road to go round one.
-        if (opening is not { } gap || Cut(gap, him.X, running) && !hisSide || hisSide != wasHisSide) opening = gap = ChooseGap(me, him, hisSide, running);
-        wasHisSide = hisSide;
-        return ThroughGap(me, gap, hisSide);
-    }
-
-    /// <summary>
-    /// To a bus length short of the gap, braking down to a crawl, then on full lock through it: a bus turns in a circle
-    /// about as wide as the gap is from the lane. From his side the way is the same, out to the road.
-    /// </summary>
-    private (Vector2, float) ThroughGap(Vector2 me, float gap, bool fromHisSide)
-    {
-        float toward = MathF.Sign(gap - me.X);
-        if (toward == 0f) toward = direction;
-        // Too close to turn out through it: round to a bus length short of it first.
-        if (fromHisSide && MathF.Abs(gap - me.X) < TurnRadius * 0.8f) return (new Vector2(gap - toward * TurnRadius * 1.4f, RouteZ - 6f), TurnSpeed);
-        float distance = MathF.Abs(gap - me.X);
-        float lane = fromHisSide ? RouteZ - 5f : RoadZ - 2.5f;
-        float beyond = fromHisSide ? RoadZ - 1f : RouteZ - 4f;
-        // Flat out, braking on a ramp down to the turning speed at the turn.
-        if (distance > TurnRadius) return (new Vector2(gap - toward * TurnRadius, lane), TurnSpeed + (distance - TurnRadius) * 0.45f);
-        return (new Vector2(gap + toward * 1f, beyond), TurnSpeed);
-    }
-
-    /// <summary>
-    /// From the road, the first gap ahead of him that the bus gets to first, to meet him head-on; else (and from his
-    /// side, out) the nearest gap short of the finish with no wall in the way.
-    /// </summary>
-    private float ChooseGap(Vector2 me, Vector2 him, bool hisSide, float running)
-    {
-        if (!hisSide)
-            foreach (float gap in running > 0f ? Openings : Openings.Reverse())
+        if (hisSide && gap is { } inGap)
+        {
+            float ahead = (him.X - me.X) * direction;
+            // Ahead of the bus with nothing between: after him, aiming where he will be.
+            if (ahead > BusHalfLength)
             {
-                float hisWay = (gap - him.X) * running;
-                if (finish is { } end && (end - gap) * running < 3f) break;
-                if (hisWay < 8f) continue;
-                if (MathF.Abs(gap - me.X) / 11f + 2.5f < hisWay / RunnerSpeedGuess) return gap;
+                if (!WallBetween(me.X, him.X)) return Along(me, inGap, 30f);
+                leaving = true;
+                return (Point(me.X - direction * AimAhead, inGap), -4f);
             }
-        float best = Openings[0], cost = float.MaxValue;
-        foreach (float gap in Openings)
-        {
-            if (finish is { } end && (end - gap) * direction < 3f) continue;
-            // Out to the road, only a gap on the bus's side of the wall will do.
-            if (!hisSide && Cut(gap, him.X, running) || hisSide && WallBetween(gap, me.X)) continue;
-            float c = MathF.Abs(gap - me.X) + ((gap - me.X) * direction < -3f ? 20f : 0f);
-            if (c < cost) (cost, best) = (c, gap);
+            if (ahead < -BusHalfLength)
+            {
+                float rear = me.X - direction * BusHalfLength;
+                float behind = (rear - him.X) * direction;
+                bool coming = runnerVelocity.X * direction > 1f || frame - seenFrame > 12;
+                // Coming up behind: back into him along his line, unless a wall just behind the bus still stands between them.
+                bool walled = WallBetween(rear - direction * RamRunUp, rear) && WallBetween(rear, him.X);
+                float arriving = behind / RunnerSpeedGuess + Climbing(him.X, rear);
+                if (coming && arriving < RamTime && !walled) return (new Vector2(me.X - direction * AimAhead, RouteZ), -6f);
+                return Along(me, inGap, (WaitAt(inGap) - me.X) * direction > 1f ? BendSpeed : 0f);
+            }
+            return Along(me, inGap, BendSpeed);
         }
-        return best;
+        // Until the bend begins, the best gap is weighed afresh: he may be slowed on a ladder, the finish comes into view.
+        if (!hisSide && (gap is not { } chosen || (chosen - me.X) * direction > BendHalfLength + Braking() + 2f && !StillWorks(me, chosen, him))) (gap, approach) = ChooseGap(me, him);
+        if (gap is { } g) return Along(me, g, approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g));
+        // No gap does yet: on along the lane, weighing them again as he goes.
+        return (new Vector2(me.X + direction * AimAhead, Lane(me.X)), 8f);
+    }
+
+    /// <summary>Flat out along the road, braking on a ramp down to the bend's speed where the bend begins.</summary>
+    private float ToBend(Vector2 me, float at)
+    {
+        float toBend = (at - me.X) * direction - BendHalfLength;
+        return toBend > 0f ? BendSpeed + toBend * 0.45f : BendSpeed;
+    }
+
+    /// <summary>Aimed along the path through <paramref name="through"/>: the lane, an S-bend through the gap, his line.</summary>
+    private (Vector2, float) Along(Vector2 me, float through, float speed) => (Point(me.X + direction * AimAhead, through), speed);
+
+    private Vector2 Point(float x, float through)
+    {
+        float u = Math.Clamp(((x - through) * direction + BendHalfLength) / (2f * BendHalfLength), 0f, 1f);
+        float smooth = u * u * (3f - 2f * u);
+        float lane = Lane(x);
+        return new Vector2(x, lane + (RouteZ - lane) * smooth);
     }
 
     /// <summary>
-    /// Whether a wall keeps a bus at <paramref name="x"/> on his side from reaching him: behind him, one he slips
-    /// through before the bus has caught him up (coming his way, he runs into the bus whatever walls he passes).
+    /// The near lane (the clocks lie in it), or the far one where a kicker ramp or a danger zone seen ahead blocks the
+    /// near one; the near one again if both are blocked.
     /// </summary>
-    private bool Cut(float x, float him, float running) =>
-        (him - x) * running > 0f && WallBetween(x, him + running * (MathF.Abs(him - x) * CatchUp + 5f));
+    private float Lane(float x)
+    {
+        const float far = RoadZ + RoadHalfWidth * 0.5f;
+        if (!Blocked(x, LaneZ)) return LaneZ;
+        return Blocked(x, far) ? LaneZ : far;
+    }
 
-    /// <summary>How far he runs on while the bus closes one metre on him from behind.</summary>
-    private const float CatchUp = 0.9f;
+    private bool Blocked(float x, float lane)
+    {
+        // Taken fast up its slope, a ramp is a jump; slow, or from its tall end, it is a wall.
+        bool jump = direction > 0f && bus!.forwardSpeed > 9f;
+        foreach (var ramp in ramps)
+        {
+            if (jump) break;
+            float toRamp = (ramp.transform.position.X - x) * direction;
+            if (toRamp is > -8f and < 18f && MathF.Abs(ramp.transform.position.Z - lane) < 3f && PlayerView.Sees(ramp.transform.position)) return true;
+        }
+        foreach (var (zone, box) in dangers)
+        {
+            var at = zone.transform.position;
+            float ahead = (at.X - x) * direction, halfWidth = box.size.X * 0.5f;
+            if (ahead > -halfWidth - 6f && ahead < halfWidth + 8f && MathF.Abs(at.Z - lane) < box.size.Z * 0.5f + 1.8f && PlayerView.Sees(at with { Y = 0.2f })) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The first gap ahead of the bus where it can wait on his line before he gets there; else the first where it can
+    /// cross his line in the bend just as he comes by; else the first it can come in behind him by and catch him before
+    /// a wall; none when nothing will do before the finish.
+    /// </summary>
+    private (float?, Approach) ChooseGap(Vector2 me, Vector2 him)
+    {
+        foreach (var way in Ways)
+            foreach (float at in direction > 0f ? Openings : Openings.Reverse())
+            {
+                if ((at - me.X) * direction < BendHalfLength + Braking()) continue;
+                if (!BeforeFinish(at, way)) break;
+                if (way switch { Approach.Wait => CanWait(me, at, him), Approach.Meet => CanMeet(me, at, him), _ => CanChase(me, at, him) }) return (at, way);
+            }
+        return (null, Approach.Wait);
+    }
+
+    /// <summary>The chosen gap still does, give or take a second: no dithering between plans as he is held up a little more or less.</summary>
+    private bool StillWorks(Vector2 me, float at, Vector2 him) =>
+        BeforeFinish(at, approach) && approach switch
+        {
+            Approach.Wait => CanWait(me, at, him, slack: 1f),
+            Approach.Meet => CanMeet(me, at, him, slack: 1.5f),
+            _ => CanChase(me, at, him),
+        };
+
+    /// <summary>The finish arch, if seen, leaves room past the gap for the bend and the bus.</summary>
+    private bool BeforeFinish(float at, Approach way) =>
+        finish is not { } end || (end - at) * direction >= BendHalfLength + BusHalfLength + 1f;
+
+    private static readonly Approach[] Ways = [Approach.Wait, Approach.Meet, Approach.Chase];
+
+    /// <summary>Where in the bend the bus crosses his line: this far past the gap's middle, metres.</summary>
+    private const float CrossingPastGap = 3f;
+
+    /// <summary>When he will be where the bus crosses his line in the bend through <paramref name="at"/>, seconds from now.</summary>
+    private float HisTimeTo(float at, Vector2 him)
+    {
+        float crossing = at + direction * CrossingPastGap;
+        return (crossing - him.X) * direction / RunnerSpeedGuess + Climbing(him.X, crossing);
+    }
+
+    /// <summary>How much sooner than him the bus aims to be at the crossing, seconds.</summary>
+    private const float MeetEarly = 1.5f;
+
+    /// <summary>From the bend's start to his line, seconds.</summary>
+    private const float BendToCrossing = (BendHalfLength + CrossingPastGap) / BendSpeed;
+
+    /// <summary>The bus can be at the crossing first, a little before him, with no wall of his about it.</summary>
+    private bool CanMeet(Vector2 me, float at, Vector2 him, float slack = 0f)
+    {
+        // Nothing of his about the crossing, and room past it for the bus to roll on: he must meet it moving.
+        if (WallBetween(at - direction * 3f, at + direction * (BendHalfLength + BusHalfLength + 2f))) return false;
+        return TimeToBendEnd(me, at) - 2f * BendHalfLength / BendSpeed + BendToCrossing + MeetEarly - slack < HisTimeTo(at, him);
+    }
+
+    /// <summary>The road speed that brings the bus to the bend's start in time to cross his line as he comes by.</summary>
+    private float Pace(Vector2 me, float at, Vector2 him)
+    {
+        float road = (at - direction * BendHalfLength - me.X) * direction;
+        if (road <= 0f) return BendSpeed;
+        float spare = HisTimeTo(at, him) - BendToCrossing;
+        // Early rather than late: he runs into the side of a bus still rolling across his line.
+        return spare <= MeetEarly + 0.1f ? 30f : Math.Clamp(road / (spare - MeetEarly), 4f, 30f);
+    }
+
+    private float Braking() => MathF.Max(bus!.forwardSpeed, 0f) * MathF.Max(bus.forwardSpeed, 0f) / 8f;
+
+    /// <summary>Where the bus waits past a gap: its middle a little past the bend's end, short of the next wall.</summary>
+    private float WaitAt(float at) => at + direction * MathF.Min(WaitPastGap, (NextWall(at - direction * OpeningHalfWidth) - at) * direction - BusHalfLength - 0.8f);
+
+    /// <summary>
+    /// The bend fits short of the next wall past the gap, and the bus can be waiting on his line there before he comes
+    /// within ramming distance.
+    /// </summary>
+    private bool CanWait(Vector2 me, float at, Vector2 him, float slack = 0f)
+    {
+        if ((NextWall(at - direction * OpeningHalfWidth) - at) * direction < BendHalfLength + BusHalfLength + 1f) return false;
+        float wait = WaitAt(at);
+        float busTime = TimeToBendEnd(me, at) + MathF.Max((wait - at) * direction - BendHalfLength, 0f) / BendSpeed;
+        float ram = wait - direction * (BusHalfLength + RamDistance);
+        float manTime = (ram - him.X) * direction / RunnerSpeedGuess + Climbing(him.X, ram);
+        return manTime > busTime + 1f - slack;
+    }
+
+    /// <summary>How long his obstacles from where he is (one he is at included) to a point hold him up: a ladder's climb, a moment for the others, seconds.</summary>
+    private float Climbing(float from, float to)
+    {
+        float held = 0f;
+        foreach (var (x, ladder) in obstacles)
+            if ((x - from) * direction > -1f && (to - x) * direction > 0f) held += ladder ? LadderTime : ObstacleTime;
+        return held;
+    }
+
+    private const float LadderTime = 3f, ObstacleTime = 0.15f;
+
+    /// <summary>
+    /// Coming in at full speed, the bus ends its bend a few metres behind him, and catches him up (from the bend's speed,
+    /// gaining on him) before the next wall.
+    /// </summary>
+    private bool CanChase(Vector2 me, float at, Vector2 him)
+    {
+        float lead = (him.X + direction * RunnerSpeedGuess * TimeToBendEnd(me, at) - (at + direction * BendHalfLength)) * direction;
+        if (lead is < -3f or > 16f) return false;
+        float catchUp = (0.5f + MathF.Sqrt(0.25f + 2.8f * MathF.Max(lead, 0f))) / 1.4f;
+        // Level with him at the bend's end, the bus meets him in the bend.
+        float caught = at + direction * (BendHalfLength + BusHalfLength + (lead < 5f ? 0f : lead + RunnerSpeedGuess * catchUp));
+        return !WallBetween(at, caught);
+    }
+
+    /// <summary>How long the bus takes, flat out along the road and then through the bend, to its end past the gap.</summary>
+    private float TimeToBendEnd(Vector2 me, float at)
+    {
+        float road = MathF.Max((at - direction * BendHalfLength - me.X) * direction, 0f);
+        float v0 = MathF.Max(bus!.forwardSpeed, 0f);
+        float top = MathF.Min(16f, MathF.Sqrt(v0 * v0 + 2.8f * road));
+        return road / MathF.Max((v0 + top) * 0.5f, 3f) + 2f * BendHalfLength / BendSpeed;
+    }
+
+    /// <summary>The first wall seen beyond <paramref name="x"/> the way he runs (the finish arch counts as one), or far away.</summary>
+    private float NextWall(float x)
+    {
+        float nearest = finish is { } end && (end - x) * direction > 0f ? end : x + direction * 1000f;
+        foreach (float wall in walls)
+            if ((wall - x) * direction > 0f && (wall - nearest) * direction < 0f) nearest = wall;
+        return nearest;
+    }
 
     private bool WallBetween(float a, float b)
     {
@@ -222,7 +406,29 @@ public sealed class BusBot
         return x;
     }
 
-    private Vector2 Guess() => runnerSeen + runnerVelocity * ((frame - seenFrame) / 60f);
+    /// <summary>
+    /// Where he is now: just seen, where he was seen moving on as he moved; out of sight, on along his route at his pace,
+    /// held up at each obstacle he meets on the way, and never past the bus, where he would be in the picture.
+    /// </summary>
+    private Vector2 Guess()
+    {
+        float elapsed = (frame - seenFrame) / 60f;
+        if (elapsed < 0.2f) return runnerSeen + runnerVelocity * elapsed;
+        float x = runnerSeen.X;
+        while (elapsed > 0f)
+        {
+            float next = x + direction * 1000f, held = 0f;
+            foreach (var (at, ladder) in obstacles)
+                if ((at - x) * direction > 0.1f && (at - next) * direction < 0f) (next, held) = (at, ladder ? LadderTime : ObstacleTime);
+            float reach = (next - x) * direction / RunnerSpeedGuess;
+            if (elapsed <= reach) { x += direction * RunnerSpeedGuess * elapsed; break; }
+            elapsed -= reach + held;
+            x = next;
+        }
+        float rear = bus!.transform.position.X - direction * BusHalfLength;
+        if ((x - rear) * direction > 0f && (runnerSeen.X - rear) * direction < 0f) x = rear;
+        return new Vector2(x, RouteZ);
+    }
 
     private Vector2 Ahead(Vector2 me)
     {
@@ -231,12 +437,15 @@ public sealed class BusBot
     }
 
     /// <summary>The wheel that turns the bus's heading toward <paramref name="target"/> (full lock beyond half its angle).</summary>
-    private float SteerTo(Vector2 me, Vector2 target) => Math.Clamp(TurnTo(me, target) / (bus!.maxSteerAngle * MathF.PI / 180f * 0.5f), -1f, 1f);
+    private float SteerTo(Vector2 me, Vector2 target) => Math.Clamp(TurnTo(me, target, 1f) / (bus!.maxSteerAngle * MathF.PI / 180f * 0.5f), -1f, 1f);
 
-    /// <summary>How far the bus would have to turn to face <paramref name="target"/>, radians, positive to the right.</summary>
-    private float TurnTo(Vector2 me, Vector2 target)
+    /// <summary>The wheel that swings the rear of a bus going backwards toward <paramref name="target"/>.</summary>
+    private float Reverse(Vector2 me, Vector2 target) => -Math.Clamp(TurnTo(me, target, -1f) / (bus!.maxSteerAngle * MathF.PI / 180f * 0.5f), -1f, 1f);
+
+    /// <summary>How far the bus's front (or, with <paramref name="end"/> -1, its rear) would have to turn to face <paramref name="target"/>, radians, positive to the right.</summary>
+    private float TurnTo(Vector2 me, Vector2 target, float end)
     {
-        var f = bus!.transform.forward;
+        var f = bus!.transform.forward * end;
         var to = target - me;
         return to.LengthSquared() < 0.01f ? 0f : MathF.IEEERemainder(MathF.Atan2(to.X, to.Y) - MathF.Atan2(f.X, f.Z), MathF.Tau);
     }

@@ -4,9 +4,11 @@ using Crosstown.Game.Environments;
 namespace Crosstown.Game.Levels;
 
 /// <summary>
-/// The ten levels. Each clock is the running man's unhindered run (5.5 m/s on his own in the versus mode)
-/// plus a few seconds, so an idle bus loses and a runner who dawdles or detours runs out of time. A rival gives a
-/// runner who keeps going the six or seven seconds that stepping aside for the hunting cars costs.
+/// The ten levels. Each has two clocks: at the wheel, the running man's unhindered run (5.5 m/s on his own) plus a
+/// few seconds, so an idle bus loses; on foot, enough for a runner who keeps going and steps aside for the hunting
+/// cars, so one who dawdles or detours runs out of time. A rival gives a runner who keeps going the six or seven
+/// seconds that stepping aside for the hunting cars costs. Where the bus starts decides which of the rail's gaps it
+/// can reach ahead of him, and so how soon a bus driver can knock him down.
 /// </summary>
 public static class LevelCatalog
 {
@@ -20,7 +22,7 @@ public static class LevelCatalog
         // Old town: a short straight run with one chaser coming up from behind; keep running and it never closes in.
         new()
         {
-            Number = 1, TotalTime = 52f, StartX = 0f, FinishX = 120f,
+            Number = 1, TotalTime = 39f, VersusTime = 28f, StartX = 0f, FinishX = 120f,
             Checkpoints = [30f, 60f, 92f],
             Chasers = [new(-40f, 0f, -8f)],
             BusStartX = -2f,
@@ -28,10 +30,10 @@ public static class LevelCatalog
         // Docks: the quay edge is open water, and so is a flooded lane of the road.
         new()
         {
-            Number = 2, TotalTime = 38f, StartX = 0f, FinishX = 160f,
+            Number = 2, TotalTime = 42f, VersusTime = 38f, StartX = 0f, FinishX = 160f,
             Checkpoints = [35f, 75f, 115f, 145f],
             Chasers = [new(-35f, 0f, 8f), new(-30f, 0f, 12f)],
-            BusStartX = -25f,
+            BusStartX = -2f,
             FatalZones =
             [
                 new("Harbour Water", 80f, -9f, 120f, 6f),
@@ -42,7 +44,7 @@ public static class LevelCatalog
         // Business district: hold out until three rescue bikes arrive, or run for the flag.
         new()
         {
-            Number = 3, CheckpointBonus = 2, TotalTime = 42f, StartX = 20f, FinishX = 200f,
+            Number = 3, CheckpointBonus = 2, TotalTime = 34f, VersusTime = 42f, StartX = 20f, FinishX = 200f,
             Checkpoints = [55f, 100f, 150f, 185f],
             Chasers = [new(-45f, 0f, -8f), new(-60f, 0f, 8f)],
             BusStartX = 10f,
@@ -51,7 +53,7 @@ public static class LevelCatalog
         // Industrial park: a burning fuse over the player; time pickups keep it alive. A chemical pool by the road.
         new()
         {
-            Number = 4, TotalTime = 40f, StartX = 0f, FinishX = 170f,
+            Number = 4, TotalTime = 46f, VersusTime = 40f, StartX = 0f, FinishX = 170f,
             BollardLines = [65f, 130f],
             Checkpoints = [40f, 85f, 130f, 160f],
             Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 30f)],
@@ -62,7 +64,7 @@ public static class LevelCatalog
         // Suburb: a red rival races along the road to the finish line.
         new()
         {
-            Number = 5, CheckpointBonus = 2, TotalTime = 44f, StartX = 0f, FinishX = 190f,
+            Number = 5, CheckpointBonus = 2, TotalTime = 41f, VersusTime = 44f, StartX = 0f, FinishX = 200f,
             BollardLines = [65f, 140f],
             Checkpoints = [45f, 95f, 140f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, 12f)],
@@ -72,7 +74,7 @@ public static class LevelCatalog
         // Construction site: open pits on both sides, three chasers.
         new()
         {
-            Number = 6, TotalTime = 46f, StartX = 0f, FinishX = 200f,
+            Number = 6, TotalTime = 48f, VersusTime = 46f, StartX = 0f, FinishX = 200f,
             BollardLines = [65f, 145f],
             Checkpoints = [40f, 90f, 140f, 185f],
             Chasers = [new(47.5f, 0f, -30f), new(120f, 0f, -12f), new(172f, 0f, 12f)],
@@ -87,7 +89,7 @@ public static class LevelCatalog
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
-            Number = 7, CheckpointBonus = 1, TotalTime = 45f, StartX = 240f, FinishX = 40f,
+            Number = 7, CheckpointBonus = 1, TotalTime = 41f, VersusTime = 45f, StartX = 240f, FinishX = 40f,
             BollardLines = [205f, 130f, 65f],
             Checkpoints = [205f, 160f, 110f, 65f],
             Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
@@ -98,10 +100,10 @@ public static class LevelCatalog
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
         {
-            Number = 8, TotalTime = 53f, StartX = 20f, FinishX = 250f,
+            Number = 8, TotalTime = 48f, VersusTime = 53f, StartX = 20f, FinishX = 250f,
             BollardLines = [104f, 158f, 208f],
             Checkpoints = [60f, 110f, 160f, 210f, 240f],
-            Chasers = [new(75f, 0f, -12f), new(130f, 0f, -12f), new(190f, 0f, 12f)],
+            Chasers = [new(75f, 0f, -12f), new(190f, 0f, 12f)],
             BusStartX = -5f,
             BikeTimes = [20f, 30f, 40f],
             Fuse = new(19f, 7, [50f, 85f, 120f, 155f, 190f, 222f], [55f, 95f, 135f, 175f, 215f]),
@@ -109,19 +111,19 @@ public static class LevelCatalog
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 55f, StartX = 260f, FinishX = 20f,
+            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 38f, VersusTime = 55f, StartX = 260f, FinishX = 20f,
             BollardLines = [205f, 140f, 70f],
             Checkpoints = [225f, 180f, 130f, 80f, 40f],
             Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
             BusStartX = 290f,
-            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 150f, 110f, 70f]),
+            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 165f, 125f, 70f]),
             Race = new(305f, 6.2f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
         // Docks end to end: everything at once.
         new()
         {
-            Number = 10, TimeOfDay = 0.92f, TotalTime = 59f, StartX = 0f, FinishX = 260f,
+            Number = 10, TimeOfDay = 0.92f, TotalTime = 49f, VersusTime = 59f, StartX = 0f, FinishX = 260f,
             BollardLines = [65f, 150f, 212f, 238f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
             Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],

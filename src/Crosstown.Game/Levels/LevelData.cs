@@ -9,8 +9,10 @@ namespace Crosstown.Game.Levels;
 public sealed record LevelData
 {
     public required int Number { get; init; }
-    /// <summary>The level's countdown, seconds.</summary>
+    /// <summary>The level's countdown on foot, seconds.</summary>
     public required float TotalTime { get; init; }
+    /// <summary>The countdown at the wheel, seconds: the running man's own run to the flag and a few seconds more.</summary>
+    public required float VersusTime { get; init; }
     public required float StartX { get; init; }
     public required float FinishX { get; init; }
     public required float[] Checkpoints { get; init; }
@@ -34,6 +36,9 @@ public sealed record LevelData
 
     /// <summary>The hunting cars' top speed, m/s: a little faster every level.</summary>
     public float ChaserSpeed => 13f + 0.5f * (Number - 1);
+
+    /// <summary>The countdown of a run in <paramref name="mode"/> (1 on foot, 2 at the wheel).</summary>
+    public float TimeFor(int mode) => mode == 2 ? VersusTime : TotalTime;
 
     public float Direction => FinishX >= StartX ? 1f : -1f;
     public float RouteLength => MathF.Abs(FinishX - StartX);

@@ -93,7 +93,7 @@ public static class LevelSceneBuilder
         }
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
-        controller.totalTime = level.TotalTime;
+        controller.totalTime = level.TimeFor(mode);
         controller.GameCompleteDialog = dialogs.Complete;
         controller.GameFailDialog = dialogs.Fail;
         controller.pauseDialogue = dialogs.Pause;

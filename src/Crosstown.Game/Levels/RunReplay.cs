@@ -129,11 +129,19 @@ public sealed class RunReplay : Behaviour
         while (cursor != newest && times[(cursor + 1) % Capacity] <= time) cursor = (cursor + 1) % Capacity;
         int row = cursor * tracked.Length;
         for (int i = 0; i < tracked.Length; i++)
-            if (tracked[i] != null) tracked[i].SetPositionAndRotation(positions[row + i], rotations[row + i]);
-        // The bodies keep their own flags (a pause hands them back as they were) but move only as the record says.
+        {
+            var part = tracked[i];
+            if (part == null) continue;
+            // A part already where the record has it (most of the scenery) is left alone: a write would move its body again.
+            var position = positions[row + i];
+            var rotation = rotations[row + i];
+            if (part.position != position || part.rotation != rotation) part.SetPositionAndRotation(position, rotation);
+        }
+        // The bodies keep their own flags (a pause hands them back as they were) but move only as the record says;
+        // a sleeping one is still already, and setting its velocity would wake it.
         foreach (var body in bodies)
         {
-            if (body == null || body.isKinematic) continue;
+            if (body == null || body.isKinematic || body.IsSleeping()) continue;
             body.velocity = Vector3.Zero;
             body.angularVelocity = Vector3.Zero;
         }

@@ -102,6 +102,9 @@ public class Ragdoll : Behaviour
         foreach (var limb in limbs)
         {
             limb.isKinematic = !free;
+            // A thrown limb is small and fast: it must not pass through a kerb or a wall. While it follows the
+            // animation it is a trigger, and the continuous sweeps would cost every step for nothing.
+            limb.continuousCollision = free;
             limb.gameObject.layer = free ? RunnerFigure.Layer : RunnerFigure.PosedLayer;
         }
         foreach (var collider in limbColliders) collider.isTrigger = !free;

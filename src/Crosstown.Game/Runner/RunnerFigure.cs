@@ -173,8 +173,6 @@ public static class RunnerFigure
         // Cloth and skin grip the street: a thrown body tumbles to a stop rather than sliding on like a puck.
         body.friction = 0.9f;
         body.angularDrag = 3f;
-        // A limb thrown by a bus is small and fast: it must not pass through a kerb or a wall.
-        body.continuousCollision = true;
         go.AddComponent<CollisionRelay>().root = player;
         return collider;
     }

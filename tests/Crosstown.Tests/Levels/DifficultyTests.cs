@@ -16,7 +16,7 @@ public sealed class PlayedTable
     public float Share(int level, int mode)
     {
         var normal = Row(level, mode).Normal;
-        return normal.Won ? normal.TimeLeft / LevelCatalog.For(level).TotalTime : 0f;
+        return normal.Won ? normal.TimeLeft / LevelCatalog.For(level).TimeFor(mode) : 0f;
     }
 }
 
@@ -45,21 +45,29 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
     }
 
     [Fact]
-    public void On_foot_a_player_who_knows_the_game_wins_nearly_every_level_and_the_first_three_comfortably()
+    public void On_foot_a_player_who_knows_the_game_wins_every_level_with_less_of_the_clock_left_level_by_level()
     {
-        var rows = table.Rows.Where(r => r.Mode == 1).ToArray();
-        Assert.True(rows.Count(r => !r.Normal.Won) <= 2, $"{rows.Count(r => !r.Normal.Won)} runner levels lost by the normal bot");
-        for (int level = 1; level <= 3; level++)
-        {
-            Assert.True(table.Row(level, 1).Normal.Won, $"level {level}: {table.Row(level, 1).Normal.Reason}");
-            Assert.InRange(table.Share(level, 1), 0.25f, 0.8f);
-        }
+        Assert.All(table.Rows.Where(r => r.Mode == 1), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
+        Assert.InRange(table.Share(1, 1), 0.3f, 0.55f);
+        Assert.InRange(table.Share(10, 1), 0.05f, 0.2f);
+        // A steady climb: no level leaves more of its clock than the one before (a second's worth of slack).
+        for (int level = 2; level <= 10; level++)
+            Assert.True(table.Share(level, 1) <= table.Share(level - 1, 1) + 1f / LevelCatalog.For(level).TotalTime,
+                $"level {level} leaves {table.Share(level, 1):0.00} of its clock, level {level - 1} {table.Share(level - 1, 1):0.00}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_slow_player_gets_through_the_second_and_third_levels_and_not_the_seventh_to_the_ninth(int mode)
+    {
+        foreach (int level in new[] { 2, 3 }) Assert.True(table.Row(level, mode).Slow.Won, $"level {level}: {table.Row(level, mode).Slow.Reason}");
+        foreach (int level in new[] { 7, 8, 9 }) Assert.False(table.Row(level, mode).Slow.Won, $"level {level}");
     }
 
     [Fact]
-    public void The_bus_bot_knocks_him_down_on_some_versus_levels()
+    public void At_the_wheel_a_player_who_knows_the_game_knocks_him_down_on_every_level()
     {
-        Assert.True(table.Rows.Count(r => r.Mode == 2 && r.Normal.Won) >= 5, $"{table.Rows.Count(r => r.Mode == 2 && r.Normal.Won)} versus levels won by the normal bot");
+        Assert.All(table.Rows.Where(r => r.Mode == 2), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
     }
 
     [Fact]

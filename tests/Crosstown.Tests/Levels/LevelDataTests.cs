@@ -39,7 +39,7 @@ public class LevelDataTests
         using var game = LevelFixture.Start(level, mode);
         Assert.Empty(LevelValidator.Check(game.Scene, mode));
         Assert.Empty(game.Errors());
-        Assert.Equal(LevelCatalog.For(level).TotalTime, game.Controller().totalTime);
+        Assert.Equal(LevelCatalog.For(level).TimeFor(mode), game.Controller().totalTime);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class LevelDataTests
         foreach (var level in all)
         {
             // An idle bus loses: the running man on his own reaches the flag before the countdown ends.
-            Assert.True(level.RouteLength / Crosstown.Game.Runner.ThirdPersonController.VersusSpeed < level.TotalTime - 2f, $"level {level.Number}");
+            Assert.True(level.RouteLength / Crosstown.Game.Runner.ThirdPersonController.VersusSpeed < level.VersusTime - 2f, $"level {level.Number}");
             Assert.NotNull(LevelRules.EnvironmentFor(level.Number));
             // A runner who keeps going beats the rival to the line with the seconds that dodging the cars costs to spare.
             if (level.Race is { } race)

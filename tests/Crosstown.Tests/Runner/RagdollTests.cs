@@ -89,6 +89,23 @@ public class RagdollTests
         Assert.Equal(game.Get("Hips").transform, game.Get("Main Camera").GetComponent<ThirdPersonCamera>()!.target);
     }
 
+    [Fact]
+    public void A_body_thrown_hard_at_a_thin_wall_stops_at_it()
+    {
+        using var game = Standing(mode: 1);
+        var player = game.Get("Player");
+        // A 0.2 m wall 1.5 m in front of him; his limbs are thrown at it at 30 m/s, 0.6 m a physics step.
+        var wall = new GameObject("Thin Wall", game.Scene);
+        wall.transform.position = player.transform.position + new Vector3(1.5f, 1f, 0f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(0.2f, 3f, 4f);
+        game.Frames(1);
+        player.SendMessage("ActivateRagdoll");
+        foreach (var limb in Limbs(game)) limb.velocity = new Vector3(30f, 0f, 0f);
+        game.Frames(60);
+        float face = wall.transform.position.X + 0.1f;
+        Assert.All(Limbs(game), limb => Assert.True(limb.position.X < face, $"{limb.name} went through the wall to x {limb.position.X:0.00}"));
+    }
+
     [Theory]
     [InlineData(1, true, false)]    // runner mode: he has lost, and the loss sounds
     [InlineData(0, true, false)]    // never chosen: plays as the runner mode

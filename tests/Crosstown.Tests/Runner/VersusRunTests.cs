@@ -32,11 +32,11 @@ public class VersusRunTests(ITestOutputHelper output)
             if (motor.usingLadder && !wasOnLadder) ladders++;
             wasOnLadder = motor.usingLadder;
             return game.Controller().isGameComplete;
-        }, level.TotalTime + 2f);
+        }, level.VersusTime + 2f);
         float seconds = frames / 60f;
-        output.WriteLine($"level {number}: {seconds:0.0} s of {level.TotalTime} s, controllers {string.Join(", ", controllers)}");
+        output.WriteLine($"level {number}: {seconds:0.0} s of {level.VersusTime} s, controllers {string.Join(", ", controllers)}");
         Assert.Equal(Crosstown.Game.Run.FailReasons.RunnerEscaped, game.Controller().failReason);
-        Assert.True(seconds < level.TotalTime - 2f, $"he needed {seconds:0.0} s of the {level.TotalTime} s");
+        Assert.True(seconds < level.VersusTime - 2f, $"he needed {seconds:0.0} s of the {level.VersusTime} s");
         int ladderCount = LevelObstacles.For(number).Count(o => o.Kind == ObstacleKind.Ladder);
         Assert.Equal(ladderCount, ladders);
         Assert.Contains(RunnerAnimations.Crouch, controllers);

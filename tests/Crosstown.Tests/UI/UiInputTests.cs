@@ -128,6 +128,34 @@ public class UiInputTests
     }
 
     [Fact]
+    public void What_the_pointer_is_over_follows_the_screen_on_frames_without_input()
+    {
+        GameObject overlay = null!;
+        var (game, _, button) = Setup((scene, _) =>
+        {
+            var top = Ui.Canvas(scene, "Lock Canvas", 10);
+            overlay = Ui.Scrim(top.transform, "Lock").gameObject;
+            overlay.SetActive(false);
+        });
+        using var _ = game;
+        var centre = UiAutomation.Centre(button);
+        game.PointerMove(centre.X, centre.Y);
+        game.Frames();
+        var ui = UiState.Of(game.Context);
+        Assert.Same(button.gameObject, FindOwner(ui.PointerOver));
+
+        // The still pointer meets a dialog opened under it, and the button again once it closes: no event in between.
+        overlay.SetActive(true);
+        game.Frames();
+        Assert.Same(overlay, ui.PointerOver?.gameObject);
+        overlay.SetActive(false);
+        game.Frames();
+        Assert.Same(button.gameObject, FindOwner(ui.PointerOver));
+    }
+
+    private static GameObject? FindOwner(Graphic? graphic) => UiState.FindHandler<Button>(graphic?.gameObject)?.gameObject;
+
+    [Fact]
     public void Within_one_canvas_the_later_sibling_is_on_top()
     {
         var (game, recorder, button) = Setup();
