@@ -40,6 +40,7 @@ public static class LevelBench
             using var game = new BenchGame(backend, mode, RenderBench.IntArg(args, "--quality", QualityState.Default));
             game.Start(sceneName ?? "Level" + level);
             var times = new float[frames];
+            double physics = 0, update = 0, draw = 0;
             game.Host.Run(60);
             using var self = Process.GetCurrentProcess();
             var cpuBefore = self.TotalProcessorTime;
@@ -48,6 +49,9 @@ public static class LevelBench
             {
                 game.Host.Run(1);
                 times[i] = game.Host.Stats.FrameMs;
+                physics += game.Host.Stats.FixedMs;
+                update += game.Host.Stats.UpdateMs;
+                draw += game.Host.Stats.DrawMs;
             }
             double seconds = watch.Elapsed.TotalSeconds;
             self.Refresh();
@@ -56,7 +60,7 @@ public static class LevelBench
             string label = sceneName ?? $"level {level}";
             string modeName = sceneName != null ? "" : mode == 1 ? " runner" : " versus";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms (median {times[frames / 2]:F1} ms, {cpuMs:F1} ms of CPU per frame, {backend.LastDrawCalls} draw calls)"));
+                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms (median {times[frames / 2]:F1} ms, {cpuMs:F1} ms of CPU per frame, {backend.LastDrawCalls} draw calls, {game.Host.Stats.Triangles} triangles; mean physics {physics / frames:F1} update {update / frames:F1} draw {draw / frames:F1} ms)"));
         }
         return 0;
     }

@@ -94,8 +94,9 @@ public static class RenderBench
 /// <summary>
 /// The same town drawn by hand with plain raylib calls, as well as the engine's own renderer does it, so the ratio
 /// shows what the engine's layers cost: the scenery pre-merged into colour-per-vertex meshes, culled to the view
-/// and drawn nearest first; the same shadow map (the square round the view, the scenery's depths cached until
-/// the square moves, the cars added each frame) read with the same four-tap program; the sky after the opaque
+/// and drawn nearest first, the rasteriser handed the scenery before the rest is sent; the same shadow maps (the
+/// square round the view, the scenery's depths cached until the square moves, the cars drawn each frame into a map
+/// of their own) read with the same one-tap program; the sky after the opaque
 /// scenery; and the same 20 widgets (shadowed rounded panels, icon quads, outlined labels).
 /// </summary>
 internal sealed class BareTown : IDisposable
@@ -108,7 +109,7 @@ internal sealed class BareTown : IDisposable
     private readonly Raylib_cs.Mesh cube;
     private readonly Font font;
     private readonly RenderTexture2D icon;
-    private readonly (uint fbo, uint depth) map, scenery;
+    private readonly (uint fbo, uint depth) moving, scenery;
     private (Vector3, float)? sceneryKey;
     private readonly Vector3 sunDir;
     private readonly int cars;
@@ -118,7 +119,7 @@ internal sealed class BareTown : IDisposable
     {
         this.cars = cars;
         carParts = new Matrix4x4[cars * 2];
-        lit = new LitShader(4, false);
+        lit = new LitShader(1, false, 0);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         material = LoadMaterialDefault();
         material.Shader = lit.Shader;
@@ -133,9 +134,10 @@ internal sealed class BareTown : IDisposable
         ClearBackground(new RColor(0, 0, 0, 0));
         DrawCircle(128, 128, 110, RColor.White);
         EndTextureMode();
-        map = SunShadows.DepthTarget(ShadowSize);
+        moving = SunShadows.DepthTarget(ShadowSize);
         scenery = SunShadows.DepthTarget(ShadowSize);
-        GlExtras.MakeShadowSampler(map.depth);
+        GlExtras.MakeShadowSampler(moving.depth);
+        GlExtras.MakeShadowSampler(scenery.depth);
         sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
         lit.Set("sunDir", sunDir);
         lit.Set("sunColor", new Vector3(0.95f, 0.9f, 0.85f));
@@ -144,7 +146,6 @@ internal sealed class BareTown : IDisposable
         lit.Set("fogColor", new Vector3(0.8f, 0.9f, 0.96f));
         lit.Set("fogDensity", 0.006f);
         lit.Set("uvScale", Vector2.One);
-        lit.Set("pointCount", 0);
     }
 
     private static RenderTexture2D Target((uint fbo, uint depth) t) => SunShadows.AsRenderTexture(t, ShadowSize);
@@ -192,8 +193,8 @@ internal sealed class BareTown : IDisposable
                 EndTextureMode();
                 sceneryKey = (focus, side);
             }
-            BeginTextureMode(Target(map));
-            GlExtras.CopyDepth(scenery.fbo, map.fbo, ShadowSize);
+            BeginTextureMode(Target(moving));
+            ClearBackground(RColor.White);
             SunShadows.BeginDepth(lightProjection, lightView);
             foreach (var m in carParts) if (reach.Intersects(-Vector3.One / 2f, Vector3.One / 2f, m)) DrawMesh(cube, depthMaterial, Matrix4x4.Transpose(m));
             SunShadows.EndDepth();
@@ -203,7 +204,7 @@ internal sealed class BareTown : IDisposable
             ClearBackground(new RColor(20, 24, 30, 255));
             lit.Set("viewPos", eye);
             SunShadows.SetUniforms(lit, lightView * lightProjection, ShadowSize, side / ShadowSize, soft: false);
-            SunShadows.BindTexture(map.depth);
+            SunShadows.BindTextures(scenery.depth, moving.depth);
             BeginMode3D(new Camera3D());
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -213,10 +214,11 @@ internal sealed class BareTown : IDisposable
             visible.Sort();
             material.Maps[0].Color = RColor.White;
             foreach (var (_, i) in visible) DrawMesh(chunks[i].mesh, material, Matrix4x4.Identity);
+            GlExtras.Flush();
             material.Maps[0].Color = new RColor(200, 80, 60, 255);
             foreach (var m in carParts) if (frustum.Intersects(-Vector3.One / 2f, Vector3.One / 2f, m)) DrawMesh(cube, material, Matrix4x4.Transpose(m));
             EndMode3D();
-            SunShadows.UnbindTexture();
+            SunShadows.UnbindTextures();
             Sky.Draw(0, 0, 1280, 720, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255), new RColor(138, 154, 123, 255));
             DrawHud();
             EndDrawing();
@@ -288,7 +290,7 @@ internal sealed class BareTown : IDisposable
         UnloadMesh(cube);
         UnloadFont(font);
         UnloadRenderTexture(icon);
-        Rlgl.UnloadFramebuffer(map.fbo);
+        Rlgl.UnloadFramebuffer(moving.fbo);
         Rlgl.UnloadFramebuffer(scenery.fbo);
         lit.Dispose();
         UnloadShader(depth);

@@ -4,24 +4,13 @@ using Raylib_cs;
 namespace Crosstown.Raylib;
 
 /// <summary>
-/// The few graphics calls the bindings lack: a depth copy between framebuffers (the bound rlgl function takes no
-/// arguments there) and depth comparison on a shadow map's texture, so each shadow tap is filtered in the sampler.
+/// The few graphics calls the bindings lack: depth comparison on a shadow map's texture, so each shadow tap is
+/// filtered in the sampler, and a flush that hands the rasteriser's threads what has been drawn so far.
 /// </summary>
 internal static partial class GlExtras
 {
-    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100;
     private const int Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
     private const int CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
-
-    /// <summary>Copies the depth of one framebuffer into another of the same size and format.</summary>
-    public static void CopyDepth(uint from, uint to, int size)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        rlBlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, to);
-    }
 
     /// <summary>Makes a depth texture answer shadow lookups: compared against the given depth, filtered linearly.</summary>
     public static void MakeShadowSampler(uint depthTexture)
@@ -34,8 +23,15 @@ internal static partial class GlExtras
         Rlgl.DisableTexture();
     }
 
-    [LibraryImport("raylib")]
-    private static partial void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    /// <summary>Hands what has been drawn so far to the rasteriser's threads, which work on it while more is drawn.</summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glFlush();
+    }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFlush();
 
     [LibraryImport("libGL.so.1")]
     private static partial void glTexParameteri(int target, int name, int value);

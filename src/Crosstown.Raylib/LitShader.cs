@@ -11,8 +11,20 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public LitShader(int shadowTaps, bool textured) =>
-        Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(shadowTaps, textured));
+    public LitShader(int shadowTaps, bool textured, int pointLights)
+    {
+        Shader = LoadShaderFromMemory(Shaders.LitVertex(shadowTaps, textured, pointLights), Shaders.LitFragment(shadowTaps, textured, pointLights));
+        LightLoop = pointLights;
+    }
+
+    /// <summary>How many point lights the program's loop adds.</summary>
+    public int LightLoop { get; }
+
+    /// <summary>The frame whose camera, sun and sky uniforms the program holds.</summary>
+    public long FrameSet { get; set; } = -1;
+
+    /// <summary>The near lights (a bit each) the program was last given, -1 when none yet this pass.</summary>
+    public int PointLights { get; set; } = -1;
 
     public int Loc(string name)
     {

@@ -23,9 +23,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
     private readonly ParticleRenderer particles = new();
-    // Lit programs by shadow filter (none, four taps, nine taps), plain and textured.
-    private readonly LitShader[] programs = new LitShader[6];
-    private LitShader plain = null!, textured = null!, lit = null!;
+    // Lit programs by shadow filter (none, one tap, nine taps), plain or textured, and the point lights their loop
+    // adds; each made when first drawn with.
+    private static readonly int[] ShadowTaps = [0, 1, 9];
+    private static readonly int[] LightLoops = [0, 2, 4, Shaders.MaxPointLights];
+    private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 2 * LightLoops.Length];
+    private int shadowMode;
+    private LitShader lit = null!;
     private readonly Shader depth;
     private RMaterial litMaterial;
     private RMaterial depthMaterial;
@@ -40,7 +44,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache gpu)
     {
         this.gpu = gpu;
-        for (int i = 0; i < programs.Length; i++) programs[i] = new LitShader(new[] { 0, 4, 9 }[i / 2], i % 2 == 1);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         litMaterial = LoadMaterialDefault();
         depthMaterial = LoadMaterialDefault();
@@ -159,13 +162,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = Camera.Perspective(camera.fieldOfView, viewport.w / (float)viewport.h, camera.nearClipPlane, camera.farClipPlane);
         var frustum = new Frustum(view * projection);
 
-        int mode = !shadowed ? 0 : quality.SoftShadows ? 2 : 1;
-        (plain, textured) = (programs[mode * 2], programs[mode * 2 + 1]);
+        shadowMode = !shadowed ? 0 : quality.SoftShadows ? 2 : 1;
         CollectPointLights(world, camera.transform.position, quality.PointLights);
-        SetFrame(plain, world, look, camera, sun, shadowed, quality);
-        SetFrame(textured, world, look, camera, sun, shadowed, quality);
-        Use(plain);
-        if (shadowed) SunShadows.BindTexture(shadows.Depth);
+        pass = (world, look, camera, sun, shadowed, quality, ++passes);
+        Use(Program(false, 0));
+        if (shadowed) SunShadows.BindTextures(shadows.SceneryDepth, shadows.MovingDepth);
 
         bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
         if (partial) Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
@@ -174,7 +175,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         // Merged scenery: white material, colours in the vertices.
-        SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black);
         // Nearest first, so hidden surfaces fail the depth test before they are shaded.
         var eye = camera.transform.position;
         visibleChunks.Clear();
@@ -183,9 +183,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         visibleChunks.Sort((a, b) => (a.chunk.Large, a.distance).CompareTo((b.chunk.Large, b.distance)));
         foreach (var (_, chunk) in visibleChunks)
         {
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max));
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             Count(chunk.Mesh);
         }
+        // The scenery is most of the frame's pixels: the rasteriser's threads start on it while the rest is sent.
+        GlExtras.Flush();
         opaque.Clear();
         transparent.Clear();
         foreach (var r in world.Renderers)
@@ -217,13 +220,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         overlay3D?.Invoke(context);
         EndMode3D();
         if (partial) Rlgl.Viewport(0, 0, width, height);
-        if (shadowed) SunShadows.UnbindTexture();
+        if (shadowed) SunShadows.UnbindTextures();
     }
 
     private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
     private readonly List<(float distance, MeshRenderer renderer)> opaque = new(), transparent = new();
     private static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
     private static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);
+
+    // What the pass being drawn gives every program it uses, and a count that tells the passes apart.
+    private (RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality, long number) pass;
+    private long passes;
+
+    /// <summary>The pass's program for a surface with or without a texture, lit by <paramref name="pointLights"/> point lights or more.</summary>
+    private LitShader Program(bool textured, int pointLights)
+    {
+        int loop = 0;
+        while (LightLoops[loop] < pointLights) loop++;
+        int i = (shadowMode * 2 + (textured ? 1 : 0)) * LightLoops.Length + loop;
+        var p = programs[i] ??= new LitShader(ShadowTaps[shadowMode], textured, LightLoops[loop]);
+        if (p.FrameSet != pass.number)
+        {
+            SetFrame(p, pass.world, pass.look, pass.camera, pass.sun, pass.shadowed, pass.quality);
+            p.FrameSet = pass.number;
+        }
+        return p;
+    }
 
     /// <summary>The uniforms one frame's camera, sun, sky and lights give a lit program.</summary>
     private void SetFrame(LitShader p, RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality)
@@ -238,12 +260,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Set("fogColor", Rgb(look.fogColor));
         p.Set("fogDensity", look.fog ? look.fogDensity : 0f);
         if (shadowed) SunShadows.SetUniforms(p, shadows.ViewProjection, shadows.Size, shadows.Texel, quality.SoftShadows);
-        p.Set("pointCount", pointCount);
-        fixed (Vector4* pos = pointPositions, col = pointColours, dir = pointDirections)
+        p.PointLights = -1;
+    }
+
+    private readonly Vector4[] chosenPositions = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector4[] chosenColours = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector4[] chosenDirections = new Vector4[Shaders.MaxPointLights];
+
+    /// <summary>Gives a point-light program the lights of <paramref name="reaching"/> (a bit per near light) only; the loop's other turns get no light.</summary>
+    private void SetPointLights(LitShader p, int reaching)
+    {
+        if (p.PointLights == reaching) return;
+        p.PointLights = reaching;
+        int count = 0;
+        for (int i = 0; i < pointCount; i++)
         {
-            p.Set("pointPos", pos, Shaders.MaxPointLights);
-            p.Set("pointColor", col, Shaders.MaxPointLights);
-            p.Set("pointDir", dir, Shaders.MaxPointLights);
+            if ((reaching & (1 << i)) == 0) continue;
+            chosenPositions[count] = pointPositions[i];
+            chosenColours[count] = pointColours[i];
+            chosenDirections[count] = pointDirections[i];
+            count++;
+        }
+        for (; count < Shaders.MaxPointLights; count++)
+            (chosenPositions[count], chosenColours[count], chosenDirections[count]) = (Vector4.Zero, Vector4.Zero, new Vector4(0f, 0f, 0f, -1f));
+        fixed (Vector4* pos = chosenPositions, col = chosenColours, dir = chosenDirections)
+        {
+            p.Set("pointPos", pos, p.LightLoop);
+            p.Set("pointColor", col, p.LightLoop);
+            p.Set("pointDir", dir, p.LightLoop);
         }
     }
 
@@ -267,7 +311,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(Crosstown.Engine.Rendering.Mesh mesh, Material material, Matrix4x4 pose)
     {
-        SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor);
+        SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor, LightsReach(mesh.boundsMin, mesh.boundsMax, pose));
         var drawn = gpu.Mesh(mesh);
         DrawMesh(drawn, litMaterial, Matrix4x4.Transpose(pose));
         Count(drawn);
@@ -277,9 +321,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private EColor lastColor, lastEmission;
     private Vector2 lastOffset = new(float.NaN), lastScale;
 
-    private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission)
+    private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission, int pointLights)
     {
-        Use(texture != null ? textured : plain);
+        Use(Program(texture != null, System.Numerics.BitOperations.PopCount((uint)pointLights)));
+        if (pointLights != 0) SetPointLights(lit, pointLights);
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)
             litMaterial.Maps[0].Texture = texture != null ? gpu.Texture(texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -293,6 +338,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] pointPositions = new Vector4[Shaders.MaxPointLights];
     private readonly Vector4[] pointColours = new Vector4[Shaders.MaxPointLights];
     private readonly Vector4[] pointDirections = new Vector4[Shaders.MaxPointLights];
+    private readonly float[] pointRanges = new float[Shaders.MaxPointLights];
     private int pointCount;
 
     /// <summary>The point and spot lights nearest the eye, as many as the shader takes.</summary>
@@ -312,14 +358,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
             nearLights[j + 1] = light;
         }
         pointCount = Math.Min(nearLights.Count, Shaders.MaxPointLights);
+        // Laid out for the shader's loop: the position and one over the range; the colour and how sharply the
+        // cone's edge cuts off; the spot's direction and the cosine of its half angle (a point light has no
+        // direction and a cosine of -1, so its "cone" is everywhere).
         for (int i = 0; i < pointCount; i++)
         {
-            pointPositions[i] = new Vector4(nearLights[i].transform.position, Math.Max(nearLights[i].range, 0.1f));
-            pointColours[i] = new Vector4(Rgb(nearLights[i].color, nearLights[i].intensity), 1f);
-            pointDirections[i] = nearLights[i].type == LightType.Spot
-                ? new Vector4(nearLights[i].transform.forward, MathF.Cos(Math.Clamp(nearLights[i].spotAngle, 1f, 179f) * (MathF.PI / 360f)))
-                : new Vector4(0f, 0f, 1f, -2f);
+            var light = nearLights[i];
+            pointRanges[i] = Math.Max(light.range, 0.1f);
+            pointPositions[i] = new Vector4(light.transform.position, 1f / pointRanges[i]);
+            float cos = light.type == LightType.Spot ? MathF.Cos(Math.Clamp(light.spotAngle, 1f, 179f) * (MathF.PI / 360f)) : -1f;
+            float sharpness = light.type == LightType.Spot ? 1f / Math.Max((1f - cos) * 0.2f, 0.001f) : 1f;
+            pointColours[i] = new Vector4(Rgb(light.color, light.intensity), sharpness);
+            pointDirections[i] = light.type == LightType.Spot ? new Vector4(light.transform.forward, cos) : new Vector4(0f, 0f, 0f, -1f);
         }
+    }
+
+    /// <summary>The near point and spot lights (a bit each) whose range reaches the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private int LightsReach(Vector3 min, Vector3 max)
+    {
+        int reaching = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            var light = pointPositions[i];
+            var centre = new Vector3(light.X, light.Y, light.Z);
+            if (Vector3.DistanceSquared(centre, Vector3.Clamp(centre, min, max)) < pointRanges[i] * pointRanges[i]) reaching |= 1 << i;
+        }
+        return reaching;
+    }
+
+    /// <summary>The same for a mesh's local bounds under a pose, tested as a sphere round the transformed box.</summary>
+    private int LightsReach(Vector3 min, Vector3 max, Matrix4x4 pose)
+    {
+        if (pointCount == 0) return 0;
+        var (centre, radius) = Frustum.Sphere(min, max, pose);
+        int reaching = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            var light = pointPositions[i];
+            float reach = pointRanges[i] + radius;
+            if (Vector3.DistanceSquared(new Vector3(light.X, light.Y, light.Z), centre) < reach * reach) reaching |= 1 << i;
+        }
+        return reaching;
     }
 
     /// <summary>Resets the cached surface state (the material's map may have been changed elsewhere).</summary>
@@ -342,7 +421,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Dispose();
         particles.Dispose();
         shadows.Dispose();
-        foreach (var p in programs) p.Dispose();
+        foreach (var p in programs) p?.Dispose();
         UnloadShader(depth);
     }
 }
@@ -383,15 +462,20 @@ internal readonly struct Frustum
     /// <summary>A mesh's local bounds under a pose: tested as a sphere around the transformed box.</summary>
     public bool Intersects(Vector3 min, Vector3 max, Matrix4x4 pose)
     {
-        var centre = Vector3.Transform((min + max) * 0.5f, pose);
-        var half = (max - min) * 0.5f;
-        float scale = MathF.Max(new Vector3(pose.M11, pose.M12, pose.M13).Length(), MathF.Max(new Vector3(pose.M21, pose.M22, pose.M23).Length(), new Vector3(pose.M31, pose.M32, pose.M33).Length()));
-        float radius = half.Length() * scale;
+        var (centre, radius) = Sphere(min, max, pose);
         foreach (var p in planes)
         {
             float len = new Vector3(p.X, p.Y, p.Z).Length();
             if ((p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W) / len < -radius) return false;
         }
         return true;
+    }
+
+    /// <summary>A sphere round a mesh's local bounds under a pose.</summary>
+    public static (Vector3 centre, float radius) Sphere(Vector3 min, Vector3 max, Matrix4x4 pose)
+    {
+        var centre = Vector3.Transform((min + max) * 0.5f, pose);
+        float scale = MathF.Max(new Vector3(pose.M11, pose.M12, pose.M13).Length(), MathF.Max(new Vector3(pose.M21, pose.M22, pose.M23).Length(), new Vector3(pose.M31, pose.M32, pose.M33).Length()));
+        return (centre, ((max - min) * 0.5f).Length() * scale);
     }
 }

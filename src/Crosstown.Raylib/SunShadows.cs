@@ -15,22 +15,44 @@ namespace Crosstown.Raylib;
 /// The sun's depth map over what the camera sees up to the shadow distance: the square round that part of the
 /// view in the sun's space, its side rounded up to whole steps and its centre to sixteenths of it, so that it
 /// holds still while the camera moves a little (shadow edges neither crawl nor swim). The scenery's depths are
-/// drawn into a map of their own only when the square moves on, the sun turns or the scenery changes; each
-/// frame copies them and adds the objects that move.
+/// drawn into a map of their own only when the square moves on, the sun turns by a quarter of a degree or the
+/// scenery changes; the objects that move are drawn each frame into a second map over the same square, and the lit
+/// programs read both (a second lookup on the rasteriser's threads costs less than copying the scenery's depths on
+/// the drawing thread). A square that moves on a little is drawn into a spare map a few thousand triangles a frame
+/// while the old one is still shown, so a turning sun or a driving camera never costs a whole redraw in one frame.
 /// </summary>
 internal sealed class SunShadows : IDisposable
 {
     private readonly GpuCache gpu;
     private readonly RMaterial depthMaterial;
-    private (uint fbo, uint depth) map, scenery;
-    private (Vector3 focus, Vector3 dir, float side, int size, int builds)? sceneryKey;
+    private (uint fbo, uint depth) moving;
+    // The scenery's map the lit pass reads, and the spare one the next square is drawn into.
+    private SceneryMap shown = new(), next = new();
+
+    // Triangles of scenery drawn into the spare map per frame.
+    private const int TrianglesPerFrame = 8000;
+    // The sun turns this far (cosine of a quarter degree) before its shadows are drawn again.
+    private const float SunTurn = 0.99999048f;
+
+    private readonly record struct Square(Vector3 Focus, Vector3 Dir, float Side, int Size, int Builds);
+
+    private sealed class SceneryMap
+    {
+        public (uint fbo, uint depth) Target;
+        public Square? Key;
+        public Matrix4x4 View, Projection;
+        // The next chunk to draw while the map is being filled.
+        public int NextChunk;
+    }
 
     public int Size { get; private set; }
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
-    /// <summary>The depth texture the lit pass reads.</summary>
-    public uint Depth => map.depth;
+    /// <summary>The scenery's depth texture the lit pass reads.</summary>
+    public uint SceneryDepth => shown.Target.depth;
+    /// <summary>The moving objects' depth texture the lit pass reads.</summary>
+    public uint MovingDepth => moving.depth;
     /// <summary>World to the map's clip space.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
     /// <summary>Metres per texel (for the lookup's offset off the surface).</summary>
@@ -42,13 +64,15 @@ internal sealed class SunShadows : IDisposable
         this.depthMaterial = depthMaterial;
     }
 
-    /// <summary>Draws the map for <paramref name="camera"/>; call it before the frame's target is bound.</summary>
+    /// <summary>Draws the maps for <paramref name="camera"/>; call it before the frame's target is bound.</summary>
     public void Render(RenderRegistry world, StaticBatches statics, Camera camera, Light sun, QualityState quality)
     {
         DrawCalls = Triangles = 0;
         EnsureMaps(quality.ShadowMapSize);
 
         var dir = Vector3.Normalize(sun.transform.forward);
+        var latest = next.Key ?? shown.Key;
+        if (latest is { } last && Vector3.Dot(last.Dir, dir) > SunTurn) dir = last.Dir;
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var sunPose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(dir, up));
         Matrix4x4.Invert(sunPose, out var toSun);
@@ -57,26 +81,31 @@ internal sealed class SunShadows : IDisposable
         centre = new Vector3(MathF.Round(centre.X / step) * step, MathF.Round(centre.Y / step) * step, MathF.Round(centre.Z / step) * step);
         var focus = Vector3.Transform(centre, sunPose);
         Matrix4x4.Invert(sunPose * Matrix4x4.CreateTranslation(focus - dir * 200f), out var view);
-        var projection = Orthographic(side, 400f);
-        var viewProjection = view * projection;
-        var reach = new Frustum(viewProjection);
+        var wanted = new Square(focus, dir, side, Size, statics.BuildCount);
 
-        var key = (focus, dir, side, Size, statics.BuildCount);
-        if (sceneryKey != key)
+        if (shown.Key is not { } current || current.Size != Size || current.Builds != wanted.Builds || FarApart(current, wanted))
         {
-            BeginTextureMode(Target(scenery));
-            ClearBackground(RColor.White);
-            BeginDepth(projection, view);
-            foreach (var chunk in statics.Chunks)
-                if (chunk.CastsShadows && reach.Intersects(chunk.Min, chunk.Max)) Draw(chunk.Mesh, Matrix4x4.Identity);
-            EndDepth();
-            EndTextureMode();
-            sceneryKey = key;
+            // Nothing fit to show meanwhile (the first frame, new scenery, a jump of the camera or the sun): all now.
+            Begin(shown, wanted, view, Orthographic(side, 400f));
+            DrawScenery(shown, statics, int.MaxValue);
+            next.Key = null;
+        }
+        else if (current != wanted || next.Key != null)
+        {
+            if (next.Key == null) Begin(next, wanted, view, Orthographic(side, 400f));
+            if (DrawScenery(next, statics, TrianglesPerFrame))
+            {
+                (shown, next) = (next, shown);
+                next.Key = null;
+            }
         }
 
-        BeginTextureMode(Target(map));
-        GlExtras.CopyDepth(scenery.fbo, map.fbo, Size);
-        BeginDepth(projection, view);
+        // The moving objects over the square the lit pass reads.
+        var viewProjection = shown.View * shown.Projection;
+        var reach = new Frustum(viewProjection);
+        BeginTextureMode(Target(moving));
+        ClearBackground(RColor.White);
+        BeginDepth(shown.Projection, shown.View);
         foreach (var r in world.Renderers)
         {
             if (statics.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
@@ -87,7 +116,43 @@ internal sealed class SunShadows : IDisposable
         EndDepth();
         EndTextureMode();
         ViewProjection = viewProjection;
-        Texel = side / Size;
+        Texel = shown.Key!.Value.Side / Size;
+    }
+
+    /// <summary>Whether the square has moved or grown so far, or the sun turned so far, that the old one would leave shadows out.</summary>
+    private static bool FarApart(Square a, Square b) =>
+        Vector3.DistanceSquared(a.Focus, b.Focus) > a.Side * a.Side / 16f || MathF.Abs(a.Side - b.Side) > a.Side / 8f || Vector3.Dot(a.Dir, b.Dir) < 0.996f;
+
+    /// <summary>Starts filling <paramref name="map"/> for a square.</summary>
+    private void Begin(SceneryMap map, Square key, Matrix4x4 view, Matrix4x4 projection)
+    {
+        map.Key = key;
+        map.View = view;
+        map.Projection = projection;
+        map.NextChunk = 0;
+        BeginTextureMode(Target(map.Target));
+        ClearBackground(RColor.White);
+        EndTextureMode();
+    }
+
+    /// <summary>Draws the map's next chunks, about <paramref name="budget"/> triangles of them; true when it is complete.</summary>
+    private bool DrawScenery(SceneryMap map, StaticBatches statics, int budget)
+    {
+        var reach = new Frustum(map.View * map.Projection);
+        int drawn = 0;
+        BeginTextureMode(Target(map.Target));
+        BeginDepth(map.Projection, map.View);
+        var chunks = statics.Chunks;
+        for (; map.NextChunk < chunks.Count && drawn < budget; map.NextChunk++)
+        {
+            var chunk = chunks[map.NextChunk];
+            if (!chunk.CastsShadows || !reach.Intersects(chunk.Min, chunk.Max)) continue;
+            Draw(chunk.Mesh, Matrix4x4.Identity);
+            drawn += chunk.Mesh.TriangleCount;
+        }
+        EndDepth();
+        EndTextureMode();
+        return map.NextChunk >= chunks.Count;
     }
 
     private void Draw(RMesh mesh, Matrix4x4 transform)
@@ -149,15 +214,17 @@ internal sealed class SunShadows : IDisposable
     {
         if (Size == size) return;
         Release();
-        map = DepthTarget(size);
-        GlExtras.MakeShadowSampler(map.depth);
-        scenery = DepthTarget(size);
+        moving = DepthTarget(size);
+        shown = new SceneryMap { Target = DepthTarget(size) };
+        next = new SceneryMap { Target = DepthTarget(size) };
+        GlExtras.MakeShadowSampler(moving.depth);
+        GlExtras.MakeShadowSampler(shown.Target.depth);
+        GlExtras.MakeShadowSampler(next.Target.depth);
         Size = size;
-        sceneryKey = null;
     }
 
-    /// <summary>The texture unit the lit programs read the map from.</summary>
-    private const int Slot = 10;
+    /// <summary>The texture units the lit programs read the scenery's and the moving objects' maps from.</summary>
+    private const int ScenerySlot = 10, MovingSlot = 11;
 
     /// <summary>
     /// The uniforms a lit program with shadows reads: the map's view, its texel (in map units for the filter
@@ -169,21 +236,26 @@ internal sealed class SunShadows : IDisposable
         p.Set("lightVP", Matrix4x4.Transpose(viewProjection));
         p.Set("shadowTexel", (soft ? 1.25f : 1f) / Math.Max(size, 1));
         p.Set("shadowNormalOffset", metresPerTexel * 1.5f);
-        p.SetSampler("shadowMap", Slot);
+        p.SetSampler("shadowMap", ScenerySlot);
+        p.SetSampler("movingMap", MovingSlot);
     }
 
-    /// <summary>Puts a map's depth texture on the lit programs' shadow unit for the draws that follow.</summary>
-    public static void BindTexture(uint depth)
+    /// <summary>Puts the two maps' depth textures on the lit programs' shadow units for the draws that follow.</summary>
+    public static void BindTextures(uint sceneryDepth, uint movingDepth)
     {
-        Rlgl.ActiveTextureSlot(Slot);
-        Rlgl.EnableTexture(depth);
+        Rlgl.ActiveTextureSlot(ScenerySlot);
+        Rlgl.EnableTexture(sceneryDepth);
+        Rlgl.ActiveTextureSlot(MovingSlot);
+        Rlgl.EnableTexture(movingDepth);
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Lets go of the shadow unit after drawing.</summary>
-    public static void UnbindTexture()
+    /// <summary>Lets go of the shadow units after drawing.</summary>
+    public static void UnbindTextures()
     {
-        Rlgl.ActiveTextureSlot(Slot);
+        Rlgl.ActiveTextureSlot(MovingSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(ScenerySlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
@@ -205,9 +277,11 @@ internal sealed class SunShadows : IDisposable
 
     private void Release()
     {
-        if (map.fbo != 0) Rlgl.UnloadFramebuffer(map.fbo);
-        if (scenery.fbo != 0) Rlgl.UnloadFramebuffer(scenery.fbo);
-        map = scenery = default;
+        foreach (var fbo in new[] { moving.fbo, shown.Target.fbo, next.Target.fbo })
+            if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+        moving = default;
+        shown = new SceneryMap();
+        next = new SceneryMap();
         Size = 0;
     }
 

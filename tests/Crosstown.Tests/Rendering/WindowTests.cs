@@ -223,6 +223,28 @@ public class WindowTests
         Assert.True(Sum(At(game, after, new Vector3(-3f, 0f, 3.5f))) < Sum(At(game, after, new Vector3(0f, 0f, 3.5f))) - 90, "the moved pillar casts no shadow");
     }
 
+    [WindowFact]
+    public void Scenery_shadows_follow_a_sun_that_turns_a_little_each_frame()
+    {
+        using var game = new WindowGame(PillarScene);
+        QualityState.Of(game.Context).SetLevel(2);
+        var edge = new Vector3(0.95f, 0f, 5f);   // just beside the shadow while the sun shines along +Z
+        var open = new Vector3(-3.5f, 0f, 3.5f);
+        int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+        var before = game.Frames(2);
+        Assert.True(Sum(At(game, before, edge)) > Sum(At(game, before, open)) - 30, $"the edge point starts in the sun: {At(game, before, edge)}");
+        // Half a degree a frame, 4.5 degrees in all: each step is redrawn into the spare map while the old one shows,
+        // and the shadow's far end swings toward +X, over the edge point.
+        var sun = game.Host.Scene.Find("Sun")!.transform;
+        for (int i = 1; i <= 9; i++)
+        {
+            sun.rotation = MathUtil.Euler(45f, i * 0.5f, 0f);
+            game.Host.Run(1);
+        }
+        var after = game.Frames(3);
+        Assert.True(Sum(At(game, after, edge)) < Sum(At(game, after, open)) - 90, $"the shadow did not turn with the sun: {At(game, after, edge)} vs {At(game, after, open)}");
+    }
+
     [WindowTheory]
     [InlineData("recolour")]
     [InlineData("hide")]
