@@ -15,8 +15,9 @@ namespace Crosstown.Game.Bots;
 /// obstacles it has seen. It picks, early, a gap in the rail and a way to take it: wait on his line past the gap,
 /// facing the way he runs, and back into him as he comes up behind; or cross his line in the bend just as he comes by;
 /// or come in behind him and run him down before the next wall. To the gap along the near lane (the far one past a
-/// ramp or a danger zone), then a gentle S-bend through it onto his line. A bus stuck on a wall backs off and tries
-/// again. The rush takes the first cross street ahead whatever he does, then goes flat out along his route.
+/// ramp or a danger zone), then a gentle S-bend through it onto his line. With a fuse burning it stops short of each
+/// clock on the road until taking it wastes nothing (so it keeps pace with him), and picks only a gap its fuse and the
+/// clocks on the way last out to. A bus stuck on a wall backs off and tries again. The rush takes the first cross street ahead whatever he does, then goes flat out along his route.
 /// </summary>
 public sealed class BusBot
 {
