@@ -110,6 +110,10 @@ public class CharacterMotor : Behaviour
     private float crouchZoneSeen = float.NegativeInfinity;
     private Vector3 rollDirection;
     private float facingYaw;
+    // Where the last ordinary step left him (see KeepFromFlinging).
+    private Vector3 steadyPosition;
+    private bool hasSteadyPosition;
+    private const float FlungSpeed = 40f;
     private bool wasGrounded;
     private Vector2 lastInput;
 
@@ -154,7 +158,8 @@ public class CharacterMotor : Behaviour
         if (isGrounded) lastGroundedTime = now;
         bool wantLow = isCrouching || autoCrouch || isRolling;
         if (wantLow != isLow && (wantLow || HeadroomClear())) ShapeCapsule(wantLow);
-        if (body.isKinematic) return;   // an action or a ladder moves him
+        if (body.isKinematic) { hasSteadyPosition = false; return; }   // an action or a ladder moves him
+        KeepFromFlinging();
         FallTest();
 
         var velocity = body.velocity;
@@ -181,6 +186,24 @@ public class CharacterMotor : Behaviour
         speed = horizontal.Length();
         body.useGravity = !(isGrounded && !rising);
         if (isJumping && isGrounded && !rising && now - jumpStartedTime > 0.3f) isJumping = false;
+    }
+
+    /// <summary>
+    /// Undoes a step that threw him faster than anything he does by himself: pressed onto a thin post's corner with
+    /// an axis locked, the contact can only push him out along the free axis, at hundreds of metres a second. Back
+    /// where the last ordinary step left him, standing. Called before each step and again before the frame is drawn.
+    /// </summary>
+    protected void KeepFromFlinging()
+    {
+        if (body == null || ragdolled || body.isKinematic) { hasSteadyPosition = false; return; }
+        if (hasSteadyPosition && body.velocity.LengthSquared() > FlungSpeed * FlungSpeed)
+        {
+            body.position = steadyPosition;
+            body.velocity = Vector3.Zero;
+            return;
+        }
+        steadyPosition = body.position;
+        hasSteadyPosition = true;
     }
 
     /// <summary>The velocity locomotion asks for on the ground: by input relative to the camera, or by root motion.</summary>

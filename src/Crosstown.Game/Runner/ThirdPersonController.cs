@@ -54,6 +54,7 @@ public class ThirdPersonController : CharacterAnimation
     // After the animation systems, as the frame's input is read.
     public override void LateUpdate()
     {
+        KeepFromFlinging();
         HandleInput();
         RotateWithCamera();
     }
