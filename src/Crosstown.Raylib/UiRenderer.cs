@@ -115,19 +115,29 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw(List<UiDrawItem> items, float deviceScale)
     {
         scale = deviceScale;
+        covers.Find(items, deviceScale);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
+            drawing = i;
             switch (item.Graphic)
             {
                 case Image image: DrawImage(image, Device(item.Rect), item.Color); break;
                 case Text text: DrawText(text, Device(item.Rect), item.Color); break;
             }
         }
+        drawing = -1;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private readonly UiCovers covers = new();
+    // The index of the item being drawn, for asking whether a later opaque panel hides it.
+    private int drawing = -1;
+
+    private bool Hidden(ERect r) => drawing >= 0 && covers.Hides(drawing, r);
 
     private ERect Device(ERect r) => new(r.x * scale, r.y * scale, r.width * scale, r.height * scale);
 
@@ -151,6 +161,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             area = new ERect(rect.center.X - sprite.width * k / 2f, rect.center.Y - sprite.height * k / 2f, sprite.width * k, sprite.height * k);
         }
         int res = Resolution(rect, 1f);
+        if (Hidden(Turn(image) == 0f ? area : Around(area)) && (!image.shadow || Hidden(Offset(area, 0f, 5f * scale)))) return;
         if (!sprites.TryGetValue((sprite, res), out var texture) && !sprites.TryGetValue((sprite, res == 512 ? 256 : 512), out texture)) return;
         if (image.shadow) DrawSpriteQuad(texture, Offset(area, 0f, 5f * scale), 0f, 0f, 1f, 1f, new EColor(0f, 0f, 0f, 0.35f * color.a));
         if (image.type == ImageType.Filled && image.fillAmount < 1f)
@@ -178,31 +189,60 @@ internal sealed unsafe class UiRenderer : IDisposable
         return MathF.Abs(q.Z) < 1e-5f ? 0f : 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
     }
 
+    /// <summary>A square holding the rectangle however it is turned about its centre.</summary>
+    private static ERect Around(ERect r)
+    {
+        float half = MathF.Sqrt(r.width * r.width + r.height * r.height) / 2f;
+        return new ERect(r.center.X - half, r.center.Y - half, 2f * half, 2f * half);
+    }
+
     private static ERect Offset(ERect r, float dx, float dy) => new(r.x + dx, r.y + dy, r.width, r.height);
 
     private void DrawPanel(Image image, ERect rect, EColor color)
     {
-        float radius = Math.Min(image.cornerRadius * scale, Math.Min(rect.width, rect.height) / 2f);
+        float radius = UiCovers.Radius(image, rect, scale);
         float roundness = radius <= 0.5f ? 0f : 2f * radius / Math.Min(rect.width, rect.height);
         if (image.type == ImageType.Filled && image.fillAmount < 1f)
         {
             if (image.fillMethod == FillMethod.Radial360)
             {
-                DrawRadial(Rlgl.GetTextureIdDefault(), rect, image.fillAmount, image.fillClockwise, color);
+                if (!Hidden(rect)) DrawRadial(Rlgl.GetTextureIdDefault(), rect, image.fillAmount, image.fillClockwise, color);
                 return;
             }
             rect = LinearPart(rect, image);
             if (rect.width <= 0.5f || rect.height <= 0.5f) return;
         }
+        bool hidden = Hidden(rect);
         if (image.shadow)
         {
-            var s = new EColor(0f, 0f, 0f, 0.3f * color.a);
-            DrawRectangleRounded(Ray(Offset(rect.Inflate(1f * scale), 0f, 6f * scale)), Roundness(rect.Inflate(1f * scale), radius + 1f * scale), 8, SceneRenderer.ToRay(s));
+            var shadow = Offset(rect.Inflate(1f * scale), 0f, 6f * scale);
+            var s = SceneRenderer.ToRay(new EColor(0f, 0f, 0f, 0.3f * color.a));
+            float shadowRoundness = Roundness(shadow, radius + 1f * scale);
+            if (rect.width * rect.height >= OnePassArea && !Hidden(shadow))
+            {
+                // The radii raylib's rounded rectangles would have (a part-filled bar keeps the whole bar's roundness).
+                float bodyRadius = Math.Min(rect.width, rect.height) * Math.Min(roundness, 1f) / 2f;
+                float shadowRadius = Math.Min(shadow.width, shadow.height) * shadowRoundness / 2f;
+                shadowedPanel.Draw(rect, bodyRadius, shadow, shadowRadius, SceneRenderer.ToRay(color), s, !hidden);
+                DrawOutline(image, rect, roundness, color, hidden);
+                return;
+            }
+            DrawRectangleRounded(Ray(shadow), shadowRoundness, 8, s);
         }
+        if (hidden) return;
         if (roundness > 0f) DrawRectangleRounded(Ray(rect), roundness, 8, SceneRenderer.ToRay(color));
         else DrawRectangleRec(Ray(rect), SceneRenderer.ToRay(color));
-        if (image.outlineWidth > 0f && image.outlineColor.a > 0f)
-            DrawRectangleRoundedLinesEx(Ray(rect), roundness, 8, image.outlineWidth * scale, SceneRenderer.ToRay(image.outlineColor * new EColor(1, 1, 1, color.a)));
+        DrawOutline(image, rect, roundness, color, hidden);
+    }
+
+    private readonly ShadowedPanel shadowedPanel = new();
+    // Below this many pixels a panel's second layer costs less to paint than its one-layer slabs cost to send.
+    private const float OnePassArea = 30000f;
+
+    private void DrawOutline(Image image, ERect rect, float roundness, EColor color, bool hidden)
+    {
+        if (hidden || image.outlineWidth <= 0f || image.outlineColor.a <= 0f) return;
+        DrawRectangleRoundedLinesEx(Ray(rect), roundness, 8, image.outlineWidth * scale, SceneRenderer.ToRay(image.outlineColor * new EColor(1, 1, 1, color.a)));
     }
 
     private static float Roundness(ERect r, float radius) => Math.Clamp(2f * radius / Math.Min(r.width, r.height), 0f, 1f);
@@ -361,7 +401,18 @@ internal sealed unsafe class UiRenderer : IDisposable
         bool bold = text.fontStyle == FontStyle.Bold;
         var layout = LayoutOf(text.text, text.fontSize * scale, text.minFontSize * scale, rect, bold, text.horizontalOverflow == HorizontalWrapMode.Wrap, text.bestFit, text.lineSpacing);
         EColor outline = text.outline ? text.outlineColor * new EColor(1, 1, 1, color.a) : EColor.clear;
+        if (Hidden(Inked(layout, rect, text.alignment).Inflate(text.outlineWidth * scale + layout.Size * 0.25f))) return;
         DrawLines(layout, rect, text.alignment, bold, color, outline, text.outlineWidth * scale);
+    }
+
+    /// <summary>Where a layout's lines fall in their rectangle (they may run over it), before the glyphs' overhang.</summary>
+    private static ERect Inked(Layout layout, ERect rect, TextAnchor alignment)
+    {
+        float width = Widest(layout), height = layout.LineHeight * layout.Lines.Count;
+        int column = (int)alignment % 3, row = (int)alignment / 3;
+        float x = column switch { 0 => rect.x, 1 => rect.x + (rect.width - width) / 2f, _ => rect.xMax - width };
+        float y = row switch { 0 => rect.y, 1 => rect.y + (rect.height - height) / 2f, _ => rect.yMax - height };
+        return new ERect(x, y, width, height);
     }
 
     /// <summary>Text placed so that its <paramref name="anchor"/> point sits on <paramref name="point"/> (the 3D texts).</summary>
