@@ -12,6 +12,7 @@ internal sealed class LightTessellator
 {
     public const float MaxEdge = 3f;
     private const float GrowthWithDistance = 0.4f;
+    private const float MinWidth = 0.12f;
     // A safety net against slivers: 2^12 pieces from one edge is far past anything a level holds.
     private const int MaxDepth = 12;
 
@@ -44,8 +45,27 @@ internal sealed class LightTessellator
             Uvs.Add(uvs[i]);
         }
         for (int i = 0; i + 2 < triangles.Length; i += 3)
-            if (near.Count == 0) { Indices.Add(triangles[i]); Indices.Add(triangles[i + 1]); Indices.Add(triangles[i + 2]); }
-            else Triangle(triangles[i], triangles[i + 1], triangles[i + 2], 0);
+            if (WorthSplitting(triangles[i], triangles[i + 1], triangles[i + 2])) Triangle(triangles[i], triangles[i + 1], triangles[i + 2], 0);
+            else { Indices.Add(triangles[i]); Indices.Add(triangles[i + 1]); Indices.Add(triangles[i + 2]); }
+    }
+
+    /// <summary>
+    /// Whether a face would show a lamp's pool at all: one that no lamp shines on the front of, or a sliver (the
+    /// side of a painted line or a rail), keeps its triangles. Where such a face meets a split one, their edge
+    /// is too short or turned too far away for the seam to show.
+    /// </summary>
+    private bool WorthSplitting(int a, int b, int c)
+    {
+        Vector3 pa = Positions[a], pb = Positions[b], pc = Positions[c];
+        var cross = Vector3.Cross(pb - pa, pc - pa);
+        float longest = MathF.Max(Vector3.Distance(pa, pb), MathF.Max(Vector3.Distance(pb, pc), Vector3.Distance(pc, pa)));
+        // The triangle's smallest height: twice its area over its longest side.
+        if (longest <= MaxEdge || cross.Length() / longest < MinWidth) return false;
+        // Either winding: which way the face looks is what its vertices' normals say.
+        if (Vector3.Dot(cross, Normals[a] + Normals[b] + Normals[c]) < 0f) cross = -cross;
+        foreach (var light in near)
+            if (Vector3.Dot(cross, light.Centre - pa) > 0f) return true;
+        return false;
     }
 
     private void Triangle(int a, int b, int c, int depth)

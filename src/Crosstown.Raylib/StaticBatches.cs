@@ -30,11 +30,19 @@ internal sealed unsafe class StaticBatches : IDisposable
     public readonly record struct Member(MeshRenderer Renderer, Matrix4x4 Pose, Material Material, int MaterialVersion, Crosstown.Engine.Rendering.Mesh Mesh, int MeshVersion);
 
     private readonly List<Chunk> chunks = new();
+    private readonly List<Chunk> shadowCasters = new();
+    private bool ownShadowMeshes;
     private readonly StaticLights lamps = new();
     private int builtVersion = -1, builtLayout, bakedShade;
 
     // A list, not an interface: the frame loops over it, and an interface's enumerator is boxed each time.
     public List<Chunk> Chunks => chunks;
+
+    /// <summary>
+    /// The chunks that cast shadows, for the sun's depth map: the same meshes as <see cref="Chunks"/>, or where
+    /// lamps made finer triangles, the pieces as they were (depths need no finer triangles).
+    /// </summary>
+    public List<Chunk> ShadowCasters => shadowCasters;
     public int MergedCount { get; private set; }
 
     /// <summary>Counts the rebuilds, so depths drawn from the merged meshes know when to be drawn again.</summary>
@@ -88,8 +96,11 @@ internal sealed unsafe class StaticBatches : IDisposable
         return changed;
     }
 
-    /// <summary>One renderer's triangles in world space, split near the lamps.</summary>
-    private sealed record Piece(Member Member, bool CastsShadows, bool Large, byte[] Colour, Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices);
+    /// <summary>Triangles in world space.</summary>
+    private sealed record Geometry(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices);
+
+    /// <summary>One renderer's triangles as drawn (split near the lamps) and as they were.</summary>
+    private sealed record Piece(Member Member, bool CastsShadows, bool Large, byte[] Colour, Geometry Drawn, Geometry Whole);
 
     /// <summary>A triangle of a piece and the cell it is drawn with.</summary>
     private readonly record struct Triangle(long Cell, int Piece, int First);
@@ -100,30 +111,40 @@ internal sealed unsafe class StaticBatches : IDisposable
         Release();
         moving.IntersectWith(world.Renderers);
         var pieces = new List<Piece>();
-        var triangles = new List<Triangle>();
         var tessellator = new LightTessellator();
         foreach (var r in world.Renderers)
         {
             if (!Qualifies(r)) continue;
-            var piece = Split(r, tessellator);
-            for (int i = 0; i < piece.Indices.Length; i += 3)
-                triangles.Add(new Triangle(CellOf(piece, i), pieces.Count, i));
-            pieces.Add(piece);
+            pieces.Add(Split(r, tessellator));
             merged.Add(r);
         }
-        // Neighbours share a chunk, so a chunk's bounds stay small and whole chunks fall out of view; a large
-        // piece (the ground) is cut up by the cells its triangles lie in.
+        Assemble(pieces, chunks, static p => p.Drawn, lamps.All);
+        ownShadowMeshes = pieces.Exists(static p => p.Drawn != p.Whole);
+        if (ownShadowMeshes) Assemble(pieces.FindAll(static p => p.CastsShadows), shadowCasters, static p => p.Whole, []);
+        else shadowCasters.AddRange(chunks.FindAll(static c => c.CastsShadows));
+        MergedCount = merged.Count;
+    }
+
+    /// <summary>
+    /// Gathers the pieces' triangles into chunks: neighbours share a chunk, so a chunk's bounds stay small and
+    /// whole chunks fall out of view; a large piece (the ground) is cut up by the cells its triangles lie in.
+    /// </summary>
+    private static void Assemble(List<Piece> pieces, List<Chunk> into, Func<Piece, Geometry> geometry, List<PackedLight> lamps)
+    {
+        var triangles = new List<Triangle>();
+        for (int p = 0; p < pieces.Count; p++)
+            for (int i = 0; i < geometry(pieces[p]).Indices.Length; i += 3)
+                triangles.Add(new Triangle(CellOf(pieces[p], geometry(pieces[p]), i), p, i));
         triangles.Sort((a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Piece != b.Piece ? a.Piece.CompareTo(b.Piece) : a.First.CompareTo(b.First));
         var builder = new ChunkBuilder();
         for (int i = 0; i < triangles.Count; i++)
         {
             var t = triangles[i];
             if (builder.VertexCount + 3 > MaxChunkVertices || (builder.VertexCount > 0 && t.Cell != triangles[i - 1].Cell))
-                chunks.Add(builder.Build(lamps.All));
-            builder.Add(pieces[t.Piece], t.Piece, t.First);
+                into.Add(builder.Build(lamps));
+            builder.Add(pieces[t.Piece], geometry(pieces[t.Piece]), t.Piece, t.First);
         }
-        if (builder.VertexCount > 0) chunks.Add(builder.Build(lamps.All));
-        MergedCount = merged.Count;
+        if (builder.VertexCount > 0) into.Add(builder.Build(lamps));
     }
 
     private Piece Split(MeshRenderer r, LightTessellator tessellator)
@@ -143,19 +164,21 @@ internal sealed unsafe class StaticBatches : IDisposable
             min = Vector3.Min(min, positions[i]);
             max = Vector3.Max(max, positions[i]);
         }
+        var whole = new Geometry(positions, normals, mesh.uv, mesh.triangles);
         tessellator.Split(positions, normals, mesh.uv, mesh.triangles, lamps.All, min, max);
+        var drawn = tessellator.Indices.Count == mesh.triangles.Length ? whole
+            : new Geometry([.. tessellator.Positions], [.. tessellator.Normals], [.. tessellator.Uvs], [.. tessellator.Indices]);
         var c = r.sharedMaterial!.color;
         var size = max - min;
         return new Piece(new Member(r, pose, r.sharedMaterial, r.sharedMaterial.version, mesh, mesh.version), r.castShadows,
-            MathF.Max(size.X, size.Z) > CellSize, [ToByte(c.r), ToByte(c.g), ToByte(c.b), 255],
-            [.. tessellator.Positions], [.. tessellator.Normals], [.. tessellator.Uvs], [.. tessellator.Indices]);
+            MathF.Max(size.X, size.Z) > CellSize, [ToByte(c.r), ToByte(c.g), ToByte(c.b), 255], drawn, whole);
     }
 
     /// <summary>The cell a triangle is drawn with: its renderer's, or for a large piece the triangle's own; large ones sort after the rest.</summary>
-    private static long CellOf(Piece piece, int first)
+    private static long CellOf(Piece piece, Geometry geometry, int first)
     {
         var p = piece.Large
-            ? (piece.Positions[piece.Indices[first]] + piece.Positions[piece.Indices[first + 1]] + piece.Positions[piece.Indices[first + 2]]) / 3f
+            ? (geometry.Positions[geometry.Indices[first]] + geometry.Positions[geometry.Indices[first + 1]] + geometry.Positions[geometry.Indices[first + 2]]) / 3f
             : piece.Member.Pose.Translation;
         long x = (long)MathF.Floor(p.X / CellSize) + (1 << 20), z = (long)MathF.Floor(p.Z / CellSize) + (1 << 20);
         return ((piece.Large ? 1L : 0L) << 60) | (x << 30) | z;
@@ -174,7 +197,7 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         public int VertexCount => positions.Count;
 
-        public void Add(Piece piece, int pieceIndex, int first)
+        public void Add(Piece piece, Geometry geometry, int pieceIndex, int first)
         {
             if (pieceIndex != lastPiece)
             {
@@ -185,13 +208,13 @@ internal sealed unsafe class StaticBatches : IDisposable
             }
             for (int k = 0; k < 3; k++)
             {
-                int v = piece.Indices[first + k];
+                int v = geometry.Indices[first + k];
                 if (!taken.TryGetValue((pieceIndex, v), out int index))
                 {
                     index = positions.Count;
-                    positions.Add(piece.Positions[v]);
-                    normals.Add(piece.Normals[v]);
-                    uvs.Add(piece.Uvs[v]);
+                    positions.Add(geometry.Positions[v]);
+                    normals.Add(geometry.Normals[v]);
+                    uvs.Add(geometry.Uvs[v]);
                     colours.AddRange(piece.Colour);
                     taken[(pieceIndex, v)] = index;
                 }
@@ -258,7 +281,9 @@ internal sealed unsafe class StaticBatches : IDisposable
     private void Release()
     {
         foreach (var c in chunks) Raylib_cs.Raylib.UnloadMesh(c.Mesh);
+        if (ownShadowMeshes) foreach (var c in shadowCasters) Raylib_cs.Raylib.UnloadMesh(c.Mesh);
         chunks.Clear();
+        shadowCasters.Clear();
         merged.Clear();
         MergedCount = 0;
     }
