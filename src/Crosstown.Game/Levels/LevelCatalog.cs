@@ -128,15 +128,15 @@ public static class LevelCatalog
         // Docks end to end: everything at once.
         new()
         {
-            Number = 10, TimeOfDay = 0.92f, TotalTime = 49f, VersusTime = 57f, StartX = 0f, FinishX = 260f,
-            BollardLines = [65f, 150f, 212f, 238f],
+            Number = 10, TimeOfDay = 0.92f, TotalTime = 52f, VersusTime = 60f, StartX = 0f, FinishX = 275f,
+            BollardLines = [65f, 150f, 212f, 232f],
             VersusBollardLines = [118f, 188f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
             Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
             BusStartX = -25f,
-            BikeTimes = [24f, 34f, 44f],
-            Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 235f]),
-            Race = new(-50f, 6.2f),
+            BikeTimes = [24f, 34f, 47f],
+            Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 230f, 245f]),
+            Race = new(-50f, 5.8f),
             FatalZones =
             [
                 new("Harbour Water", 130f, -9f, 240f, 6f),

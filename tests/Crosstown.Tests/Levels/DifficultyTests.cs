@@ -58,15 +58,12 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
                 $"level {level} leaves {table.Share(level, mode):0.00} of its clock, level {level - 1} {table.Share(level - 1, mode):0.00}");
     }
 
-    /// <summary>The last level the slow bot is held to losing: on foot it still gets through the tenth.</summary>
-    public static TheoryData<int, int> SlowLosesUpTo() => new() { { 1, 9 }, { 2, 10 } };
-
     [Theory]
-    [MemberData(nameof(SlowLosesUpTo))]
-    public void A_slow_player_gets_through_the_first_three_levels_and_not_the_seventh_on(int mode, int lastLost)
+    [MemberData(nameof(Modes))]
+    public void A_slow_player_gets_through_the_first_three_levels_and_not_the_seventh_on(int mode)
     {
         for (int level = 1; level <= 3; level++) Assert.True(table.Row(level, mode).Slow.Won, $"level {level}: {table.Row(level, mode).Slow.Reason}");
-        for (int level = 7; level <= lastLost; level++) Assert.False(table.Row(level, mode).Slow.Won, $"level {level}");
+        for (int level = 7; level <= 10; level++) Assert.False(table.Row(level, mode).Slow.Won, $"level {level}");
     }
 
     [Fact]
