@@ -23,7 +23,7 @@ public static class LevelCatalog
         // Old town: a short straight run with one chaser coming up from behind; keep running and it never closes in.
         new()
         {
-            Number = 1, TotalTime = 39f, VersusTime = 31f, StartX = 0f, FinishX = 120f,
+            Number = 1, TotalTime = 39f, VersusTime = 35f, StartX = 0f, FinishX = 120f,
             Checkpoints = [30f, 60f, 92f],
             Chasers = [new(-40f, 0f, -8f)],
             BusStartX = -2f,
@@ -31,7 +31,7 @@ public static class LevelCatalog
         // Docks: the quay edge is open water, and so is a flooded lane of the road.
         new()
         {
-            Number = 2, TotalTime = 42f, VersusTime = 38f, StartX = 0f, FinishX = 160f,
+            Number = 2, TotalTime = 42f, VersusTime = 40f, StartX = 0f, FinishX = 160f,
             Checkpoints = [35f, 75f, 115f, 145f],
             Chasers = [new(-35f, 0f, 8f), new(-30f, 0f, 12f)],
             BusStartX = -2f,
@@ -56,7 +56,7 @@ public static class LevelCatalog
         new()
         {
             Number = 4, TotalTime = 46f, VersusTime = 37f, StartX = 0f, FinishX = 170f,
-            BollardLines = [65f, 130f],
+            BollardLines = [65f, 138f],
             Checkpoints = [40f, 85f, 130f, 160f],
             Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 30f)],
             BusStartX = -25f,

@@ -44,14 +44,19 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
         Assert.All(rows.Where(r => r.Normal.Won), r => Assert.True(table.Share(r.Level, mode) < 0.8f, $"level {r.Level}"));
     }
 
+    /// <summary>Where the climb starts and ends in each mode: the share of the clock left on level 1 and on level 10.</summary>
+    public static TheoryData<int, float, float> ClimbEnds() => new() { { 1, 0.38f, 0.15f }, { 2, 0.4f, 0.12f } };
+
     /// <summary>On foot he gets through every level; at the wheel he knocks the running man down on every level.</summary>
     [Theory]
-    [MemberData(nameof(Modes))]
-    public void A_player_who_knows_the_game_wins_every_level_with_less_of_the_clock_left_level_by_level(int mode)
+    [MemberData(nameof(ClimbEnds))]
+    public void A_player_who_knows_the_game_wins_every_level_with_less_of_the_clock_left_level_by_level(int mode, float firstAtLeast, float lastAtMost)
     {
         Assert.All(table.Rows.Where(r => r.Mode == mode), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
-        Assert.InRange(table.Share(1, mode), 0.3f, 0.55f);
-        Assert.InRange(table.Share(10, mode), 0.05f, 0.2f);
+        Assert.InRange(table.Share(1, mode), firstAtLeast, 0.55f);
+        Assert.InRange(table.Share(10, mode), 0.05f, lastAtMost);
+        // The first four levels already climb: level 4 leaves a tenth of its clock less than level 1.
+        Assert.True(table.Share(4, mode) <= table.Share(1, mode) - 0.1f, $"level 1 leaves {table.Share(1, mode):0.00}, level 4 {table.Share(4, mode):0.00}");
         // A steady climb: no level leaves more of its clock than the one before (a second's worth of slack).
         for (int level = 2; level <= 10; level++)
             Assert.True(table.Share(level, mode) <= table.Share(level - 1, mode) + 1f / LevelCatalog.For(level).TimeFor(mode),
