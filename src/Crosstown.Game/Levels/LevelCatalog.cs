@@ -125,7 +125,8 @@ public static class LevelCatalog
             Race = new(305f, 6.2f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
-        // Docks end to end: everything at once.
+        // Docks end to end: everything at once. Help comes late, so the fuse must be fed to the end; at the wheel the only
+        // gap left to wait at lies past the last cross street, a few seconds from the flag.
         new()
         {
             Number = 10, TimeOfDay = 0.92f, TotalTime = 52f, VersusTime = 60f, StartX = 0f, FinishX = 275f,
