@@ -125,15 +125,16 @@ public static class LevelCatalog
             Race = new(305f, 6.2f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
-        // Docks end to end: everything at once. Help comes late, so the fuse must be fed to the end; at the wheel the only
-        // gap left to wait at lies past the last cross street, a few seconds from the flag.
+        // Docks end to end: everything at once. Help comes late, so the fuse must be fed to the end, and two hunting cars
+        // wait on his way in the last stretches; at the wheel the only gap left to wait at lies past the last cross street,
+        // a few seconds from the flag.
         new()
         {
             Number = 10, TimeOfDay = 0.92f, TotalTime = 52f, VersusTime = 60f, StartX = 0f, FinishX = 275f,
             BollardLines = [65f, 150f, 212f, 232f],
             VersusBollardLines = [118f, 188f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
-            Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
+            Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(195f, 0f, 0f), new(225f, 0f, 0f)],
             BusStartX = -25f,
             BikeTimes = [24f, 34f, 47f],
             Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 230f, 245f]),
