@@ -71,6 +71,20 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
         for (int level = 7; level <= 10; level++) Assert.False(table.Row(level, mode).Slow.Won, $"level {level}");
     }
 
+    /// <summary>The last level in each mode, played with other draws of the bots' misjudgements than the table's.</summary>
+    public static TheoryData<int, int> LastLevelDraws() => new() { { 1, 2 }, { 1, 3 }, { 2, 2 }, { 2, 3 } };
+
+    [Theory]
+    [MemberData(nameof(LastLevelDraws))]
+    public void The_last_level_is_won_by_a_player_who_knows_the_game_and_lost_by_a_slow_one_however_their_eyes_err(int mode, int seed)
+    {
+        var normal = BotRun.Play(10, mode, Player.Normal, seed);
+        var slow = BotRun.Play(10, mode, Player.Slow, seed);
+        Assert.True(normal.Won, normal.Reason);
+        Assert.InRange(normal.TimeLeft / LevelCatalog.For(10).TimeFor(mode), 0.05f, 0.2f);
+        Assert.False(slow.Won, $"the slow bot won with {slow.TimeLeft:0.0} s left");
+    }
+
     [Fact]
     public void The_hunting_cars_find_a_runner_who_stands_still_within_the_first_half_of_the_clock()
     {
