@@ -4,7 +4,7 @@ namespace Crosstown.Raylib;
 
 /// <summary>
 /// Splits the triangles of one piece of scenery where a static lamp reaches them, until no edge there is longer
-/// than <see cref="MaxEdge"/>, so light worked out per vertex still draws a lamp's pool on the ground and walls.
+/// than <see cref="MaxEdge"/>, so light worked out per vertex still draws a lamp's pool on the ground.
 /// An edge is split by its own length and place alone, so the two faces that share it split it alike and no
 /// cracks open between them.
 /// </summary>
@@ -12,6 +12,8 @@ internal sealed class LightTessellator
 {
     public const float MaxEdge = 3f;
     private const float GrowthWithDistance = 0.4f;
+    // How far up a face must look to be split (the cosine of its tilt from level).
+    private const float MinUpward = 0.5f;
     private const float MinWidth = 0.12f;
     // A safety net against slivers: 2^12 pieces from one edge is far past anything a level holds.
     private const int MaxDepth = 12;
@@ -50,9 +52,10 @@ internal sealed class LightTessellator
     }
 
     /// <summary>
-    /// Whether a face would show a lamp's pool at all: one that no lamp shines on the front of, or a sliver (the
-    /// side of a painted line or a rail), keeps its triangles. Where such a face meets a split one, their edge
-    /// is too short or turned too far away for the seam to show.
+    /// Whether a face would show a lamp's pool: one that looks up (ground, road, pavement, a roof) with a lamp
+    /// over it. Walls take a lamp's light at their corners, and slivers (a painted line, a rail) keep their
+    /// triangles, every triangle split costing the drawing thread as much as a pixel-lit one saves. Where such a
+    /// face meets a split one, their edge is too short or turned too far away for the seam to show.
     /// </summary>
     private bool WorthSplitting(int a, int b, int c)
     {
@@ -63,6 +66,7 @@ internal sealed class LightTessellator
         if (longest <= MaxEdge || cross.Length() / longest < MinWidth) return false;
         // Either winding: which way the face looks is what its vertices' normals say.
         if (Vector3.Dot(cross, Normals[a] + Normals[b] + Normals[c]) < 0f) cross = -cross;
+        if (cross.Y < MinUpward * cross.Length()) return false;
         foreach (var light in near)
             if (Vector3.Dot(cross, light.Centre - pa) > 0f) return true;
         return false;
