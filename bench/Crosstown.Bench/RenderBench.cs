@@ -119,7 +119,7 @@ internal sealed class BareTown : IDisposable
     {
         this.cars = cars;
         carParts = new Matrix4x4[cars * 2];
-        lit = new LitShader(1, false, 0);
+        lit = new LitShader(1, false, 0, false);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         material = LoadMaterialDefault();
         material.Shader = lit.Shader;

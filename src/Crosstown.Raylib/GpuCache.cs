@@ -93,8 +93,12 @@ internal sealed unsafe class GpuCache : IDisposable
         return t;
     }
 
-    /// <summary>Uploads triangles; with more than 65 535 vertices the mesh is drawn unindexed (indices are 16-bit).</summary>
-    public static RMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, byte[]? colors)
+    /// <summary>
+    /// Uploads triangles; with more than 65 535 vertices the mesh is drawn unindexed (indices are 16-bit).
+    /// <paramref name="bakedLight"/> adds a zeroed four-float buffer per vertex in the tangents' slot, for light
+    /// worked out on the CPU.
+    /// </summary>
+    public static RMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, byte[]? colors, bool bakedLight = false)
     {
         bool indexed = positions.Length <= ushort.MaxValue;
         int vertexCount = indexed ? positions.Length : indices.Length;
@@ -103,6 +107,11 @@ internal sealed unsafe class GpuCache : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         if (colors != null) mesh.AllocColors();
+        if (bakedLight)
+        {
+            mesh.AllocTangents();
+            mesh.TangentsAs<Vector4>().Clear();
+        }
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();

@@ -11,9 +11,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public LitShader(int shadowTaps, bool textured, int pointLights)
+    public LitShader(int shadowTaps, bool textured, int pointLights, bool baked)
     {
-        Shader = LoadShaderFromMemory(Shaders.LitVertex(shadowTaps, textured, pointLights), Shaders.LitFragment(shadowTaps, textured, pointLights));
+        Shader = LoadShaderFromMemory(Shaders.LitVertex(shadowTaps, textured, pointLights, baked), Shaders.LitFragment(shadowTaps, textured, pointLights, baked));
         LightLoop = pointLights;
     }
 

@@ -23,11 +23,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
     private readonly ParticleRenderer particles = new();
-    // Lit programs by shadow filter (none, one tap, nine taps), plain or textured, and the point lights their loop
-    // adds; each made when first drawn with.
+    // Lit programs by shadow filter (none, one tap, nine taps), kind of surface (plain, textured, or merged scenery
+    // with the static lamps' light in its vertices), and the point lights their loop adds; each made when first
+    // drawn with.
     private static readonly int[] ShadowTaps = [0, 1, 9];
     private static readonly int[] LightLoops = [0, 2, 4, Shaders.MaxPointLights];
-    private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 2 * LightLoops.Length];
+    private enum Surface { Plain, Textured, Baked }
+    private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 3 * LightLoops.Length];
     private int shadowMode;
     private LitShader lit = null!;
     private readonly Shader depth;
@@ -165,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowMode = !shadowed ? 0 : quality.SoftShadows ? 2 : 1;
         CollectPointLights(world, camera.transform.position, quality.PointLights);
         pass = (world, look, camera, sun, shadowed, quality, ++passes);
-        Use(Program(false, 0));
+        Use(Program(Surface.Plain, 0));
         if (shadowed) SunShadows.BindTextures(shadows.SceneryDepth, shadows.MovingDepth);
 
         bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
@@ -183,7 +185,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         visibleChunks.Sort((a, b) => (a.chunk.Large, a.distance).CompareTo((b.chunk.Large, b.distance)));
         foreach (var (_, chunk) in visibleChunks)
         {
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max));
+            // The static lamps' light is in the vertices: only the moving lights are added per pixel.
+            bool baked = chunk.Baked && quality.PointLights;
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights, baked);
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             Count(chunk.Mesh);
         }
@@ -232,13 +236,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private (RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality, long number) pass;
     private long passes;
 
-    /// <summary>The pass's program for a surface with or without a texture, lit by <paramref name="pointLights"/> point lights or more.</summary>
-    private LitShader Program(bool textured, int pointLights)
+    /// <summary>The pass's program for a kind of surface lit by <paramref name="pointLights"/> point lights or more.</summary>
+    private LitShader Program(Surface surface, int pointLights)
     {
         int loop = 0;
         while (LightLoops[loop] < pointLights) loop++;
-        int i = (shadowMode * 2 + (textured ? 1 : 0)) * LightLoops.Length + loop;
-        var p = programs[i] ??= new LitShader(ShadowTaps[shadowMode], textured, LightLoops[loop]);
+        int i = (shadowMode * 3 + (int)surface) * LightLoops.Length + loop;
+        var p = programs[i] ??= new LitShader(ShadowTaps[shadowMode], surface == Surface.Textured, LightLoops[loop], surface == Surface.Baked);
         if (p.FrameSet != pass.number)
         {
             SetFrame(p, pass.world, pass.look, pass.camera, pass.sun, pass.shadowed, pass.quality);
@@ -276,13 +280,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < pointCount; i++)
         {
             if ((reaching & (1 << i)) == 0) continue;
-            chosenPositions[count] = pointPositions[i];
-            chosenColours[count] = pointColours[i];
-            chosenDirections[count] = pointDirections[i];
-            count++;
+            Choose(count++, pointLights[i]);
         }
-        for (; count < Shaders.MaxPointLights; count++)
-            (chosenPositions[count], chosenColours[count], chosenDirections[count]) = (Vector4.Zero, Vector4.Zero, new Vector4(0f, 0f, 0f, -1f));
+        for (; count < Shaders.MaxPointLights; count++) Choose(count, PackedLight.None);
         fixed (Vector4* pos = chosenPositions, col = chosenColours, dir = chosenDirections)
         {
             p.Set("pointPos", pos, p.LightLoop);
@@ -290,6 +290,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             p.Set("pointDir", dir, p.LightLoop);
         }
     }
+
+    private void Choose(int slot, in PackedLight light) =>
+        (chosenPositions[slot], chosenColours[slot], chosenDirections[slot]) = (light.Position, light.Colour, light.Direction);
 
     /// <summary>Switches the draws that follow to program <paramref name="p"/>.</summary>
     private void Use(LitShader p)
@@ -321,9 +324,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private EColor lastColor, lastEmission;
     private Vector2 lastOffset = new(float.NaN), lastScale;
 
-    private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission, int pointLights)
+    private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission, int pointLights, bool baked = false)
     {
-        Use(Program(texture != null, System.Numerics.BitOperations.PopCount((uint)pointLights)));
+        var surface = texture != null ? Surface.Textured : baked ? Surface.Baked : Surface.Plain;
+        Use(Program(surface, System.Numerics.BitOperations.PopCount((uint)pointLights)));
         if (pointLights != 0) SetPointLights(lit, pointLights);
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)
@@ -335,54 +339,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly List<Light> nearLights = new();
-    private readonly Vector4[] pointPositions = new Vector4[Shaders.MaxPointLights];
-    private readonly Vector4[] pointColours = new Vector4[Shaders.MaxPointLights];
-    private readonly Vector4[] pointDirections = new Vector4[Shaders.MaxPointLights];
-    private readonly float[] pointRanges = new float[Shaders.MaxPointLights];
+    private readonly PackedLight[] pointLights = new PackedLight[Shaders.MaxPointLights];
     private int pointCount;
+    // The chosen lights that are static lamps (a bit each), whose light the merged scenery already holds.
+    private int staticLights;
 
-    /// <summary>The point and spot lights nearest the eye, as many as the shader takes.</summary>
+    /// <summary>
+    /// The point and spot lights for the frame's objects, as many as the shader takes: the moving ones first (few,
+    /// and nothing else lights what they shine on), then the static lamps nearest the eye.
+    /// </summary>
     private void CollectPointLights(RenderRegistry world, Vector3 eye, bool enabled)
     {
         nearLights.Clear();
         if (enabled)
             foreach (var l in world.Lights)
                 if (l.type != LightType.Directional && l.isActiveAndEnabled && l.intensity > 0f) nearLights.Add(l);
-        // Few lights: an insertion sort by distance allocates nothing.
+        // Few lights: an insertion sort allocates nothing.
         for (int i = 1; i < nearLights.Count; i++)
         {
             var light = nearLights[i];
-            float d = Vector3.DistanceSquared(light.transform.position, eye);
             int j = i - 1;
-            while (j >= 0 && Vector3.DistanceSquared(nearLights[j].transform.position, eye) > d) { nearLights[j + 1] = nearLights[j]; j--; }
+            while (j >= 0 && Before(light, nearLights[j], eye)) { nearLights[j + 1] = nearLights[j]; j--; }
             nearLights[j + 1] = light;
         }
         pointCount = Math.Min(nearLights.Count, Shaders.MaxPointLights);
-        // Laid out for the shader's loop: the position and one over the range; the colour and how sharply the
-        // cone's edge cuts off; the spot's direction and the cosine of its half angle (a point light has no
-        // direction and a cosine of -1, so its "cone" is everywhere).
+        staticLights = 0;
         for (int i = 0; i < pointCount; i++)
         {
-            var light = nearLights[i];
-            pointRanges[i] = Math.Max(light.range, 0.1f);
-            pointPositions[i] = new Vector4(light.transform.position, 1f / pointRanges[i]);
-            float cos = light.type == LightType.Spot ? MathF.Cos(Math.Clamp(light.spotAngle, 1f, 179f) * (MathF.PI / 360f)) : -1f;
-            float sharpness = light.type == LightType.Spot ? 1f / Math.Max((1f - cos) * 0.2f, 0.001f) : 1f;
-            pointColours[i] = new Vector4(Rgb(light.color, light.intensity), sharpness);
-            pointDirections[i] = light.type == LightType.Spot ? new Vector4(light.transform.forward, cos) : new Vector4(0f, 0f, 0f, -1f);
+            pointLights[i] = PackedLight.Of(nearLights[i]);
+            if (nearLights[i].isStatic) staticLights |= 1 << i;
         }
     }
+
+    private static bool Before(Light a, Light b, Vector3 eye) =>
+        a.isStatic != b.isStatic ? !a.isStatic : Vector3.DistanceSquared(a.transform.position, eye) < Vector3.DistanceSquared(b.transform.position, eye);
 
     /// <summary>The near point and spot lights (a bit each) whose range reaches the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
     private int LightsReach(Vector3 min, Vector3 max)
     {
         int reaching = 0;
         for (int i = 0; i < pointCount; i++)
-        {
-            var light = pointPositions[i];
-            var centre = new Vector3(light.X, light.Y, light.Z);
-            if (Vector3.DistanceSquared(centre, Vector3.Clamp(centre, min, max)) < pointRanges[i] * pointRanges[i]) reaching |= 1 << i;
-        }
+            if (pointLights[i].Reaches(min, max)) reaching |= 1 << i;
         return reaching;
     }
 
@@ -394,9 +391,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int reaching = 0;
         for (int i = 0; i < pointCount; i++)
         {
-            var light = pointPositions[i];
-            float reach = pointRanges[i] + radius;
-            if (Vector3.DistanceSquared(new Vector3(light.X, light.Y, light.Z), centre) < reach * reach) reaching |= 1 << i;
+            float reach = pointLights[i].Range + radius;
+            if (Vector3.DistanceSquared(pointLights[i].Centre, centre) < reach * reach) reaching |= 1 << i;
         }
         return reaching;
     }

@@ -16,15 +16,20 @@ internal static class Shaders
     // given at run time costs as much as its longest run, so a switched-off shadow, texture or light would still
     // cost its full price. The point lights' loop runs a count fixed in the program for the same reason.
 
-    /// <summary>The lines that choose a lit program's parts: shadow filter taps (0: none, 1, or 9), a texture, and how many point lights its loop adds (0 to <see cref="MaxPointLights"/>).</summary>
-    private static string Parts(int shadowTaps, bool textured, int pointLights) =>
-        "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define TEXTURED " + (textured ? 1 : 0) + "\n#define POINT_LIGHTS " + pointLights + "\n";
+    /// <summary>
+    /// The lines that choose a lit program's parts: shadow filter taps (0: none, 1, or 9), a texture, how many
+    /// point lights its loop adds (0 to <see cref="MaxPointLights"/>), and whether the vertices bring light of
+    /// their own (the static lamps', baked into merged scenery).
+    /// </summary>
+    private static string Parts(int shadowTaps, bool textured, int pointLights, bool baked) =>
+        "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define TEXTURED " + (textured ? 1 : 0) + "\n#define POINT_LIGHTS " + pointLights +
+        "\n#define BAKED " + (baked ? 1 : 0) + "\n";
 
     /// <summary>The lit vertex program with the given parts.</summary>
-    public static string LitVertex(int shadowTaps, bool textured, int pointLights) => Parts(shadowTaps, textured, pointLights) + LitVertexBody;
+    public static string LitVertex(int shadowTaps, bool textured, int pointLights, bool baked) => Parts(shadowTaps, textured, pointLights, baked) + LitVertexBody;
 
     /// <summary>The lit fragment program with the given parts.</summary>
-    public static string LitFragment(int shadowTaps, bool textured, int pointLights) => Parts(shadowTaps, textured, pointLights) + LitFragmentBody;
+    public static string LitFragment(int shadowTaps, bool textured, int pointLights, bool baked) => Parts(shadowTaps, textured, pointLights, baked) + LitFragmentBody;
 
     private const string LitVertexBody = """
         in vec3 vertexPosition;
@@ -64,6 +69,10 @@ internal static class Shaders
         out vec3 fragNormal;
         out vec3 fragColor;
         #endif
+        #if BAKED
+        // The static lamps' light on this vertex, already times its colour.
+        in vec4 vertexTangent;
+        #endif
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
@@ -72,6 +81,9 @@ internal static class Shaders
             fragAmbient = vec4(base.rgb * mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5), base.a);
         #if !TEXTURED
             fragAmbient.rgb += emission;
+        #endif
+        #if BAKED
+            fragAmbient.rgb += vertexTangent.rgb;
         #endif
             fragSun = base.rgb * sunColor * sun;
             fragFog = (world.xyz - viewPos) * fogDensity;

@@ -7,9 +7,10 @@ namespace Crosstown.Raylib;
 /// <summary>
 /// Static scenery merged into a few large meshes with the material colours baked into the vertices, so a whole
 /// level draws in a handful of calls. Opaque, untextured, non-glowing static renderers qualify; the rest draw
-/// one by one. Rebuilt when a static renderer joins, leaves, moves or changes its material.
+/// one by one. Rebuilt when a static renderer joins, leaves, moves or changes its material, or a static lamp
+/// comes, goes or moves; the static lamps' light is baked into the vertices and baked again when it changes.
 /// </summary>
-internal sealed class StaticBatches : IDisposable
+internal sealed unsafe class StaticBatches : IDisposable
 {
     private const int MaxChunkVertices = 16_000;
     private const float CellSize = 36f;
@@ -21,16 +22,27 @@ internal sealed class StaticBatches : IDisposable
         public bool CastsShadows;
         /// <summary>Holds pieces wider than a cell (ground, long roads): drawn after the rest, where little of them still shows.</summary>
         public bool Large;
+        /// <summary>Static lamps reach it: their light is in its vertices, for a program that adds it.</summary>
+        public bool Baked;
         public readonly List<Member> Members = new();
     }
 
     public readonly record struct Member(MeshRenderer Renderer, Matrix4x4 Pose, Material Material, int MaterialVersion, Crosstown.Engine.Rendering.Mesh Mesh, int MeshVersion);
 
     private readonly List<Chunk> chunks = new();
-    private int builtVersion = -1;
+    private readonly List<Chunk> shadowCasters = new();
+    private bool ownShadowMeshes;
+    private readonly StaticLights lamps = new();
+    private int builtVersion = -1, builtLayout, bakedShade;
 
     // A list, not an interface: the frame loops over it, and an interface's enumerator is boxed each time.
     public List<Chunk> Chunks => chunks;
+
+    /// <summary>
+    /// The chunks that cast shadows, for the sun's depth map: the same meshes as <see cref="Chunks"/>, or where
+    /// lamps made finer triangles, the pieces as they were (depths need no finer triangles).
+    /// </summary>
+    public List<Chunk> ShadowCasters => shadowCasters;
     public int MergedCount { get; private set; }
 
     /// <summary>Counts the rebuilds, so depths drawn from the merged meshes know when to be drawn again.</summary>
@@ -51,9 +63,18 @@ internal sealed class StaticBatches : IDisposable
 
     public void Update(RenderRegistry world)
     {
-        if (builtVersion == world.StaticVersion && !AnyMemberChanged()) return;
-        Rebuild(world);
-        builtVersion = world.StaticVersion;
+        lamps.Update(world);
+        if (builtVersion != world.StaticVersion || builtLayout != lamps.Layout || AnyMemberChanged())
+        {
+            Rebuild(world);
+            (builtVersion, builtLayout) = (world.StaticVersion, lamps.Layout);
+            bakedShade = lamps.Shade + 1;
+        }
+        if (bakedShade != lamps.Shade)
+        {
+            Bake();
+            bakedShade = lamps.Shade;
+        }
     }
 
     private bool AnyMemberChanged()
@@ -75,90 +96,184 @@ internal sealed class StaticBatches : IDisposable
         return changed;
     }
 
+    /// <summary>Triangles in world space.</summary>
+    private sealed record Geometry(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices);
+
+    /// <summary>One renderer's triangles as drawn (split near the lamps) and as they were.</summary>
+    private sealed record Piece(Member Member, bool CastsShadows, bool Large, byte[] Colour, Geometry Drawn, Geometry Whole);
+
+    /// <summary>A triangle of a piece and the cell it is drawn with.</summary>
+    private readonly record struct Triangle(long Cell, int Piece, int First);
+
     private void Rebuild(RenderRegistry world)
     {
         BuildCount++;
         Release();
         moving.IntersectWith(world.Renderers);
-        var eligible = new List<MeshRenderer>();
+        var pieces = new List<Piece>();
+        var tessellator = new LightTessellator();
         foreach (var r in world.Renderers)
-            if (Qualifies(r)) eligible.Add(r);
-        // Neighbours share a chunk, so a chunk's bounds stay small and whole chunks fall out of view.
-        eligible.Sort((a, b) => (IsLarge(a), CellOf(a)).CompareTo((IsLarge(b), CellOf(b))));
-        var pending = new List<MeshRenderer>();
-        int vertices = 0;
-        (int, int)? cell = null;
-        foreach (var r in eligible)
         {
-            int count = r.Mesh!.vertexCount;
-            var rCell = IsLarge(r) ? (int.MaxValue, int.MaxValue) : CellOf(r);
-            // A chunk holds one cell of the ground (so chunks out of view or out of the sun's reach are skipped).
-            if (pending.Count > 0 && (vertices + count > MaxChunkVertices || rCell != cell))
-            {
-                chunks.Add(Build(pending));
-                pending.Clear();
-                vertices = 0;
-            }
-            pending.Add(r);
-            vertices += count;
-            cell = rCell;
-        }
-        if (pending.Count > 0) chunks.Add(Build(pending));
-        MergedCount = eligible.Count;
-    }
-
-    private static bool IsLarge(MeshRenderer r)
-    {
-        var size = (r.Mesh!.boundsMax - r.Mesh.boundsMin) * r.transform.lossyScale;
-        return MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) > CellSize;
-    }
-
-    private static (int, int) CellOf(MeshRenderer r)
-    {
-        var p = r.transform.position;
-        return ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
-    }
-
-    private Chunk Build(List<MeshRenderer> renderers)
-    {
-        int vertexTotal = renderers.Sum(r => r.Mesh!.vertexCount);
-        int indexTotal = renderers.Sum(r => r.Mesh!.triangles.Length);
-        var positions = new Vector3[vertexTotal];
-        var normals = new Vector3[vertexTotal];
-        var uvs = new Vector2[vertexTotal];
-        var colors = new byte[vertexTotal * 4];
-        var indices = new int[indexTotal];
-        var chunk = new Chunk { Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue), Large = IsLarge(renderers[0]) };
-        int vBase = 0, iBase = 0;
-        foreach (var r in renderers)
-        {
-            var mesh = r.Mesh!;
-            var pose = r.transform.localToWorldMatrix;
-            Matrix4x4.Invert(pose, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            var c = r.sharedMaterial!.color;
-            byte R = ToByte(c.r), G = ToByte(c.g), B = ToByte(c.b);
-            for (int i = 0; i < mesh.vertexCount; i++)
-            {
-                var p = Vector3.Transform(mesh.vertices[i], pose);
-                positions[vBase + i] = p;
-                normals[vBase + i] = Vector3.Normalize(Vector3.TransformNormal(mesh.normals[i], normalMatrix));
-                uvs[vBase + i] = mesh.uv[i];
-                int k = (vBase + i) * 4;
-                colors[k] = R; colors[k + 1] = G; colors[k + 2] = B; colors[k + 3] = 255;
-                chunk.Min = Vector3.Min(chunk.Min, p);
-                chunk.Max = Vector3.Max(chunk.Max, p);
-            }
-            var tris = mesh.triangles;
-            for (int i = 0; i < tris.Length; i++) indices[iBase + i] = tris[i] + vBase;
-            vBase += mesh.vertexCount;
-            iBase += tris.Length;
-            chunk.CastsShadows |= r.castShadows;
+            if (!Qualifies(r)) continue;
+            pieces.Add(Split(r, tessellator));
             merged.Add(r);
-            chunk.Members.Add(new Member(r, pose, r.sharedMaterial, r.sharedMaterial.version, mesh, mesh.version));
         }
-        chunk.Mesh = GpuCache.Upload(positions, normals, uvs, indices, colors);
-        return chunk;
+        Assemble(pieces, chunks, static p => p.Drawn, lamps.All);
+        ownShadowMeshes = pieces.Exists(static p => p.Drawn != p.Whole);
+        if (ownShadowMeshes) Assemble(pieces.FindAll(static p => p.CastsShadows), shadowCasters, static p => p.Whole, []);
+        else shadowCasters.AddRange(chunks.FindAll(static c => c.CastsShadows));
+        MergedCount = merged.Count;
+    }
+
+    /// <summary>
+    /// Gathers the pieces' triangles into chunks: neighbours share a chunk, so a chunk's bounds stay small and
+    /// whole chunks fall out of view; a large piece (the ground) is cut up by the cells its triangles lie in.
+    /// </summary>
+    private static void Assemble(List<Piece> pieces, List<Chunk> into, Func<Piece, Geometry> geometry, List<PackedLight> lamps)
+    {
+        var triangles = new List<Triangle>();
+        for (int p = 0; p < pieces.Count; p++)
+            for (int i = 0; i < geometry(pieces[p]).Indices.Length; i += 3)
+                triangles.Add(new Triangle(CellOf(pieces[p], geometry(pieces[p]), i), p, i));
+        triangles.Sort((a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Piece != b.Piece ? a.Piece.CompareTo(b.Piece) : a.First.CompareTo(b.First));
+        var builder = new ChunkBuilder();
+        for (int i = 0; i < triangles.Count; i++)
+        {
+            var t = triangles[i];
+            if (builder.VertexCount + 3 > MaxChunkVertices || (builder.VertexCount > 0 && t.Cell != triangles[i - 1].Cell))
+                into.Add(builder.Build(lamps));
+            builder.Add(pieces[t.Piece], geometry(pieces[t.Piece]), t.Piece, t.First);
+        }
+        if (builder.VertexCount > 0) into.Add(builder.Build(lamps));
+    }
+
+    private Piece Split(MeshRenderer r, LightTessellator tessellator)
+    {
+        var mesh = r.Mesh!;
+        var pose = r.transform.localToWorldMatrix;
+        Matrix4x4.Invert(pose, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var positions = new Vector3[mesh.vertexCount];
+        var normals = new Vector3[mesh.vertexCount];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < mesh.vertexCount; i++)
+        {
+            positions[i] = Vector3.Transform(mesh.vertices[i], pose);
+            normals[i] = Vector3.Normalize(Vector3.TransformNormal(mesh.normals[i], normalMatrix));
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
+        }
+        var whole = new Geometry(positions, normals, mesh.uv, mesh.triangles);
+        tessellator.Split(positions, normals, mesh.uv, mesh.triangles, lamps.All, min, max);
+        var drawn = tessellator.Indices.Count == mesh.triangles.Length ? whole
+            : new Geometry([.. tessellator.Positions], [.. tessellator.Normals], [.. tessellator.Uvs], [.. tessellator.Indices]);
+        var c = r.sharedMaterial!.color;
+        var size = max - min;
+        return new Piece(new Member(r, pose, r.sharedMaterial, r.sharedMaterial.version, mesh, mesh.version), r.castShadows,
+            MathF.Max(size.X, size.Z) > CellSize, [ToByte(c.r), ToByte(c.g), ToByte(c.b), 255], drawn, whole);
+    }
+
+    /// <summary>The cell a triangle is drawn with: its renderer's, or for a large piece the triangle's own; large ones sort after the rest.</summary>
+    private static long CellOf(Piece piece, Geometry geometry, int first)
+    {
+        var p = piece.Large
+            ? (geometry.Positions[geometry.Indices[first]] + geometry.Positions[geometry.Indices[first + 1]] + geometry.Positions[geometry.Indices[first + 2]]) / 3f
+            : piece.Member.Pose.Translation;
+        long x = (long)MathF.Floor(p.X / CellSize) + (1 << 20), z = (long)MathF.Floor(p.Z / CellSize) + (1 << 20);
+        return ((piece.Large ? 1L : 0L) << 60) | (x << 30) | z;
+    }
+
+    /// <summary>Gathers triangles of several pieces into one mesh, each piece's vertices taken once.</summary>
+    private sealed class ChunkBuilder
+    {
+        private readonly List<Vector3> positions = new(), normals = new();
+        private readonly List<Vector2> uvs = new();
+        private readonly List<byte> colours = new();
+        private readonly List<int> indices = new();
+        private readonly Dictionary<(int piece, int vertex), int> taken = new();
+        private Chunk chunk = new();
+        private int lastPiece = -1;
+
+        public int VertexCount => positions.Count;
+
+        public void Add(Piece piece, Geometry geometry, int pieceIndex, int first)
+        {
+            if (pieceIndex != lastPiece)
+            {
+                chunk.Members.Add(piece.Member);
+                chunk.CastsShadows |= piece.CastsShadows;
+                chunk.Large |= piece.Large;
+                lastPiece = pieceIndex;
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = geometry.Indices[first + k];
+                if (!taken.TryGetValue((pieceIndex, v), out int index))
+                {
+                    index = positions.Count;
+                    positions.Add(geometry.Positions[v]);
+                    normals.Add(geometry.Normals[v]);
+                    uvs.Add(geometry.Uvs[v]);
+                    colours.AddRange(piece.Colour);
+                    taken[(pieceIndex, v)] = index;
+                }
+                indices.Add(index);
+            }
+        }
+
+        public Chunk Build(List<PackedLight> lamps)
+        {
+            var built = chunk;
+            built.Min = new Vector3(float.MaxValue);
+            built.Max = new Vector3(float.MinValue);
+            foreach (var p in positions)
+            {
+                built.Min = Vector3.Min(built.Min, p);
+                built.Max = Vector3.Max(built.Max, p);
+            }
+            foreach (var lamp in lamps) built.Baked |= lamp.Reaches(built.Min, built.Max);
+            built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours], built.Baked);
+            positions.Clear();
+            normals.Clear();
+            uvs.Clear();
+            colours.Clear();
+            indices.Clear();
+            taken.Clear();
+            chunk = new Chunk();
+            lastPiece = -1;
+            return built;
+        }
+    }
+
+    private readonly List<PackedLight> reaching = new();
+
+    /// <summary>
+    /// Works the static lamps' light into every chunk they reach, from the vertices' place, facing and colour; it
+    /// rides in the tangents' buffer, which untextured scenery has no other use for.
+    /// </summary>
+    private void Bake()
+    {
+        foreach (var chunk in chunks)
+        {
+            if (!chunk.Baked) continue;
+            reaching.Clear();
+            foreach (var lamp in lamps.All)
+                if (lamp.Reaches(chunk.Min, chunk.Max)) reaching.Add(lamp);
+            var mesh = chunk.Mesh;
+            var positions = mesh.VerticesAs<Vector3>();
+            var normals = mesh.NormalsAs<Vector3>();
+            var colours = mesh.ColorsAs<byte>();
+            var light = mesh.TangentsAs<Vector4>();
+            for (int i = 0; i < positions.Length; i++)
+            {
+                var sum = Vector3.Zero;
+                foreach (var lamp in reaching) sum += lamp.At(positions[i], normals[i]);
+                var surface = new Vector3(colours[i * 4], colours[i * 4 + 1], colours[i * 4 + 2]) * (1f / 255f);
+                light[i] = new Vector4(sum * surface, 0f);
+            }
+            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RMesh.VboIdIndexTangents, mesh.Tangents, positions.Length * sizeof(Vector4), 0);
+        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -166,7 +281,9 @@ internal sealed class StaticBatches : IDisposable
     private void Release()
     {
         foreach (var c in chunks) Raylib_cs.Raylib.UnloadMesh(c.Mesh);
+        if (ownShadowMeshes) foreach (var c in shadowCasters) Raylib_cs.Raylib.UnloadMesh(c.Mesh);
         chunks.Clear();
+        shadowCasters.Clear();
         merged.Clear();
         MergedCount = 0;
     }

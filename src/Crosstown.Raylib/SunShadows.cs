@@ -142,11 +142,11 @@ internal sealed class SunShadows : IDisposable
         int drawn = 0;
         BeginTextureMode(Target(map.Target));
         BeginDepth(map.Projection, map.View);
-        var chunks = statics.Chunks;
+        var chunks = statics.ShadowCasters;
         for (; map.NextChunk < chunks.Count && drawn < budget; map.NextChunk++)
         {
             var chunk = chunks[map.NextChunk];
-            if (!chunk.CastsShadows || !reach.Intersects(chunk.Min, chunk.Max)) continue;
+            if (!reach.Intersects(chunk.Min, chunk.Max)) continue;
             Draw(chunk.Mesh, Matrix4x4.Identity);
             drawn += chunk.Mesh.TriangleCount;
         }

@@ -42,6 +42,12 @@ public sealed class Light : Behaviour
     public float spotAngle = 60f;
     /// <summary>Whether the sun casts shadows (point lights cast none).</summary>
     public LightShadows shadows = LightShadows.Soft;
+    /// <summary>
+    /// A point or spot light that never moves (a street lamp): the static scenery takes its light once, worked
+    /// into its vertices (and again whenever its colour, intensity or range changes), instead of in every pixel
+    /// of every frame; moving objects are still lit by it per pixel. Moving it rebuilds the merged scenery.
+    /// </summary>
+    public bool isStatic;
 
     internal override void InternalEnable()
     {

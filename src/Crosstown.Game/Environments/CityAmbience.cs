@@ -70,6 +70,7 @@ public static class CityAmbience
             light.color = Color.Hex("#FFD27F");
             light.intensity = 0f;
             light.range = 14f;
+            light.isStatic = true;
             lamps.Add(light);
         }
         var night = clock.AddComponent<NightLights>();

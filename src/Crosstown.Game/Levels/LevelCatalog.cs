@@ -23,7 +23,7 @@ public static class LevelCatalog
         // Old town: a short straight run with one chaser coming up from behind; keep running and it never closes in.
         new()
         {
-            Number = 1, TotalTime = 39f, VersusTime = 31f, StartX = 0f, FinishX = 120f,
+            Number = 1, TotalTime = 39f, VersusTime = 35f, StartX = 0f, FinishX = 120f,
             Checkpoints = [30f, 60f, 92f],
             Chasers = [new(-40f, 0f, -8f)],
             BusStartX = -2f,
@@ -31,7 +31,7 @@ public static class LevelCatalog
         // Docks: the quay edge is open water, and so is a flooded lane of the road.
         new()
         {
-            Number = 2, TotalTime = 42f, VersusTime = 38f, StartX = 0f, FinishX = 160f,
+            Number = 2, TotalTime = 42f, VersusTime = 40f, StartX = 0f, FinishX = 160f,
             Checkpoints = [35f, 75f, 115f, 145f],
             Chasers = [new(-35f, 0f, 8f), new(-30f, 0f, 12f)],
             BusStartX = -2f,
@@ -56,7 +56,7 @@ public static class LevelCatalog
         new()
         {
             Number = 4, TotalTime = 46f, VersusTime = 37f, StartX = 0f, FinishX = 170f,
-            BollardLines = [65f, 130f],
+            BollardLines = [65f, 138f],
             Checkpoints = [40f, 85f, 130f, 160f],
             Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 30f)],
             BusStartX = -25f,
@@ -125,18 +125,20 @@ public static class LevelCatalog
             Race = new(305f, 6.2f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
-        // Docks end to end: everything at once.
+        // Docks end to end: everything at once. Help comes late, so the fuse must be fed to the end, and two hunting cars
+        // wait on his way in the last stretches; at the wheel the only gap left to wait at lies past the last cross street,
+        // a few seconds from the flag.
         new()
         {
-            Number = 10, TimeOfDay = 0.92f, TotalTime = 49f, VersusTime = 57f, StartX = 0f, FinishX = 260f,
-            BollardLines = [65f, 150f, 212f, 238f],
+            Number = 10, TimeOfDay = 0.92f, TotalTime = 52f, VersusTime = 60f, StartX = 0f, FinishX = 275f,
+            BollardLines = [65f, 150f, 212f, 232f],
             VersusBollardLines = [118f, 188f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
-            Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(175f, 0f, 12f), new(255f, 0f, 30f)],
+            Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(195f, 0f, 0f), new(225f, 0f, 0f)],
             BusStartX = -25f,
-            BikeTimes = [24f, 34f, 44f],
-            Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 235f]),
-            Race = new(-50f, 6.2f),
+            BikeTimes = [24f, 34f, 47f],
+            Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 230f, 245f]),
+            Race = new(-50f, 5.8f),
             FatalZones =
             [
                 new("Harbour Water", 130f, -9f, 240f, 6f),

@@ -38,7 +38,8 @@ public sealed class RearView : Behaviour
         mirror.depth = 1f;
         mirror.rect = Viewport;
         mirror.fieldOfView = 50f;
-        mirror.farClipPlane = 200f;
+        // Far enough for the cars that open it and the street behind them; every metre more is scenery drawn twice.
+        mirror.farClipPlane = 120f;
         // The frame follows the mirror's viewport (see LateUpdate), whatever the window's shape.
         var border = Ui.Panel(canvas, "Rear View Frame", 0f, 0f, Vector2.Zero, new(440f, 200f), new Color(0f, 0f, 0f, 0f), 10f);
         border.rectTransform.pivot = Vector2.Zero;

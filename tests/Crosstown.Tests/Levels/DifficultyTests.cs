@@ -44,29 +44,45 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
         Assert.All(rows.Where(r => r.Normal.Won), r => Assert.True(table.Share(r.Level, mode) < 0.8f, $"level {r.Level}"));
     }
 
+    /// <summary>Where the climb starts and ends in each mode: the share of the clock left on level 1 and on level 10.</summary>
+    public static TheoryData<int, float, float> ClimbEnds() => new() { { 1, 0.38f, 0.15f }, { 2, 0.4f, 0.12f } };
+
     /// <summary>On foot he gets through every level; at the wheel he knocks the running man down on every level.</summary>
     [Theory]
-    [MemberData(nameof(Modes))]
-    public void A_player_who_knows_the_game_wins_every_level_with_less_of_the_clock_left_level_by_level(int mode)
+    [MemberData(nameof(ClimbEnds))]
+    public void A_player_who_knows_the_game_wins_every_level_with_less_of_the_clock_left_level_by_level(int mode, float firstAtLeast, float lastAtMost)
     {
         Assert.All(table.Rows.Where(r => r.Mode == mode), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
-        Assert.InRange(table.Share(1, mode), 0.3f, 0.55f);
-        Assert.InRange(table.Share(10, mode), 0.05f, 0.2f);
+        Assert.InRange(table.Share(1, mode), firstAtLeast, 0.55f);
+        Assert.InRange(table.Share(10, mode), 0.05f, lastAtMost);
+        // The first four levels already climb: level 4 leaves a tenth of its clock less than level 1.
+        Assert.True(table.Share(4, mode) <= table.Share(1, mode) - 0.1f, $"level 1 leaves {table.Share(1, mode):0.00}, level 4 {table.Share(4, mode):0.00}");
         // A steady climb: no level leaves more of its clock than the one before (a second's worth of slack).
         for (int level = 2; level <= 10; level++)
             Assert.True(table.Share(level, mode) <= table.Share(level - 1, mode) + 1f / LevelCatalog.For(level).TimeFor(mode),
                 $"level {level} leaves {table.Share(level, mode):0.00} of its clock, level {level - 1} {table.Share(level - 1, mode):0.00}");
     }
 
-    /// <summary>The last level the slow bot is held to losing: on foot it still gets through the tenth.</summary>
-    public static TheoryData<int, int> SlowLosesUpTo() => new() { { 1, 9 }, { 2, 10 } };
-
     [Theory]
-    [MemberData(nameof(SlowLosesUpTo))]
-    public void A_slow_player_gets_through_the_first_three_levels_and_not_the_seventh_on(int mode, int lastLost)
+    [MemberData(nameof(Modes))]
+    public void A_slow_player_gets_through_the_first_three_levels_and_not_the_seventh_on(int mode)
     {
         for (int level = 1; level <= 3; level++) Assert.True(table.Row(level, mode).Slow.Won, $"level {level}: {table.Row(level, mode).Slow.Reason}");
-        for (int level = 7; level <= lastLost; level++) Assert.False(table.Row(level, mode).Slow.Won, $"level {level}");
+        for (int level = 7; level <= 10; level++) Assert.False(table.Row(level, mode).Slow.Won, $"level {level}");
+    }
+
+    /// <summary>The last level in each mode, played with other draws of the bots' misjudgements than the table's.</summary>
+    public static TheoryData<int, int> LastLevelDraws() => new() { { 1, 2 }, { 1, 3 }, { 2, 2 }, { 2, 3 } };
+
+    [Theory]
+    [MemberData(nameof(LastLevelDraws))]
+    public void The_last_level_is_won_by_a_player_who_knows_the_game_and_lost_by_a_slow_one_however_their_eyes_err(int mode, int seed)
+    {
+        var normal = BotRun.Play(10, mode, Player.Normal, seed);
+        var slow = BotRun.Play(10, mode, Player.Slow, seed);
+        Assert.True(normal.Won, normal.Reason);
+        Assert.InRange(normal.TimeLeft / LevelCatalog.For(10).TimeFor(mode), 0.05f, 0.2f);
+        Assert.False(slow.Won, $"the slow bot won with {slow.TimeLeft:0.0} s left");
     }
 
     [Fact]

@@ -294,4 +294,57 @@ public class WindowTests
         var glow = At(game, unlit, new Vector3(3f, 1f, 0f));
         Assert.True(glow.r > 200 && glow.g > 160, $"the glowing bulb is {glow}");
     }
+
+    private static Action<Scene> StreetLampScene(bool isStatic) => scene =>
+    {
+        var look = scene.GetSystem<SceneLook>();
+        look.ambientLight = new Color(0.05f, 0.05f, 0.06f);
+        look.fog = false;
+        Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(10f, 1f, 10f), color: Color.Hex("#C8C8C8"), isStatic: true);
+        var lamp = new GameObject("Lamp", scene) { transform = { position = new Vector3(-4f, 4.5f, 0f) } };
+        var light = lamp.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.range = 14f;
+        light.intensity = 1.4f;
+        light.color = Color.Hex("#FFD27F");
+        light.isStatic = isStatic;
+        var eye = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+        eye.transform.position = new Vector3(0f, 14f, -9f);
+        eye.transform.LookAt(Vector3.Zero);
+        eye.AddComponent<Camera>();
+    };
+
+    [WindowFact]
+    public void A_static_lamp_lights_the_merged_ground_as_a_moving_lamp_does_and_follows_its_changes()
+    {
+        int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+        Vector3[] spots = [new(-4f, 0f, 0f), new(-1f, 0f, 0f), new(2f, 0f, 1f), new(5f, 0f, -2f), new(12f, 0f, 0f)];
+        int[] perPixel;
+        using (var game = new WindowGame(StreetLampScene(isStatic: false)))
+        {
+            var shot = game.Frames(2);
+            perPixel = spots.Select(s => Sum(At(game, shot, s))).ToArray();
+        }
+        using (var game = new WindowGame(StreetLampScene(isStatic: true)))
+        {
+            var shot = game.Frames(2);
+            for (int i = 0; i < spots.Length; i++)
+            {
+                int baked = Sum(At(game, shot, spots[i]));
+                Assert.True(Math.Abs(baked - perPixel[i]) <= 12 + perPixel[i] / 12, $"at {spots[i]} the baked lamp gives {baked}, per pixel {perPixel[i]}");
+            }
+            Assert.True(perPixel[0] > 300 && perPixel[4] < 60, $"the lamp's pool runs {perPixel[0]} to {perPixel[4]}");
+
+            var light = game.Host.Scene.Find("Lamp")!.GetComponent<Light>()!;
+            light.intensity = 0f;
+            var off = game.Frames(2);
+            Assert.True(Sum(At(game, off, spots[0])) < 60, $"the switched-off lamp still lights the ground: {At(game, off, spots[0])}");
+
+            light.intensity = 1.4f;
+            light.transform.position = new Vector3(8f, 4.5f, 0f);
+            var moved = game.Frames(2);
+            Assert.True(Sum(At(game, moved, new Vector3(8f, 0f, 0f))) > 250, $"the moved lamp does not light its new place: {At(game, moved, new Vector3(8f, 0f, 0f))}");
+            Assert.True(Sum(At(game, moved, spots[0])) < 100, $"the moved lamp still lights its old place: {At(game, moved, spots[0])}");
+        }
+    }
 }
