@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
+    private readonly RigidGroups groups = new();
     private readonly ParticleRenderer particles = new();
     // Lit programs by shadow filter (none, one tap, nine taps), kind of surface (plain, textured, or merged scenery
     // with the static lamps' light in its vertices), and the point lights their loop adds; each made when first
@@ -70,11 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = QualityState.Of(context);
         gpu.BeginFrame();
         statics.Update(world);
+        groups.Update(world, statics);
         var cameras = ActiveCameras(world);
         var camera = cameras.Count > 0 ? cameras[0] : null;
         var sun = Sun(world);
         if (camera == null || sun == null || !quality.Shadows || sun.shadows == LightShadows.None) return;
-        shadows.Render(world, statics, camera, sun, quality);
+        shadows.Render(world, statics, groups, camera, sun, quality);
         DrawCalls += shadows.DrawCalls;
         Triangles += shadows.Triangles;
         shadowCamera = camera;
@@ -195,9 +197,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlExtras.Flush();
         opaque.Clear();
         transparent.Clear();
+        // Objects of many parts a group at a time, their colours and glow in the vertices.
+        foreach (var group in groups.Groups)
+        {
+            var pose = group.Parent.localToWorldMatrix;
+            if (!frustum.Intersects(group.Min, group.Max, pose)) continue;
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(group.Min, group.Max, pose), baked: true);
+            DrawMesh(group.Mesh, litMaterial, Matrix4x4.Transpose(pose));
+            Count(group.Mesh);
+        }
         foreach (var r in world.Renderers)
         {
-            if (statics.Holds(r) || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
+            if (statics.Holds(r) || groups.Holds(r) || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
             var pose = r.transform.localToWorldMatrix;
             if (!frustum.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
             var material = r.sharedMaterial ?? DefaultMaterial;
@@ -415,6 +426,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        groups.Dispose();
         particles.Dispose();
         shadows.Dispose();
         foreach (var p in programs) p?.Dispose();

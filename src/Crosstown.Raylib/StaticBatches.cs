@@ -233,7 +233,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 built.Max = Vector3.Max(built.Max, p);
             }
             foreach (var lamp in lamps) built.Baked |= lamp.Reaches(built.Min, built.Max);
-            built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours], built.Baked);
+            built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours], built.Baked ? new Vector4[positions.Count] : null);
             positions.Clear();
             normals.Clear();
             uvs.Clear();

@@ -65,7 +65,7 @@ internal sealed class SunShadows : IDisposable
     }
 
     /// <summary>Draws the maps for <paramref name="camera"/>; call it before the frame's target is bound.</summary>
-    public void Render(RenderRegistry world, StaticBatches statics, Camera camera, Light sun, QualityState quality)
+    public void Render(RenderRegistry world, StaticBatches statics, RigidGroups groups, Camera camera, Light sun, QualityState quality)
     {
         DrawCalls = Triangles = 0;
         EnsureMaps(quality.ShadowMapSize);
@@ -106,9 +106,14 @@ internal sealed class SunShadows : IDisposable
         BeginTextureMode(Target(moving));
         ClearBackground(RColor.White);
         BeginDepth(shown.Projection, shown.View);
+        foreach (var group in groups.Groups)
+        {
+            var pose = group.Parent.localToWorldMatrix;
+            if (group.CastsShadows && reach.Intersects(group.Min, group.Max, pose)) Draw(group.Mesh, Matrix4x4.Transpose(pose));
+        }
         foreach (var r in world.Renderers)
         {
-            if (statics.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
+            if (statics.Holds(r) || groups.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
             var pose = r.transform.localToWorldMatrix;
             if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
             Draw(gpu.Mesh(mesh), Matrix4x4.Transpose(pose));
