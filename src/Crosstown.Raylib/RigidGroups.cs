@@ -45,6 +45,7 @@ internal sealed class RigidGroups : IDisposable
     // The parts seen at the last look, by parent and whether they cast shadows.
     private readonly Dictionary<(Transform, bool), List<MeshRenderer>> candidates = new();
     private int frame;
+    private Scene? shownScene;
 
     // A list, not an interface: the frame loops over it, and an interface's enumerator is boxed each time.
     public List<Group> Groups => groups;
@@ -56,8 +57,15 @@ internal sealed class RigidGroups : IDisposable
         r.transform.parent != null && r.isActiveAndEnabled && !statics.Holds(r) && !leftOut.Contains(r) &&
         r.Mesh is { vertexCount: > 0 } && r.sharedMaterial is { isTransparent: false, mainTexture: null };
 
-    public void Update(RenderRegistry world, StaticBatches statics)
+    public void Update(RenderRegistry world, StaticBatches statics, Scene scene)
     {
+        if (scene != shownScene)
+        {
+            // The last scene's parts are gone: holding on to them would keep that whole scene in memory.
+            shownScene = scene;
+            leftOut.Clear();
+            candidates.Clear();
+        }
         for (int i = groups.Count - 1; i >= 0; i--)
             if (!StillWhole(groups[i])) Dissolve(i);
         if (++frame % ScanEvery == 0) Scan(world, statics);

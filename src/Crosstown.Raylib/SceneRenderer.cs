@@ -71,7 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = QualityState.Of(context);
         gpu.BeginFrame();
         statics.Update(world);
-        groups.Update(world, statics);
+        groups.Update(world, statics, context.Scenes.Active);
         var cameras = ActiveCameras(world);
         var camera = cameras.Count > 0 ? cameras[0] : null;
         var sun = Sun(world);
