@@ -14,7 +14,8 @@ namespace Crosstown.Bench;
 /// The game's own scenes in play. <c>level N</c> plays level N in the window, uncapped, for 600 frames after OK
 /// and prints "level N: fps F p95 P ms"; <c>headless</c> plays every level in both modes with no window and prints
 /// each one's real-time multiple. Options: --mode 1|2 (runner, versus; default both), --frames N, --quality Q,
-/// --width W, --height H, --scene NAME (a menu instead of a level).
+/// --width W, --height H, --render-scale S|auto (the 3D scene's share of the window), --scene NAME (a menu instead
+/// of a level).
 /// </summary>
 public static class LevelBench
 {
@@ -28,13 +29,15 @@ public static class LevelBench
         string? sceneName = RenderBench.StringArg(args, "--scene");
         if (sceneName == null && (args.Length == 0 || !int.TryParse(args[0], out _)))
         {
-            Console.Error.WriteLine("usage: level N [--mode 1|2] [--frames N] [--quality Q] [--width W] [--height H] | level --scene NAME");
+            Console.Error.WriteLine("usage: level N [--mode 1|2] [--frames N] [--quality Q] [--width W] [--height H] [--render-scale S|auto] | level --scene NAME");
             return 2;
         }
         int level = sceneName == null ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
         int frames = RenderBench.IntArg(args, "--frames", 600);
         int[] modes = RenderBench.IntArg(args, "--mode", 0) is int m and > 0 ? [m] : sceneName == null ? [1, 2] : [1];
-        using var backend = new WindowBackend(new WindowSettings(RenderBench.IntArg(args, "--width", 1280), RenderBench.IntArg(args, "--height", 720), TargetFps: 0));
+        string scale = RenderBench.StringArg(args, "--render-scale") ?? "1";
+        float renderScale = scale == "auto" ? 0f : float.Parse(scale, CultureInfo.InvariantCulture);
+        using var backend = new WindowBackend(new WindowSettings(RenderBench.IntArg(args, "--width", 1280), RenderBench.IntArg(args, "--height", 720), TargetFps: 0, RenderScale: renderScale));
         foreach (int mode in modes)
         {
             using var game = new BenchGame(backend, mode, RenderBench.IntArg(args, "--quality", QualityState.Default));

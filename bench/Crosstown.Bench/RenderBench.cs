@@ -102,24 +102,30 @@ public static class RenderBench
 internal sealed class BareTown : IDisposable
 {
     private const int ShadowSize = 1024;
-    private readonly LitShader lit;
+    // The lit program for what no car's shadow can reach, and the one that also reads the cars' map.
+    private readonly LitShader lit, litMoving;
     private readonly Shader depth;
     private Material material, depthMaterial;
     private readonly List<(Raylib_cs.Mesh mesh, Vector3 min, Vector3 max)> chunks;
-    private readonly Raylib_cs.Mesh cube;
+    // A car's body and cabin in one mesh.
+    private readonly Raylib_cs.Mesh car;
     private readonly Font font;
     private readonly RenderTexture2D icon;
     private readonly (uint fbo, uint depth) moving, scenery;
     private (Vector3, float)? sceneryKey;
     private readonly Vector3 sunDir;
     private readonly int cars;
-    private readonly Matrix4x4[] carParts;
+    private readonly Matrix4x4[] carPoses;
+    // Where the cars' shadows can fall this frame: each car's box swept along the sun to the ground.
+    private readonly (Vector3 min, Vector3 max)[] carShade;
 
     public BareTown(List<Part> parts, int cars)
     {
         this.cars = cars;
-        carParts = new Matrix4x4[cars * 2];
-        lit = new LitShader(1, false, 0, false);
+        carPoses = new Matrix4x4[cars];
+        carShade = new (Vector3, Vector3)[cars];
+        lit = new LitShader(new LitParts(1, false, false, 0, false));
+        litMoving = new LitShader(new LitParts(1, true, false, 0, false));
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         material = LoadMaterialDefault();
         material.Shader = lit.Shader;
@@ -127,7 +133,7 @@ internal sealed class BareTown : IDisposable
         depthMaterial.Shader = depth;
         var box = Primitives.MeshOf(PrimitiveType.Cube);
         chunks = Merge(parts);
-        cube = GpuCache.Upload(box.vertices, box.normals, box.uv, box.triangles, null);
+        car = CarMesh(box);
         font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 64, null, 0);
         icon = LoadRenderTexture(256, 256);
         BeginTextureMode(icon);
@@ -139,13 +145,16 @@ internal sealed class BareTown : IDisposable
         GlExtras.MakeShadowSampler(moving.depth);
         GlExtras.MakeShadowSampler(scenery.depth);
         sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
-        lit.Set("sunDir", sunDir);
-        lit.Set("sunColor", new Vector3(0.95f, 0.9f, 0.85f));
-        lit.Set("skyAmbient", new Vector3(0.5f, 0.53f, 0.6f));
-        lit.Set("groundAmbient", new Vector3(0.3f, 0.32f, 0.3f));
-        lit.Set("fogColor", new Vector3(0.8f, 0.9f, 0.96f));
-        lit.Set("fogDensity", 0.006f);
-        lit.Set("uvScale", Vector2.One);
+        foreach (var p in new[] { lit, litMoving })
+        {
+            p.Set("sunDir", sunDir);
+            p.Set("sunColor", new Vector3(0.95f, 0.9f, 0.85f));
+            p.Set("skyAmbient", new Vector3(0.5f, 0.53f, 0.6f));
+            p.Set("groundAmbient", new Vector3(0.3f, 0.32f, 0.3f));
+            p.Set("fogColor", new Vector3(0.8f, 0.9f, 0.96f));
+            p.Set("fogDensity", 0.006f);
+            p.Set("uvScale", Vector2.One);
+        }
     }
 
     private static RenderTexture2D Target((uint fbo, uint depth) t) => SunShadows.AsRenderTexture(t, ShadowSize);
@@ -168,9 +177,11 @@ internal sealed class BareTown : IDisposable
             float time = (frame + 30) / 60f;
             for (int i = 0; i < cars; i++)
             {
-                var pose = CarPose(i, time);
-                carParts[i * 2] = Matrix4x4.CreateScale(1.9f, 0.9f, 4.2f) * Matrix4x4.CreateTranslation(0, 0.7f, 0) * pose;
-                carParts[i * 2 + 1] = Matrix4x4.CreateScale(1.7f, 0.7f, 2.2f) * Matrix4x4.CreateTranslation(0, 1.45f, -0.3f) * pose;
+                carPoses[i] = CarPose(i, time);
+                var at = carPoses[i].Translation;
+                var (low, high) = (at - new Vector3(2.2f, 0f, 2.2f), at + new Vector3(2.2f, 1.8f, 2.2f));
+                var far = sunDir * (high.Y / -sunDir.Y);
+                carShade[i] = (Vector3.Min(low, low + far), Vector3.Max(high, high + far));
             }
 
             // The sun's square round the view, the scenery's depths redrawn only when it moves on.
@@ -196,14 +207,17 @@ internal sealed class BareTown : IDisposable
             BeginTextureMode(Target(moving));
             ClearBackground(RColor.White);
             SunShadows.BeginDepth(lightProjection, lightView);
-            foreach (var m in carParts) if (reach.Intersects(-Vector3.One / 2f, Vector3.One / 2f, m)) DrawMesh(cube, depthMaterial, Matrix4x4.Transpose(m));
+            foreach (var m in carPoses) if (reach.Intersects(CarMin, CarMax, m)) DrawMesh(car, depthMaterial, Matrix4x4.Transpose(m));
             SunShadows.EndDepth();
             EndTextureMode();
 
             BeginDrawing();
             ClearBackground(new RColor(20, 24, 30, 255));
-            lit.Set("viewPos", eye);
-            SunShadows.SetUniforms(lit, lightView * lightProjection, ShadowSize, side / ShadowSize, soft: false);
+            foreach (var p in new[] { lit, litMoving })
+            {
+                p.Set("viewPos", eye);
+                SunShadows.SetUniforms(p, lightView * lightProjection, ShadowSize, side / ShadowSize, soft: false);
+            }
             SunShadows.BindTextures(scenery.depth, moving.depth);
             BeginMode3D(new Camera3D());
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -213,10 +227,14 @@ internal sealed class BareTown : IDisposable
                 if (frustum.Intersects(chunks[i].min, chunks[i].max)) visible.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunks[i].min, chunks[i].max)), i));
             visible.Sort();
             material.Maps[0].Color = RColor.White;
-            foreach (var (_, i) in visible) DrawMesh(chunks[i].mesh, material, Matrix4x4.Identity);
+            foreach (var (_, i) in visible)
+            {
+                material.Shader = Shaded(chunks[i].min, chunks[i].max) ? litMoving.Shader : lit.Shader;
+                DrawMesh(chunks[i].mesh, material, Matrix4x4.Identity);
+            }
             GlExtras.Flush();
-            material.Maps[0].Color = new RColor(200, 80, 60, 255);
-            foreach (var m in carParts) if (frustum.Intersects(-Vector3.One / 2f, Vector3.One / 2f, m)) DrawMesh(cube, material, Matrix4x4.Transpose(m));
+            material.Shader = litMoving.Shader;
+            foreach (var m in carPoses) if (frustum.Intersects(CarMin, CarMax, m)) DrawMesh(car, material, Matrix4x4.Transpose(m));
             EndMode3D();
             SunShadows.UnbindTextures();
             Sky.Draw(0, 0, 1280, 720, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255), new RColor(138, 154, 123, 255));
@@ -224,6 +242,44 @@ internal sealed class BareTown : IDisposable
             EndDrawing();
         }
         return watch.Elapsed.TotalSeconds;
+    }
+
+    private static readonly Vector3 CarMin = new(-0.95f, 0.25f, -2.1f), CarMax = new(0.95f, 1.8f, 2.1f);
+
+    private bool Shaded(Vector3 min, Vector3 max)
+    {
+        foreach (var (low, high) in carShade)
+            if (low.X <= max.X && high.X >= min.X && low.Y <= max.Y && high.Y >= min.Y && low.Z <= max.Z && high.Z >= min.Z) return true;
+        return false;
+    }
+
+    /// <summary>The engine's car (body and cabin, the engine's colours in the vertices) as one mesh, as a hand-written renderer would keep it.</summary>
+    private static Raylib_cs.Mesh CarMesh(Crosstown.Engine.Rendering.Mesh box)
+    {
+        (Matrix4x4 pose, RColor colour)[] parts =
+        [
+            (Matrix4x4.CreateScale(1.9f, 0.9f, 4.2f) * Matrix4x4.CreateTranslation(0, 0.7f, 0), new RColor(200, 80, 60, 255)),
+            (Matrix4x4.CreateScale(1.7f, 0.7f, 2.2f) * Matrix4x4.CreateTranslation(0, 1.45f, -0.3f), new RColor(0xDD, 0xE7, 0xEE, 255)),
+        ];
+        int n = box.vertexCount;
+        var positions = new Vector3[n * 2];
+        var normals = new Vector3[n * 2];
+        var uvs = new Vector2[n * 2];
+        var colours = new byte[n * 2 * 4];
+        var indices = new int[box.triangles.Length * 2];
+        for (int p = 0; p < 2; p++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                positions[p * n + i] = Vector3.Transform(box.vertices[i], parts[p].pose);
+                normals[p * n + i] = box.normals[i];
+                uvs[p * n + i] = box.uv[i];
+                var c = parts[p].colour;
+                (colours[(p * n + i) * 4], colours[(p * n + i) * 4 + 1], colours[(p * n + i) * 4 + 2], colours[(p * n + i) * 4 + 3]) = (c.R, c.G, c.B, c.A);
+            }
+            for (int i = 0; i < box.triangles.Length; i++) indices[p * box.triangles.Length + i] = box.triangles[i] + p * n;
+        }
+        return GpuCache.Upload(positions, normals, uvs, indices, colours);
     }
 
     /// <summary>Where the engine's <see cref="DriveAround"/> puts car <paramref name="i"/> at <paramref name="time"/>.</summary>
@@ -287,12 +343,13 @@ internal sealed class BareTown : IDisposable
     public void Dispose()
     {
         foreach (var c in chunks) UnloadMesh(c.mesh);
-        UnloadMesh(cube);
+        UnloadMesh(car);
         UnloadFont(font);
         UnloadRenderTexture(icon);
         Rlgl.UnloadFramebuffer(moving.fbo);
         Rlgl.UnloadFramebuffer(scenery.fbo);
         lit.Dispose();
+        litMoving.Dispose();
         UnloadShader(depth);
     }
 

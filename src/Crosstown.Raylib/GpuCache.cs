@@ -95,10 +95,10 @@ internal sealed unsafe class GpuCache : IDisposable
 
     /// <summary>
     /// Uploads triangles; with more than 65 535 vertices the mesh is drawn unindexed (indices are 16-bit).
-    /// <paramref name="bakedLight"/> adds a zeroed four-float buffer per vertex in the tangents' slot, for light
-    /// worked out on the CPU.
+    /// <paramref name="bakedLight"/>, one per vertex, goes in the tangents' slot: light (or glow) worked out on the
+    /// CPU, which the merged surfaces' programs add.
     /// </summary>
-    public static RMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, byte[]? colors, bool bakedLight = false)
+    public static RMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, byte[]? colors, Vector4[]? bakedLight = null)
     {
         bool indexed = positions.Length <= ushort.MaxValue;
         int vertexCount = indexed ? positions.Length : indices.Length;
@@ -107,11 +107,7 @@ internal sealed unsafe class GpuCache : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         if (colors != null) mesh.AllocColors();
-        if (bakedLight)
-        {
-            mesh.AllocTangents();
-            mesh.TangentsAs<Vector4>().Clear();
-        }
+        if (bakedLight != null) mesh.AllocTangents();
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();
@@ -121,6 +117,7 @@ internal sealed unsafe class GpuCache : IDisposable
             normals.CopyTo(n);
             uvs.CopyTo(t);
             if (colors != null) colors.CopyTo(mesh.ColorsAs<byte>());
+            bakedLight?.CopyTo(mesh.TangentsAs<Vector4>());
             mesh.AllocIndices();
             var ix = mesh.IndicesAs<ushort>();
             for (int i = 0; i < indices.Length; i++) ix[i] = (ushort)indices[i];
@@ -128,12 +125,14 @@ internal sealed unsafe class GpuCache : IDisposable
         else
         {
             var c = colors != null ? mesh.ColorsAs<byte>() : default;
+            var light = bakedLight != null ? mesh.TangentsAs<Vector4>() : default;
             for (int i = 0; i < indices.Length; i++)
             {
                 int k = indices[i];
                 v[i] = positions[k];
                 n[i] = normals[k];
                 t[i] = uvs[k];
+                if (bakedLight != null) light[i] = bakedLight[k];
                 if (colors != null) for (int j = 0; j < 4; j++) c[i * 4 + j] = colors[k * 4 + j];
             }
         }

@@ -11,10 +11,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public LitShader(int shadowTaps, bool textured, int pointLights, bool baked)
+    public LitShader(LitParts parts)
     {
-        Shader = LoadShaderFromMemory(Shaders.LitVertex(shadowTaps, textured, pointLights, baked), Shaders.LitFragment(shadowTaps, textured, pointLights, baked));
-        LightLoop = pointLights;
+        Shader = LoadShaderFromMemory(Shaders.LitVertex(parts), Shaders.LitFragment(parts));
+        LightLoop = parts.PointLights;
     }
 
     /// <summary>How many point lights the program's loop adds.</summary>

@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuCache gpu;
     private readonly StaticBatches statics = new();
+    private readonly RigidGroups groups = new();
     private readonly ParticleRenderer particles = new();
     // Lit programs by shadow filter (none, one tap, nine taps), kind of surface (plain, textured, or merged scenery
     // with the static lamps' light in its vertices), and the point lights their loop adds; each made when first
@@ -29,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly int[] ShadowTaps = [0, 1, 9];
     private static readonly int[] LightLoops = [0, 2, 4, Shaders.MaxPointLights];
     private enum Surface { Plain, Textured, Baked }
-    private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 3 * LightLoops.Length];
+    private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 2 * 3 * LightLoops.Length];
     private int shadowMode;
     private LitShader lit = null!;
     private readonly Shader depth;
@@ -70,11 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = QualityState.Of(context);
         gpu.BeginFrame();
         statics.Update(world);
+        groups.Update(world, statics, context.Scenes.Active);
         var cameras = ActiveCameras(world);
         var camera = cameras.Count > 0 ? cameras[0] : null;
         var sun = Sun(world);
         if (camera == null || sun == null || !quality.Shadows || sun.shadows == LightShadows.None) return;
-        shadows.Render(world, statics, camera, sun, quality);
+        shadows.Render(world, statics, groups, camera, sun, quality);
         DrawCalls += shadows.DrawCalls;
         Triangles += shadows.Triangles;
         shadowCamera = camera;
@@ -167,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowMode = !shadowed ? 0 : quality.SoftShadows ? 2 : 1;
         CollectPointLights(world, camera.transform.position, quality.PointLights);
         pass = (world, look, camera, sun, shadowed, quality, ++passes);
-        Use(Program(Surface.Plain, 0));
+        Use(Program(Surface.Plain, 0, false));
         if (shadowed) SunShadows.BindTextures(shadows.SceneryDepth, shadows.MovingDepth);
 
         bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
@@ -187,7 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // The static lamps' light is in the vertices: only the moving lights are added per pixel.
             bool baked = chunk.Baked && quality.PointLights;
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights, baked);
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights, MovingShade(chunk.Min, chunk.Max), baked);
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             Count(chunk.Mesh);
         }
@@ -195,9 +197,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlExtras.Flush();
         opaque.Clear();
         transparent.Clear();
+        // Objects of many parts a group at a time, their colours and glow in the vertices.
+        foreach (var group in groups.Groups)
+        {
+            var pose = group.Parent.localToWorldMatrix;
+            if (!frustum.Intersects(group.Min, group.Max, pose)) continue;
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(group.Min, group.Max, pose), MovingShade(group.Min, group.Max, pose), baked: true);
+            DrawMesh(group.Mesh, litMaterial, Matrix4x4.Transpose(pose));
+            Count(group.Mesh);
+        }
         foreach (var r in world.Renderers)
         {
-            if (statics.Holds(r) || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
+            if (statics.Holds(r) || groups.Holds(r) || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
             var pose = r.transform.localToWorldMatrix;
             if (!frustum.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
             var material = r.sharedMaterial ?? DefaultMaterial;
@@ -236,13 +247,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private (RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality, long number) pass;
     private long passes;
 
-    /// <summary>The pass's program for a kind of surface lit by <paramref name="pointLights"/> point lights or more.</summary>
-    private LitShader Program(Surface surface, int pointLights)
+    /// <summary>
+    /// The pass's program for a kind of surface lit by <paramref name="pointLights"/> point lights or more, reading
+    /// the moving objects' shadows where <paramref name="movingShadows"/>.
+    /// </summary>
+    private LitShader Program(Surface surface, int pointLights, bool movingShadows)
     {
         int loop = 0;
         while (LightLoops[loop] < pointLights) loop++;
-        int i = (shadowMode * 3 + (int)surface) * LightLoops.Length + loop;
-        var p = programs[i] ??= new LitShader(ShadowTaps[shadowMode], surface == Surface.Textured, LightLoops[loop], surface == Surface.Baked);
+        bool moving = movingShadows && shadowMode != 0;
+        int i = ((shadowMode * 2 + (moving ? 1 : 0)) * 3 + (int)surface) * LightLoops.Length + loop;
+        var p = programs[i] ??= new LitShader(new LitParts(ShadowTaps[shadowMode], moving, surface == Surface.Textured, LightLoops[loop], surface == Surface.Baked));
         if (p.FrameSet != pass.number)
         {
             SetFrame(p, pass.world, pass.look, pass.camera, pass.sun, pass.shadowed, pass.quality);
@@ -314,7 +329,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(Crosstown.Engine.Rendering.Mesh mesh, Material material, Matrix4x4 pose)
     {
-        SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor, LightsReach(mesh.boundsMin, mesh.boundsMax, pose));
+        SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor,
+            LightsReach(mesh.boundsMin, mesh.boundsMax, pose), MovingShade(mesh.boundsMin, mesh.boundsMax, pose));
         var drawn = gpu.Mesh(mesh);
         DrawMesh(drawn, litMaterial, Matrix4x4.Transpose(pose));
         Count(drawn);
@@ -324,10 +340,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private EColor lastColor, lastEmission;
     private Vector2 lastOffset = new(float.NaN), lastScale;
 
-    private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission, int pointLights, bool baked = false)
+    private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission, int pointLights,
+        bool movingShadows, bool baked = false)
     {
         var surface = texture != null ? Surface.Textured : baked ? Surface.Baked : Surface.Plain;
-        Use(Program(surface, System.Numerics.BitOperations.PopCount((uint)pointLights)));
+        Use(Program(surface, System.Numerics.BitOperations.PopCount((uint)pointLights), movingShadows));
         if (pointLights != 0) SetPointLights(lit, pointLights);
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)
@@ -397,6 +414,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return reaching;
     }
 
+    /// <summary>Whether a moving object's shadow can fall on the box from <paramref name="min"/> to <paramref name="max"/> (the lit program then reads its map too).</summary>
+    private bool MovingShade(Vector3 min, Vector3 max) => shadowMode != 0 && shadows.MovingShadowsReach(min, max);
+
+    /// <summary>The same for a mesh's local bounds under a pose, taken as the box round its sphere.</summary>
+    private bool MovingShade(Vector3 min, Vector3 max, Matrix4x4 pose)
+    {
+        if (shadowMode == 0) return false;
+        var (centre, radius) = Frustum.Sphere(min, max, pose);
+        return shadows.MovingShadowsReach(centre - new Vector3(radius), centre + new Vector3(radius));
+    }
+
     /// <summary>Resets the cached surface state (the material's map may have been changed elsewhere).</summary>
     public void ForgetSurface()
     {
@@ -415,6 +443,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        groups.Dispose();
         particles.Dispose();
         shadows.Dispose();
         foreach (var p in programs) p?.Dispose();

@@ -17,19 +17,19 @@ internal static class Shaders
     // cost its full price. The point lights' loop runs a count fixed in the program for the same reason.
 
     /// <summary>
-    /// The lines that choose a lit program's parts: shadow filter taps (0: none, 1, or 9), a texture, how many
-    /// point lights its loop adds (0 to <see cref="MaxPointLights"/>), and whether the vertices bring light of
-    /// their own (the static lamps', baked into merged scenery).
+    /// The lines that choose a lit program's parts: shadow filter taps (0: none, 1, or 9) and whether the moving
+    /// objects' map is read too, a texture, how many point lights its loop adds (0 to <see cref="MaxPointLights"/>),
+    /// and whether the vertices bring light of their own (the static lamps', or a merged group's glow).
     /// </summary>
-    private static string Parts(int shadowTaps, bool textured, int pointLights, bool baked) =>
-        "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define TEXTURED " + (textured ? 1 : 0) + "\n#define POINT_LIGHTS " + pointLights +
-        "\n#define BAKED " + (baked ? 1 : 0) + "\n";
+    private static string Parts(LitParts parts) =>
+        "#version 330\n#define SHADOW_TAPS " + parts.ShadowTaps + "\n#define MOVING_SHADOWS " + (parts.MovingShadows ? 1 : 0) +
+        "\n#define TEXTURED " + (parts.Textured ? 1 : 0) + "\n#define POINT_LIGHTS " + parts.PointLights + "\n#define BAKED " + (parts.Baked ? 1 : 0) + "\n";
 
     /// <summary>The lit vertex program with the given parts.</summary>
-    public static string LitVertex(int shadowTaps, bool textured, int pointLights, bool baked) => Parts(shadowTaps, textured, pointLights, baked) + LitVertexBody;
+    public static string LitVertex(LitParts parts) => Parts(parts) + LitVertexBody;
 
     /// <summary>The lit fragment program with the given parts.</summary>
-    public static string LitFragment(int shadowTaps, bool textured, int pointLights, bool baked) => Parts(shadowTaps, textured, pointLights, baked) + LitFragmentBody;
+    public static string LitFragment(LitParts parts) => Parts(parts) + LitFragmentBody;
 
     private const string LitVertexBody = """
         in vec3 vertexPosition;
@@ -123,13 +123,20 @@ internal static class Shaders
         in vec3 fragLight;
         // The scenery's depths and the moving objects' depths over the same square.
         uniform sampler2DShadow shadowMap;
-        uniform sampler2DShadow movingMap;
         uniform float shadowTexel;
+        #if MOVING_SHADOWS
+        uniform sampler2DShadow movingMap;
+        #endif
 
-        // How lit a point of the map is by both maps; each lookup is filtered by the sampler (four depth
-        // comparisons blended by distance), which gives an edge a texel wide.
+        // How lit a point of the map is by the scenery (and where a moving object's shadow can reach, by that
+        // too); each lookup is filtered by the sampler (four depth comparisons blended by distance), which gives
+        // an edge a texel wide.
         float sunTap(vec3 p) {
+        #if MOVING_SHADOWS
             return min(texture(shadowMap, p), texture(movingMap, p));
+        #else
+            return texture(shadowMap, p);
+        #endif
         }
 
         // One tap, or from quality 3 nine taps for edges three texels wide.
@@ -209,3 +216,6 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 }
+
+/// <summary>What a lit program is made of; each combination is compiled once, when first drawn with.</summary>
+internal readonly record struct LitParts(int ShadowTaps, bool MovingShadows, bool Textured, int PointLights, bool Baked);

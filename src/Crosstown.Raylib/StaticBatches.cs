@@ -45,6 +45,9 @@ internal sealed unsafe class StaticBatches : IDisposable
     public List<Chunk> ShadowCasters => shadowCasters;
     public int MergedCount { get; private set; }
 
+    /// <summary>The height of the lowest merged scenery (where the longest shadows end).</summary>
+    public float Bottom { get; private set; }
+
     /// <summary>Counts the rebuilds, so depths drawn from the merged meshes know when to be drawn again.</summary>
     public int BuildCount { get; private set; }
 
@@ -123,6 +126,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (ownShadowMeshes) Assemble(pieces.FindAll(static p => p.CastsShadows), shadowCasters, static p => p.Whole, []);
         else shadowCasters.AddRange(chunks.FindAll(static c => c.CastsShadows));
         MergedCount = merged.Count;
+        Bottom = chunks.Count == 0 ? 0f : chunks.Min(static c => c.Min.Y);
     }
 
     /// <summary>
@@ -233,7 +237,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 built.Max = Vector3.Max(built.Max, p);
             }
             foreach (var lamp in lamps) built.Baked |= lamp.Reaches(built.Min, built.Max);
-            built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours], built.Baked);
+            built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours], built.Baked ? new Vector4[positions.Count] : null);
             positions.Clear();
             normals.Clear();
             uvs.Clear();

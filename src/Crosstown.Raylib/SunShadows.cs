@@ -18,7 +18,7 @@ namespace Crosstown.Raylib;
 /// drawn into a map of their own only when the square moves on, the sun turns by a quarter of a degree or the
 /// scenery changes; the objects that move are drawn each frame into a second map over the same square, and the lit
 /// programs read both (a second lookup on the rasteriser's threads costs less than copying the scenery's depths on
-/// the drawing thread). A square that moves on a little is drawn into a spare map a few thousand triangles a frame
+/// the drawing thread), the second only for surfaces where a moving object's shadow can fall this frame. A square that moves on a little is drawn into a spare map a few thousand triangles a frame
 /// while the old one is still shown, so a turning sun or a driving camera never costs a whole redraw in one frame.
 /// </summary>
 internal sealed class SunShadows : IDisposable
@@ -65,7 +65,7 @@ internal sealed class SunShadows : IDisposable
     }
 
     /// <summary>Draws the maps for <paramref name="camera"/>; call it before the frame's target is bound.</summary>
-    public void Render(RenderRegistry world, StaticBatches statics, Camera camera, Light sun, QualityState quality)
+    public void Render(RenderRegistry world, StaticBatches statics, RigidGroups groups, Camera camera, Light sun, QualityState quality)
     {
         DrawCalls = Triangles = 0;
         EnsureMaps(quality.ShadowMapSize);
@@ -106,17 +106,51 @@ internal sealed class SunShadows : IDisposable
         BeginTextureMode(Target(moving));
         ClearBackground(RColor.White);
         BeginDepth(shown.Projection, shown.View);
+        movingShade.Clear();
+        foreach (var group in groups.Groups)
+        {
+            var pose = group.Parent.localToWorldMatrix;
+            if (!group.CastsShadows || !reach.Intersects(group.Min, group.Max, pose)) continue;
+            Draw(group.Mesh, Matrix4x4.Transpose(pose));
+            AddShade(group.Min, group.Max, pose, dir, statics.Bottom);
+        }
         foreach (var r in world.Renderers)
         {
-            if (statics.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
+            if (statics.Holds(r) || groups.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
             var pose = r.transform.localToWorldMatrix;
             if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
             Draw(gpu.Mesh(mesh), Matrix4x4.Transpose(pose));
+            AddShade(mesh.boundsMin, mesh.boundsMax, pose, dir, statics.Bottom);
         }
         EndDepth();
         EndTextureMode();
         ViewProjection = viewProjection;
         Texel = shown.Key!.Value.Side / Size;
+    }
+
+    // The boxes the moving objects' shadows can fall in this frame: each caster's box swept along the sun down to
+    // the lowest scenery.
+    private readonly List<(Vector3 min, Vector3 max)> movingShade = new();
+
+    private void AddShade(Vector3 min, Vector3 max, Matrix4x4 pose, Vector3 sunDir, float bottom)
+    {
+        var (centre, radius) = Frustum.Sphere(min, max, pose);
+        var low = centre - new Vector3(radius);
+        var high = centre + new Vector3(radius);
+        float length = Math.Max(high.Y - bottom, 0f) / Math.Max(-sunDir.Y, 0.15f);
+        var far = sunDir * Math.Min(length, MaxShadowLength);
+        movingShade.Add((Vector3.Min(low, low + far), Vector3.Max(high, high + far)));
+    }
+
+    // Longer shadows than this (a sun at the horizon) are cut short; the map's square is not much wider anyway.
+    private const float MaxShadowLength = 60f;
+
+    /// <summary>Whether a moving object's shadow can fall on the box from <paramref name="min"/> to <paramref name="max"/> this frame.</summary>
+    public bool MovingShadowsReach(Vector3 min, Vector3 max)
+    {
+        foreach (var (low, high) in movingShade)
+            if (low.X <= max.X && high.X >= min.X && low.Y <= max.Y && high.Y >= min.Y && low.Z <= max.Z && high.Z >= min.Z) return true;
+        return false;
     }
 
     /// <summary>Whether the square has moved or grown so far, or the sun turned so far, that the old one would leave shadows out.</summary>

@@ -347,4 +347,50 @@ public class WindowTests
             Assert.True(Sum(At(game, moved, spots[0])) < 100, $"the moved lamp still lights its old place: {At(game, moved, spots[0])}");
         }
     }
+
+    [WindowFact]
+    public void An_object_of_many_parts_is_drawn_in_one_call_with_its_colours_and_glow_and_a_part_moved_on_its_own_is_drawn_where_it_is()
+    {
+        using var game = new WindowGame(scene =>
+        {
+            var look = scene.GetSystem<SceneLook>();
+            look.ambientLight = new Color(0.6f, 0.6f, 0.6f);
+            look.fog = false;
+            Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(3f, 1f, 3f), color: Color.Hex("#404040"), isStatic: true);
+            var cart = new GameObject("Cart", scene);
+            foreach (var (name, x, colour) in new[] { ("Red", -3f, "#E02020"), ("Blue", 0f, "#2040E0"), ("Lamp", 3f, "#000000") })
+            {
+                var part = Primitives.Create(PrimitiveType.Cube, name, scene, position: new Vector3(x, 1f, 0f), scale: new Vector3(2f, 2f, 2f), color: Color.Hex(colour));
+                part.transform.SetParent(cart.transform, true);
+            }
+            cart.transform.Find("Lamp")!.GetComponent<MeshRenderer>()!.material.emissionColor = Color.Hex("#FFD000");
+            var eye = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+            eye.transform.position = new Vector3(0f, 9f, -10f);
+            eye.transform.LookAt(new Vector3(0f, 1f, 0f));
+            eye.AddComponent<Camera>();
+        });
+        game.Frames(2);
+        int apart = game.Backend.LastDrawCalls;
+        var shot = game.Frames(40);
+        Assert.Equal(apart - 2, game.Backend.LastDrawCalls);
+        var red = At(game, shot, new Vector3(-3f, 2f, 0f));
+        var blue = At(game, shot, new Vector3(0f, 2f, 0f));
+        var lamp = At(game, shot, new Vector3(3f, 2f, 0f));
+        Assert.True(red.r > 90 && red.g < 50 && red.b < 60, $"red part is {red}");
+        Assert.True(blue.b > 90 && blue.r < 50, $"blue part is {blue}");
+        Assert.True(lamp.r > 200 && lamp.g > 170 && lamp.b < 80, $"glowing part is {lamp}");
+
+        var cart = game.Host.Scene.Find("Cart")!.transform;
+        cart.position = new Vector3(0f, 0f, 4f);
+        var moved = game.Frames(2);
+        var movedRed = At(game, moved, new Vector3(-3f, 2f, 4f));
+        Assert.True(movedRed.r > 90 && movedRed.g < 50, $"the moved cart's red part is {movedRed}");
+
+        cart.Find("Blue")!.localPosition = new Vector3(0f, 1f, -6f);
+        var apartAgain = game.Frames(2);
+        var left = At(game, apartAgain, new Vector3(0f, 2f, 4f));
+        var arrived = At(game, apartAgain, new Vector3(0f, 2f, -2f));
+        Assert.False(left.b > 90 && left.r < 50, $"the blue part is still drawn where it was: {left}");
+        Assert.True(arrived.b > 90 && arrived.r < 50, $"the blue part is not drawn where it went: {arrived}");
+    }
 }
