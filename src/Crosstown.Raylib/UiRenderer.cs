@@ -124,7 +124,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             drawing = i;
             switch (item.Graphic)
             {
-                case Image image: DrawImage(image, Device(item.Rect), item.Color); break;
+                case Image image: DrawImage(image, Device(item.Rect), item.Color, item.Opacity); break;
                 case Text text: DrawText(text, Device(item.Rect), item.Color); break;
             }
         }
@@ -145,14 +145,17 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     // ---- images ----
 
-    private void DrawImage(Image image, ERect rect, EColor color)
+    private void DrawImage(Image image, ERect rect, EColor color, float opacity)
     {
-        if (color.a <= 0.003f || rect.width <= 0.5f || rect.height <= 0.5f) return;
+        if (rect.width <= 0.5f || rect.height <= 0.5f) return;
         if (image.sprite == null)
         {
-            DrawPanel(image, rect, color);
+            // A clear panel may still have an outline to show (a frame round a view).
+            if (color.a > 0.003f) DrawPanel(image, rect, color, opacity);
+            else if (!Hidden(rect)) DrawOutline(image, rect, Roundness(image, rect), opacity, false);
             return;
         }
+        if (color.a <= 0.003f) return;
         var sprite = image.sprite;
         var area = rect;
         if (image.preserveAspect)
@@ -198,10 +201,16 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private static ERect Offset(ERect r, float dx, float dy) => new(r.x + dx, r.y + dy, r.width, r.height);
 
-    private void DrawPanel(Image image, ERect rect, EColor color)
+    private float Roundness(Image image, ERect rect)
     {
         float radius = UiCovers.Radius(image, rect, scale);
-        float roundness = radius <= 0.5f ? 0f : 2f * radius / Math.Min(rect.width, rect.height);
+        return radius <= 0.5f ? 0f : 2f * radius / Math.Min(rect.width, rect.height);
+    }
+
+    private void DrawPanel(Image image, ERect rect, EColor color, float opacity)
+    {
+        float radius = UiCovers.Radius(image, rect, scale);
+        float roundness = Roundness(image, rect);
         if (image.type == ImageType.Filled && image.fillAmount < 1f)
         {
             if (image.fillMethod == FillMethod.Radial360)
@@ -224,7 +233,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 float bodyRadius = Math.Min(rect.width, rect.height) * Math.Min(roundness, 1f) / 2f;
                 float shadowRadius = Math.Min(shadow.width, shadow.height) * shadowRoundness / 2f;
                 shadowedPanel.Draw(rect, bodyRadius, shadow, shadowRadius, SceneRenderer.ToRay(color), s, !hidden);
-                DrawOutline(image, rect, roundness, color, hidden);
+                DrawOutline(image, rect, roundness, opacity, hidden);
                 return;
             }
             DrawRectangleRounded(Ray(shadow), shadowRoundness, 8, s);
@@ -232,17 +241,17 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (hidden) return;
         if (roundness > 0f) DrawRectangleRounded(Ray(rect), roundness, 8, SceneRenderer.ToRay(color));
         else DrawRectangleRec(Ray(rect), SceneRenderer.ToRay(color));
-        DrawOutline(image, rect, roundness, color, hidden);
+        DrawOutline(image, rect, roundness, opacity, hidden);
     }
 
     private readonly ShadowedPanel shadowedPanel = new();
     // Below this many pixels a panel's second layer costs less to paint than its one-layer slabs cost to send.
     private const float OnePassArea = 30000f;
 
-    private void DrawOutline(Image image, ERect rect, float roundness, EColor color, bool hidden)
+    private void DrawOutline(Image image, ERect rect, float roundness, float opacity, bool hidden)
     {
-        if (hidden || image.outlineWidth <= 0f || image.outlineColor.a <= 0f) return;
-        DrawRectangleRoundedLinesEx(Ray(rect), roundness, 8, image.outlineWidth * scale, SceneRenderer.ToRay(image.outlineColor * new EColor(1, 1, 1, color.a)));
+        if (hidden || image.outlineWidth <= 0f || image.outlineColor.a * opacity <= 0.003f) return;
+        DrawRectangleRoundedLinesEx(Ray(rect), roundness, 8, image.outlineWidth * scale, SceneRenderer.ToRay(image.outlineColor * new EColor(1, 1, 1, opacity)));
     }
 
     private static float Roundness(ERect r, float radius) => Math.Clamp(2f * radius / Math.Min(r.width, r.height), 0f, 1f);

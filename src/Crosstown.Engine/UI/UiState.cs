@@ -5,8 +5,11 @@ using Crosstown.Engine.Rendering;
 
 namespace Crosstown.Engine.UI;
 
-/// <summary>One graphic as it is drawn this frame: its rectangle on screen and its final colour.</summary>
-public readonly record struct UiDrawItem(Graphic Graphic, Rect Rect, Color Color, Canvas Canvas);
+/// <summary>
+/// One graphic as it is drawn this frame: its rectangle on screen, its final colour, and the opacity it takes from
+/// its parents (a fading group or a disabled button), which its outline shares even where its fill is clear.
+/// </summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Rect Rect, Color Color, Canvas Canvas, float Opacity);
 
 /// <summary>
 /// The UI of a running game: the live canvases, what they draw (bottom to top) and the routing of pointer and
@@ -92,7 +95,7 @@ public sealed class UiState
                 var face = button.interactable ? g.color : UiTheme.Greyed(g.color);
                 color = face * (button.CurrentTint with { a = 1f }) * new Color(1f, 1f, 1f, inherited.a);
             }
-            items.Add(new UiDrawItem(g, Scaled(g.rectTransform.worldRect, press), color, canvas));
+            items.Add(new UiDrawItem(g, Scaled(g.rectTransform.worldRect, press), color, canvas, inherited.a));
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, inherited, press, items);

@@ -79,6 +79,24 @@ public class UiPanelWindowTests
         Assert.True(differ > 300, $"only {differ} pixels show the {under} outside the cover");
     }
 
+    /// <summary>A clear panel with an outline is a frame (round the rear-view mirror): its outline shows, its inside stays clear.</summary>
+    [WindowFact]
+    public void A_clear_panel_still_shows_its_outline()
+    {
+        var rgba = Frame(scene =>
+        {
+            var frame = Ui.Panel(Canvas(scene), "Frame", 0.5f, 0.5f, Vector2.Zero, new Vector2(600f, 300f), new Color(0f, 0f, 0f, 0f), 10f);
+            frame.shadow = false;
+            frame.outlineColor = Color.Hex("#FF5252");
+            frame.outlineWidth = 6f;
+        });
+        (int r, int g, int b) At(int x, int y) => (rgba[(y * 1280 + x) * 4], rgba[(y * 1280 + x) * 4 + 1], rgba[(y * 1280 + x) * 4 + 2]);
+        // The panel spans x 440 to 840 in the 1280-wide frame: its left edge runs through (440, 360).
+        bool red = Enumerable.Range(434, 12).Any(x => At(x, 360) is { r: > 200, g: < 120, b: < 120 });
+        Assert.True(red, $"no outline at the frame's left edge: {string.Join(" ", Enumerable.Range(434, 12).Select(x => At(x, 360)))}");
+        Assert.Equal((0x7A, 0x8C, 0x9E), At(640, 360));
+    }
+
     private static Transform Canvas(Scene scene)
     {
         var canvas = Ui.Canvas(scene, "C").transform;
