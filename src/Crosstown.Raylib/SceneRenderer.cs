@@ -70,7 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = RenderRegistry.Of(context);
         var quality = QualityState.Of(context);
         gpu.BeginFrame();
-        statics.Update(world);
+        statics.Update(world, quality.PointLights);
         groups.Update(world, statics, context.Scenes.Active);
         var cameras = ActiveCameras(world);
         var camera = cameras.Count > 0 ? cameras[0] : null;
@@ -187,9 +187,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         visibleChunks.Sort((a, b) => (a.chunk.Large, a.distance).CompareTo((b.chunk.Large, b.distance)));
         foreach (var (_, chunk) in visibleChunks)
         {
-            // The static lamps' light is in the vertices: only the moving lights are added per pixel.
-            bool baked = chunk.Baked && quality.PointLights;
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights, MovingShade(chunk.Min, chunk.Max), baked);
+            // The static lamps' light and the glow are in the vertices: only the moving lights are added per pixel.
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights, MovingShade(chunk.Min, chunk.Max), chunk.Baked);
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             Count(chunk.Mesh);
         }

@@ -6,8 +6,9 @@ namespace Crosstown.Raylib;
 
 /// <summary>
 /// Static scenery merged into a few large meshes with the material colours baked into the vertices, so a whole
-/// level draws in a handful of calls. Opaque, untextured, non-glowing static renderers qualify; the rest draw
-/// one by one. Rebuilt when a static renderer joins, leaves, moves or changes its material, or a static lamp
+/// level draws in a handful of calls. Opaque, untextured static renderers qualify (a glowing one's glow goes in its
+/// vertices too); the rest draw one by one. Rebuilt when a static renderer joins, leaves, moves or changes its
+/// material (a glowing one that changes is drawn on its own from then on), or a static lamp
 /// comes, goes or moves; the static lamps' light is baked into the vertices and baked again when it changes.
 /// </summary>
 internal sealed unsafe class StaticBatches : IDisposable
@@ -22,8 +23,10 @@ internal sealed unsafe class StaticBatches : IDisposable
         public bool CastsShadows;
         /// <summary>Holds pieces wider than a cell (ground, long roads): drawn after the rest, where little of them still shows.</summary>
         public bool Large;
-        /// <summary>Static lamps reach it: their light is in its vertices, for a program that adds it.</summary>
+        /// <summary>Static lamps reach it or it holds glowing pieces: light of its own is in its vertices, for a program that adds it.</summary>
         public bool Baked;
+        /// <summary>Each vertex's glow, when the chunk holds glowing pieces (the lamps' light is added to it).</summary>
+        public Vector4[]? Glow;
         public readonly List<Member> Members = new();
     }
 
@@ -62,21 +65,24 @@ internal sealed unsafe class StaticBatches : IDisposable
     public bool Holds(MeshRenderer r) => merged.Contains(r);
 
     private bool Qualifies(MeshRenderer r) =>
-        r.isStatic && !moving.Contains(r) && r.Mesh is { vertexCount: > 0 } && r.sharedMaterial is { isTransparent: false, isEmissive: false, mainTexture: null };
+        r.isStatic && !moving.Contains(r) && r.Mesh is { vertexCount: > 0 } && r.sharedMaterial is { isTransparent: false, mainTexture: null };
 
-    public void Update(RenderRegistry world)
+    /// <param name="world">what is drawn</param>
+    /// <param name="lampsShine">false at the quality levels without point lights: the lamps' light is left out of the vertices</param>
+    public void Update(RenderRegistry world, bool lampsShine)
     {
         lamps.Update(world);
+        int shade = HashCode.Combine(lamps.Shade, lampsShine);
         if (builtVersion != world.StaticVersion || builtLayout != lamps.Layout || AnyMemberChanged())
         {
             Rebuild(world);
             (builtVersion, builtLayout) = (world.StaticVersion, lamps.Layout);
-            bakedShade = lamps.Shade + 1;
+            bakedShade = shade + 1;
         }
-        if (bakedShade != lamps.Shade)
+        if (bakedShade != shade)
         {
-            Bake();
-            bakedShade = lamps.Shade;
+            Bake(lampsShine);
+            bakedShade = shade;
         }
     }
 
@@ -93,6 +99,9 @@ internal sealed unsafe class StaticBatches : IDisposable
                 }
                 else if (m.Renderer.sharedMaterial != m.Material || m.Material.version != m.MaterialVersion || m.Renderer.Mesh != m.Mesh || m.Mesh.version != m.MeshVersion)
                 {
+                    // A glow that changes is most likely a blink or a pulse: drawn on its own from then on, so the
+                    // merged meshes are not made again every time it does.
+                    if (m.Material.isEmissive || m.Renderer.sharedMaterial is { isEmissive: true }) moving.Add(m.Renderer);
                     changed = true;
                 }
             }
@@ -102,8 +111,8 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>Triangles in world space.</summary>
     private sealed record Geometry(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices);
 
-    /// <summary>One renderer's triangles as drawn (split near the lamps) and as they were.</summary>
-    private sealed record Piece(Member Member, bool CastsShadows, bool Large, byte[] Colour, Geometry Drawn, Geometry Whole);
+    /// <summary>One renderer's triangles as drawn (split near the lamps) and as they were, its colour and glow.</summary>
+    private sealed record Piece(Member Member, bool CastsShadows, bool Large, byte[] Colour, Vector4 Glow, Geometry Drawn, Geometry Whole);
 
     /// <summary>A triangle of a piece and the cell it is drawn with.</summary>
     private readonly record struct Triangle(long Cell, int Piece, int First);
@@ -121,9 +130,9 @@ internal sealed unsafe class StaticBatches : IDisposable
             pieces.Add(Split(r, tessellator));
             merged.Add(r);
         }
-        Assemble(pieces, chunks, static p => p.Drawn, lamps.All);
-        ownShadowMeshes = pieces.Exists(static p => p.Drawn != p.Whole);
-        if (ownShadowMeshes) Assemble(pieces.FindAll(static p => p.CastsShadows), shadowCasters, static p => p.Whole, []);
+        Assemble(pieces, chunks, static p => p.Drawn, lamps.All, lit: true);
+        ownShadowMeshes = pieces.Exists(static p => p.Drawn != p.Whole || p.Glow != Vector4.Zero);
+        if (ownShadowMeshes) Assemble(pieces.FindAll(static p => p.CastsShadows), shadowCasters, static p => p.Whole, [], lit: false);
         else shadowCasters.AddRange(chunks.FindAll(static c => c.CastsShadows));
         MergedCount = merged.Count;
         Bottom = chunks.Count == 0 ? 0f : chunks.Min(static c => c.Min.Y);
@@ -133,14 +142,14 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// Gathers the pieces' triangles into chunks: neighbours share a chunk, so a chunk's bounds stay small and
     /// whole chunks fall out of view; a large piece (the ground) is cut up by the cells its triangles lie in.
     /// </summary>
-    private static void Assemble(List<Piece> pieces, List<Chunk> into, Func<Piece, Geometry> geometry, List<PackedLight> lamps)
+    private static void Assemble(List<Piece> pieces, List<Chunk> into, Func<Piece, Geometry> geometry, List<PackedLight> lamps, bool lit)
     {
         var triangles = new List<Triangle>();
         for (int p = 0; p < pieces.Count; p++)
             for (int i = 0; i < geometry(pieces[p]).Indices.Length; i += 3)
                 triangles.Add(new Triangle(CellOf(pieces[p], geometry(pieces[p]), i), p, i));
         triangles.Sort((a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Piece != b.Piece ? a.Piece.CompareTo(b.Piece) : a.First.CompareTo(b.First));
-        var builder = new ChunkBuilder();
+        var builder = new ChunkBuilder(lit);
         for (int i = 0; i < triangles.Count; i++)
         {
             var t = triangles[i];
@@ -172,10 +181,11 @@ internal sealed unsafe class StaticBatches : IDisposable
         tessellator.Split(positions, normals, mesh.uv, mesh.triangles, lamps.All, min, max);
         var drawn = tessellator.Indices.Count == mesh.triangles.Length ? whole
             : new Geometry([.. tessellator.Positions], [.. tessellator.Normals], [.. tessellator.Uvs], [.. tessellator.Indices]);
-        var c = r.sharedMaterial!.color;
+        var (c, e) = (r.sharedMaterial!.color, r.sharedMaterial.emissionColor);
         var size = max - min;
         return new Piece(new Member(r, pose, r.sharedMaterial, r.sharedMaterial.version, mesh, mesh.version), r.castShadows,
-            MathF.Max(size.X, size.Z) > CellSize, [ToByte(c.r), ToByte(c.g), ToByte(c.b), 255], drawn, whole);
+            MathF.Max(size.X, size.Z) > CellSize, [ToByte(c.r), ToByte(c.g), ToByte(c.b), 255], r.sharedMaterial.isEmissive ? new Vector4(e.r, e.g, e.b, 0f) : Vector4.Zero,
+            drawn, whole);
     }
 
     /// <summary>The cell a triangle is drawn with: its renderer's, or for a large piece the triangle's own; large ones sort after the rest.</summary>
@@ -188,9 +198,11 @@ internal sealed unsafe class StaticBatches : IDisposable
         return ((piece.Large ? 1L : 0L) << 60) | (x << 30) | z;
     }
 
-    /// <summary>Gathers triangles of several pieces into one mesh, each piece's vertices taken once.</summary>
-    private sealed class ChunkBuilder
+    /// <summary>Gathers triangles of several pieces into one mesh, each piece's vertices taken once; <paramref name="lit"/> keeps their glow and room for the lamps' light.</summary>
+    private sealed class ChunkBuilder(bool lit)
     {
+        private readonly List<Vector4> glows = new();
+        private bool glowing;
         private readonly List<Vector3> positions = new(), normals = new();
         private readonly List<Vector2> uvs = new();
         private readonly List<byte> colours = new();
@@ -220,6 +232,8 @@ internal sealed unsafe class StaticBatches : IDisposable
                     normals.Add(geometry.Normals[v]);
                     uvs.Add(geometry.Uvs[v]);
                     colours.AddRange(piece.Colour);
+                    glows.Add(piece.Glow);
+                    glowing |= piece.Glow != Vector4.Zero;
                     taken[(pieceIndex, v)] = index;
                 }
                 indices.Add(index);
@@ -237,7 +251,11 @@ internal sealed unsafe class StaticBatches : IDisposable
                 built.Max = Vector3.Max(built.Max, p);
             }
             foreach (var lamp in lamps) built.Baked |= lamp.Reaches(built.Min, built.Max);
-            built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours], built.Baked ? new Vector4[positions.Count] : null);
+            built.Baked = lit && (built.Baked || glowing);
+            if (built.Baked && glowing) built.Glow = [.. glows];
+            built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours], built.Baked ? built.Glow ?? new Vector4[positions.Count] : null);
+            glows.Clear();
+            glowing = false;
             positions.Clear();
             normals.Clear();
             uvs.Clear();
@@ -253,17 +271,19 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<PackedLight> reaching = new();
 
     /// <summary>
-    /// Works the static lamps' light into every chunk they reach, from the vertices' place, facing and colour; it
-    /// rides in the tangents' buffer, which untextured scenery has no other use for.
+    /// Works the static lamps' light (where they shine) into every chunk they reach, from the vertices' place, facing
+    /// and colour, on top of the glow of its glowing pieces; it rides in the tangents' buffer, which untextured
+    /// scenery has no other use for.
     /// </summary>
-    private void Bake()
+    private void Bake(bool lampsShine)
     {
         foreach (var chunk in chunks)
         {
             if (!chunk.Baked) continue;
             reaching.Clear();
-            foreach (var lamp in lamps.All)
-                if (lamp.Reaches(chunk.Min, chunk.Max)) reaching.Add(lamp);
+            if (lampsShine)
+                foreach (var lamp in lamps.All)
+                    if (lamp.Reaches(chunk.Min, chunk.Max)) reaching.Add(lamp);
             var mesh = chunk.Mesh;
             var positions = mesh.VerticesAs<Vector3>();
             var normals = mesh.NormalsAs<Vector3>();
@@ -274,7 +294,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 var sum = Vector3.Zero;
                 foreach (var lamp in reaching) sum += lamp.At(positions[i], normals[i]);
                 var surface = new Vector3(colours[i * 4], colours[i * 4 + 1], colours[i * 4 + 2]) * (1f / 255f);
-                light[i] = new Vector4(sum * surface, 0f);
+                light[i] = new Vector4(sum * surface, 0f) + (chunk.Glow?[i] ?? Vector4.Zero);
             }
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RMesh.VboIdIndexTangents, mesh.Tangents, positions.Length * sizeof(Vector4), 0);
         }

@@ -393,4 +393,33 @@ public class WindowTests
         Assert.False(left.b > 90 && left.r < 50, $"the blue part is still drawn where it was: {left}");
         Assert.True(arrived.b > 90 && arrived.r < 50, $"the blue part is not drawn where it went: {arrived}");
     }
+
+    [WindowFact]
+    public void A_glowing_static_object_is_merged_and_glows_and_a_glow_that_changes_is_drawn_as_it_now_is()
+    {
+        using var game = new WindowGame(scene =>
+        {
+            var look = scene.GetSystem<SceneLook>();
+            look.ambientLight = new Color(0.05f, 0.05f, 0.06f);
+            look.fog = false;
+            Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(3f, 1f, 3f), color: Color.Hex("#404040"), isStatic: true);
+            var sign = Primitives.Create(PrimitiveType.Cube, "Sign", scene, position: new Vector3(0f, 1f, 0f), scale: new Vector3(2f, 2f, 2f), color: Color.black, isStatic: true);
+            sign.GetComponent<MeshRenderer>()!.material.emissionColor = Color.Hex("#FFD000");
+            var eye = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+            eye.transform.position = new Vector3(0f, 8f, -8f);
+            eye.transform.LookAt(new Vector3(0f, 1f, 0f));
+            eye.AddComponent<Camera>();
+        });
+        var lit = game.Frames(2);
+        Assert.Equal(2, game.Backend.MergedRenderers);
+        var glow = At(game, lit, new Vector3(0f, 2f, 0f));
+        Assert.True(glow.r > 200 && glow.g > 170 && glow.b < 80, $"the merged sign glows {glow}");
+
+        game.Host.Scene.Find("Sign")!.GetComponent<MeshRenderer>()!.material.emissionColor = Color.Hex("#20C0FF");
+        var changed = game.Frames(2);
+        var blue = At(game, changed, new Vector3(0f, 2f, 0f));
+        Assert.True(blue.b > 200 && blue.r < 80, $"the sign's new glow is drawn as {blue}");
+        // A glow that changes is drawn on its own from then on; the ground stays merged.
+        Assert.Equal(1, game.Backend.MergedRenderers);
+    }
 }
