@@ -24,9 +24,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches statics = new();
     private readonly RigidGroups groups = new();
     private readonly ParticleRenderer particles = new();
-    // Lit programs by shadow filter (none, one tap, nine taps), kind of surface (plain, textured, or merged scenery
-    // with the static lamps' light in its vertices), and the point lights their loop adds; each made when first
-    // drawn with.
+    // Lit programs by shadow filter (none, one tap, nine taps) with or without the moving objects' map, kind of
+    // surface (plain, textured, or merged with light and glow of its own in the vertices), and the point lights
+    // their loop adds; each made when first drawn with.
     private static readonly int[] ShadowTaps = [0, 1, 9];
     private static readonly int[] LightLoops = [0, 2, 4, Shaders.MaxPointLights];
     private enum Surface { Plain, Textured, Baked }
@@ -200,8 +200,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var group in groups.Groups)
         {
             var pose = group.Parent.localToWorldMatrix;
-            if (!frustum.Intersects(group.Min, group.Max, pose)) continue;
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(group.Min, group.Max, pose), MovingShade(group.Min, group.Max, pose), baked: true);
+            var sphere = Frustum.Sphere(group.Min, group.Max, pose);
+            if (!frustum.Intersects(sphere)) continue;
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(sphere), MovingShade(sphere), baked: true);
             DrawMesh(group.Mesh, litMaterial, Matrix4x4.Transpose(pose));
             Count(group.Mesh);
         }
@@ -328,8 +329,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(Crosstown.Engine.Rendering.Mesh mesh, Material material, Matrix4x4 pose)
     {
+        var sphere = Frustum.Sphere(mesh.boundsMin, mesh.boundsMax, pose);
         SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor,
-            LightsReach(mesh.boundsMin, mesh.boundsMax, pose), MovingShade(mesh.boundsMin, mesh.boundsMax, pose));
+            LightsReach(sphere), MovingShade(sphere));
         var drawn = gpu.Mesh(mesh);
         DrawMesh(drawn, litMaterial, Matrix4x4.Transpose(pose));
         Count(drawn);
@@ -399,11 +401,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return reaching;
     }
 
-    /// <summary>The same for a mesh's local bounds under a pose, tested as a sphere round the transformed box.</summary>
-    private int LightsReach(Vector3 min, Vector3 max, Matrix4x4 pose)
+    /// <summary>The same for a sphere (round a moving mesh's bounds).</summary>
+    private int LightsReach((Vector3 centre, float radius) sphere)
     {
-        if (pointCount == 0) return 0;
-        var (centre, radius) = Frustum.Sphere(min, max, pose);
+        var (centre, radius) = sphere;
         int reaching = 0;
         for (int i = 0; i < pointCount; i++)
         {
@@ -416,13 +417,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether a moving object's shadow can fall on the box from <paramref name="min"/> to <paramref name="max"/> (the lit program then reads its map too).</summary>
     private bool MovingShade(Vector3 min, Vector3 max) => shadowMode != 0 && shadows.MovingShadowsReach(min, max);
 
-    /// <summary>The same for a mesh's local bounds under a pose, taken as the box round its sphere.</summary>
-    private bool MovingShade(Vector3 min, Vector3 max, Matrix4x4 pose)
-    {
-        if (shadowMode == 0) return false;
-        var (centre, radius) = Frustum.Sphere(min, max, pose);
-        return shadows.MovingShadowsReach(centre - new Vector3(radius), centre + new Vector3(radius));
-    }
+    /// <summary>The same for a sphere (round a moving mesh's bounds), taken as the box round it.</summary>
+    private bool MovingShade((Vector3 centre, float radius) sphere) =>
+        shadowMode != 0 && shadows.MovingShadowsReach(sphere.centre - new Vector3(sphere.radius), sphere.centre + new Vector3(sphere.radius));
 
     /// <summary>Resets the cached surface state (the material's map may have been changed elsewhere).</summary>
     public void ForgetSurface()
@@ -484,9 +481,12 @@ internal readonly struct Frustum
     }
 
     /// <summary>A mesh's local bounds under a pose: tested as a sphere around the transformed box.</summary>
-    public bool Intersects(Vector3 min, Vector3 max, Matrix4x4 pose)
+    public bool Intersects(Vector3 min, Vector3 max, Matrix4x4 pose) => Intersects(Sphere(min, max, pose));
+
+    /// <summary>A sphere, as <see cref="Sphere"/> makes it.</summary>
+    public bool Intersects((Vector3 centre, float radius) sphere)
     {
-        var (centre, radius) = Sphere(min, max, pose);
+        var (centre, radius) = sphere;
         foreach (var p in planes)
         {
             float len = new Vector3(p.X, p.Y, p.Z).Length();

@@ -131,7 +131,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             merged.Add(r);
         }
         Assemble(pieces, chunks, static p => p.Drawn, lamps.All, lit: true);
-        ownShadowMeshes = pieces.Exists(static p => p.Drawn != p.Whole || p.Glow != Vector4.Zero);
+        ownShadowMeshes = pieces.Exists(static p => p.Drawn != p.Whole);
         if (ownShadowMeshes) Assemble(pieces.FindAll(static p => p.CastsShadows), shadowCasters, static p => p.Whole, [], lit: false);
         else shadowCasters.AddRange(chunks.FindAll(static c => c.CastsShadows));
         MergedCount = merged.Count;

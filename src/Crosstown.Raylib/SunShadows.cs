@@ -109,18 +109,21 @@ internal sealed class SunShadows : IDisposable
         movingShade.Clear();
         foreach (var group in groups.Groups)
         {
+            if (!group.CastsShadows) continue;
             var pose = group.Parent.localToWorldMatrix;
-            if (!group.CastsShadows || !reach.Intersects(group.Min, group.Max, pose)) continue;
+            var sphere = Frustum.Sphere(group.Min, group.Max, pose);
+            if (!reach.Intersects(sphere)) continue;
             Draw(group.Mesh, Matrix4x4.Transpose(pose));
-            AddShade(group.Min, group.Max, pose, dir, statics.Bottom);
+            AddShade(sphere, dir, statics.Bottom);
         }
         foreach (var r in world.Renderers)
         {
             if (statics.Holds(r) || groups.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
             var pose = r.transform.localToWorldMatrix;
-            if (!reach.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
+            var sphere = Frustum.Sphere(mesh.boundsMin, mesh.boundsMax, pose);
+            if (!reach.Intersects(sphere)) continue;
             Draw(gpu.Mesh(mesh), Matrix4x4.Transpose(pose));
-            AddShade(mesh.boundsMin, mesh.boundsMax, pose, dir, statics.Bottom);
+            AddShade(sphere, dir, statics.Bottom);
         }
         EndDepth();
         EndTextureMode();
@@ -132,9 +135,9 @@ internal sealed class SunShadows : IDisposable
     // the lowest scenery.
     private readonly List<(Vector3 min, Vector3 max)> movingShade = new();
 
-    private void AddShade(Vector3 min, Vector3 max, Matrix4x4 pose, Vector3 sunDir, float bottom)
+    private void AddShade((Vector3 centre, float radius) caster, Vector3 sunDir, float bottom)
     {
-        var (centre, radius) = Frustum.Sphere(min, max, pose);
+        var (centre, radius) = caster;
         var low = centre - new Vector3(radius);
         var high = centre + new Vector3(radius);
         float length = Math.Max(high.Y - bottom, 0f) / Math.Max(-sunDir.Y, 0.15f);
