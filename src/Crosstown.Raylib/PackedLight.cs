@@ -16,12 +16,26 @@ internal readonly struct PackedLight
     /// <summary>xyz a spot's direction, w the cosine of its half angle (-1 for a point light, whose "cone" is everywhere).</summary>
     public readonly Vector4 Direction;
     public readonly float Range;
+    /// <summary>A sphere holding everywhere the light reaches: its range, or for a narrow spot the smaller sphere round its cone.</summary>
+    public readonly Vector3 ReachCentre;
+    public readonly float ReachRadius;
 
     /// <summary>What a loop turn with no light gets: nothing, everywhere.</summary>
     public static readonly PackedLight None = new(Vector4.Zero, Vector4.Zero, new Vector4(0f, 0f, 0f, -1f), 0f);
 
-    private PackedLight(Vector4 position, Vector4 colour, Vector4 direction, float range) =>
+    private PackedLight(Vector4 position, Vector4 colour, Vector4 direction, float range)
+    {
         (Position, Colour, Direction, Range) = (position, colour, direction, range);
+        (ReachCentre, ReachRadius) = (new Vector3(position.X, position.Y, position.Z), range);
+        // A spot lights nothing outside its cone (nor past its range): for a half angle under 45 degrees, the
+        // sphere through its tip and the rim of its end holds all of that, centred range / (2 cos) along the beam.
+        // A headlight's cone then takes in a fifth of its range's sphere, and so far fewer of the scenery's pieces.
+        if (direction.W > 0.7072f)
+        {
+            float radius = range / (2f * direction.W);
+            (ReachCentre, ReachRadius) = (ReachCentre + new Vector3(direction.X, direction.Y, direction.Z) * radius, radius);
+        }
+    }
 
     public static PackedLight Of(Light light)
     {
@@ -39,8 +53,12 @@ internal readonly struct PackedLight
 
     public Vector3 Centre => new(Position.X, Position.Y, Position.Z);
 
-    /// <summary>Whether the light's range reaches the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public bool Reaches(Vector3 min, Vector3 max) => Vector3.DistanceSquared(Centre, Vector3.Clamp(Centre, min, max)) < Range * Range;
+    /// <summary>Whether the light can fall on anything in the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public bool Reaches(Vector3 min, Vector3 max) => Vector3.DistanceSquared(ReachCentre, Vector3.Clamp(ReachCentre, min, max)) < ReachRadius * ReachRadius;
+
+    /// <summary>The same for a sphere.</summary>
+    public bool Reaches(Vector3 centre, float radius) =>
+        Vector3.DistanceSquared(ReachCentre, centre) < (ReachRadius + radius) * (ReachRadius + radius);
 
     /// <summary>How far the segment from <paramref name="a"/> to <paramref name="b"/> passes from the light; infinity when out of its range.</summary>
     public float DistanceToSegment(Vector3 a, Vector3 b)

@@ -75,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cameras = ActiveCameras(world);
         var camera = cameras.Count > 0 ? cameras[0] : null;
         var sun = Sun(world);
-        if (camera == null || sun == null || !quality.Shadows || sun.shadows == LightShadows.None) return;
+        if (camera == null || sun == null || !quality.Shadows || sun.shadows == LightShadows.None || !Shines(sun)) return;
         shadows.Render(world, statics, groups, camera, sun, quality);
         DrawCalls += shadows.DrawCalls;
         Triangles += shadows.Triangles;
@@ -88,6 +88,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (l.type == LightType.Directional && l.isActiveAndEnabled) return l;
         return null;
     }
+
+    // A sun set for the night adds nothing, so its shadows would darken nothing: neither the map nor a lookup is paid for.
+    private static bool Shines(Light sun) => sun.intensity > 0f && Math.Max(sun.color.r, Math.Max(sun.color.g, sun.color.b)) > 0f;
 
     private readonly List<Camera> cameras = new();
 
@@ -404,13 +407,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The same for a sphere (round a moving mesh's bounds).</summary>
     private int LightsReach((Vector3 centre, float radius) sphere)
     {
-        var (centre, radius) = sphere;
         int reaching = 0;
         for (int i = 0; i < pointCount; i++)
-        {
-            float reach = pointLights[i].Range + radius;
-            if (Vector3.DistanceSquared(pointLights[i].Centre, centre) < reach * reach) reaching |= 1 << i;
-        }
+            if (pointLights[i].Reaches(sphere.centre, sphere.radius)) reaching |= 1 << i;
         return reaching;
     }
 
