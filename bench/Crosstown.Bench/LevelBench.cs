@@ -15,7 +15,8 @@ namespace Crosstown.Bench;
 /// and prints "level N: fps F p95 P ms"; <c>headless</c> plays every level in both modes with no window and prints
 /// each one's real-time multiple. Options: --mode 1|2 (runner, versus; default both), --frames N, --quality Q,
 /// --width W, --height H, --render-scale S|auto (the 3D scene's share of the window), --scene NAME (a menu instead
-/// of a level).
+/// of a level), --after S (seconds of play before the measured frames, default 1: the industrial city's day begins
+/// before dawn, its sun up after about 6 s).
 /// </summary>
 public static class LevelBench
 {
@@ -29,13 +30,14 @@ public static class LevelBench
         string? sceneName = RenderBench.StringArg(args, "--scene");
         if (sceneName == null && (args.Length == 0 || !int.TryParse(args[0], out _)))
         {
-            Console.Error.WriteLine("usage: level N [--mode 1|2] [--frames N] [--quality Q] [--width W] [--height H] [--render-scale S|auto] | level --scene NAME");
+            Console.Error.WriteLine("usage: level N [--mode 1|2] [--frames N] [--quality Q] [--width W] [--height H] [--render-scale S|auto] [--after S] | level --scene NAME");
             return 2;
         }
         int level = sceneName == null ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
         int frames = RenderBench.IntArg(args, "--frames", 600);
         int[] modes = RenderBench.IntArg(args, "--mode", 0) is int m and > 0 ? [m] : sceneName == null ? [1, 2] : [1];
         string scale = RenderBench.StringArg(args, "--render-scale") ?? "1";
+        float after = float.Parse(RenderBench.StringArg(args, "--after") ?? "1", CultureInfo.InvariantCulture);
         float renderScale = scale == "auto" ? 0f : float.Parse(scale, CultureInfo.InvariantCulture);
         using var backend = new WindowBackend(new WindowSettings(RenderBench.IntArg(args, "--width", 1280), RenderBench.IntArg(args, "--height", 720), TargetFps: 0, RenderScale: renderScale));
         foreach (int mode in modes)
@@ -44,7 +46,7 @@ public static class LevelBench
             game.Start(sceneName ?? "Level" + level);
             var times = new float[frames];
             double physics = 0, update = 0, draw = 0;
-            game.Host.Run(60);
+            for (var played = Stopwatch.StartNew(); played.Elapsed.TotalSeconds < after;) game.Host.Run(1);
             using var self = Process.GetCurrentProcess();
             var cpuBefore = self.TotalProcessorTime;
             var watch = Stopwatch.StartNew();
