@@ -44,6 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles of the last frame's 3D draws (shadow map included).</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>The last frame's draws that looked up the sun's shadows.</summary>
+    public int ShadowedDraws { get; private set; }
+
     public SceneRenderer(GpuCache gpu)
     {
         this.gpu = gpu;
@@ -57,6 +60,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Vector3 Rgb(EColor c, float k = 1f) => new(c.r * k, c.g * k, c.b * k);
 
     private Camera? shadowCamera;
+    // Whether this frame's lit programs look the sun's shadows up, and the scene the last frame drew.
+    private bool lookUpShadows;
+    private Scene? sceneSeen;
 
     /// <summary>
     /// Renders the sun's shadow map for the first camera. Call it before the frame's target is bound: it draws
@@ -66,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        ShadowedDraws = 0;
         shadowCamera = null;
         var world = RenderRegistry.Of(context);
         var quality = QualityState.Of(context);
@@ -75,11 +82,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cameras = ActiveCameras(world);
         var camera = cameras.Count > 0 ? cameras[0] : null;
         var sun = Sun(world);
-        if (camera == null || sun == null || !quality.Shadows || sun.shadows == LightShadows.None || !Shines(sun)) return;
+        if (camera == null || sun == null || !quality.Shadows || sun.shadows == LightShadows.None) return;
         shadows.Render(world, statics, groups, camera, sun, quality);
         DrawCalls += shadows.DrawCalls;
         Triangles += shadows.Triangles;
         shadowCamera = camera;
+        // A sun set for the night adds nothing, so its shadows would darken nothing and no pixel looks them up. The
+        // map is kept up to date all the same, and a scene's first frame looks them up anyway, so the programs that
+        // do are compiled while the scene loads: at dawn the shadows are there at once, without a stall.
+        lookUpShadows = Shines(sun) || context.Scenes.Active != sceneSeen;
+        sceneSeen = context.Scenes.Active;
     }
 
     private static Light? Sun(RenderRegistry world)
@@ -89,7 +101,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    // A sun set for the night adds nothing, so its shadows would darken nothing: neither the map nor a lookup is paid for.
     private static bool Shines(Light sun) => sun.intensity > 0f && Math.Max(sun.color.r, Math.Max(sun.color.g, sun.color.b)) > 0f;
 
     private readonly List<Camera> cameras = new();
@@ -131,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (camera != cameras[0]) ClearDepth(vx, height - vy - vh, vw, vh);
             if (camera.clearFlags == CameraClearFlags.SolidColor) DrawRectangle(vx, vy, vw, vh, ToRay(camera.backgroundColor));
             Rlgl.DrawRenderBatchActive();
-            MainPass(world, look, camera, sun, camera == shadowCamera, quality, new(vx, height - vy - vh, vw, vh), width, height, overlay3D, context);
+            MainPass(world, look, camera, sun, camera == shadowCamera && lookUpShadows, quality, new(vx, height - vy - vh, vw, vh), width, height, overlay3D, context);
         }
     }
 
@@ -326,6 +337,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls++;
         Triangles += mesh.TriangleCount;
+        if (shadowMode != 0) ShadowedDraws++;
     }
 
     private static readonly Material DefaultMaterial = new(EColor.white, "Default");

@@ -99,6 +99,8 @@ public sealed class WindowBackend : IHostBackend
     /// <summary>Draw calls and merged renderers of the last frame (for the benchmark).</summary>
     public int LastDrawCalls => scene.DrawCalls;
     public int MergedRenderers => scene.MergedRenderers;
+    /// <summary>The last frame's draws that looked up the sun's shadows.</summary>
+    public int LastShadowedDraws => scene.ShadowedDraws;
 
     public float NextFrame()
     {

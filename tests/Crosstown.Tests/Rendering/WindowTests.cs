@@ -202,37 +202,40 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void A_sun_set_for_the_night_costs_no_shadow_work_and_its_shadows_come_back_at_dawn()
+    public void A_sun_set_for_the_night_is_not_looked_up_and_its_shadows_are_ready_at_dawn()
     {
-        using var game = new WindowGame(PillarScene);
+        using var game = new WindowGame(scene =>
+        {
+            PillarScene(scene);
+            scene.Find("Sun")!.GetComponent<Light>()!.intensity = 0f;
+        });
+        QualityState.Of(game.Context).SetLevel(2);
         var behind = new Vector3(0f, 0f, 3.5f);
         var open = new Vector3(-3.5f, 0f, 3.5f);
         int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
-        QualityState.Of(game.Context).SetLevel(2);
-        game.Frames(2);
+        // The scene's first frame looks them up all the same: the programs that do are compiled while it loads.
+        game.Host.Run(1);
+        Assert.True(game.Backend.LastShadowedDraws > 0, "the first frame at night did not look up the shadows");
+
+        // Night: the sun turns while it is down (as a day cycle turns it), and nothing looks its shadows up.
         var sun = game.Host.Scene.Find("Sun")!;
-        // A sun that turns a degree a frame has its map drawn again each frame, while it shines.
-        int Turning()
-        {
-            sun.transform.rotation *= MathUtil.Euler(0f, 1f, 0f);
-            game.Host.Run(1);
-            return game.Backend.LastDrawCalls;
-        }
-        int byDay = Turning();
-        sun.GetComponent<Light>()!.intensity = 0f;
-        game.Frames(1);
-        int atNight = Turning();
-        Assert.True(atNight < byDay, $"the shadow map is still drawn at night: {atNight} draws, {byDay} by day");
-        var night = game.Frames(1);
+        sun.transform.rotation = MathUtil.Euler(45f, 40f, 0f);
+        game.Host.Run(3);
+        int steady = game.Backend.LastDrawCalls;
+        Assert.Equal(0, game.Backend.LastShadowedDraws);
+        var night = game.Backend.CaptureLastFrame();
         Assert.True(Math.Abs(Sum(At(game, night, behind)) - Sum(At(game, night, open))) < 30, $"a shadow without a sun: {At(game, night, behind)} vs {At(game, night, open)}");
 
-        // The sun turned on while it was down; at dawn its shadow falls where it now should.
-        sun.transform.rotation = MathUtil.Euler(45f, 40f, 0f);
+        // Dawn: the first frame already has the shadow where the turned sun throws it, from a map kept up to date
+        // at night (no frame that draws the whole map).
         sun.GetComponent<Light>()!.intensity = 1f;
-        var dawn = game.Frames(2);
+        game.Host.Run(1);
+        Assert.Equal(steady, game.Backend.LastDrawCalls);
+        Assert.True(game.Backend.LastShadowedDraws > 0, "the scenery does not look up the shadows by day");
+        var dawn = game.Backend.CaptureLastFrame();
         var shade = new Vector3(2.3f, 0f, 2.7f);   // behind the pillar along the turned sun
         Assert.True(Sum(At(game, dawn, shade)) < Sum(At(game, dawn, open)) - 90, $"no shadow at dawn: {At(game, dawn, shade)} vs {At(game, dawn, open)}");
-        Assert.True(Sum(At(game, dawn, behind)) > Sum(At(game, dawn, open)) - 30, $"the shadow stayed where the sun set: {At(game, dawn, behind)}");
+        Assert.True(Sum(At(game, dawn, behind)) > Sum(At(game, dawn, open)) - 30, $"the shadow is not where the sun now throws it: {At(game, dawn, behind)}");
     }
 
     [WindowFact]
