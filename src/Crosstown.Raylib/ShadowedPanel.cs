@@ -54,7 +54,7 @@ internal sealed class ShadowedPanel
             Slab(x0, x1, Math.Min(sTop0, pTop0), Math.Min(sTop1, pTop1), pTop0, pTop1, shade);
             if (withBody)
             {
-                if (both.Equals(panel)) Slab(x0, x1, pTop0, pTop1, pBottom0, pBottom1, panel);
+                if (Same(both, panel)) Slab(x0, x1, pTop0, pTop1, pBottom0, pBottom1, panel);
                 else
                 {
                     Slab(x0, x1, pTop0, pTop1, sTopIn0, sTopIn1, panel);
@@ -67,6 +67,9 @@ internal sealed class ShadowedPanel
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    // Field by field: the bindings' colour has only the boxing Equals(object), a garbage object per call.
+    private static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>The one colour that, blended once, gives <paramref name="top"/> blended over <paramref name="under"/> (black) blended over anything.</summary>
     private static RColor Over(RColor top, RColor under)

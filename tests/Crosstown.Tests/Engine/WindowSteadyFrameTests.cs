@@ -8,7 +8,8 @@ namespace Crosstown.Tests.Engine;
 /// Steady frames allocate nothing in the real window either: drawing the scene, its texts (a countdown's new value
 /// included) and its pictures makes no garbage. As headless, a frame in which a physics contact began or ended,
 /// or the frame after, is an event and is not judged. Frames are 1/60 s of game time whatever the drawing takes,
-/// so the level reaches the same moments as headless however busy the machine is.
+/// so the level reaches the same moments as headless however busy the machine is. The window is the game's own
+/// size: some of the UI's drawing (the large panels' one-layer shadows) only starts above a size.
 /// </summary>
 public class WindowSteadyFrameTests
 {
@@ -22,7 +23,7 @@ public class WindowSteadyFrameTests
     [InlineData("Level10", 2)]
     public void Steady_window_frames_allocate_nothing(string scene, int mode)
     {
-        using var game = WindowGame.WithGameScenes(640, 360);
+        using var game = WindowGame.WithGameScenes(1280, 720);
         if (mode == 0) game.Host.LoadScene(scene);
         else StartLevel(game, int.Parse(scene["Level".Length..]), mode);
         for (int i = 0; i < WarmUpFrames; i++) game.Host.RunFrame(TestGame.Frame);
