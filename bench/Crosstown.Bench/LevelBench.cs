@@ -71,7 +71,7 @@ public static class LevelBench
     }
 
     /// <summary>
-    /// <c>cycles</c>: main menu → a level → main menu, N times (default 20) in one window, printing the process's
+    /// <c>cycles</c>: main menu → a level (1 to 10 in turn, or always the one given by --level) → main menu, N times (default 20) in one window, printing the process's
     /// memory after each cycle; the last line is "cycles: grew G MB from cycle 2 to N".
     /// </summary>
     public static int RunCycles(string[] args)
@@ -82,6 +82,7 @@ public static class LevelBench
             return 1;
         }
         int cycles = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 20;
+        int only = RenderBench.IntArg(args, "--level", 0);
         using var backend = new WindowBackend(new WindowSettings(1280, 720, TargetFps: 0));
         using var game = new BenchGame(backend, 2, QualityState.Default);
         double second = 0, last = 0;
@@ -89,7 +90,7 @@ public static class LevelBench
         {
             game.Start("MainMenu");
             game.Host.Run(30);
-            game.Start("Level" + (1 + (cycle - 1) % 10));
+            game.Start("Level" + (only > 0 ? only : 1 + (cycle - 1) % 10));
             game.Host.Run(60);
             game.Start("MainMenu");
             game.Host.Run(30);
