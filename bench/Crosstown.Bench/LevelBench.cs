@@ -71,8 +71,9 @@ public static class LevelBench
     }
 
     /// <summary>
-    /// <c>cycles</c>: main menu → a level (1 to 10 in turn, or always the one given by --level) → main menu, N times (default 20) in one window, printing the process's
-    /// memory after each cycle; the last line is "cycles: grew G MB from cycle 2 to N".
+    /// <c>cycles</c>: main menu → a level (1 to 10 in turn, or always the one given by --level) → main menu, N times
+    /// (default 20) in one window, printing the process's memory after each cycle; the last line is
+    /// "cycles: grew G MB from cycle 2 to N".
     /// </summary>
     public static int RunCycles(string[] args)
     {
