@@ -16,7 +16,7 @@ namespace Crosstown.Raylib;
 /// <summary>How the window opens.</summary>
 /// <remarks><paramref name="TargetFps"/> is the frame cap; 0 draws as fast as it can (benchmarks, --fps-cap 0).</remarks>
 /// <remarks><paramref name="RenderScale"/> is the fraction of the window's size the 3D scene is drawn at; 0 sets it automatically.</remarks>
-public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", string? ScreenshotFolder = null, int TargetFps = 60, float RenderScale = 1f);
+public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", int TargetFps = 60, float RenderScale = 1f);
 
 /// <summary>
 /// The real window: a resizable 60 fps window drawing the 3D scene and the UI on top, reading mouse, keyboard and
@@ -119,6 +119,9 @@ public sealed class WindowBackend : IHostBackend
     /// <summary>The line the window shows over the game just now (where a screenshot went), or null.</summary>
     public string? Notice => notice.Text;
 
+    /// <summary>The window's own keys, as each frame's input meets them.</summary>
+    internal WindowKeys Keys => windowKeys;
+
     public float NextFrame()
     {
         // While minimised nothing is drawn, so raylib's pacing does not run: sleep instead of spinning.
@@ -185,7 +188,7 @@ public sealed class WindowBackend : IHostBackend
         if (k == 1) DrawUi(context, items, screen.Width, screen.ScaleFactor);
         var report = new DrawReport(scene.DrawCalls, scene.Triangles);
         statsOverlay.Draw(FrameStats.Of(context), report, fonts, renderScale.Scale, screen.Height);
-        notice.Draw(fonts, screen.Width, screen.Height, clock.Elapsed.TotalSeconds);
+        notice.Draw(fonts, screen.Width, screen.Height, context.Clock.UnscaledTimeExact);
         EndDrawing();
         return report;
     }
@@ -255,15 +258,16 @@ public sealed class WindowBackend : IHostBackend
         if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) SetWindowSize(windowedSize.w, windowedSize.h);
     }
 
-    /// <summary>The folder F12 writes its screenshots into.</summary>
-    public string ScreenshotFolder => settings.ScreenshotFolder ?? Path.Combine(SaveStore.DefaultFolder(), "screenshots");
-
+    /// <summary>F12: a screenshot into the screenshots folder of the game's data folder, and a line saying where it went.</summary>
     private void SaveScreenshotToDataFolder()
     {
-        var path = Path.Combine(ScreenshotFolder, $"crosstown-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (lastContext is not { } context) return;
+        var data = Path.GetDirectoryName(context.Store.FilePath) ?? SaveStore.DefaultFolder();
+        var path = Path.Combine(data, "screenshots", $"crosstown-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         bool saved = SaveScreenshot(path);
-        lastContext?.Log.Write(saved ? LogLevel.Info : LogLevel.Warning, saved ? $"Screenshot saved to {path}" : $"Could not save a screenshot to {path}");
-        notice.Show(saved ? $"Screenshot saved to {path}" : $"Could not save a screenshot to {ScreenshotFolder}", clock.Elapsed.TotalSeconds);
+        var message = saved ? $"Screenshot saved to {path}" : $"Could not save a screenshot to {path}";
+        context.Log.Write(saved ? LogLevel.Info : LogLevel.Warning, message);
+        notice.Show(message, context.Clock.UnscaledTimeExact);
     }
 
     /// <summary>

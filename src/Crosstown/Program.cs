@@ -46,6 +46,10 @@ public static class Program
         }
 
         var context = new EngineContext(new SaveStore(dataDir));
+        var (logFile, logError) = LogFile.Open(dataDir);
+        using var closeLog = logFile;
+        context.Log.UseOutputs(stdout, stderr, options.Verbose, logFile);
+        if (logFile == null) context.Log.Write(LogLevel.Warning, $"No log file in {dataDir}: {logError}");
         context.App.IsEditor = options.Editor;
         AdsService.Install(context, enabled: !options.NoAds);
         GameScenes.Register(context);
@@ -69,7 +73,7 @@ public static class Program
                 var (width, height) = WindowBackend.FitToDisplay(options.Width, options.Height);
                 if ((width, height) != (options.Width, options.Height))
                     stderr.WriteLine($"crosstown: a {options.Width}×{options.Height} window does not fit the display; opening {width}×{height}");
-                backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots"), TargetFps: options.FpsCap, RenderScale: options.RenderScale));
+                backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, TargetFps: options.FpsCap, RenderScale: options.RenderScale));
             }
             else backend = new HeadlessBackend { FpsCap = options.FpsCapGiven ? options.FpsCap : 0 };
         }
@@ -82,7 +86,7 @@ public static class Program
         using var host = new GameHost(context, backend);
         if (options.FrameLog is { } logPath)
         {
-            try { host.FrameLog = new FrameLog(logPath); }
+            try { host.FrameLog = new FrameLog(logPath, context.Log); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 stderr.WriteLine($"crosstown: cannot write the frame log {logPath}: {e.Message}");
@@ -98,7 +102,7 @@ public static class Program
         catch (Exception e)
         {
             // Caught here so the host's disposal still writes the progress.
-            stderr.WriteLine("crosstown: the game stopped on an error: " + e);
+            context.Log.Write(LogLevel.Error, "The game stopped on an error: " + e);
             return ExitFailed;
         }
 
@@ -110,12 +114,9 @@ public static class Program
         }
         if (runner != null)
         {
+            // A failed step has said where and why in the log.
             runner.Stopped();
-            if (runner.Status == ScriptStatus.Failed)
-            {
-                stderr.WriteLine("crosstown: script failed at " + runner.Failure);
-                exitCode = ExitFailed;
-            }
+            if (runner.Status == ScriptStatus.Failed) exitCode = ExitFailed;
         }
         return exitCode;
     }

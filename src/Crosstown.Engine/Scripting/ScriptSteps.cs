@@ -115,7 +115,7 @@ internal static class ScriptSteps
         .ToDictionary(name => name, Enum.Parse<KeyCode>, StringComparer.OrdinalIgnoreCase);
 
     private static KeyCode Key(string text) =>
-        keysByName.TryGetValue(text, out var key) ? key : throw new FormatException($"'{text}' is not a key name");
+        keysByName.TryGetValue(text, out var key) ? key : throw new FormatException($"'{text}' is not a key name ({KeyNames.Suggest(text)})");
 
     private static string FilePath(string text) =>
         text.Length > 0 && text.IndexOf('\0') < 0 ? text : throw new FormatException("the path is empty or holds a NUL");
