@@ -436,6 +436,10 @@ public sealed class Scene
         catch (Exception e) { Report(component, step, e); }
     }
 
-    internal void Report(Component component, string step, Exception e) =>
+    internal void Report(Component component, string step, Exception e)
+    {
+        // A name that finds no method under the tests' strict switch is the one fault that leaves the frame.
+        if (e is MissingNameException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
         Context.Log.Write(LogLevel.Error, $"{component.GetType().Name}.{step} on '{component.gameObject.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Levels;
 
@@ -43,7 +44,7 @@ public sealed record LevelData
     public float ChaserSpeed => 13f + 0.5f * (Number - 1);
 
     /// <summary>The countdown of a run in <paramref name="mode"/> (1 on foot, 2 at the wheel).</summary>
-    public float TimeFor(int mode) => mode == 2 ? VersusTime : TotalTime;
+    public float TimeFor(PlayMode mode) => mode == PlayMode.Versus ? VersusTime : TotalTime;
 
     public float Direction => FinishX >= StartX ? 1f : -1f;
     public float RouteLength => MathF.Abs(FinishX - StartX);
