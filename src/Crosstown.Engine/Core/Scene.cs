@@ -244,7 +244,7 @@ public sealed class Scene
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].FixedStep(dt); }
-            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.FixedStep: {e}"); }
+            catch (Exception e) when (e is not MissingNameException) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.FixedStep: {e}"); }
         }
     }
 
@@ -253,7 +253,7 @@ public sealed class Scene
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].BeforeUpdate(); }
-            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.BeforeUpdate: {e}"); }
+            catch (Exception e) when (e is not MissingNameException) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.BeforeUpdate: {e}"); }
         }
     }
 
@@ -262,7 +262,7 @@ public sealed class Scene
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].Frame(); }
-            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.Frame: {e}"); }
+            catch (Exception e) when (e is not MissingNameException) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.Frame: {e}"); }
         }
     }
 

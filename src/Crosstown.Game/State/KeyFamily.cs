@@ -6,16 +6,32 @@ namespace Crosstown.Game.State;
 /// <summary>
 /// Saved names built from parts, declared once by their pattern (a composite format: the current level's pattern with
 /// mode 2 names that mode's level, the key bindings' with a mode and a control name that control's keys; numbers in
-/// decimal, as saved files have them). Each member is made on first use and kept, so reading one every frame costs nothing.
+/// decimal, as saved files have them).
 /// </summary>
-public sealed class KeyFamily<T>(string pattern, Func<string, T> make) where T : SavedKey
+public abstract class KeyFamily(string pattern)
 {
-    // Games on other threads share the declarations, so the members are made under a lock.
-    private readonly Dictionary<(int, int, string?), T> members = new();
+    private const string Part = "(-?[0-9]+|[A-Za-z][A-Za-z0-9_]*)";
     private Regex? matcher;
 
     /// <summary>The pattern the names are built from.</summary>
     public string Pattern => pattern;
+
+    /// <summary>Whether <paramref name="name"/> is one of the family's names.</summary>
+    public bool Names(string name)
+    {
+        matcher ??= new Regex("^" + Regex.Escape(pattern).Replace(@"\{0}", Part).Replace(@"\{1}", Part) + "$", RegexOptions.CultureInvariant);
+        return matcher.IsMatch(name);
+    }
+
+    /// <inheritdoc/>
+    public override string ToString() => Pattern;
+}
+
+/// <summary>A family whose members are settings of one kind, each made on first use and kept, so reading one every frame costs nothing.</summary>
+public sealed class KeyFamily<T>(string pattern, Func<string, T> make) : KeyFamily(pattern) where T : SavedKey
+{
+    // Games on other threads share the declarations, so the members are made under a lock.
+    private readonly Dictionary<(int, int, string?), T> members = new();
 
     /// <summary>The member named by one number.</summary>
     public T this[int part] => Member(part, 0, null);
@@ -26,23 +42,14 @@ public sealed class KeyFamily<T>(string pattern, Func<string, T> make) where T :
     /// <summary>The member named by a number and a word.</summary>
     public T this[int first, string second] => Member(first, 0, second);
 
-    /// <summary>Whether <paramref name="name"/> is one of the family's names.</summary>
-    public bool Names(string name)
-    {
-        matcher ??= new Regex("^" + Regex.Escape(pattern).Replace(@"\{0}", Part).Replace(@"\{1}", Part) + "$", RegexOptions.CultureInvariant);
-        return matcher.IsMatch(name);
-    }
-
-    private const string Part = "(-?[0-9]+|[A-Za-z][A-Za-z0-9_]*)";
-
     private T Member(int first, int second, string? word)
     {
         lock (members)
         {
             if (members.TryGetValue((first, second, word), out var found)) return found;
             var name = word == null
-                ? string.Format(CultureInfo.InvariantCulture, pattern, first, second)
-                : string.Format(CultureInfo.InvariantCulture, pattern, first, word);
+                ? string.Format(CultureInfo.InvariantCulture, Pattern, first, second)
+                : string.Format(CultureInfo.InvariantCulture, Pattern, first, word);
             return members[(first, second, word)] = make(name);
         }
     }
