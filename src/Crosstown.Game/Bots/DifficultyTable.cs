@@ -10,7 +10,8 @@ public sealed record DifficultyRow(int Level, PlayMode Mode, BotResult Normal, B
 
     /// <summary>"difficulty: level L mode M normal WON|LOST margin S slow WON|LOST idle WON|LOST".</summary>
     public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"difficulty: level {Level} mode {(int)Mode} normal {Word(Normal.Won)} margin {(Normal.Won ? Normal.TimeLeft : 0f):0.0} slow {Word(Slow.Won)} idle {Word(Idle.Won)}");
+        $"difficulty: level {Level} mode {(int)Mode} normal {Word(Normal.Won)} margin {(Normal.Won ? Normal.TimeLeft : 0f):0.0} " +
+        $"slow {Word(Slow.Won)} idle {Word(Idle.Won)}");
 
     /// <summary>What else the runs showed: the rush, the hunting cars' warnings, the mechanisms met, why the normal bot lost.</summary>
     public string Notes()

@@ -8,8 +8,8 @@ using Crosstown.Game.Environments;
 using Crosstown.Game.Props;
 using Crosstown.Game.Run;
 using Crosstown.Game.Vehicle;
-using static Crosstown.Game.Environments.CityPlan;
 using Crosstown.Game.State;
+using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Levels;
 

@@ -5,8 +5,8 @@ using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Run;
-using static Crosstown.Game.Environments.CityPlan;
 using Crosstown.Game.State;
+using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Levels;
 

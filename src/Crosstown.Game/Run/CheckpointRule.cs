@@ -66,7 +66,8 @@ public class CheckpointRule : Behaviour
 
     public override void Update()
     {
-        if (!GamePlayScript.isGameStarted || runner == null || controller is not { Mode: PlayMode.Runner, isGameComplete: false } || Next is not { } next) return;
+        if (!GamePlayScript.isGameStarted || runner == null || controller is not { Mode: PlayMode.Runner, isGameComplete: false }
+            || Next is not { } next) return;
         float past = (runner.position.X - next.position.X) * direction;
         if (past < MissedBeyond) return;
         int number = NextNumber;

@@ -13,8 +13,10 @@ public class GameCompleteScript : Behaviour
     public void NextButtonClicked()
     {
         Time.timeScale = 1f;
-        int next = Progress.CurrentLevel(Mode).ValueOr(1) + 1;
-        Progress.CurrentLevel(Mode).Value = next;
+        // The level scene stored its level when it started, so the key is always there.
+        var current = Progress.CurrentLevel(Mode);
+        int next = current.Value + 1;
+        current.Value = next;
         SceneManager.LoadScene(next > 10 ? "MainMenu" : "Level" + next);
     }
 

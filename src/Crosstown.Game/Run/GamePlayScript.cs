@@ -104,7 +104,8 @@ public class GamePlayScript : Behaviour
             currentTime -= Time.deltaTime;
             if (timetext != null) timetext.text = ToMinuteSeconds(currentTime);
         }
-        if (!isGameComplete && currentTime <= 0f && !PauseMenuScript.isGamePaused) ShowGameOver(Mode == PlayMode.Versus ? FailReasons.TimeUpDriving : FailReasons.TimeUp);
+        if (!isGameComplete && currentTime <= 0f && !PauseMenuScript.isGamePaused)
+            ShowGameOver(Mode == PlayMode.Versus ? FailReasons.TimeUpDriving : FailReasons.TimeUp);
     }
 
     public string ToMinuteSeconds(float time) => CountdownText.ToMinuteSeconds(time);

@@ -4,8 +4,8 @@ using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
-using static Crosstown.Game.Environments.CityPlan;
 using Crosstown.Game.State;
+using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Runner;
 
@@ -106,7 +106,8 @@ public static class RunnerObstacles
             GreyBox.Box(frame, "Bar Stripe", new(x + 0.5f, BarBottom + 0.1f, 0f), new(1f, 0.2f, 0.3f), (int)(x + 100f) % 2 == 0 ? Rung : Stripe, solid: false);
         // The zone's own solid is the bar itself. On the player's run the zone is tagged so he crouches as he meets it;
         // the computer's runner needs no low capsule: his zone opens the bar and gives him the crouch walk.
-        var zone = Zone(frame, "Crouch Zone", new(0f, BarBottom * 0.5f, 0f), new(span.Width, BarBottom, 2.2f), tag: mode == PlayMode.Versus ? GameObject.Untagged : "AutoCrouch");
+        var zone = Zone(frame, "Crouch Zone", new(0f, BarBottom * 0.5f, 0f), new(span.Width, BarBottom, 2.2f),
+            tag: mode == PlayMode.Versus ? GameObject.Untagged : "AutoCrouch");
         var bar = zone.AddComponent<MeshCollider>();
         var (vertices, triangles) = BoxMesh(new Vector3(0f, BarBottom + 0.1f, 0f), new Vector3(span.Width, 0.2f, 0.3f));
         bar.SetMesh(vertices, triangles);

@@ -114,7 +114,8 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
     [Fact]
     public void Every_hunting_car_that_hits_the_runner_was_in_the_picture_or_heard_well_before()
     {
-        var hits = table.Rows.Where(r => r.Mode == PlayMode.Runner).SelectMany(r => new[] { r.Normal, r.Slow, r.Idle }).SelectMany(r => r.HitWarnings.Select(w => (r, w))).ToArray();
+        var hits = table.Rows.Where(r => r.Mode == PlayMode.Runner).SelectMany(r => new[] { r.Normal, r.Slow, r.Idle })
+            .SelectMany(r => r.HitWarnings.Select(w => (r, w))).ToArray();
         Assert.NotEmpty(hits);
         Assert.All(hits, hit => Assert.True(hit.w >= BotRun.FairWarning, $"level {hit.r.Level} {hit.r.Player}: {hit.w:0.0} s"));
     }

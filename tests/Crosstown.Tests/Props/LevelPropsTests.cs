@@ -8,8 +8,8 @@ using Crosstown.Game.Levels;
 using Crosstown.Game.Props;
 using Crosstown.Tests.Levels;
 using Crosstown.Tests.Support;
-using static Crosstown.Game.Environments.CityPlan;
 using Crosstown.Game.State;
+using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Tests.Props;
 

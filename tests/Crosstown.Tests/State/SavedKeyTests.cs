@@ -117,9 +117,9 @@ public class SavedKeyTests
             int expected = 1 + (game.Context.Scenes.IndexOf(name) >= 0 ? 1 : 0);
             Assert.True(uses == expected, $"\"{name}\" is written {uses} times in the code, not {expected}");
         }
-        // Names built from pieces elsewhere would bring a second spelling back.
+        // Names built from pieces elsewhere would bring a second spelling back ("Bus" alone names a bus model too).
         var pieces = Declarations.Select(d => d.Declaration).OfType<KeyFamily>()
-            .SelectMany(f => f.Pattern.Split(["{0}", "{1}"], StringSplitOptions.RemoveEmptyEntries)).Where(p => p.Length > 3); // "Bus" alone names a bus model too
+            .SelectMany(f => f.Pattern.Split(["{0}", "{1}"], StringSplitOptions.RemoveEmptyEntries)).Where(p => p.Length > 3);
         foreach (var piece in pieces)
             Assert.DoesNotContain(code, f => SourceTree.Count(f.Value, "\"" + piece + "\"") > 0);
 
