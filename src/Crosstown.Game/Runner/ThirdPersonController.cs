@@ -156,7 +156,8 @@ public class ThirdPersonController : CharacterAnimation
 
     /// <summary>
     /// The message <see cref="ClimbDown"/> sends. Deliberately answered by nothing (no method can have a space in its
-    /// name), so it logs that it has no receiver: a climb down ends by clearing the request, not by any reply.
+    /// name), so it logs that it has no receiver (and fails a test under the strict switch, as any name without a
+    /// method does): a climb down ends by clearing the request, not by any reply.
     /// </summary>
     public const string ClimbUpMessage = "Climb Up";
 

@@ -56,7 +56,14 @@ public static class GameSettings
     /// The music choice as stored, or null for a value that is neither: a reader then leaves the volume as the
     /// scene gives it.
     /// </summary>
-    public static Music? MusicChoice => MusicKey.Holds(MusicKey.Raw) ? (Music)MusicKey.Raw : null;
+    public static Music? MusicChoice
+    {
+        get
+        {
+            int stored = MusicKey.Raw;
+            return MusicKey.Holds(stored) ? (Music)stored : null;
+        }
+    }
 
     /// <summary>The bus camera's view, kept between runs; the smooth follow when nothing (or nonsense) is stored.</summary>
     public static VehicleCameraMode BusCamera
