@@ -1,3 +1,4 @@
+using Crosstown.Engine.Rendering;
 using Crosstown.Game.Run;
 using Crosstown.Tests.Support;
 using static Raylib_cs.Raylib;
@@ -55,9 +56,10 @@ public sealed class WindowSizeTests : IClassFixture<WindowSizeTests.Window>
             Play(20);
             Assert.Equal("Level" + level, game.Host.Scene.name);
             Assert.False(game.Host.Scene.FindIncludingInactive("ObjectiveDialog")!.activeInHierarchy, $"mode {mode}: still on the objective");
+            Assert.True(game.Host.Stats.DrawCalls > 0, $"mode {mode}: the level was not drawn");
         }
-        var (w, h, _) = game.Backend.CaptureLastFrame();
-        Assert.Equal((width, height), (w, h));
+        var screen = ScreenState.Of(game.Context);
+        Assert.Equal((width, height), (screen.Width, screen.Height));
     }
 
     private void Play(int frames)
