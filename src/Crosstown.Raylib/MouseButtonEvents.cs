@@ -66,7 +66,7 @@ internal static unsafe class MouseButtonEvents
             if (check - (long)symbols[Check] != shift) return null;
             return (nint)((long)symbols[Setter] + shift);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
             return null;
         }

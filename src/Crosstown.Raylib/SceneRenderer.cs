@@ -198,18 +198,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (pass.Shadowed) SunShadows.UnbindTextures();
     }
 
-    /// <summary>The merged scenery in view (white material, colours in the vertices), nearest first, so hidden surfaces fail the depth test before they are shaded.</summary>
+    /// <summary>
+    /// The merged scenery in view (white material, colours in the vertices), nearest first, so hidden surfaces fail the
+    /// depth test before they are shaded.
+    /// </summary>
     private void DrawScenery()
     {
         var eye = pass.Eye;
         visibleChunks.Clear();
         foreach (var chunk in statics.Chunks)
-            if (pass.Frustum.Intersects(chunk.Min, chunk.Max)) visibleChunks.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunk.Min, chunk.Max)), chunk));
+            if (pass.Frustum.Intersects(chunk.Min, chunk.Max))
+                visibleChunks.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunk.Min, chunk.Max)), chunk));
         visibleChunks.Sort((a, b) => (a.chunk.Large, a.distance).CompareTo((b.chunk.Large, b.distance)));
         foreach (var (_, chunk) in visibleChunks)
         {
             // The static lamps' light and the glow are in the vertices: only the moving lights are added per pixel.
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights, MovingShade(chunk.Min, chunk.Max), chunk.Baked);
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights,
+                MovingShade(chunk.Min, chunk.Max), chunk.Baked);
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             Count(chunk.Mesh);
         }

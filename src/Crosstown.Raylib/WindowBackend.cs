@@ -16,7 +16,8 @@ namespace Crosstown.Raylib;
 /// <summary>How the window opens.</summary>
 /// <remarks><paramref name="TargetFps"/> is the frame cap; 0 draws as fast as it can (benchmarks, --fps-cap 0).</remarks>
 /// <remarks><paramref name="RenderScale"/> is the fraction of the window's size the 3D scene is drawn at; 0 sets it automatically.</remarks>
-public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", int TargetFps = 60, float RenderScale = 1f);
+public sealed record WindowSettings(
+    int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", int TargetFps = 60, float RenderScale = 1f);
 
 /// <summary>
 /// The real window: a resizable 60 fps window drawing the 3D scene and the UI on top, reading mouse, keyboard and
@@ -169,21 +170,14 @@ public sealed class WindowBackend : IHostBackend
         if (!drewLastFrame) return default;
         var screen = ScreenState.Of(context);
         int k = SamplesPerSide(context, screen);
-        if (k == 1) superSample.Release();
-        else renderScale.Release();
-        if (k == 1) renderScale.Observe(FrameStats.Of(context).WorkMs);
-        bool scaled = k == 1 && renderScale.Scale < 1f;
-        if (!scaled) renderScale.Release();
-        RenderTexture2D? target = k > 1 ? superSample.Get(screen.Width * k, screen.Height * k)
-            : scaled ? renderScale.Target(Math.Max(1, (int)(screen.Width * renderScale.Scale)), Math.Max(1, (int)(screen.Height * renderScale.Scale)))
-            : null;
-
+        var target = PickTarget(context, screen, k);
         var items = PrepareFrame(context, screen.ScaleFactor * k);
+        // Super-sampled, the UI is drawn into the target with the scene; else over the stretched scene at the window's size.
         if (target is { } offscreen) DrawInto(offscreen, context, items, screen.ScaleFactor * k, withUi: k > 1);
         BeginDrawing();
         if (target is { } drawn)
-            DrawTexturePro(drawn.Texture, new Rectangle(0, 0, drawn.Texture.Width, -drawn.Texture.Height), new Rectangle(0, 0, screen.Width, screen.Height),
-                System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            DrawTexturePro(drawn.Texture, new Rectangle(0, 0, drawn.Texture.Width, -drawn.Texture.Height),
+                new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         else DrawScene(context, screen.Width, screen.Height);
         if (k == 1) DrawUi(context, items, screen.Width, screen.ScaleFactor);
         var report = new DrawReport(scene.DrawCalls, scene.Triangles);
@@ -191,6 +185,24 @@ public sealed class WindowBackend : IHostBackend
         notice.Draw(fonts, screen.Width, screen.Height, context.Clock.UnscaledTimeExact);
         EndDrawing();
         return report;
+    }
+
+    /// <summary>The target the frame is first drawn into: the super-sampling one, a smaller one for the scene, or none (the window).</summary>
+    private RenderTexture2D? PickTarget(EngineContext context, ScreenState screen, int k)
+    {
+        if (k > 1)
+        {
+            renderScale.Release();
+            return superSample.Get(screen.Width * k, screen.Height * k);
+        }
+        superSample.Release();
+        renderScale.Observe(FrameStats.Of(context).WorkMs);
+        if (renderScale.Scale >= 1f)
+        {
+            renderScale.Release();
+            return null;
+        }
+        return renderScale.Target(Math.Max(1, (int)(screen.Width * renderScale.Scale)), Math.Max(1, (int)(screen.Height * renderScale.Scale)));
     }
 
     private static readonly Raylib_cs.Color Background = new(20, 24, 30, 255);

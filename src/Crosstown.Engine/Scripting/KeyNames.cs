@@ -34,7 +34,8 @@ internal static class KeyNames
         foreach (var name in Names.Where(n => n.Contains(text, StringComparison.OrdinalIgnoreCase)).OrderBy(n => n.Length))
             yield return name;
         int near = text.Length >= 5 ? 2 : 1;
-        foreach (var name in Names.Select(n => (n, d: Distance(n.ToLowerInvariant(), text.ToLowerInvariant()))).Where(p => p.d <= near).OrderBy(p => p.d).Select(p => p.n))
+        var written = text.ToLowerInvariant();
+        foreach (var (name, _) in Names.Select(n => (n, d: Distance(n.ToLowerInvariant(), written))).Where(p => p.d <= near).OrderBy(p => p.d))
             yield return name;
     }
 

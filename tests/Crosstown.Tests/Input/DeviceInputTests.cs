@@ -104,7 +104,10 @@ public class DeviceInputTests
         { "Level", "GamepadStart" },
     };
 
-    /// <summary>The game's own screens: a tap shorter than a frame on PLAY (or its key) opens the showroom, and on the pause button (or a pause key) pauses the run.</summary>
+    /// <summary>
+    /// The game's own screens: a tap shorter than a frame on PLAY (or its key) opens the showroom, and on the pause
+    /// button (or a pause key) pauses the run.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Taps))]
     public void A_tap_within_one_frame_acts_in_the_game(string screen, string control)

@@ -42,7 +42,10 @@ public class WindowKeysTests
         for (int i = 0; i < count; i++) game.Host.RunFrame(TestGame.Frame);
     }
 
-    /// <summary>Pixels of the window's last frame (the back buffer) that differ from the same frame drawn as a picture, in the bottom and top quarters.</summary>
+    /// <summary>
+    /// Pixels of the window's last frame (the back buffer) that differ from the same frame drawn as a picture, in the
+    /// bottom and top quarters.
+    /// </summary>
     private static unsafe (int bottom, int top) NoticeShows(WindowGame game)
     {
         var screen = LoadImageFromScreen();
@@ -57,8 +60,9 @@ public class WindowKeysTests
             for (int x = 0; x < width; x++)
             {
                 int i = (y * width + x) * 4;
-                bool differs = Math.Abs(window[i] - picture.rgba[i]) + Math.Abs(window[i + 1] - picture.rgba[i + 1]) + Math.Abs(window[i + 2] - picture.rgba[i + 2]) > 30;
-                if (!differs) continue;
+                int difference = Math.Abs(window[i] - picture.rgba[i]) + Math.Abs(window[i + 1] - picture.rgba[i + 1])
+                    + Math.Abs(window[i + 2] - picture.rgba[i + 2]);
+                if (difference <= 30) continue;
                 if (y >= height * 3 / 4) bottom++;
                 else if (y < height / 4) top++;
             }
