@@ -21,7 +21,7 @@ public sealed partial class LogFile : IDisposable
     /// <summary>Where the lines go.</summary>
     public string Path { get; }
 
-    private LogFile(string path, Stream stream)
+    internal LogFile(string path, Stream stream)
     {
         Path = path;
         writer = new StreamWriter(stream) { AutoFlush = true };

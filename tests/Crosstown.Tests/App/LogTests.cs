@@ -49,6 +49,24 @@ public sealed class LogTests : IDisposable
             Assert.Contains($"expected \"{LogFile.Kept + 2 - back}\"", LogText(back == 0 ? LogFile.Name : $"crosstown.{back}.log"));
     }
 
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_given_up_with_one_warning_and_the_log_goes_on()
+    {
+        var log = new EngineLog();
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        log.UseOutputs(output, errors, verbose: false, new LogFile("/dev/full", LogFile.OpenForWriting("/dev/full")!));
+
+        log.Write(LogLevel.Info, "first");
+        log.Write(LogLevel.Warning, "second");
+        log.Write(LogLevel.Info, "third");
+
+        Assert.Equal(["first", "The log file cannot be written any more; the log goes on in memory and on the console only.", "second", "third"],
+            log.Entries.Select(e => e.Message));
+        Assert.Equal(2, errors.ToString().TrimEnd().Split('\n').Length);
+        Assert.Contains("warning: second", errors.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
     [Theory]
     [InlineData("press 1", "did you mean Alpha1?")]
     [InlineData("press enter", "did you mean Return?")]
