@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.IO.Compression;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Assets;
@@ -8,12 +9,14 @@ namespace Crosstown.Desktop;
 /// <summary>The game's icon as the files desktops read: a PNG per size, a Windows .ico and a macOS .icns.</summary>
 public static class IconFiles
 {
-    /// <summary>The icon <paramref name="size"/> pixels square, as a PNG file's bytes.</summary>
-    public static byte[] Png(int size)
+    private static readonly ConcurrentDictionary<int, byte[]> pngs = new();
+
+    /// <summary>The icon <paramref name="size"/> pixels square, as a PNG file's bytes (drawn once a size).</summary>
+    public static byte[] Png(int size) => pngs.GetOrAdd(size, s =>
     {
-        var (width, height, rgba) = SpritePixels.Draw(GameIcon.Picture(), size);
+        var (width, height, rgba) = SpritePixels.Draw(GameIcon.Picture(), s);
         return PngFile(width, height, rgba);
-    }
+    });
 
     /// <summary>A Windows icon holding the sizes Explorer and the taskbar pick from, each as a PNG.</summary>
     public static byte[] Ico()
@@ -42,20 +45,19 @@ public static class IconFiles
         return file.ToArray();
     }
 
-    /// <summary>A macOS icon: the Finder's and the Dock's sizes, the retina doubles included, each as a PNG.</summary>
+    /// <summary>A macOS icon: the Finder's and the Dock's sizes up to 512, the retina doubles included, each as a PNG.</summary>
     public static byte[] Icns()
     {
         (string type, int size)[] entries =
         [
             ("icp4", 16), ("ic11", 32), ("icp5", 32), ("ic12", 64), ("ic07", 128), ("ic13", 256),
-            ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024),
+            ("ic08", 256), ("ic14", 512), ("ic09", 512),
         ];
-        var cache = new Dictionary<int, byte[]>();
         using var body = new MemoryStream();
         Span<byte> header = stackalloc byte[8];
         foreach (var (type, size) in entries)
         {
-            if (!cache.TryGetValue(size, out var png)) cache[size] = png = Png(size);
+            var png = Png(size);
             System.Text.Encoding.ASCII.GetBytes(type, header);
             BinaryPrimitives.WriteUInt32BigEndian(header[4..], (uint)(8 + png.Length));
             body.Write(header);
