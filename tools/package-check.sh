@@ -75,11 +75,13 @@ if play "$game" --headless --no-ads --data-dir "$tmp/data" --script "$tmp/again.
 else fail "a second run reading the saved progress:"; cat "$tmp/again.log" >&2; fi
 
 play "$game" --headless --no-ads --frames 2 >/dev/null 2>&1 || fail "a run on the default data folder exited $?"
-if [ -f "$home/.local/share/crosstown/saved.json" ]; then pass "the default data folder is ~/.local/share/crosstown"; else fail "no saved.json in ~/.local/share/crosstown"; fi
+if [ -f "$home/.local/share/crosstown/saved.json" ]; then pass "the default data folder is ~/.local/share/crosstown"
+else fail "no saved.json in ~/.local/share/crosstown"; fi
 
 play "$game" --install-desktop-entry >/dev/null || fail "--install-desktop-entry exited $?"
 entry=$home/.local/share/applications/crosstown.desktop
-if grep -qxF "Exec=\"$game\"" "$entry" 2>/dev/null && [ -f "$home/.local/share/icons/hicolor/256x256/apps/crosstown.png" ]; then pass "the menu entry starts $game"
+if grep -qxF "Exec=\"$game\"" "$entry" 2>/dev/null && [ -f "$home/.local/share/icons/hicolor/256x256/apps/crosstown.png" ]
+then pass "the menu entry starts $game"
 else fail "the menu entry or its icon is missing or wrong"; fi
 play "$game" --uninstall-desktop-entry >/dev/null || fail "--uninstall-desktop-entry exited $?"
 if [ -e "$entry" ] || [ -e "$home/.local/share/icons" ]; then fail "the menu entry was not removed cleanly"; else pass "the menu entry was removed"; fi

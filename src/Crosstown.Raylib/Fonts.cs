@@ -13,7 +13,8 @@ internal sealed class Fonts : IDisposable
     public const int BaseSize = 64;
 
     // The packages carry the fonts in a folder beside the game; a build from source finds the system's.
-    private static readonly string[] Folders = [Path.Combine(AppContext.BaseDirectory, "fonts"), "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/local/share/fonts"];
+    private static readonly string[] Folders =
+        [Path.Combine(AppContext.BaseDirectory, "fonts"), "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/local/share/fonts"];
 
     public Font Regular { get; }
     public Font Bold { get; }

@@ -47,7 +47,10 @@ public static class CrashReport
         return text.ToString();
     }
 
-    /// <summary>Writes <paramref name="text"/> as a new crash-&lt;time&gt;.txt in the folder (numbered when one of that second exists); returns its path.</summary>
+    /// <summary>
+    /// Writes <paramref name="text"/> as a new crash-&lt;time&gt;.txt in the folder (numbered when one of that second
+    /// exists); returns its path.
+    /// </summary>
     public static string Write(string folder, string text, DateTime now)
     {
         Directory.CreateDirectory(folder);

@@ -17,8 +17,8 @@ public static class BuildInfo
         ? commit[..Math.Min(12, commit.Length)] : null;
 
     /// <summary>The system, the processor, the runtime and the build's platform, in one line.</summary>
-    public static string Platform { get; } =
-        $"{RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, {RuntimeInformation.FrameworkDescription}, {RuntimeInformation.RuntimeIdentifier}";
+    public static string Platform { get; } = $"{RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, "
+        + $"{RuntimeInformation.FrameworkDescription}, {RuntimeInformation.RuntimeIdentifier}";
 
     /// <summary>"Crosstown 1.2.0 (build 0123456789ab)": the log's first line starts with it.</summary>
     public static string Title => Commit == null ? $"Crosstown {Version}" : $"Crosstown {Version} (build {Commit})";

@@ -32,7 +32,8 @@ public static class GameIcon
         b.Rect(17, 12, 66, 70, BodyShade, 12).Rect(17, 12, 66, 66, Body, 12);
         // The destination board and the windscreen.
         b.Rect(27, 17, 46, 9, Dark, 3).Rect(31, 20, 26, 3, Body, 1.5f);
-        b.Rect(23, 30, 54, 26, Glass, 5).Polygon(Color.white.WithAlpha(0.45f), new Vector2(27, 52), new Vector2(45, 33), new Vector2(55, 33), new Vector2(37, 52));
+        b.Rect(23, 30, 54, 26, Glass, 5)
+            .Polygon(Color.white.WithAlpha(0.45f), new Vector2(27, 52), new Vector2(45, 33), new Vector2(55, 33), new Vector2(37, 52));
         // Lamps, grille and bumper.
         b.Circle(30, 66, 5.5f, Lamp).Circle(70, 66, 5.5f, Lamp);
         b.Rect(40, 62, 20, 8, Dark, 2).Rect(21, 73, 58, 6, Dark, 3);

@@ -21,7 +21,15 @@ public static class DesktopCommands
 
     /// <summary>Runs the command the arguments hold and returns its exit code; null when they hold none (the game starts).</summary>
     public static int? TryRun(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) =>
-        TryRun(args, stdout, stderr, UserDataFolder.CurrentPlatform, Environment.GetEnvironmentVariable, Environment.ProcessPath);
+        TryRun(args, stdout, stderr, UserDataFolder.CurrentPlatform, Environment.GetEnvironmentVariable, GameExecutable());
+
+    // The game's own executable beside its assembly: under `dotnet run` the process is the dotnet host, which alone
+    // would not start the game.
+    private static string? GameExecutable()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Crosstown.exe" : "Crosstown");
+        return File.Exists(beside) ? beside : Environment.ProcessPath;
+    }
 
     internal static int? TryRun(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr,
         DesktopPlatform platform, Func<string, string?> environment, string? executable)
@@ -30,7 +38,7 @@ public static class DesktopCommands
         if (command == null) return null;
         int expected = command == "--write-desktop-files" ? 2 : 1;
         if (args.Count != expected || args[0] != command)
-            return Fail(stderr, command == "--write-desktop-files" ? "--write-desktop-files takes one folder and no other option" : $"{command} takes no other option");
+            return Fail(stderr, expected == 2 ? $"{command} takes one folder and no other option" : $"{command} takes no other option");
         try
         {
             switch (command)
@@ -48,7 +56,9 @@ public static class DesktopCommands
             if (command == "--uninstall-desktop-entry")
             {
                 int removed = entry.Uninstall();
-                stdout.WriteLine(removed == 0 ? "crosstown: there was no menu entry to remove" : $"crosstown: removed the menu entry and its icons ({removed} files)");
+                stdout.WriteLine(removed == 0
+                    ? "crosstown: there was no menu entry to remove"
+                    : $"crosstown: removed the menu entry and its icons ({removed} files)");
                 return Program.ExitOk;
             }
             if (executable == null) return Fail(stderr, "cannot tell where the game's executable is, so no menu entry was made");

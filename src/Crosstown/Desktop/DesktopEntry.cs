@@ -47,7 +47,8 @@ public sealed class DesktopEntry(string dataHome)
     /// <summary>The entry's text. The path is quoted and escaped by the entry format's rules, so no character in it can change what is run.</summary>
     public static string Text(string executable)
     {
-        if (executable.Any(char.IsControl)) throw new ArgumentException("the game's path holds a control character, which a menu entry cannot carry", nameof(executable));
+        if (executable.Any(char.IsControl))
+            throw new ArgumentException("the game's path holds a control character, which a menu entry cannot carry", nameof(executable));
         return $"""
             [Desktop Entry]
             Type=Application
@@ -81,8 +82,8 @@ public sealed class DesktopEntry(string dataHome)
 
     private void PruneEmptyFolders(string folder)
     {
-        var root = Path.GetFullPath(dataHome);
-        for (var dir = new DirectoryInfo(folder); dir != null && Path.GetFullPath(dir.FullName) != root && dir.FullName.StartsWith(root, StringComparison.Ordinal); dir = dir.Parent)
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataHome));
+        for (var dir = new DirectoryInfo(folder); dir.FullName.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal); dir = dir.Parent!)
         {
             if (!dir.Exists || dir.EnumerateFileSystemInfos().Any()) return;
             dir.Delete();
