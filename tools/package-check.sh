@@ -132,7 +132,7 @@ for rid in osx-x64 osx-arm64; do
     [ "$(machine "$tmp/$rid/$c/MacOS/$f")" = "$want" ] || fail "$c/MacOS/$f is not a Mach-O binary for $rid"
   done
   [ -x "$tmp/$rid/$c/MacOS/Crosstown" ] || fail "$c/MacOS/Crosstown is not executable"
-  grep -q "<string>$version</string>" "$tmp/$rid/$c/Info.plist" || fail "$c/Info.plist lacks the version"
+  grep -q "<string>Crosstown $version</string>" "$tmp/$rid/$c/Info.plist" || fail "$c/Info.plist lacks the version"
   pass "$mac ($(($(stat -c %s "$mac") / 1024)) KB) holds Crosstown.app for $rid"
 done
 

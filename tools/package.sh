@@ -23,7 +23,7 @@ if ! [[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.-]+)?$ ]]; then
   echo "package: '$version' is not a version like 1.2.0 or 1.2.0-beta.1" >&2
   exit 2
 fi
-short_version=${version%%-*}
+short_version=${version%%-*} # macOS wants plain numbers in a bundle's versions
 
 fonts=/usr/share/fonts/truetype/dejavu
 font_licence=/usr/share/doc/fonts-dejavu-core/copyright
