@@ -35,6 +35,14 @@ public sealed class DesktopTests : IDisposable
         Assert.Matches(@"^\d+\.\d+\.\d+", BuildInfo.Version);
     }
 
+    [Fact]
+    public void The_settings_show_the_version_in_their_corner()
+    {
+        using var game = new CommandLineRun();
+        var (code, _, errors) = game.RunScript($"frames 1\nclick SettingButtonClicked\nframes 2\nexpect-text SettingsVersion \"v{BuildInfo.Version}\"\n");
+        Assert.True(code == 0, errors);
+    }
+
     [Theory]
     [InlineData("--version --headless", "--version takes no other option")]
     [InlineData("--headless --frames 1 --version", "--version takes no other option")]
