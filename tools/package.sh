@@ -23,6 +23,12 @@ if ! [[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.-]+)?$ ]]; then
   echo "package: '$version' is not a version like 1.2.0 or 1.2.0-beta.1" >&2
   exit 2
 fi
+for rid in $platforms; do
+  case $rid in
+    linux-x64|win-x64|osx-x64|osx-arm64) ;;
+    *) echo "package: no package for '$rid' (linux-x64, win-x64, osx-x64, osx-arm64)" >&2; exit 2 ;;
+  esac
+done
 short_version=${version%%-*} # macOS wants plain numbers in a bundle's versions
 
 fonts=/usr/share/fonts/truetype/dejavu
@@ -95,10 +101,6 @@ player_readme() {
 }
 
 for rid in $platforms; do
-  case $rid in
-    linux-x64|win-x64|osx-x64|osx-arm64) ;;
-    *) echo "package: no package for '$rid' (linux-x64, win-x64, osx-x64, osx-arm64)" >&2; exit 2 ;;
-  esac
   name=crosstown-$version-$rid
   published=$work/$rid/publish
   extra=()
