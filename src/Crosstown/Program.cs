@@ -1,8 +1,10 @@
+using Crosstown.Desktop;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Scripting;
 using Crosstown.Engine.Services;
 using Crosstown.Engine.Storage;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Scenes;
 using Crosstown.Raylib;
 
@@ -17,6 +19,7 @@ public static class Program
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        if (DesktopCommands.TryRun(args, stdout, stderr) is { } done) return done;
         var (parsed, error) = CommandLine.Parse(args);
         if (parsed is not { } options)
         {
@@ -26,6 +29,7 @@ public static class Program
         if (options.Help)
         {
             stdout.WriteLine(GameOptions.Usage);
+            stdout.Write(DesktopCommands.Usage);
             return ExitOk;
         }
 
@@ -45,11 +49,13 @@ public static class Program
             return Usage(stderr, $"cannot use the data folder {dataDir}: {e.Message}");
         }
 
-        var context = new EngineContext(new SaveStore(dataDir));
+        var log = new EngineLog();
         var (logFile, logError) = LogFile.Open(dataDir);
         using var closeLog = logFile;
-        context.Log.UseOutputs(stdout, stderr, options.Verbose, logFile);
-        if (logFile == null) context.Log.Write(LogLevel.Warning, $"No log file in {dataDir}: {logError}");
+        log.UseOutputs(stdout, stderr, options.Verbose, logFile);
+        log.Write(LogLevel.Info, $"{BuildInfo.Title} on {BuildInfo.Platform}");
+        if (logFile == null) log.Write(LogLevel.Warning, $"No log file in {dataDir}: {logError}");
+        var context = new EngineContext(new SaveStore(dataDir), log: log);
         context.App.IsEditor = options.Editor;
         AdsService.Install(context, enabled: !options.NoAds);
         GameScenes.Register(context);
@@ -74,6 +80,7 @@ public static class Program
                 if ((width, height) != (options.Width, options.Height))
                     stderr.WriteLine($"crosstown: a {options.Width}×{options.Height} window does not fit the display; opening {width}×{height}");
                 backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, TargetFps: options.FpsCap, RenderScale: options.RenderScale));
+                WindowIcon.Set(GameIcon.Picture());
             }
             else backend = new HeadlessBackend { FpsCap = options.FpsCapGiven ? options.FpsCap : 0 };
         }
@@ -101,8 +108,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            // Caught here so the host's disposal still writes the progress.
-            context.Log.Write(LogLevel.Error, "The game stopped on an error: " + e);
+            CrashReport.AfterError(context, dataDir, e, stderr);
             return ExitFailed;
         }
 
