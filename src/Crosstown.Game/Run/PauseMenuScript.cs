@@ -4,6 +4,7 @@ using Crosstown.Game.State;
 namespace Crosstown.Game.Run;
 
 /// <summary>The pause dialog: resume, restart, home, and the choice of the three steering modes.</summary>
+[ExecutionOrder(RunOrder.Dialogs)]
 public class PauseMenuScript : Behaviour
 {
     /// <summary>True while the pause dialog holds the run.</summary>

@@ -1,0 +1,41 @@
+using Crosstown.Engine.Core;
+using Crosstown.Engine.Storage;
+using Crosstown.Game.Run;
+using Crosstown.Tests.Support;
+
+namespace Crosstown.Tests.Levels;
+
+/// <summary>The level run starts the same whichever order its objects were built in.</summary>
+public class RunOrderTests
+{
+    [Fact]
+    public void Dialogs_built_after_the_level_run_controller_still_start_before_it_hides_them()
+    {
+        PauseMenuScript.isGamePaused = true;   // left over from a run that ended paused
+        using var game = TestGame.WithScene(scene =>
+        {
+            SavedState.SetInt("ModeSelection", 2);
+            // The controller first, its dialogs after it: the other way round from the level builder.
+            var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
+            var objective = new GameObject("ObjectiveDialog", scene).AddComponent<ObjectiveDialogScript>();
+            var pause = new GameObject("PauseDialog", scene).AddComponent<PauseMenuScript>();
+            var complete = new GameObject("CompleteDialog", scene).AddComponent<GameCompleteScript>();
+            controller.pauseDialogue = pause.gameObject;
+            controller.GameCompleteDialog = complete.gameObject;
+            Assert.NotNull(objective);
+        });
+        game.Frames(1);
+
+        Assert.False(game.Shown("PauseDialog"));
+        Assert.False(game.Shown("CompleteDialog"));
+        Assert.False(PauseMenuScript.isGamePaused);
+        Assert.Equal(2, game.Get("CompleteDialog").GetComponent<GameCompleteScript>()!.Mode);
+        Assert.Equal(0f, Time.timeScale);
+
+        // A pause dialog that started only when first shown would clear the pause its own button had just set.
+        Time.timeScale = 1f;
+        game.Get("PauseDialog").GetComponent<PauseMenuScript>()!.PauseButtonClicked();
+        game.Frames(1);
+        Assert.True(PauseMenuScript.isGamePaused);
+    }
+}
