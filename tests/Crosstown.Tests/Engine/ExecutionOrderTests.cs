@@ -3,8 +3,8 @@ using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Engine;
 
-[ExecutionOrder(-10)]
-public sealed class EarlyJournal : Behaviour
+/// <summary>Writes every frame hook into the shared journal, as <see cref="Journal"/> does, for classes with an order.</summary>
+public abstract class OrderedJournal : Behaviour
 {
     public override void Awake() => Journal.Entries.Add(name + ".Awake");
     public override void OnEnable() => Journal.Entries.Add(name + ".OnEnable");
@@ -14,16 +14,11 @@ public sealed class EarlyJournal : Behaviour
     public override void LateUpdate() => Journal.Entries.Add(name + ".LateUpdate");
 }
 
+[ExecutionOrder(-10)]
+public sealed class EarlyJournal : OrderedJournal;
+
 [ExecutionOrder(10)]
-public sealed class LateJournal : Behaviour
-{
-    public override void Awake() => Journal.Entries.Add(name + ".Awake");
-    public override void OnEnable() => Journal.Entries.Add(name + ".OnEnable");
-    public override void Start() => Journal.Entries.Add(name + ".Start");
-    public override void FixedUpdate() => Journal.Entries.Add(name + ".FixedUpdate");
-    public override void Update() => Journal.Entries.Add(name + ".Update");
-    public override void LateUpdate() => Journal.Entries.Add(name + ".LateUpdate");
-}
+public sealed class LateJournal : OrderedJournal;
 
 /// <summary>On its first update makes an object whose behaviour runs before it.</summary>
 public sealed class MakesAnEarlyOne : Behaviour
@@ -112,9 +107,6 @@ public class ExecutionOrderTests
 }
 
 [ExecutionOrder(-5)]
-public class BaseEarly : Behaviour
-{
-    public override void Update() => Journal.Entries.Add(name + ".Update");
-}
+public abstract class BaseEarly : OrderedJournal;
 
 public sealed class DerivedEarly : BaseEarly;
