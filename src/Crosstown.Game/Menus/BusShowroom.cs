@@ -43,6 +43,8 @@ public abstract class BusShowroom : Behaviour
         currentBus = 1;
         HideAllBuses();
         Bus5.SetActive(true);
+        // A space before the cash at start only (a purchase or a video shows the bare number); the lock display waits
+        // for the first arrow press, the scene shows bus 1 unlocked.
         cashText.text = " " + SavedState.GetInt("UserCash", 0);
     }
 
@@ -141,6 +143,7 @@ public abstract class BusShowroom : Behaviour
         leftButton.SetActive(true);
         rightButton.SetActive(true);
         SavedState.SetInt(StatusKey(currentBus), 1);
+        // Not compared with the price again: the dialog opened only when the cash covered it, and the arrows were hidden.
         int cash = SavedState.GetInt("UserCash", 0) - busPrices[currentBus - 2];
         SavedState.SetInt("UserCash", cash);
         cashText.text = cash.ToString();
@@ -197,6 +200,7 @@ public abstract class BusShowroom : Behaviour
     }
 
     /// <summary>Marks every bus of the screen as owned, free of charge; the display follows at the next arrow press.</summary>
+    // Charges nothing and leaves the display alone: the lock display follows at the next arrow press.
     public void Cheat()
     {
         for (int n = 1; n <= BusCount; n++) SavedState.SetInt(StatusKey(n), 1);

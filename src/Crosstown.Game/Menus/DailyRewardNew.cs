@@ -46,7 +46,7 @@ public sealed class DailyRewardNew : Behaviour
         int h = (int)secondsLeft / 3600;
         secondsLeft -= 3600 * h;
         int m = (int)secondsLeft / 60;
-        int s = (int)MathF.Round(secondsLeft % 60f, MidpointRounding.AwayFromZero);
+        int s = (int)MathF.Round(secondsLeft % 60f, MidpointRounding.AwayFromZero);   // 59.6 s left reads 60s
         displayText.text = $"{h:00}h {m:00}m {s:00}s";
     }
 
@@ -67,6 +67,7 @@ public sealed class DailyRewardNew : Behaviour
         SavedState.SetString("LastRewarded", lastRewarded.ToString(System.Globalization.CultureInfo.InvariantCulture));
         canGetReward = false;
         Debug.Log("We got our 'Daily' Reward!");
+        // A claim counts from 1 when no cash is stored: the first claim on a fresh store leaves 201.
         int cash = SavedState.GetInt("UserCash", 1) + 200;
         SavedState.SetInt("UserCash", cash);
         cashtext.text = " " + cash;

@@ -46,6 +46,7 @@ public sealed class MainMenuScript : Behaviour
 
     public void MoreButtonClicked() => Application.OpenURL("market://search?q=pub:" + PublisherName);
 
+    // Neither answer in the dialog counts as rated: it comes back three visits later. Only the menu's rate button stops it.
     public void likeItClicked()
     {
         HideRateDialogue();

@@ -75,6 +75,7 @@ public class PauseMenuScript : Behaviour
     public void TiltOptionClicked()
     {
         GameSettings.Steering = SteeringMode.Tilt;
+        // The tilt group is left as it is: no option shows it.
         Show(Tiltchecked);
         Hide(buttonschecked, BtnControl, steeringchecked, steering);
         LevelObjects.Controller()?.SteeringModeChanged();

@@ -139,6 +139,7 @@ public class ThirdPersonController : CharacterAnimation
 
     // ---- on-screen control hooks ----
 
+    // Both toggle, so a press and a release of one button crouch and stand up again.
     public void DoCrouchUp() => isCrouching = !isCrouching;
     public void DoCrouchDown() => isCrouching = !isCrouching;
     public void DoJump() => JumpInput();
@@ -151,9 +152,12 @@ public class ThirdPersonController : CharacterAnimation
     }
 
     public void ladderDown() => isladder = true;
+    // Two names for one thing: the scene's buttons use both.
     public void ladderup() => isladder = false;
     public void climbup() => isladder = false;
 
+    // Nothing answers "Climb Up", and the receiver is required, so the log says it went unanswered; the action request
+    // is cleared all the same. Leave the message as it is: the level data's buttons are built round it.
     public void ClimbDown(GameObject levelObject)
     {
         levelObject.GetComponent<TriggerAction>()?.SendMessage("Climb Up", null, SendMessageOptions.RequireReceiver);

@@ -17,6 +17,7 @@ namespace Crosstown.Game.Vehicle;
 /// </summary>
 public static class BusFactory
 {
+    /// <summary>Where the bus's speed is stored every physics step; nothing in the game reads it back.</summary>
     public const string SpeedKey = "BusSpeed";
     public const float Travel = 0.3f;
 
