@@ -1,4 +1,8 @@
+using System.Numerics;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Rendering;
+using Crosstown.Engine.UI;
+using Crosstown.Game.Levels;
 using Crosstown.Engine.Storage;
 using Crosstown.Game.Run;
 using Crosstown.Tests.Support;
@@ -37,5 +41,46 @@ public class RunOrderTests
         game.Get("PauseDialog").GetComponent<PauseMenuScript>()!.PauseButtonClicked();
         game.Frames(1);
         Assert.True(PauseMenuScript.isGamePaused);
+    }
+
+    [Fact]
+    public void The_route_pointer_built_before_the_camera_still_marks_where_the_camera_looks_this_frame()
+    {
+        GamePlayScript.isGameStarted = true;
+        try
+        {
+            RoutePointer pointer = null!;
+            Camera view = null!;
+            Transform finish = null!;
+            using var game = TestGame.WithScene(scene =>
+            {
+                pointer = RoutePointer.Build(Ui.Canvas(scene, "HUD", 0).transform);
+                var eye = new GameObject("Main Camera", scene);
+                eye.transform.position = new Vector3(0f, 2f, -10f);
+                view = eye.AddComponent<Camera>();
+                eye.AddComponent<Dolly>();
+                finish = new GameObject("Flag", scene).transform;
+                finish.position = new Vector3(0f, 0f, 20f);
+                pointer.view = view;
+                pointer.finish = finish;
+                pointer.runner = new GameObject("Runner", scene).transform;
+            });
+            for (int frame = 0; frame < 5; frame++)
+            {
+                game.Frames(1);
+                var p = view.WorldToScreenPoint(finish.position + new Vector3(0f, 3f, 0f));
+                Assert.Equal(new Vector2(p.X, p.Y), pointer.plate.anchoredPosition);
+            }
+        }
+        finally
+        {
+            GamePlayScript.isGameStarted = false;
+        }
+    }
+
+    /// <summary>A camera that moves sideways in every LateUpdate, as the follow cameras do.</summary>
+    private sealed class Dolly : Behaviour
+    {
+        public override void LateUpdate() => transform.position += new Vector3(0.5f, 0f, 0f);
     }
 }
