@@ -264,8 +264,8 @@ public sealed class SaveStore
             using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-            ReadSection(root, "ints", e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var v) ? v : (int?)null, ints);
-            ReadSection(root, "floats", ReadFloat, floats);
+            ReadSection(root, "ints", ReadInt, ints);
+            ReadSection(root, "floats", entry => ReadFloat(entry.Value), floats);
             ReadStrings(root);
             if (root.TryGetProperty("version", out var version) && version.ValueKind == JsonValueKind.Number
                 && version.TryGetInt32(out int number) && number > FormatVersion)
@@ -291,6 +291,18 @@ public sealed class SaveStore
         Report(LogLevel.Warning, line);
     }
 
+    // A whole number beyond 32 bits (hand-edited, or from a sum that was let run past) reads as the nearest one kept.
+    private int? ReadInt(JsonProperty entry)
+    {
+        var e = entry.Value;
+        if (e.ValueKind != JsonValueKind.Number) return null;
+        if (e.TryGetInt32(out int v)) return v;
+        if (!e.TryGetDouble(out double d) || !double.IsFinite(d) || d != Math.Floor(d)) return null;
+        int nearest = d > 0 ? int.MaxValue : int.MinValue;
+        Report(LogLevel.Warning, $"Saved value '{Excerpt(entry.Name)}' ({Excerpt(e.GetRawText())}) is out of range and reads as {nearest}.");
+        return nearest;
+    }
+
     private static float? ReadFloat(JsonElement e)
     {
         if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var v)) return v;
@@ -298,13 +310,13 @@ public sealed class SaveStore
         return null;
     }
 
-    private void ReadSection<T>(JsonElement root, string section, Func<JsonElement, T?> read, Dictionary<string, T> into) where T : struct
+    private void ReadSection<T>(JsonElement root, string section, Func<JsonProperty, T?> read, Dictionary<string, T> into) where T : struct
     {
         if (!root.TryGetProperty(section, out var values)) return;
         if (values.ValueKind != JsonValueKind.Object) throw new JsonException($"'{section}' is not an object");
         foreach (var entry in values.EnumerateObject())
         {
-            var value = read(entry.Value);
+            var value = read(entry);
             if (value is null) { Report(LogLevel.Warning, $"Saved value '{Excerpt(entry.Name)}' in {section} is unreadable and was skipped."); continue; }
             into[entry.Name] = value.Value;
         }

@@ -8,7 +8,7 @@ namespace Crosstown.Game.Menus;
 public sealed class BusSelectionScriptNew : BusShowroom
 {
     protected override int BusCount => 4;
-    protected override string SelectLeadsTo => "ModeSelection";
+    protected override string SelectLeadsTo => ModeSelectionScene.SceneName;
 
     public override void Start()
     {
@@ -58,5 +58,5 @@ public sealed class BusSelectionScriptNew : BusShowroom
     }
 
     // No button calls it: the mode selection at once, with no advert and nothing stored.
-    public void LoadModeScene() => SceneManager.LoadScene("ModeSelection");
+    public void LoadModeScene() => SceneManager.LoadScene(ModeSelectionScene.SceneName);
 }

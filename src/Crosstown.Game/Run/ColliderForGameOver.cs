@@ -9,7 +9,7 @@ public class ColliderForGameOver : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         // No one-shot guard: every entry schedules its own report; the run keeps only its first result.
-        if (other.CompareTag("GameOver")) Invoke("showgamefail", 2f);
+        if (other.CompareTag("GameOver")) Invoke(nameof(showgamefail), 2f);
     }
 
     public void showgamefail() => LevelObjects.Controller()?.ShowGameOver(FailReasons.Hazard);

@@ -3,8 +3,8 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Levels;
-using Crosstown.Engine.Storage;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Levels;
@@ -15,10 +15,10 @@ public class RunOrderTests
     [Fact]
     public void Dialogs_built_after_the_level_run_controller_still_start_before_it_hides_them()
     {
-        PauseMenuScript.isGamePaused = true;   // left over from a run that ended paused
         using var game = TestGame.WithScene(scene =>
         {
-            SavedState.SetInt("ModeSelection", 2);
+            PauseMenuScript.isGamePaused = true;   // left over from a level left paused
+            GameSettings.Mode = PlayMode.Versus;
             // The controller first, its dialogs after it: the other way round from the level builder.
             var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
             var objective = new GameObject("ObjectiveDialog", scene).AddComponent<ObjectiveDialogScript>();
@@ -33,7 +33,7 @@ public class RunOrderTests
         Assert.False(game.Shown("PauseDialog"));
         Assert.False(game.Shown("CompleteDialog"));
         Assert.False(PauseMenuScript.isGamePaused);
-        Assert.Equal(2, game.Get("CompleteDialog").GetComponent<GameCompleteScript>()!.Mode);
+        Assert.Equal(PlayMode.Versus, game.Get("CompleteDialog").GetComponent<GameCompleteScript>()!.Mode);
         Assert.Equal(0f, Time.timeScale);
 
         // A pause dialog that started only when first shown would clear the pause its own button had just set.
@@ -46,35 +46,28 @@ public class RunOrderTests
     [Fact]
     public void The_route_pointer_built_before_the_camera_still_marks_where_the_camera_looks_this_frame()
     {
-        GamePlayScript.isGameStarted = true;
-        try
+        RoutePointer pointer = null!;
+        Camera view = null!;
+        Transform finish = null!;
+        using var game = TestGame.WithScene(scene =>
         {
-            RoutePointer pointer = null!;
-            Camera view = null!;
-            Transform finish = null!;
-            using var game = TestGame.WithScene(scene =>
-            {
-                pointer = RoutePointer.Build(Ui.Canvas(scene, "HUD", 0).transform);
-                var eye = new GameObject("Main Camera", scene);
-                eye.transform.position = new Vector3(0f, 2f, -10f);
-                view = eye.AddComponent<Camera>();
-                eye.AddComponent<Dolly>();
-                finish = new GameObject("Flag", scene).transform;
-                finish.position = new Vector3(0f, 0f, 20f);
-                pointer.view = view;
-                pointer.finish = finish;
-                pointer.runner = new GameObject("Runner", scene).transform;
-            });
-            for (int frame = 0; frame < 5; frame++)
-            {
-                game.Frames(1);
-                var p = view.WorldToScreenPoint(finish.position + new Vector3(0f, 3f, 0f));
-                Assert.Equal(new Vector2(p.X, p.Y), pointer.plate.anchoredPosition);
-            }
-        }
-        finally
+            GamePlayScript.isGameStarted = true;
+            pointer = RoutePointer.Build(Ui.Canvas(scene, "HUD", 0).transform);
+            var eye = new GameObject("Main Camera", scene);
+            eye.transform.position = new Vector3(0f, 2f, -10f);
+            view = eye.AddComponent<Camera>();
+            eye.AddComponent<Dolly>();
+            finish = new GameObject("Flag", scene).transform;
+            finish.position = new Vector3(0f, 0f, 20f);
+            pointer.view = view;
+            pointer.finish = finish;
+            pointer.runner = new GameObject("Runner", scene).transform;
+        });
+        for (int frame = 0; frame < 5; frame++)
         {
-            GamePlayScript.isGameStarted = false;
+            game.Frames(1);
+            var p = view.WorldToScreenPoint(finish.position + new Vector3(0f, 3f, 0f));
+            Assert.Equal(new Vector2(p.X, p.Y), pointer.plate.anchoredPosition);
         }
     }
 
