@@ -1,8 +1,10 @@
+using Crosstown.Desktop;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Scripting;
 using Crosstown.Engine.Services;
 using Crosstown.Engine.Storage;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Scenes;
 using Crosstown.Raylib;
 
@@ -17,6 +19,7 @@ public static class Program
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        if (DesktopCommands.TryRun(args, stdout, stderr) is { } done) return done;
         var (parsed, error) = CommandLine.Parse(args);
         if (parsed is not { } options)
         {
@@ -26,6 +29,7 @@ public static class Program
         if (options.Help)
         {
             stdout.WriteLine(GameOptions.Usage);
+            stdout.Write(DesktopCommands.Usage);
             return ExitOk;
         }
 
@@ -45,7 +49,9 @@ public static class Program
             return Usage(stderr, $"cannot use the data folder {dataDir}: {e.Message}");
         }
 
-        var context = new EngineContext(new SaveStore(dataDir));
+        var log = new EngineLog();
+        log.Write(LogLevel.Info, $"{BuildInfo.Title} on {BuildInfo.Platform}");
+        var context = new EngineContext(new SaveStore(dataDir), log: log);
         context.App.IsEditor = options.Editor;
         AdsService.Install(context, enabled: !options.NoAds);
         GameScenes.Register(context);
@@ -70,6 +76,7 @@ public static class Program
                 if ((width, height) != (options.Width, options.Height))
                     stderr.WriteLine($"crosstown: a {options.Width}×{options.Height} window does not fit the display; opening {width}×{height}");
                 backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots"), TargetFps: options.FpsCap, RenderScale: options.RenderScale));
+                WindowIcon.Set(GameIcon.Picture());
             }
             else backend = new HeadlessBackend { FpsCap = options.FpsCapGiven ? options.FpsCap : 0 };
         }
@@ -97,8 +104,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            // Caught here so the host's disposal still writes the progress.
-            stderr.WriteLine("crosstown: the game stopped on an error: " + e);
+            CrashReport.AfterError(context, dataDir, e, stderr);
             return ExitFailed;
         }
 
