@@ -45,7 +45,10 @@ public static class Program
             return Usage(stderr, $"cannot use the data folder {dataDir}: {e.Message}");
         }
 
-        var context = new EngineContext(new SaveStore(dataDir));
+        using var store = new SaveStore(dataDir);
+        store.TakeFolderLock(); // a second copy on this folder learns now that it must not save, and says so
+        var context = new EngineContext(store);
+        using var signals = new QuitSignals(context.App);
         context.App.IsEditor = options.Editor;
         AdsService.Install(context, enabled: !options.NoAds);
         GameScenes.Register(context);
@@ -102,6 +105,7 @@ public static class Program
             return ExitFailed;
         }
 
+        if (signals.Received != 0) return signals.ExitCode;
         int exitCode = ExitOk;
         if (options.Screenshot is { } shot && !backend.SaveScreenshot(shot))
         {

@@ -6,8 +6,9 @@ namespace Crosstown.Game.Menus;
 
 /// <summary>
 /// The desktop has no app store, so a link the game opens is only logged and shown here for a few seconds,
-/// never handed to a shell. Sits on its own canvas and shows the latest link; at the first main menu of a
-/// session it also tells the player, once, when progress cannot be saved.
+/// never handed to a shell. Sits on its own canvas and shows the latest link; on the main menu it also tells the
+/// player, once, why progress cannot be saved (a file it must not write over, another copy of the game running on
+/// the same saved data, or a disk that refuses writes) as soon as the store has a notice.
 /// </summary>
 public sealed class LinkToast : Behaviour
 {
@@ -26,11 +27,6 @@ public sealed class LinkToast : Behaviour
         message = MenuUi.Label(toast.transform, "LinkToastText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 110f),
             UiTheme.SmallSize, UiTheme.TextLight);
         toast.SetActive(false);
-    }
-
-    public override void Start()
-    {
-        if (EngineContext.Current.Store.TakeProblemNotice() is { } notice) ShowText(notice);
     }
 
     public override void OnEnable()
@@ -58,5 +54,6 @@ public sealed class LinkToast : Behaviour
     public override void Update()
     {
         if (toast.activeSelf && Time.unscaledTime >= hideAt) toast.SetActive(false);
+        if (!toast.activeSelf && EngineContext.Current.Store.TakeProblemNotice() is { } notice) ShowText(notice);
     }
 }
