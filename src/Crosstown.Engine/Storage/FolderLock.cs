@@ -28,6 +28,7 @@ internal sealed class FolderLock(string folder) : IDisposable
         }
         try
         {
+            Directory.CreateDirectory(folder);
             // Read access is enough to lock, and opens the file on a disk that has turned read-only. Another
             // process's lock (or another store's in this one) refuses the open at once.
             held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);

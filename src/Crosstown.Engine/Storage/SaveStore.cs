@@ -83,6 +83,9 @@ public sealed class SaveStore : IDisposable
     /// <summary>True while progress is kept in memory only, because the file must not be written over.</summary>
     public bool SavingDisabled => keepFileAsItIs;
 
+    /// <summary>True while changes reach the file: not for a store in memory, one that leaves its file alone, or while writes fail.</summary>
+    public bool IsSaving => file != null && !writesFailing;
+
     /// <summary>Once: why progress is not being saved, for the player to read; null when all is well.</summary>
     public string? TakeProblemNotice()
     {
@@ -338,7 +341,8 @@ public sealed class SaveStore : IDisposable
     private void WarnAboutWrite(string reason)
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (lastWriteWarningAt != long.MinValue && System.Diagnostics.Stopwatch.GetElapsedTime(lastWriteWarningAt, now).TotalSeconds < WriteWarningInterval) return;
+        if (lastWriteWarningAt != long.MinValue
+            && System.Diagnostics.Stopwatch.GetElapsedTime(lastWriteWarningAt, now).TotalSeconds < WriteWarningInterval) return;
         lastWriteWarningAt = now;
         Report(LogLevel.Warning, $"Could not save progress to {file?.Target ?? path}: {Excerpt(reason)}");
     }
@@ -372,7 +376,8 @@ public sealed class SaveStore : IDisposable
                 (true, > MaxFileBytes) => $"it is larger than {MaxFileBytes} bytes",
                 _ => null,
             };
-            if (problem == null && (bytes = PlainFile.ReadAtMost(target, MaxFileBytes)) == null) problem = $"it is larger than {MaxFileBytes} bytes";
+            if (problem == null && (bytes = PlainFile.ReadAtMost(target, MaxFileBytes)) == null)
+                problem = $"it is larger than {MaxFileBytes} bytes"; // it grew since it was asked about
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -418,8 +423,8 @@ public sealed class SaveStore : IDisposable
         int number = whole ? version.GetInt32() : 0;
         if (whole && number is >= 1 and <= FormatVersion) return true;
         if (whole && number > FormatVersion)
-            KeepFile($"Saved progress in {path} is from a newer version of the game (format {number}); what could be read is used and nothing is saved over it.",
-                NewerNotice);
+            KeepFile($"Saved progress in {path} is from a newer version of the game (format {number}); "
+                + "what could be read is used and nothing is saved over it.", NewerNotice);
         else
             KeepFile($"Saved progress in {path} has a format version this game does not know ({Excerpt(version.GetRawText())}); "
                 + "what could be read is used and nothing is saved over it.", OtherVersionNotice);
@@ -487,11 +492,13 @@ public sealed class SaveStore : IDisposable
             var aside = FreeAsideName(damaged);
             if (Directory.Exists(damaged)) Directory.Move(damaged, aside);
             else File.Move(damaged, aside, overwrite: false);
-            Report(LogLevel.Warning, $"Saved progress in {damaged} was damaged ({Excerpt(reason)}); it was moved to {aside} and play starts from the defaults.");
+            Report(LogLevel.Warning,
+                $"Saved progress in {damaged} was damaged ({Excerpt(reason)}); it was moved to {aside} and play starts from the defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report(LogLevel.Warning, $"Saved progress in {damaged} was damaged ({Excerpt(reason)}) and could not be moved aside ({Excerpt(e.Message)}); play starts from the defaults.");
+            Report(LogLevel.Warning, $"Saved progress in {damaged} was damaged ({Excerpt(reason)}) and could not be moved aside "
+                + $"({Excerpt(e.Message)}); play starts from the defaults.");
         }
     }
 

@@ -14,6 +14,9 @@ public sealed class LinkToast : Behaviour
 {
     public const float ShowSeconds = 3.5f;
 
+    /// <summary>The dialogs that cover the toast: while one is open the toast's time on screen stands still.</summary>
+    public GameObject[] coveredBy = [];
+
     private GameObject toast = null!;
     private Text message = null!;
     private float hideAt;
@@ -42,6 +45,13 @@ public sealed class LinkToast : Behaviour
 
     public string Message => toast.activeSelf ? message.text : "";
 
+    private bool Covered()
+    {
+        foreach (var dialog in coveredBy)
+            if (dialog.activeSelf) return true;
+        return false;
+    }
+
     private void Show(string url) => ShowText("No app store on this computer.\n" + url);
 
     private void ShowText(string text)
@@ -53,6 +63,11 @@ public sealed class LinkToast : Behaviour
 
     public override void Update()
     {
+        if (Covered())
+        {
+            hideAt += Time.unscaledDeltaTime; // a notice is not used up unseen under the rate dialog
+            return;
+        }
         if (toast.activeSelf && Time.unscaledTime >= hideAt) toast.SetActive(false);
         if (!toast.activeSelf && EngineContext.Current.Store.TakeProblemNotice() is { } notice) ShowText(notice);
     }

@@ -1,4 +1,5 @@
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
 using Crosstown.Engine.Storage;
 using Crosstown.Game.Menus;
 using Crosstown.Tests.Menus;
@@ -54,8 +55,13 @@ public sealed class FailingWriteTests : IDisposable
         UntilWritten(game);
         Assert.StartsWith(Notice, toast.Message);
         Assert.Equal(saved, File.ReadAllText(FilePath)); // the last whole file stays
-        Assert.Equal([SaveStore.FileName, FolderLock.FileName], Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal));
+        Assert.Equal([SaveStore.FileName, FolderLock.FileName], // no temporary file left
+            Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal));
         Assert.True(game.Log.Contains("No space left on device"));
+
+        game.Press(KeyCode.Escape);
+        Assert.Equal(MainMenuScript.ProgressNotSavedText, game.TextOf("ExitDialogMessage"));
+        game.Press(KeyCode.N);
 
         // Every later write fails too, and the player is not told again.
         game.Seconds(LinkToast.ShowSeconds + 3 * (float)game.Store.WriteInterval);
@@ -66,6 +72,8 @@ public sealed class FailingWriteTests : IDisposable
         UntilWritten(game);
         Assert.Equal(450, new SaveStore(dir).GetInt("UserCash"));
         Assert.True(game.Log.Contains("saved to " + FilePath + " again"));
+        game.Press(KeyCode.Escape);
+        Assert.Equal(MainMenuScript.ProgressSavedText, game.TextOf("ExitDialogMessage"));
     }
 
     [Fact]

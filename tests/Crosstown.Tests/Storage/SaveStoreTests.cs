@@ -1,5 +1,8 @@
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
 using Crosstown.Engine.Storage;
+using Crosstown.Game.Menus;
+using Crosstown.Tests.Menus;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Storage;
@@ -199,13 +202,32 @@ public sealed class SaveStoreTests : IDisposable
         game.Seconds(3f);
         game.Store.Flush();
         Assert.Equal(5, SavedState.GetInt("UserCash")); // play goes on from memory
-        var toast = game.Scene.FindObjectOfType<Crosstown.Game.Menus.LinkToast>()!;
+        var toast = game.Behaviour<LinkToast>();
         Assert.Contains("cannot be saved", toast.Message);
         Assert.Null(game.Store.TakeProblemNotice()); // once
+
+        game.Press(KeyCode.Escape);
+        Assert.Equal(MainMenuScript.ProgressNotSavedText, game.TextOf("ExitDialogMessage")); // quitting is not said to save it
 
         Assert.Single(Directory.GetFileSystemEntries(dir)); // nothing set aside, no temporary left
         if (kind == "newer") Assert.Equal(newer, File.ReadAllText(FilePath));
         else Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+    }
+
+    [Fact]
+    public void The_notice_waits_while_the_rate_dialog_covers_it()
+    {
+        // The menu's third start opens the rate dialog by itself, over the notice.
+        File.WriteAllText(FilePath, """{"version":2,"ints":{"ShowRateDialog":2}}""");
+        using var game = TestGame.WithGameScenes(dir);
+        game.Load("MainMenu");
+        game.Frames(1);
+        Assert.True(game.Shown("RateDialog"));
+
+        game.Seconds(LinkToast.ShowSeconds + 1f);
+        game.Press(KeyCode.Backspace); // later
+        Assert.False(game.Shown("RateDialog"));
+        Assert.Contains("newer version of the game", game.Behaviour<LinkToast>().Message);
     }
 
     [Fact]

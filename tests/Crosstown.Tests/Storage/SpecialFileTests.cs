@@ -88,6 +88,18 @@ public sealed class SpecialFileTests : IDisposable
         Assert.Equal(["elsewhere.txt", SaveStore.FileName, FolderLock.FileName, SaveStore.FileName + ".tmp"], Entries());
     }
 
+    [Fact]
+    public async Task A_pipe_in_the_place_of_the_lock_file_is_a_failed_write_never_a_hang()
+    {
+        Posix.MakeFifo(Path.Combine(dir, FolderLock.FileName));
+        using var store = new SaveStore(dir, Quiet());
+        store.SetInt("UserCash", 5);
+        await Task.Run(store.Flush).WaitAsync(Hang);
+        Assert.False(store.IsSaving);
+        Assert.StartsWith("Your progress cannot be saved right now", store.TakeProblemNotice());
+        Assert.False(File.Exists(FilePath));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -187,6 +187,7 @@ public sealed class TwoCopiesTests : IDisposable
         Assert.Empty(reader.Faults);
         Assert.True(reader.Reads > 100 && reader.Advances > Rounds, $"{reader.Reads} reads of the file saw it move on {reader.Advances} times");
         // Nothing set aside, and the temporary files of the killed writers are gone.
-        Assert.Equal([SaveStore.FileName, FolderLock.FileName], Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal));
+        Assert.Equal([SaveStore.FileName, FolderLock.FileName],
+            Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal));
     }
 }
