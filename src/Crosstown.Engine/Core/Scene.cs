@@ -244,7 +244,7 @@ public sealed class Scene
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].FixedStep(dt); }
-            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.FixedStep: {e}"); }
+            catch (Exception e) when (e is not MissingNameException) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.FixedStep: {e}"); }
         }
     }
 
@@ -253,7 +253,7 @@ public sealed class Scene
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].BeforeUpdate(); }
-            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.BeforeUpdate: {e}"); }
+            catch (Exception e) when (e is not MissingNameException) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.BeforeUpdate: {e}"); }
         }
     }
 
@@ -262,7 +262,7 @@ public sealed class Scene
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].Frame(); }
-            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.Frame: {e}"); }
+            catch (Exception e) when (e is not MissingNameException) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.Frame: {e}"); }
         }
     }
 
@@ -436,6 +436,10 @@ public sealed class Scene
         catch (Exception e) { Report(component, step, e); }
     }
 
-    internal void Report(Component component, string step, Exception e) =>
+    internal void Report(Component component, string step, Exception e)
+    {
+        // A name that finds no method under the tests' strict switch is the one fault that leaves the frame.
+        if (e is MissingNameException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
         Context.Log.Write(LogLevel.Error, $"{component.GetType().Name}.{step} on '{component.gameObject.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
 }

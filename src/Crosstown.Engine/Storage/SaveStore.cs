@@ -442,24 +442,33 @@ public sealed class SaveStore : IDisposable
         Report(LogLevel.Warning, line);
     }
 
-    private delegate bool ValueReader<T>(JsonElement e, out T value);
+    private delegate bool ValueReader<T>(JsonProperty entry, out T value);
 
-    private static bool ReadInt(JsonElement e, out int value)
+    // A whole number beyond 32 bits (hand-edited, or from a sum that was let run past) reads as the nearest one kept.
+    private bool ReadInt(JsonProperty entry, out int value)
     {
+        var e = entry.Value;
         value = 0;
-        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
+        if (e.ValueKind != JsonValueKind.Number) return false;
+        if (e.TryGetInt32(out value)) return true;
+        if (!e.TryGetDouble(out double d) || !double.IsFinite(d) || d != Math.Floor(d)) return false;
+        value = d > 0 ? int.MaxValue : int.MinValue;
+        Report(LogLevel.Warning, $"Saved value '{Excerpt(entry.Name)}' ({Excerpt(e.GetRawText())}) is out of range and reads as {value}.");
+        return true;
     }
 
-    private static bool ReadFloat(JsonElement e, out float value)
+    private static bool ReadFloat(JsonProperty entry, out float value)
     {
+        var e = entry.Value;
         value = 0f;
         if (e.ValueKind == JsonValueKind.Number) return e.TryGetSingle(out value);
         return e.ValueKind == JsonValueKind.String
             && float.TryParse(e.GetString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out value);
     }
 
-    private static bool ReadString(JsonElement e, out string value)
+    private static bool ReadString(JsonProperty entry, out string value)
     {
+        var e = entry.Value;
         value = e.ValueKind == JsonValueKind.String ? e.GetString()! : "";
         return e.ValueKind == JsonValueKind.String;
     }
@@ -474,7 +483,7 @@ public sealed class SaveStore : IDisposable
         }
         foreach (var entry in values.EnumerateObject())
         {
-            if (!read(entry.Value, out var value))
+            if (!read(entry, out var value))
             {
                 Report(LogLevel.Warning, $"Saved value '{Excerpt(entry.Name)}' in {section} is unreadable and was skipped.");
                 continue;

@@ -8,7 +8,7 @@ namespace Crosstown.Game.Menus;
 public sealed class BusSelectionScriptNew : BusShowroom
 {
     protected override int BusCount => 4;
-    protected override string SelectLeadsTo => "ModeSelection";
+    protected override string SelectLeadsTo => ModeSelectionScene.SceneName;
 
     public override void Start()
     {
@@ -57,5 +57,5 @@ public sealed class BusSelectionScriptNew : BusShowroom
         }
     }
 
-    public void LoadModeScene() => SceneManager.LoadScene("ModeSelection");
+    public void LoadModeScene() => SceneManager.LoadScene(ModeSelectionScene.SceneName);
 }

@@ -1,10 +1,10 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Services;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 
 using Crosstown.Game.Controls;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
@@ -25,9 +25,9 @@ public sealed class MainMenuScript : Behaviour
     public override void Start()
     {
         Time.timeScale = 1f;
-        int count = SavedState.GetInt("ShowRateDialog", 1);
-        int rated = SavedState.GetInt("AlreadyRated", 0);
-        SavedState.SetInt("ShowRateDialog", count + 1);
+        int count = MenuMemory.OpeningsKey.Value;
+        int rated = MenuMemory.RatedKey.Value;
+        MenuMemory.OpeningsKey.Value = count + 1;
         rateDialogue.SetActive(false);
         exitDialogue.SetActive(false);
         if (rated == 0 && (count + 1) % 3 == 0) rateDialogue.SetActive(true);
@@ -45,7 +45,7 @@ public sealed class MainMenuScript : Behaviour
 
     public void RateButtonClicked()
     {
-        SavedState.SetInt("AlreadyRated", 1);
+        MenuMemory.RatedKey.Value = 1;
         ShowRateDialogue();
     }
 

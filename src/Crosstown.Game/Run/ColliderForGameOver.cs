@@ -8,7 +8,7 @@ public class ColliderForGameOver : Behaviour
 {
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("GameOver")) Invoke("showgamefail", 2f);
+        if (other.CompareTag("GameOver")) Invoke(nameof(showgamefail), 2f);
     }
 
     public void showgamefail() => LevelObjects.Controller()?.ShowGameOver(FailReasons.Hazard);

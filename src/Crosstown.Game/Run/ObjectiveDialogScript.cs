@@ -1,6 +1,6 @@
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Run;
 
@@ -14,13 +14,13 @@ public class ObjectiveDialogScript : Behaviour
 
     public override void Start()
     {
-        int mode = SavedState.GetInt("ModeSelection", 0);
-        if (mode == 2)
+        var mode = GameSettings.Mode;
+        if (mode == PlayMode.Versus)
         {
             if (ObjectiveText != null) ObjectiveText.text = VersusGoal;
             foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy")) enemy.SetActive(false);
         }
-        else if (mode == 1)
+        else if (mode == PlayMode.Runner)
         {
             if (ObjectiveText != null) ObjectiveText.text = RunnerGoal;
         }

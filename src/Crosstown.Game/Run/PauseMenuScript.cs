@@ -7,7 +7,11 @@ namespace Crosstown.Game.Run;
 public class PauseMenuScript : Behaviour
 {
     /// <summary>True while the pause dialog holds the run.</summary>
-    public static bool isGamePaused;
+    public static bool isGamePaused
+    {
+        get => RunFlags.Current.GamePaused;
+        set => RunFlags.Current.GamePaused = value;
+    }
 
     // Level data.
     public GameObject? buttonschecked;

@@ -22,7 +22,7 @@ public static class GameScenes
         if (context.GetService<AdsService>() == null) AdsService.Install(context);
         scenes.Add("MainMenu", MainMenuScene.Build);
         scenes.Add("Bus Selection", BusSelectionScene.Build);
-        scenes.Add("ModeSelection", ModeSelectionScene.Build);
+        scenes.Add(ModeSelectionScene.SceneName, ModeSelectionScene.Build);
         scenes.Add("LevelSelection", LevelSelectionScene.Build);
         foreach (var level in LevelCatalog.All) scenes.Add(level.SceneName, LevelSceneBuilder.For(level));
         // A level's first physics step is paid while it loads, not in the frame after the player presses OK.

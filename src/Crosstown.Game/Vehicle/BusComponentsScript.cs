@@ -31,7 +31,7 @@ public class BusComponentsScript : Behaviour
         headlights = GameObject.Find("Headlight");
         leftIndicatorState = rightIndicatorState = emergencyindicatorstate = headlightstate = Off;
         headlights?.SetActive(false);
-        Invoke("indicatorsoff", 0.1f);
+        Invoke(nameof(indicatorsoff), 0.1f);
     }
 
     public void indicatorsoff()

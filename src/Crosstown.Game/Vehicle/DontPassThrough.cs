@@ -52,7 +52,7 @@ public class DontPassThrough : Behaviour
             if (FirstHit(movementThisStep, movementMagnitude) is { } hitInfo)
             {
                 if (hitInfo.collider.isTrigger)
-                    hitInfo.collider.SendMessage("OnTriggerEnter", myCollider);
+                    hitInfo.collider.SendMessage(nameof(OnTriggerEnter), myCollider);
                 else
                     myRigidbody.position = hitInfo.point - movementThisStep / movementMagnitude * partialExtent;
             }

@@ -120,7 +120,7 @@ public class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         if (InputController == null) return;
         if (driver == null || driver.gameObject != InputController) driver = InputController.GetComponent<VehicleStandardInput>();
         if (driver != null) driver.SetSteerInput(value);
-        else InputController.SendMessage("SetSteerInput", value);
+        else InputController.SendMessage(nameof(VehicleStandardInput.SetSteerInput), value);
     }
 
     private VehicleStandardInput? driver;

@@ -2,13 +2,14 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Vehicle;
 
 /// <summary>
 /// Nitro: while it is requested (the held nitro button, or a "Nitro" pickup) the bus is pushed forward at
 /// <see cref="value"/> m/s² below <see cref="maxVelocity"/>, and the main camera widens its view for the rush;
-/// afterwards it narrows back. One request flag serves every bus in the scene.
+/// afterwards it narrows back. One request flag serves every bus in the game.
 /// </summary>
 public class VehicleNitro : Behaviour
 {
@@ -23,7 +24,11 @@ public class VehicleNitro : Behaviour
     public float maxVelocity = 50f;
     public float startLook = 60f;
     public float EndLook = 75f;
-    public static bool NitroClicked;
+    public static bool NitroClicked
+    {
+        get => RunFlags.Current.NitroClicked;
+        set => RunFlags.Current.NitroClicked = value;
+    }
     public Rigidbody? m_rigidbody;
     public bool isNitro;
 
@@ -69,6 +74,6 @@ public class VehicleNitro : Behaviour
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.CompareTag("nitro")) Invoke("ambientintensity", 4f);
+        if (other.gameObject.CompareTag("nitro")) Invoke(nameof(ambientintensity), 4f);
     }
 }

@@ -4,6 +4,7 @@ using Crosstown.Engine.Physics;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 
 namespace Crosstown.Tests.Levels;
 
@@ -76,7 +77,7 @@ public class FallTests
         quay.SetActive(false); // the docks have no floor now
         game.Frames(2);
 
-        var problems = LevelValidator.Check(game.Scene, 1);
+        var problems = LevelValidator.Check(game.Scene, PlayMode.Runner);
         Assert.Contains(problems, p => p.StartsWith("Level2 (mode 1): no ground under the route at x 0"));
     }
 }

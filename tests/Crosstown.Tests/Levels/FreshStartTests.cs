@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.Physics;
 using Crosstown.Game.Run;
 using Crosstown.Tests.Support;
+using Crosstown.Game.State;
 
 namespace Crosstown.Tests.Levels;
 
@@ -23,7 +24,7 @@ public class FreshStartTests
         game.Frames(1);
 
         var controller = game.Scene.FindObjectOfType<GamePlayScript>()!;
-        Assert.Equal((mode, 3), (controller.Mode, controller.CurrentLevel));
+        Assert.Equal(((PlayMode)mode, 3), (controller.Mode, controller.CurrentLevel));
         Assert.Equal(mode, game.Store.GetInt("ModeSelection"));
         if (logged != null) Assert.True(game.Log.Contains(logged), $"no log line '{logged}'");
 

@@ -102,8 +102,10 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(300, store.GetInt("UserCash"));
         Assert.Equal("ok", store.GetString("Name"));
         Assert.False(store.HasKey("Bad"));
-        Assert.False(store.HasKey("Huge"));
         Assert.True(log.Contains("'Bad'"));
+        // A whole number past 32 bits is kept as the nearest one, with a line saying so.
+        Assert.Equal(int.MaxValue, store.GetInt("Huge"));
+        Assert.True(log.Contains("'Huge' (99999999999) is out of range"));
     }
 
     [Fact]

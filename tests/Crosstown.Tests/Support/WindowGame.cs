@@ -21,7 +21,7 @@ public sealed class WindowGame : IDisposable
 
     private WindowGame(Action<EngineContext> register, int width, int height, string title)
     {
-        Context = new EngineContext(new SaveStore(folder));
+        Context = new EngineContext(new SaveStore(folder)) { StrictNames = true };
         Context.Log.Echo = false;
         register(Context);
         Backend = new WindowBackend(new WindowSettings(width, height, Title: title));
