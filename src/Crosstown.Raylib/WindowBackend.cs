@@ -355,13 +355,14 @@ internal static partial class DisplayProbe
     /// <summary>The size of the display's default screen in pixels; null without a display.</summary>
     public static (int width, int height)? ScreenSize()
     {
-        if (!CanOpen()) return null;
+        if (!CanOpen() || display == IntPtr.Zero) return null; // only X11 is asked; elsewhere the window library fits the window
         int screen = XDefaultScreen(display);
         return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
     }
 
     private static bool Probe()
     {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true; // a desktop session always has a screen there
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {

@@ -1,8 +1,10 @@
+using Crosstown.Desktop;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Scripting;
 using Crosstown.Engine.Services;
 using Crosstown.Engine.Storage;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Scenes;
 using Crosstown.Raylib;
 
@@ -17,6 +19,7 @@ public static class Program
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        if (DesktopCommands.TryRun(args, stdout, stderr) is { } done) return done;
         var (parsed, error) = CommandLine.Parse(args);
         if (parsed is not { } options)
         {
@@ -26,6 +29,7 @@ public static class Program
         if (options.Help)
         {
             stdout.WriteLine(GameOptions.Usage);
+            stdout.Write(DesktopCommands.Usage);
             return ExitOk;
         }
 
@@ -45,9 +49,11 @@ public static class Program
             return Usage(stderr, $"cannot use the data folder {dataDir}: {e.Message}");
         }
 
+        var log = new EngineLog();
+        log.Write(LogLevel.Info, $"{BuildInfo.Title} on {BuildInfo.Platform}");
         using var store = new SaveStore(dataDir);
         store.TakeFolderLock(); // a second copy on this folder learns now that it must not save, and says so
-        var context = new EngineContext(store);
+        var context = new EngineContext(store, log: log);
         using var signals = new QuitSignals(context.App);
         context.App.IsEditor = options.Editor;
         AdsService.Install(context, enabled: !options.NoAds);
@@ -73,6 +79,7 @@ public static class Program
                 if ((width, height) != (options.Width, options.Height))
                     stderr.WriteLine($"crosstown: a {options.Width}×{options.Height} window does not fit the display; opening {width}×{height}");
                 backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots"), TargetFps: options.FpsCap, RenderScale: options.RenderScale));
+                WindowIcon.Set(GameIcon.Picture());
             }
             else backend = new HeadlessBackend { FpsCap = options.FpsCapGiven ? options.FpsCap : 0 };
         }
@@ -100,8 +107,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            // Caught here so the host's disposal still writes the progress.
-            stderr.WriteLine("crosstown: the game stopped on an error: " + e);
+            CrashReport.AfterError(context, dataDir, e, stderr);
             return ExitFailed;
         }
 

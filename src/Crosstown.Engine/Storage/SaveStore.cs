@@ -121,16 +121,8 @@ public sealed class SaveStore : IDisposable
         Load();
     }
 
-    /// <summary>The user's data folder for the game: $XDG_DATA_HOME/crosstown or the platform's equivalent.</summary>
-    public static string DefaultFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "crosstown");
-    }
+    /// <summary>The user's data folder for the game, where the platform expects it (<see cref="Services.UserDataFolder"/>).</summary>
+    public static string DefaultFolder() => Services.UserDataFolder.Current();
 
     /// <summary>A whole number by key, or <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;

@@ -3,6 +3,7 @@ using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Services;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Buses;
 using Crosstown.Game.Controls;
@@ -126,6 +127,8 @@ public static class MainMenuScene
         handler.controlsPanel = controls;
         MenuUi.DialogButton(panel, "SettingsControls", "CONTROLS", -190f, handler, nameof(SettingButtonHandler.ControlsButton), KeyCode.C, color: UiTheme.Accent);
         MenuUi.DialogButton(panel, "SettingsBack", "BACK", 190f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight);
+        MenuUi.Label(panel, "SettingsVersion", "v" + BuildInfo.Version, new Vector2(1f, 1f), new Vector2(-80f, -24f), new Vector2(130f, 32f),
+            UiTheme.SmallSize - 8, UiTheme.TextMuted, alignment: TextAnchor.LowerRight);
         return (dialog, controls);
     }
 
