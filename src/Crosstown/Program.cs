@@ -55,7 +55,10 @@ public static class Program
         log.UseOutputs(stdout, stderr, options.Verbose, logFile);
         log.Write(LogLevel.Info, $"{BuildInfo.Title} on {BuildInfo.Platform}");
         if (logFile == null) log.Write(LogLevel.Warning, $"No log file in {dataDir}: {logError}");
-        var context = new EngineContext(new SaveStore(dataDir), log: log);
+        using var store = new SaveStore(dataDir);
+        store.TakeFolderLock(); // a second copy on this folder learns now that it must not save, and says so
+        var context = new EngineContext(store, log: log);
+        using var signals = new QuitSignals(context.App);
         context.App.IsEditor = options.Editor;
         AdsService.Install(context, enabled: !options.NoAds);
         GameScenes.Register(context);
@@ -112,6 +115,7 @@ public static class Program
             return ExitFailed;
         }
 
+        if (signals.Received != 0) return signals.ExitCode;
         int exitCode = ExitOk;
         if (options.Screenshot is { } shot && !backend.SaveScreenshot(shot))
         {

@@ -146,10 +146,10 @@ public sealed class GameHost : IDisposable
         FrameLog?.Write(Stats, Context.Scenes.Active.name);
     }
 
-    /// <summary>Flushes the saved state and lets go of the backend.</summary>
+    /// <summary>Writes the saved state and lets go of the data folder and the backend.</summary>
     public void Dispose()
     {
-        Context.Store.Flush();
+        Context.Store.Dispose();
         FrameLog?.Dispose();
         Backend.Dispose();
         EngineContext.ClearCurrent(Context);
