@@ -186,8 +186,9 @@ public sealed class TwoCopiesTests : IDisposable
 
         Assert.Empty(reader.Faults);
         Assert.True(reader.Reads > 100 && reader.Advances > Rounds, $"{reader.Reads} reads of the file saw it move on {reader.Advances} times");
-        // Nothing set aside, and the temporary files of the killed writers are gone.
+        // Nothing set aside, and the temporary files of the killed writers are gone (the logs of the runs stay).
         Assert.Equal([SaveStore.FileName, FolderLock.FileName],
-            Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal));
+            Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Where(name => !name.EndsWith(".log", StringComparison.Ordinal))
+                .Order(StringComparer.Ordinal));
     }
 }
