@@ -94,16 +94,15 @@ public static class RenderBench
 /// <summary>
 /// The same town drawn by hand with plain raylib calls, as well as the engine's own renderer does it, so the ratio
 /// shows what the engine's layers cost: the scenery pre-merged into colour-per-vertex meshes, culled to the view
-/// and drawn nearest first, the rasteriser handed the scenery before the rest is sent; the same shadow maps (the
-/// square round the view, the scenery's depths cached until the square moves, the cars drawn each frame into a map
-/// of their own) read with the same one-tap program; the sky after the opaque
-/// scenery; and the same 20 widgets (shadowed rounded panels, icon quads, outlined labels).
+/// and drawn nearest first, the rasteriser handed the scenery before the rest is sent; the same shadow map (the
+/// square round the view, the scenery's depths cached until the square moves and copied into the map that is read,
+/// the cars drawn over them each frame and their patches copied back the next) read with the same one-tap program;
+/// the sky after the opaque scenery; and the same 20 widgets (shadowed rounded panels, icon quads, outlined labels).
 /// </summary>
 internal sealed class BareTown : IDisposable
 {
     private const int ShadowSize = 1024;
-    // The lit program for what no car's shadow can reach, and the one that also reads the cars' map.
-    private readonly LitShader lit, litMoving;
+    private readonly LitShader lit;
     private readonly Shader depth;
     private Material material, depthMaterial;
     private readonly List<(Raylib_cs.Mesh mesh, Vector3 min, Vector3 max)> chunks;
@@ -111,21 +110,20 @@ internal sealed class BareTown : IDisposable
     private readonly Raylib_cs.Mesh car;
     private readonly Font font;
     private readonly RenderTexture2D icon;
-    private readonly (uint fbo, uint depth) moving, scenery;
-    private (Vector3, float)? sceneryKey;
+    // The scenery's depths, and the map that is read: those with the cars over them.
+    private readonly (uint fbo, uint depth) scenery, read;
+    private (Vector3, float)? sceneryKey, copiedKey;
+    // The map's texels the cars were drawn over last frame.
+    private readonly List<(int x0, int y0, int x1, int y1)> patches = new();
     private readonly Vector3 sunDir;
     private readonly int cars;
     private readonly Matrix4x4[] carPoses;
-    // Where the cars' shadows can fall this frame: each car's box swept along the sun to the ground.
-    private readonly (Vector3 min, Vector3 max)[] carShade;
 
     public BareTown(List<Part> parts, int cars)
     {
         this.cars = cars;
         carPoses = new Matrix4x4[cars];
-        carShade = new (Vector3, Vector3)[cars];
-        lit = new LitShader(new LitParts(1, false, false, 0, false));
-        litMoving = new LitShader(new LitParts(1, true, false, 0, false));
+        lit = new LitShader(new LitParts(1, false, 0, false));
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         material = LoadMaterialDefault();
         material.Shader = lit.Shader;
@@ -140,21 +138,17 @@ internal sealed class BareTown : IDisposable
         ClearBackground(new RColor(0, 0, 0, 0));
         DrawCircle(128, 128, 110, RColor.White);
         EndTextureMode();
-        moving = SunShadows.DepthTarget(ShadowSize);
         scenery = SunShadows.DepthTarget(ShadowSize);
-        GlExtras.MakeShadowSampler(moving.depth);
-        GlExtras.MakeShadowSampler(scenery.depth);
+        read = SunShadows.DepthTarget(ShadowSize);
+        GlExtras.MakeShadowSampler(read.depth);
         sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
-        foreach (var p in new[] { lit, litMoving })
-        {
-            p.Set("sunDir", sunDir);
-            p.Set("sunColor", new Vector3(0.95f, 0.9f, 0.85f));
-            p.Set("skyAmbient", new Vector3(0.5f, 0.53f, 0.6f));
-            p.Set("groundAmbient", new Vector3(0.3f, 0.32f, 0.3f));
-            p.Set("fogColor", new Vector3(0.8f, 0.9f, 0.96f));
-            p.Set("fogDensity", 0.006f);
-            p.Set("uvScale", Vector2.One);
-        }
+        lit.Set("sunDir", sunDir);
+        lit.Set("sunColor", new Vector3(0.95f, 0.9f, 0.85f));
+        lit.Set("skyAmbient", new Vector3(0.5f, 0.53f, 0.6f));
+        lit.Set("groundAmbient", new Vector3(0.3f, 0.32f, 0.3f));
+        lit.Set("fogColor", new Vector3(0.8f, 0.9f, 0.96f));
+        lit.Set("fogDensity", 0.006f);
+        lit.Set("uvScale", Vector2.One);
     }
 
     private static RenderTexture2D Target((uint fbo, uint depth) t) => SunShadows.AsRenderTexture(t, ShadowSize);
@@ -175,14 +169,7 @@ internal sealed class BareTown : IDisposable
             var projection = Crosstown.Engine.Rendering.Camera.Perspective(55f, 1280f / 720f, 0.3f, 1000f);
             var frustum = new Frustum(view * projection);
             float time = (frame + 30) / 60f;
-            for (int i = 0; i < cars; i++)
-            {
-                carPoses[i] = CarPose(i, time);
-                var at = carPoses[i].Translation;
-                var (low, high) = (at - new Vector3(2.2f, 0f, 2.2f), at + new Vector3(2.2f, 1.8f, 2.2f));
-                var far = sunDir * (high.Y / -sunDir.Y);
-                carShade[i] = (Vector3.Min(low, low + far), Vector3.Max(high, high + far));
-            }
+            for (int i = 0; i < cars; i++) carPoses[i] = CarPose(i, time);
 
             // The sun's square round the view, the scenery's depths redrawn only when it moves on.
             var sunPose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(sunDir, Vector3.UnitY));
@@ -204,21 +191,31 @@ internal sealed class BareTown : IDisposable
                 EndTextureMode();
                 sceneryKey = (focus, side);
             }
-            BeginTextureMode(Target(moving));
-            ClearBackground(RColor.White);
+            var all = (0, 0, ShadowSize, ShadowSize);
+            if (copiedKey != sceneryKey) GlExtras.Blit(scenery.fbo, read.fbo, all, all, depth: true, smooth: false);
+            else foreach (var patch in patches) GlExtras.Blit(scenery.fbo, read.fbo, patch, patch, depth: true, smooth: false);
+            copiedKey = sceneryKey;
+            patches.Clear();
+            BeginTextureMode(Target(read));
             SunShadows.BeginDepth(lightProjection, lightView);
-            foreach (var m in carPoses) if (reach.Intersects(CarMin, CarMax, m)) DrawMesh(car, depthMaterial, Matrix4x4.Transpose(m));
+            foreach (var m in carPoses)
+            {
+                if (!reach.Intersects(CarMin, CarMax, m)) continue;
+                DrawMesh(car, depthMaterial, Matrix4x4.Transpose(m));
+                // A car's footprint in the map, a sphere of 3 m round it, two texels over.
+                var clip = Vector3.Transform(m.Translation, lightView * lightProjection);
+                float half = ShadowSize / 2f, r = 3f * lightProjection.M11 * half + 2f;
+                patches.Add((Math.Max(0, (int)((clip.X + 1f) * half - r)), Math.Max(0, (int)((clip.Y + 1f) * half - r)),
+                    Math.Min(ShadowSize, (int)((clip.X + 1f) * half + r) + 1), Math.Min(ShadowSize, (int)((clip.Y + 1f) * half + r) + 1)));
+            }
             SunShadows.EndDepth();
             EndTextureMode();
 
             BeginDrawing();
             ClearBackground(new RColor(20, 24, 30, 255));
-            foreach (var p in new[] { lit, litMoving })
-            {
-                p.Set("viewPos", eye);
-                SunShadows.SetUniforms(p, lightView * lightProjection, ShadowSize, side / ShadowSize, soft: false);
-            }
-            SunShadows.BindTextures(scenery.depth, moving.depth);
+            lit.Set("viewPos", eye);
+            SunShadows.SetUniforms(lit, lightView * lightProjection, ShadowSize, side / ShadowSize, soft: false);
+            SunShadows.BindTexture(read.depth);
             BeginMode3D(new Camera3D());
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -227,16 +224,11 @@ internal sealed class BareTown : IDisposable
                 if (frustum.Intersects(chunks[i].min, chunks[i].max)) visible.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunks[i].min, chunks[i].max)), i));
             visible.Sort();
             material.Maps[0].Color = RColor.White;
-            foreach (var (_, i) in visible)
-            {
-                material.Shader = Shaded(chunks[i].min, chunks[i].max) ? litMoving.Shader : lit.Shader;
-                DrawMesh(chunks[i].mesh, material, Matrix4x4.Identity);
-            }
+            foreach (var (_, i) in visible) DrawMesh(chunks[i].mesh, material, Matrix4x4.Identity);
             GlExtras.Flush();
-            material.Shader = litMoving.Shader;
             foreach (var m in carPoses) if (frustum.Intersects(CarMin, CarMax, m)) DrawMesh(car, material, Matrix4x4.Transpose(m));
             EndMode3D();
-            SunShadows.UnbindTextures();
+            SunShadows.UnbindTexture();
             Sky.Draw(0, 0, 1280, 720, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255), new RColor(138, 154, 123, 255));
             DrawHud();
             EndDrawing();
@@ -245,13 +237,6 @@ internal sealed class BareTown : IDisposable
     }
 
     private static readonly Vector3 CarMin = new(-0.95f, 0.25f, -2.1f), CarMax = new(0.95f, 1.8f, 2.1f);
-
-    private bool Shaded(Vector3 min, Vector3 max)
-    {
-        foreach (var (low, high) in carShade)
-            if (low.X <= max.X && high.X >= min.X && low.Y <= max.Y && high.Y >= min.Y && low.Z <= max.Z && high.Z >= min.Z) return true;
-        return false;
-    }
 
     /// <summary>The engine's car (body and cabin, the engine's colours in the vertices) as one mesh, as a hand-written renderer would keep it.</summary>
     private static Raylib_cs.Mesh CarMesh(Crosstown.Engine.Rendering.Mesh box)
@@ -346,10 +331,9 @@ internal sealed class BareTown : IDisposable
         UnloadMesh(car);
         UnloadFont(font);
         UnloadRenderTexture(icon);
-        Rlgl.UnloadFramebuffer(moving.fbo);
         Rlgl.UnloadFramebuffer(scenery.fbo);
+        Rlgl.UnloadFramebuffer(read.fbo);
         lit.Dispose();
-        litMoving.Dispose();
         UnloadShader(depth);
     }
 

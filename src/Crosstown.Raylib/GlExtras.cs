@@ -5,7 +5,8 @@ namespace Crosstown.Raylib;
 
 /// <summary>
 /// The few graphics calls the bindings lack: depth comparison on a shadow map's texture, so each shadow tap is
-/// filtered in the sampler, and a flush that hands the rasteriser's threads what has been drawn so far.
+/// filtered in the sampler, a flush that hands the rasteriser's threads what has been drawn so far, and a copy
+/// between framebuffers (the bindings' own takes no rectangles).
 /// </summary>
 internal static unsafe class GlExtras
 {
@@ -30,10 +31,32 @@ internal static unsafe class GlExtras
         glFlush();
     }
 
-    // Both are OpenGL 1.1 calls, exported by the system's own library under its name on each platform.
+    /// <summary>
+    /// Copies the rectangle from (<paramref name="x0"/>, <paramref name="y0"/>) to (<paramref name="x1"/>,
+    /// <paramref name="y1"/>) of one framebuffer (0 is the window's) into a rectangle of another, stretched to fit;
+    /// <paramref name="depth"/> copies depths, else colours, filtered linearly when <paramref name="smooth"/>.
+    /// </summary>
+    public static void Blit(uint from, uint to, (int x0, int y0, int x1, int y1) source, (int x0, int y0, int x1, int y1) target, bool depth, bool smooth)
+    {
+        Rlgl.DrawRenderBatchActive();
+        glBindFramebuffer(ReadFramebuffer, from);
+        glBindFramebuffer(DrawFramebuffer, to);
+        glBlitFramebuffer(source.x0, source.y0, source.x1, source.y1, target.x0, target.y0, target.x1, target.y1,
+            depth ? DepthBufferBit : ColorBufferBit, smooth ? Linear : Nearest);
+        glBindFramebuffer(Framebuffer, 0);
+    }
+
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100, Nearest = 0x2600;
+
+    // OpenGL 1.1 and 3.0 calls, exported by the system's own library under its name on each platform.
     private static readonly nint Library = NativeLibrary.Load(
         OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1");
     private static readonly delegate* unmanaged<void> glFlush = (delegate* unmanaged<void>)NativeLibrary.GetExport(Library, "glFlush");
     private static readonly delegate* unmanaged<int, int, int, void> glTexParameteri =
         (delegate* unmanaged<int, int, int, void>)NativeLibrary.GetExport(Library, "glTexParameteri");
+    private static readonly delegate* unmanaged<int, uint, void> glBindFramebuffer =
+        (delegate* unmanaged<int, uint, void>)NativeLibrary.GetExport(Library, "glBindFramebuffer");
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> glBlitFramebuffer =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)NativeLibrary.GetExport(Library, "glBlitFramebuffer");
 }

@@ -24,13 +24,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches statics = new();
     private readonly RigidGroups groups = new();
     private readonly ParticleRenderer particles = new();
-    // Lit programs by shadow filter (none, one tap, nine taps) with or without the moving objects' map, kind of
-    // surface (plain, textured, or merged with light and glow of its own in the vertices), and the point lights
-    // their loop adds; each made when first drawn with.
+    // Lit programs by shadow filter (none, one tap, nine taps), kind of surface (plain, textured, or merged with
+    // light and glow of its own in the vertices), and the point lights their loop adds; each made when first drawn with.
     private static readonly int[] ShadowTaps = [0, 1, 9];
     private static readonly int[] LightLoops = [0, 2, 4, Shaders.MaxPointLights];
     private enum Surface { Plain, Textured, Baked }
-    private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 2 * 3 * LightLoops.Length];
+    private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 3 * LightLoops.Length];
     private int shadowMode;
     private LitShader lit = null!;
     private readonly Shader depth;
@@ -180,8 +179,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ForgetSurface();
         shadowMode = !pass.Shadowed ? 0 : pass.Quality.SoftShadows ? 2 : 1;
         CollectPointLights(pass.World, pass.Eye, pass.Quality.PointLights);
-        Use(Program(Surface.Plain, 0, false));
-        if (pass.Shadowed) SunShadows.BindTextures(shadows.SceneryDepth, shadows.MovingDepth);
+        Use(Program(Surface.Plain, 0));
+        if (pass.Shadowed) SunShadows.BindTexture(shadows.Depth);
         pass.Enter3D();
         DrawScenery();
         // The scenery is most of the frame's pixels: the rasteriser's threads start on it while the rest is sent.
@@ -195,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += particles.Draw(context, pass.Camera);
         overlay3D?.Invoke(context);
         pass.Leave3D();
-        if (pass.Shadowed) SunShadows.UnbindTextures();
+        if (pass.Shadowed) SunShadows.UnbindTexture();
     }
 
     /// <summary>
@@ -213,8 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (_, chunk) in visibleChunks)
         {
             // The static lamps' light and the glow are in the vertices: only the moving lights are added per pixel.
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights,
-                MovingShade(chunk.Min, chunk.Max), chunk.Baked);
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights, chunk.Baked);
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             Count(chunk.Mesh);
         }
@@ -228,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var pose = group.Parent.localToWorldMatrix;
             var sphere = Frustum.Sphere(group.Min, group.Max, pose);
             if (!pass.Frustum.Intersects(sphere)) continue;
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(sphere), MovingShade(sphere), baked: true);
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(sphere), baked: true);
             DrawMesh(group.Mesh, litMaterial, Matrix4x4.Transpose(pose));
             Count(group.Mesh);
         }
@@ -266,17 +264,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
     private static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);
 
-    /// <summary>
-    /// The pass's program for a kind of surface lit by <paramref name="pointLights"/> point lights or more, reading
-    /// the moving objects' shadows where <paramref name="movingShadows"/>.
-    /// </summary>
-    private LitShader Program(Surface surface, int pointLights, bool movingShadows)
+    /// <summary>The pass's program for a kind of surface lit by <paramref name="pointLights"/> point lights or more.</summary>
+    private LitShader Program(Surface surface, int pointLights)
     {
         int loop = 0;
         while (LightLoops[loop] < pointLights) loop++;
-        bool moving = movingShadows && shadowMode != 0;
-        int i = ((shadowMode * 2 + (moving ? 1 : 0)) * 3 + (int)surface) * LightLoops.Length + loop;
-        var p = programs[i] ??= new LitShader(new LitParts(ShadowTaps[shadowMode], moving, surface == Surface.Textured, LightLoops[loop], surface == Surface.Baked));
+        int i = (shadowMode * 3 + (int)surface) * LightLoops.Length + loop;
+        var p = programs[i] ??= new LitShader(new LitParts(ShadowTaps[shadowMode], surface == Surface.Textured, LightLoops[loop], surface == Surface.Baked));
         if (p.FrameSet != pass.Number)
         {
             SetFrame(p);
@@ -352,7 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var sphere = Frustum.Sphere(mesh.boundsMin, mesh.boundsMax, pose);
         SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor,
-            LightsReach(sphere), MovingShade(sphere));
+            LightsReach(sphere));
         var drawn = gpu.Mesh(mesh);
         DrawMesh(drawn, litMaterial, Matrix4x4.Transpose(pose));
         Count(drawn);
@@ -363,10 +357,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector2 lastOffset = new(float.NaN), lastScale;
 
     private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission, int pointLights,
-        bool movingShadows, bool baked = false)
+        bool baked = false)
     {
         var surface = texture != null ? Surface.Textured : baked ? Surface.Baked : Surface.Plain;
-        Use(Program(surface, System.Numerics.BitOperations.PopCount((uint)pointLights), movingShadows));
+        Use(Program(surface, System.Numerics.BitOperations.PopCount((uint)pointLights)));
         if (pointLights != 0) SetPointLights(lit, pointLights);
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)
@@ -430,13 +424,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (pointLights[i].Reaches(sphere.centre, sphere.radius)) reaching |= 1 << i;
         return reaching;
     }
-
-    /// <summary>Whether a moving object's shadow can fall on the box from <paramref name="min"/> to <paramref name="max"/> (the lit program then reads its map too).</summary>
-    private bool MovingShade(Vector3 min, Vector3 max) => shadowMode != 0 && shadows.MovingShadowsReach(min, max);
-
-    /// <summary>The same for a sphere (round a moving mesh's bounds), taken as the box round it.</summary>
-    private bool MovingShade((Vector3 centre, float radius) sphere) =>
-        shadowMode != 0 && shadows.MovingShadowsReach(sphere.centre - new Vector3(sphere.radius), sphere.centre + new Vector3(sphere.radius));
 
     /// <summary>Resets the cached surface state (the material's map may have been changed elsewhere).</summary>
     public void ForgetSurface()
