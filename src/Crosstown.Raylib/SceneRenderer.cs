@@ -82,6 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = cameras.Count > 0 ? cameras[0] : null;
         var sun = Sun(world);
         if (camera == null || sun == null || !quality.Shadows || sun.shadows == LightShadows.None) return;
+        statics.FaceSun(Vector3.Normalize(sun.transform.forward));
         shadows.Render(world, statics, groups, camera, sun, quality);
         DrawCalls += shadows.DrawCalls;
         Triangles += shadows.Triangles;
@@ -199,7 +200,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The merged scenery in view (white material, colours in the vertices), nearest first, so hidden surfaces fail the
-    /// depth test before they are shaded.
+    /// depth test before they are shaded; with shadows, each chunk's triangles that face away from the sun are drawn
+    /// after the others by a program that does not look the shadows up.
     /// </summary>
     private void DrawScenery()
     {
@@ -212,9 +214,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (_, chunk) in visibleChunks)
         {
             // The static lamps' light and the glow are in the vertices: only the moving lights are added per pixel.
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights, chunk.Baked);
-            DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
-            Count(chunk.Mesh);
+            int lights = LightsReach(chunk.Min, chunk.Max) & ~staticLights, all = chunk.Mesh.TriangleCount * 3;
+            int sunward = shadowMode != 0 ? chunk.Sunward : all;
+            if (sunward > 0)
+            {
+                SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, lights, chunk.Baked);
+                MeshRange.Draw(chunk.Mesh, litMaterial, Matrix4x4.Identity, 0, sunward);
+                Count(chunk.Mesh);
+            }
+            if (sunward < all)
+            {
+                SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, lights, chunk.Baked, shadowed: false);
+                MeshRange.Draw(chunk.Mesh, litMaterial, Matrix4x4.Identity, sunward, all - sunward);
+                if (sunward == 0) Count(chunk.Mesh);
+            }
         }
     }
 
@@ -264,13 +277,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
     private static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);
 
-    /// <summary>The pass's program for a kind of surface lit by <paramref name="pointLights"/> point lights or more.</summary>
-    private LitShader Program(Surface surface, int pointLights)
+    /// <summary>
+    /// The pass's program for a kind of surface lit by <paramref name="pointLights"/> point lights or more, looking the
+    /// sun's shadows up where the pass does and <paramref name="shadowed"/>.
+    /// </summary>
+    private LitShader Program(Surface surface, int pointLights, bool shadowed = true)
     {
         int loop = 0;
         while (LightLoops[loop] < pointLights) loop++;
-        int i = (shadowMode * 3 + (int)surface) * LightLoops.Length + loop;
-        var p = programs[i] ??= new LitShader(new LitParts(ShadowTaps[shadowMode], surface == Surface.Textured, LightLoops[loop], surface == Surface.Baked));
+        int taps = shadowed ? shadowMode : 0;
+        int i = (taps * 3 + (int)surface) * LightLoops.Length + loop;
+        var p = programs[i] ??= new LitShader(new LitParts(ShadowTaps[taps], surface == Surface.Textured, LightLoops[loop], surface == Surface.Baked));
         if (p.FrameSet != pass.Number)
         {
             SetFrame(p);
@@ -292,7 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Set("viewPos", pass.Eye);
         p.Set("fogColor", Rgb(look.fogColor));
         p.Set("fogDensity", look.fog ? look.fogDensity : 0f);
-        if (pass.Shadowed) SunShadows.SetUniforms(p, shadows.ViewProjection, shadows.Size, shadows.Texel, pass.Quality.SoftShadows);
+        if (p.LooksUpShadows) SunShadows.SetUniforms(p, shadows.ViewProjection, shadows.Size, shadows.Texel, pass.Quality.SoftShadows);
         p.PointLights = -1;
     }
 
@@ -337,7 +354,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls++;
         Triangles += mesh.TriangleCount;
-        if (shadowMode != 0) ShadowedDraws++;
+        if (lit.LooksUpShadows) ShadowedDraws++;
     }
 
     private static readonly Material DefaultMaterial = new(EColor.white, "Default");
@@ -357,10 +374,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector2 lastOffset = new(float.NaN), lastScale;
 
     private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission, int pointLights,
-        bool baked = false)
+        bool baked = false, bool shadowed = true)
     {
         var surface = texture != null ? Surface.Textured : baked ? Surface.Baked : Surface.Plain;
-        Use(Program(surface, System.Numerics.BitOperations.PopCount((uint)pointLights)));
+        Use(Program(surface, System.Numerics.BitOperations.PopCount((uint)pointLights), shadowed));
         if (pointLights != 0) SetPointLights(lit, pointLights);
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)

@@ -27,6 +27,11 @@ internal sealed unsafe class StaticBatches : IDisposable
         public bool Baked;
         /// <summary>Each vertex's glow, when the chunk holds glowing pieces (the lamps' light is added to it).</summary>
         public Vector4[]? Glow;
+        /// <summary>
+        /// The indices, from the first, of the triangles the sun can reach; those after them face away from it at every
+        /// corner, so no pixel of theirs looks its shadows up (see <see cref="FaceSun"/>).
+        /// </summary>
+        public int Sunward;
         public readonly List<Member> Members = new();
     }
 
@@ -254,6 +259,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             built.Baked = lit && (built.Baked || glowing);
             if (built.Baked && glowing) built.Glow = [.. glows];
             built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours], built.Baked ? built.Glow ?? new Vector4[positions.Count] : null);
+            built.Sunward = indices.Count;
             glows.Clear();
             glowing = false;
             positions.Clear();
@@ -266,6 +272,53 @@ internal sealed unsafe class StaticBatches : IDisposable
             lastPiece = -1;
             return built;
         }
+    }
+
+    // The sun the chunks' triangles were last sorted for, and the build they belong to.
+    private Vector3? facedSun;
+    private int facedBuild;
+    private ushort[] sunwardScratch = [], awayScratch = [];
+
+    // A triangle counts as facing the sun while any corner turns to it by more than this (below zero, so the sort holds
+    // until the sun has turned half a degree), and the sort is made again when it has turned a quarter of one.
+    private const float FacingMargin = -0.009f;
+    private const float FacingTurn = 0.99999048f;
+
+    /// <summary>
+    /// Sorts each chunk's triangles so those the sun can shine on come first: a triangle with every corner turned away
+    /// from the sun gets none of its light (the lit programs work it out per corner), so it is drawn without looking
+    /// its shadows up, the costliest part of a lit pixel on the software rasteriser. Only chunks whose order changes
+    /// are uploaded again; a sun that turns flips a face now and then.
+    /// </summary>
+    public void FaceSun(Vector3 sunDir)
+    {
+        if (facedSun is { } last && facedBuild == BuildCount && Vector3.Dot(last, sunDir) > FacingTurn) return;
+        (facedSun, facedBuild) = (sunDir, BuildCount);
+        foreach (var chunk in chunks) Sort(chunk, -sunDir);
+    }
+
+    private void Sort(Chunk chunk, Vector3 toSun)
+    {
+        var mesh = chunk.Mesh;
+        var normals = mesh.NormalsAs<Vector3>();
+        var indices = mesh.IndicesAs<ushort>();
+        if (sunwardScratch.Length < indices.Length) (sunwardScratch, awayScratch) = (new ushort[indices.Length], new ushort[indices.Length]);
+        int sunward = 0, away = 0;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            ushort a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            bool lit = MathF.Max(Vector3.Dot(normals[a], toSun), MathF.Max(Vector3.Dot(normals[b], toSun), Vector3.Dot(normals[c], toSun))) > FacingMargin;
+            var into = lit ? sunwardScratch : awayScratch;
+            ref int at = ref lit ? ref sunward : ref away;
+            (into[at], into[at + 1], into[at + 2]) = (a, b, c);
+            at += 3;
+        }
+        chunk.Sunward = sunward;
+        var sorted = sunwardScratch.AsSpan(0, sunward);
+        if (sorted.SequenceEqual(indices[..sunward])) return;
+        sorted.CopyTo(indices);
+        awayScratch.AsSpan(0, away).CopyTo(indices[sunward..]);
+        Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RMesh.VboIdIndexIndices, mesh.Indices, indices.Length * sizeof(ushort), 0);
     }
 
     private readonly List<PackedLight> reaching = new();
