@@ -103,6 +103,7 @@ internal sealed class BareTown : IDisposable
 {
     private const int ShadowSize = 1024;
     private readonly LitShader lit;
+    private readonly Sky sky = new();
     private readonly Shader depth;
     private Material material, depthMaterial;
     private readonly List<(Raylib_cs.Mesh mesh, Vector3 min, Vector3 max)> chunks;
@@ -229,7 +230,7 @@ internal sealed class BareTown : IDisposable
             foreach (var m in carPoses) if (frustum.Intersects(CarMin, CarMax, m)) DrawMesh(car, material, Matrix4x4.Transpose(m));
             EndMode3D();
             SunShadows.UnbindTexture();
-            Sky.Draw(0, 0, 1280, 720, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255), new RColor(138, 154, 123, 255));
+            sky.Draw(0, 0, 1280, 720, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255), new RColor(138, 154, 123, 255));
             DrawHud();
             EndDrawing();
         }
@@ -329,6 +330,7 @@ internal sealed class BareTown : IDisposable
     {
         foreach (var c in chunks) UnloadMesh(c.mesh);
         UnloadMesh(car);
+        sky.Dispose();
         UnloadFont(font);
         UnloadRenderTexture(icon);
         Rlgl.UnloadFramebuffer(scenery.fbo);

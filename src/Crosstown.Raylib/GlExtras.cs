@@ -32,9 +32,9 @@ internal static unsafe class GlExtras
     }
 
     /// <summary>
-    /// Copies the rectangle from (<paramref name="x0"/>, <paramref name="y0"/>) to (<paramref name="x1"/>,
-    /// <paramref name="y1"/>) of one framebuffer (0 is the window's) into a rectangle of another, stretched to fit;
-    /// <paramref name="depth"/> copies depths, else colours, filtered linearly when <paramref name="smooth"/>.
+    /// Copies a rectangle (from its bottom left corner to its top right) of one framebuffer (0 is the window's) into a
+    /// rectangle of another, stretched to fit, and leaves the second bound for what follows; <paramref name="depth"/>
+    /// copies depths, else colours, filtered linearly when <paramref name="smooth"/>.
     /// </summary>
     public static void Blit(uint from, uint to, (int x0, int y0, int x1, int y1) source, (int x0, int y0, int x1, int y1) target, bool depth, bool smooth)
     {
@@ -43,7 +43,7 @@ internal static unsafe class GlExtras
         glBindFramebuffer(DrawFramebuffer, to);
         glBlitFramebuffer(source.x0, source.y0, source.x1, source.y1, target.x0, target.y0, target.x1, target.y1,
             depth ? DepthBufferBit : ColorBufferBit, smooth ? Linear : Nearest);
-        glBindFramebuffer(Framebuffer, 0);
+        glBindFramebuffer(Framebuffer, to);
     }
 
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;

@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches statics = new();
     private readonly RigidGroups groups = new();
     private readonly ParticleRenderer particles = new();
+    private readonly Sky sky = new();
     // Lit programs by shadow filter (none, one tap, nine taps), kind of surface (plain, textured, or merged with
     // light and glow of its own in the vertices), and the point lights their loop adds; each made when first drawn with.
     private static readonly int[] ShadowTaps = [0, 1, 9];
@@ -168,8 +169,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return vy + p.Y * vh;
     }
 
-    private static void DrawSky(SceneLook look, int x, int y, int w, int h, float horizon) =>
-        Sky.Draw(x, y, w, h, horizon, ToRay(look.skyTopColor), ToRay(look.skyHorizonColor), ToRay(look.groundColor));
+    private void DrawSky(SceneLook look, int x, int y, int w, int h, float horizon) =>
+        sky.Draw(x, y, w, h, horizon, ToRay(look.skyTopColor), ToRay(look.skyHorizonColor), ToRay(look.groundColor));
 
     // ---- the lit pass ----
 
@@ -462,6 +463,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Dispose();
         groups.Dispose();
         particles.Dispose();
+        sky.Dispose();
         shadows.Dispose();
         foreach (var p in programs) p?.Dispose();
         UnloadShader(depth);
