@@ -210,6 +210,7 @@ public static class LevelBench
         public bool CloseRequested => inner.CloseRequested;
         public float NextFrame() => inner.NextFrame();
         public void RestartFrameClock() => inner.RestartFrameClock();
+        public void PrepareScene(EngineContext context) => inner.PrepareScene(context);
         public void PollInput(Crosstown.Engine.Input.InputState input, ScreenState screen) => inner.PollInput(input, screen);
         public void UpdateAudio(EngineContext context) => inner.UpdateAudio(context);
         public DrawReport Draw(EngineContext context) => inner.Draw(context);

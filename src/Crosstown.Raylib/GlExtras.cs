@@ -31,6 +31,13 @@ internal static unsafe class GlExtras
         glFlush();
     }
 
+    /// <summary>Sends what has been drawn and waits until the rasteriser has finished it.</summary>
+    public static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glFinish();
+    }
+
     /// <summary>
     /// Copies a rectangle (from its bottom left corner to its top right) of one framebuffer (0 is the window's) into a
     /// rectangle of another, stretched to fit, and leaves the second bound for what follows; <paramref name="depth"/>
@@ -53,6 +60,7 @@ internal static unsafe class GlExtras
     private static readonly nint Library = NativeLibrary.Load(
         OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1");
     private static readonly delegate* unmanaged<void> glFlush = (delegate* unmanaged<void>)NativeLibrary.GetExport(Library, "glFlush");
+    private static readonly delegate* unmanaged<void> glFinish = (delegate* unmanaged<void>)NativeLibrary.GetExport(Library, "glFinish");
     private static readonly delegate* unmanaged<int, int, int, void> glTexParameteri =
         (delegate* unmanaged<int, int, int, void>)NativeLibrary.GetExport(Library, "glTexParameteri");
     private static readonly delegate* unmanaged<int, uint, void> glBindFramebuffer =

@@ -158,6 +158,18 @@ public sealed class WindowBackend : IHostBackend
         audio.Update(context);
     }
 
+    /// <summary>
+    /// Draws the new scene once into the window's back buffer, which the next frame clears, and waits for it: its
+    /// scenery is merged, its programs compiled for the window's own buffers, its pictures and shadow maps drawn, all
+    /// while the last frame of the scene before still shows.
+    /// </summary>
+    public void PrepareScene(EngineContext context)
+    {
+        if (disposed || IsWindowMinimized()) return;
+        DrawFrame(context, into: null);
+        GlExtras.Finish();
+    }
+
     /// <summary>The frame into the window, with the statistics and the notice over it.</summary>
     public DrawReport Draw(EngineContext context)
     {

@@ -29,6 +29,7 @@ public sealed class GameHost : IDisposable
         context.Scenes.Loaded += _ =>
         {
             context.Store.Flush();
+            backend.PrepareScene(context);
             backend.RestartFrameClock();
             sceneJustLoaded = true;
         };
