@@ -16,12 +16,14 @@ namespace Crosstown.Bench;
 /// <summary>
 /// Frame time of a level-sized town (thousands of static boxes in 20 colours, a shadowing sun at quality 2,
 /// 30 moving cars, a 20-widget HUD) drawn by the engine, against the same boxes pre-merged and drawn by bare
-/// raylib calls with the same shader. Prints "render: ratio R fps F" (engine frame time over bare frame time,
-/// and the engine's frames per second). Options: --frames N, --quality Q, --screenshot FILE, --engine-only.
+/// raylib calls with the same shader. Both draw the same stretch, a sixtieth of a second a frame, in rounds of one run
+/// each, side by side. Prints "render: ratio R fps F" (the median of the rounds' engine-to-bare frame time ratios, and
+/// the engine's frames per second). Options: --frames N, --rounds N (default 3), --quality Q, --screenshot FILE, --engine-only.
 /// </summary>
 public static class RenderBench
 {
     private const int Cars = 30;
+    internal const float FrameSeconds = 1f / 60f;
 
     public static int Run(string[] args)
     {
@@ -35,7 +37,7 @@ public static class RenderBench
         string? shot = StringArg(args, "--screenshot");
         var boxes = BenchTown.Boxes();
         var scenery = BenchTown.Scenery(boxes);
-        int rounds = IntArg(args, "--rounds", 2);
+        int rounds = IntArg(args, "--rounds", 3);
 
         var folder = Path.Combine(Path.GetTempPath(), "crosstown-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
@@ -55,26 +57,28 @@ public static class RenderBench
         using var host = new GameHost(context, backend);
         using var bare = args.Contains("--engine-only") ? null : new BareTown(scenery, Cars);
 
-        // The machine may be busy with other work: alternate the two runs and keep each one's best round.
-        double engineFrame = double.MaxValue, bareFrame = double.MaxValue;
+        var pairs = new PairedRounds();
+        double engineOnly = double.MaxValue;
         for (int round = 0; round < rounds; round++)
         {
+            double bareFirst = bare != null && !PairedRounds.FirstSideFirst(round) ? bare.Run(frames) / frames : 0;
             host.LoadScene("Town");
-            host.Run(30);
+            for (int i = 0; i < 30; i++) host.RunFrame(FrameSeconds);
             var watch = Stopwatch.StartNew();
-            host.Run(frames);
+            for (int i = 0; i < frames; i++) host.RunFrame(FrameSeconds);
             double engine = watch.Elapsed.TotalSeconds / frames;
-            engineFrame = Math.Min(engineFrame, engine);
+            engineOnly = Math.Min(engineOnly, engine);
             Console.WriteLine($"engine: {frames} frames, {boxes.Count} boxes in {BenchTown.Palette.Length} colours ({backend.MergedRenderers} renderers merged), {Cars} cars, {backend.LastDrawCalls} 3D draw calls, {engine * 1000:F2} ms/frame");
             if (round == 0 && shot != null) Console.WriteLine(backend.SaveScreenshot(shot) ? $"screenshot: {shot}" : "screenshot failed");
             if (bare == null) continue;
-            double plain = bare.Run(frames) / frames;
-            bareFrame = Math.Min(bareFrame, plain);
+            double plain = PairedRounds.FirstSideFirst(round) ? bare.Run(frames) / frames : bareFirst;
+            pairs.Add(engine, plain);
             Console.WriteLine($"bare raylib: {plain * 1000:F2} ms/frame");
         }
         try { Directory.Delete(folder, true); } catch (IOException) { }
-        string ratio = bareFrame == double.MaxValue ? "-" : (engineFrame / bareFrame).ToString("F2", CultureInfo.InvariantCulture);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: ratio {ratio} fps {1.0 / engineFrame:F1}"));
+        string ratio = bare == null ? "-" : pairs.Ratio.ToString("F2", CultureInfo.InvariantCulture);
+        double frame = bare == null ? engineOnly : pairs.First;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: ratio {ratio} fps {1.0 / frame:F1}"));
         return 0;
     }
 
@@ -94,7 +98,8 @@ public static class RenderBench
 /// <summary>
 /// The same town drawn by hand with plain raylib calls, as well as the engine's own renderer does it, so the ratio
 /// shows what the engine's layers cost: the scenery pre-merged into colour-per-vertex meshes, culled to the view
-/// and drawn nearest first, the rasteriser handed the scenery before the rest is sent; the same shadow map (the
+/// and drawn nearest first, the triangles facing away from the sun without a shadow lookup, the rasteriser handed the
+/// scenery before the rest is sent; the same shadow map (the
 /// square round the view, the scenery's depths cached until the square moves and copied into the map that is read,
 /// the cars drawn over them each frame and their patches copied back the next) read with the same one-tap program;
 /// the sky after the opaque scenery; and the same 20 widgets (shadowed rounded panels, icon quads, outlined labels).
@@ -106,7 +111,9 @@ internal sealed class BareTown : IDisposable
     private readonly Sky sky = new();
     private readonly Shader depth;
     private Material material, depthMaterial;
-    private readonly List<(Raylib_cs.Mesh mesh, Vector3 min, Vector3 max)> chunks;
+    // Each chunk's triangles that face the sun come first, the rest are drawn without a shadow lookup.
+    private readonly List<(Raylib_cs.Mesh mesh, Vector3 min, Vector3 max, int sunward)> chunks;
+    private readonly LitShader unshadowed;
     // A car's body and cabin in one mesh.
     private readonly Raylib_cs.Mesh car;
     private readonly Font font;
@@ -125,13 +132,15 @@ internal sealed class BareTown : IDisposable
         this.cars = cars;
         carPoses = new Matrix4x4[cars];
         lit = new LitShader(new LitParts(1, false, 0, false));
+        unshadowed = new LitShader(new LitParts(0, false, 0, false));
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         material = LoadMaterialDefault();
         material.Shader = lit.Shader;
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depth;
         var box = Primitives.MeshOf(PrimitiveType.Cube);
-        chunks = Merge(parts);
+        sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
+        chunks = Merge(parts, sunDir);
         car = CarMesh(box);
         font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 64, null, 0);
         icon = LoadRenderTexture(256, 256);
@@ -142,14 +151,16 @@ internal sealed class BareTown : IDisposable
         scenery = SunShadows.DepthTarget(ShadowSize);
         read = SunShadows.DepthTarget(ShadowSize);
         GlExtras.MakeShadowSampler(read.depth);
-        sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
-        lit.Set("sunDir", sunDir);
-        lit.Set("sunColor", new Vector3(0.95f, 0.9f, 0.85f));
-        lit.Set("skyAmbient", new Vector3(0.5f, 0.53f, 0.6f));
-        lit.Set("groundAmbient", new Vector3(0.3f, 0.32f, 0.3f));
-        lit.Set("fogColor", new Vector3(0.8f, 0.9f, 0.96f));
-        lit.Set("fogDensity", 0.006f);
-        lit.Set("uvScale", Vector2.One);
+        foreach (var p in new[] { lit, unshadowed })
+        {
+            p.Set("sunDir", sunDir);
+            p.Set("sunColor", new Vector3(0.95f, 0.9f, 0.85f));
+            p.Set("skyAmbient", new Vector3(0.5f, 0.53f, 0.6f));
+            p.Set("groundAmbient", new Vector3(0.3f, 0.32f, 0.3f));
+            p.Set("fogColor", new Vector3(0.8f, 0.9f, 0.96f));
+            p.Set("fogDensity", 0.006f);
+            p.Set("uvScale", Vector2.One);
+        }
     }
 
     private static RenderTexture2D Target((uint fbo, uint depth) t) => SunShadows.AsRenderTexture(t, ShadowSize);
@@ -215,6 +226,7 @@ internal sealed class BareTown : IDisposable
             BeginDrawing();
             ClearBackground(new RColor(20, 24, 30, 255));
             lit.Set("viewPos", eye);
+            unshadowed.Set("viewPos", eye);
             SunShadows.SetUniforms(lit, lightView * lightProjection, ShadowSize, side / ShadowSize, soft: false);
             SunShadows.BindTexture(read.depth);
             BeginMode3D(new Camera3D());
@@ -225,7 +237,15 @@ internal sealed class BareTown : IDisposable
                 if (frustum.Intersects(chunks[i].min, chunks[i].max)) visible.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunks[i].min, chunks[i].max)), i));
             visible.Sort();
             material.Maps[0].Color = RColor.White;
-            foreach (var (_, i) in visible) DrawMesh(chunks[i].mesh, material, Matrix4x4.Identity);
+            foreach (var (_, i) in visible)
+            {
+                var c = chunks[i];
+                material.Shader = lit.Shader;
+                MeshRange.Draw(c.mesh, material, Matrix4x4.Identity, 0, c.sunward);
+                material.Shader = unshadowed.Shader;
+                MeshRange.Draw(c.mesh, material, Matrix4x4.Identity, c.sunward, c.mesh.TriangleCount * 3 - c.sunward);
+            }
+            material.Shader = lit.Shader;
             GlExtras.Flush();
             foreach (var m in carPoses) if (frustum.Intersects(CarMin, CarMax, m)) DrawMesh(car, material, Matrix4x4.Transpose(m));
             EndMode3D();
@@ -336,13 +356,17 @@ internal sealed class BareTown : IDisposable
         Rlgl.UnloadFramebuffer(scenery.fbo);
         Rlgl.UnloadFramebuffer(read.fbo);
         lit.Dispose();
+        unshadowed.Dispose();
         UnloadShader(depth);
     }
 
-    /// <summary>The scenery merged into meshes of up to 16 000 vertices, colours in the vertices, with their bounds.</summary>
-    private static List<(Raylib_cs.Mesh, Vector3, Vector3)> Merge(List<Part> scenery)
+    /// <summary>
+    /// The scenery merged into meshes of up to 16 000 vertices, colours in the vertices, with their bounds, and the
+    /// triangles the sun shines on first (with their indices' count).
+    /// </summary>
+    private static List<(Raylib_cs.Mesh, Vector3, Vector3, int)> Merge(List<Part> scenery, Vector3 sunDir)
     {
-        var chunks = new List<(Raylib_cs.Mesh, Vector3, Vector3)>();
+        var chunks = new List<(Raylib_cs.Mesh, Vector3, Vector3, int)>();
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -353,7 +377,11 @@ internal sealed class BareTown : IDisposable
             if (positions.Count == 0) return;
             var min = positions.Aggregate(Vector3.Min);
             var max = positions.Aggregate(Vector3.Max);
-            chunks.Add((GpuCache.Upload(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray()), min, max));
+            var triangles = indices.Chunk(3).ToList();
+            var sunward = triangles.Where(t => t.Any(v => Vector3.Dot(normals[v], -sunDir) > 0f)).SelectMany(t => t).ToArray();
+            var away = triangles.Where(t => t.All(v => Vector3.Dot(normals[v], -sunDir) <= 0f)).SelectMany(t => t);
+            var sorted = sunward.Concat(away).ToArray();
+            chunks.Add((GpuCache.Upload(positions.ToArray(), normals.ToArray(), uvs.ToArray(), sorted, colors.ToArray()), min, max, sunward.Length));
             positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear();
         }
         // One chunk per 36 m cell of the ground, as the engine batches it, and pieces wider than a cell last,
