@@ -78,7 +78,8 @@ public static class LevelBench
             string label = sceneName ?? $"level {level}";
             string modeName = sceneName != null ? "" : mode == 1 ? " runner" : " versus";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms (median {times[frames / 2]:F1} ms, {cpuMs:F1} ms of CPU " +
+                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms " +
+                $"(median {times[frames / 2]:F1} ms, {cpuMs:F1} ms of CPU " +
                 $"per frame, {backend.LastDrawCalls} draw calls, {game.Host.Stats.Triangles} triangles; mean physics {physics / frames:F2} update " +
                 $"{update / frames:F2} draw {draw / frames:F1} ms; load {LoadAverage()})"));
         }

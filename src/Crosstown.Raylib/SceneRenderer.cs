@@ -201,8 +201,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The merged scenery in view (white material, colours in the vertices), nearest first, so hidden surfaces fail the
-    /// depth test before they are shaded; with shadows, each chunk's triangles that face away from the sun are drawn
-    /// after the others by a program that does not look the shadows up.
+    /// depth test before they are shaded, and the pieces wider than a cell (the ground and what is laid on it) after
+    /// the rest, the highest first, so the ground is not shaded under a road; with shadows, each chunk's triangles
+    /// that face away from the sun are drawn after the others by a program that does not look the shadows up.
     /// </summary>
     private void DrawScenery()
     {
@@ -211,7 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var chunk in statics.Chunks)
             if (pass.Frustum.Intersects(chunk.Min, chunk.Max))
                 visibleChunks.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunk.Min, chunk.Max)), chunk));
-        visibleChunks.Sort((a, b) => (a.chunk.Large, a.distance).CompareTo((b.chunk.Large, b.distance)));
+        visibleChunks.Sort(NearestFirstLayersDown);
         foreach (var (_, chunk) in visibleChunks)
         {
             // The static lamps' light and the glow are in the vertices: only the moving lights are added per pixel.
@@ -274,6 +275,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
+    private static readonly Comparison<(float distance, StaticBatches.Chunk chunk)> NearestFirstLayersDown = (a, b) =>
+        a.chunk.Large != b.chunk.Large ? a.chunk.Large.CompareTo(b.chunk.Large)
+        : a.chunk.Large && a.chunk.Max.Y != b.chunk.Max.Y ? b.chunk.Max.Y.CompareTo(a.chunk.Max.Y)
+        : a.distance.CompareTo(b.distance);
     private readonly List<(float distance, MeshRenderer renderer)> opaque = new(), transparent = new();
     private static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
     private static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);

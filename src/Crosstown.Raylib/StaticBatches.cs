@@ -14,7 +14,7 @@ namespace Crosstown.Raylib;
 internal sealed unsafe class StaticBatches : IDisposable
 {
     private const int MaxChunkVertices = 16_000;
-    private const float CellSize = 36f;
+    private const float CellSize = 36f, LargeCellSize = 4 * CellSize;
 
     public sealed class Chunk
     {
@@ -117,10 +117,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     private sealed record Geometry(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices);
 
     /// <summary>One renderer's triangles as drawn (split near the lamps) and as they were, its colour and glow.</summary>
-    private sealed record Piece(Member Member, bool CastsShadows, bool Large, byte[] Colour, Vector4 Glow, Geometry Drawn, Geometry Whole);
+    private sealed record Piece(Member Member, bool CastsShadows, bool Large, float Top, byte[] Colour, Vector4 Glow, Geometry Drawn, Geometry Whole);
 
-    /// <summary>A triangle of a piece and the cell it is drawn with.</summary>
-    private readonly record struct Triangle(long Cell, int Piece, int First);
+    /// <summary>A triangle of a piece, the cell it is drawn with and the height of its piece's top.</summary>
+    private readonly record struct Triangle(long Cell, float Top, int Piece, int First);
 
     private void Rebuild(RenderRegistry world)
     {
@@ -152,13 +152,17 @@ internal sealed unsafe class StaticBatches : IDisposable
         var triangles = new List<Triangle>();
         for (int p = 0; p < pieces.Count; p++)
             for (int i = 0; i < geometry(pieces[p]).Indices.Length; i += 3)
-                triangles.Add(new Triangle(CellOf(pieces[p], geometry(pieces[p]), i), p, i));
-        triangles.Sort((a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Piece != b.Piece ? a.Piece.CompareTo(b.Piece) : a.First.CompareTo(b.First));
+                triangles.Add(new Triangle(CellOf(pieces[p], geometry(pieces[p]), i), pieces[p].Large ? pieces[p].Top : 0f, p, i));
+        // The large pieces (the ground and what is laid on it) are gathered by the height of their tops, the highest
+        // first, a chunk to a height and cell: drawn in that order, a road or a pavement comes before the ground under
+        // it, which then fails the depth test instead of being shaded and painted over.
+        triangles.Sort((a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Top != b.Top ? b.Top.CompareTo(a.Top)
+            : a.Piece != b.Piece ? a.Piece.CompareTo(b.Piece) : a.First.CompareTo(b.First));
         var builder = new ChunkBuilder(lit);
         for (int i = 0; i < triangles.Count; i++)
         {
             var t = triangles[i];
-            if (builder.VertexCount + 3 > MaxChunkVertices || (builder.VertexCount > 0 && t.Cell != triangles[i - 1].Cell))
+            if (builder.VertexCount + 3 > MaxChunkVertices || (builder.VertexCount > 0 && (t.Cell != triangles[i - 1].Cell || t.Top != triangles[i - 1].Top)))
                 into.Add(builder.Build(lamps));
             builder.Add(pieces[t.Piece], geometry(pieces[t.Piece]), t.Piece, t.First);
         }
@@ -189,17 +193,22 @@ internal sealed unsafe class StaticBatches : IDisposable
         var (c, e) = (r.sharedMaterial!.color, r.sharedMaterial.emissionColor);
         var size = max - min;
         return new Piece(new Member(r, pose, r.sharedMaterial, r.sharedMaterial.version, mesh, mesh.version), r.castShadows,
-            MathF.Max(size.X, size.Z) > CellSize, [ToByte(c.r), ToByte(c.g), ToByte(c.b), 255], r.sharedMaterial.isEmissive ? new Vector4(e.r, e.g, e.b, 0f) : Vector4.Zero,
+            MathF.Max(size.X, size.Z) > CellSize, max.Y,
+            [ToByte(c.r), ToByte(c.g), ToByte(c.b), 255], r.sharedMaterial.isEmissive ? new Vector4(e.r, e.g, e.b, 0f) : Vector4.Zero,
             drawn, whole);
     }
 
-    /// <summary>The cell a triangle is drawn with: its renderer's, or for a large piece the triangle's own; large ones sort after the rest.</summary>
+    /// <summary>
+    /// The cell a triangle is drawn with: its renderer's, or for a large piece the triangle's own in cells four times
+    /// as wide (a chunk of them holds one height of top, and there are few of those); large ones sort after the rest.
+    /// </summary>
     private static long CellOf(Piece piece, Geometry geometry, int first)
     {
         var p = piece.Large
             ? (geometry.Positions[geometry.Indices[first]] + geometry.Positions[geometry.Indices[first + 1]] + geometry.Positions[geometry.Indices[first + 2]]) / 3f
             : piece.Member.Pose.Translation;
-        long x = (long)MathF.Floor(p.X / CellSize) + (1 << 20), z = (long)MathF.Floor(p.Z / CellSize) + (1 << 20);
+        float size = piece.Large ? LargeCellSize : CellSize;
+        long x = (long)MathF.Floor(p.X / size) + (1 << 20), z = (long)MathF.Floor(p.Z / size) + (1 << 20);
         return ((piece.Large ? 1L : 0L) << 60) | (x << 30) | z;
     }
 

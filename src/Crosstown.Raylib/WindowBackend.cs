@@ -204,7 +204,8 @@ public sealed class WindowBackend : IHostBackend
         // Copied and stretched in one step, filtered, nothing blended: a textured quad over the window would cost a
         // texture lookup and a blend for every one of its pixels.
         if (target is { } drawn)
-            GlExtras.Blit(drawn.Id, into?.Id ?? 0, (0, 0, drawn.Texture.Width, drawn.Texture.Height), (0, 0, screen.Width, screen.Height), depth: false, smooth: true);
+            GlExtras.Blit(drawn.Id, into?.Id ?? 0, (0, 0, drawn.Texture.Width, drawn.Texture.Height), (0, 0, screen.Width, screen.Height),
+                depth: false, smooth: true);
         else DrawScene(context, screen.Width, screen.Height);
         if (k == 1) DrawUi(context, items, screen.Width, screen.ScaleFactor);
         return new DrawReport(scene.DrawCalls, scene.Triangles);
