@@ -237,6 +237,8 @@ internal sealed class BareTown : IDisposable
                 if (frustum.Intersects(chunks[i].min, chunks[i].max)) visible.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunks[i].min, chunks[i].max)), i));
             visible.Sort();
             material.Maps[0].Color = RColor.White;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             foreach (var (_, i) in visible)
             {
                 var c = chunks[i];
@@ -248,6 +250,7 @@ internal sealed class BareTown : IDisposable
             material.Shader = lit.Shader;
             GlExtras.Flush();
             foreach (var m in carPoses) if (frustum.Intersects(CarMin, CarMax, m)) DrawMesh(car, material, Matrix4x4.Transpose(m));
+            Rlgl.EnableColorBlend();
             EndMode3D();
             SunShadows.UnbindTexture();
             sky.Draw(0, 0, 1280, 720, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255), new RColor(138, 154, 123, 255));

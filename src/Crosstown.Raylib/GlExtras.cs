@@ -12,8 +12,12 @@ internal static unsafe class GlExtras
 {
     private const int Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
     private const int CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+    private const int WrapS = 0x2802, WrapT = 0x2803, ClampToBorder = 0x812D, BorderColor = 0x1004;
 
-    /// <summary>Makes a depth texture answer shadow lookups: compared against the given depth, filtered linearly.</summary>
+    /// <summary>
+    /// Makes a depth texture answer shadow lookups: compared against the given depth, filtered linearly, and outside
+    /// the texture the far end (nothing in the way), so no lookup needs to ask whether it fell inside.
+    /// </summary>
     public static void MakeShadowSampler(uint depthTexture)
     {
         Rlgl.EnableTexture(depthTexture);
@@ -21,6 +25,10 @@ internal static unsafe class GlExtras
         glTexParameteri(Texture2D, CompareFunc, LessOrEqual);
         glTexParameteri(Texture2D, MinFilter, Linear);
         glTexParameteri(Texture2D, MagFilter, Linear);
+        glTexParameteri(Texture2D, WrapS, ClampToBorder);
+        glTexParameteri(Texture2D, WrapT, ClampToBorder);
+        float* far = stackalloc float[] { 1f, 1f, 1f, 1f };
+        glTexParameterfv(Texture2D, BorderColor, far);
         Rlgl.DisableTexture();
     }
 
@@ -63,6 +71,8 @@ internal static unsafe class GlExtras
     private static readonly delegate* unmanaged<void> glFinish = (delegate* unmanaged<void>)NativeLibrary.GetExport(Library, "glFinish");
     private static readonly delegate* unmanaged<int, int, int, void> glTexParameteri =
         (delegate* unmanaged<int, int, int, void>)NativeLibrary.GetExport(Library, "glTexParameteri");
+    private static readonly delegate* unmanaged<int, int, float*, void> glTexParameterfv =
+        (delegate* unmanaged<int, int, float*, void>)NativeLibrary.GetExport(Library, "glTexParameterfv");
     private static readonly delegate* unmanaged<int, uint, void> glBindFramebuffer =
         (delegate* unmanaged<int, uint, void>)NativeLibrary.GetExport(Library, "glBindFramebuffer");
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> glBlitFramebuffer =

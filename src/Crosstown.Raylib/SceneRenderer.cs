@@ -184,12 +184,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Use(Program(Surface.Plain, 0));
         if (pass.Shadowed) SunShadows.BindTexture(shadows.Depth);
         pass.Enter3D();
+        // What is opaque covers what is behind it: nothing to blend, and a blend reads every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawScenery();
         // The scenery is most of the frame's pixels: the rasteriser's threads start on it while the rest is sent.
         GlExtras.Flush();
         DrawGroups();
         SortObjects();
         foreach (var (_, r) in opaque) DrawRenderer(r.Mesh!, r.sharedMaterial ?? DefaultMaterial, r.transform.localToWorldMatrix);
+        Rlgl.EnableColorBlend();
         // The sky after the opaque scene and before what shows through: only the pixels left empty are filled.
         if (pass.Camera.clearFlags == CameraClearFlags.Skybox) DrawSkyBehind();
         foreach (var (_, r) in transparent) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);

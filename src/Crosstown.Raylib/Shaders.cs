@@ -131,7 +131,9 @@ internal static class Shaders
 
         // One tap, or from quality 3 nine taps for edges three texels wide.
         float sunShadow() {
-            vec3 p = fragLight;
+            // Outside the map the sampler reads its border, the far end, and beyond the far end the depth to compare
+            // is held there: everything out there is lit.
+            vec3 p = vec3(fragLight.xy, min(fragLight.z, 1.0));
         #if SHADOW_TAPS == 1
             float lit = sunTap(p);
         #else
@@ -141,9 +143,7 @@ internal static class Shaders
                     lit += sunTap(vec3(p.xy + vec2(x, y) * shadowTexel, p.z));
             lit /= 9.0;
         #endif
-            // Outside the map, and beyond its far end, everything is lit.
-            bool inside = all(greaterThan(p, vec3(0.0))) && all(lessThan(p, vec3(1.0)));
-            return inside ? lit : 1.0;
+            return lit;
         }
         #endif
 
