@@ -10,6 +10,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["difficulty"] = DifficultyBench.Run,
+        ["blind"] = BlindBench.Run,
         ["runner"] = RunnerBench.Run,
         ["level"] = LevelBench.RunWindow,
         ["headless"] = LevelBench.RunHeadless,

@@ -9,8 +9,15 @@ using Crosstown.Game.State;
 
 namespace Crosstown.Game.Bots;
 
-/// <summary>Who plays a run: a bot of some skill, the fixed rush of the versus mode, or nobody at all.</summary>
-public enum Player { Normal, Slow, Idle, Rush }
+/// <summary>Who plays a run: a bot of some skill, the fixed rush of the versus mode, a player who never looks, or nobody at all.</summary>
+public enum Player { Normal, Slow, Idle, Rush, Blind }
+
+/// <summary>A bot at the controls: it looks and moves its hands once before every frame, and lets go at the end.</summary>
+public interface IBot
+{
+    void Step();
+    void Stop();
+}
 
 /// <summary>
 /// How one bot run went: the result, the clock left, and what the run showed of the level: how long each hunting car
@@ -28,7 +35,16 @@ public static class BotRun
     public const float FairWarning = 1.5f;
     private const float Frame = 1f / 60f;
 
-    public static BotResult Play(int level, PlayMode mode, Player player, int seed = 1)
+    public static BotResult Play(int level, PlayMode mode, Player player, int seed = 1) => Play(level, mode, player, host => player switch
+    {
+        Player.Normal or Player.Slow when mode == PlayMode.Runner => new RunnerBot(host, player == Player.Slow ? BotSkill.Slow : BotSkill.Normal, seed),
+        Player.Normal or Player.Slow => new BusBot(host, player == Player.Slow ? BotSkill.Slow : BotSkill.Normal, seed),
+        Player.Rush when mode == PlayMode.Versus => BusBot.Rush(host),
+        _ => null,
+    });
+
+    /// <summary>One run played by the bot <paramref name="bot"/> makes for the level's host (none: nobody plays).</summary>
+    public static BotResult Play(int level, PlayMode mode, Player player, Func<GameHost, IBot?> bot)
     {
         string dir = Path.Combine(Path.GetTempPath(), "crosstown-bots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -44,7 +60,7 @@ public static class BotRun
             host.LoadScene("Level" + level);
             host.RunFrame(Frame);
             Press(host, KeyCode.Return);
-            return Run(host, LevelCatalog.For(level), mode, player, seed);
+            return Run(host, LevelCatalog.For(level), mode, player, bot(host));
         }
         finally
         {
@@ -53,23 +69,18 @@ public static class BotRun
         }
     }
 
-    private static BotResult Run(GameHost host, LevelData level, PlayMode mode, Player player, int seed)
+    private static BotResult Run(GameHost host, LevelData level, PlayMode mode, Player player, IBot? bot)
     {
         var controller = host.Scene.FindObjectOfType<GamePlayScript>()!;
-        var skill = player == Player.Slow ? BotSkill.Slow : BotSkill.Normal;
-        RunnerBot? runnerBot = mode == PlayMode.Runner && player is Player.Normal or Player.Slow ? new RunnerBot(host, skill, seed) : null;
-        BusBot? busBot = mode == PlayMode.Versus && player != Player.Idle ? player == Player.Rush ? BusBot.Rush(host) : new BusBot(host, skill, seed) : null;
         var watch = new PlayWatch(host.Scene, level);
         int limit = (int)((level.TimeFor(mode) + 30f) / Frame);
         for (int frame = 0; frame < limit && !controller.isGameComplete; frame++)
         {
-            runnerBot?.Step();
-            busBot?.Step();
+            bot?.Step();
             host.RunFrame(Frame);
             watch.Frame(Frame);
         }
-        runnerBot?.Stop();
-        busBot?.Stop();
+        bot?.Stop();
         bool won = controller.isGameComplete && controller.failReason == "";
         var warnings = controller.failReason == FailReasons.KnockedDown && watch.Hitter() is { } hitter ? new[] { watch.Warning(hitter) } : [];
         return new BotResult(level.Number, mode, player, won, controller.currentTime, controller.failReason, warnings, watch.InPlay());

@@ -19,7 +19,7 @@ namespace Crosstown.Game.Bots;
 /// clock on the road until taking it wastes nothing (so it keeps pace with him), and picks only a gap its fuse and the
 /// clocks on the way last out to. A bus stuck on a wall backs off and tries again. The rush takes the first cross street ahead whatever he does, then goes flat out along his route.
 /// </summary>
-public sealed class BusBot
+public sealed class BusBot : IBot
 {
     /// <summary>How the bus goes for him through its gap: waits on his line ahead of him, crosses his line as he comes by, or comes in behind him.</summary>
     private enum Approach { Wait, Meet, Chase }

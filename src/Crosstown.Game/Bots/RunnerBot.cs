@@ -16,7 +16,7 @@ namespace Crosstown.Game.Bots;
 /// its line; once it has gone by, back onto the route. He acts a reaction time after he sees, and misjudges where a car is
 /// by up to the aim error.
 /// </summary>
-public sealed class RunnerBot
+public sealed class RunnerBot : IBot
 {
     /// <summary>How far ahead he judges a car's line, seconds: about when a car commits to its line.</summary>
     public const float LookAhead = 0.8f;
