@@ -5,6 +5,7 @@ using Crosstown.Engine.Physics;
 using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Run;
 using Crosstown.Game.Vehicle;
+using Crosstown.Game.Environments;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Bots;
@@ -30,7 +31,6 @@ public sealed class BusBot : IBot
     private const float BendHalfLength = 8f;
     /// <summary>How far ahead along its path the bus aims its wheel, metres.</summary>
     private const float AimAhead = 7f;
-    private const float LaneZ = RoadZ - RoadHalfWidth * 0.5f;
     private const float BusHalfLength = 5.25f;
     /// <summary>Where the bus waits on his line: its middle this far past the gap's middle.</summary>
     private const float WaitPastGap = 13f;
@@ -70,6 +70,8 @@ public sealed class BusBot : IBot
     private GameObject[] lines = [], ramps = [];
     private (GameObject zone, BoxCollider box)[] dangers = [];
     private GameObject? goal;
+    /// <summary>The city's streets, as its map shows them.</summary>
+    private StreetPlan plan = CityPlan.For(CityKind.OldTown);
     /// <summary>The bus's fuse, as its clock on the play screen shows it, and the clock pickups on the road.</summary>
     private CarTimerScript? fuse;
     private GameObject[] clocks = [];
@@ -93,6 +95,9 @@ public sealed class BusBot : IBot
             driver = Component.FindObjectOfType<VehicleStandardInput>();
             runner = GameObject.FindWithTag("Player");
             goal = GameObject.Find("FinalPosition");
+            plan = Component.FindObjectOfType<CityMap>()?.plan ?? plan;
+            // Where his way is off the ground the bus cannot get him: each raised stretch stands across his side.
+            foreach (var stretch in plan.Raised) walls.AddRange([stretch.From - 1f, stretch.To + 1f]);
             fuse = GameObject.Find(Levels.FuseClockHud.FuseName)?.GetComponent<CarTimerScript>();
             clocks = host.Scene.Objects.Where(o => o.name == "Time Bonus").ToArray();
             ramps = host.Scene.Objects.Where(o => o.name == "Ramp").ToArray();
@@ -187,12 +192,12 @@ public sealed class BusBot : IBot
             gap ??= FirstCrossStreetAhead(me.X);
             return Along(me, gap.Value, hisSide ? 30f : ToBend(me, gap.Value));
         }
-        if (!everSeen) return (Ahead(me), 8f);
+        if (!everSeen) return (new Vector2(me.X + direction * AimAhead, plan.NearLane(me.X + direction * AimAhead)), 8f);
         var him = Guess();
         if (leaving && gap is { } back)
         {
             // Backing out the way it came, to the lane, for another gap further on.
-            if (me.Y < LaneZ - 1f) return (Point(me.X - direction * AimAhead, back), -4f);
+            if (me.Y < plan.NearLane(me.X) - 1f) return (Point(me.X - direction * AimAhead, back), -4f);
             leaving = false;
             gap = null;
         }
@@ -223,9 +228,10 @@ public sealed class BusBot : IBot
         }
         // Until the bend begins, the best gap is weighed afresh: he may be slowed on a ladder, the finish comes into view.
         if (!hisSide && (gap is not { } chosen || (chosen - me.X) * direction > BendHalfLength + Braking() + 2f && !StillWorks(me, chosen, him))) (gap, approach) = ChooseGap(me, him);
-        if (gap is { } g) return Along(me, g, MathF.Min(approach == Approach.Wait && CanWait(me, g, him, slack: -HoldSpare) ? HoldForClock(me, g) : 30f, approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g)));
+        if (gap is { } g) return Along(me, g, MathF.Min(MathF.Min(approach == Approach.Wait && CanWait(me, g, him, slack: -HoldSpare) ? HoldForClock(me, g) : 30f,
+            approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g)), LaneBends(me)));
         // No gap does yet: on along the lane, weighing them again as he goes.
-        return (new Vector2(me.X + direction * AimAhead, Lane(me.X)), MathF.Min(8f, HoldForClock(me, null)));
+        return (new Vector2(me.X + direction * AimAhead, Lane(me.X + direction * AimAhead)), MathF.Min(MathF.Min(8f, HoldForClock(me, null)), LaneBends(me)));
     }
 
     /// <summary>
@@ -289,11 +295,11 @@ public sealed class BusBot : IBot
     private Vector2 Point(float x, float through)
     {
         // With the near lane blocked at the gap (a ramp by it), the bus turns off a little sooner, clear of it.
-        if (Blocked(through, LaneZ)) through -= direction * BendShift;
+        if (Blocked(through, plan.NearLane(through))) through -= direction * BendShift;
         float u = Math.Clamp(((x - through) * direction + BendHalfLength) / (2f * BendHalfLength), 0f, 1f);
         float smooth = u * u * (3f - 2f * u);
         // In the bend the bus turns off the near lane before what blocks it further on; the far lane would cross it.
-        float lane = u > 0f ? LaneZ : Lane(x);
+        float lane = u > 0f ? plan.NearLane(x) : Lane(x);
         return new Vector2(x, lane + (RouteZ - lane) * smooth);
     }
 
@@ -306,10 +312,32 @@ public sealed class BusBot : IBot
     /// </summary>
     private float Lane(float x)
     {
-        const float far = RoadZ + RoadHalfWidth * 0.5f;
-        if (!Blocked(x, LaneZ)) return LaneZ;
-        return Blocked(x, far) ? LaneZ : far;
+        float near = plan.NearLane(x), far = plan.FarLane(x);
+        if (!Blocked(x, near)) return near;
+        return Blocked(x, far) ? near : far;
     }
+
+    /// <summary>
+    /// The speed the lane's bends ahead allow: it slows for a bend in time, taking it at the sideways grip a bus keeps.
+    /// </summary>
+    private float LaneBends(Vector2 me)
+    {
+        const float step = 5f, grip = 5f, braking = 5f;
+        float allowed = 30f, before = Heading(me.X);
+        for (float ahead = step; ahead <= 40f; ahead += step)
+        {
+            float heading = Heading(me.X + direction * ahead);
+            float turn = MathF.Abs(heading - before);
+            before = heading;
+            if (turn < 0.02f) continue;
+            float bend = MathF.Sqrt(grip * step / turn);
+            allowed = MathF.Min(allowed, MathF.Sqrt(bend * bend + 2f * braking * MathF.Max(ahead - step, 0f)));
+        }
+        return allowed;
+    }
+
+    /// <summary>The near lane's heading at <paramref name="x"/>, radians off the route's line.</summary>
+    private float Heading(float x) => MathF.Atan((plan.NearLane(x + 1f) - plan.NearLane(x - 1f)) * 0.5f);
 
     private bool Blocked(float x, float lane)
     {
@@ -338,7 +366,7 @@ public sealed class BusBot : IBot
     private (float?, Approach) ChooseGap(Vector2 me, Vector2 him)
     {
         foreach (var way in Ways)
-            foreach (float at in direction > 0f ? Openings : Openings.Reverse())
+            foreach (float at in direction > 0f ? plan.Openings : plan.Openings.Reverse())
             {
                 if ((at - me.X) * direction < BendHalfLength + Braking()) continue;
                 if (!BeforeFinish(at, way)) break;
@@ -468,8 +496,8 @@ public sealed class BusBot : IBot
 
     private float FirstCrossStreetAhead(float x)
     {
-        foreach (float c in direction > 0f ? CrossStreets : CrossStreets.Reverse())
-            if ((c - x) * direction > 5f) return c;
+        foreach (float c in direction > 0f ? plan.Openings : plan.Openings.Reverse())
+            if ((c - x) * direction > 5f && plan.CrossStreets.Any(s => s.X == c)) return c;
         return x;
     }
 

@@ -18,8 +18,8 @@ namespace Crosstown.Game.Environments;
 /// </summary>
 public static class CityAmbience
 {
-    /// <summary>The freight line runs along the north side of the main road, behind the far pavement.</summary>
-    public const float TrackZ = 19.8f;
+    /// <summary>The freight line runs along the city's north edge, behind the buildings and clear of the roundabout.</summary>
+    public const float TrackZ = 66f;
     /// <summary>The cross street where the line crosses, with its two gates.</summary>
     public const float CrossingX = 45f;
 
@@ -60,7 +60,8 @@ public static class CityAmbience
         day.currentTimeOfDay = startTime;
         day.secondsInFullDay = secondsInFullDay;
         var lamps = new List<Light>();
-        foreach (var head in CityProps.LampHeads())
+        var plan = root.GetComponent<CityMap>()?.plan ?? CityPlan.For(CityKind.OldTown);
+        foreach (var head in CityProps.LampHeads(plan))
         {
             var glow = new GameObject("Lamp Light", root.gameObject.scene);
             glow.transform.SetParent(root, false);

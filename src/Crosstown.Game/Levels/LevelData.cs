@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Game.Environments;
 using Crosstown.Game.State;
 
 namespace Crosstown.Game.Levels;
@@ -45,6 +46,9 @@ public sealed record LevelData
 
     /// <summary>The countdown of a run in <paramref name="mode"/> (on foot, or at the wheel in the versus mode).</summary>
     public float TimeFor(PlayMode mode) => mode == PlayMode.Versus ? VersusTime : TotalTime;
+
+    /// <summary>How the streets of the level's city run.</summary>
+    public StreetPlan Streets => CityEnvironments.PlanOf(Run.LevelRules.EnvironmentFor(Number));
 
     public float Direction => FinishX >= StartX ? 1f : -1f;
     public float RouteLength => MathF.Abs(FinishX - StartX);

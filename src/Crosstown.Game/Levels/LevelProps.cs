@@ -75,10 +75,9 @@ public static class LevelProps
     private static void Barriers(Scene scene, LevelData level)
     {
         var (from, to) = Stretch(level);
-        for (int b = 0; b < Blocks.Length; b++)
+        foreach (float middle in level.Streets.RailGaps)
         {
-            float middle = (Blocks[b].from + Blocks[b].to) * 0.5f;
-            if (!HasOpening(b) || middle < from || middle > to) continue;
+            if (middle < from || middle > to) continue;
             foreach (var dx in new[] { -2.6f, 0f, 2.6f })
             {
                 var barrier = new GameObject("Road Works Barrier", scene) { tag = "breakable" };
@@ -103,7 +102,7 @@ public static class LevelProps
         for (int i = 1; i < level.Checkpoints.Length; i++)
         {
             float x = (level.Checkpoints[i - 1] + level.Checkpoints[i]) * 0.5f;
-            if (OnCrossStreet(x, 3f)) continue;
+            if (level.Streets.OnCrossStreet(x, RouteHalfWidth, 3f) || level.Streets.IsRaised(x, 3f)) continue;
             var lamp = new GameObject("Leaning Lamp", scene);
             lamp.transform.position = new Vector3(x, 2.6f, RouteHalfWidth - 0.4f);
             // Leaning over the route: brought down, it lies across the way of the cars behind him.
@@ -159,7 +158,7 @@ public static class LevelProps
         }
 
         float x = level.Checkpoints[0] + level.Direction * 8f;
-        if (OnCrossStreet(x, 1f)) x += level.Direction * 14f;
+        while (level.Streets.OnCrossStreet(x, RouteZ, 1f) || level.Streets.IsRaised(x, 2f)) x += level.Direction * 4f;
         var zone = LevelRuleBuilder.Trigger(scene, "Steam Zone", new Vector3(x, 1.5f, RouteZ), new Vector3(4f, 3f, RouteHalfWidth * 2f));
         zone.AddComponent<StreamParticleOnScript>().EnemyBikes = cars;
         foreach (var side in new[] { -1f, 1f })

@@ -80,7 +80,7 @@ internal static class LevelRuleBuilder
     /// </summary>
     public static GameObject FinalPosition(Scene scene, LevelData level)
     {
-        var goal = Trigger(scene, "FinalPosition", new(level.FinishX, 2f, RouteZ), new(3f, 4f, RailZ - FinishSouthEdge));
+        var goal = Trigger(scene, "FinalPosition", new(level.FinishX, level.Streets.RouteFloor(level.FinishX) + 2f, RouteZ), new(3f, 4f, RailZ - FinishSouthEdge));
         goal.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0f, (RailZ + FinishSouthEdge) * 0.5f);
         goal.AddComponent<StuntFinalPosition>();
         var t = goal.transform;
@@ -99,8 +99,8 @@ internal static class LevelRuleBuilder
     {
         // In the versus mode the line spans only the road: the running man finishing is the final position's business.
         float from = mode == PlayMode.Versus ? RouteHalfWidth + 1.6f : RouteZ - RouteHalfWidth - 0.5f;
-        float to = RoadZ + RoadHalfWidth + 1f;
         float x = level.FinishX + level.Direction * 1.5f;
+        float to = level.Streets.RoadZAt(x) + RoadHalfWidth + 1f;
         var line = Trigger(scene, "FinishLine", new(x, 2f, (from + to) * 0.5f), new(2f, 4f, to - from));
         var script = line.AddComponent<FinalPositionScript>();
         for (float z = from; z < to; z += 1f)
@@ -120,7 +120,8 @@ internal static class LevelRuleBuilder
         string worth = mode == PlayMode.Runner && level.CheckpointBonus > 0 ? $"  +{level.CheckpointBonus}s" : "";
         for (int i = 0; i < level.Checkpoints.Length; i++)
         {
-            var gate = Trigger(scene, "CheckPoint" + (i + 1), new(level.Checkpoints[i], 2f, RouteZ), new(2f, 4f, RouteHalfWidth * 2f));
+            float x = level.Checkpoints[i];
+            var gate = Trigger(scene, "CheckPoint" + (i + 1), new(x, level.Streets.RouteFloor(x) + 2f, RouteZ), new(2f, 4f, RouteHalfWidth * 2f));
             gate.transform.SetParent(parent.transform, true);
             gate.AddComponent<CheckPoints>().CheckPointParent = parent;
             var t = gate.transform;
@@ -178,15 +179,16 @@ internal static class LevelRuleBuilder
     }
 
     /// <summary>Clock pickups tagged "TimeBonus": on the route for the runner, on the road for the bus.</summary>
-    public static void TimeBonuses(Scene scene, Fuse fuse, PlayMode mode)
+    public static void TimeBonuses(Scene scene, Fuse fuse, PlayMode mode, StreetPlan streets)
     {
         bool onRoad = mode == PlayMode.Versus;
         var xs = onRoad ? fuse.RoadPickups : fuse.RoutePickups;
-        float z = onRoad ? RoadZ - RoadHalfWidth * 0.5f : RouteZ;
         var size = onRoad ? new Vector3(3f, 3f, 3.5f) : new Vector3(1.6f, 2.4f, 1.6f);
         foreach (var x in xs)
         {
-            var pickup = Trigger(scene, "Time Bonus", new(x, onRoad ? 1.6f : 1.2f, z), size, "TimeBonus");
+            float z = onRoad ? streets.NearLane(x) : RouteZ;
+            float floor = onRoad ? 0f : streets.RouteFloor(x);
+            var pickup = Trigger(scene, "Time Bonus", new(x, floor + (onRoad ? 1.6f : 1.2f), z), size, "TimeBonus");
             var spinner = new GameObject("Clock", scene);
             spinner.transform.SetParent(pickup.transform, false);
             GreyBox.Box(spinner.transform, "Clock Face", Vector3.Zero, new(0.9f, 0.9f, 0.15f), Gold, solid: false, isStatic: false, glow: Gold * 0.7f);
@@ -236,7 +238,7 @@ internal static class LevelRuleBuilder
     public static GameObject Rival(Scene scene, LevelData level, PopTireRace race)
     {
         var car = new GameObject("Pop Tire Car", scene) { tag = "Pop Tire" };
-        car.transform.position = new Vector3(race.StartX, 0.8f, RoadZ + RoadHalfWidth * 0.5f);
+        car.transform.position = new Vector3(race.StartX, 0.8f, level.Streets.FarLane(race.StartX));
         car.transform.rotation = MathUtil.LookRotation(new Vector3(level.Direction, 0f, 0f), Vector3.UnitY);
         car.AddComponent<BoxCollider>().size = new Vector3(1.9f, 1.1f, 4.3f);
         var body = car.AddComponent<Rigidbody>();
@@ -251,6 +253,7 @@ internal static class LevelRuleBuilder
         Label3D(t, "Rival Label", new(0f, 2.2f, 0f), "RIVAL", red, 0.8f);
         var racer = car.AddComponent<RivalRacer>();
         racer.speed = race.Speed;
+        racer.streets = level.Streets;
         racer.stopX = level.FinishX + level.Direction * 30f;
         return car;
     }

@@ -58,14 +58,14 @@ public static class LevelSceneBuilder
         // The follow view's velocity option is the level's setting; the versus run start switches it off.
         var follow = camera.AddComponent<VehicleCamera>();
         follow.followVelocity = true;
-        var bus = LevelBuses.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction, hud.Bus, follow);
+        var bus = LevelBuses.Build(scene, new Vector3(level.BusStartX, 0f, level.Streets.NearLane(level.BusStartX)), level.Direction, hud.Bus, follow);
         // Driven into him, the bus knocks the running man down.
         bus?.AddComponent<HitDamage>();
         LevelProps.Build(scene, level, mode, player, bus);
         if (level.Fuse is { } fuse)
         {
             LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 5.2f : 1.6f, bus != null ? 1.1f : 0.8f);
-            LevelRuleBuilder.TimeBonuses(scene, fuse, mode);
+            LevelRuleBuilder.TimeBonuses(scene, fuse, mode, level.Streets);
         }
         hud.Bind(player.GetComponent<ThirdPersonController>()!);
         Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);

@@ -76,10 +76,11 @@ public static class LevelValidator
             if (!zone.GetComponents<Collider>().Any(c => c.isTrigger)) Missing($"a trigger collider on the obstacle zone '{zone.name}'");
             if (Resources.Load<AnimatorController>(zone.Controller) == null) Missing($"the animation controller '{zone.Controller}' of the obstacle zone '{zone.name}'");
         }
-        if (LevelCatalog.All.FirstOrDefault(l => l.SceneName == scene.name) is { } level)
+        var level = LevelCatalog.All.FirstOrDefault(l => l.SceneName == scene.name);
+        if (level != null)
             foreach (var gap in RouteGaps(level)) problems.Add($"{scene.name} (mode {(int)mode}): no ground under the route at {gap}");
 
-        CheckRoute(all, Named, Missing);
+        CheckRoute(all, Named, Missing, level?.Streets ?? CityPlan.For(CityKind.OldTown));
 
         foreach (var button in Everywhere<Button>())
             foreach (var listener in button.onClick.Listeners.Concat(button.onDown.Listeners).Concat(button.onUp.Listeners))
@@ -98,9 +99,12 @@ public static class LevelValidator
         var gaps = new List<string>();
         float from = MathF.Min(level.StartX, level.FinishX), to = MathF.Max(level.StartX, level.FinishX);
         float edge = CityPlan.RouteHalfWidth - 0.3f;
-        foreach (var z in new[] { CityPlan.RouteZ - edge, CityPlan.RouteZ, CityPlan.RouteZ + edge, CityPlan.RoadZ })
+        var streets = level.Streets;
+        foreach (var z in new[] { CityPlan.RouteZ - edge, CityPlan.RouteZ, CityPlan.RouteZ + edge })
             for (float x = from; x <= to && gaps.Count < 5; x += 1f)
-                if (!HasFloor(new System.Numerics.Vector3(x, 2f, z))) gaps.Add($"x {x:0}, z {z:0.#}");
+                if (!HasFloor(new Vector3(x, streets.RouteFloor(x) + 2f, z))) gaps.Add($"x {x:0}, z {z:0.#}");
+        for (float x = from; x <= to && gaps.Count < 5; x += 1f)
+            if (!HasFloor(new Vector3(x, 2f, streets.NearLane(x)))) gaps.Add($"x {x:0}, z {streets.NearLane(x):0.#}");
         return gaps;
     }
 
@@ -115,7 +119,7 @@ public static class LevelValidator
     /// The route is there to run: ground under his start, every checkpoint and the final position; the checkpoints
     /// in order between start and finish, none of them inside a fatal zone.
     /// </summary>
-    private static void CheckRoute(List<GameObject> all, Func<string, GameObject?> named, Action<string> missing)
+    private static void CheckRoute(List<GameObject> all, Func<string, GameObject?> named, Action<string> missing, StreetPlan streets)
     {
         var start = all.FirstOrDefault(o => o.tag == "Player")?.transform.position;
         var finish = named("FinalPosition")?.transform.position;
@@ -135,7 +139,8 @@ public static class LevelValidator
                 if (Inside(zone, gate.position with { Y = 0.5f })) missing($"'{gate.name}' out of the fatal zone '{zone.name}'");
         }
         foreach (var (name, at) in points)
-            if (!Physics.RaycastAll(at with { Y = 5f }, -Vector3.UnitY, 8f, queryTriggerInteraction: QueryTriggerInteraction.Ignore).Any(hit => MathF.Abs(hit.point.Y) <= 0.6f))
+            if (!Physics.RaycastAll(at with { Y = streets.RouteFloor(at.X) + 5f }, -Vector3.UnitY, 8f, queryTriggerInteraction: QueryTriggerInteraction.Ignore)
+                    .Any(hit => MathF.Abs(hit.point.Y - streets.RouteFloor(at.X)) <= 0.6f))
                 missing($"ground under {name}");
     }
 

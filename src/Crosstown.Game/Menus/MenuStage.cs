@@ -16,7 +16,7 @@ namespace Crosstown.Game.Menus;
 public static class MenuStage
 {
     /// <summary>The roundabout stands where the first cross street meets the main road.</summary>
-    public static readonly Vector3 Island = new(CityPlan.CrossStreets[0], 0f, CityPlan.RoadZ);
+    public static readonly Vector3 Island = new(45f, 0f, CityPlan.RoadZ);
 
     /// <summary>The camera stands in the main road east of the island, looking west along the street at the bus.</summary>
     private static readonly Vector3 CameraOffset = new(23f, 7.2f, 6f);
