@@ -11,6 +11,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["difficulty"] = DifficultyBench.Run,
         ["blind"] = BlindBench.Run,
+        ["trace"] = TraceBench.Run,
         ["runner"] = RunnerBench.Run,
         ["level"] = LevelBench.RunWindow,
         ["headless"] = LevelBench.RunHeadless,

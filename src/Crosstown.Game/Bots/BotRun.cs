@@ -35,16 +35,22 @@ public static class BotRun
     public const float FairWarning = 1.5f;
     private const float Frame = 1f / 60f;
 
-    public static BotResult Play(int level, PlayMode mode, Player player, int seed = 1) => Play(level, mode, player, host => player switch
+    public static BotResult Play(int level, PlayMode mode, Player player, int seed = 1) => Play(level, mode, player, BotFor(mode, player, seed));
+
+    /// <summary>The bot that plays as <paramref name="player"/> in <paramref name="mode"/> (none for nobody, or a blind player).</summary>
+    public static Func<GameHost, IBot?> BotFor(PlayMode mode, Player player, int seed = 1) => host => player switch
     {
         Player.Normal or Player.Slow when mode == PlayMode.Runner => new RunnerBot(host, player == Player.Slow ? BotSkill.Slow : BotSkill.Normal, seed),
         Player.Normal or Player.Slow => new BusBot(host, player == Player.Slow ? BotSkill.Slow : BotSkill.Normal, seed),
         Player.Rush when mode == PlayMode.Versus => BusBot.Rush(host),
         _ => null,
-    });
+    };
 
-    /// <summary>One run played by the bot <paramref name="bot"/> makes for the level's host (none: nobody plays).</summary>
-    public static BotResult Play(int level, PlayMode mode, Player player, Func<GameHost, IBot?> bot)
+    /// <summary>
+    /// One run played by the bot <paramref name="bot"/> makes for the level's host (none: nobody plays);
+    /// <paramref name="watch"/> is shown the bot and the scene after every frame.
+    /// </summary>
+    public static BotResult Play(int level, PlayMode mode, Player player, Func<GameHost, IBot?> bot, Action<IBot?, Scene, int>? watch = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "crosstown-bots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -60,7 +66,7 @@ public static class BotRun
             host.LoadScene("Level" + level);
             host.RunFrame(Frame);
             Press(host, KeyCode.Return);
-            return Run(host, LevelCatalog.For(level), mode, player, bot(host));
+            return Run(host, LevelCatalog.For(level), mode, player, bot(host), watch);
         }
         finally
         {
@@ -69,7 +75,7 @@ public static class BotRun
         }
     }
 
-    private static BotResult Run(GameHost host, LevelData level, PlayMode mode, Player player, IBot? bot)
+    private static BotResult Run(GameHost host, LevelData level, PlayMode mode, Player player, IBot? bot, Action<IBot?, Scene, int>? onFrame)
     {
         var controller = host.Scene.FindObjectOfType<GamePlayScript>()!;
         var watch = new PlayWatch(host.Scene, level);
@@ -79,6 +85,7 @@ public static class BotRun
             bot?.Step();
             host.RunFrame(Frame);
             watch.Frame(Frame);
+            onFrame?.Invoke(bot, host.Scene, frame);
         }
         bot?.Stop();
         bool won = controller.isGameComplete && controller.failReason == "";

@@ -120,6 +120,9 @@ public sealed class BusBot : IBot
         }
     }
 
+    /// <summary>What it is about, for a trace: the gap it goes for and how, where it reckons he is.</summary>
+    public string Intent => $"gap {gap?.ToString("0") ?? "-"} {approach} him~{(everSeen ? Guess().X : float.NaN):0} walls [{string.Join(" ", walls.Select(w => w.ToString("0")))}]";
+
     public void Stop()
     {
         driver?.SetRaceInput(0f);

@@ -90,8 +90,13 @@ public static class CityBuilder
             var b = new Vector2(x + Piece, plan.RoadZAt(x + Piece));
             var normal = Vector2.Normalize(new Vector2(-(b - a).Y, (b - a).X));
             Strip(root, "Main Road", a, b + Vector2.Normalize(b - a) * 0.3f, RoadHalfWidth * 2f, 0.01f, 0.02f, style.Asphalt);
+            // Where it bends, a round patch at the joint fills the wedge between two pieces.
+            var c = new Vector2(x + 2f * Piece, plan.RoadZAt(x + 2f * Piece));
+            bool bending = MathF.Abs(MathF.Atan2((c - b).Y, (c - b).X) - MathF.Atan2((b - a).Y, (b - a).X)) > 0.03f;
+            if (bending) GreyBox.Post(root, "Road Bend", new(b.X, 0.0f, b.Y), RoadHalfWidth, 0.02f, style.Asphalt);
             if (plan.OnCrossStreet(x + Piece * 0.5f, plan.RoadZAt(x + Piece * 0.5f), 1f)) continue;
-            Strip(root, "Far Pavement", a + normal * (RoadHalfWidth + 2f), b + normal * (RoadHalfWidth + 2f), 4f, 0.04f, 0.08f, style.Pavement);
+            if (!bending && MathF.Abs(plan.RoadZAt(x) - plan.RoadZAt(x - Piece)) < 0.05f)
+                Strip(root, "Far Pavement", a + normal * (RoadHalfWidth + 2f), b + normal * (RoadHalfWidth + 2f), 4f, 0.04f, 0.08f, style.Pavement);
             foreach (var edge in new[] { -RoadHalfWidth + 0.3f, RoadHalfWidth - 0.3f })
                 Strip(root, "Edge Line", a + normal * edge, b + normal * edge, 0.15f, 0.025f, 0.01f, white);
             if (((int)((x - MinX) / Piece)) % 2 == 0 && !InRoundabout(plan, x)) Strip(root, "Lane Mark", a, a + (b - a) * 0.75f, 0.2f, 0.025f, 0.01f, white);

@@ -281,8 +281,10 @@ internal static class CityProps
         float[] at = style.Kind switch
         {
             CityKind.Docks => [80f, 232f],
-            CityKind.Construction => [160f, 230f],
+            CityKind.Business => [131f],
             CityKind.Industrial => [165f],
+            CityKind.Suburb => [238f],
+            CityKind.Construction => [160f, 230f],
             _ => [155f],
         };
         foreach (var x in at)

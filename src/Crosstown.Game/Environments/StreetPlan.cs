@@ -120,10 +120,15 @@ public sealed class StreetPlan
     private float Lane(float x, float side)
     {
         float z = RoadZAt(x) + side * LaneOffset;
-        if (Roundabout is not { } ring || MathF.Abs(x - ring.X) >= ring.Radius) return z;
-        float round = MathF.Sqrt(ring.Radius * ring.Radius - (x - ring.X) * (x - ring.X));
-        return side < 0f ? MathF.Min(z, ring.Z - round) : MathF.Max(z, ring.Z + round);
+        // Round the roundabout the lane swings out from the road's line to the ring's far point, easing in and out.
+        float reach = RingReach;
+        if (Roundabout is not { } ring || MathF.Abs(x - ring.X) >= reach) return z;
+        float u = 1f - MathF.Abs(x - ring.X) / reach;
+        return z + side * (ring.Radius - LaneOffset) * u * u * (3f - 2f * u);
     }
+
+    /// <summary>How far along X either side of the roundabout's middle its ring bends the lanes.</summary>
+    private float RingReach => Roundabout is { } ring ? ring.Radius + 6f : 0f;
 
     /// <summary>The near lane runs close beside the route at <paramref name="x"/>.</summary>
     public bool NearAt(float x) => NearLane(x) <= NearLaneZ;
@@ -191,7 +196,7 @@ public sealed class StreetPlan
         // The docks: the road swings north round the container yard and back; a footbridge carries the route over the
         // slanted street through the yard.
         [CityKind.Docks] = new(CityKind.Docks, [new(45f), new(115f), new(185f, 0.3f), new(255f)],
-            [(MinX, RoadZ), (130f, RoadZ), (155f, 28f), (195f, 28f), (212f, RoadZ), (MaxX, RoadZ)], null,
+            [(MinX, RoadZ), (128f, RoadZ), (158f, 28f), (190f, 28f), (215f, RoadZ), (MaxX, RoadZ)], null,
             [Footbridge(new(185f, 0.3f), 5.6f)]),
         // The business district: streets at an angle, a road that bends away and back twice, and a low block the route
         // runs over: up its stairs, across its roof and off its edge.
@@ -201,17 +206,17 @@ public sealed class StreetPlan
         // The industrial park: the road climbs north to a roundabout and back; a pipe bridge takes the route over the
         // first cross street.
         [CityKind.Industrial] = new(CityKind.Industrial, [new(45f), new(115f), new(185f, -0.25f), new(255f, 0.3f)],
-            [(MinX, RoadZ), (85f, RoadZ), (100f, 30f), (130f, 30f), (145f, RoadZ), (MaxX, RoadZ)], new(115f, 30f, 11f),
+            [(MinX, RoadZ), (80f, RoadZ), (102f, 26f), (128f, 26f), (150f, RoadZ), (MaxX, RoadZ)], new(115f, 26f, 11f),
             [Footbridge(new(45f), 5.6f)]),
         // The suburb: a road that meanders away from the route and back, streets at an angle, a footbridge over the
         // middle street.
         [CityKind.Suburb] = new(CityKind.Suburb, [new(45f, -0.3f), new(115f), new(185f, 0.4f), new(255f)],
-            [(MinX, RoadZ), (20f, RoadZ), (38f, 24f), (55f, 24f), (70f, RoadZ), (125f, RoadZ), (140f, 22f), (160f, 22f), (175f, RoadZ), (MaxX, RoadZ)], null,
+            [(MinX, RoadZ), (20f, RoadZ), (40f, 24f), (55f, 24f), (75f, RoadZ), (122f, RoadZ), (142f, 22f), (158f, 22f), (178f, RoadZ), (MaxX, RoadZ)], null,
             [Footbridge(new(115f), 5.6f)]),
         // The building site: the road detours far round the site, and a scaffold walkway carries the route over its
         // middle street.
         [CityKind.Construction] = new(CityKind.Construction, [new(45f, 0.25f), new(115f), new(185f, -0.35f), new(255f)],
-            [(MinX, RoadZ), (55f, RoadZ), (75f, 36f), (120f, 36f), (140f, RoadZ), (MaxX, RoadZ)], null,
+            [(MinX, RoadZ), (55f, RoadZ), (90f, 36f), (115f, 36f), (150f, RoadZ), (MaxX, RoadZ)], null,
             [new(RouteLift.Walkway, 78f, 136f, 5.6f)]),
     };
 

@@ -145,6 +145,8 @@ internal static class LevelRuleBuilder
         for (int i = 0; i < bikes.Length; i++)
         {
             float x = level.Checkpoints[Math.Min(i, level.Checkpoints.Length - 1)] + level.Direction * 4f;
+            // Parked on the ground beside the route, never under a raised stretch of it.
+            while (level.Streets.IsRaised(x, 2f)) x += level.Direction * 4f;
             var bike = new GameObject("bike" + (i + 1), scene);
             bike.transform.position = new Vector3(x, 0f, RouteZ - RouteHalfWidth - 1.6f);
             var t = bike.transform;

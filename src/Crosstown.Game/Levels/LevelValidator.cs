@@ -78,7 +78,10 @@ public static class LevelValidator
         }
         var level = LevelCatalog.All.FirstOrDefault(l => l.SceneName == scene.name);
         if (level != null)
+        {
             foreach (var gap in RouteGaps(level)) problems.Add($"{scene.name} (mode {(int)mode}): no ground under the route at {gap}");
+            foreach (var misplaced in Placement(level)) problems.Add($"{scene.name} (mode {(int)mode}): {misplaced}");
+        }
 
         CheckRoute(all, Named, Missing, level?.Streets ?? CityPlan.For(CityKind.OldTown));
 
@@ -106,6 +109,29 @@ public static class LevelValidator
         for (float x = from; x <= to && gaps.Count < 5; x += 1f)
             if (!HasFloor(new Vector3(x, 2f, streets.NearLane(x)))) gaps.Add($"x {x:0}, z {streets.NearLane(x):0.#}");
         return gaps;
+    }
+
+    /// <summary>
+    /// What stands across the route where it cannot: an obstacle or a line of bollards on a cross street (the cars' way)
+    /// or on a raised stretch of the route, a checkpoint on stairs.
+    /// </summary>
+    public static List<string> Placement(LevelData level)
+    {
+        var problems = new List<string>();
+        var streets = level.Streets;
+        // Across the way from the rail to the buildings: a slanted street crosses it at a different X at each end.
+        bool OnStreet(float x, float margin) => streets.OnCrossStreet(x, CityPlan.RailZ, margin) || streets.OnCrossStreet(x, -8f, margin);
+        foreach (var obstacle in Runner.LevelObstacles.For(level.Number))
+        {
+            float far = obstacle.X + level.Direction * (obstacle.Kind == Runner.ObstacleKind.Ladder ? Runner.RunnerObstacles.ContainerLength : 0.45f);
+            foreach (float x in new[] { obstacle.X, far })
+                if (OnStreet(x, 0f) || streets.IsRaised(x, 2f)) { problems.Add($"the {obstacle.Kind} at x {obstacle.X:0} stands on a street or a raised stretch"); break; }
+        }
+        foreach (float x in level.BollardLines.Concat(level.VersusBollardLines))
+            if (OnStreet(x, 0.5f) || streets.IsRaised(x, 2f)) problems.Add($"the line of bollards at x {x:0} stands on a street or a raised stretch");
+        foreach (float x in level.Checkpoints)
+            if (streets.IsRaised(x) && MathF.Abs(streets.RouteFloor(x) - streets.RouteFloor(x + 1f)) > 0.01f) problems.Add($"the checkpoint at x {x:0} stands on stairs");
+        return problems;
     }
 
     private static bool HasFloor(System.Numerics.Vector3 above)
