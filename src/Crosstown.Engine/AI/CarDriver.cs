@@ -272,7 +272,8 @@ public sealed class CarDriver : Behaviour, ICarDriver
                 && DistanceToSegment(position, roadMap.Position(previous), roadMap.Position(route[pathIndex])) < OffTheWay;
             int from = onTheWay ? route[pathIndex] : roadMap.Nearest(position + forward * 6f);
             lastPassed = onTheWay ? previous : -1;
-            if (!roadMap.FindPath(from, goalNode, route)) route.Clear();
+            // No way to the node nearest him (a wall across the roads): to the nearest one a way leads to.
+            if (!roadMap.FindPath(from, goalNode, route) && !roadMap.FindPath(from, roadMap.NearestReachable(from, goal), route)) route.Clear();
             pathIndex = 0;
         }
         while (pathIndex < route.Count - 1)

@@ -28,8 +28,9 @@ public static class EnemyBuilder
         var car = new GameObject(name, scene) { tag = "Enemy" };
         car.transform.position = foot + new Vector3(0f, 0.05f, 0f);
         var box = car.AddComponent<BoxCollider>();
-        box.size = new Vector3(2f, 1f, Length);
-        box.center = new Vector3(0f, 0.9f, 0f);
+        // Up to its roof: a jump does not clear it.
+        box.size = new Vector3(2f, 1.55f, Length);
+        box.center = new Vector3(0f, 1.15f, 0f);
         var body = car.AddComponent<Rigidbody>();
         body.mass = Mass;
         body.isKinematic = true;

@@ -18,6 +18,8 @@ public class HuntingCar : Behaviour
     public const float HornPause = 2.5f;
     /// <summary>A decoy counts as reached this close, metres.</summary>
     public const float DecoyReached = 5f;
+    /// <summary>A car waits where it stands until he comes this near, then hunts him: the cars ahead come at him late in a level, metres.</summary>
+    public float wakeDistance = 60f;
 
     public AudioSource engineSound = null!;
     public AudioSource horn = null!;
@@ -37,9 +39,11 @@ public class HuntingCar : Behaviour
         driver.roads = FindObjectOfType<RoadNetwork>()?.graph;
         runner = GameObject.FindWithTag("Player")?.transform;
         if (runner == null) return;
-        driver.SetTarget(runner);
         FaceTheWay(runner.position);
     }
+
+    /// <summary>Whether it has taken up the hunt.</summary>
+    public bool awake { get; private set; }
 
     /// <summary>It waits facing along the first stretch of its way, so the hunt starts with a rush rather than a three-point turn.</summary>
     private void FaceTheWay(Vector3 goal)
@@ -56,6 +60,11 @@ public class HuntingCar : Behaviour
 
     public override void FixedUpdate()
     {
+        if (runner != null && !awake && Vector3.Distance(runner.position with { Y = 0f }, transform.position with { Y = 0f }) < wakeDistance)
+        {
+            awake = true;
+            driver.SetTarget(runner);
+        }
         // A decoy reached: back to the hunt.
         if (runner != null && driver.target != null && driver.target != runner
             && Vector3.Distance(driver.target.position, transform.position) < DecoyReached)

@@ -47,6 +47,7 @@ public static class LevelSceneBuilder
         float southEdge = LevelRules.EnvironmentFor(level.Number) == "Level2" ? CityRoads.QuayEdgeZ + 0.5f : -14f;
         foreach (var x in level.BollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
         if (mode == PlayMode.Versus) foreach (var x in level.VersusBollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
+        RoadCuts.Build(scene, level, mode, southEdge);
         if (level.Race is { } race) cleared.Add(LevelRuleBuilder.Rival(scene, level, race));
         if (level.Race != null || level.Fuse != null)
             LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
@@ -54,7 +55,12 @@ public static class LevelSceneBuilder
         RunnerObstacles.Build(scene, level, mode);
         var player = RunnerFigure.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
         checkpoints.runner = player.transform;
-        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed);
+        for (int i = 0; i < level.Chasers.Length; i++)
+        {
+            var car = EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed);
+            // The first car hunts him from the start; the others wait for him to come near.
+            if (i == 0) car.GetComponent<HuntingCar>()!.wakeDistance = float.PositiveInfinity;
+        }
         // The follow view's velocity option is the level's setting; the versus run start switches it off.
         var follow = camera.AddComponent<VehicleCamera>();
         follow.followVelocity = true;
