@@ -16,8 +16,10 @@ public static class TraceBench
     {
         var mode = (PlayMode)int.Parse(args[0]);
         int level = int.Parse(args[1]);
-        var player = args.Length > 2 ? Enum.Parse<Player>(args[2], ignoreCase: true) : Player.Normal;
-        var result = BotRun.Play(level, mode, player, BotRun.BotFor(mode, player), Trace);
+        // A blind model by its name ("blind:forward+jump@0.4s"), or a player.
+        var blind = args.Length > 2 && args[2].StartsWith("blind:") ? BlindModel.For(mode).Single(m => m.Name == args[2][6..]) : null;
+        var player = blind != null ? Player.Blind : args.Length > 2 ? Enum.Parse<Player>(args[2], ignoreCase: true) : Player.Normal;
+        var result = BotRun.Play(level, mode, player, blind != null ? host => new BlindBot(host, blind) : BotRun.BotFor(mode, player), Trace);
         Console.WriteLine($"trace: level {level} mode {(int)mode} {player} {(result.Won ? "WON" : "LOST")} left {result.TimeLeft:0.0} {result.Reason}");
         return 0;
     }

@@ -65,18 +65,14 @@ public sealed class RoadGraph
         AddEdge(b, a);
     }
 
-    /// <summary>
-    /// Takes out every edge that crosses the line from <paramref name="a"/> to <paramref name="b"/> on the ground (a wall
-    /// put across the roads), of those <paramref name="which"/> lets through (all, without it); returns how many.
-    /// </summary>
-    public int Cut(Vector3 a, Vector3 b, Func<int, int, bool>? which = null)
+    /// <summary>Takes out every edge that crosses the line from <paramref name="a"/> to <paramref name="b"/> on the ground (a wall put across the roads); returns how many.</summary>
+    public int Cut(Vector3 a, Vector3 b)
     {
         int cut = 0;
         for (int from = 0; from < next.Count; from++)
             for (int i = next[from].Count - 1; i >= 0; i--)
             {
                 int to = next[from][i];
-                if (which != null && !which(from, to)) continue;
                 if (!Crosses(positions[from], positions[to], a, b)) continue;
                 next[from].RemoveAt(i);
                 edgeCount--;
@@ -93,14 +89,14 @@ public sealed class RoadGraph
 
     /// <summary>
     /// The node nearest to a point among those a way leads to from <paramref name="from"/> (the walls put across the
-    /// roads may leave a stretch no car reaches), or -1.
+    /// roads may leave a stretch no car reaches), of the kind <paramref name="kind"/> if one is given; -1 if none is.
     /// </summary>
-    public int NearestReachable(int from, Vector3 point)
+    public int NearestReachable(int from, Vector3 point, RoadNodeKind? kind = null)
     {
         if ((uint)from >= (uint)NodeCount) return -1;
         Prepare();
-        int best = from, count = 0;
-        float bestDistance = Vector3.DistanceSquared(positions[from], point);
+        int best = -1, count = 0;
+        float bestDistance = float.MaxValue;
         // The search heap serves as the stack of nodes still to visit.
         visitMark[from] = visit;
         heap[count++] = (0f, from);
@@ -108,7 +104,7 @@ public sealed class RoadGraph
         {
             int node = heap[--count].node;
             float d = Vector3.DistanceSquared(positions[node], point);
-            if (d < bestDistance) (bestDistance, best) = (d, node);
+            if (d < bestDistance && (kind == null || kinds[node] == kind)) (bestDistance, best) = (d, node);
             foreach (int n in next[node])
             {
                 if (visitMark[n] == visit) continue;

@@ -3,6 +3,7 @@ using Crosstown.Engine.AI;
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Vehicles;
+using Crosstown.Game.Environments;
 
 namespace Crosstown.Game.Actors;
 
@@ -29,6 +30,10 @@ public class HuntingCar : Behaviour
     private Transform? runner;
     private readonly Transform?[] wheelModels = new Transform?[4];
     private float hornIn;
+    private StreetPlan? streets;
+    private Transform huntPoint = null!;
+    /// <summary>+1 when his route runs toward +X.</summary>
+    private float routeDirection = 1f;
 
     public override void Start()
     {
@@ -38,7 +43,11 @@ public class HuntingCar : Behaviour
             wheelModels[i] = transform.Find("Wheel " + seat.vehicle.wheels[i].name);
         driver.roads = FindObjectOfType<RoadNetwork>()?.graph;
         runner = GameObject.FindWithTag("Player")?.transform;
+        streets = FindObjectOfType<CityMap>()?.plan;
+        huntPoint = new GameObject(name + " Meeting Point", gameObject.scene).transform;
         if (runner == null) return;
+        var goal = GameObject.Find("FinalPosition");
+        if (goal != null) routeDirection = goal.transform.position.X >= runner.position.X ? 1f : -1f;
         FaceTheWay(runner.position);
     }
 
@@ -60,16 +69,50 @@ public class HuntingCar : Behaviour
 
     public override void FixedUpdate()
     {
-        if (runner != null && !awake && Vector3.Distance(runner.position with { Y = 0f }, transform.position with { Y = 0f }) < wakeDistance)
+        if (runner == null) return;
+        if (!awake && Vector3.Distance(runner.position with { Y = 0f }, transform.position with { Y = 0f }) < wakeDistance)
         {
             awake = true;
             driver.SetTarget(runner);
         }
+        if (!awake) return;
+        bool decoy = driver.target != null && driver.target != runner && driver.target != huntPoint;
         // A decoy reached: back to the hunt.
-        if (runner != null && driver.target != null && driver.target != runner
-            && Vector3.Distance(driver.target.position, transform.position) < DecoyReached)
-            driver.SetTarget(runner);
+        if (decoy && Vector3.Distance(driver.target!.position, transform.position) < DecoyReached) driver.SetTarget(runner);
+        if (!decoy) Hunt();
     }
+
+    /// <summary>
+    /// Far ahead of him on his way, it drives to a point on his line between them, where they would meet, so it comes
+    /// at him along his line rather than to where he stands now; close by, or behind him, straight at him.
+    /// </summary>
+    private void Hunt()
+    {
+        float ahead = (transform.position.X - runner!.position.X) * routeDirection;
+        bool lead = streets != null && ahead > LeadBeyond && MathF.Abs(transform.position.X - runner.position.X) > LeadBeyond;
+        if (lead && (replanIn -= Time.fixedDeltaTime) <= 0f && driver.roads is { } roads)
+        {
+            replanIn = ReplanSeconds;
+            float x = runner.position.X + routeDirection * MathF.Max(ahead * MeetShare, 8f);
+            // He is out of reach up there: where he comes down.
+            foreach (var stretch in streets!.Raised)
+                if (stretch.Covers(x, 2f)) x = (routeDirection > 0f ? stretch.To : stretch.From) + routeDirection * 4f;
+            // The point of his way nearest to it that the car can get to: his obstacles close some stretches to cars.
+            int node = roads.NearestReachable(roads.Nearest(transform.position), new Vector3(x, 0f, CityPlan.RouteZ), RoadNodeKind.Route);
+            if (node >= 0) huntPoint.position = roads.Position(node);
+            else lead = false;
+        }
+        var wanted = lead ? huntPoint : runner;
+        if (driver.target != wanted) driver.SetTarget(wanted);
+    }
+
+    private const float ReplanSeconds = 0.5f;
+    private float replanIn;
+
+    /// <summary>Farther ahead than this on his way it drives to the meeting point; nearer, at him, metres.</summary>
+    private const float LeadBeyond = 25f;
+    /// <summary>Where on the way between them they meet: his share of their two speeds (his 7 m/s to its 10 or so).</summary>
+    private const float MeetShare = 0.4f;
 
     public override void Update()
     {

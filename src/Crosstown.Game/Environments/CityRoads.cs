@@ -49,6 +49,7 @@ public static class CityRoads
         var westParts = Parts(xs, ring).Reverse().Select(part => Chain(graph, part.Reverse().ToArray(), x => new Vector3(x, 0f, plan.FarLane(x)), roadCrossings, RoadNodeKind.Lane, oneWay: true)).ToArray();
         graph.AddEdge(eastParts[^1][^1], westParts[0][0]);
         graph.AddEdge(westParts[^1][^1], eastParts[0][0]);
+        AcrossTheRoad(graph, eastParts, westParts);
         for (int i = 1; i < eastParts.Length; i++)
         {
             // Into the ring from the west part, out of it onto the east part; the other way for the far lane.
@@ -83,6 +84,7 @@ public static class CityRoads
             var downs = parts.Reverse().Select(part => Chain(graph, part.Reverse().ToArray(), z => new Vector3(c.XAt(z) - across, 0f, z), junctions, RoadNodeKind.Lane, oneWay: true)).ToArray();
             graph.AddEdge(ups[^1][^1], downs[0][0]);
             graph.AddEdge(downs[^1][^1], ups[0][0]);
+            AcrossTheRoad(graph, ups, downs);
             for (int i = 1; i < ups.Length; i++)
             {
                 graph.AddEdge(ups[i - 1][^1], NearestOf(graph, ringNodes, graph.Position(ups[i - 1][^1])));
@@ -103,6 +105,23 @@ public static class CityRoads
                     if (MathF.Abs(graph.Position(node).X - x) < 0.01f) graph.Connect(gap, node);
         }
         return graph;
+    }
+
+    /// <summary>
+    /// A driver after someone turns round where he must: each point of a lane joins the point across the road on the
+    /// other lane, both ways (not at a junction, whose node both lanes share).
+    /// </summary>
+    private static void AcrossTheRoad(RoadGraph graph, int[][] one, int[][] other)
+    {
+        var others = other.SelectMany(part => part).ToArray();
+        foreach (int node in one.SelectMany(part => part))
+        {
+            if (graph.Kind(node) != RoadNodeKind.Lane) continue;
+            var at = graph.Position(node);
+            int across = others.Where(n => graph.Kind(n) == RoadNodeKind.Lane).DefaultIfEmpty(-1)
+                .MinBy(n => n < 0 ? float.MaxValue : Vector3.DistanceSquared(graph.Position(n), at));
+            if (across >= 0 && Vector3.Distance(graph.Position(across), at) < LaneOffset * 2f + 1f) graph.Connect(node, across);
+        }
     }
 
     /// <summary>The ring round the roundabout's island: one-way, the island on the driver's left.</summary>

@@ -110,6 +110,9 @@ internal static class LevelRuleBuilder
         return script;
     }
 
+    /// <summary>How far beyond the pavement a checkpoint still counts, metres.</summary>
+    private const float SideStep = 2.5f;
+
     /// <summary>The checkpoint chain: glowing gates on the route, only the next one active, with a beacon above it.</summary>
     public static CheckpointRule Checkpoints(Scene scene, LevelData level, PlayMode mode)
     {
@@ -121,7 +124,10 @@ internal static class LevelRuleBuilder
         for (int i = 0; i < level.Checkpoints.Length; i++)
         {
             float x = level.Checkpoints[i];
+            // The gate's zone reaches past the pavement on both sides: a step aside from a car there still takes it.
             var gate = Trigger(scene, "CheckPoint" + (i + 1), new(x, level.Streets.RouteFloor(x) + 2f, RouteZ), new(2f, 4f, RouteHalfWidth * 2f));
+            gate.GetComponent<BoxCollider>()!.size = new Vector3(2f, 4f, RailZ + RouteHalfWidth + SideStep);
+            gate.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0f, (RailZ - RouteHalfWidth - SideStep) * 0.5f);
             gate.transform.SetParent(parent.transform, true);
             gate.AddComponent<CheckPoints>().CheckPointParent = parent;
             var t = gate.transform;
