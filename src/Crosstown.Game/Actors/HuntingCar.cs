@@ -31,7 +31,7 @@ public class HuntingCar : Behaviour
     private readonly Transform?[] wheelModels = new Transform?[4];
     private float hornIn;
     private StreetPlan? streets;
-    private Transform huntPoint = null!;
+    private Levels.RoadCuts? cuts;
     /// <summary>+1 when his route runs toward +X.</summary>
     private float routeDirection = 1f;
 
@@ -44,7 +44,7 @@ public class HuntingCar : Behaviour
         driver.roads = FindObjectOfType<RoadNetwork>()?.graph;
         runner = GameObject.FindWithTag("Player")?.transform;
         streets = FindObjectOfType<CityMap>()?.plan;
-        huntPoint = new GameObject(name + " Meeting Point", gameObject.scene).transform;
+        cuts = FindObjectOfType<Levels.RoadCuts>();
         if (runner == null) return;
         var goal = GameObject.Find("FinalPosition");
         if (goal != null) routeDirection = goal.transform.position.X >= runner.position.X ? 1f : -1f;
@@ -76,43 +76,65 @@ public class HuntingCar : Behaviour
             driver.SetTarget(runner);
         }
         if (!awake) return;
-        bool decoy = driver.target != null && driver.target != runner && driver.target != huntPoint;
+        bool decoy = driver.target != null && driver.target != runner;
         // A decoy reached: back to the hunt.
         if (decoy && Vector3.Distance(driver.target!.position, transform.position) < DecoyReached) driver.SetTarget(runner);
         if (!decoy) Hunt();
     }
 
     /// <summary>
-    /// Far ahead of him on his way, it drives to a point on his line between them, where they would meet, so it comes
-    /// at him along his line rather than to where he stands now; close by, or behind him, straight at him.
+    /// Far ahead of him on his way, it waits at a point of his way between them, where they would meet, with room before
+    /// it to build up speed after whatever stands across his way there; once he is near, it goes for him. Close by, or
+    /// behind him, straight at him.
     /// </summary>
     private void Hunt()
     {
         float ahead = (transform.position.X - runner!.position.X) * routeDirection;
-        bool lead = streets != null && ahead > LeadBeyond && MathF.Abs(transform.position.X - runner.position.X) > LeadBeyond;
-        if (lead && (replanIn -= Time.fixedDeltaTime) <= 0f && driver.roads is { } roads)
+        // Up on a raised stretch he is out of reach: it waits where he comes down.
+        bool above = streets != null && streets.IsRaised(runner.position.X) && runner.position.Y > 1.5f;
+        if ((ahead > GoBeyond || above) && driver.roads is { } roads)
         {
+            if ((replanIn -= Time.fixedDeltaTime) > 0f && driver.targetNode >= 0) return;
             replanIn = ReplanSeconds;
-            float x = runner.position.X + routeDirection * MathF.Max(ahead * MeetShare, 8f);
-            // He is out of reach up there: where he comes down.
-            foreach (var stretch in streets!.Raised)
-                if (stretch.Covers(x, 2f)) x = (routeDirection > 0f ? stretch.To : stretch.From) + routeDirection * 4f;
-            // The point of his way nearest to it that the car can get to: his obstacles close some stretches to cars.
-            int node = roads.NearestReachable(roads.Nearest(transform.position), new Vector3(x, 0f, CityPlan.RouteZ), RoadNodeKind.Route);
-            if (node >= 0) huntPoint.position = roads.Position(node);
-            else lead = false;
+            int node = MeetingNode(roads, ahead);
+            if (node >= 0)
+            {
+                if (node != driver.targetNode) driver.SetTarget(node);
+                return;
+            }
         }
-        var wanted = lead ? huntPoint : runner;
-        if (driver.target != wanted) driver.SetTarget(wanted);
+        if (driver.target != runner) driver.SetTarget(runner);
     }
 
-    private const float ReplanSeconds = 0.5f;
-    private float replanIn;
+    /// <summary>
+    /// The point of his way where the car waits: a share of the way from him toward it, past his obstacles there by a
+    /// run-up, off his raised stretches, and one the car can get to (his obstacles close stretches to cars); -1 for none.
+    /// </summary>
+    private int MeetingNode(RoadGraph roads, float ahead)
+    {
+        float x = runner!.position.X + routeDirection * MathF.Max(ahead * MeetShare, ahead > GoBeyond ? 15f : 0f);
+        for (int pass = 0; pass < 4; pass++)
+        {
+            // He is out of reach up there: where he comes down.
+            foreach (var stretch in streets?.Raised ?? [])
+                if (stretch.Covers(x, 2f)) x = (routeDirection > 0f ? stretch.To : stretch.From) + routeDirection * RunUp;
+            foreach (var wall in cuts?.walls ?? [])
+            {
+                float behind = (x - wall.from.X) * routeDirection;
+                if (behind > -1f && behind < RunUp) x = wall.from.X + routeDirection * RunUp;
+            }
+        }
+        return roads.NearestReachable(roads.Nearest(transform.position), new Vector3(x, 0f, CityPlan.RouteZ), RoadNodeKind.Route);
+    }
 
-    /// <summary>Farther ahead than this on his way it drives to the meeting point; nearer, at him, metres.</summary>
-    private const float LeadBeyond = 25f;
+    /// <summary>Farther ahead than this on his way it waits at the meeting point; nearer, it goes for him, metres.</summary>
+    private const float GoBeyond = 35f;
     /// <summary>Where on the way between them they meet: his share of their two speeds (his 7 m/s to its 10 or so).</summary>
     private const float MeetShare = 0.4f;
+    /// <summary>Room a waiting car keeps past what stands across his way, to build up speed, metres.</summary>
+    private const float RunUp = 12f;
+    private const float ReplanSeconds = 0.5f;
+    private float replanIn;
 
     public override void Update()
     {

@@ -47,6 +47,7 @@ public sealed class RunnerBot : IBot
     private struct Sighting
     {
         public Vector2 position, velocity;
+        public float height;
         public int frame;
     }
 
@@ -89,6 +90,7 @@ public sealed class RunnerBot : IBot
             {
                 position = Flat(car.transform.position) + reflexes.Misjudged,
                 velocity = body != null ? Flat(body.velocity) : Vector2.Zero,
+                height = car.transform.position.Y,
                 frame = frame,
             };
         }
@@ -184,7 +186,9 @@ public sealed class RunnerBot : IBot
         return false;
     }
 
-    private bool Fresh(GameObject car, Sighting seen) => car.activeInHierarchy && frame - seen.frame <= Memory * 60f;
+    // A car below him (he is up on a raised stretch) cannot get him.
+    private bool Fresh(GameObject car, Sighting seen) =>
+        car.activeInHierarchy && frame - seen.frame <= Memory * 60f && MathF.Abs(seen.height - runner!.position.Y) < 2f;
 
     /// <summary>Where he reckons a car is now: last seen, moved on as it was moving.</summary>
     private Vector2 Guess(Sighting seen) => seen.position + seen.velocity * ((frame - seen.frame) / 60f);

@@ -41,9 +41,7 @@ internal static class RouteStructures
     {
         float run = height * RaisedStretch.RunPerRise;
         float direction = up ? 1f : -1f;
-        // The slab he walks on, rising from the foot toward the top.
-        GreyBox.Ramp(root, "Stair Slab", new Vector3(foot, -0.1f, RouteZ), HalfWidth * 2f, run, height + 0.1f, colour * 0.8f, up ? 90f : -90f)
-            .GetComponent<MeshRenderer>()!.enabled = false;
+        Slope(root, foot, foot + direction * run, height);
         int steps = (int)MathF.Ceiling(height / Rise);
         float tread = run / steps;
         for (int i = 0; i < steps; i++)
@@ -58,6 +56,24 @@ internal static class RouteStructures
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, direction * MathF.Atan2(height, run));
             GreyBox.Box(root, "Stair Railing", mid, new(MathF.Sqrt(run * run + height * height), RailingHeight, 0.15f), Color.Hex("#37474F"), rotation: tilt);
         }
+    }
+
+    /// <summary>
+    /// The smooth surface he walks up, from the ground at <paramref name="foot"/> to <paramref name="height"/> at
+    /// <paramref name="top"/>: one sloping face, meeting the ground and the top flush (a box would leave an edge there
+    /// that stops him), wound to face up.
+    /// </summary>
+    private static void Slope(Transform root, float foot, float top, float height)
+    {
+        var slope = new GameObject("Stair Slope", root.gameObject.scene);
+        slope.transform.SetParent(root, false);
+        float across = top > foot ? HalfWidth : -HalfWidth;
+        var vertices = new[]
+        {
+            new Vector3(foot, 0f, RouteZ - across), new Vector3(foot, 0f, RouteZ + across),
+            new Vector3(top, height, RouteZ + across), new Vector3(top, height, RouteZ - across),
+        };
+        slope.AddComponent<Engine.Physics.MeshCollider>().SetMesh(vertices, [0, 1, 2, 0, 2, 3]);
     }
 
     /// <summary>A deck from <paramref name="from"/> to <paramref name="to"/> at <paramref name="height"/>, railed both sides, on pillars at its ends.</summary>
