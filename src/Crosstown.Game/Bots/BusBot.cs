@@ -16,7 +16,7 @@ namespace Crosstown.Game.Bots;
 /// obstacles it has seen. It picks, early, a gap in the rail and a way to take it: wait on his line past the gap,
 /// facing the way he runs, and back into him as he comes up behind; or cross his line in the bend just as he comes by;
 /// or come in behind him and run him down before the next wall. To the gap along the near lane (the far one past a
-/// ramp or a danger zone), then a gentle S-bend through it onto his line. With a fuse burning it stops short of each
+/// danger zone), then a gentle S-bend through it onto his line. With a fuse burning it stops short of each
 /// clock on the road until taking it wastes nothing (so it keeps pace with him), and picks only a gap its fuse and the
 /// clocks on the way last out to. A bus stuck on a wall backs off and tries again. The rush takes the first cross street ahead whatever he does, then goes flat out along his route.
 /// </summary>
@@ -67,7 +67,7 @@ public sealed class BusBot : IBot
     private readonly List<float> walls = [];
     /// <summary>His obstacles seen, and which are ladders.</summary>
     private readonly List<(float x, bool ladder)> obstacles = [];
-    private GameObject[] lines = [], ramps = [];
+    private GameObject[] lines = [];
     private (GameObject zone, BoxCollider box)[] dangers = [];
     private GameObject? goal;
     /// <summary>The city's streets, as its map shows them.</summary>
@@ -100,7 +100,6 @@ public sealed class BusBot : IBot
             foreach (var stretch in plan.Raised) walls.AddRange([stretch.From - 1f, stretch.To + 1f]);
             fuse = GameObject.Find(Levels.FuseClockHud.FuseName)?.GetComponent<CarTimerScript>();
             clocks = host.Scene.Objects.Where(o => o.name == "Time Bonus").ToArray();
-            ramps = host.Scene.Objects.Where(o => o.name == "Ramp").ToArray();
             // The marked danger zones: their striped footprints on the street.
             dangers = Component.FindObjectsOfType<ColliderForGameOver>().Where(z => z.transform.Find("Hazard Surface") != null)
                 .Select(z => (z.gameObject, z.GetComponent<BoxCollider>()!)).ToArray();
@@ -121,7 +120,7 @@ public sealed class BusBot : IBot
     }
 
     /// <summary>What it is about, for a trace: the gap it goes for and how, where it reckons he is.</summary>
-    public string Intent => $"gap {gap?.ToString("0") ?? "-"} {approach} him~{(everSeen ? Guess().X : float.NaN):0} walls [{string.Join(" ", walls.Select(w => w.ToString("0")))}]";
+    public string Intent => $"gap {gap?.ToString("0") ?? "-"} {approach} him~{(everSeen ? Guess().X : float.NaN):0} bends {(bus != null ? LaneBends(Flat(bus.transform.position)) : 0f):0.0} walls [{string.Join(" ", walls.Select(w => w.ToString("0")))}]";
 
     public void Stop()
     {
@@ -297,7 +296,7 @@ public sealed class BusBot : IBot
 
     private Vector2 Point(float x, float through)
     {
-        // With the near lane blocked at the gap (a ramp by it), the bus turns off a little sooner, clear of it.
+        // With the near lane blocked at the gap (a danger zone by it), the bus turns off a little sooner, clear of it.
         if (Blocked(through, plan.NearLane(through))) through -= direction * BendShift;
         float u = Math.Clamp(((x - through) * direction + BendHalfLength) / (2f * BendHalfLength), 0f, 1f);
         float smooth = u * u * (3f - 2f * u);
@@ -310,8 +309,8 @@ public sealed class BusBot : IBot
     private const float BendShift = 4f;
 
     /// <summary>
-    /// The near lane (the clocks lie in it), or the far one where a kicker ramp or a danger zone seen ahead blocks the
-    /// near one; the near one again if both are blocked.
+    /// The near lane (the clocks lie in it), or the far one where a danger zone seen ahead blocks the near one; the near
+    /// one again if both are blocked.
     /// </summary>
     private float Lane(float x)
     {
@@ -344,14 +343,7 @@ public sealed class BusBot : IBot
 
     private bool Blocked(float x, float lane)
     {
-        // Taken fast up its slope, a ramp is a jump; slow, or from its tall end, it is a wall.
-        bool jump = direction > 0f && bus!.forwardSpeed > 9f;
-        foreach (var ramp in ramps)
-        {
-            if (jump) break;
-            float toRamp = (ramp.transform.position.X - x) * direction;
-            if (toRamp is > -8f and < 18f && MathF.Abs(ramp.transform.position.Z - lane) < 3f && PlayerView.Sees(ramp.transform.position)) return true;
-        }
+        // The humps on the road are driven over, either way; a danger zone is not.
         foreach (var (zone, box) in dangers)
         {
             var at = zone.transform.position;

@@ -56,10 +56,10 @@ public static class LevelCatalog
         new()
         {
             Number = 4, TotalTime = 46f, VersusTime = 37f, StartX = 0f, FinishX = 170f,
-            BollardLines = [96f, 140f],
+            BollardLines = [100f, 140f],
             Checkpoints = [40f, 85f, 125f, 160f],
             Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 48f)],
-            BusStartX = -25f,
+            BusStartX = 10f,
             Fuse = new(14f, 8, [30f, 62f, 95f, 128f], [35f, 75f, 115f, 150f]),
             FatalZones = [new("Chemical Pool", 100f, -7.5f, 16f, 3f)],
         },
@@ -76,7 +76,7 @@ public static class LevelCatalog
         // Construction site: open pits on both sides, three chasers.
         new()
         {
-            Number = 6, TotalTime = 48f, VersusTime = 52f, StartX = 0f, FinishX = 200f,
+            Number = 6, TotalTime = 50f, VersusTime = 54f, StartX = 0f, FinishX = 212f,
             BollardLines = [74f, 152f],
             Checkpoints = [40f, 90f, 140f, 178f],
             Chasers = [new(37.5f, 0f, -30f), new(118f, 0f, -12f), new(172f, 0f, 12f)],
@@ -85,14 +85,14 @@ public static class LevelCatalog
             [
                 new("Open Pit", 92f, 17f, 12f, 5f),
                 new("Foundation Pit", 150f, -8f, 20f, 6f),
-                new("Trench", 205f, 11f, 8f, 8f),
+                new("Trench", 235f, 11f, 8f, 8f),
             ],
         },
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
             Number = 7, CheckpointBonus = 1, TotalTime = 41f, VersusTime = 43f, StartX = 240f, FinishX = 40f,
-            BollardLines = [206f, 130f, 65f],
+            BollardLines = [206f, 130f, 61f],
             VersusBollardLines = [108f],
             Checkpoints = [215f, 185f, 104f, 70f],
             Chasers = [new(180f, 0f, 28f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
@@ -104,7 +104,7 @@ public static class LevelCatalog
         new()
         {
             Number = 8, TotalTime = 48f, VersusTime = 53f, StartX = 20f, FinishX = 250f,
-            BollardLines = [104f, 162f, 210f],
+            BollardLines = [104f, 162f, 216f],
             VersusBollardLines = [150f],
             Checkpoints = [55f, 97f, 140f, 215f, 244f],
             Chasers = [new(75f, 0f, -12f), new(190f, 0f, 12f)],

@@ -65,8 +65,8 @@ public static class LevelSceneBuilder
         var follow = camera.AddComponent<VehicleCamera>();
         follow.followVelocity = true;
         var bus = LevelBuses.Build(scene, new Vector3(level.BusStartX, 0f, level.Streets.NearLane(level.BusStartX)), level.Direction, hud.Bus, follow);
-        // Driven into him, the bus knocks the running man down.
-        bus?.AddComponent<HitDamage>();
+        // Driven into him, the bus knocks the running man down; backing into him from a standstill counts from a walking pace.
+        if (bus != null) bus.AddComponent<HitDamage>().minimumSpeed = 2f;
         LevelProps.Build(scene, level, mode, player, bus);
         if (level.Fuse is { } fuse)
         {

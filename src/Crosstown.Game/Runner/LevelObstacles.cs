@@ -34,7 +34,7 @@ public static class LevelObstacles
         [new(ObstacleKind.Hurdle, 22f), new(ObstacleKind.Ladder, 68f), new(ObstacleKind.Crouch, 142f), new(ObstacleKind.Hurdle, 152f), new(ObstacleKind.Vault, 164f)],
         [new(ObstacleKind.Hurdle, 20f), new(ObstacleKind.Ladder, 58f), new(ObstacleKind.Vault, 68f), new(ObstacleKind.Crouch, 145f), new(ObstacleKind.Vault, 160f), new(ObstacleKind.Hurdle, 168f)],
         [new(ObstacleKind.Hurdle, 232f), new(ObstacleKind.Crouch, 212f), new(ObstacleKind.Vault, 155f), new(ObstacleKind.Ladder, 142f), new(ObstacleKind.Hurdle, 125f), new(ObstacleKind.Crouch, 95f), new(ObstacleKind.Vault, 88f), new(ObstacleKind.Hurdle, 58f)],
-        [new(ObstacleKind.Vault, 62f), new(ObstacleKind.Ladder, 88f), new(ObstacleKind.Hurdle, 100f), new(ObstacleKind.Crouch, 156f), new(ObstacleKind.Hurdle, 168f), new(ObstacleKind.Ladder, 198f), new(ObstacleKind.Vault, 232f), new(ObstacleKind.Crouch, 240f)],
+        [new(ObstacleKind.Vault, 62f), new(ObstacleKind.Ladder, 88f), new(ObstacleKind.Hurdle, 100f), new(ObstacleKind.Crouch, 156f), new(ObstacleKind.Hurdle, 168f), new(ObstacleKind.Ladder, 206f), new(ObstacleKind.Vault, 232f), new(ObstacleKind.Crouch, 240f)],
         [new(ObstacleKind.Crouch, 214f), new(ObstacleKind.Vault, 170f), new(ObstacleKind.Hurdle, 150f), new(ObstacleKind.Crouch, 92f), new(ObstacleKind.Ladder, 66f), new(ObstacleKind.Vault, 30f)],
         [new(ObstacleKind.Crouch, 56f), new(ObstacleKind.Vault, 70f), new(ObstacleKind.Hurdle, 84f), new(ObstacleKind.Ladder, 100f), new(ObstacleKind.Hurdle, 130f), new(ObstacleKind.Crouch, 160f), new(ObstacleKind.Ladder, 208f), new(ObstacleKind.Hurdle, 241f), new(ObstacleKind.Crouch, 246f)],
     ];
