@@ -470,7 +470,21 @@ public sealed class BusBot : IBot
         float road = MathF.Max((at - direction * BendHalfLength - me.X) * direction, 0f);
         float v0 = MathF.Max(bus!.forwardSpeed, 0f);
         float top = MathF.Min(16f, MathF.Sqrt(v0 * v0 + 2.8f * road));
-        return road / MathF.Max((v0 + top) * 0.5f, 3f) + 2f * BendHalfLength / BendSpeed;
+        // The road's own bends on the way slow it too.
+        return MathF.Max(road / MathF.Max((v0 + top) * 0.5f, 3f), LaneTime(me.X, at - direction * BendHalfLength)) + 2f * BendHalfLength / BendSpeed;
+    }
+
+    /// <summary>How long the lane from one point to another takes at the speeds its bends allow (16 m/s where it runs straight), seconds.</summary>
+    private float LaneTime(float from, float to)
+    {
+        const float step = 5f, grip = 5f;
+        float time = 0f;
+        for (float x = from; (to - x) * direction > 0f; x += direction * step)
+        {
+            float turn = MathF.Abs(Heading(x + direction * step) - Heading(x));
+            time += step / MathF.Min(16f, turn < 0.02f ? 16f : MathF.Sqrt(grip * step / turn));
+        }
+        return time;
     }
 
     /// <summary>The first wall seen beyond <paramref name="x"/> the way he runs (the finish arch counts as one), or far away.</summary>
