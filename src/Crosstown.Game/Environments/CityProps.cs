@@ -280,7 +280,7 @@ internal static class CityProps
         var colour = Color.Hex("#E67E22");
         float[] at = style.Kind switch
         {
-            CityKind.Docks => [80f, 232f],
+            CityKind.Docks => [100f, 290f],
             CityKind.Business => [131f],
             CityKind.Industrial => [165f],
             CityKind.Suburb => [238f],

@@ -137,7 +137,7 @@ public static class LevelCatalog
             Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(215f, 0f, 0f), new(236f, 0f, 0f)],
             BusStartX = -25f,
             BikeTimes = [24f, 34f, 47f],
-            Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 230f, 245f]),
+            Fuse = new(18f, 8, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 230f, 245f]),
             Race = new(-50f, 5.8f),
             FatalZones =
             [
