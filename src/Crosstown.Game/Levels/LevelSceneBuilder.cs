@@ -98,6 +98,19 @@ public static class LevelSceneBuilder
             mirror.runner = player.transform;
             mirror.direction = level.Direction;
         }
+        else if (bus != null)
+        {
+            // At the wheel: where he is when he is out of the picture, the gaps that reach his way, a word after a crash.
+            var marker = RoutePointer.Build(hud.Screen, "Runner Pointer", RunnerPointerColour);
+            marker.view = camera.GetComponent<Camera>();
+            marker.runner = bus.transform;
+            marker.chased = player.transform;
+            GapSigns.Build(scene, level);
+            var crash = bus.AddComponent<CrashHint>();
+            crash.hint = hud.Hint;
+            crash.streets = level.Streets;
+            crash.finishX = level.FinishX;
+        }
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
         controller.totalTime = level.TimeFor(mode);
@@ -128,6 +141,8 @@ public static class LevelSceneBuilder
         replay.direction = level.Direction;
         replay.badge = RunReplay.Badge(scene);
     }
+
+    private static readonly Color RunnerPointerColour = Color.Hex("#B71C1CD0");
 
     // The bus's own view settings take over the distance and height when the bus is chosen.
     private static void Frame(VehicleCamera follow, HudLayout.Framing framing)

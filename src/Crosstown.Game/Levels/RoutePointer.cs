@@ -10,7 +10,9 @@ namespace Crosstown.Game.Levels;
 
 /// <summary>
 /// The runner's way-finder on the play screen: a tag with the metres to the next checkpoint (the flag once all are
-/// taken) that stands over it while it is in view and clings to the screen's edge, arrow out, while it is not.
+/// taken) that stands over it while it is in view and clings to the screen's edge, arrow out, while it is not. At the
+/// wheel the same tag points to the running man (<see cref="chased"/>), at the screen's edge only, while he is out of
+/// the picture.
 /// </summary>
 public sealed class RoutePointer : Behaviour
 {
@@ -23,6 +25,8 @@ public sealed class RoutePointer : Behaviour
     public Transform? runner;
     public CheckpointRule? rule;
     public Transform? finish;
+    /// <summary>Someone to point to instead of the checkpoints, shown only while out of the picture.</summary>
+    public Transform? chased;
     public RectTransform plate = null!;
     public Image arrow = null!;
     public Text distance = null!;
@@ -30,9 +34,9 @@ public sealed class RoutePointer : Behaviour
     private string[] metres = [];
     private int shownMetres = -1, shownArrow = -1;
 
-    public static RoutePointer Build(Transform canvas)
+    public static RoutePointer Build(Transform canvas, string name = "Route Pointer", Color? colour = null)
     {
-        var plate = Ui.Panel(canvas, "Route Pointer", 0f, 0f, Vector2.Zero, new(150f, 120f), HudHint.Plate, 24f);
+        var plate = Ui.Panel(canvas, name, 0f, 0f, Vector2.Zero, new(150f, 120f), colour ?? HudHint.Plate, 24f);
         plate.raycastTarget = false;
         plate.shadow = false;
         // The tag stands on the point it marks, so it never hides the gate itself.
@@ -56,13 +60,12 @@ public sealed class RoutePointer : Behaviour
 
     public override void LateUpdate()
     {
-        var target = rule?.Next ?? finish;
+        var target = chased ?? rule?.Next ?? finish;
         if (view == null || runner == null || target == null || !GamePlayScript.isGameStarted)
         {
             Show(false);
             return;
         }
-        Show(true);
         var at = target.position;
         var screen = Screen.referenceSize;
         var p = view.WorldToScreenPoint(at with { Y = at.Y - 2f + Over });
@@ -80,6 +83,13 @@ public sealed class RoutePointer : Behaviour
             point = centre + d * scale;
             arrowIndex = MathF.Abs(d.X) * (centre.Y - Margin) > MathF.Abs(d.Y) * (centre.X - Margin) ? (d.X < 0f ? 0 : 1) : (d.Y < 0f ? 2 : 3);
         }
+        else if (chased != null)
+        {
+            // He is in the picture: nothing to point out.
+            Show(false);
+            return;
+        }
+        Show(true);
         plate.anchoredPosition = point;
         if (arrowIndex != shownArrow)
         {
