@@ -355,8 +355,9 @@ public class CharacterMotor : Behaviour
         float lift = stepHeight + castRadius + 0.05f;
         var origin = transform.position + new Vector3(0f, lift, 0f);
         float reach = lift - castRadius + stepHeight;
+        // A body that moves by itself (a car, a bus) is no ground to stand on: he slides off it.
         if (Physics.Physics.SphereCast(origin, castRadius, -Vector3.UnitY, out var hit, reach, environmentMask, QueryTriggerInteraction.Ignore)
-            && hit.normal.Y > 0.05f)
+            && hit.normal.Y > 0.05f && hit.rigidbody is not { isKinematic: false })
         {
             groundGap = hit.distance - (lift - castRadius);
             groundNormal = hit.normal;

@@ -90,9 +90,10 @@ public class HuntingCar : Behaviour
     private void Hunt()
     {
         float ahead = (transform.position.X - runner!.position.X) * routeDirection;
-        // Up on a raised stretch he is out of reach: it waits where he comes down.
-        bool above = streets != null && streets.IsRaised(runner.position.X) && runner.position.Y > 1.5f;
-        if ((ahead > GoBeyond || above) && driver.roads is { } roads)
+        // Up on a raised stretch or a container, or behind something across his way, he is out of its reach: it waits
+        // for him past it, with room to build up speed.
+        bool outOfReach = runner.position.Y > 1.5f || ahead > 0f && WallBetween(runner.position.X, transform.position.X);
+        if ((ahead > GoBeyond || outOfReach) && driver.roads is { } roads)
         {
             if ((replanIn -= Time.fixedDeltaTime) > 0f && driver.targetNode >= 0) return;
             replanIn = ReplanSeconds;
@@ -124,7 +125,21 @@ public class HuntingCar : Behaviour
                 if (behind > -1f && behind < RunUp) x = wall.from.X + routeDirection * RunUp;
             }
         }
-        return roads.NearestReachable(roads.Nearest(transform.position), new Vector3(x, 0f, CityPlan.RouteZ), RoadNodeKind.Route);
+        // The nodes lie a few metres apart: one short of the point would leave it too little room.
+        int start = roads.Nearest(transform.position), node = -1;
+        for (int tries = 0; tries < 3; tries++, x += routeDirection * 5f)
+        {
+            node = roads.NearestReachable(start, new Vector3(x, 0f, CityPlan.RouteZ), RoadNodeKind.Route);
+            if (node < 0 || (roads.Position(node).X - x) * routeDirection > -2f) break;
+        }
+        return node;
+    }
+
+    private bool WallBetween(float a, float b)
+    {
+        foreach (var wall in cuts?.walls ?? [])
+            if ((wall.from.X - a) * (wall.from.X - b) < 0f) return true;
+        return false;
     }
 
     /// <summary>Farther ahead than this on his way it waits at the meeting point; nearer, it goes for him, metres.</summary>
@@ -132,7 +147,7 @@ public class HuntingCar : Behaviour
     /// <summary>Where on the way between them they meet: his share of their two speeds (his 7 m/s to its 10 or so).</summary>
     private const float MeetShare = 0.4f;
     /// <summary>Room a waiting car keeps past what stands across his way, to build up speed, metres.</summary>
-    private const float RunUp = 12f;
+    private const float RunUp = 15f;
     private const float ReplanSeconds = 0.5f;
     private float replanIn;
 

@@ -36,7 +36,7 @@ public sealed class RunnerBot : IBot
     private readonly Dictionary<GameObject, Sighting> known = [];
     private Transform? runner;
     private RoutePointer? pointer;
-    private Transform[] kerbs = [], bars = [];
+    private Transform[] kerbs = [], bars = [], lines = [];
     /// <summary>The crouch is a switch: whether his last press left him crouched, and whether the key is down now.</summary>
     private bool crouched, crouchKeyDown;
     private float direction = 1f;
@@ -67,6 +67,7 @@ public sealed class RunnerBot : IBot
             pointer = Component.FindObjectOfType<RoutePointer>();
             kerbs = host.Scene.Objects.Where(o => o.name == "Kerb Wall").Select(o => o.transform).ToArray();
             bars = host.Scene.Objects.Where(o => o.name == "Crouch Zone").Select(o => o.transform).ToArray();
+            lines = host.Scene.Objects.Where(o => o.name == "Bollard Line").Select(o => o.transform).ToArray();
             // The camera looks down the route: that is the way to run.
             var look = Camera.main?.transform.forward ?? Vector3.UnitX;
             direction = look.X >= 0f ? 1f : -1f;
@@ -105,6 +106,10 @@ public sealed class RunnerBot : IBot
         int along = NextTargetBehind(me) ? -1 : 1;
         var mine = new Vector2(direction * OwnSpeed * along, 0f);
         var dodged = lastThreat;
+        // A line of bollards just ahead lets him through only by its middle gap, and stops the car behind him: he makes for it.
+        if (LineAhead(me) is { } toLine && MathF.Abs(me.Y - RouteZ) >= 0.5f)
+            // Right at the posts, off the gap: sideways first, or a post stops him dead.
+            return (toLine < 1.5f ? 0 : along, -Math.Sign((me.Y - RouteZ) * direction), act, duck);
         if (ClosestThreat(me, mine) is not var (car, closing))
         {
             // Nothing on him: on, and back onto the middle of the route once no car is about to arrive,
@@ -202,6 +207,17 @@ public sealed class RunnerBot : IBot
             if (ahead is > 0.6f and < 1.8f && MathF.Abs(kerb.position.Z - me.Y) < 4f && PlayerView.Sees(kerb.position)) return true;
         }
         return false;
+    }
+
+    /// <summary>How far ahead a line of bollards in the picture stands, when one is a few strides ahead.</summary>
+    private float? LineAhead(Vector2 me)
+    {
+        foreach (var line in lines)
+        {
+            float ahead = (line.position.X - me.X) * direction;
+            if (ahead is > -0.3f and < 3f && PlayerView.Sees(line.position + new Vector3(0f, 0.5f, 0f))) return ahead;
+        }
+        return null;
     }
 
     /// <summary>A bar in the picture just ahead, or one he is still under: keep low.</summary>

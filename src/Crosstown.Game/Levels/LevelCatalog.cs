@@ -79,7 +79,7 @@ public static class LevelCatalog
             Number = 6, TotalTime = 50f, VersusTime = 54f, StartX = 0f, FinishX = 212f,
             BollardLines = [74f, 152f],
             Checkpoints = [40f, 90f, 140f, 178f],
-            Chasers = [new(37.5f, 0f, -30f), new(118f, 0f, -12f), new(172f, 0f, 12f)],
+            Chasers = [new(37.5f, 0f, -30f), new(118f, 0f, -12f), new(240f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
@@ -134,7 +134,7 @@ public static class LevelCatalog
             BollardLines = [65f, 150f, 216f, 232f],
             VersusBollardLines = [123f, 226f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
-            Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(215f, 0f, 0f), new(236f, 0f, 0f)],
+            Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(212f, 0f, 12f), new(262f, 0f, 12f)],
             BusStartX = -25f,
             BikeTimes = [24f, 34f, 47f],
             Fuse = new(18f, 8, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 230f, 245f]),

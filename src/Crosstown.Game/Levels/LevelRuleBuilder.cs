@@ -53,7 +53,7 @@ internal static class LevelRuleBuilder
     }
 
     /// <summary>
-    /// A line of bollards from the rail across the route and the open ground to the buildings, 1.1 m apart with a 1.6 m
+    /// A line of bollards from the rail across the route and the open ground to the buildings, 1.1 m apart with a 1.9 m
     /// gap on the route's middle line: the running man slips through, a car or the bus has to go round by the road.
     /// It ends at <paramref name="southEdge"/> (the buildings, or the quay's edge at the docks).
     /// </summary>
@@ -62,8 +62,8 @@ internal static class LevelRuleBuilder
         var line = new GameObject("Bollard Line", scene);
         line.transform.position = new Vector3(x, 0f, 0f);
         // The middle gap is his line's: wide enough that he never brushes a post, too narrow for any car.
-        for (float z = 1f; z < RailZ; z += 1.5f) LineBollard(line.transform, z);
-        for (float z = -1f; z > southEdge; z -= 1.5f) LineBollard(line.transform, z);
+        for (float z = 1.15f; z < RailZ; z += 1.5f) LineBollard(line.transform, z);
+        for (float z = -1.15f; z > southEdge; z -= 1.5f) LineBollard(line.transform, z);
     }
 
     // Its body is taller than it looks, so a bus cannot ride up over it.

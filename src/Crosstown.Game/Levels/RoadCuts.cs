@@ -22,7 +22,12 @@ public sealed class RoadCuts : Behaviour
         foreach (float x in mode == PlayMode.Versus ? level.BollardLines.Concat(level.VersusBollardLines) : level.BollardLines)
             cuts.walls.Add((new Vector3(x, 0f, RailZ), new Vector3(x, 0f, southEdge)));
         foreach (var obstacle in LevelObstacles.For(level.Number))
+        {
             cuts.walls.Add((new Vector3(obstacle.X, 0f, RailZ), new Vector3(obstacle.X, 0f, -8f)));
+            // A container runs on along his way: he comes down off its far end.
+            float far = obstacle.X + level.Direction * RunnerObstacles.ContainerLength;
+            if (obstacle.Kind == ObstacleKind.Ladder) cuts.walls.Add((new Vector3(far, 0f, RailZ), new Vector3(far, 0f, -8f)));
+        }
         return cuts;
     }
 
