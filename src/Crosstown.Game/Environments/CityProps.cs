@@ -224,10 +224,10 @@ internal static class CityProps
         GreyBox.Box(root, "Boat Cabin", at + new Vector3(-2f, 2f, 0f), new(5f, 1.6f, 3.4f), Color.Hex("#D6EAF8"), solid: false);
     }
 
-    public static void Tree(Transform root, Vector3 foot, float size)
+    public static void Tree(Transform root, Vector3 foot, float size, bool isStatic = true)
     {
-        GreyBox.Post(root, "Tree Trunk", foot, 0.22f * size, 2.2f * size, Color.Hex("#7B5B3A"));
-        GreyBox.Ball(root, "Tree Crown", foot + new Vector3(0f, 3f * size, 0f), 1.5f * size, Color.Hex("#4CAF50"));
+        GreyBox.Post(root, "Tree Trunk", foot, 0.22f * size, 2.2f * size, Color.Hex("#7B5B3A"), isStatic: isStatic);
+        GreyBox.Ball(root, "Tree Crown", foot + new Vector3(0f, 3f * size, 0f), 1.5f * size, Color.Hex("#4CAF50"), isStatic: isStatic);
     }
 
     private static readonly Vector3 LampHead = new(0f, 5.1f, 0.6f);
@@ -250,11 +250,12 @@ internal static class CityProps
         foreach (var foot in LampFeet(plan))
         {
             float x = foot.X;
-            GreyBox.Post(root, "Lamp Post", foot, 0.1f, 5f, Color.Hex("#2C3E50"));
-            GreyBox.Box(root, "Lamp", foot + LampHead, new(0.5f, 0.25f, 1.4f), lampGlow, solid: false, glow: lampGlow);
+            // Drawn on their own, so the view can hide one that stands between it and the running man.
+            GreyBox.Post(root, "Lamp Post", foot, 0.1f, 5f, Color.Hex("#2C3E50"), isStatic: false);
+            GreyBox.Box(root, "Lamp", foot + LampHead, new(0.5f, 0.25f, 1.4f), lampGlow, solid: false, isStatic: false, glow: lampGlow);
             bool leafy = style.Kind is CityKind.OldTown or CityKind.Suburb or CityKind.Business;
             const float treeZ = RouteZ - RouteHalfWidth - 1.7f;
-            if (leafy && !plan.OnCrossStreet(x + 12f, treeZ, 3f) && !plan.IsRaised(x + 12f, 2f)) Tree(root, new Vector3(x + 12f, 0f, treeZ), 0.8f);
+            if (leafy && !plan.OnCrossStreet(x + 12f, treeZ, 3f) && !plan.IsRaised(x + 12f, 2f)) Tree(root, new Vector3(x + 12f, 0f, treeZ), 0.8f, isStatic: false);
         }
         if (style.Kind is CityKind.Construction or CityKind.Industrial)
         {

@@ -86,6 +86,7 @@ public static class LevelSceneBuilder
             onFoot.lookAhead = framing.LookAhead;
             onFoot.SetState(new CameraState("Default", framing.Distance, framing.Height, 0f, framing.FieldOfView));
             onFoot.Snap();
+            camera.AddComponent<KnockDownView>().direction = level.Direction;
         }
         if (mode == PlayMode.Runner)
         {
@@ -135,11 +136,14 @@ public static class LevelSceneBuilder
 
         if (level.TimeOfDay is { } timeOfDay) new GameObject("Time Of Day", scene).AddComponent<LevelTimeOfDay>().timeOfDay = timeOfDay;
 
+        camera.AddComponent<ViewClearance>().focus = player.transform;
+
         var replay = new GameObject("Replay", scene).AddComponent<RunReplay>();
         replay.view = camera.GetComponent<Camera>();
         replay.focus = player.transform;
         replay.direction = level.Direction;
         replay.badge = RunReplay.Badge(scene);
+        if (camera.GetComponent<KnockDownView>() is { } knockDown) knockDown.replay = replay;
     }
 
     private static readonly Color RunnerPointerColour = Color.Hex("#B71C1CD0");

@@ -23,8 +23,8 @@ public static class RunnerObstacles
 
     public const float LadderSpacing = 3f;
 
-    /// <summary>The wall is too high to jump (he vaults it with the action), the kerb too high to step over (he jumps it).</summary>
-    public const float ContainerHeight = 2.6f, ContainerLength = 5f, WallHeight = 1.5f, BarBottom = 1.25f, HurdleHeight = 0.65f;
+    /// <summary>The wall is too high to jump onto (he vaults it with the action), the kerb too high to step over (he jumps it).</summary>
+    public const float ContainerHeight = 2.6f, ContainerLength = 5f, WallHeight = 1.75f, BarBottom = 1.25f, HurdleHeight = 0.65f;
 
     private static readonly Color Steel = Color.Hex("#546E7A"), Rung = Color.Hex("#FFC400"), Concrete = Color.Hex("#BDBDBD"),
         Stripe = Color.Hex("#212121"), Marker = Color.Hex("#FFEB3B");

@@ -144,7 +144,10 @@ public class RagdollTests
         Assert.Equal(0.5f, impact.volume, 4);   // a force of exactly 1 sounds nothing
         ragdoll.OnRagdollCollisionEnter(Hit("Head", 4f));
         Assert.Equal(0.2f, impact.volume, 4);
+        // On foot the banner waits while his fall is seen.
         game.Frames(2);
+        Assert.False(game.Controller().isGameComplete);
+        game.Seconds(Ragdoll.SeenFalling);
         Assert.True(game.Controller().isGameComplete);
         Assert.Equal(0, game.Count("already has its result"));
     }
