@@ -7,7 +7,7 @@ using Crosstown.Game.State;
 namespace Crosstown.Bench;
 
 /// <summary>
-/// One bot run traced for tuning a level: "trace MODE LEVEL [normal|slow|idle|rush]" prints, every half second, where
+/// One bot run traced for tuning a level: "trace MODE LEVEL [normal|slow|idle|rush|newplayer|blind:NAME] [SEED]" prints, every half second, where
 /// the runner, the bus and the hunting cars are and what the bus bot is about, then the result.
 /// </summary>
 public static class TraceBench
@@ -19,7 +19,8 @@ public static class TraceBench
         // A blind model by its name ("blind:forward+jump@0.4s"), or a player.
         var blind = args.Length > 2 && args[2].StartsWith("blind:") ? BlindModel.For(mode).Single(m => m.Name == args[2][6..]) : null;
         var player = blind != null ? Player.Blind : args.Length > 2 ? Enum.Parse<Player>(args[2], ignoreCase: true) : Player.Normal;
-        var result = BotRun.Play(level, mode, player, blind != null ? host => new BlindBot(host, blind) : BotRun.BotFor(mode, player), Trace);
+        int seed = args.Length > 3 ? int.Parse(args[3]) : 1;
+        var result = BotRun.Play(level, mode, player, blind != null ? host => new BlindBot(host, blind) : BotRun.BotFor(mode, player, seed), Trace);
         Console.WriteLine($"trace: level {level} mode {(int)mode} {player} {(result.Won ? "WON" : "LOST")} left {result.TimeLeft:0.0} {result.Reason}");
         return 0;
     }

@@ -9,8 +9,8 @@ using Crosstown.Game.State;
 
 namespace Crosstown.Game.Bots;
 
-/// <summary>Who plays a run: a bot of some skill, the fixed rush of the versus mode, a player who never looks, or nobody at all.</summary>
-public enum Player { Normal, Slow, Idle, Rush, Blind }
+/// <summary>Who plays a run: a bot of some skill, the fixed rush of the versus mode, a player who never looks, one new to the game, or nobody at all.</summary>
+public enum Player { Normal, Slow, Idle, Rush, Blind, NewPlayer }
 
 /// <summary>A bot at the controls: it looks and moves its hands once before every frame, and lets go at the end.</summary>
 public interface IBot
@@ -43,6 +43,7 @@ public static class BotRun
         Player.Normal or Player.Slow when mode == PlayMode.Runner => new RunnerBot(host, player == Player.Slow ? BotSkill.Slow : BotSkill.Normal, seed),
         Player.Normal or Player.Slow => new BusBot(host, player == Player.Slow ? BotSkill.Slow : BotSkill.Normal, seed),
         Player.Rush when mode == PlayMode.Versus => BusBot.Rush(host),
+        Player.NewPlayer when mode == PlayMode.Versus => new NewPlayerBot(host, seed),
         _ => null,
     };
 

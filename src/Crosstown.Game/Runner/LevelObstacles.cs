@@ -28,7 +28,7 @@ public static class LevelObstacles
     private static readonly Obstacle[][] Levels =
     [
         [new(ObstacleKind.Hurdle, 26f), new(ObstacleKind.Vault, 38f), new(ObstacleKind.Crouch, 52f), new(ObstacleKind.Ladder, 67f)],
-        [new(ObstacleKind.Ladder, 86f), new(ObstacleKind.Vault, 100f), new(ObstacleKind.Hurdle, 131f), new(ObstacleKind.Crouch, 137f)],
+        [new(ObstacleKind.Ladder, 94f), new(ObstacleKind.Vault, 106f), new(ObstacleKind.Hurdle, 131f), new(ObstacleKind.Crouch, 137f)],
         [new(ObstacleKind.Vault, 62f), new(ObstacleKind.Hurdle, 88f), new(ObstacleKind.Ladder, 98f), new(ObstacleKind.Crouch, 160f), new(ObstacleKind.Vault, 168f)],
         [new(ObstacleKind.Hurdle, 20f), new(ObstacleKind.Ladder, 66f), new(ObstacleKind.Vault, 104f), new(ObstacleKind.Crouch, 128f), new(ObstacleKind.Vault, 150f), new(ObstacleKind.Crouch, 162f)],
         [new(ObstacleKind.Hurdle, 22f), new(ObstacleKind.Ladder, 68f), new(ObstacleKind.Crouch, 142f), new(ObstacleKind.Hurdle, 152f), new(ObstacleKind.Vault, 164f)],
