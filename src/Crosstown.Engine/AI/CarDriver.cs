@@ -106,11 +106,11 @@ public sealed class CarDriver : Behaviour, ICarDriver
         StartDriving();
     }
 
-    /// <summary>Stops driving and holds the brake.</summary>
+    /// <summary>Stops driving and holds the handbrake (on a seat whose brake reverses, the brake pedal would drive it backwards).</summary>
     public void Stop()
     {
         driving = false;
-        seat.SetInputs(0f, 0f, 1f, 0f);
+        seat.SetInputs(0f, 0f, seat.brakeIsReverse ? 0f : 1f, 1f);
     }
 
     private void StartDriving()

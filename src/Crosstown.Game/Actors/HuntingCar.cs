@@ -49,6 +49,8 @@ public class HuntingCar : Behaviour
         var goal = GameObject.Find("FinalPosition");
         if (goal != null) routeDirection = goal.transform.position.X >= runner.position.X ? 1f : -1f;
         FaceTheWay(runner.position);
+        // Until it takes up the hunt it stands with the brake on.
+        driver.Stop();
     }
 
     /// <summary>Whether it has taken up the hunt.</summary>

@@ -103,7 +103,7 @@ public static class CityBuilder
         }
         if (plan.Roundabout is not { } ring) return;
         var centre = new Vector3(ring.X, 0f, ring.Z);
-        GreyBox.Post(root, "Roundabout", centre + new Vector3(0f, 0.005f, 0f), ring.Radius + StreetPlan.LaneOffset + 1.5f, 0.02f, style.Asphalt);
+        GreyBox.Post(root, "Roundabout", centre + new Vector3(0f, 0.005f, 0f), ring.Radius + StreetPlan.RingApron, 0.02f, style.Asphalt);
         // The island stands a kerb high and is solid: cars go round it.
         float island = ring.Radius - StreetPlan.LaneOffset - 1f;
         GreyBox.Post(root, "Roundabout Kerb", centre, island + 0.3f, 0.25f, style.Kerb, solid: true);
@@ -133,6 +133,8 @@ public static class CityBuilder
 
     private static void Route(Transform root, CityStyle style, StreetPlan plan)
     {
+        foreach (var (from, to) in plan.Bypasses)
+            GreyBox.Box(root, "Bypass Path", new((from + to) * 0.5f, 0.03f, StreetPlan.BypassZ), new(to - from, 0.04f, StreetPlan.BypassHalfWidth * 2f), style.Pavement * 0.92f, solid: false);
         foreach (var (from, to) in plan.Blocks)
         {
             float mid = (from + to) * 0.5f, length = to - from;

@@ -44,7 +44,9 @@ public static class CityRoads
         }
 
         // Main road: east-bound in the near lane, west-bound in the far one, split round the roundabout's ring.
-        var xs = Stations(west, east, roadCrossings.Keys.Concat(plan.RailGaps)).Where(x => !InRing(ring, x)).ToArray();
+        // A station either side of the ring, where the lanes meet it.
+        var ringEnds = ring != null ? new[] { ring.X - ring.Radius - 2.5f, ring.X + ring.Radius + 2.5f } : [];
+        var xs = Stations(west, east, roadCrossings.Keys.Concat(plan.RailGaps).Concat(ringEnds)).Where(x => !InRing(ring, x)).ToArray();
         var eastParts = Parts(xs, ring).Select(part => Chain(graph, part, x => new Vector3(x, 0f, plan.NearLane(x)), roadCrossings, RoadNodeKind.Lane, oneWay: true)).ToArray();
         var westParts = Parts(xs, ring).Reverse().Select(part => Chain(graph, part.Reverse().ToArray(), x => new Vector3(x, 0f, plan.FarLane(x)), roadCrossings, RoadNodeKind.Lane, oneWay: true)).ToArray();
         graph.AddEdge(eastParts[^1][^1], westParts[0][0]);
@@ -67,6 +69,20 @@ public static class CityRoads
             float x = routeXs[i];
             route[x] = routeCrossings.TryGetValue(x, out int shared) ? shared : graph.AddNode(new Vector3(x, 0f, RouteZ), RoadNodeKind.Route);
             if (i > 0 && !RaisedBetween(plan, routeXs[i - 1], x)) graph.Connect(route[routeXs[i - 1]], route[x]);
+        }
+
+        // Round the feet of a footbridge or a walkway: from the route's last point on the ground before it, along the
+        // pavement side, to its first one after it.
+        foreach (var (from, to) in plan.Bypasses)
+        {
+            int before = route.Where(r => r.Key < from + 3f).OrderBy(r => r.Key).Select(r => r.Value).DefaultIfEmpty(-1).Last();
+            int after = route.Where(r => r.Key > to - 3f).OrderBy(r => r.Key).Select(r => r.Value).DefaultIfEmpty(-1).First();
+            if (before < 0 || after < 0) continue;
+            int westFoot = graph.AddNode(new Vector3(from, 0f, StreetPlan.BypassZ), RoadNodeKind.Route);
+            int eastFoot = graph.AddNode(new Vector3(to, 0f, StreetPlan.BypassZ), RoadNodeKind.Route);
+            graph.Connect(before, westFoot);
+            graph.Connect(westFoot, eastFoot);
+            graph.Connect(eastFoot, after);
         }
 
         // Cross streets: north-bound on the east side, south-bound on the west side, through both junctions.

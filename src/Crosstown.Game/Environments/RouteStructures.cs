@@ -68,12 +68,15 @@ internal static class RouteStructures
         var slope = new GameObject("Stair Slope", root.gameObject.scene);
         slope.transform.SetParent(root, false);
         float across = top > foot ? HalfWidth : -HalfWidth;
+        // A short flat lip past the top, flush with the deck, so no seam opens where the two meet.
+        float lip = top + (top > foot ? 0.3f : -0.3f);
         var vertices = new[]
         {
             new Vector3(foot, 0f, RouteZ - across), new Vector3(foot, 0f, RouteZ + across),
             new Vector3(top, height, RouteZ + across), new Vector3(top, height, RouteZ - across),
+            new Vector3(lip, height, RouteZ + across), new Vector3(lip, height, RouteZ - across),
         };
-        slope.AddComponent<Engine.Physics.MeshCollider>().SetMesh(vertices, [0, 1, 2, 0, 2, 3]);
+        slope.AddComponent<Engine.Physics.MeshCollider>().SetMesh(vertices, [0, 1, 2, 0, 2, 3, 3, 2, 4, 3, 4, 5]);
     }
 
     /// <summary>A deck from <paramref name="from"/> to <paramref name="to"/> at <paramref name="height"/>, railed both sides, on pillars at its ends.</summary>

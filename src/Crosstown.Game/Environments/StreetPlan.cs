@@ -66,6 +66,8 @@ public sealed class StreetPlan
 {
     /// <summary>Where a lane runs off the road's middle line.</summary>
     public const float LaneOffset = RoadHalfWidth * 0.5f;
+    /// <summary>How far out from the ring's middle line the roundabout's asphalt reaches, metres.</summary>
+    public const float RingApron = LaneOffset + 3.5f;
     /// <summary>The near lane is this close to the route where a bus can turn from it onto the route.</summary>
     public const float NearLaneZ = RoadZ - LaneOffset + 1f;
 
@@ -149,6 +151,25 @@ public sealed class StreetPlan
         return false;
     }
 
+    /// <summary>The paths round the feet of the footbridges and walkways, on the pavement side: a car's way past them.</summary>
+    public const float BypassZ = -6.5f, BypassHalfWidth = 1.6f;
+
+    /// <summary>The stretches a path round a raised stretch runs along, from one stair foot to the other (a rooftop's block has none).</summary>
+    public IEnumerable<(float from, float to)> Bypasses =>
+        Raised.Where(r => r.Kind != RouteLift.Rooftop).Select(r => (r.From - 3f, r.To + 3f));
+
+    /// <summary>Whether the point lies on a path round a raised stretch, or on the pavement between its ends and the route.</summary>
+    public bool OnBypass(float x, float z)
+    {
+        foreach (var (from, to) in Bypasses)
+        {
+            if (x >= from && x <= to && MathF.Abs(z - BypassZ) <= BypassHalfWidth) return true;
+            bool atEnd = MathF.Abs(x - from) < 6f || MathF.Abs(x - to) < 6f;
+            if (atEnd && z <= CityPlan.RouteZ && z >= BypassZ - BypassHalfWidth) return true;
+        }
+        return false;
+    }
+
     /// <summary>Whether the point lies on a cross street (with <paramref name="margin"/> metres more either side).</summary>
     public bool OnCrossStreet(float x, float z, float margin = 0f)
     {
@@ -160,7 +181,7 @@ public sealed class StreetPlan
     /// <summary>Whether the point lies on the main road or the roundabout (with <paramref name="margin"/> more).</summary>
     public bool OnMainRoad(float x, float z, float margin = 0f)
     {
-        if (Roundabout is { } ring && new Vector2(x - ring.X, z - ring.Z).Length() <= ring.Radius + LaneOffset + margin) return true;
+        if (Roundabout is { } ring && new Vector2(x - ring.X, z - ring.Z).Length() <= ring.Radius + RingApron + margin) return true;
         return MathF.Abs(z - RoadZAt(x)) <= RoadHalfWidth + margin;
     }
 

@@ -48,7 +48,7 @@ public static class LevelCatalog
         {
             Number = 3, CheckpointBonus = 2, TotalTime = 34f, VersusTime = 52f, StartX = 20f, FinishX = 200f,
             Checkpoints = [50f, 95f, 140f, 178f],
-            Chasers = [new(-45f, 0f, -8f), new(-60f, 0f, 8f)],
+            Chasers = [new(-45f, 0f, -8f), new(-40f, 0f, 7.5f)],
             BusStartX = 10f,
             BikeTimes = [15f, 24f, 33f],
         },

@@ -106,6 +106,8 @@ public static class LevelSceneBuilder
             marker.view = camera.GetComponent<Camera>();
             marker.runner = bus.transform;
             marker.chased = player.transform;
+            // Above the pedals and the wheel at the bottom of the screen.
+            marker.bottomMargin = 360f;
             GapSigns.Build(scene, level);
             var crash = bus.AddComponent<CrashHint>();
             crash.hint = hud.Hint;

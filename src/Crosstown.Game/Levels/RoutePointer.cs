@@ -27,6 +27,8 @@ public sealed class RoutePointer : Behaviour
     public Transform? finish;
     /// <summary>Someone to point to instead of the checkpoints, shown only while out of the picture.</summary>
     public Transform? chased;
+    /// <summary>How far above the screen's bottom edge the tag keeps (clear of the controls there), reference pixels.</summary>
+    public float bottomMargin = Margin;
     public RectTransform plate = null!;
     public Image arrow = null!;
     public Text distance = null!;
@@ -79,9 +81,11 @@ public sealed class RoutePointer : Behaviour
             var d = point - centre;
             if (p.Z <= 0f) d = -d;
             if (d.LengthSquared() < 1f) d = new Vector2(0f, 1f);
-            float scale = MathF.Min((centre.X - Margin) / MathF.Max(MathF.Abs(d.X), 1e-3f), (centre.Y - Margin) / MathF.Max(MathF.Abs(d.Y), 1e-3f));
+            // Out to the edge of the box the tag may use: the screen less its margins.
+            float reachX = centre.X - Margin, reachY = d.Y > 0f ? centre.Y - bottomMargin : centre.Y - Margin;
+            float scale = MathF.Min(reachX / MathF.Max(MathF.Abs(d.X), 1e-3f), reachY / MathF.Max(MathF.Abs(d.Y), 1e-3f));
             point = centre + d * scale;
-            arrowIndex = MathF.Abs(d.X) * (centre.Y - Margin) > MathF.Abs(d.Y) * (centre.X - Margin) ? (d.X < 0f ? 0 : 1) : (d.Y < 0f ? 2 : 3);
+            arrowIndex = MathF.Abs(d.X) * reachY > MathF.Abs(d.Y) * reachX ? (d.X < 0f ? 0 : 1) : (d.Y < 0f ? 2 : 3);
         }
         else if (chased != null)
         {

@@ -58,7 +58,7 @@ public class CityRoadTests
     {
         if (p.X < MinX || p.X > MaxX || p.Z > MaxZ) return false;
         if (plan.OnMainRoad(p.X, p.Z)) return true;
-        if (MathF.Abs(p.Z - RouteZ) <= RouteHalfWidth && !plan.IsRaised(p.X)) return true;
+        if (MathF.Abs(p.Z - RouteZ) <= RouteHalfWidth && !plan.IsRaised(p.X) || plan.OnBypass(p.X, p.Z)) return true;
         if (plan.OnCrossStreet(p.X, p.Z) && p.Z >= plan.CrossStreetSouthEnd) return true;
         foreach (float middle in plan.RailGaps)
             if (MathF.Abs(p.X - middle) <= OpeningHalfWidth - 1.5f && p.Z > RouteZ && p.Z < plan.RoadZAt(p.X)) return true;
