@@ -119,7 +119,7 @@ public static class LevelCatalog
             BollardLines = [205f, 140f, 74f],
             VersusBollardLines = [160f],
             Checkpoints = [225f, 172f, 134f, 80f, 40f],
-            Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
+            Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 24f)],
             BusStartX = 290f,
             Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 96f, 72f], [230f, 190f, 175f, 125f, 70f]),
             Race = new(305f, 6.2f),

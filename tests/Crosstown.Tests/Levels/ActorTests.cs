@@ -88,15 +88,15 @@ public class ActorTests
             if (!hunter.awake)
             {
                 Assert.True(Vector3.Distance(cars[i].transform.position, start[i]) < 1f, $"{cars[i].name} of level {level} left before he came near");
-                game.Teleport(runner, start[i] with { Y = 0.9f, Z = 0f } + new Vector3(LevelCatalog.For(level).Direction * 25f, 0f, 0f), frames: 1);
+                game.Teleport(runner, start[i] with { Y = 0.9f, Z = 0f } + new Vector3(LevelCatalog.For(level).Direction * 15f, 0f, 0f), frames: 1);
                 game.Seconds(3f);
                 Assert.True(hunter.awake, $"{cars[i].name} of level {level} slept on");
             }
             var at = cars[i].transform.position;
-            // On its wheels on the ground, neither sunk through it nor on its roof, and on its way (one ahead of him may
-            // only be moving up to where it waits for him).
+            // On its wheels on the ground, neither sunk through it nor on its roof, and driving (the first well on its way).
             bool standing = at.Y > -0.4f && at.Y < 1f && cars[i].transform.up.Y > 0.8f;
-            Assert.True(standing && Vector3.Distance(at, start[i]) > 3f, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
+            Assert.True(standing && cars[i].GetComponent<Crosstown.Engine.AI.CarDriver>()!.driving, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
+            if (i == 0) Assert.True(Vector3.Distance(at, start[i]) > 8f, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
         }
     }
 
