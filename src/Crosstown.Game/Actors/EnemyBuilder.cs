@@ -85,8 +85,8 @@ public static class EnemyBuilder
         hornSource.playOnAwake = false;
         Positional(hornSource);
         var hunter = car.AddComponent<HuntingCar>();
-        // A hit knocks the running man down through his ragdoll; even a car creeping into him does.
-        car.AddComponent<HitDamage>().minimumSpeed = 1.5f;
+        // A hit knocks the running man down through his ragdoll.
+        car.AddComponent<HitDamage>();
         hunter.engineSound = engine;
         hunter.horn = hornSource;
         return car;

@@ -21,6 +21,8 @@ public class HuntingCar : Behaviour
     public const float DecoyReached = 5f;
     /// <summary>A car waits where it stands until he comes this near, then hunts him: the cars ahead come at him late in a level, metres.</summary>
     public float wakeDistance = 60f;
+    /// <summary>How much farther along his way than the others it waits, so two cars never queue in one gap, metres.</summary>
+    public float waitFurther;
 
     public AudioSource engineSound = null!;
     public AudioSource horn = null!;
@@ -92,9 +94,9 @@ public class HuntingCar : Behaviour
     private void Hunt()
     {
         float ahead = (transform.position.X - runner!.position.X) * routeDirection;
-        // Up on a raised stretch or a container, or behind something across his way, he is out of its reach: it waits
-        // for him past it, with room to build up speed.
-        bool outOfReach = runner.position.Y > 1.5f || ahead > 0f && WallBetween(runner.position.X, transform.position.X);
+        // Up on a raised stretch or a container he is out of its reach: it waits for him past where he comes down, with
+        // room to build up speed.
+        bool outOfReach = runner.position.Y > 1.5f;
         if ((ahead > GoBeyond || outOfReach) && driver.roads is { } roads)
         {
             if ((replanIn -= Time.fixedDeltaTime) > 0f && driver.targetNode >= 0) return;
@@ -115,7 +117,7 @@ public class HuntingCar : Behaviour
     /// </summary>
     private int MeetingNode(RoadGraph roads, float ahead)
     {
-        float x = runner!.position.X + routeDirection * MathF.Max(ahead * MeetShare, ahead > GoBeyond ? 15f : 0f);
+        float x = runner!.position.X + routeDirection * (MathF.Max(ahead * MeetShare, ahead > GoBeyond ? 15f : 0f) + waitFurther);
         for (int pass = 0; pass < 4; pass++)
         {
             // He is out of reach up there: where he comes down.
@@ -137,19 +139,12 @@ public class HuntingCar : Behaviour
         return node;
     }
 
-    private bool WallBetween(float a, float b)
-    {
-        foreach (var wall in cuts?.walls ?? [])
-            if ((wall.from.X - a) * (wall.from.X - b) < 0f) return true;
-        return false;
-    }
-
     /// <summary>Farther ahead than this on his way it waits at the meeting point; nearer, it goes for him, metres.</summary>
     private const float GoBeyond = 35f;
     /// <summary>Where on the way between them they meet: his share of their two speeds (his 7 m/s to its 10 or so).</summary>
     private const float MeetShare = 0.4f;
     /// <summary>Room a waiting car keeps past what stands across his way, to build up speed, metres.</summary>
-    private const float RunUp = 15f;
+    private const float RunUp = 20f;
     private const float ReplanSeconds = 0.5f;
     private float replanIn;
 

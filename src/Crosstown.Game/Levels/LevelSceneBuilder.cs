@@ -58,8 +58,10 @@ public static class LevelSceneBuilder
         for (int i = 0; i < level.Chasers.Length; i++)
         {
             var car = EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed);
-            // The first car hunts him from the start; the others wait for him to come near.
-            if (i == 0) car.GetComponent<HuntingCar>()!.wakeDistance = float.PositiveInfinity;
+            // The first car hunts him from the start; the others wait for him to come near, each a little farther on.
+            var hunter = car.GetComponent<HuntingCar>()!;
+            if (i == 0) hunter.wakeDistance = float.PositiveInfinity;
+            hunter.waitFurther = 12f * i;
         }
         // The follow view's velocity option is the level's setting; the versus run start switches it off.
         var follow = camera.AddComponent<VehicleCamera>();
