@@ -23,7 +23,7 @@ public static class EnemyBuilder
     private const float WheelRadius = 0.36f, Travel = 0.25f;
 
     /// <param name="topSpeed">the car's top speed, metres per second (the levels climb)</param>
-    public static GameObject Build(Scene scene, string name, Vector3 foot, float topSpeed)
+    public static GameObject Build(Scene scene, string name, Vector3 foot, float topSpeed, float closeIn = 6.3f)
     {
         var car = new GameObject(name, scene) { tag = "Enemy" };
         car.transform.position = foot + new Vector3(0f, 0.05f, 0f);
@@ -70,7 +70,7 @@ public static class EnemyBuilder
         var driver = car.AddComponent<CarDriver>();
         driver.cruiseSpeed = topSpeed;
         // Near him a little slower than a running man: he outruns it, and a late step aside lets it rush past.
-        driver.closeInSpeed = 6.3f;
+        driver.closeInSpeed = closeIn;
 
         Model(car.transform);
         var engine = car.AddComponent<AudioSource>();

@@ -233,7 +233,7 @@ public sealed class BusBot : IBot
         if (gap is { } g) return Along(me, g, MathF.Min(MathF.Min(approach == Approach.Wait && CanWait(me, g, him, slack: -HoldSpare) ? HoldForClock(me, g) : 30f,
             approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g)), LaneBends(me)));
         // No gap does yet: on along the lane, weighing them again as he goes.
-        return (new Vector2(me.X + direction * AimAhead, Lane(me.X + direction * AimAhead)), MathF.Min(MathF.Min(8f, HoldForClock(me, null)), LaneBends(me)));
+        return (new Vector2(me.X + direction * AimAhead, Lane(me.X + direction * AimAhead)), MathF.Min(MathF.Min(ScoutSpeed, HoldForClock(me, null)), LaneBends(me)));
     }
 
     /// <summary>
@@ -257,6 +257,9 @@ public sealed class BusBot : IBot
         float room = nearest - BusHalfLength - 1.5f - 2f;
         return room <= 0f ? 0f : MathF.Min(room * 0.6f + 1f, 30f);
     }
+
+    /// <summary>With no gap that will do yet, on along the lane at this speed, getting ahead of him, m/s.</summary>
+    private const float ScoutSpeed = 12f;
 
     /// <summary>Seconds to spare in a waiting plan before the bus may stop for a clock on its way, seconds.</summary>
     private const float HoldSpare = 2f;

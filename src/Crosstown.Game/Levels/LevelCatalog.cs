@@ -31,7 +31,7 @@ public static class LevelCatalog
         // Docks: the quay edge is open water, and so is a flooded lane of the road.
         new()
         {
-            Number = 2, TotalTime = 42f, VersusTime = 40f, StartX = 0f, FinishX = 160f,
+            Number = 2, TotalTime = 44f, VersusTime = 40f, StartX = 0f, FinishX = 160f,
             Checkpoints = [35f, 75f, 115f, 145f],
             Chasers = [new(-35f, 0f, 8f), new(-30f, 0f, 12f)],
             BusStartX = -2f,
@@ -55,7 +55,7 @@ public static class LevelCatalog
         // Industrial park: a burning fuse over the player; time pickups keep it alive. A chemical pool by the road.
         new()
         {
-            Number = 4, TotalTime = 46f, VersusTime = 37f, StartX = 0f, FinishX = 170f,
+            Number = 4, TotalTime = 42f, VersusTime = 27f, StartX = 0f, FinishX = 170f,
             BollardLines = [100f, 140f],
             Checkpoints = [40f, 85f, 125f, 160f],
             Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 48f)],
@@ -66,7 +66,7 @@ public static class LevelCatalog
         // Suburb: a red rival races along the road to the finish line.
         new()
         {
-            Number = 5, CheckpointBonus = 2, TotalTime = 41f, VersusTime = 51f, StartX = 0f, FinishX = 200f,
+            Number = 5, CheckpointBonus = 2, TotalTime = 34.5f, VersusTime = 51f, StartX = 0f, FinishX = 200f,
             BollardLines = [62f, 170f],
             Checkpoints = [40f, 95f, 136f, 175f],
             Chasers = [new(85f, 0f, 12f), new(160f, 0f, 23f)],
@@ -76,7 +76,7 @@ public static class LevelCatalog
         // Construction site: open pits on both sides, three chasers.
         new()
         {
-            Number = 6, TotalTime = 50f, VersusTime = 54f, StartX = 0f, FinishX = 212f,
+            Number = 6, TotalTime = 46.5f, VersusTime = 51f, StartX = 0f, FinishX = 212f,
             BollardLines = [74f, 152f],
             Checkpoints = [40f, 90f, 140f, 178f],
             Chasers = [new(37.5f, 0f, -30f), new(150f, 0f, -12f), new(240f, 0f, 12f)],
@@ -91,7 +91,7 @@ public static class LevelCatalog
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
-            Number = 7, CheckpointBonus = 1, TotalTime = 41f, VersusTime = 43f, StartX = 240f, FinishX = 40f,
+            Number = 7, CheckpointBonus = 1, TotalTime = 44f, VersusTime = 43f, StartX = 240f, FinishX = 40f,
             BollardLines = [206f, 130f, 61f],
             VersusBollardLines = [108f],
             Checkpoints = [215f, 185f, 104f, 70f],
@@ -103,7 +103,7 @@ public static class LevelCatalog
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
         {
-            Number = 8, TotalTime = 48f, VersusTime = 53f, StartX = 20f, FinishX = 250f,
+            Number = 8, TotalTime = 48f, VersusTime = 42f, StartX = 20f, FinishX = 250f,
             BollardLines = [104f, 162f, 216f],
             VersusBollardLines = [150f],
             Checkpoints = [55f, 97f, 140f, 215f, 244f],
@@ -115,7 +115,7 @@ public static class LevelCatalog
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 38f, VersusTime = 55f, StartX = 260f, FinishX = 20f,
+            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 33.5f, VersusTime = 17f, StartX = 260f, FinishX = 20f,
             BollardLines = [205f, 140f, 74f],
             VersusBollardLines = [160f],
             Checkpoints = [225f, 172f, 134f, 80f, 40f],

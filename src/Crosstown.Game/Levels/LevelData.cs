@@ -44,6 +44,12 @@ public sealed record LevelData
     /// <summary>The hunting cars' top speed, m/s: a little faster every level.</summary>
     public float ChaserSpeed => 13f + 0.5f * (Number - 1);
 
+    /// <summary>
+    /// How fast the hunting cars close in on him, m/s: no faster than a running man who reads the car can step aside
+    /// from, a little more every level, so a late step aside is punished more often on the last ones.
+    /// </summary>
+    public float ChaserCloseIn => 6.3f + 0.12f * (Number - 1);
+
     /// <summary>The countdown of a run in <paramref name="mode"/> (on foot, or at the wheel in the versus mode).</summary>
     public float TimeFor(PlayMode mode) => mode == PlayMode.Versus ? VersusTime : TotalTime;
 

@@ -57,7 +57,7 @@ public static class LevelSceneBuilder
         checkpoints.runner = player.transform;
         for (int i = 0; i < level.Chasers.Length; i++)
         {
-            var car = EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed);
+            var car = EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed, level.ChaserCloseIn);
             // The first car hunts him from the start; the others wait for him to come near, each a little farther on.
             var hunter = car.GetComponent<HuntingCar>()!;
             if (i == 0) hunter.wakeDistance = float.PositiveInfinity;
