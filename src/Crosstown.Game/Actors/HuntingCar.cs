@@ -122,11 +122,12 @@ public class HuntingCar : Behaviour
         {
             // He is out of reach up there: where he comes down.
             foreach (var stretch in streets?.Raised ?? [])
-                if (stretch.Covers(x, 2f)) x = (routeDirection > 0f ? stretch.To : stretch.From) + routeDirection * RunUp;
+                if (stretch.Covers(x, 2f)) x = (routeDirection > 0f ? stretch.To : stretch.From) + routeDirection * DropRunUp;
             foreach (var wall in cuts?.walls ?? [])
             {
                 float behind = (x - wall.from.X) * routeDirection;
-                if (behind > -1f && behind < RunUp) x = wall.from.X + routeDirection * RunUp;
+                float runUp = wall.drop ? DropRunUp : RunUp;
+                if (behind > -1f && behind < runUp) x = wall.from.X + routeDirection * runUp;
             }
         }
         // The nodes lie a few metres apart: one short of the point would leave it too little room.
@@ -144,7 +145,9 @@ public class HuntingCar : Behaviour
     /// <summary>Where on the way between them they meet: his share of their two speeds (his 7 m/s to its 10 or so).</summary>
     private const float MeetShare = 0.4f;
     /// <summary>Room a waiting car keeps past what stands across his way, to build up speed, metres.</summary>
-    private const float RunUp = 20f;
+    private const float RunUp = 10f;
+    /// <summary>More room where he comes down off a container or a raised stretch: he cannot step aside while dropping, metres.</summary>
+    private const float DropRunUp = 20f;
     private const float ReplanSeconds = 0.5f;
     private float replanIn;
 

@@ -58,7 +58,7 @@ public static class LevelCatalog
             Number = 4, TotalTime = 42f, VersusTime = 27f, StartX = 0f, FinishX = 170f,
             BollardLines = [100f, 140f],
             Checkpoints = [40f, 85f, 125f, 160f],
-            Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 48f)],
+            Chasers = [new(-35f, 0f, -8f), new(115f, 0f, -25f)],
             BusStartX = 10f,
             Fuse = new(14f, 8, [30f, 62f, 95f, 128f], [35f, 75f, 115f, 150f]),
             FatalZones = [new("Chemical Pool", 100f, -7.5f, 16f, 3f)],
@@ -138,7 +138,7 @@ public static class LevelCatalog
             BusStartX = -25f,
             BikeTimes = [24f, 34f, 47f],
             Fuse = new(18f, 8, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 230f, 245f]),
-            Race = new(-50f, 5.8f),
+            Race = new(-50f, 5.5f),
             FatalZones =
             [
                 new("Harbour Water", 130f, -9f, 240f, 6f),

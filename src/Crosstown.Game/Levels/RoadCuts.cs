@@ -13,20 +13,20 @@ namespace Crosstown.Game.Levels;
 /// </summary>
 public sealed class RoadCuts : Behaviour
 {
-    /// <summary>Each wall, from one end to the other on the ground.</summary>
-    public readonly List<(Vector3 from, Vector3 to)> walls = [];
+    /// <summary>Each wall, from one end to the other on the ground, and whether he comes down off something high there.</summary>
+    public readonly List<(Vector3 from, Vector3 to, bool drop)> walls = [];
 
     public static RoadCuts Build(Scene scene, LevelData level, PlayMode mode, float southEdge)
     {
         var cuts = new GameObject("Road Cuts", scene).AddComponent<RoadCuts>();
         foreach (float x in mode == PlayMode.Versus ? level.BollardLines.Concat(level.VersusBollardLines) : level.BollardLines)
-            cuts.walls.Add((new Vector3(x, 0f, RailZ), new Vector3(x, 0f, southEdge)));
+            cuts.walls.Add((new Vector3(x, 0f, RailZ), new Vector3(x, 0f, southEdge), false));
         foreach (var obstacle in LevelObstacles.For(level.Number))
         {
-            cuts.walls.Add((new Vector3(obstacle.X, 0f, RailZ), new Vector3(obstacle.X, 0f, -8f)));
+            cuts.walls.Add((new Vector3(obstacle.X, 0f, RailZ), new Vector3(obstacle.X, 0f, -8f), false));
             // A container runs on along his way: he comes down off its far end.
             float far = obstacle.X + level.Direction * RunnerObstacles.ContainerLength;
-            if (obstacle.Kind == ObstacleKind.Ladder) cuts.walls.Add((new Vector3(far, 0f, RailZ), new Vector3(far, 0f, -8f)));
+            if (obstacle.Kind == ObstacleKind.Ladder) cuts.walls.Add((new Vector3(far, 0f, RailZ), new Vector3(far, 0f, -8f), true));
         }
         return cuts;
     }
@@ -35,6 +35,6 @@ public sealed class RoadCuts : Behaviour
     {
         var graph = FindObjectOfType<RoadNetwork>()?.graph;
         if (graph == null) return;
-        foreach (var (from, to) in walls) graph.Cut(from, to);
+        foreach (var (from, to, _) in walls) graph.Cut(from, to);
     }
 }

@@ -31,7 +31,7 @@ public static class LevelObstacles
         [new(ObstacleKind.Ladder, 94f), new(ObstacleKind.Vault, 106f), new(ObstacleKind.Hurdle, 131f), new(ObstacleKind.Crouch, 137f)],
         [new(ObstacleKind.Vault, 62f), new(ObstacleKind.Hurdle, 88f), new(ObstacleKind.Ladder, 98f), new(ObstacleKind.Crouch, 160f), new(ObstacleKind.Vault, 168f)],
         [new(ObstacleKind.Hurdle, 20f), new(ObstacleKind.Ladder, 66f), new(ObstacleKind.Vault, 104f), new(ObstacleKind.Crouch, 128f), new(ObstacleKind.Vault, 150f), new(ObstacleKind.Crouch, 162f)],
-        [new(ObstacleKind.Hurdle, 22f), new(ObstacleKind.Ladder, 68f), new(ObstacleKind.Crouch, 142f), new(ObstacleKind.Hurdle, 152f), new(ObstacleKind.Vault, 164f)],
+        [new(ObstacleKind.Hurdle, 57f), new(ObstacleKind.Ladder, 68f), new(ObstacleKind.Crouch, 142f), new(ObstacleKind.Hurdle, 152f), new(ObstacleKind.Vault, 164f)],
         [new(ObstacleKind.Hurdle, 20f), new(ObstacleKind.Ladder, 58f), new(ObstacleKind.Vault, 68f), new(ObstacleKind.Crouch, 145f), new(ObstacleKind.Vault, 160f), new(ObstacleKind.Hurdle, 168f)],
         [new(ObstacleKind.Hurdle, 232f), new(ObstacleKind.Crouch, 212f), new(ObstacleKind.Vault, 155f), new(ObstacleKind.Ladder, 142f), new(ObstacleKind.Hurdle, 125f), new(ObstacleKind.Crouch, 95f), new(ObstacleKind.Vault, 88f), new(ObstacleKind.Hurdle, 58f)],
         [new(ObstacleKind.Vault, 62f), new(ObstacleKind.Ladder, 88f), new(ObstacleKind.Hurdle, 100f), new(ObstacleKind.Crouch, 156f), new(ObstacleKind.Hurdle, 168f), new(ObstacleKind.Ladder, 206f), new(ObstacleKind.Vault, 232f), new(ObstacleKind.Crouch, 240f)],
