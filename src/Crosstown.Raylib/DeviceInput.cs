@@ -65,6 +65,8 @@ internal sealed class DeviceInput
         tilt.Step(input, dt);
 
         Report(input, KeyCode.Mouse1, IsMouseButtonDown(MouseButton.Right));
+        float wheel = GetMouseWheelMove();
+        if (wheel != 0f) input.Scroll(wheel);
         var mouse = GetMousePosition() / deviceScale;
         bool down = IsMouseButtonDown(MouseButton.Left);
         if (down && !mouseHeld) input.PointerDown(mouse);

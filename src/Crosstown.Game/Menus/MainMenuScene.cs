@@ -38,9 +38,9 @@ public static class MainMenuScene
             nameof(MainMenuScript.RateButtonClicked), KeyCode.R, UiTheme.PanelLight);
         MenuUi.IconButton(side.transform, "More", "more", new Vector2(0.5f, 0.5f), Vector2.Zero, menu,
             nameof(MainMenuScript.MoreButtonClicked), KeyCode.M, UiTheme.PanelLight);
-        MenuUi.IconButton(side.transform, "Exit", "exit", new Vector2(1f, 0.5f), Vector2.Zero, menu,
+        var exitButton = MenuUi.IconButton(side.transform, "Exit", "exit", new Vector2(1f, 0.5f), Vector2.Zero, menu,
             nameof(MainMenuScript.showExitDialogue), color: UiTheme.Bad).BindKey(KeyCode.GamepadEast); // as Escape, on a pad
-        KeyHint.Cap(side.transform.Find("Exit")!, "ExitKey", KeyNames.Of(KeyCode.Escape), new Vector2(0.5f, 1f), new Vector2(0f, 30f));
+        KeyHint.Cap(exitButton.transform, "ExitKey", new Vector2(0.5f, 1f), new Vector2(0f, 30f), exitButton).keyboardKey = KeyCode.Escape;
 
         BuildDailyReward(c).cashtext = cash;
 

@@ -35,6 +35,7 @@ public static class GameScenes
         RunnerAnimations.Register(context);
         GamePictures.Register(context);
         LevelPictures.Register(context);
+        ControlPictures.Register(context);
         // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.
         scenes.Add(BusSelectionScene.OldSceneName, BusSelectionScene.BuildOld);
         GraphicsQuality.ApplyStored(context);

@@ -87,7 +87,7 @@ public class ScreenLayoutTests
         foreach (var button in pressable.Where(b => b.GetComponentInParent<Canvas>()?.gameObject == screenCanvas))
         {
             var hint = button.GetComponent<KeyHint>();
-            Assert.True(hint != null && hint.cap.isActiveAndEnabled, $"{screen}: '{button.name}' shows no key");
+            Assert.True(hint != null && hint.cap!.isActiveAndEnabled, $"{screen}: '{button.name}' shows no key");
             Assert.Equal(KeyNames.Of(button.BoundKeys[0]), hint!.label.text);
         }
     }
