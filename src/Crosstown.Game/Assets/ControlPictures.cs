@@ -57,7 +57,7 @@ public static class ControlPictures
                 .Ring(50, 50, 40, 46, W, 205, 335).Ring(50, 50, 40, 46, W, 25, 155)),
             Icon(Hazard, b => b.Polygon(UiTheme.Bad, new(50, 6), new(96, 90), new(4, 90))
                 .Polygon(W, new(50, 26), new(79, 79), new(21, 79)).Polygon(UiTheme.Bad, new(50, 42), new(66, 71), new(34, 71))),
-            Option("auto", UiTheme.Accent, "AUTO", b => { RoundGlyph(b, 34, 40, 17); CapGlyph(b, 48, 50, 15); }),
+            Option("auto", UiTheme.Accent, "AUTO", b => { RoundGlyph(b, 32, 38, 18); CapGlyph(b, 50, 56, 15); }),
             Option("always", UiTheme.Good, "ALWAYS", b => RoundGlyph(b, 36, 46, 20)),
             Option("never", Color.Hex("#8C96A5"), "NEVER", b => CapGlyph(b, 36, 46, 18)),
         ];
@@ -118,7 +118,7 @@ public static class ControlPictures
     // An on-screen button: a disc with a ring.
     private static void RoundGlyph(SpriteBuilder b, float x, float y, float r) => b.Circle(x, y, r, W).Circle(x, y, r * 0.6f, Dark.WithAlpha(0.35f));
 
-    // A key cap: a small rounded square with a letter's bar on it.
+    // A key cap: a small rounded square with a key's letter on it.
     private static void CapGlyph(SpriteBuilder b, float x, float y, float half) =>
-        b.Rect(x - half, y - half, half * 2f, half * 2f, Dark, half * 0.4f).Rect(x - half * 0.45f, y - half * 0.15f, half * 0.9f, half * 0.3f, W, 2f);
+        b.Rect(x - half, y - half, half * 2f, half * 2f, Dark, half * 0.4f).Label("W", x, y + 1f, half * 1.3f, W);
 }
