@@ -14,6 +14,8 @@ public static class ControlPictures
 {
     public const string Handbrake = "handbrake";
     public const string Hazard = "hazard";
+    /// <summary>The engine start: an ignition key.</summary>
+    public const string EngineKey = "enginekey";
     public const string LeftStick = "pad_lstick";
     public static readonly string[] OptionPictures = ["auto", "always", "never"];
 
@@ -57,6 +59,8 @@ public static class ControlPictures
                 .Ring(50, 50, 40, 46, W, 205, 335).Ring(50, 50, 40, 46, W, 25, 155)),
             Icon(Hazard, b => b.Polygon(UiTheme.Bad, new(50, 6), new(96, 90), new(4, 90))
                 .Polygon(W, new(50, 26), new(79, 79), new(21, 79)).Polygon(UiTheme.Bad, new(50, 42), new(66, 71), new(34, 71))),
+            Icon(EngineKey, b => b.Circle(30, 50, 24, Color.Hex("#FFD23F")).Circle(30, 50, 9, Dark)
+                .Rect(48, 43, 46, 14, Color.Hex("#FFD23F"), 4).Rect(70, 55, 8, 14, Color.Hex("#FFD23F"), 2).Rect(84, 55, 8, 18, Color.Hex("#FFD23F"), 2)),
             Option("auto", UiTheme.Accent, "AUTO", b => { RoundGlyph(b, 32, 38, 18); CapGlyph(b, 50, 56, 15); }),
             Option("always", UiTheme.Good, "ALWAYS", b => RoundGlyph(b, 36, 46, 20)),
             Option("never", Color.Hex("#8C96A5"), "NEVER", b => CapGlyph(b, 36, 46, 18)),

@@ -15,11 +15,11 @@ namespace Crosstown.Game.Controls;
 /// </summary>
 public sealed class CompactStrip : Behaviour
 {
-    public const float CapHeight = 40f;
+    public const float CapHeight = 38f;
     public const float PlateHeight = 60f;
     /// <summary>From the bottom edge to the plates' bottom.</summary>
     public const float Margin = 14f;
-    private const float Pad = 10f, Gap = 12f, GroupGap = 12f, PictureSize = 40f, WordSize = 24f;
+    private const float Pad = 8f, Gap = 8f, GroupGap = 10f, PictureSize = 36f, WordSize = 24f, Between = 6f;
     private static readonly Color PlateColour = Color.Hex("#0A0F189E");
 
     /// <summary>What one entry of the strip is made of: the controls whose keys it shows and what they do.</summary>
@@ -118,10 +118,14 @@ public sealed class CompactStrip : Behaviour
     // After the caps have their keys for the frame: the groups close up round what is shown.
     public override void LateUpdate() => Layout();
 
-    /// <summary>Places every shown entry and group; the hidden ones are switched off.</summary>
+    /// <summary>
+    /// Places every shown entry and group; the hidden ones are switched off. A side that would reach into the open middle
+    /// (keys bound to long names) is drawn smaller to keep out of it.
+    /// </summary>
     public void Layout()
     {
         float left = Margin + 2f, right = Margin + 2f;
+        float room = (area.worldRect.width - HudLayout.StripOpening) / 2f;
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
@@ -142,7 +146,7 @@ public sealed class CompactStrip : Behaviour
                     if (cap.cap!.rectTransform.anchoredPosition.X != at) cap.cap.rectTransform.anchoredPosition = new(at, 0f);
                     at += cap.Width;
                 }
-                at += 8f;
+                at += Between;
                 if (entry.what.anchoredPosition.X != at) entry.what.anchoredPosition = new(at, 0f);
                 at += entry.whatWidth;
                 Place(entry.root, new(x, 0f), new(at, PlateHeight));
@@ -155,6 +159,24 @@ public sealed class CompactStrip : Behaviour
             ref float from = ref group.right ? ref right : ref left;
             Place(group.plate.rectTransform, new(group.right ? -from : from, -Margin), new(width, PlateHeight));
             from += width + GroupGap;
+        }
+        Fit(false, left - GroupGap, room);
+        Fit(true, right - GroupGap, room);
+    }
+
+    // Scales one side's plates about their corner so that the side ends short of the open middle.
+    private void Fit(bool right, float reach, float room)
+    {
+        float k = reach > room ? room / reach : 1f;
+        var scale = new Vector3(k, k, 1f);
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            if (group.right != right || !group.plate.gameObject.activeSelf) continue;
+            var t = group.plate.transform;
+            if (t.localScale != scale) t.localScale = scale;
+            var at = group.plate.rectTransform.anchoredPosition;
+            if (k < 1f) group.plate.rectTransform.anchoredPosition = new Vector2(at.X * k, -Margin);
         }
     }
 

@@ -53,7 +53,7 @@ public static class HudLayout
     /// <summary>How high the band of the compact strip reaches from the bottom edge.</summary>
     public const float StripBand = 90f;
     /// <summary>The width the strip leaves open in the middle of the band.</summary>
-    public const float StripOpening = 300f;
+    public const float StripOpening = 280f;
 
     /// <summary>The stamina bar: above the sprint button, or under the running man's feet beside the strip.</summary>
     public static readonly Slot StaminaFull = new(1f, 1f, new(-263f, -24f), new(170f, 18f));

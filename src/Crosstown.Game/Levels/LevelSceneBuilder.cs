@@ -69,6 +69,7 @@ public static class LevelSceneBuilder
         }
         hud.Bind(player.GetComponent<ThirdPersonController>()!);
         Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
+        var mouse = camera.AddComponent<CameraMouse>();
         if (bus == null)
         {
             // On foot his own follow camera looks down the route, framed by his crouch and aim; he runs relative to it.
@@ -80,6 +81,11 @@ public static class LevelSceneBuilder
             onFoot.lookAhead = framing.LookAhead;
             onFoot.SetState(new CameraState("Default", framing.Distance, framing.Height, 0f, framing.FieldOfView));
             onFoot.Snap();
+            mouse.onFoot = onFoot;
+        }
+        else
+        {
+            mouse.bus = follow;
         }
         if (mode == PlayMode.Runner)
         {

@@ -123,7 +123,7 @@ public sealed class BusHud
         strip.Add(false, "Bus Drive", new CompactStrip.Item([Gas], "gas"), new CompactStrip.Item([Brake], "brake"),
             new CompactStrip.Item([Handbrake], ControlPictures.Handbrake), new CompactStrip.Item([Nitro], "nitro"), new CompactStrip.Item([Horn], "horn"));
         strip.Add(true, "Bus View", new CompactStrip.Item([Camera], "camera"), new CompactStrip.Item([Reset], "restart"),
-            new CompactStrip.Item([StartEngine], null, "Start", HiddenBy: StartEngineCue.group));
+            new CompactStrip.Item([StartEngine], ControlPictures.EngineKey, HiddenBy: StartEngineCue.group));
         strip.Add(true, "Bus Lamps", new CompactStrip.Item([HeadLight], "lighton"), new CompactStrip.Item([LeftIndicator], "indicatorleft"),
             new CompactStrip.Item([Hazard], ControlPictures.Hazard), new CompactStrip.Item([RightIndicator], "indicatorright"));
     }
