@@ -82,7 +82,7 @@ public sealed class KeyHint : Behaviour
         var place = hint.glyph.rectTransform;
         place.Anchor(1f, 1f);
         place.anchoredPosition = new(-10f, -6f);
-        place.sizeDelta = new(size * 1.6f, size * 1.6f);
+        place.sizeDelta = new(size * 2f, size * 2f);
         return hint;
     }
 

@@ -167,4 +167,17 @@ public class OnScreenLayoutTests
         Assert.True(play.label.enabled);
         Assert.Equal("Esc", exit.label.text);
     }
+
+    [Theory]
+    [InlineData(1, "key")]
+    [InlineData(2, "key")]
+    [InlineData(2, "pad button")]
+    public void Steady_frames_with_the_strip_up_allocate_nothing(int mode, string device)
+    {
+        using var game = Playing(mode);
+        Use(game, device);
+        game.Frames(660);
+        Assert.True(Layout(game).WantsCompact);
+        Crosstown.Tests.Engine.SteadyFrameTests.AssertSteady($"level 1 mode {mode}, {device}", () => game.Scene, () => game.Frames(1), 600);
+    }
 }
