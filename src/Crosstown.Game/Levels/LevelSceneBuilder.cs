@@ -30,7 +30,6 @@ public static class LevelSceneBuilder
         Sound(scene, "gp", "LevelMusic", loop: true);
         Sound(scene, "LevelCompleteSound", "LevelComplete", loop: false);
 
-        // Dialogs start before the controller so each dialog's own start runs before the controller hides it.
         var hud = LevelHud.Build(scene, level, mode);
         // OK shows the group of the mode; until then neither shows behind the objective.
         hud.PlayerControls.SetActive(false);

@@ -106,7 +106,7 @@ public static class LevelValidator
 
     private static bool HasFloor(System.Numerics.Vector3 above)
     {
-        foreach (var hit in Physics.RaycastAll(above, -System.Numerics.Vector3.UnitY, 3f, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+        foreach (var hit in ScenePhysics.RaycastAll(above, -System.Numerics.Vector3.UnitY, 3f, ScenePhysics.AllLayers, QueryTriggerInteraction.Ignore))
             if (hit.rigidbody == null) return true;
         return false;
     }
@@ -135,7 +135,7 @@ public static class LevelValidator
                 if (Inside(zone, gate.position with { Y = 0.5f })) missing($"'{gate.name}' out of the fatal zone '{zone.name}'");
         }
         foreach (var (name, at) in points)
-            if (!Physics.RaycastAll(at with { Y = 5f }, -Vector3.UnitY, 8f, queryTriggerInteraction: QueryTriggerInteraction.Ignore).Any(hit => MathF.Abs(hit.point.Y) <= 0.6f))
+            if (!ScenePhysics.RaycastAll(at with { Y = 5f }, -Vector3.UnitY, 8f, queryTriggerInteraction: QueryTriggerInteraction.Ignore).Any(hit => MathF.Abs(hit.point.Y) <= 0.6f))
                 missing($"ground under {name}");
     }
 

@@ -110,6 +110,7 @@ public class Ragdoll : Behaviour
         foreach (var collider in limbColliders) collider.isTrigger = !free;
     }
 
+    // The first limb collision with anything at all, the ground included, ends the level at once.
     public void OnRagdollCollisionEnter(RagdollCollision collision)
     {
         if (!isOver)

@@ -19,7 +19,9 @@ public static class GameScenes
         GameSounds.MakeAllInBackground();
         var scenes = context.Scenes;
         // The host may have installed the adverts already (switched off by --no-ads).
-        if (context.GetService<AdsService>() == null) AdsService.Install(context);
+        var ads = context.GetService<AdsService>() ?? AdsService.Install(context);
+        // The house adverts show the game's own bus.
+        ads.CardArt = "bus";
         scenes.Add("MainMenu", MainMenuScene.Build);
         scenes.Add("Bus Selection", BusSelectionScene.Build);
         scenes.Add(ModeSelectionScene.SceneName, ModeSelectionScene.Build);
