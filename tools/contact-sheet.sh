@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Writes a screenshot of every screen, dialog and level of the game, in both modes and at 1280x720 and
-# 1920x1080, into one folder, so the whole game can be looked over in a minute.
+# 1920x1080, into one folder, so the whole game can be looked over in a minute. Each level is shown in both
+# layouts of its play screen: the full on-screen controls (the mouse) and the strip of key caps (keys, a pad).
 #
 #   tools/contact-sheet.sh [OUT_DIR]        (default: contact-sheet/ in the repository)
 #
@@ -126,7 +127,8 @@ wait 0.8
 screenshot {out}/{size}_showroom-7-buy-dialog.png
 S
 
-# ---- every level in both modes: the objective, then the run two seconds in ----
+# ---- every level in both modes: the objective, the run two seconds in with the on-screen controls (the mouse), then
+# the run with keys (W held: the controls step aside into the strip of key caps along the bottom edge) ----
 for mode in 1 2; do
   name=$([ $mode = 1 ] && echo runner || echo versus)
   for level in 1 2 3 4 5 6 7 8 9 10; do
@@ -136,8 +138,19 @@ screenshot {out}/{size}_${name}-level$(printf %02d $level)-1-objective.png
 click OkButton
 wait 2.5
 screenshot {out}/{size}_${name}-level$(printf %02d $level)-2-play.png
+hold W 1.5
+screenshot {out}/{size}_${name}-level$(printf %02d $level)-3-play-keys.png
 S
   done
+  # A gamepad: the strip shows the pad's glyphs.
+  job "$name-gamepad" Level1 "ModeSelection=$mode CurrentLevel$mode=1" <<S
+wait 1
+click OkButton
+wait 1
+press GamepadDpadDown
+wait 0.6
+screenshot {out}/{size}_${name}-level01-4-play-gamepad.png
+S
   # The pause dialog and its controls panel.
   job "$name-pause" Level1 "ModeSelection=$mode CurrentLevel$mode=1" <<S
 wait 1
