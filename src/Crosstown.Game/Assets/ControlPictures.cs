@@ -54,7 +54,7 @@ public static class ControlPictures
             Pad("pad_up", 0), Pad("pad_down", 1), Pad("pad_left", 2), Pad("pad_right", 3),
             Round("pad_start", b => b.Rect(30, 34, 40, 7, W, 3).Rect(30, 47, 40, 7, W, 3).Rect(30, 60, 40, 7, W, 3)),
             Round("pad_back", b => b.Rect(26, 26, 32, 28, W, 5).Rect(31, 31, 22, 18, Dark, 3).Rect(42, 44, 32, 28, W, 5)),
-            Round(LeftStick, b => b.Ring(50, 50, 36, 42, Arm).Circle(50, 50, 26, Color.Hex("#3A404B")).Label("L", 50, 52, 30, W)),
+            Round(LeftStick, b => b.Ring(50, 50, 37, 44, Color.Hex("#C9D1DC")).Circle(50, 50, 27, Color.Hex("#4A515E")).Label("L", 50, 52, 30, W)),
             Icon(Handbrake, b => b.Ring(50, 50, 24, 32, W).Label("P", 50, 52, 32, W)
                 .Ring(50, 50, 40, 46, W, 205, 335).Ring(50, 50, 40, 46, W, 25, 155)),
             Icon(Hazard, b => b.Polygon(UiTheme.Bad, new(50, 6), new(96, 90), new(4, 90))

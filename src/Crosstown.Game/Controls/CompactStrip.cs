@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Levels;
@@ -28,7 +29,9 @@ public sealed class CompactStrip : Behaviour
     /// <param name="Word">a short word for a control without a picture</param>
     /// <param name="ShowWith">it shows while any of these is on the screen (its controls when none is given)</param>
     /// <param name="HiddenBy">a group that, faded out, takes the entry away too (the engine start once driven off)</param>
-    public sealed record Item(Button[] Controls, string? Picture, string? Word = null, GameObject[]? ShowWith = null, CanvasGroup? HiddenBy = null);
+    /// <param name="OnPad">a glyph that stands for all its caps while a gamepad is in use (the stick for the four ways)</param>
+    public sealed record Item(Button[] Controls, string? Picture, string? Word = null, GameObject[]? ShowWith = null, CanvasGroup? HiddenBy = null,
+        string? OnPad = null);
 
     private sealed class Entry
     {
@@ -38,6 +41,7 @@ public sealed class CompactStrip : Behaviour
         public float whatWidth;
         public GameObject[] showWith = [];
         public CanvasGroup? hiddenBy;
+        public Image? onPad;
 
         public bool Shown
         {
@@ -94,6 +98,12 @@ public sealed class CompactStrip : Behaviour
         };
         for (int c = 0; c < item.Controls.Length; c++)
             entry.caps[c] = KeyHint.Cap(root.transform, name + " Key " + c, new(0f, 0.5f), Vector2.Zero, item.Controls[c], CapHeight);
+        if (item.OnPad != null)
+        {
+            entry.onPad = Ui.Picture(root.transform, name + " Pad", item.OnPad, 0f, 0.5f, Vector2.Zero, new(CapHeight * 1.1f, CapHeight * 1.1f));
+            entry.onPad.raycastTarget = false;
+            entry.onPad.gameObject.SetActive(false);
+        }
         if (item.Picture != null)
         {
             var picture = Ui.Picture(root.transform, name + " Picture", item.Picture, 0f, 0.5f, Vector2.Zero, new(PictureSize, PictureSize));
@@ -138,12 +148,17 @@ public sealed class CompactStrip : Behaviour
                 if (!shown) continue;
                 if (x > Pad) x += Gap;
                 float at = 0f;
+                bool stick = entry.onPad != null && Input.lastDevice == InputDevice.Gamepad;
+                if (entry.onPad != null && entry.onPad.gameObject.activeSelf != stick) entry.onPad.gameObject.SetActive(stick);
+                if (stick) at = entry.onPad!.rectTransform.sizeDelta.X;
                 for (int c = 0; c < entry.caps.Length; c++)
                 {
                     var cap = entry.caps[c];
+                    if (cap.cap!.gameObject.activeSelf == stick) cap.cap.gameObject.SetActive(!stick);
+                    if (stick) continue;
                     cap.Refresh();
                     if (c > 0) at += 4f;
-                    if (cap.cap!.rectTransform.anchoredPosition.X != at) cap.cap.rectTransform.anchoredPosition = new(at, 0f);
+                    if (cap.cap.rectTransform.anchoredPosition.X != at) cap.cap.rectTransform.anchoredPosition = new(at, 0f);
                     at += cap.Width;
                 }
                 at += Between;

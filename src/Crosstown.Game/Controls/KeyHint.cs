@@ -112,7 +112,7 @@ public sealed class KeyHint : Behaviour
     {
         var key = keyboardKey != KeyCode.None ? keyboardKey : control?.HintKey ?? First(pad: false);
         var pad = control != null ? control.Keys[PlayControl.GamepadSlot] : First(pad: true);
-        bool onPad = Input.lastDevice == InputDevice.Gamepad && pad != KeyCode.None;
+        bool onPad = Input.lastDevice == InputDevice.Gamepad && ControlPictures.GlyphOf(pad) != null;
         if (key == shownKey && pad == shownPad && onPad == shownOnPad) return;
         if (pad != shownPad && ControlPictures.GlyphOf(pad) is { } picture) glyph.SetSprite(picture);
         shownKey = key;

@@ -4,6 +4,7 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Controls;
 using Crosstown.Game.Levels;
 
@@ -71,7 +72,7 @@ public sealed class RunnerControls
     public void AddTo(CompactStrip strip)
     {
         var move = new[] { Joystick.up!, Joystick.left!, Joystick.down!, Joystick.right! };
-        strip.Add(false, "Runner Move", new CompactStrip.Item(move, null, "Move", [Joystick.gameObject]));
+        strip.Add(false, "Runner Move", new CompactStrip.Item(move, null, "Move", [Joystick.gameObject], OnPad: ControlPictures.LeftStick));
         strip.Add(false, "Runner Jump", new CompactStrip.Item([Jump], null, "Jump"), new CompactStrip.Item([Sprint], null, "Sprint"));
         strip.Add(true, "Runner Actions", new CompactStrip.Item([Crouch], null, "Crouch"), new CompactStrip.Item([Roll], null, "Roll"),
             new CompactStrip.Item([Action], null, "Act"), new CompactStrip.Item([Aim], null, "Aim"));

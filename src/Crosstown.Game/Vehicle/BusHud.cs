@@ -119,7 +119,8 @@ public sealed class BusHud
     /// </summary>
     public void AddTo(CompactStrip strip)
     {
-        strip.Add(false, "Bus Steer", new CompactStrip.Item([SteerLeft, SteerRight], null, "Steer", [BtnControl, Steering, TiltControl]));
+        strip.Add(false, "Bus Steer", new CompactStrip.Item([SteerLeft, SteerRight], null, "Steer", [BtnControl, Steering, TiltControl],
+            OnPad: ControlPictures.LeftStick));
         strip.Add(false, "Bus Drive", new CompactStrip.Item([Gas], "gas"), new CompactStrip.Item([Brake], "brake"),
             new CompactStrip.Item([Handbrake], ControlPictures.Handbrake), new CompactStrip.Item([Nitro], "nitro"), new CompactStrip.Item([Horn], "horn"));
         strip.Add(true, "Bus View", new CompactStrip.Item([Camera], "camera"), new CompactStrip.Item([Reset], "restart"),
