@@ -90,8 +90,9 @@ public static class ControlPictures
     // The d-pad with one arm lit: up, down, left or right.
     private static Sprite Pad(string name, int lit)
     {
-        var b = new SpriteBuilder(name).Circle(50, 50, 48, Dark).Rect(37, 8, 26, 84, Arm, 6).Rect(8, 37, 84, 26, Arm, 6);
-        var (x, y, w, h) = lit switch { 0 => (37, 8, 26, 36), 1 => (37, 56, 26, 36), 2 => (8, 37, 36, 26), _ => (56, 37, 36, 26) };
+        var unlit = Color.Hex("#424955");
+        var b = new SpriteBuilder(name).Circle(50, 50, 48, Dark).Rect(36, 6, 28, 88, unlit, 6).Rect(6, 36, 88, 28, unlit, 6);
+        var (x, y, w, h) = lit switch { 0 => (36, 6, 28, 38), 1 => (36, 56, 28, 38), 2 => (6, 36, 38, 28), _ => (56, 36, 38, 28) };
         return b.Rect(x, y, w, h, W, 6).Build();
     }
 

@@ -168,11 +168,12 @@ public sealed class ControlsPanel : Behaviour
                     new(SlotX(slot), 0f), new(SlotWidth, rowHeight - 18f), this, nameof(SlotClicked), i * PlayControl.SlotCount + slot, UiTheme.Panel);
                 var text = button.GetComponentInChildren<Text>()!;
                 text.fontSize = 28;
+                text.rectTransform.Stretch(4f); // a short box: the button's wide inset left the key too small to read
                 button.interactable = !ControlSet.IsReserved(control.Keys[slot]);
                 slotTexts.Add(text);
                 if (slot != PlayControl.GamepadSlot) continue;
                 var glyph = Ui.Picture(button.transform, "ControlsSlotGlyph", ControlPictures.GlyphOf(KeyCode.GamepadSouth)!, 0.5f, 0.5f, Vector2.Zero,
-                    new(SlotWidth - 20f, rowHeight - 26f));
+                    new(SlotWidth - 20f, rowHeight - 22f));
                 glyph.raycastTarget = false;
                 padGlyphs.Add(glyph);
             }
