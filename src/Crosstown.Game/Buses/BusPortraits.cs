@@ -74,7 +74,8 @@ public static class BusPortraits
         }
         float screenTop = bottom - deck * 0.9f, screenBottom = bottom - deck * 0.3f;
         if (look.SlopedFront)
-            b.Polygon(Glass, new(front - nose - 6f, screenTop), new(front - nose * 0.45f, screenTop + 4f), new(front - 3f, screenBottom), new(front - nose - 6f, screenBottom));
+            b.Polygon(Glass, new(front - nose - 6f, screenTop), new(front - nose * 0.45f, screenTop + 4f), new(front - 3f, screenBottom),
+                new(front - nose - 6f, screenBottom));
         else
             b.Rect(front - 20f, screenTop, 17f, screenBottom - screenTop, Glass, 3f);
         b.Rect(front - nose - 40f, bottom - deck * 0.85f, 18f, deck * 0.85f - 12f, Glass, 2f); // the door

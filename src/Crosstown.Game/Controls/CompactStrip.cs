@@ -202,6 +202,6 @@ public sealed class CompactStrip : Behaviour
     }
 
     /// <summary>Where the strip may stand: the bottom band of the screen, outside its open middle.</summary>
-    public static bool Keeps(Rect rect, Vector2 screen) =>
-        rect.y >= screen.Y - HudLayout.StripBand && (rect.xMax <= (screen.X - HudLayout.StripOpening) / 2f || rect.x >= (screen.X + HudLayout.StripOpening) / 2f);
+    public static bool Keeps(Rect rect, Vector2 screen) => rect.y >= screen.Y - HudLayout.StripBand
+        && (rect.xMax <= (screen.X - HudLayout.StripOpening) / 2f || rect.x >= (screen.X + HudLayout.StripOpening) / 2f);
 }

@@ -57,7 +57,8 @@ public sealed class KeyHint : Behaviour
         return hint;
     }
 
-    /// <summary>A key cap readable over any scene, at <paramref name="anchor"/> of <paramref name="parent"/>, showing the keys of <paramref name="follows"/>.</summary>
+    /// <summary>A key cap readable over any scene, at <paramref name="anchor"/> of <paramref name="parent"/>, showing the keys of
+    /// <paramref name="follows"/>.</summary>
     public static KeyHint Cap(Transform parent, string name, Vector2 anchor, Vector2 offset, Button? follows, float height = CapHeight,
         GameObject? host = null)
     {

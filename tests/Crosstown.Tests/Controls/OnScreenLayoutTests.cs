@@ -180,4 +180,26 @@ public class OnScreenLayoutTests
         Assert.True(Layout(game).WantsCompact);
         Crosstown.Tests.Engine.SteadyFrameTests.AssertSteady($"level 1 mode {mode}, {device}", () => game.Scene, () => game.Frames(1), 600);
     }
+
+    [Fact]
+    public void Keys_rebound_to_long_names_shrink_their_side_of_the_strip_instead_of_crowding_the_middle()
+    {
+        using var game = LevelFixture.Start(1, 2, g =>
+        {
+            (string control, string key)[] longNames = [("GasPedal", "Backspace"), ("BrakePedal", "RightControl"), ("NitroButton", "LeftControl"),
+                ("HornButton", "RightAlt"), ("SteerLeft", "LeftAlt"), ("Handbrake", "RightShift")];
+            foreach (var (control, key) in longNames) g.Store.SetString("Controls2." + control, key + " None None");
+        });
+        game.PressOk();
+        game.Press(KeyCode.F1);
+        game.Seconds(0.5f);
+        Assert.Equal("Backspace", game.Get("GasPedal").GetComponent<KeyHint>()!.label.text);
+        var items = UiState.Of(game.Context).BuildDrawList();
+        var size = ScreenState.Of(game.Context).Size;
+        var plates = items.Where(i => i.Graphic.name.EndsWith(" Strip", StringComparison.Ordinal) && i.Opacity > 0.99f).ToList();
+        Assert.Contains(plates, p => p.Graphic.name == "Bus Drive Strip");
+        Assert.All(plates, p => Assert.True(CompactStrip.Keeps(p.Rect, size), $"'{p.Graphic.name}' at {p.Rect} reaches into the middle"));
+        var drive = plates.Single(p => p.Graphic.name == "Bus Drive Strip");
+        Assert.True(drive.Rect.height < CompactStrip.PlateHeight - 1f, "the crowded side is drawn smaller");
+    }
 }

@@ -207,7 +207,8 @@ public class ScreenLayoutTests
             .Where(b => b.GetComponentInParent<Canvas>() == playScreen && drawn.Any(i => i.Graphic == b.Graphic && i.Opacity > 0.5f)).ToList();
         foreach (var item in drawn)
         {
-            if (item.Graphic.GetComponentInParent<Button>() != null || item.Graphic.GetComponent<Button>() != null || Under(item.Graphic, "Compact Controls")) continue;
+            if (item.Graphic.GetComponentInParent<Button>() != null || item.Graphic.GetComponent<Button>() != null) continue;
+            if (Under(item.Graphic, "Compact Controls")) continue;
             foreach (var button in buttons)
             {
                 Rect a = item.Rect, b = RectOf(button);
