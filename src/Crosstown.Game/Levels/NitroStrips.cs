@@ -37,7 +37,9 @@ public static class NitroStrips
         [5] = [new(121f, 133f)],
         // The other way: past the third cross street, toward the second (115) and the rail's gap at 80.
         [7] = [new(179f, 167f)],
-        [9] = [new(179f, 167f)],
+        // At night, past the second cross street: the closed half-block before the rail's gap at 80 (the ramp earlier
+        // on sends a bus to the far lane, so the strip lies beyond it).
+        [9] = [new(107f, 97f)],
     };
 
     public static NitroStrip[] For(int level) => ByLevel.TryGetValue(level, out var strips) ? strips : [];
