@@ -64,10 +64,11 @@ public static class MainMenuScene
         menu.rateDialogue = rate;
         menu.exitDialogue = exit;
 
-        var controls = BuildSettings(scene, c, glide, home, settingsMount);
+        var (settings, controls) = BuildSettings(scene, c, glide, home, settingsMount);
 
-        var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5); // under the dialogs: opening one hides the toast
-        toast.AddComponent<LinkToast>();
+        // Under the dialogs: opening one hides the toast, and its time on screen waits until they are closed.
+        var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5).AddComponent<LinkToast>();
+        toast.coveredBy = [rate, exit, settings, controls.gameObject];
         MenuMotion.Add(scene);
         MenuGamepad.Bind(scene);
         MenuControls.Fill(scene, controls); // after the twins: the play controls keep their own gamepad buttons
@@ -112,14 +113,16 @@ public static class MainMenuScene
     /// <summary>The exit question sits above every other dialog of the menu.</summary>
     private static GameObject ExitDialog(Scene scene, MainMenuScript menu)
     {
-        var (root, panel) = MenuUi.Dialog(scene, "ExitDialog", "LEAVE THE GAME?", "Your progress is saved.", 20);
+        var (root, panel) = MenuUi.Dialog(scene, "ExitDialog", "LEAVE THE GAME?", MainMenuScript.ProgressSavedText, 20);
+        menu.exitMessage = panel.Find("ExitDialogMessage")!.GetComponent<Text>()!;
         MenuUi.DialogButton(panel, "ExitYes", "YES", -190f, menu, nameof(MainMenuScript.yesButtonCliekd), KeyCode.Y, color: UiTheme.Bad);
         MenuUi.DialogButton(panel, "ExitNo", "NO", 190f, menu, nameof(MainMenuScript.noButtonClicked), KeyCode.N, color: UiTheme.PanelLight)
             .BindKey(KeyCode.Backspace);
         return root;
     }
 
-    private static ControlsPanel BuildSettings(Scene scene, Transform canvas, cameraMenu glide, Transform home, Transform mount)
+    private static (GameObject dialog, ControlsPanel controls) BuildSettings(Scene scene, Transform canvas, cameraMenu glide, Transform home,
+        Transform mount)
     {
         var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 900f));
         panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 45f); // clear of the banner strip
@@ -144,7 +147,7 @@ public static class MainMenuScene
             .onClick.AddListener(glide, nameof(cameraMenu.setMount), home);
         MenuUi.Label(panel, "SettingsVersion", "v" + BuildInfo.Version, new Vector2(1f, 1f), new Vector2(-80f, -24f), new Vector2(130f, 32f),
             UiTheme.SmallSize - 8, UiTheme.TextMuted, alignment: TextAnchor.LowerRight);
-        return controls;
+        return (dialog, controls);
     }
 
     /// <summary>One option: its name, the left arrow, its picture and the right arrow. Returns the picture.</summary>
