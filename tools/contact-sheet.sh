@@ -87,6 +87,19 @@ screenshot {out}/{size}_menu-10-daily-reward-claimed.png
 click Play
 wait 1.5
 screenshot {out}/{size}_showroom-1.png
+press E
+wait 0.15
+screenshot {out}/{size}_showroom-view-1-to-2-gliding.png
+wait 1
+screenshot {out}/{size}_showroom-view-2.png
+press E
+wait 1.2
+screenshot {out}/{size}_showroom-view-3.png
+press E
+wait 1.2
+screenshot {out}/{size}_showroom-view-4.png
+press E
+wait 1.2
 click RightArrow
 wait 1.2
 screenshot {out}/{size}_showroom-2-locked.png
@@ -110,6 +123,12 @@ screenshot {out}/{size}_menu-11-interstitial.png
 press Return
 wait 0.8
 screenshot {out}/{size}_menu-12-mode-selection.png
+pointer move 540 620
+wait 1
+screenshot {out}/{size}_menu-12b-mode-selection-runner-hovered.png
+pointer move 1380 620
+wait 1
+screenshot {out}/{size}_menu-12c-mode-selection-versus-hovered.png
 click PlayerMode
 wait 1
 screenshot {out}/{size}_menu-13-level-selection-runner.png
@@ -164,6 +183,14 @@ wait 0.5
 screenshot {out}/{size}_${name}-pause-2-controls.png
 S
 done
+
+# A nitro strip on the road ahead: the chevrons and the canister on the far lane of level 3.
+job versus-nitro Level3 "ModeSelection=2 CurrentLevel2=3" <<'S'
+wait 1
+click OkButton
+hold W 11.3
+screenshot {out}/{size}_versus-level03-4-nitro-strip-ahead.png
+S
 
 # The versus steering by wheel and by tilt.
 for steering in 2 3; do

@@ -61,6 +61,7 @@ public static class LevelSceneBuilder
         // Driven into him, the bus knocks the running man down.
         bus?.AddComponent<HitDamage>();
         LevelProps.Build(scene, level, mode, player, bus);
+        if (bus != null) NitroStrips.Build(scene, level);
         if (level.Fuse is { } fuse)
         {
             LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 5.2f : 1.6f, bus != null ? 1.1f : 0.8f);

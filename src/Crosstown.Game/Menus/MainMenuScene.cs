@@ -8,22 +8,37 @@ using Crosstown.Engine.UI;
 using Crosstown.Game.Assets;
 using Crosstown.Game.Buses;
 using Crosstown.Game.Controls;
+using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Menus;
 
 /// <summary>
 /// The home screen: a bus on the turning podium, the title, play, the daily reward, the rate, more-games and exit
-/// buttons, the settings dialog, the rate and exit dialogs, the link toast and the menu music.
+/// buttons, the settings dialog, the rate and exit dialogs, the link toast and the menu music. The camera glides to a
+/// mount beside the bus while the settings are open, and home again when they close.
 /// </summary>
 public static class MainMenuScene
 {
     /// <summary>The real daily wait: a day (the class default of 10 seconds suits testing).</summary>
     public const int DailyWaitSeconds = 24 * 60 * 60;
 
+    /// <summary>Degrees the view widens for each metre the camera glides in a frame: a rush as it sets off, 60° at rest.</summary>
+    public const float MountZoom = 6f;
+
+    /// <summary>The mount while the settings are open: low and close on the street's south side, the bus at the dialog's right.</summary>
+    public static readonly Vector3 SettingsMount = MenuStage.Island + new Vector3(13f, 3.4f, 1.5f);
+    private static readonly Vector3 SettingsLook = MenuStage.Island + new Vector3(-2f, 2f, -8.5f);
+
     public static void Build(Scene scene)
     {
-        var turntable = MenuStage.Build(scene);
+        var turntable = MenuStage.Build(scene, out var camera);
         BusModels.Build(1, scene, "ShowBus").transform.SetParent(turntable, false);
+        var glide = camera.gameObject.AddComponent<cameraMenu>();
+        glide.cameraComp = camera;
+        glide.zoomFactor = MountZoom;
+        var home = MenuStage.Viewpoint(scene, "Home Mount", MenuStage.Home, MenuStage.LookPoint);
+        glide.currentMount = home;
+        var settingsMount = MenuStage.Viewpoint(scene, "Settings Mount", SettingsMount, SettingsLook);
 
         var canvas = MenuUi.Canvas(scene, "MenuCanvas");
         var menu = canvas.AddComponent<MainMenuScript>();
@@ -50,7 +65,7 @@ public static class MainMenuScene
         menu.rateDialogue = rate;
         menu.exitDialogue = exit;
 
-        var (settings, controls) = BuildSettings(scene, c);
+        var (settings, controls) = BuildSettings(scene, c, glide, home, settingsMount);
 
         // Under the dialogs: opening one hides the toast, and its time on screen waits until they are closed.
         var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5).AddComponent<LinkToast>();
@@ -107,14 +122,16 @@ public static class MainMenuScene
         return root;
     }
 
-    private static (GameObject dialog, ControlsPanel controls) BuildSettings(Scene scene, Transform canvas)
+    private static (GameObject dialog, ControlsPanel controls) BuildSettings(Scene scene, Transform canvas, cameraMenu glide, Transform home,
+        Transform mount)
     {
         var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 970f));
         panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 48f); // clear of the banner strip
         var handler = dialog.AddComponent<SettingButtonHandler>();
         handler.SettingMenu = dialog;
         MenuUi.IconButton(canvas, "setting", "settings", new Vector2(0f, 0f), new Vector2(40f, 40f), handler,
-            nameof(SettingButtonHandler.SettingButtonClicked), KeyCode.S, UiTheme.PanelLight, 110f);
+            nameof(SettingButtonHandler.SettingButtonClicked), KeyCode.S, UiTheme.PanelLight, 110f)
+            .onClick.AddListener(glide, nameof(cameraMenu.setMount), mount);
 
         Row(panel, handler, 0, "Steering", "Steering", "SteeringOption", "button", nameof(SettingButtonHandler.LeftButtonSteeringMode),
             nameof(SettingButtonHandler.RightButtonSteeringMode), KeyCode.Alpha1, KeyCode.Alpha2);
@@ -129,7 +146,8 @@ public static class MainMenuScene
         var controls = ControlsPanel.Build(scene, "ControlsPanel", 15, MenuControls.ModeTitles);
         handler.controlsPanel = controls;
         MenuUi.DialogButton(panel, "SettingsControls", "CONTROLS", -190f, handler, nameof(SettingButtonHandler.ControlsButton), KeyCode.C, color: UiTheme.Accent);
-        MenuUi.DialogButton(panel, "SettingsBack", "BACK", 190f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight);
+        MenuUi.DialogButton(panel, "SettingsBack", "BACK", 190f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight)
+            .onClick.AddListener(glide, nameof(cameraMenu.setMount), home);
         MenuUi.Label(panel, "SettingsVersion", "v" + BuildInfo.Version, new Vector2(1f, 1f), new Vector2(-80f, -24f), new Vector2(130f, 32f),
             UiTheme.SmallSize - 8, UiTheme.TextMuted, alignment: TextAnchor.LowerRight);
         return (dialog, controls);
