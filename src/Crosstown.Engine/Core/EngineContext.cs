@@ -32,7 +32,7 @@ public sealed class EngineContext
     /// <summary>Game and real time, fixed steps.</summary>
     public GameClock Clock { get; } = new();
     /// <summary>The game's log.</summary>
-    public EngineLog Log { get; } = new();
+    public EngineLog Log { get; }
     /// <summary>The build list, the loaded scene and scene loads.</summary>
     public SceneDirector Scenes { get; }
     /// <summary>The saved progress and settings.</summary>
@@ -44,9 +44,10 @@ public sealed class EngineContext
     /// <summary>Quitting, links and the platform the game runs on.</summary>
     public ApplicationServices App { get; }
 
-    /// <summary>A game keeping its saved state in <paramref name="store"/>.</summary>
-    public EngineContext(SaveStore store, ApplicationServices? app = null)
+    /// <summary>A game keeping its saved state in <paramref name="store"/>; <paramref name="log"/> may hold lines already.</summary>
+    public EngineContext(SaveStore store, ApplicationServices? app = null, EngineLog? log = null)
     {
+        Log = log ?? new EngineLog();
         Store = store;
         store.Log = Log;
         App = app ?? new ApplicationServices();

@@ -33,6 +33,7 @@ internal static class ScriptSteps
             (r, a) => r.WaitUntilActive(a[0], a[1] == "true", Seconds(a[2]))),
         ["screenshot"] = new("screenshot PATH", 1, 1, a => FilePath(a[0]), (r, a) => Do(() => r.Screenshot(a[0]))),
         ["view-from"] = new("view-from X Y Z AT_X AT_Y AT_Z", 6, 6, a => Array.ForEach(a, v => Number(v)), (r, a) => Do(() => ViewFrom(a))),
+        ["echo"] = new("echo TEXT", 1, 1, null, (r, a) => Do(() => r.Echo(a[0]))),
         ["quit"] = new("quit", 0, 0, null, (r, _) => Do(r.Finish)),
     };
 
@@ -131,7 +132,7 @@ internal static class ScriptSteps
         .ToDictionary(name => name, Enum.Parse<KeyCode>, StringComparer.OrdinalIgnoreCase);
 
     private static KeyCode Key(string text) =>
-        keysByName.TryGetValue(text, out var key) ? key : throw new FormatException($"'{text}' is not a key name");
+        keysByName.TryGetValue(text, out var key) ? key : throw new FormatException($"'{text}' is not a key name ({KeyNames.Suggest(text)})");
 
     private static string FilePath(string text) =>
         text.Length > 0 && text.IndexOf('\0') < 0 ? text : throw new FormatException("the path is empty or holds a NUL");

@@ -30,7 +30,6 @@ public static class LevelSceneBuilder
         Sound(scene, "gp", "LevelMusic", loop: true);
         Sound(scene, "LevelCompleteSound", "LevelComplete", loop: false);
 
-        // Dialogs start before the controller so each dialog's own start runs before the controller hides it.
         var hud = LevelHud.Build(scene, level, mode);
         // OK shows the group of the mode; until then neither shows behind the objective.
         hud.PlayerControls.SetActive(false);
@@ -70,6 +69,7 @@ public static class LevelSceneBuilder
         // Driven into him, the bus knocks the running man down; backing into him from a standstill counts from a walking pace.
         if (bus != null) bus.AddComponent<HitDamage>().minimumSpeed = 2f;
         LevelProps.Build(scene, level, mode, player, bus);
+        if (bus != null) NitroStrips.Build(scene, level);
         if (level.Fuse is { } fuse)
         {
             LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 5.2f : 1.6f, bus != null ? 1.1f : 0.8f);
@@ -77,6 +77,7 @@ public static class LevelSceneBuilder
         }
         hud.Bind(player.GetComponent<ThirdPersonController>()!);
         Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
+        var mouse = camera.AddComponent<CameraMouse>();
         if (bus == null)
         {
             // On foot his own follow camera looks down the route, framed by his crouch and aim; he runs relative to it.
@@ -89,6 +90,11 @@ public static class LevelSceneBuilder
             onFoot.SetState(new CameraState("Default", framing.Distance, framing.Height, 0f, framing.FieldOfView));
             onFoot.Snap();
             camera.AddComponent<KnockDownView>().direction = level.Direction;
+            mouse.onFoot = onFoot;
+        }
+        else
+        {
+            mouse.bus = follow;
         }
         if (mode == PlayMode.Runner)
         {

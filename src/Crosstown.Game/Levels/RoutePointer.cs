@@ -14,9 +14,11 @@ namespace Crosstown.Game.Levels;
 /// wheel the same tag points to the running man (<see cref="chased"/>), at the screen's edge only, while he is out of
 /// the picture.
 /// </summary>
+[ExecutionOrder(RunOrder.CameraReaders)]
 public sealed class RoutePointer : Behaviour
 {
     private const float Margin = 90f;
+    private static readonly Vector2 TagSize = new(150f, 120f);
     /// <summary>The tag points at this height over the gate's foot.</summary>
     private const float Over = 5f;
     private static readonly string[] Arrows = ["arrowleft", "arrowright", "arrowup", LevelPictures.ArrowDown];
@@ -38,7 +40,7 @@ public sealed class RoutePointer : Behaviour
 
     public static RoutePointer Build(Transform canvas, string name = "Route Pointer", Color? colour = null)
     {
-        var plate = Ui.Panel(canvas, name, 0f, 0f, Vector2.Zero, new(150f, 120f), colour ?? HudHint.Plate, 24f);
+        var plate = Ui.Panel(canvas, name, 0f, 0f, Vector2.Zero, TagSize, colour ?? HudHint.Plate, 24f);
         plate.raycastTarget = false;
         plate.shadow = false;
         // The tag stands on the point it marks, so it never hides the gate itself.
@@ -93,6 +95,10 @@ public sealed class RoutePointer : Behaviour
             Show(false);
             return;
         }
+        // The tag reaches up from its point: where that would put it under the banner's strip, it stands just below.
+        var strip = HudLayout.BannerStrip(screen.X);
+        if (point.Y - TagSize.Y < strip.yMax && point.X + TagSize.X / 2f > strip.x && point.X - TagSize.X / 2f < strip.xMax)
+            point.Y = strip.yMax + TagSize.Y;
         Show(true);
         plate.anchoredPosition = point;
         if (arrowIndex != shownArrow)

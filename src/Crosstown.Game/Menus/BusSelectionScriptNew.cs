@@ -57,5 +57,6 @@ public sealed class BusSelectionScriptNew : BusShowroom
         }
     }
 
+    // No button calls it: the mode selection at once, with no advert and nothing stored.
     public void LoadModeScene() => SceneManager.LoadScene(ModeSelectionScene.SceneName);
 }

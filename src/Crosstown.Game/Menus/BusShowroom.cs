@@ -43,6 +43,8 @@ public abstract class BusShowroom : Behaviour
         currentBus = 1;
         HideAllBuses();
         Bus5.SetActive(true);
+        // A space before the cash at start only (a purchase or a video shows the bare number); the lock display waits
+        // for the first arrow press, the scene shows bus 1 unlocked.
         cashText.text = " " + Wallet.Cash;
     }
 
@@ -137,6 +139,7 @@ public abstract class BusShowroom : Behaviour
         BuyDialog.SetActive(false);
         leftButton.SetActive(true);
         rightButton.SetActive(true);
+        // Not compared with the price again: the dialog opened only when the cash covered it, and the arrows were hidden.
         Wallet.Own(currentBus);
         int cash = Wallet.Add(-busPrices[currentBus - 2]);
         cashText.text = cash.ToString();

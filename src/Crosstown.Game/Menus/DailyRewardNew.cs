@@ -46,7 +46,7 @@ public sealed class DailyRewardNew : Behaviour
         int h = (int)secondsLeft / 3600;
         secondsLeft -= 3600 * h;
         int m = (int)secondsLeft / 60;
-        int s = (int)MathF.Round(secondsLeft % 60f, MidpointRounding.AwayFromZero);
+        int s = (int)MathF.Round(secondsLeft % 60f, MidpointRounding.AwayFromZero);   // 59.6 s left reads 60s
         displayText.text = $"{h:00}h {m:00}m {s:00}s";
     }
 

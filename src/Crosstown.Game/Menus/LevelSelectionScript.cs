@@ -41,6 +41,7 @@ public sealed class LevelSelectionScript : Behaviour
         }
     }
 
+    // The press does not check the unlocked count: a locked button's lock lies over it and takes its presses.
     public void LevelButtonClicked(int level)
     {
         Progress.CurrentLevel(Mode).Value = level + 1;

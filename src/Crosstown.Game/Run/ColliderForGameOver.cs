@@ -8,6 +8,7 @@ public class ColliderForGameOver : Behaviour
 {
     public override void OnTriggerEnter(Collider other)
     {
+        // No one-shot guard: every entry schedules its own report; the run keeps only its first result.
         if (other.CompareTag("GameOver")) Invoke(nameof(showgamefail), 2f);
     }
 

@@ -4,6 +4,7 @@ using Crosstown.Game.State;
 namespace Crosstown.Game.Run;
 
 /// <summary>The level complete dialog: next level, home, restart.</summary>
+[ExecutionOrder(RunOrder.Dialogs)]
 public class GameCompleteScript : Behaviour
 {
     public PlayMode Mode;

@@ -83,6 +83,7 @@ public class GamePlayScript : Behaviour
         LevelObjects.SetActive(GameCompleteDialog, false);
         LevelObjects.SetActive(GameFailDialog, false);
         LevelObjects.SetActive(pauseDialogue, false);
+        // The plain total (120) until the run starts; minutes and seconds only once it counts.
         if (timetext != null) timetext.text = totalTime.ToString(CultureInfo.InvariantCulture);
         currentTime = totalTime;
         Sound = LevelObjects.Required("gp");
@@ -99,6 +100,7 @@ public class GamePlayScript : Behaviour
     {
         if (!isGameStarted) return;
         if (!isGameComplete) runTime += Time.deltaTime;
+        // The countdown runs on after a result, until the result's dialog stops the clock.
         if (currentTime > 0f && !PauseMenuScript.isGamePaused)
         {
             currentTime -= Time.deltaTime;
@@ -221,6 +223,7 @@ public class GamePlayScript : Behaviour
         if (image != null) image.enabled = shown;
     }
 
+    // Both results play the level-complete sound: the level has one result sound.
     private void PlayResultSound()
     {
         LevelObjects.Required("LevelCompleteSound")?.GetComponent<AudioSource>()?.Play();
@@ -275,6 +278,7 @@ public class GamePlayScript : Behaviour
 
     // ---- play-screen buttons ----
 
+    // Sets no pause flag: that is the pause dialog's own handler, bound to the same button.
     public void pauseButtonClicked()
     {
         LevelObjects.SetKinematic("Enemy", true);

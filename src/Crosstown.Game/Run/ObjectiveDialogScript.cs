@@ -5,6 +5,7 @@ using Crosstown.Game.State;
 namespace Crosstown.Game.Run;
 
 /// <summary>The dialog a level opens with: the goal of the mode, the clock held until OK starts the run.</summary>
+[ExecutionOrder(RunOrder.Dialogs)]
 public class ObjectiveDialogScript : Behaviour
 {
     public const string RunnerGoal = "Pick Up The Check Points And Do Survive YourSelf From The Destructive Cars";

@@ -4,6 +4,7 @@ using Crosstown.Game.State;
 namespace Crosstown.Game.Run;
 
 /// <summary>The pause dialog: resume, restart, home, and the choice of the three steering modes.</summary>
+[ExecutionOrder(RunOrder.Dialogs)]
 public class PauseMenuScript : Behaviour
 {
     /// <summary>True while the pause dialog holds the run.</summary>
@@ -78,6 +79,7 @@ public class PauseMenuScript : Behaviour
     public void TiltOptionClicked()
     {
         GameSettings.Steering = SteeringMode.Tilt;
+        // The tilt group is left as it is: no option shows it.
         Show(Tiltchecked);
         Hide(buttonschecked, BtnControl, steeringchecked, steering);
         LevelObjects.Controller()?.SteeringModeChanged();

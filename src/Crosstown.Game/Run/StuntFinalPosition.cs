@@ -54,5 +54,6 @@ public class StuntFinalPosition : Behaviour
     public void comp() => iscomp = false;
 
     /// <summary>Shows an interstitial when one is loaded. Nothing in the level calls it.</summary>
+    // No delayed "GameComplete" follows it: this trigger has no method of that name for one to reach.
     public void LoadAd() => LevelAds.ShowInterstitialIfAvailable();
 }

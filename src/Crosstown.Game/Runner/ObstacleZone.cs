@@ -34,6 +34,7 @@ public abstract class ObstacleZone : Behaviour
     {
         if (!other.gameObject.CompareTag("Player") || Mode != PlayMode.Versus) return;
         Leaving();
+        // Even while he is inside another zone: the last entry or exit wins.
         Swap(other.gameObject, Running, beforeSwap: null);
     }
 

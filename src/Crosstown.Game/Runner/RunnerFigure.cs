@@ -43,7 +43,7 @@ public static class RunnerFigure
     {
         LayerMask.SetLayerName(Layer, "Player");
         LayerMask.SetLayerName(PosedLayer, "Posed Limbs");
-        for (int layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(PosedLayer, layer);
+        for (int layer = 0; layer < 32; layer++) ScenePhysics.IgnoreLayerCollision(PosedLayer, layer);
         var player = new GameObject("Player", scene) { tag = "Player", layer = Layer };
         player.transform.position = feet;
         player.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction, 0f));

@@ -139,6 +139,7 @@ public class ThirdPersonController : CharacterAnimation
 
     // ---- on-screen control hooks ----
 
+    // Both toggle, so a press and a release of one button crouch and stand up again.
     public void DoCrouchUp() => isCrouching = !isCrouching;
     public void DoCrouchDown() => isCrouching = !isCrouching;
     public void DoJump() => JumpInput();
@@ -151,6 +152,7 @@ public class ThirdPersonController : CharacterAnimation
     }
 
     public void ladderDown() => isladder = true;
+    // Two names for one thing: the scene's buttons use both.
     public void ladderup() => isladder = false;
     public void climbup() => isladder = false;
 

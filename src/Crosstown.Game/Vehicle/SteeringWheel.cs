@@ -101,7 +101,7 @@ public class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPoin
             else wheelAngle -= MathF.Sign(wheelAngle) * step;
         }
         if (UI_Element != null) UI_Element.transform.localRotation = MathUtil.Euler(0f, 0f, -wheelAngle);
-        SendSteer(wheelAngle / maximumSteeringAngle);
+        SendSteer(wheelAngle / maximumSteeringAngle);   // every frame, at rest too: the wheel owns the steer while shown
     }
 
     private static bool Held(Button? button)

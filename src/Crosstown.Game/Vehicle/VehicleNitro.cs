@@ -56,6 +56,7 @@ public class VehicleNitro : Behaviour
                     if (camera.fieldOfView > EndLook) camera.fieldOfView = EndLook;
                 }
             }
+            // At or above the top speed a request keeps isNitro as it was, so the widened view holds.
             if (!NitroClicked) isNitro = false;
         }
         if (!isNitro && camera != null)
@@ -65,6 +66,8 @@ public class VehicleNitro : Behaviour
         }
     }
 
+    // The tags differ only in case, on purpose: a "Nitro" pickup switches nitro on until the button is let go, a
+    // "nitro" zone switches it off 4 s after the bus leaves it, held button or not.
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Nitro")) return;

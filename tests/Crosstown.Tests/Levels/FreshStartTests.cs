@@ -29,7 +29,7 @@ public class FreshStartTests
         if (logged != null) Assert.True(game.Log.Contains(logged), $"no log line '{logged}'");
 
         var player = game.Get("Player").transform.position;
-        Assert.True(Physics.Raycast(player + new Vector3(0f, 2f, 0f), -Vector3.UnitY, 10f), "no ground under the running man");
+        Assert.True(ScenePhysics.Raycast(player + new Vector3(0f, 2f, 0f), -Vector3.UnitY, 10f), "no ground under the running man");
         game.PressOk();
         game.Seconds(2f);
         Assert.True(game.Get("Player").transform.position.Y > player.Y - 1f, "the running man fell");
