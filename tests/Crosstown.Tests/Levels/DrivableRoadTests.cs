@@ -11,7 +11,8 @@ namespace Crosstown.Tests.Levels;
 /// <summary>
 /// Every level's road is there to drive: a bus driven down each lane of the main road the way the level runs, round its
 /// bends, over its humps and round its roundabout, with the gas held, never stands still; no ramp back, kerb or prop
-/// stops it. The run's own ways to end (the flag, the fuse, the danger zones, the rival) are taken out of the scene first.
+/// stops it. The run's own ways to end (the flag, the fuse, the danger zones, the rival) and the nitro are taken out of
+/// the scene first.
 /// </summary>
 public class DrivableRoadTests
 {
@@ -32,7 +33,7 @@ public class DrivableRoadTests
         var streets = level.Streets;
         using var game = BusFixture.Versus(number);
         foreach (var ending in game.Scene.Objects.Where(o => o.GetComponent<ColliderForGameOver>() != null || o.GetComponent<StuntFinalPosition>() != null
-                     || o.GetComponent<CarTimerScript>() != null || o.GetComponent<FinalPositionScript>() != null || o.tag == "Pop Tire").ToArray())
+                     || o.GetComponent<CarTimerScript>() != null || o.GetComponent<FinalPositionScript>() != null || o.tag is "Pop Tire" or "Nitro" or "nitro").ToArray())
             ending.SetActive(false);
         var controller = game.Controller();
         float Lane(float x) => farLane ? streets.FarLane(x) : streets.NearLane(x);
