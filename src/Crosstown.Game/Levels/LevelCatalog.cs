@@ -103,7 +103,7 @@ public static class LevelCatalog
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
         {
-            Number = 8, TotalTime = 48f, VersusTime = 43f, StartX = 20f, FinishX = 250f,
+            Number = 8, TotalTime = 48f, VersusTime = 44f, StartX = 20f, FinishX = 250f,
             BollardLines = [104f, 162f, 216f],
             VersusBollardLines = [150f],
             Checkpoints = [55f, 97f, 140f, 215f, 244f],
