@@ -170,6 +170,17 @@ press GamepadDpadDown
 wait 0.6
 screenshot {out}/{size}_${name}-level01-4-play-gamepad.png
 S
+  # Each level's streets from above, in the mode's scene (the bus's signs at the wheel, the cars on foot).
+  for level in 1 2 3 4 5 6 7 8 9 10; do
+    job "$name-above$(printf %02d $level)" "Level$level" "ModeSelection=$mode CurrentLevel$mode=$level" <<S
+wait 0.5
+click OkButton
+wait 0.3
+view-from 130 215 4 130 0 6
+wait 0.2
+screenshot {out}/{size}_${name}-level$(printf %02d $level)-4-from-above.png
+S
+  done
   # The pause dialog and its controls panel.
   job "$name-pause" Level1 "ModeSelection=$mode CurrentLevel$mode=1" <<S
 wait 1

@@ -55,7 +55,7 @@ public static class LevelCatalog
         // Industrial park: a burning fuse over the player; time pickups keep it alive. A chemical pool by the road.
         new()
         {
-            Number = 4, TotalTime = 42f, VersusTime = 27f, StartX = 0f, FinishX = 170f,
+            Number = 4, TotalTime = 42f, VersusTime = 38f, StartX = 0f, FinishX = 170f,
             BollardLines = [100f, 140f],
             Checkpoints = [40f, 85f, 125f, 160f],
             Chasers = [new(-35f, 0f, -8f), new(115f, 0f, -25f)],
@@ -103,7 +103,7 @@ public static class LevelCatalog
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
         {
-            Number = 8, TotalTime = 48f, VersusTime = 44f, StartX = 20f, FinishX = 250f,
+            Number = 8, TotalTime = 48f, VersusTime = 49f, StartX = 20f, FinishX = 250f,
             BollardLines = [104f, 162f, 216f],
             VersusBollardLines = [150f],
             Checkpoints = [55f, 97f, 140f, 215f, 244f],
@@ -115,7 +115,7 @@ public static class LevelCatalog
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 33.5f, VersusTime = 17f, StartX = 260f, FinishX = 20f,
+            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 33.5f, VersusTime = 48f, StartX = 260f, FinishX = 20f,
             BollardLines = [205f, 140f, 74f],
             VersusBollardLines = [160f],
             Checkpoints = [225f, 172f, 134f, 80f, 40f],

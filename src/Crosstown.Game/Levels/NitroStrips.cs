@@ -25,8 +25,6 @@ public static class NitroStrips
     /// <summary>Glow of the strips, the colour of the nitro button.</summary>
     private static readonly Color Nitro = Color.Hex("#29B6F6");
     private static readonly Color Bolt = Color.Hex("#FFD23F");
-    /// <summary>The far lane's middle.</summary>
-    public const float LaneZ = RoadZ + RoadHalfWidth * 0.5f;
     private const float ChevronSpacing = 3f;
 
     /// <summary>The strips by level number; a level not listed has none.</summary>
@@ -34,9 +32,10 @@ public static class NitroStrips
     {
         // Past the second cross street, the long closed stretch to the third (its gap at 185).
         [3] = [new(121f, 133f)],
-        [5] = [new(121f, 133f)],
-        // The other way: past the third cross street, toward the second (115) and the rail's gap at 80.
-        [7] = [new(179f, 167f)],
+        // Where the suburb's road runs straight, before the footbridge over its middle street.
+        [5] = [new(88f, 100f)],
+        // The other way: past the docks' swing round the yard, toward the second cross street (115) and the rail's gap at 80.
+        [7] = [new(126f, 114f)],
         // At night, past the second cross street: the closed half-block before the rail's gap at 80 (the ramp earlier
         // on sends a bus to the far lane, so the strip lies beyond it).
         [9] = [new(107f, 97f)],
@@ -47,15 +46,17 @@ public static class NitroStrips
     /// <summary>Lays the level's strips on the road (the versus mode: the bus is the only thing with nitro).</summary>
     public static void Build(Scene scene, LevelData level)
     {
-        foreach (var strip in For(level.Number)) Build(scene, strip, level.Direction);
+        foreach (var strip in For(level.Number)) Build(scene, strip, level.Direction, level.Streets);
     }
 
-    private static void Build(Scene scene, NitroStrip strip, float direction)
+    private static void Build(Scene scene, NitroStrip strip, float direction, StreetPlan streets)
     {
         // The zone reaches a little past the canister, so the four seconds count from the moment the bus has taken it.
         float end = strip.CanisterX + direction * 2f;
         float middle = (strip.FromX + end) * 0.5f, length = MathF.Abs(end - strip.FromX);
-        var zone = LevelRuleBuilder.Trigger(scene, "Nitro Strip", new Vector3(middle, 1.5f, LaneZ), new Vector3(length, 3f, RoadHalfWidth), "nitro");
+        // On the far lane where the strip lies (the cities' roads bend; the strips lie where they run straight).
+        float laneZ = streets.FarLane(middle);
+        var zone = LevelRuleBuilder.Trigger(scene, "Nitro Strip", new Vector3(middle, 1.5f, laneZ), new Vector3(length, 3f, RoadHalfWidth), "nitro");
         for (float x = strip.FromX; (strip.CanisterX - x) * direction > 1f; x += direction * ChevronSpacing)
             foreach (var side in new[] { -1f, 1f })
             {
@@ -65,7 +66,7 @@ public static class NitroStrips
                 GreyBox.Box(zone.transform, "Nitro Chevron", at, new Vector3(0.75f, 0.02f, 2.6f), Nitro, solid: false, rotation: arm, glow: Nitro * 0.8f);
             }
 
-        var pickup = LevelRuleBuilder.Trigger(scene, "Nitro Pickup", new Vector3(strip.CanisterX, 1.5f, LaneZ), new Vector3(3f, 3f, 4f), "Nitro");
+        var pickup = LevelRuleBuilder.Trigger(scene, "Nitro Pickup", new Vector3(strip.CanisterX, 1.5f, laneZ), new Vector3(3f, 3f, 4f), "Nitro");
         var canister = new GameObject("Nitro Canister", scene).transform;
         canister.SetParent(pickup.transform, false);
         canister.localPosition = new Vector3(0f, 0.4f, 0f);

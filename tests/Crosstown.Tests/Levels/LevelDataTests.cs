@@ -73,10 +73,8 @@ public class LevelDataTests
         Assert.Equal(Enumerable.Range(1, 10), all.Select(l => l.Number));
         foreach (var level in all)
         {
-            // An idle bus loses: the running man on his own reaches the flag before the countdown ends (where the bus can
-            // only get him early, levels 4 and 9, the countdown is shorter still and beats an idle bus first).
-            if (level.Number is not (4 or 9))
-                Assert.True(level.RouteLength / Crosstown.Game.Runner.ThirdPersonController.VersusSpeed < level.VersusTime - 2f, $"level {level.Number}");
+            // An idle bus loses: the running man on his own reaches the flag before the countdown ends.
+            Assert.True(level.RouteLength / Crosstown.Game.Runner.ThirdPersonController.VersusSpeed < level.VersusTime - 2f, $"level {level.Number}");
             Assert.NotNull(LevelRules.EnvironmentFor(level.Number));
             // A runner who keeps going beats the rival to the line with the seconds that dodging the cars costs to spare.
             if (level.Race is { } race)

@@ -20,7 +20,8 @@ public class NitroStripTests
         var strip = NitroStrips.For(level)[0];
         float direction = LevelCatalog.For(level).Direction;
         if (!withCanister) game.Get("Nitro Pickup").SetActive(false);
-        game.Place(new Vector3(strip.FromX - direction * 25f, 0.1f, NitroStrips.LaneZ), direction * 90f, 8f);
+        float from = strip.FromX - direction * 25f;
+        game.Place(new Vector3(from, 0.1f, LevelCatalog.For(level).Streets.FarLane(from)), direction * 90f, 8f);
         game.KeyDown(KeyCode.W);
         return (game, strip, direction);
     }
