@@ -107,9 +107,9 @@ public static class LevelValidator
         // Every metre, between the whole metres where pieces meet end to end.
         foreach (var z in new[] { CityPlan.RouteZ - edge, CityPlan.RouteZ, CityPlan.RouteZ + edge })
             for (float x = from + 0.5f; x <= to && gaps.Count < 5; x += 1f)
-                if (!HasFloor(new Vector3(x, streets.RouteFloor(x) + 2f, z))) gaps.Add($"x {x:0}, z {z:0.#}");
+                if (!HasFloor(new Vector3(x, streets.RouteFloor(x) + 2f, z))) gaps.Add($"x {MathF.Floor(x):0}, z {z:0.#}");
         for (float x = from + 0.5f; x <= to && gaps.Count < 5; x += 1f)
-            if (!HasFloor(new Vector3(x, 2f, streets.NearLane(x)))) gaps.Add($"x {x:0}, z {streets.NearLane(x):0.#}");
+            if (!HasFloor(new Vector3(x, 2f, streets.NearLane(x)))) gaps.Add($"x {MathF.Floor(x):0}, z {streets.NearLane(x):0.#}");
         return gaps;
     }
 

@@ -20,8 +20,9 @@ public class NitroStripTests
         var strip = NitroStrips.For(level)[0];
         float direction = LevelCatalog.For(level).Direction;
         if (!withCanister) game.Get("Nitro Pickup").SetActive(false);
-        float from = strip.FromX - direction * 25f;
-        game.Place(new Vector3(from, 0.1f, LevelCatalog.For(level).Streets.FarLane(from)), direction * 90f, 8f);
+        // Where the far lane runs straight into the strip.
+        float from = strip.FromX - direction * 12f;
+        game.Place(new Vector3(from, 0.1f, LevelCatalog.For(level).Streets.FarLane(strip.FromX)), direction * 90f, 8f);
         game.KeyDown(KeyCode.W);
         return (game, strip, direction);
     }

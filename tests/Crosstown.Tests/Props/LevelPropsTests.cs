@@ -127,7 +127,8 @@ public class LevelPropsTests
         // Its driver left out, it rolls south across the route and over the quay's edge.
         car.GetComponent<Crosstown.Engine.AI.CarDriver>()!.enabled = false;
         car.transform.rotation = MathUtil.Euler(0f, 180f, 0f);
-        game.Teleport(car, new Vector3(200f, 0.6f, -1f), frames: 0);
+        // Past the footbridge, where the quay's edge is open.
+        game.Teleport(car, new Vector3(230f, 0.6f, -1f), frames: 0);
         car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, -9f);
         var splash = game.Get("Harbour Surface").GetComponentInChildren<ParticleSystem>()!;
         bool back = false, splashed = false;
