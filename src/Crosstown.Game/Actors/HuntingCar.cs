@@ -94,6 +94,15 @@ public class HuntingCar : Behaviour
     private void Hunt()
     {
         float ahead = (transform.position.X - runner!.position.X) * routeDirection;
+        // Waiting is for a runner on his way: one who has stood still for a while it goes and gets.
+        float progress = runner.position.X * routeDirection;
+        if (progress > lastProgress + 2f) (lastProgress, standingFor) = (progress, 0f);
+        else standingFor += Time.fixedDeltaTime;
+        if (standingFor > StandingStill)
+        {
+            if (driver.target != runner) driver.SetTarget(runner);
+            return;
+        }
         // Up on a raised stretch or a container he is out of its reach: it waits for him past where he comes down, with
         // room to build up speed.
         bool outOfReach = runner.position.Y > 1.5f;
@@ -149,7 +158,9 @@ public class HuntingCar : Behaviour
     /// <summary>More room where he comes down off a container or a raised stretch: he cannot step aside while dropping, metres.</summary>
     private const float DropRunUp = 20f;
     private const float ReplanSeconds = 0.5f;
-    private float replanIn;
+    /// <summary>He has made no way along his route for this long: it stops waiting for him, seconds.</summary>
+    private const float StandingStill = 4f;
+    private float replanIn, lastProgress = float.MinValue, standingFor;
 
     public override void Update()
     {

@@ -66,12 +66,12 @@ public static class LevelCatalog
         // Suburb: a red rival races along the road to the finish line.
         new()
         {
-            Number = 5, CheckpointBonus = 2, TotalTime = 37f, VersusTime = 51f, StartX = 0f, FinishX = 200f,
+            Number = 5, CheckpointBonus = 2, TotalTime = 39f, VersusTime = 51f, StartX = 0f, FinishX = 200f,
             BollardLines = [62f, 170f],
             Checkpoints = [40f, 95f, 136f, 175f],
-            Chasers = [new(85f, 0f, 12f), new(160f, 0f, 23f)],
+            Chasers = [new(-35f, 0f, -8f), new(85f, 0f, 12f), new(160f, 0f, 23f)],
             BusStartX = -25f,
-            Race = new(-40f, 6.7f),
+            Race = new(-40f, 6.3f),
         },
         // Construction site: open pits on both sides, three chasers.
         new()
