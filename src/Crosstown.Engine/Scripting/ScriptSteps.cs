@@ -98,12 +98,14 @@ internal static class ScriptSteps
 
     /// <summary>
     /// Holds the main camera at a point looking at another (a map of the level from above, say): the behaviours that
-    /// move it are switched off, it sees as far as the whole city, and the screen's controls are put away.
+    /// move it are switched off, it sees as far as the whole city, and the screen's controls and other views are put away.
     /// </summary>
     private static void ViewFrom(string[] a)
     {
         var camera = Rendering.Camera.main ?? throw new ScriptFailure("no main camera to move");
         foreach (var canvas in Component.FindObjectsOfType<UI.Canvas>()) canvas.gameObject.SetActive(false);
+        foreach (var other in Rendering.Camera.allCameras.ToArray())
+            if (other != camera) other.enabled = false;
         foreach (var behaviour in camera.GetComponents<Behaviour>())
             if (behaviour != camera) behaviour.enabled = false;
         camera.farClipPlane = MathF.Max(camera.farClipPlane, 2000f);

@@ -52,8 +52,9 @@ public sealed class KnockDownView : Behaviour
         var middle = (target + other) * 0.5f;
         float apart = new Vector2(target.X - other.X, target.Z - other.Z).Length();
         float back = MathF.Max(9f, apart * 1.3f + 5f);
-        // Behind and to the pavement's side of the two, high enough to see both over the car's roof.
-        var wanted = middle + new Vector3(-direction * back * 0.8f, back * 0.6f, -back * 0.45f);
+        // Behind the two and out over the road (the open side: the pavement's posts and benches would fill the picture),
+        // high enough to see both over the car's roof.
+        var wanted = middle + new Vector3(-direction * back * 0.7f, back * 0.8f, back * 0.55f);
         var look = MathUtil.LookRotation(middle + new Vector3(0f, 0.8f, 0f) - wanted, Vector3.UnitY);
         pulled = MathF.Min(pulled + Time.deltaTime / PullSeconds, 1f);
         float ease = pulled * pulled * (3f - 2f * pulled);
