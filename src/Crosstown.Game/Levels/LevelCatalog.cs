@@ -79,7 +79,7 @@ public static class LevelCatalog
             Number = 6, TotalTime = 46.5f, VersusTime = 51f, StartX = 0f, FinishX = 212f,
             BollardLines = [74f, 152f],
             Checkpoints = [40f, 90f, 140f, 178f],
-            Chasers = [new(37.5f, 0f, -30f), new(150f, 0f, -12f), new(240f, 0f, 12f)],
+            Chasers = [new(-35f, 0f, -8f), new(37.5f, 0f, -30f), new(150f, 0f, -12f), new(240f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
