@@ -24,6 +24,8 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     public float maxMotorTorque = 8000f;
     /// <summary>Brake torque on every wheel at full brake, newton metres.</summary>
     public float maxBrakeTorque = 8000f;
+    /// <summary>The foot brake eases off a wheel it would lock, as anti-lock brakes do (the handbrake still locks).</summary>
+    public bool antiLock;
     /// <summary>Brake torque on each handbrake wheel at full handbrake, newton metres.</summary>
     public float handbrakeTorque = 12000f;
     /// <summary>The motor gives nothing more at this forward speed, metres per second.</summary>
@@ -40,6 +42,16 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     public float steerSpeed = 120f;
     /// <summary>Anti-roll bar stiffness per axle, newtons per metre of difference between left and right compression.</summary>
     public float antiRoll = 0f;
+    /// <summary>
+    /// How strongly the tyres' pull along the vehicle tips its body on the springs (nose down under the brakes, up under
+    /// power), as a multiple of what the centre of mass's height gives: 1 is true to it, more shows a heavy body's weight.
+    /// </summary>
+    public float pitchLever = 1f;
+    /// <summary>
+    /// The same for the tyres' pull across, the body's lean in a turn. It tips the vehicle as soon as a centre of mass
+    /// that many times higher would, so a tall body keeps it low and leans on softer anti-roll bars instead.
+    /// </summary>
+    public float rollLever = 1f;
     /// <summary>Rolling resistance: the share of a wheel's load that holds it back.</summary>
     public float rollingResistance = 0.015f;
     /// <summary>The centre of mass in the object's local space; keep it low against rolling over.</summary>
@@ -80,6 +92,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         public Vector3 offset;               // contact point from the centre of mass
         public Vector3 forward, sideways;
         public float load, holdTorque, maxForward, maxSideways, brakeLimit;
+        public float rollingSpin;            // the wheel's spin as the step began, before its motor and brakes
         public float forwardInverseMass, sidewaysInverseMass, wheelTerm;
         public float forwardImpulse, sidewaysImpulse;
     }
@@ -171,6 +184,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         if (rb.useGravity) motion.velocity += world.Settings.gravity * dt;
         AntiRoll(pose.up, dt, invMass, ref motion);
         Tyres(invMass, ref motion);
+        Sway(pose, invMass, ref motion);
         RollWheels(pose.up, motion, dt);
         // Handed to the body as the step's change of velocity (the frozen axes are masked when the step takes it).
         rb.pendingVelocity += motion.linearImpulse * invMass;
@@ -243,7 +257,11 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             if (!c.grounded) continue;
             var wheel = wheels[i];
             wheel.motorTorque = wheel.driven ? motorPerWheel : 0f;
-            wheel.brakeTorque = brake * maxBrakeTorque + (wheel.handbrake ? handbrake * handbrakeTorque : 0f);
+            float footBrake = brake * maxBrakeTorque;
+            // Anti-lock keeps the brake, rolling resistance included, a little short of what the tyre can take.
+            if (antiLock) footBrake = MathF.Min(footBrake, MathF.Max(GripTorque(wheel, c) * 0.95f - rollingResistance * c.load * wheel.radius, 0f));
+            wheel.brakeTorque = footBrake + (wheel.handbrake ? handbrake * handbrakeTorque : 0f);
+            c.rollingSpin = wheel.angularVelocity;
             float spin = wheel.angularVelocity + wheel.motorTorque * dt / wheel.Inertia;
             c.holdTorque = wheel.brakeTorque + rollingResistance * c.load * wheel.radius;
             float hold = c.holdTorque * dt / wheel.Inertia;
@@ -252,6 +270,10 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             wheel.angularVelocity = spin;
         }
     }
+
+    /// <summary>The most torque the road can take from the tyre before it slides: its best grip under its load.</summary>
+    private float GripTorque(VehicleWheel wheel, in Contact c) =>
+        wheel.forwardFriction.Limit(0f) * SurfaceOf(c.hit.collider).forward * c.load * wheel.radius;
 
     /// <summary>Each tyre's slips against the road and the grip they allow, from the velocities the step began with.</summary>
     private void GripLimits(in Motion motion, float dt, float invMass)
@@ -262,7 +284,9 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             if (!c.grounded) continue;
             var wheel = wheels[i];
             var surface = SurfaceOf(c.hit.collider);
-            float spin = wheel.angularVelocity;
+            // The slip the tyre has on the road as the step begins: a whole step's brake or motor torque on a wheel this
+            // light would otherwise read as a slide before the road has pushed back.
+            float spin = c.rollingSpin;
             var pointVelocity = motion.velocity + Vector3.Cross(motion.angular, c.offset) - GroundVelocity(c.hit);
             float vf = Vector3.Dot(pointVelocity, c.forward), vs = Vector3.Dot(pointVelocity, c.sideways);
             float reference = MathF.Max(MathF.Max(MathF.Abs(vf), MathF.Abs(spin * wheel.radius)), SlipReferenceSpeed);
@@ -295,11 +319,49 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
                 float slip = (c.locked ? 0f : wheel.angularVelocity * wheel.radius) - vf;
                 float limit = c.locked ? MathF.Min(c.maxForward, c.brakeLimit) : c.maxForward;
                 float along = Accumulate(ref c.forwardImpulse, slip / (c.forwardInverseMass + (c.locked ? 0f : c.wheelTerm)), limit);
+                if (c.locked && c.brakeLimit >= c.maxForward) Slide(ref c, ref side, ref along);
                 if (!c.locked) wheel.angularVelocity -= along * wheel.radius / wheel.Inertia;
                 var impulse = c.sideways * side + c.forward * along;
                 Push(ref motion, impulse, Vector3.Cross(c.offset, impulse), invMass);
             }
         }
+    }
+
+    /// <summary>
+    /// A tyre its brake holds harder than the road can turn it slides: its grip is one pull against the slide, as strong
+    /// across as along, so a rear axle on the handbrake lets the tail swing out.
+    /// </summary>
+    private static void Slide(ref Contact c, ref float side, ref float along)
+    {
+        float total = MathF.Sqrt(c.sidewaysImpulse * c.sidewaysImpulse + c.forwardImpulse * c.forwardImpulse);
+        if (total <= c.maxForward) return;
+        float scale = c.maxForward / total;
+        float sideways = c.sidewaysImpulse * scale, forward = c.forwardImpulse * scale;
+        side += sideways - c.sidewaysImpulse;
+        along += forward - c.forwardImpulse;
+        c.sidewaysImpulse = sideways;
+        c.forwardImpulse = forward;
+    }
+
+    /// <summary>
+    /// The body's sway beyond its geometry: each tyre's pull tips the body about its centre of mass by the levers' extra
+    /// share, pitch from the pull along the vehicle, roll from the pull across; the springs take it up as load transfer.
+    /// </summary>
+    private void Sway(in Pose pose, float invMass, ref Motion motion)
+    {
+        if (pitchLever == 1f && rollLever == 1f) return;
+        var tip = Vector3.Zero;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            ref var c = ref contacts[i];
+            if (!c.grounded) continue;
+            var impulse = c.forward * c.forwardImpulse + c.sideways * c.sidewaysImpulse;
+            var below = pose.up * Vector3.Dot(c.offset, pose.up);
+            var extra = pose.forward * (Vector3.Dot(impulse, pose.forward) * (pitchLever - 1f))
+                      + pose.right * (Vector3.Dot(impulse, pose.right) * (rollLever - 1f));
+            tip += Vector3.Cross(below, extra);
+        }
+        Push(ref motion, Vector3.Zero, tip, invMass);
     }
 
     /// <summary>After the tyres: held wheels the road drags free, wheels in the air running down, the spin angles, the ground's share.</summary>
@@ -313,9 +375,19 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             if (c.locked && c.brakeLimit < c.maxForward && MathF.Abs(c.forwardImpulse) >= c.brakeLimit * 0.999f)
                 wheel.angularVelocity = Vector3.Dot(motion.velocity + Vector3.Cross(motion.angular, c.offset), c.forward) / wheel.radius;
             if (!c.grounded) wheel.angularVelocity *= 1f - MathF.Min(dt * 0.5f, 1f);   // a wheel in the air runs down slowly
+            wheel.skid = c.grounded ? SkidSpeed(wheel, c, motion) : 0f;
             wheel.spinAngle = (wheel.spinAngle + wheel.angularVelocity * dt * (180f / MathF.PI)) % 360f;
             if (c.grounded) PushGround(c.hit, c, up, dt);
         }
+    }
+
+    /// <summary>How fast the tyre's patch slides over the road after the tyres' solve: nothing while it grips.</summary>
+    private static float SkidSpeed(VehicleWheel wheel, in Contact c, in Motion motion)
+    {
+        var pointVelocity = motion.velocity + Vector3.Cross(motion.angular, c.offset);
+        float across = Vector3.Dot(pointVelocity, c.sideways);
+        float along = Vector3.Dot(pointVelocity, c.forward) - wheel.angularVelocity * wheel.radius;
+        return MathF.Sqrt(across * across + along * along);
     }
 
     /// <summary>One impulse at a contact: the velocities change through the body's mass and inertia, and the impulse is kept for the body.</summary>

@@ -18,7 +18,8 @@ namespace Crosstown.Game.Vehicle;
 /// </summary>
 public static class BusFactory
 {
-    public const float Travel = 0.3f;
+    /// <summary>The height of the skirt's lowest part that the body's collider leaves out, metres.</summary>
+    public const float SkirtGap = 0.25f;
 
     private static readonly Color Beam = Color.Hex("#FFF3C4");
     private static readonly Color Amber = Color.Hex("#FFA623");
@@ -36,9 +37,10 @@ public static class BusFactory
         var model = BusModels.Build(number, scene, "Model");
         model.transform.SetParent(t, false);
 
+        // The body's collider stops short of the skirt: a bus dipping on its springs does not scrape the road.
         var box = bus.AddComponent<BoxCollider>();
-        box.size = new Vector3(look.Width, bodyHeight, look.Length);
-        box.center = new Vector3(0f, BusModels.GroundClearance + bodyHeight / 2f, 0f);
+        box.size = new Vector3(look.Width, bodyHeight - SkirtGap, look.Length);
+        box.center = new Vector3(0f, BusModels.GroundClearance + (bodyHeight + SkirtGap) / 2f, 0f);
         var body = bus.AddComponent<Rigidbody>();
         body.mass = tuning.Mass;
         body.angularDrag = 0.5f;
@@ -49,11 +51,15 @@ public static class BusFactory
         vehicle.topSpeed = tuning.TopSpeed;
         vehicle.reverseSpeed = 5f;
         vehicle.maxBrakeTorque = tuning.BrakeTorque;
-        vehicle.handbrakeTorque = tuning.BrakeTorque * 1.5f;
+        vehicle.antiLock = true;
+        // The handbrake holds the rear wheels harder than any load lets the road turn them: they lock and slide.
+        vehicle.handbrakeTorque = tuning.Mass * 9.81f * BusModels.WheelRadius;
         vehicle.antiRoll = tuning.AntiRoll;
-        vehicle.maxSteerAngle = 35f;
-        vehicle.highSpeedSteerAngle = 9f;
+        vehicle.maxSteerAngle = tuning.SteerLock;
+        vehicle.highSpeedSteerAngle = tuning.HighSpeedSteerLock;
         vehicle.highSpeed = 20f;
+        vehicle.pitchLever = tuning.PitchLever;
+        vehicle.rollLever = tuning.RollLever;
         vehicle.speedKey = Telemetry.BusSpeedKey.Name;
         float axleFront = halfL - 2.2f, axleRear = -halfL + 2.4f;
         foreach (var (name, x, z) in new[] { ("FL", -1f, axleFront), ("FR", 1f, axleFront), ("RL", -1f, axleRear), ("RR", 1f, axleRear) })
@@ -116,19 +122,25 @@ public static class BusFactory
         return bus;
     }
 
+    /// <summary>How far a wheel travels: its sag under the bus's weight and as much again and a little more above it.</summary>
+    public static float TravelOf(BusTuning tuning) => tuning.Sag * 2.2f;
+
     /// <summary>One physics wheel and its drawn tyre, which rolls (about its axle) and steers with it.</summary>
     private static void Wheel(WheeledVehicle vehicle, Transform model, string name, Vector3 at, BusTuning tuning)
     {
         bool front = at.Z > 0f;
-        var wheel = vehicle.AddWheel(name, new Vector3(at.X, BusModels.WheelRadius + Travel * 0.55f, at.Z), steers: front, driven: !front, handbrake: !front);
+        float travel = TravelOf(tuning);
+        // Hung so that the bus's origin sits on the ground when the springs have sunk by their sag.
+        var mount = new Vector3(at.X, BusModels.WheelRadius + travel - tuning.Sag, at.Z);
+        var wheel = vehicle.AddWheel(name, mount, steers: front, driven: !front, handbrake: !front);
         wheel.radius = BusModels.WheelRadius;
         wheel.mass = 90f;
-        wheel.suspensionDistance = Travel;
+        wheel.suspensionDistance = travel;
         float share = tuning.Mass / 4f;
-        wheel.spring = share * 9.81f / (Travel * 0.45f);
+        wheel.spring = share * 9.81f / tuning.Sag;
         float critical = 2f * MathF.Sqrt(wheel.spring * share);
-        wheel.bumpDamper = 0.3f * critical;
-        wheel.reboundDamper = 0.45f * critical;
+        wheel.bumpDamper = 0.6f * critical;
+        wheel.reboundDamper = 0.8f * critical;
         wheel.maxSuspensionForce = share * 9.81f * 5f;
         wheel.forwardFriction.stiffness = tuning.Grip;
         wheel.sidewaysFriction.stiffness = tuning.Grip;

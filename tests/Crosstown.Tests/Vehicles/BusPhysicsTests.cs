@@ -43,28 +43,50 @@ public class BusPhysicsTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Buses))]
-    public void It_reaches_50_kmh_like_a_bus_tops_out_and_brakes_to_rest_within_30_m(int number)
+    public void It_drives_as_the_showroom_says_and_sways_on_its_springs_like_a_heavy_bus(int number)
     {
-        var (game, bus) = OnFloor(number);
-        using var _ = game;
-        bus.throttleInput = 1f;
-        float to50 = TestTruck.RunUntil(game, () => Kmh(bus) >= 50f, 40f);
-        bus.throttleInput = 0f;
-        bus.brakeInput = 1f;
-        var from = bus.transform.position;
-        TestTruck.RunUntil(game, () => bus.forwardSpeed < 0.05f, 10f);
-        float braking = Vector3.Distance(from, bus.transform.position);
-        game.Seconds(1f);
-        Assert.InRange(MathF.Abs(bus.forwardSpeed), 0f, 0.05f);
-        bus.brakeInput = 0f;
-        bus.throttleInput = 1f;
-        game.Seconds(60f);
-        float top = Kmh(bus);
-        output.WriteLine($"bus {number}: 0-50 km/h {to50:F1} s, top {top:F0} km/h, 50-0 km/h in {braking:F1} m");
-        Assert.InRange(to50, 6f, 16f);
-        Assert.InRange(braking, 8f, 30f);
-        Assert.InRange(top, 55f, 85f);
-        Assert.True(TestTruck.Upright(bus));
+        var stated = BusTuning.Of(number).Figures;
+        float to50, squat, stop, dive, top, lean, radius;
+        int swings;
+        using (var trial = new BusTrial(number))
+        {
+            (to50, squat) = trial.Accelerate();
+            (stop, dive, swings) = trial.Stop();
+            top = trial.TopSpeed();
+            trial.Stop();
+            lean = trial.LeanAt30();
+        }
+        using (var trial = new BusTrial(number)) radius = trial.TurningRadius();
+        output.WriteLine($"bus {number}: 0-50 km/h {to50:F1} s (squat {squat:F1}°), top {top:F1} km/h, 50-0 in {stop:F1} m " +
+            $"(dive {dive:F1}°, {swings} swings), lean at 30 km/h {lean:F1}°, turning radius {radius:F1} m");
+        Assert.InRange(to50, stated.ZeroTo50 - 0.5f, MathF.Min(stated.ZeroTo50 + 0.5f, 9f));
+        Assert.InRange(top, stated.TopKmh - 3f, stated.TopKmh + 3f);
+        Assert.InRange(stop, MathF.Max(stated.StopMetres - 1.5f, 15f), MathF.Min(stated.StopMetres + 1.5f, 22f));
+        Assert.InRange(radius, stated.TurningRadius - 0.8f, stated.TurningRadius + 0.8f);
+        // Weight you can see: the nose dips under the brakes, the tail squats under power, the body leans in a turn,
+        // and after the stop it rocks back past level once at most.
+        Assert.InRange(dive, 2f, 4f);
+        Assert.InRange(squat, 0.7f, 3f);
+        Assert.InRange(lean, 3f, 6f);
+        Assert.InRange(swings, 1, 2);
+    }
+
+    [Fact]
+    public void The_four_buses_state_figures_that_tell_them_apart()
+    {
+        var figures = BusTuning.All.Select(t => t.Figures).ToArray();
+        for (int a = 0; a < figures.Length; a++)
+            for (int b = a + 1; b < figures.Length; b++)
+            {
+                var (x, y) = (figures[a], figures[b]);
+                Assert.True(MathF.Abs(x.ZeroTo50 - y.ZeroTo50) >= 0.6f, $"buses {a + 1} and {b + 1} accelerate alike");
+                Assert.True(MathF.Abs(x.TopKmh - y.TopKmh) >= 3f, $"buses {a + 1} and {b + 1} have one top speed");
+                Assert.True(MathF.Abs(x.StopMetres - y.StopMetres) >= 1f, $"buses {a + 1} and {b + 1} stop alike");
+                Assert.True(MathF.Abs(x.TurningRadius - y.TurningRadius) >= 0.6f, $"buses {a + 1} and {b + 1} turn alike");
+            }
+        // Heavy, yet the two cheapest still reach 50 km/h within 9 s.
+        Assert.All(BusTuning.All, t => Assert.True(t.Mass >= 10000f));
+        Assert.All(figures.Take(2), f => Assert.True(f.ZeroTo50 <= 9f));
     }
 
     [Theory]
