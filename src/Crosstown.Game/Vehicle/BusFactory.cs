@@ -3,6 +3,7 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Rendering.Particles;
 using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Assets;
 using Crosstown.Game.Buses;
@@ -110,6 +111,20 @@ public static class BusFactory
         var sound = bus.AddComponent<BusEngineSound>();
         sound.vehicle = vehicle;
         sound.engine = Source(t, "Engine Sound", "EngineLoop", loop: true, playing: true);
+        var skid = bus.AddComponent<BusSkid>();
+        skid.vehicle = vehicle;
+        skid.squeal = Source(t, "Tyre Squeal", "TyreSqueal", loop: true, playing: true);
+        skid.squeal.volume = 0f;
+        skid.smoke = new ParticleSystem?[vehicle.wheels.Count];
+        for (int i = 0; i < vehicle.wheels.Count; i++)
+            if (vehicle.wheels[i].handbrake)
+                skid.smoke[i] = ParticleEffects.TyreSmoke(t, vehicle.wheels[i].mountPoint with { Y = 0.15f });
+        var hiss = bus.AddComponent<BrakeHiss>();
+        hiss.vehicle = vehicle;
+        hiss.hiss = Cue(t, "Brake Hiss", "BrakeHiss");
+        var impacts = bus.AddComponent<BusImpacts>();
+        impacts.thump = Cue(t, "Crash Sound", "Crash");
+        impacts.sparks = ParticleEffects.Sparks(t, Vector3.Zero);
         Source(t, "Horn", "Horn", loop: true, playing: false);
         Source(t, "Indicator Sound", "IndicatorLoop", loop: true, playing: false);
 
@@ -199,6 +214,15 @@ public static class BusFactory
         source.minDistance = 8f;
         source.maxDistance = 120f;
         source.enabled = playing;
+        return source;
+    }
+
+    /// <summary>A sound that waits, switched on, for its owner to play it.</summary>
+    private static AudioSource Cue(Transform parent, string name, string clip)
+    {
+        var source = Source(parent, name, clip, loop: false, playing: false);
+        source.playOnAwake = false;
+        source.enabled = true;
         return source;
     }
 }
