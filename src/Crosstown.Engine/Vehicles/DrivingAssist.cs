@@ -10,7 +10,7 @@ namespace Crosstown.Engine.Vehicles;
 /// </summary>
 public sealed class DrivingAssist : Behaviour
 {
-    /// <summary>How strongly traction help eases the throttle while a driven wheel spins, 0 (not at all) to 1.</summary>
+    /// <summary>How much of a wheel spin the throttle gives back, 0 (none) to 1.</summary>
     public float tractionHelp = 0.8f;
     /// <summary>How hard the body is held to the yaw the steering asks for, 0 (not at all) to 1.</summary>
     public float stabilityHelp = 0.6f;
@@ -37,12 +37,9 @@ public sealed class DrivingAssist : Behaviour
         float spin = 0f;
         foreach (var wheel in vehicle.wheels)
             if (wheel.driven && wheel.isGrounded) spin = MathF.Max(spin, MathF.Abs(wheel.hit.forwardSlip));
-        // The cut jumps with the spin and keeps climbing while the wheel still spins; once it grips the cut eases back
-        // slowly, so the throttle settles where the road takes it instead of hunting.
+        // The cut jumps with the spin and eases back only slowly, so a spinning wheel settles instead of hunting.
         float wanted = Math.Clamp((spin - slipAllowed) * 3f, 0f, 0.95f) * tractionHelp;
-        throttleCut = spin > slipAllowed
-            ? MathF.Min(MathF.Max(throttleCut + tractionHelp * 2.5f * dt, wanted), 0.95f)
-            : MathF.Max(throttleCut - dt * 1.5f, 0f);
+        throttleCut = wanted > throttleCut ? wanted : MathF.Max(throttleCut - dt * 1.5f, wanted);
 
         if (stabilityHelp <= 0f || vehicle.groundedWheels < 3) return;
         var up = Vector3.Transform(Vector3.UnitY, rb.rotation);

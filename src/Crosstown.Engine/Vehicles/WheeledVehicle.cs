@@ -26,6 +26,11 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     public float maxBrakeTorque = 8000f;
     /// <summary>The foot brake eases off a wheel it would lock, as anti-lock brakes do (the handbrake still locks).</summary>
     public bool antiLock;
+    /// <summary>
+    /// A tyre its brakes lock slides on one pull against the slide, as strong across as along, so a handbrake swings
+    /// the tail out; without it a locked tyre still grips across as a rolling one does.
+    /// </summary>
+    public bool lockedTyresSlide;
     /// <summary>Brake torque on each handbrake wheel at full handbrake, newton metres.</summary>
     public float handbrakeTorque = 12000f;
     /// <summary>The motor gives nothing more at this forward speed, metres per second.</summary>
@@ -92,7 +97,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         public Vector3 offset;               // contact point from the centre of mass
         public Vector3 forward, sideways;
         public float load, holdTorque, maxForward, maxSideways, brakeLimit;
-        public float rollingSpin;            // the wheel's spin as the step began, before its motor and brakes
+        public float slipSpin;               // the wheel's spin its grip reads the slip from
         public float forwardInverseMass, sidewaysInverseMass, wheelTerm;
         public float forwardImpulse, sidewaysImpulse;
     }
@@ -261,13 +266,16 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             // Anti-lock keeps the brake, rolling resistance included, a little short of what the tyre can take.
             if (antiLock) footBrake = MathF.Min(footBrake, MathF.Max(GripTorque(wheel, c) * 0.95f - rollingResistance * c.load * wheel.radius, 0f));
             wheel.brakeTorque = footBrake + (wheel.handbrake ? handbrake * handbrakeTorque : 0f);
-            c.rollingSpin = wheel.angularVelocity;
             float spin = wheel.angularVelocity + wheel.motorTorque * dt / wheel.Inertia;
+            // The grip reads the slip with the step's brakes on the wheel (braked past what the road takes, it slides);
+            // anti-lock holds the tyre at its best grip, so with it the slip is read before them.
+            if (antiLock) c.slipSpin = spin;
             c.holdTorque = wheel.brakeTorque + rollingResistance * c.load * wheel.radius;
             float hold = c.holdTorque * dt / wheel.Inertia;
             if (MathF.Abs(spin) <= hold) { spin = 0f; c.locked = true; }
             else spin -= MathF.Sign(spin) * hold;
             wheel.angularVelocity = spin;
+            if (!antiLock) c.slipSpin = spin;
         }
     }
 
@@ -284,9 +292,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             if (!c.grounded) continue;
             var wheel = wheels[i];
             var surface = SurfaceOf(c.hit.collider);
-            // The slip the tyre has on the road as the step begins: a whole step's brake or motor torque on a wheel this
-            // light would otherwise read as a slide before the road has pushed back.
-            float spin = c.rollingSpin;
+            float spin = c.slipSpin;
             var pointVelocity = motion.velocity + Vector3.Cross(motion.angular, c.offset) - GroundVelocity(c.hit);
             float vf = Vector3.Dot(pointVelocity, c.forward), vs = Vector3.Dot(pointVelocity, c.sideways);
             float reference = MathF.Max(MathF.Max(MathF.Abs(vf), MathF.Abs(spin * wheel.radius)), SlipReferenceSpeed);
@@ -319,7 +325,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
                 float slip = (c.locked ? 0f : wheel.angularVelocity * wheel.radius) - vf;
                 float limit = c.locked ? MathF.Min(c.maxForward, c.brakeLimit) : c.maxForward;
                 float along = Accumulate(ref c.forwardImpulse, slip / (c.forwardInverseMass + (c.locked ? 0f : c.wheelTerm)), limit);
-                if (c.locked && c.brakeLimit >= c.maxForward) Slide(ref c, ref side, ref along);
+                if (lockedTyresSlide && c.locked && c.brakeLimit >= c.maxForward) Slide(ref c, ref side, ref along);
                 if (!c.locked) wheel.angularVelocity -= along * wheel.radius / wheel.Inertia;
                 var impulse = c.sideways * side + c.forward * along;
                 Push(ref motion, impulse, Vector3.Cross(c.offset, impulse), invMass);

@@ -47,17 +47,21 @@ public class BusImpacts : Behaviour
 
     private Rigidbody? body;
     private Collider? awaiting;
+    private Vector3 bounceAway;
     private float lastHitTime = float.NegativeInfinity, settleUntil = float.NegativeInfinity;
 
     public override void Start() => body = GetComponent<Rigidbody>();
 
-    /// <summary>A crumpled bus does not roll off its bounce: for a moment after a head-on hit its way along the ground dies away.</summary>
+    /// <summary>
+    /// A crumpled bus does not roll away on its bounce: for a moment after a head-on hit its speed away from the wall dies
+    /// away (sliding along the wall it keeps).
+    /// </summary>
     public override void FixedUpdate()
     {
         if (body == null || Time.time >= settleUntil) return;
         var v = body.velocity;
-        float keep = MathF.Exp(-Settling * Time.fixedDeltaTime);
-        body.velocity = new Vector3(v.X * keep, v.Y, v.Z * keep);
+        float away = Vector3.Dot(v, bounceAway);
+        if (away > 0f) body.velocity = v - bounceAway * (away * (1f - MathF.Exp(-Settling * Time.fixedDeltaTime)));
     }
 
     // A contact can begin a step before it has any points (the bodies only just near each other): its hit waits for them.
@@ -126,8 +130,13 @@ public class BusImpacts : Behaviour
         var away = new Vector3(normal.X, 0f, normal.Z);
         if (immovable && away.LengthSquared() > 1e-6f)
         {
-            body!.velocity += Vector3.Normalize(away) * MathF.Min(closing * Rebound, MaxRebound);
-            if (closing > speed * HeadOn) settleUntil = Time.time + SettleTime;
+            away = Vector3.Normalize(away);
+            body!.velocity += away * MathF.Min(closing * Rebound, MaxRebound);
+            if (closing > speed * HeadOn)
+            {
+                settleUntil = Time.time + SettleTime;
+                bounceAway = away;
+            }
         }
         Steady(Vector3.Transform(Vector3.UnitY, body!.rotation));
     }
