@@ -47,25 +47,10 @@ public static class BusFactory
         body.angularDrag = 0.5f;
 
         var vehicle = bus.AddComponent<WheeledVehicle>();
-        vehicle.centerOfMass = new Vector3(0f, tuning.CentreOfMassHeight, 0f);
-        vehicle.maxMotorTorque = tuning.MotorTorque;
-        vehicle.topSpeed = tuning.TopSpeed;
-        vehicle.reverseSpeed = 5f;
-        vehicle.maxBrakeTorque = tuning.BrakeTorque;
-        vehicle.antiLock = true;
-        vehicle.lockedTyresSlide = true;
-        // The handbrake holds the rear wheels harder than any load lets the road turn them: they lock and slide.
-        vehicle.handbrakeTorque = tuning.Mass * 9.81f * BusModels.WheelRadius;
-        vehicle.antiRoll = tuning.AntiRoll;
-        vehicle.maxSteerAngle = tuning.SteerLock;
-        vehicle.highSpeedSteerAngle = tuning.HighSpeedSteerLock;
-        vehicle.highSpeed = 20f;
-        vehicle.pitchLever = tuning.PitchLever;
-        vehicle.rollLever = tuning.RollLever;
+        Drive(vehicle, tuning);
         vehicle.speedKey = Telemetry.BusSpeedKey.Name;
-        float axleFront = halfL - 2.2f, axleRear = -halfL + 2.4f;
-        foreach (var (name, x, z) in new[] { ("FL", -1f, axleFront), ("FR", 1f, axleFront), ("RL", -1f, axleRear), ("RR", 1f, axleRear) })
-            Wheel(vehicle, model.transform, name, new Vector3(x * (halfW - 0.2f), 0f, z), tuning);
+        foreach (var (name, mount) in WheelMounts(look, tuning))
+            Wheel(vehicle, model.transform, Hang(vehicle.AddWheel(name, mount, steers: mount.Z > 0f, driven: mount.Z < 0f, handbrake: mount.Z < 0f), tuning));
 
         var view = bus.AddComponent<VehicleView>();
         view.lookAtPoint = Point(t, "Look At", new Vector3(0f, 1.5f, 0f));
@@ -126,6 +111,12 @@ public static class BusFactory
         var impacts = bus.AddComponent<BusImpacts>();
         impacts.thump = Cue(t, "Crash Sound", "Crash");
         impacts.sparks = ParticleEffects.Sparks(t, Vector3.Zero);
+        // Bigger sparks and darker dust than a person's landing: they must read from the follow camera, on any pavement.
+        impacts.sparks.startSize = 0.3f;
+        impacts.dust = ParticleEffects.LandingDust(t, Vector3.Zero);
+        impacts.dust.startColor = Color.Hex("#6F6A64").WithAlpha(0.8f);
+        impacts.dust.endColor = Color.Hex("#9E9890").WithAlpha(0f);
+        impacts.dust.endSize = 1.6f;
         Source(t, "Horn", "Horn", loop: true, playing: false);
         Source(t, "Indicator Sound", "IndicatorLoop", loop: true, playing: false);
 
@@ -141,17 +132,43 @@ public static class BusFactory
     /// <summary>How far a wheel travels: its sag under the bus's weight and as much again and a little more above it.</summary>
     public static float TravelOf(BusTuning tuning) => tuning.Sag * 2.2f;
 
-    /// <summary>One physics wheel and its drawn tyre, which rolls (about its axle) and steers with it.</summary>
-    private static void Wheel(WheeledVehicle vehicle, Transform model, string name, Vector3 at, BusTuning tuning)
+    /// <summary>The bus's engine, brakes, steering and sway, from its tuning.</summary>
+    public static void Drive(WheeledVehicle vehicle, BusTuning tuning)
     {
-        bool front = at.Z > 0f;
-        float travel = TravelOf(tuning);
-        // Hung so that the bus's origin sits on the ground when the springs have sunk by their sag.
-        var mount = new Vector3(at.X, BusModels.WheelRadius + travel - tuning.Sag, at.Z);
-        var wheel = vehicle.AddWheel(name, mount, steers: front, driven: !front, handbrake: !front);
+        vehicle.centerOfMass = new Vector3(0f, tuning.CentreOfMassHeight, 0f);
+        vehicle.maxMotorTorque = tuning.MotorTorque;
+        vehicle.topSpeed = tuning.TopSpeed;
+        vehicle.reverseSpeed = 5f;
+        vehicle.maxBrakeTorque = tuning.BrakeTorque;
+        vehicle.antiLock = true;
+        vehicle.lockedTyresSlide = true;
+        // The handbrake holds the rear wheels harder than any load lets the road turn them: they lock and slide.
+        vehicle.handbrakeTorque = tuning.Mass * 9.81f * BusModels.WheelRadius;
+        vehicle.antiRoll = tuning.AntiRoll;
+        vehicle.maxSteerAngle = tuning.SteerLock;
+        vehicle.highSpeedSteerAngle = tuning.HighSpeedSteerLock;
+        vehicle.highSpeed = 20f;
+        vehicle.pitchLever = tuning.PitchLever;
+        vehicle.rollLever = tuning.RollLever;
+    }
+
+    /// <summary>
+    /// Where the four wheels hang, front left, front right, rear left, rear right (the front ones at +z): each so that
+    /// the bus's origin sits on the ground when its spring has sunk by its sag.
+    /// </summary>
+    public static (string name, Vector3 mount)[] WheelMounts(BusLook look, BusTuning tuning)
+    {
+        float x = look.Width / 2f - 0.2f, front = look.Length / 2f - 2.2f, rear = -look.Length / 2f + 2.4f;
+        float y = BusModels.WheelRadius + TravelOf(tuning) - tuning.Sag;
+        return [("FL", new(-x, y, front)), ("FR", new(x, y, front)), ("RL", new(-x, y, rear)), ("RR", new(x, y, rear))];
+    }
+
+    /// <summary>A wheel's tyre, spring and dampers for the bus's weight and grip; returns the wheel.</summary>
+    public static VehicleWheel Hang(VehicleWheel wheel, BusTuning tuning)
+    {
         wheel.radius = BusModels.WheelRadius;
         wheel.mass = 90f;
-        wheel.suspensionDistance = travel;
+        wheel.suspensionDistance = TravelOf(tuning);
         float share = tuning.Mass / 4f;
         wheel.spring = share * 9.81f / tuning.Sag;
         float critical = 2f * MathF.Sqrt(wheel.spring * share);
@@ -160,7 +177,13 @@ public static class BusFactory
         wheel.maxSuspensionForce = share * 9.81f * 5f;
         wheel.forwardFriction.stiffness = tuning.Grip;
         wheel.sidewaysFriction.stiffness = tuning.Grip;
+        return wheel;
+    }
 
+    /// <summary>A physics wheel's drawn tyre, which rolls (about its axle) and steers with it.</summary>
+    private static void Wheel(WheeledVehicle vehicle, Transform model, VehicleWheel wheel)
+    {
+        string name = wheel.name;
         // The knuckle follows the spring and the steering; the spinner turned half round rolls forward at -6 × rpm.
         var knuckle = new GameObject("Wheel " + name, vehicle.gameObject.scene);
         knuckle.transform.SetParent(vehicle.transform, false);

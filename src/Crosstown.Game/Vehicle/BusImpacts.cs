@@ -12,8 +12,8 @@ namespace Crosstown.Game.Vehicle;
 /// <summary>
 /// What a hit does to the bus, and how the player knows. A head-on hit against something that does not give stops it
 /// with a short rebound; a glancing one lets it slide on along the obstacle; no hit launches, spins or flips it. Every
-/// hit above a walking pace thumps as loud as it was hard, shakes the camera that follows the bus, throws sparks where
-/// it struck and asks the gamepad for a rumble; scraping along a wall at speed trails sparks.
+/// hit above a walking pace thumps as loud as it was hard, shakes the camera that follows the bus, throws sparks and
+/// dust where it struck and asks the gamepad for a rumble; scraping along a wall at speed trails sparks.
 /// </summary>
 public class BusImpacts : Behaviour
 {
@@ -40,6 +40,8 @@ public class BusImpacts : Behaviour
 
     public AudioSource thump = null!;
     public ParticleSystem sparks = null!;
+    /// <summary>A puff of dust and grit at the foot of the hit, so a crash reads from the follow camera.</summary>
+    public ParticleSystem dust = null!;
 
     /// <summary>How many hits the bus has felt, and how hard the last one was (m/s).</summary>
     public int hits { get; private set; }
@@ -169,6 +171,8 @@ public class BusImpacts : Behaviour
         FollowingCamera()?.shake.Add(0.2f + 0.8f * hard);
         sparks.transform.position = point;
         sparks.Emit(8 + (int)(32f * hard));
+        dust.transform.position = point with { Y = MathF.Min(point.Y, transform.position.Y + 0.6f) };
+        dust.Emit(6 + (int)(22f * hard));
         GamepadRumble.Play(0.3f + 0.7f * hard, 0.15f + 0.35f * hard);
     }
 
