@@ -304,20 +304,21 @@ public static class VehicleBench
                     var wheel = bus.Wheels[k];
                     float radius = wheel.radius, inertia = 0.5f * wheel.mass * radius * radius;
                     var at = v + Vector3.Cross(w, t.Arm);
-                    float across = Clamp(ref t.Across, -Vector3.Dot(at, t.Side) / t.InvSide, t.MaxSide);
-                    float slip = (t.Locked ? 0f : bus.Spin[k] * radius) - Vector3.Dot(at, t.Forward);
+                    float vs = Vector3.Dot(at, t.Side), vf = Vector3.Dot(at, t.Forward);
+                    float across = Clamp(ref t.Across, -vs / t.InvSide, t.MaxSide);
+                    float slip = (t.Locked ? 0f : bus.Spin[k] * radius) - vf;
                     float along = Clamp(ref t.Along, slip / (t.InvForward + (t.Locked ? 0f : radius * radius / inertia)), t.Locked ? MathF.Min(t.MaxForward, t.Hold) : t.MaxForward);
                     if (t.Locked && t.Hold >= t.MaxForward)
                     {
-                        // A locked tyre slides on one pull against the slide.
-                        float total = MathF.Sqrt(t.Across * t.Across + t.Along * t.Along);
-                        if (total > t.MaxForward)
+                        // A locked tyre slides: past its sliding grip it pulls straight against the slide.
+                        float asked = MathF.Sqrt(t.Across * t.Across + t.Along * t.Along), sliding = MathF.Sqrt(vs * vs + vf * vf);
+                        if (asked > t.MaxForward && sliding > 1e-4f)
                         {
-                            float scale = t.MaxForward / total;
-                            across += t.Across * scale - t.Across;
-                            along += t.Along * scale - t.Along;
-                            t.Across *= scale;
-                            t.Along *= scale;
+                            float sideways = -vs / sliding * t.MaxForward, ahead = -vf / sliding * t.MaxForward;
+                            across += sideways - t.Across;
+                            along += ahead - t.Along;
+                            t.Across = sideways;
+                            t.Along = ahead;
                         }
                     }
                     if (!t.Locked) bus.Spin[k] -= along * radius / inertia;

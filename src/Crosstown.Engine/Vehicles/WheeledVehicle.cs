@@ -325,7 +325,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
                 float slip = (c.locked ? 0f : wheel.angularVelocity * wheel.radius) - vf;
                 float limit = c.locked ? MathF.Min(c.maxForward, c.brakeLimit) : c.maxForward;
                 float along = Accumulate(ref c.forwardImpulse, slip / (c.forwardInverseMass + (c.locked ? 0f : c.wheelTerm)), limit);
-                if (lockedTyresSlide && c.locked && c.brakeLimit >= c.maxForward) Slide(ref c, ref side, ref along);
+                if (lockedTyresSlide && c.locked && c.brakeLimit >= c.maxForward) Slide(ref c, vs, vf, ref side, ref along);
                 if (!c.locked) wheel.angularVelocity -= along * wheel.radius / wheel.Inertia;
                 var impulse = c.sideways * side + c.forward * along;
                 Push(ref motion, impulse, Vector3.Cross(c.offset, impulse), invMass);
@@ -334,19 +334,20 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     }
 
     /// <summary>
-    /// A tyre its brake holds harder than the road can turn it slides: its grip is one pull against the slide, as strong
-    /// across as along, so a rear axle on the handbrake lets the tail swing out.
+    /// A tyre its brake holds harder than the road can turn it slides: once the grip it is asked for passes its sliding
+    /// grip, that grip pulls straight against the way the patch slides over the road (across as much as along), so a
+    /// rear axle on the handbrake lets the tail swing out.
     /// </summary>
-    private static void Slide(ref Contact c, ref float side, ref float along)
+    private static void Slide(ref Contact c, float across, float along, ref float side, ref float forward)
     {
-        float total = MathF.Sqrt(c.sidewaysImpulse * c.sidewaysImpulse + c.forwardImpulse * c.forwardImpulse);
-        if (total <= c.maxForward) return;
-        float scale = c.maxForward / total;
-        float sideways = c.sidewaysImpulse * scale, forward = c.forwardImpulse * scale;
+        float asked = MathF.Sqrt(c.sidewaysImpulse * c.sidewaysImpulse + c.forwardImpulse * c.forwardImpulse);
+        float sliding = MathF.Sqrt(across * across + along * along);
+        if (asked <= c.maxForward || sliding < 1e-4f) return;
+        float sideways = -across / sliding * c.maxForward, ahead = -along / sliding * c.maxForward;
         side += sideways - c.sidewaysImpulse;
-        along += forward - c.forwardImpulse;
+        forward += ahead - c.forwardImpulse;
         c.sidewaysImpulse = sideways;
-        c.forwardImpulse = forward;
+        c.forwardImpulse = ahead;
     }
 
     /// <summary>

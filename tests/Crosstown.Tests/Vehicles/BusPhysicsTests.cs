@@ -192,3 +192,59 @@ public class BusPhysicsTests(ITestOutputHelper output)
         Assert.True(angle > 0.05f, $"rolled {angle} rad about the bus's right axis (positive rolls forward)");
     }
 }
+
+/// <summary>A slide you see and hear, and the air brakes letting go.</summary>
+public class BusSkidTests
+{
+    [Fact]
+    public void The_handbrake_at_50_kmh_locks_the_rear_wheels_into_a_slide_that_smokes_and_squeals_and_the_foot_brake_never_locks()
+    {
+        using var trial = new BusTrial(1);
+        var bus = trial.bus;
+        var skid = bus.GetComponent<BusSkid>()!;
+        trial.Accelerate();
+        // The foot brake's anti-lock keeps every wheel turning with the road.
+        bus.SetInputs(0f, 0f, 1f, 0f);
+        float footSkid = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            trial.game.Frames(1);
+            footSkid = MathF.Max(footSkid, bus.wheels.Max(w => w.skid));
+        }
+        Assert.True(footSkid < BusSkid.QuietSkid, $"the foot brake slid a tyre at {footSkid:0.0} m/s");
+        Assert.Equal(0f, skid.squeal.volume);
+        trial.Accelerate();
+        // Steering on the handbrake: the locked tail swings out.
+        var heading = bus.transform.forward;
+        bus.SetInputs(1f, 0f, 0f, 1f);
+        trial.game.Seconds(1f);
+        Assert.All(bus.wheels.Where(w => w.handbrake), w => Assert.Equal(0f, w.rpm));
+        Assert.All(bus.wheels.Where(w => w.handbrake), w => Assert.True(w.skid > BusSkid.SmokingSkid, $"{w.name} slid at {w.skid:0.0} m/s"));
+        Assert.True(skid.smoke.Where(s => s != null).All(s => s!.emitting && s.particleCount > 0), "the rear tyres smoke");
+        Assert.True(skid.squeal.volume > 0.5f, $"squeal at {skid.squeal.volume:0.00}");
+        Assert.True(skid.squeal.isPlaying);
+        float swung = MathF.Acos(Math.Clamp(Vector3.Dot(heading, bus.transform.forward), -1f, 1f)) * 180f / MathF.PI;
+        var velocity = bus.attachedRigidbody!.velocity;
+        float drift = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(velocity), bus.transform.forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(drift > 8f, $"the bus slid only {drift:0.0}° off its heading (it turned {swung:0.0}°)");
+    }
+
+    [Fact]
+    public void Letting_the_foot_brake_go_after_holding_it_hisses_and_a_dab_does_not()
+    {
+        using var trial = new BusTrial(3);
+        var hiss = trial.bus.GetComponent<BrakeHiss>()!.hiss;
+        trial.bus.SetInputs(0f, 0f, 1f, 0f);
+        trial.game.Frames(6);
+        trial.bus.SetInputs(0f, 0f, 0f, 0f);
+        trial.game.Frames(3);
+        Assert.Equal(0, hiss.playCount);
+        trial.bus.SetInputs(0f, 0f, 1f, 0f);
+        trial.game.Seconds(1f);
+        Assert.Equal(0, hiss.playCount);
+        trial.bus.SetInputs(0f, 0f, 0f, 0f);
+        trial.game.Frames(3);
+        Assert.Equal(1, hiss.playCount);
+        Assert.True(hiss.isPlaying);
+    }
+}
