@@ -50,8 +50,15 @@ public static class Program
         }
 
         var log = new EngineLog();
+        var (logFile, logError) = LogFile.Open(dataDir);
+        using var closeLog = logFile;
+        log.UseOutputs(stdout, stderr, options.Verbose, logFile);
         log.Write(LogLevel.Info, $"{BuildInfo.Title} on {BuildInfo.Platform}");
-        var context = new EngineContext(new SaveStore(dataDir), log: log);
+        if (logFile == null) log.Write(LogLevel.Warning, $"No log file in {dataDir}: {logError}");
+        using var store = new SaveStore(dataDir);
+        store.TakeFolderLock(); // a second copy on this folder learns now that it must not save, and says so
+        var context = new EngineContext(store, log: log);
+        using var signals = new QuitSignals(context.App);
         context.App.IsEditor = options.Editor;
         AdsService.Install(context, enabled: !options.NoAds);
         GameScenes.Register(context);
@@ -75,7 +82,7 @@ public static class Program
                 var (width, height) = WindowBackend.FitToDisplay(options.Width, options.Height);
                 if ((width, height) != (options.Width, options.Height))
                     stderr.WriteLine($"crosstown: a {options.Width}×{options.Height} window does not fit the display; opening {width}×{height}");
-                backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots"), TargetFps: options.FpsCap, RenderScale: options.RenderScale));
+                backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, TargetFps: options.FpsCap, RenderScale: options.RenderScale));
                 WindowIcon.Set(GameIcon.Picture());
             }
             else backend = new HeadlessBackend { FpsCap = options.FpsCapGiven ? options.FpsCap : 0 };
@@ -89,7 +96,7 @@ public static class Program
         using var host = new GameHost(context, backend);
         if (options.FrameLog is { } logPath)
         {
-            try { host.FrameLog = new FrameLog(logPath); }
+            try { host.FrameLog = new FrameLog(logPath, context.Log); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 stderr.WriteLine($"crosstown: cannot write the frame log {logPath}: {e.Message}");
@@ -108,6 +115,7 @@ public static class Program
             return ExitFailed;
         }
 
+        if (signals.Received != 0) return signals.ExitCode;
         int exitCode = ExitOk;
         if (options.Screenshot is { } shot && !backend.SaveScreenshot(shot))
         {
@@ -116,12 +124,9 @@ public static class Program
         }
         if (runner != null)
         {
+            // A failed step has said where and why in the log.
             runner.Stopped();
-            if (runner.Status == ScriptStatus.Failed)
-            {
-                stderr.WriteLine("crosstown: script failed at " + runner.Failure);
-                exitCode = ExitFailed;
-            }
+            if (runner.Status == ScriptStatus.Failed) exitCode = ExitFailed;
         }
         return exitCode;
     }

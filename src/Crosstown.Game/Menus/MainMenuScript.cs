@@ -1,6 +1,7 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Services;
+using Crosstown.Engine.UI;
 
 using Crosstown.Game.Controls;
 using Crosstown.Game.State;
@@ -12,6 +13,10 @@ public sealed class MainMenuScript : Behaviour
 {
     public GameObject rateDialogue = null!;
     public GameObject exitDialogue = null!;
+    public Text exitMessage = null!;
+
+    /// <summary>What the exit question says about the progress: the second while the game cannot save it.</summary>
+    public const string ProgressSavedText = "Your progress is saved.", ProgressNotSavedText = "This session's progress cannot be saved.";
 
     /// <summary>The publisher's name in the store search and the game's store identifier.</summary>
     public const string PublisherName = "CrosstownGames";
@@ -56,7 +61,12 @@ public sealed class MainMenuScript : Behaviour
     public void LaterButtonClicked() => HideRateDialogue();
     public void ShowRateDialogue() => rateDialogue.SetActive(true);
     public void HideRateDialogue() => rateDialogue.SetActive(false);
-    public void showExitDialogue() => exitDialogue.SetActive(true);
+    public void showExitDialogue()
+    {
+        exitMessage.text = EngineContext.Current.Store.IsSaving ? ProgressSavedText : ProgressNotSavedText;
+        exitDialogue.SetActive(true);
+    }
+
     public void HideExitDialogue() => exitDialogue.SetActive(false);
     public void yesButtonCliekd() => Application.Quit();
     public void noButtonClicked() => HideExitDialogue();

@@ -11,6 +11,9 @@ public sealed class WindowGame : IDisposable
 {
     private readonly string folder = TestGame.NewDataDir();
 
+    /// <summary>The game's data folder (saved state, screenshots, log).</summary>
+    public string DataDir => folder;
+
     public EngineContext Context { get; }
     public WindowBackend Backend { get; }
     public GameHost Host { get; }
