@@ -272,9 +272,10 @@ public static class VehicleBench
                 var turn = Quaternion.CreateFromAxisAngle(up, front ? bus.Steer * MathF.PI / 180f : 0f);
                 t.Forward = Flat(Vector3.Transform(forward, turn), n);
                 t.Side = Flat(Vector3.Transform(right, turn), n);
-                float spin = bus.Spin[k] + (front ? 0f : motor) * Dt / inertia;
-                // Anti-lock: the brake stops short of what the tyre can take.
-                float footBrake = MathF.Min(brake * bus.Tuning.BrakeTorque, MathF.Max(bus.Tuning.Grip * load * radius * 0.95f - 0.015f * load * radius, 0f));
+                // Anti-lock and traction control: brake and motor stop short of what the tyre can take.
+                float most = MathF.Max(bus.Tuning.Grip * load * radius * 0.95f - 0.015f * load * radius, 0f);
+                float spin = bus.Spin[k] + (front ? 0f : Math.Clamp(motor, -most, most)) * Dt / inertia;
+                float footBrake = MathF.Min(brake * bus.Tuning.BrakeTorque, most);
                 float holdTorque = footBrake + 0.015f * load * radius;
                 float hold = holdTorque * Dt / inertia;
                 t.Hold = holdTorque * Dt / radius;

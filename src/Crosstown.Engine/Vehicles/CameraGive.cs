@@ -10,9 +10,9 @@ namespace Crosstown.Engine.Vehicles;
 public sealed class CameraGive
 {
     /// <summary>Metres of give for each m/s² of the target's acceleration.</summary>
-    public float metresPerAcceleration = 0.05f;
+    public float metresPerAcceleration = 0.03f;
     /// <summary>The most give, metres.</summary>
-    public float maxOffset = 0.6f;
+    public float maxOffset = 0.4f;
     /// <summary>How quickly the give follows the acceleration, per second.</summary>
     public float response = 4f;
 

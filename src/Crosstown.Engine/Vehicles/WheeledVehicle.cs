@@ -24,8 +24,12 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     public float maxMotorTorque = 8000f;
     /// <summary>Brake torque on every wheel at full brake, newton metres.</summary>
     public float maxBrakeTorque = 8000f;
-    /// <summary>The foot brake eases off a wheel it would lock, as anti-lock brakes do (the handbrake still locks).</summary>
-    public bool antiLock;
+    /// <summary>
+    /// Anti-lock brakes and traction control, as heavy vehicles have them: the foot brake and the motor ease off a wheel
+    /// they would lock or spin (the handbrake still locks), so each tyre keeps to its best grip and its slip is read as
+    /// the step begins. Without them a step's whole brake or motor torque counts in the slip its grip reads.
+    /// </summary>
+    public bool tractionAids;
     /// <summary>
     /// A tyre its brakes lock slides on one pull against the slide, as strong across as along, so a handbrake swings
     /// the tail out; without it a locked tyre still grips across as a rolling one does.
@@ -261,21 +265,24 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             ref var c = ref contacts[i];
             if (!c.grounded) continue;
             var wheel = wheels[i];
-            wheel.motorTorque = wheel.driven ? motorPerWheel : 0f;
-            float footBrake = brake * maxBrakeTorque;
-            // Anti-lock keeps the brake, rolling resistance included, a little short of what the tyre can take.
-            if (antiLock) footBrake = MathF.Min(footBrake, MathF.Max(GripTorque(wheel, c) * 0.95f - rollingResistance * c.load * wheel.radius, 0f));
+            float footBrake = brake * maxBrakeTorque, motor = wheel.driven ? motorPerWheel : 0f;
+            if (tractionAids)
+            {
+                // Both kept, rolling resistance included, a little short of what the tyre can take.
+                float most = MathF.Max(GripTorque(wheel, c) * 0.95f - rollingResistance * c.load * wheel.radius, 0f);
+                footBrake = MathF.Min(footBrake, most);
+                motor = Math.Clamp(motor, -most, most);
+                c.slipSpin = wheel.angularVelocity;
+            }
+            wheel.motorTorque = motor;
             wheel.brakeTorque = footBrake + (wheel.handbrake ? handbrake * handbrakeTorque : 0f);
             float spin = wheel.angularVelocity + wheel.motorTorque * dt / wheel.Inertia;
-            // The grip reads the slip with the step's brakes on the wheel (braked past what the road takes, it slides);
-            // anti-lock holds the tyre at its best grip, so with it the slip is read before them.
-            if (antiLock) c.slipSpin = spin;
             c.holdTorque = wheel.brakeTorque + rollingResistance * c.load * wheel.radius;
             float hold = c.holdTorque * dt / wheel.Inertia;
             if (MathF.Abs(spin) <= hold) { spin = 0f; c.locked = true; }
             else spin -= MathF.Sign(spin) * hold;
             wheel.angularVelocity = spin;
-            if (!antiLock) c.slipSpin = spin;
+            if (!tractionAids) c.slipSpin = spin;
         }
     }
 

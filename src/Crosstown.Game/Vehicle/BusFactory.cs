@@ -151,7 +151,7 @@ public static class BusFactory
         vehicle.topSpeed = tuning.TopSpeed;
         vehicle.reverseSpeed = 5f;
         vehicle.maxBrakeTorque = tuning.BrakeTorque;
-        vehicle.antiLock = true;
+        vehicle.tractionAids = true;
         vehicle.lockedTyresSlide = true;
         // The handbrake holds the rear wheels harder than any load lets the road turn them: they lock and slide.
         vehicle.handbrakeTorque = tuning.Mass * 9.81f * BusModels.WheelRadius;
