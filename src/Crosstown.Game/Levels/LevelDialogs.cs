@@ -89,7 +89,7 @@ internal sealed class LevelDialogs
             alignment: TextAnchor.MiddleLeft);
         var hints = string.Join("\n", LevelHints.Lines(level, mode));
         Ui.Label(p, "Objective Hints", hints, 0f, 0f, new(240f, 340f), new(940f, 190f), UiTheme.SmallSize, UiTheme.TextMuted, TextAnchor.UpperLeft);
-        Ui.Label(p, "Objective Time", "Time: " + CountdownText.ToMinuteSeconds(level.TotalTime), 0f, 1f, new(60f, -50f), new(400f, 70f),
+        Ui.Label(p, "Objective Time", "Time: " + CountdownText.ToMinuteSeconds(level.TimeFor(mode)), 0f, 1f, new(60f, -50f), new(400f, 70f),
             UiTheme.BodySize, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
         MenuUi.Button(p, "OkButton", "OK", new(1f, 1f), new(-50f, -40f), new(300f, 110f), script, nameof(ObjectiveDialogScript.OkButtonClicked),
             key: KeyCode.Return).BindKey(KeyCode.Space);

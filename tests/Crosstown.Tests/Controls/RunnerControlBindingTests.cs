@@ -54,6 +54,31 @@ public class RunnerControlBindingTests
     }
 
     [Fact]
+    public void Every_runner_row_shows_its_keys_in_the_keyboard_columns_and_its_pad_button_in_the_gamepad_one()
+    {
+        using var game = PausedWithControls(mode: 1);
+        string Row(string control) => string.Join(" | ", Enumerable.Range(0, 3).Select(slot =>
+            game.Get($"ControlsSlot_{control}_{slot}").GetComponentInChildren<Text>()!.text));
+        Assert.Equal("Space | - | Pad A", Row("JumpButton"));
+        Assert.Equal("L-Shift | - | Pad RB", Row("SprintButton"));
+        Assert.Equal("C | - | Pad Y", Row("CrouchButton"));
+        Assert.Equal("Q | - | Pad B", Row("RollButton"));
+        Assert.Equal("E | - | Pad X", Row("ActionButton"));
+        Assert.Equal("Right mouse | - | Pad LB", Row("AimButton"));
+        Assert.Equal("W | Up | D-pad Up", Row("MoveForward"));
+
+        // The mouse button is a keyboard-side binding: the pad's box refuses it, the free key box takes it.
+        new UiAutomation(game.Host).Click("ControlsSlot_AimButton_2");
+        game.Press(KeyCode.Mouse1);
+        Assert.True(game.Shown("ControlsCapture"));
+        game.Press(KeyCode.Escape);
+        Rebind(game, "CrouchButton", 1, KeyCode.Mouse1);
+        Assert.Equal("C | Right mouse | Pad Y", Row("CrouchButton"));
+        Assert.Equal("- | - | Pad LB", Row("AimButton"));
+        Assert.Equal("None None GamepadLeftShoulder", game.Store.GetString("Controls1.AimButton"));
+    }
+
+    [Fact]
     public void A_direction_key_another_control_holds_is_swapped_and_escape_cancels()
     {
         using var game = PausedWithControls(mode: 1);
