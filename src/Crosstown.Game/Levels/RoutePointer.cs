@@ -15,8 +15,10 @@ namespace Crosstown.Game.Levels;
 public sealed class RoutePointer : Behaviour
 {
     private const float Margin = 90f;
-    /// <summary>The tag points at this height over the gate's foot.</summary>
+    /// <summary>The tag points at this height over the gate's foot when the gate has no label of its own.</summary>
     private const float Over = 5f;
+    /// <summary>How far above the target's own label ("2/3", "FINISH") the tag stands, so both read.</summary>
+    private const float OverLabel = 0.35f;
     private static readonly string[] Arrows = ["arrowleft", "arrowright", "arrowup", LevelPictures.ArrowDown];
 
     public Camera? view;
@@ -29,6 +31,8 @@ public sealed class RoutePointer : Behaviour
 
     private string[] metres = [];
     private int shownMetres = -1, shownArrow = -1;
+    private Transform? marked;
+    private float markHeight;
 
     public static RoutePointer Build(Transform canvas)
     {
@@ -65,7 +69,12 @@ public sealed class RoutePointer : Behaviour
         Show(true);
         var at = target.position;
         var screen = Screen.referenceSize;
-        var p = view.WorldToScreenPoint(at with { Y = at.Y - 2f + Over });
+        if (target != marked)
+        {
+            marked = target;
+            markHeight = MarkHeight(target);
+        }
+        var p = view.WorldToScreenPoint(at with { Y = markHeight });
         var centre = screen * 0.5f;
         var point = new Vector2(p.X, p.Y);
         int arrowIndex = 3;
@@ -93,6 +102,13 @@ public sealed class RoutePointer : Behaviour
             shownMetres = m;
             distance.text = metres[m];
         }
+    }
+
+    // Just over the target's label, or a gate's height over its foot when it has none.
+    private static float MarkHeight(Transform target)
+    {
+        var label = target.GetComponentInChildren<TextMesh>();
+        return label != null ? label.transform.position.Y + label.characterSize * 0.5f + OverLabel : target.position.Y - 2f + Over;
     }
 
     private void Show(bool shown)

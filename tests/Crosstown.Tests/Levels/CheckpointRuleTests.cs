@@ -100,6 +100,34 @@ public class CheckpointRuleTests
         Assert.Equal("arrowdown", game.Get("Pointer Arrow").GetComponent<Image>()!.sprite?.name);
         Assert.Equal("25 m", game.TextOf("Pointer Distance"));
     }
+
+    [Fact]
+    public void The_pointer_stands_clear_above_the_gate_s_counter_and_the_flag_s_label_near_and_far()
+    {
+        var level = LevelCatalog.For(1);
+        using var game = LevelFixture.Start(1, 1);
+        game.ParkChasers();
+        game.PressOk();
+        var pointer = game.Get("Route Pointer").GetComponent<RoutePointer>()!;
+        var plate = pointer.GetComponent<RectTransform>()!;
+        void Check(string target, string labelName, float markX)
+        {
+            var label = game.Get(target).transform.Find(labelName)!.GetComponent<Crosstown.Engine.Rendering.TextMesh>()!;
+            foreach (float distance in new[] { 45f, 25f, 12f, 6f })
+            {
+                At(game, markX - level.Direction * distance);
+                game.Frames(30);
+                var top = pointer.view!.WorldToScreenPoint(label.transform.position + new Vector3(0f, label.characterSize * 0.5f, 0f));
+                var rect = plate.worldRect;
+                Assert.True(rect.yMax <= top.Y, $"{label.text} {distance} m off: the tag reaches down to {rect.yMax:0}, the label's top is at {top.Y:0}");
+                Assert.True(rect.yMax > top.Y - 60f, $"{label.text} {distance} m off: the tag at {rect.yMax:0} stands far above the label at {top.Y:0}");
+                Assert.InRange(top.X, rect.x, rect.xMax);
+            }
+        }
+        Check("CheckPoint1", "Gate Label", level.Checkpoints[0]);
+        game.TakeCheckpoints();
+        Check("FinalPosition", "Goal Label", level.FinishX);
+    }
 }
 
 /// <summary>The validator walks the route: ground under every point he must reach, checkpoints in order and out of the fatal zones.</summary>
