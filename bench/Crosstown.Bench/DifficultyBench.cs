@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Crosstown.Game.Bots;
+using Crosstown.Game.State;
 
 namespace Crosstown.Bench;
 
@@ -15,7 +16,7 @@ public static class DifficultyBench
         var notes = new List<string>();
         int mode = args.Length > 0 ? int.Parse(args[0]) : 0;
         int level = args.Length > 1 ? int.Parse(args[1]) : 0;
-        foreach (var row in mode == 0 ? DifficultyTable.All() : DifficultyTable.Rows(mode, level))
+        foreach (var row in mode == 0 ? DifficultyTable.All() : DifficultyTable.Rows((PlayMode)mode, level))
         {
             Console.WriteLine(row.Line());
             notes.Add(row.Notes());

@@ -185,7 +185,8 @@ public static class LevelBench
         public float NextFrame() => inner.NextFrame();
         public void RestartFrameClock() => inner.RestartFrameClock();
         public void PollInput(Crosstown.Engine.Input.InputState input, ScreenState screen) => inner.PollInput(input, screen);
-        public void Draw(EngineContext context) => inner.Draw(context);
+        public void UpdateAudio(EngineContext context) => inner.UpdateAudio(context);
+        public DrawReport Draw(EngineContext context) => inner.Draw(context);
         public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
         public void Dispose() { }
     }

@@ -217,7 +217,7 @@ public static class PhysicsBench
             var rotation = body.rotation;
             var down = -Vector3.Transform(Vector3.UnitY, rotation);
             foreach (var offset in WheelOffsets)
-                if (Physics.Raycast(position + Vector3.Transform(offset, rotation), down, out _, 2f, ~(1 << DriverLayer), QueryTriggerInteraction.Ignore))
+                if (ScenePhysics.Raycast(position + Vector3.Transform(offset, rotation), down, out _, 2f, ~(1 << DriverLayer), QueryTriggerInteraction.Ignore))
                     hits++;
         }
     }

@@ -12,6 +12,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Crosstown.Game.State;
 
 namespace Crosstown.Bench;
 
@@ -87,10 +88,10 @@ public static class RunnerBench
                 wall.transform.position = new Vector3(-45f + 10f * i, 0.5f, -6f);
                 wall.AddComponent<BoxCollider>().size = new Vector3(4f, 1f, 0.4f);
             }
-            runner = RunnerFigure.Build(s, Vector3.Zero, 1f, mode: 1);
+            runner = RunnerFigure.Build(s, Vector3.Zero, 1f, mode: PlayMode.Runner);
             runner.AddComponent<ToAndFro>();
             figures.Add(runner);
-            for (int i = 0; i < Fallen; i++) figures.Add(RunnerFigure.Build(s, DropPoint(i), i % 2 == 0 ? 1f : -1f, mode: 1));
+            for (int i = 0; i < Fallen; i++) figures.Add(RunnerFigure.Build(s, DropPoint(i), i % 2 == 0 ? 1f : -1f, mode: PlayMode.Runner));
         }
 
         public void Step()

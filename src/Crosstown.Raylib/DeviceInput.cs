@@ -1,82 +1,58 @@
 using System.Numerics;
 using Crosstown.Engine.Input;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Crosstown.Raylib;
 
 /// <summary>
-/// Reads keyboard, mouse and the first gamepad into the engine's input state. The mouse is the finger, in
-/// reference pixels. Only changes the devices made are reported, so input queued by code (scripts, tools) is
-/// not undone by a key that is merely not held.
+/// Turns what the devices reported (<see cref="DeviceFrame"/>) into the engine's input events, the mouse as the
+/// finger in reference pixels. A key, button or the pointer changes at most once a frame and no press is lost: one
+/// already released again when the frame read it is held for that frame and let go on the next, and a further press
+/// waits its turn, so whatever reads the input (held, went down, came up) sees every press once, however short.
+/// Only changes the devices made are reported, so input queued by code (scripts, tools) is not undone by a key that
+/// is merely not held.
 /// </summary>
 internal sealed class DeviceInput
 {
-    private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
-    private static readonly (KeyCode code, GamepadButton button)[] PadButtons =
-    [
-        (KeyCode.GamepadSouth, GamepadButton.RightFaceDown), (KeyCode.GamepadEast, GamepadButton.RightFaceRight),
-        (KeyCode.GamepadWest, GamepadButton.RightFaceLeft), (KeyCode.GamepadNorth, GamepadButton.RightFaceUp),
-        (KeyCode.GamepadLeftShoulder, GamepadButton.LeftTrigger1), (KeyCode.GamepadRightShoulder, GamepadButton.RightTrigger1),
-        (KeyCode.GamepadLeftTrigger, GamepadButton.LeftTrigger2), (KeyCode.GamepadRightTrigger, GamepadButton.RightTrigger2),
-        (KeyCode.GamepadStart, GamepadButton.MiddleRight), (KeyCode.GamepadSelect, GamepadButton.MiddleLeft),
-        (KeyCode.GamepadDpadUp, GamepadButton.LeftFaceUp), (KeyCode.GamepadDpadDown, GamepadButton.LeftFaceDown),
-        (KeyCode.GamepadDpadLeft, GamepadButton.LeftFaceLeft), (KeyCode.GamepadDpadRight, GamepadButton.LeftFaceRight),
-    ];
+    private enum Edge { None, Down, Up }
 
-    private readonly HashSet<KeyCode> held = new();
-    private readonly TiltEmulator tilt = new();
-    private bool mouseHeld;
+    private readonly bool[] held = new bool[DeviceFrame.Slots];
+    // Presses not yet passed on, one a frame.
+    private readonly int[] waiting = new int[DeviceFrame.Slots];
     private Vector2 lastMouse = new(float.NaN);
 
-    private static (KeyCode, KeyboardKey)[] BuildKeys()
+    public void Apply(DeviceFrame frame, InputState input, float deviceScale)
     {
-        var list = new List<(KeyCode, KeyboardKey)>();
-        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
-        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
-        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
-        list.AddRange([
-            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
-            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab),
-            (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
-            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
-            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
-            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
-            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
-        ]);
-        return list.ToArray();
-    }
-
-    public void Poll(InputState input, float deviceScale, float dt)
-    {
-        foreach (var (code, key) in Keys) Report(input, code, IsKeyDown(key));
-        bool pad = IsGamepadAvailable(0);
-        input.GamepadConnected = pad;
-        if (pad)
+        for (int slot = 1; slot < DeviceFrame.Pointer; slot++)
         {
-            foreach (var (code, button) in PadButtons) Report(input, code, IsGamepadButtonDown(0, button));
-            input.LeftStick = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            input.RightStick = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.RightX), GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            var edge = Step(slot, frame);
+            if (edge == Edge.Down) input.KeyDown((KeyCode)slot);
+            else if (edge == Edge.Up) input.KeyUp((KeyCode)slot);
         }
-        else
-        {
-            input.LeftStick = input.RightStick = Vector2.Zero;
-        }
-        tilt.Step(input, dt);
+        input.GamepadConnected = frame.GamepadConnected;
+        input.LeftStick = frame.LeftStick;
+        input.RightStick = frame.RightStick;
 
-        Report(input, KeyCode.Mouse1, IsMouseButtonDown(MouseButton.Right));
-        var mouse = GetMousePosition() / deviceScale;
-        bool down = IsMouseButtonDown(MouseButton.Left);
-        if (down && !mouseHeld) input.PointerDown(mouse);
-        else if (!down && mouseHeld) input.PointerUp(mouse);
+        var mouse = frame.Mouse / deviceScale;
+        var pointer = Step(DeviceFrame.Pointer, frame);
+        if (pointer == Edge.Down) input.PointerDown(mouse);
+        else if (pointer == Edge.Up) input.PointerUp(mouse);
         else if (mouse != lastMouse) input.PointerMove(mouse);
-        mouseHeld = down;
         lastMouse = mouse;
     }
 
-    private void Report(InputState input, KeyCode code, bool down)
+    private Edge Step(int slot, DeviceFrame frame)
     {
-        if (down && held.Add(code)) input.KeyDown(code);
-        else if (!down && held.Remove(code)) input.KeyUp(code);
+        waiting[slot] = Math.Min(waiting[slot] + frame.Presses[slot], 16);
+        if (held[slot])
+        {
+            // Up now, or up and down again since the last frame: the release comes first.
+            if (frame.Down[slot] && waiting[slot] == 0) return Edge.None;
+            held[slot] = false;
+            return Edge.Up;
+        }
+        if (waiting[slot] == 0 && !frame.Down[slot]) return Edge.None;
+        if (waiting[slot] > 0) waiting[slot]--;
+        held[slot] = true;
+        return Edge.Down;
     }
 }

@@ -5,14 +5,16 @@ using static Raylib_cs.Raylib;
 namespace Crosstown.Raylib;
 
 /// <summary>
-/// The UI's fonts: DejaVu Sans (regular and bold) from the system when installed, raylib's built-in font otherwise.
+/// The UI's fonts: DejaVu Sans (regular and bold) from the game's own folder or the system, raylib's built-in font otherwise.
 /// Glyphs cover ASCII, Latin-1 and the few symbols the game shows; the atlas is mip-mapped so small text stays smooth.
 /// </summary>
 internal sealed class Fonts : IDisposable
 {
     public const int BaseSize = 64;
 
-    private static readonly string[] Folders = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/local/share/fonts"];
+    // The packages carry the fonts in a folder beside the game; a build from source finds the system's.
+    private static readonly string[] Folders =
+        [Path.Combine(AppContext.BaseDirectory, "fonts"), "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/local/share/fonts"];
 
     public Font Regular { get; }
     public Font Bold { get; }

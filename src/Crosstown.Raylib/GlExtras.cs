@@ -7,7 +7,7 @@ namespace Crosstown.Raylib;
 /// The few graphics calls the bindings lack: depth comparison on a shadow map's texture, so each shadow tap is
 /// filtered in the sampler, and a flush that hands the rasteriser's threads what has been drawn so far.
 /// </summary>
-internal static partial class GlExtras
+internal static unsafe class GlExtras
 {
     private const int Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
     private const int CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
@@ -30,9 +30,10 @@ internal static partial class GlExtras
         glFlush();
     }
 
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFlush();
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glTexParameteri(int target, int name, int value);
+    // Both are OpenGL 1.1 calls, exported by the system's own library under its name on each platform.
+    private static readonly nint Library = NativeLibrary.Load(
+        OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1");
+    private static readonly delegate* unmanaged<void> glFlush = (delegate* unmanaged<void>)NativeLibrary.GetExport(Library, "glFlush");
+    private static readonly delegate* unmanaged<int, int, int, void> glTexParameteri =
+        (delegate* unmanaged<int, int, int, void>)NativeLibrary.GetExport(Library, "glTexParameteri");
 }

@@ -142,7 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (camera != cameras[0]) ClearDepth(vx, height - vy - vh, vw, vh);
             if (camera.clearFlags == CameraClearFlags.SolidColor) DrawRectangle(vx, vy, vw, vh, ToRay(camera.backgroundColor));
             Rlgl.DrawRenderBatchActive();
-            MainPass(world, look, camera, sun, camera == shadowCamera && lookUpShadows, quality, new(vx, height - vy - vh, vw, vh), width, height, overlay3D, context);
+            pass.Begin(world, look, camera, sun, camera == shadowCamera && lookUpShadows, quality, (vx, height - vy - vh, vw, vh), width, height);
+            DrawPass(context, overlay3D);
         }
     }
 
@@ -172,94 +173,98 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- the lit pass ----
 
-    private void MainPass(RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality,
-        (int x, int y, int w, int h) viewport, int width, int height, Action<EngineContext>? overlay3D, EngineContext context)
+    private readonly ScenePass pass = new();
+
+    private void DrawPass(EngineContext context, Action<EngineContext>? overlay3D)
     {
         ForgetSurface();
-        var view = camera.worldToCameraMatrix;
-        var projection = Camera.Perspective(camera.fieldOfView, viewport.w / (float)viewport.h, camera.nearClipPlane, camera.farClipPlane);
-        var frustum = new Frustum(view * projection);
-
-        shadowMode = !shadowed ? 0 : quality.SoftShadows ? 2 : 1;
-        CollectPointLights(world, camera.transform.position, quality.PointLights);
-        pass = (world, look, camera, sun, shadowed, quality, ++passes);
+        shadowMode = !pass.Shadowed ? 0 : pass.Quality.SoftShadows ? 2 : 1;
+        CollectPointLights(pass.World, pass.Eye, pass.Quality.PointLights);
         Use(Program(Surface.Plain, 0, false));
-        if (shadowed) SunShadows.BindTextures(shadows.SceneryDepth, shadows.MovingDepth);
+        if (pass.Shadowed) SunShadows.BindTextures(shadows.SceneryDepth, shadows.MovingDepth);
+        pass.Enter3D();
+        DrawScenery();
+        // The scenery is most of the frame's pixels: the rasteriser's threads start on it while the rest is sent.
+        GlExtras.Flush();
+        DrawGroups();
+        SortObjects();
+        foreach (var (_, r) in opaque) DrawRenderer(r.Mesh!, r.sharedMaterial ?? DefaultMaterial, r.transform.localToWorldMatrix);
+        // The sky after the opaque scene and before what shows through: only the pixels left empty are filled.
+        if (pass.Camera.clearFlags == CameraClearFlags.Skybox) DrawSkyBehind();
+        foreach (var (_, r) in transparent) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);
+        DrawCalls += particles.Draw(context, pass.Camera);
+        overlay3D?.Invoke(context);
+        pass.Leave3D();
+        if (pass.Shadowed) SunShadows.UnbindTextures();
+    }
 
-        bool partial = viewport.x != 0 || viewport.y != 0 || viewport.w != width || viewport.h != height;
-        if (partial) Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
-        BeginMode3D(new Camera3D());
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-
-        // Merged scenery: white material, colours in the vertices.
-        // Nearest first, so hidden surfaces fail the depth test before they are shaded.
-        var eye = camera.transform.position;
+    /// <summary>
+    /// The merged scenery in view (white material, colours in the vertices), nearest first, so hidden surfaces fail the
+    /// depth test before they are shaded.
+    /// </summary>
+    private void DrawScenery()
+    {
+        var eye = pass.Eye;
         visibleChunks.Clear();
         foreach (var chunk in statics.Chunks)
-            if (frustum.Intersects(chunk.Min, chunk.Max)) visibleChunks.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunk.Min, chunk.Max)), chunk));
+            if (pass.Frustum.Intersects(chunk.Min, chunk.Max))
+                visibleChunks.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunk.Min, chunk.Max)), chunk));
         visibleChunks.Sort((a, b) => (a.chunk.Large, a.distance).CompareTo((b.chunk.Large, b.distance)));
         foreach (var (_, chunk) in visibleChunks)
         {
             // The static lamps' light and the glow are in the vertices: only the moving lights are added per pixel.
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights, MovingShade(chunk.Min, chunk.Max), chunk.Baked);
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights,
+                MovingShade(chunk.Min, chunk.Max), chunk.Baked);
             DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
             Count(chunk.Mesh);
         }
-        // The scenery is most of the frame's pixels: the rasteriser's threads start on it while the rest is sent.
-        GlExtras.Flush();
-        opaque.Clear();
-        transparent.Clear();
-        // Objects of many parts a group at a time, their colours and glow in the vertices.
+    }
+
+    /// <summary>Objects of many parts in view, a group at a time, their colours and glow in the vertices.</summary>
+    private void DrawGroups()
+    {
         foreach (var group in groups.Groups)
         {
             var pose = group.Parent.localToWorldMatrix;
             var sphere = Frustum.Sphere(group.Min, group.Max, pose);
-            if (!frustum.Intersects(sphere)) continue;
+            if (!pass.Frustum.Intersects(sphere)) continue;
             SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(sphere), MovingShade(sphere), baked: true);
             DrawMesh(group.Mesh, litMaterial, Matrix4x4.Transpose(pose));
             Count(group.Mesh);
         }
-        foreach (var r in world.Renderers)
+    }
+
+    /// <summary>The rest of the objects in view: the opaque nearest first too, what shows through farthest first, over them.</summary>
+    private void SortObjects()
+    {
+        var eye = pass.Eye;
+        opaque.Clear();
+        transparent.Clear();
+        foreach (var r in pass.World.Renderers)
         {
             if (statics.Holds(r) || groups.Holds(r) || !r.isActiveAndEnabled || r.Mesh is not { } mesh) continue;
             var pose = r.transform.localToWorldMatrix;
-            if (!frustum.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
+            if (!pass.Frustum.Intersects(mesh.boundsMin, mesh.boundsMax, pose)) continue;
             var material = r.sharedMaterial ?? DefaultMaterial;
             (material.isTransparent ? transparent : opaque).Add((Vector3.DistanceSquared(pose.Translation, eye), r));
         }
-        // The rest of the opaque objects nearest first too; what shows through farthest first, over them.
         opaque.Sort(NearestFirst);
-        foreach (var (_, r) in opaque) DrawRenderer(r.Mesh!, r.sharedMaterial ?? DefaultMaterial, r.transform.localToWorldMatrix);
-        if (camera.clearFlags == CameraClearFlags.Skybox)
-        {
-            // The sky after the opaque scene and before what shows through: only the pixels left empty are filled.
-            EndMode3D();
-            if (partial) Rlgl.Viewport(0, 0, width, height);
-            int top = height - viewport.y - viewport.h;
-            DrawSky(look, viewport.x, top, viewport.w, viewport.h, HorizonY(camera, top, viewport.h));
-            if (partial) Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
-            BeginMode3D(new Camera3D());
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        }
         transparent.Sort(FarthestFirst);
-        foreach (var (_, r) in transparent) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);
-        DrawCalls += particles.Draw(context, camera);
-        overlay3D?.Invoke(context);
-        EndMode3D();
-        if (partial) Rlgl.Viewport(0, 0, width, height);
-        if (shadowed) SunShadows.UnbindTextures();
+    }
+
+    /// <summary>The sky's bands in 2D inside the pass's viewport, behind everything drawn so far.</summary>
+    private void DrawSkyBehind()
+    {
+        pass.Leave3D();
+        var (x, top, w, h) = pass.ScreenArea;
+        DrawSky(pass.Look, x, top, w, h, HorizonY(pass.Camera, top, h));
+        pass.Enter3D();
     }
 
     private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
     private readonly List<(float distance, MeshRenderer renderer)> opaque = new(), transparent = new();
     private static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
     private static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);
-
-    // What the pass being drawn gives every program it uses, and a count that tells the passes apart.
-    private (RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality, long number) pass;
-    private long passes;
 
     /// <summary>
     /// The pass's program for a kind of surface lit by <paramref name="pointLights"/> point lights or more, reading
@@ -272,27 +277,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool moving = movingShadows && shadowMode != 0;
         int i = ((shadowMode * 2 + (moving ? 1 : 0)) * 3 + (int)surface) * LightLoops.Length + loop;
         var p = programs[i] ??= new LitShader(new LitParts(ShadowTaps[shadowMode], moving, surface == Surface.Textured, LightLoops[loop], surface == Surface.Baked));
-        if (p.FrameSet != pass.number)
+        if (p.FrameSet != pass.Number)
         {
-            SetFrame(p, pass.world, pass.look, pass.camera, pass.sun, pass.shadowed, pass.quality);
-            p.FrameSet = pass.number;
+            SetFrame(p);
+            p.FrameSet = pass.Number;
         }
         return p;
     }
 
-    /// <summary>The uniforms one frame's camera, sun, sky and lights give a lit program.</summary>
-    private void SetFrame(LitShader p, RenderRegistry world, SceneLook look, Camera camera, Light? sun, bool shadowed, QualityState quality)
+    /// <summary>The uniforms the pass's camera, sun, sky and lights give a lit program.</summary>
+    private void SetFrame(LitShader p)
     {
+        var (look, sun) = (pass.Look, pass.Sun);
         var sunDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
         p.Set("sunDir", sunDir);
         p.Set("sunColor", sun != null ? Rgb(sun.color, sun.intensity) : Vector3.Zero);
         var ambient = look.ambientLight;
         p.Set("skyAmbient", Rgb(EColor.Lerp(ambient, look.skyTopColor * ambient, 0.35f), 1.1f));
         p.Set("groundAmbient", Rgb(EColor.Lerp(ambient, look.groundColor * ambient, 0.5f), 0.75f));
-        p.Set("viewPos", camera.transform.position);
+        p.Set("viewPos", pass.Eye);
         p.Set("fogColor", Rgb(look.fogColor));
         p.Set("fogDensity", look.fog ? look.fogDensity : 0f);
-        if (shadowed) SunShadows.SetUniforms(p, shadows.ViewProjection, shadows.Size, shadows.Texel, quality.SoftShadows);
+        if (pass.Shadowed) SunShadows.SetUniforms(p, shadows.ViewProjection, shadows.Size, shadows.Texel, pass.Quality.SoftShadows);
         p.PointLights = -1;
     }
 

@@ -18,11 +18,50 @@ internal sealed class ShadowedPanel
     private readonly List<float> cuts = new(4 * (Segments + 1) * 2 + 4);
     private readonly Edge panelTop = new(), panelBottom = new(), shadowTop = new(), shadowBottom = new();
 
+    /// <summary>One straight-edged piece of the layer: from x0 to x1, between a top and a bottom edge, in one colour.</summary>
+    public readonly record struct Slab(float X0, float X1, float Top0, float Top1, float Bottom0, float Bottom1, RColor Colour);
+
+    private readonly List<Slab> slabs = new(3 * 4 * (Segments + 1) * 2);
+
+    /// <summary>
+    /// The shadow of a panel of <paramref name="body"/> at a UI scale of <paramref name="scale"/> device pixels per
+    /// reference pixel (a pixel wider on each side, six lower), and both radii as raylib's rounded rectangles would
+    /// draw them: the body's from its <paramref name="roundness"/> (a part-filled bar keeps the whole bar's), the
+    /// shadow's a pixel more than the panel's corner <paramref name="radius"/>.
+    /// </summary>
+    public static (ERect shadow, float bodyRadius, float shadowRadius) ShadowOf(ERect body, float roundness, float radius, float scale)
+    {
+        var shadow = new ERect(body.x - scale, body.y + 5f * scale, body.width + 2f * scale, body.height + 2f * scale);
+        float bodySide = Math.Min(body.width, body.height), shadowSide = Math.Min(shadow.width, shadow.height);
+        float bodyRadius = bodySide * Math.Min(roundness, 1f) / 2f;
+        float shadowRadius = shadowSide * Math.Clamp(2f * (radius + scale) / shadowSide, 0f, 1f) / 2f;
+        return (shadow, bodyRadius, shadowRadius);
+    }
+
     /// <summary>
     /// Draws the panel (unless <paramref name="withBody"/> is false: something opaque covers it) and its shadow.
     /// The shadow must lie lower than the panel and wider by at least as much as its corners are larger.
     /// </summary>
     public void Draw(ERect body, float radius, ERect shadow, float shadowRadius, RColor panel, RColor shade, bool withBody)
+    {
+        Build(body, radius, shadow, shadowRadius, panel, shade, withBody);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        foreach (var s in slabs)
+        {
+            Rlgl.Color4ub(s.Colour.R, s.Colour.G, s.Colour.B, s.Colour.A);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(s.X0, s.Top0);
+            Rlgl.Vertex2f(s.X0, s.Bottom0);
+            Rlgl.Vertex2f(s.X1, s.Bottom1);
+            Rlgl.Vertex2f(s.X1, s.Top1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The slabs <see cref="Draw"/> paints, left to right; the list is reused.</summary>
+    public IReadOnlyList<Slab> Build(ERect body, float radius, ERect shadow, float shadowRadius, RColor panel, RColor shade, bool withBody)
     {
         panelTop.Set(body, radius, top: true);
         panelBottom.Set(body, radius, top: false);
@@ -33,39 +72,40 @@ internal sealed class ShadowedPanel
         panelTop.AddCuts(cuts);
         shadowTop.AddCuts(cuts);
         cuts.Sort();
-
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        slabs.Clear();
         for (int i = 0; i + 1 < cuts.Count; i++)
         {
             float x0 = cuts[i], x1 = cuts[i + 1];
             if (x1 - x0 < 1e-4f) continue;
-            float sTop0 = shadowTop.At(x0), sTop1 = shadowTop.At(x1), sBottom0 = shadowBottom.At(x0), sBottom1 = shadowBottom.At(x1);
+            // At a shape's ends its top and bottom meet; rounding can put the bottom a hair above the top there, so the
+            // bottom is held at or below the top and every range below runs the right way.
+            float sTop0 = shadowTop.At(x0), sTop1 = shadowTop.At(x1);
+            float sBottom0 = MathF.Max(shadowBottom.At(x0), sTop0), sBottom1 = MathF.Max(shadowBottom.At(x1), sTop1);
             if (x0 < body.x || x1 > body.xMax)
             {
-                Slab(x0, x1, sTop0, sTop1, sBottom0, sBottom1, shade);
+                Add(x0, x1, sTop0, sTop1, sBottom0, sBottom1, shade);
                 continue;
             }
-            float pTop0 = panelTop.At(x0), pTop1 = panelTop.At(x1), pBottom0 = panelBottom.At(x0), pBottom1 = panelBottom.At(x1);
+            float pTop0 = panelTop.At(x0), pTop1 = panelTop.At(x1);
+            float pBottom0 = MathF.Max(panelBottom.At(x0), pTop0), pBottom1 = MathF.Max(panelBottom.At(x1), pTop1);
             // The shadow's edges run inside the panel's but for slivers where the corners' segments cross: there the
             // shadow shows above the panel, or the panel below its shadow.
             float sTopIn0 = Math.Clamp(sTop0, pTop0, pBottom0), sTopIn1 = Math.Clamp(sTop1, pTop1, pBottom1);
             float sBottomIn0 = Math.Clamp(sBottom0, sTopIn0, pBottom0), sBottomIn1 = Math.Clamp(sBottom1, sTopIn1, pBottom1);
-            Slab(x0, x1, Math.Min(sTop0, pTop0), Math.Min(sTop1, pTop1), pTop0, pTop1, shade);
+            Add(x0, x1, Math.Min(sTop0, pTop0), Math.Min(sTop1, pTop1), pTop0, pTop1, shade);
             if (withBody)
             {
-                if (Same(both, panel)) Slab(x0, x1, pTop0, pTop1, pBottom0, pBottom1, panel);
+                if (Same(both, panel)) Add(x0, x1, pTop0, pTop1, pBottom0, pBottom1, panel);
                 else
                 {
-                    Slab(x0, x1, pTop0, pTop1, sTopIn0, sTopIn1, panel);
-                    Slab(x0, x1, sTopIn0, sTopIn1, sBottomIn0, sBottomIn1, both);
-                    Slab(x0, x1, sBottomIn0, sBottomIn1, pBottom0, pBottom1, panel);
+                    Add(x0, x1, pTop0, pTop1, sTopIn0, sTopIn1, panel);
+                    Add(x0, x1, sTopIn0, sTopIn1, sBottomIn0, sBottomIn1, both);
+                    Add(x0, x1, sBottomIn0, sBottomIn1, pBottom0, pBottom1, panel);
                 }
             }
-            Slab(x0, x1, pBottom0, pBottom1, Math.Max(sBottom0, pBottom0), Math.Max(sBottom1, pBottom1), shade);
+            Add(x0, x1, pBottom0, pBottom1, Math.Max(sBottom0, pBottom0), Math.Max(sBottom1, pBottom1), shade);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        return slabs;
     }
 
     // Field by field: the bindings' colour has only the boxing Equals(object), a garbage object per call.
@@ -81,16 +121,11 @@ internal sealed class ShadowedPanel
         return new RColor((byte)MathF.Round(top.R * k), (byte)MathF.Round(top.G * k), (byte)MathF.Round(top.B * k), (byte)MathF.Round(alpha * 255f));
     }
 
-    /// <summary>The part of a slab between two edges, each straight from x0 to x1.</summary>
-    private static void Slab(float x0, float x1, float top0, float top1, float bottom0, float bottom1, RColor c)
+    /// <summary>The part of a slab between two edges, each straight from x0 to x1; nothing where they meet.</summary>
+    private void Add(float x0, float x1, float top0, float top1, float bottom0, float bottom1, RColor c)
     {
         if (bottom0 - top0 < 1e-4f && bottom1 - top1 < 1e-4f) return;
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(x0, top0);
-        Rlgl.Vertex2f(x0, bottom0);
-        Rlgl.Vertex2f(x1, bottom1);
-        Rlgl.Vertex2f(x1, top1);
+        slabs.Add(new Slab(x0, x1, top0, top1, bottom0, bottom1, c));
     }
 
     /// <summary>The top or bottom edge of a rounded rectangle, left to right, its corners as straight segments.</summary>

@@ -19,13 +19,14 @@ internal sealed unsafe class StatsOverlay
 
     public void Toggle() => Visible = !Visible;
 
-    public void Draw(FrameStats stats, Fonts fonts, float renderScale, int height)
+    /// <summary>Draws the figures of the frame so far, its drawing's <paramref name="drawn"/> included.</summary>
+    public void Draw(FrameStats stats, DrawReport drawn, Fonts fonts, float renderScale, int height)
     {
         if (!Visible) return;
         var (fps, p95) = stats.LastSecond();
         var span = text.AsSpan(0, text.Length - 1);
         Utf8.TryWrite(span, $"{fps:F0} fps   frame {stats.FrameMs:F1} ms   p95 {p95:F1} ms\n" +
-            $"{stats.DrawCalls} draw calls   {stats.Triangles / 1000f:F1}k triangles   {stats.AllocatedBytes} B allocated\n" +
+            $"{drawn.DrawCalls} draw calls   {drawn.Triangles / 1000f:F1}k triangles   {stats.AllocatedBytes} B allocated\n" +
             $"physics {stats.FixedMs:F1}  update {stats.UpdateMs:F1}  draw {stats.DrawMs:F1}  other {stats.InputMs + stats.EndMs:F1} ms\n" +
             $"scene at {renderScale * 100f:F0} %", out int written);
         text[written] = 0;

@@ -224,19 +224,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         bool hidden = Hidden(rect);
         if (image.shadow)
         {
-            var shadow = Offset(rect.Inflate(1f * scale), 0f, 6f * scale);
+            var (shadow, bodyRadius, shadowRadius) = ShadowedPanel.ShadowOf(rect, roundness, radius, scale);
             var s = SceneRenderer.ToRay(new EColor(0f, 0f, 0f, 0.3f * color.a));
-            float shadowRoundness = Roundness(shadow, radius + 1f * scale);
             if (rect.width * rect.height >= OnePassArea && !Hidden(shadow))
             {
-                // The radii raylib's rounded rectangles would have (a part-filled bar keeps the whole bar's roundness).
-                float bodyRadius = Math.Min(rect.width, rect.height) * Math.Min(roundness, 1f) / 2f;
-                float shadowRadius = Math.Min(shadow.width, shadow.height) * shadowRoundness / 2f;
                 shadowedPanel.Draw(rect, bodyRadius, shadow, shadowRadius, SceneRenderer.ToRay(color), s, !hidden);
                 DrawOutline(image, rect, roundness, opacity, hidden);
                 return;
             }
-            DrawRectangleRounded(Ray(shadow), shadowRoundness, 8, s);
+            DrawRectangleRounded(Ray(shadow), Roundness(shadow, radius + 1f * scale), 8, s);
         }
         if (hidden) return;
         if (roundness > 0f) DrawRectangleRounded(Ray(rect), roundness, 8, SceneRenderer.ToRay(color));

@@ -16,12 +16,14 @@ namespace Crosstown.Raylib;
 /// <summary>How the window opens.</summary>
 /// <remarks><paramref name="TargetFps"/> is the frame cap; 0 draws as fast as it can (benchmarks, --fps-cap 0).</remarks>
 /// <remarks><paramref name="RenderScale"/> is the fraction of the window's size the 3D scene is drawn at; 0 sets it automatically.</remarks>
-public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", string? ScreenshotFolder = null, int TargetFps = 60, float RenderScale = 1f);
+public sealed record WindowSettings(
+    int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "Crosstown", int TargetFps = 60, float RenderScale = 1f);
 
 /// <summary>
 /// The real window: a resizable 60 fps window drawing the 3D scene and the UI on top, reading mouse, keyboard and
-/// gamepad, and playing the audio sources. F11 toggles full screen, F12 saves a screenshot to the data folder, F3 shows the physics;
-/// drawing pauses while the window is minimised. Every raylib call happens on the thread that made the window.
+/// gamepad, and playing the audio sources. F11 toggles full screen, F12 saves a screenshot to the data folder, F3 shows
+/// the physics, F2 the frame statistics; drawing pauses while the window is minimised. Every raylib call happens on the
+/// thread that made the window.
 /// </summary>
 public sealed class WindowBackend : IHostBackend
 {
@@ -33,10 +35,14 @@ public sealed class WindowBackend : IHostBackend
     private readonly Fonts fonts;
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
+    private readonly DeviceFrame deviceFrame = new();
     private readonly DeviceInput devices = new();
+    private readonly WindowKeys windowKeys;
     private readonly FramePacer pacer;
     private readonly StatsOverlay statsOverlay = new();
+    private readonly WindowNotice notice = new();
     private readonly RenderScale renderScale;
+    private readonly OffscreenTarget superSample = new();
     private AudioDevice? audio;
     private EngineContext? lastContext;
     private double lastFrameAt;
@@ -55,6 +61,9 @@ public sealed class WindowBackend : IHostBackend
 
     /// <summary>The largest window opened on any display: beyond it the buffers alone take gigabytes.</summary>
     public const int MaxWidth = 7680, MaxHeight = 4320;
+
+    /// <summary>Anti-aliasing draws the frame at twice the window's size, while that fits these many pixels a side.</summary>
+    private const int MaxSuperSampledSide = 8192;
 
     /// <summary>A window size that fits the display (and <see cref="MaxWidth"/> × <see cref="MaxHeight"/>), at least 320 × 240.</summary>
     public static (int width, int height) FitToDisplay(int width, int height)
@@ -80,6 +89,7 @@ public sealed class WindowBackend : IHostBackend
         }
         SetWindowMinSize(480, 270);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        MouseButtonEvents.Install();
         // The host paces the frames itself, so the time spent drawing and the wait for the cap are told apart.
         SetTargetFPS(0);
         pacer = new FramePacer(settings.TargetFps);
@@ -91,6 +101,11 @@ public sealed class WindowBackend : IHostBackend
         ui = new UiRenderer(fonts);
         lastFrameAt = clock.Elapsed.TotalSeconds;
         PhysicsView = new PhysicsDebugView(WorldOverlays);
+        // In this order: a full-screen switch changes the size the rest of the frame is laid out and drawn at.
+        windowKeys = new WindowKeys([
+            (KeyCode.F11, ToggleFullScreen), (KeyCode.F12, SaveScreenshotToDataFolder),
+            (KeyCode.F3, PhysicsView.Toggle), (KeyCode.F2, statsOverlay.Toggle),
+        ]);
     }
 
     public bool IsWindowed => true;
@@ -101,6 +116,12 @@ public sealed class WindowBackend : IHostBackend
     public int MergedRenderers => scene.MergedRenderers;
     /// <summary>The last frame's draws that looked up the sun's shadows.</summary>
     public int LastShadowedDraws => scene.ShadowedDraws;
+
+    /// <summary>The line the window shows over the game just now (where a screenshot went), or null.</summary>
+    public string? Notice => notice.Text;
+
+    /// <summary>The window's own keys, as each frame's input meets them.</summary>
+    internal WindowKeys Keys => windowKeys;
 
     public float NextFrame()
     {
@@ -121,111 +142,103 @@ public sealed class WindowBackend : IHostBackend
 
     public void PollInput(InputState input, ScreenState screen)
     {
+        // Drawing's end polls the devices; a minimised window draws nothing, so they are polled here.
         if (!drewLastFrame) PollInputEvents();
-        // A full-screen switch comes first, so the size published below is the one this frame is drawn at.
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        DeviceReader.Read(deviceFrame);
+        windowKeys.Handle(deviceFrame);
         screen.Width = Math.Max(1, GetScreenWidth());
         screen.Height = Math.Max(1, GetScreenHeight());
         screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
-        devices.Poll(input, screen.ScaleFactor, GetFrameTime());
-        if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataFolder();
-        if (IsKeyPressed(KeyboardKey.F3)) PhysicsView.Toggle();
-        if (IsKeyPressed(KeyboardKey.F2)) statsOverlay.Toggle();
+        devices.Apply(deviceFrame, input, screen.ScaleFactor);
     }
 
-    public void Draw(EngineContext context)
+    public void UpdateAudio(EngineContext context)
     {
-        lastContext = context;
         audio ??= new AudioDevice(context.Log);
         audio.Update(context);
+    }
+
+    /// <summary>
+    /// Draws the frame into the target it needs: anti-aliased, the whole frame at twice the size, filtered down; at a
+    /// render scale below 1, the 3D scene smaller and stretched under the texts and UI drawn at full size; else all of it
+    /// straight into the window.
+    /// </summary>
+    public DrawReport Draw(EngineContext context)
+    {
+        lastContext = context;
         drewLastFrame = !IsWindowMinimized();
-        if (!drewLastFrame) return;
+        if (!drewLastFrame) return default;
         var screen = ScreenState.Of(context);
-        int k = SamplesPerSide(context);
+        int k = SamplesPerSide(context, screen);
+        var target = PickTarget(context, screen, k);
+        var items = PrepareFrame(context, screen.ScaleFactor * k);
+        // Super-sampled, the UI is drawn into the target with the scene; else over the stretched scene at the window's size.
+        if (target is { } offscreen) DrawInto(offscreen, context, items, screen.ScaleFactor * k, withUi: k > 1);
+        BeginDrawing();
+        if (target is { } drawn)
+            DrawTexturePro(drawn.Texture, new Rectangle(0, 0, drawn.Texture.Width, -drawn.Texture.Height),
+                new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        else DrawScene(context, screen.Width, screen.Height);
+        if (k == 1) DrawUi(context, items, screen.Width, screen.ScaleFactor);
+        var report = new DrawReport(scene.DrawCalls, scene.Triangles);
+        statsOverlay.Draw(FrameStats.Of(context), report, fonts, renderScale.Scale, screen.Height);
+        notice.Draw(fonts, screen.Width, screen.Height, context.Clock.UnscaledTimeExact);
+        EndDrawing();
+        return report;
+    }
+
+    /// <summary>The target the frame is first drawn into: the super-sampling one, a smaller one for the scene, or none (the window).</summary>
+    private RenderTexture2D? PickTarget(EngineContext context, ScreenState screen, int k)
+    {
         if (k > 1)
         {
-            // Drawn at twice the size and filtered down: every pixel averages four samples.
-            var target = superSample.Get(screen.Width * k, screen.Height * k);
-            RenderInto(target, context, k);
-            BeginDrawing();
-            DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-            DrawStats(context);
-            EndDrawing();
-            return;
+            renderScale.Release();
+            return superSample.Get(screen.Width * k, screen.Height * k);
         }
         superSample.Release();
-        var items = PrepareFrame(context, 1);
         renderScale.Observe(FrameStats.Of(context).WorkMs);
-        if (renderScale.Scale < 1f)
+        if (renderScale.Scale >= 1f)
         {
-            DrawScaledFrame(context, items, screen);
-            return;
+            renderScale.Release();
+            return null;
         }
-        renderScale.Release();
-        BeginDrawing();
-        ClearBackground(Background);
-        RenderFrame(context, items, screen.Width, screen.Height, screen.ScaleFactor);
-        DrawStats(context);
-        EndDrawing();
-    }
-
-    /// <summary>The 3D scene into the smaller target, stretched over the window, then the texts and UI at full size.</summary>
-    private void DrawScaledFrame(EngineContext context, List<UiDrawItem> items, ScreenState screen)
-    {
-        int w = Math.Max(1, (int)(screen.Width * renderScale.Scale)), h = Math.Max(1, (int)(screen.Height * renderScale.Scale));
-        var target = renderScale.Target(w, h);
-        BeginTextureMode(target);
-        ClearBackground(Background);
-        scene.Render(context, w, h, Overlay3D);
-        EndTextureMode();
-        BeginDrawing();
-        DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        DrawWorldTexts(context, screen.Width);
-        ui.Draw(items, screen.ScaleFactor);
-        DrawStats(context);
-        EndDrawing();
-    }
-
-    private void DrawStats(EngineContext context)
-    {
-        var stats = FrameStats.Of(context);
-        stats.DrawCalls = scene.DrawCalls;
-        stats.Triangles = scene.Triangles;
-        statsOverlay.Draw(stats, fonts, renderScale.Scale, GetScreenHeight());
+        return renderScale.Target(Math.Max(1, (int)(screen.Width * renderScale.Scale)), Math.Max(1, (int)(screen.Height * renderScale.Scale)));
     }
 
     private static readonly Raylib_cs.Color Background = new(20, 24, 30, 255);
 
-    /// <summary>2 with anti-aliasing (the frame is drawn at twice the size), else 1.</summary>
-    private static int SamplesPerSide(EngineContext context) => QualityState.Of(context).AntiAliasing ? 2 : 1;
+    /// <summary>2 with anti-aliasing (the frame is drawn at twice the size) while the doubled frame fits, else 1.</summary>
+    private static int SamplesPerSide(EngineContext context, ScreenState screen) =>
+        QualityState.Of(context).AntiAliasing && Math.Max(screen.Width, screen.Height) * 2 <= MaxSuperSampledSide ? 2 : 1;
 
-    private List<UiDrawItem> PrepareFrame(EngineContext context, int k)
+    private List<UiDrawItem> PrepareFrame(EngineContext context, float uiScale)
     {
         var items = UiState.Of(context).BuildDrawList();
-        ui.Prepare(items, ScreenState.Of(context).ScaleFactor * k);
-        ui.WarmHidden(context.Scenes.Active, ScreenState.Of(context).ScaleFactor * k);
+        ui.Prepare(items, uiScale);
+        ui.WarmHidden(context.Scenes.Active, uiScale);
         scene.PrepareShadows(context);
         return items;
     }
 
-    /// <summary>Draws the whole frame at <paramref name="k"/> times the window's size into an off-screen target.</summary>
-    private void RenderInto(RenderTexture2D target, EngineContext context, int k)
+    /// <summary>The 3D scene, and with <paramref name="withUi"/> the texts and UI over it, into an off-screen target.</summary>
+    private void DrawInto(RenderTexture2D target, EngineContext context, List<UiDrawItem> items, float uiScale, bool withUi)
     {
-        var screen = ScreenState.Of(context);
-        var items = PrepareFrame(context, k);
         BeginTextureMode(target);
-        ClearBackground(Background);
-        RenderFrame(context, items, screen.Width * k, screen.Height * k, screen.ScaleFactor * k);
+        DrawScene(context, target.Texture.Width, target.Texture.Height);
+        if (withUi) DrawUi(context, items, target.Texture.Width, uiScale);
         EndTextureMode();
     }
 
-    private readonly OffscreenTarget superSample = new();
-
-    private void RenderFrame(EngineContext context, List<UiDrawItem> items, int width, int height, float deviceScale)
+    private void DrawScene(EngineContext context, int width, int height)
     {
+        ClearBackground(Background);
         scene.Render(context, width, height, Overlay3D);
+    }
+
+    private void DrawUi(EngineContext context, List<UiDrawItem> items, int width, float uiScale)
+    {
         DrawWorldTexts(context, width);
-        ui.Draw(items, deviceScale);
+        ui.Draw(items, uiScale);
     }
 
     // Made once: a lambda made per frame would be garbage.
@@ -257,12 +270,16 @@ public sealed class WindowBackend : IHostBackend
         if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) SetWindowSize(windowedSize.w, windowedSize.h);
     }
 
+    /// <summary>F12: a screenshot into the screenshots folder of the game's data folder, and a line saying where it went.</summary>
     private void SaveScreenshotToDataFolder()
     {
-        var folder = settings.ScreenshotFolder ?? Path.Combine(SaveStore.DefaultFolder(), "screenshots");
-        var path = Path.Combine(folder, $"crosstown-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (lastContext is not { } context) return;
+        var data = Path.GetDirectoryName(context.Store.FilePath) ?? SaveStore.DefaultFolder();
+        var path = Path.Combine(data, "screenshots", $"crosstown-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         bool saved = SaveScreenshot(path);
-        lastContext?.Log.Write(saved ? LogLevel.Info : LogLevel.Warning, saved ? $"Screenshot saved to {path}" : $"Could not save a screenshot to {path}");
+        var message = saved ? $"Screenshot saved to {path}" : $"Could not save a screenshot to {path}";
+        context.Log.Write(saved ? LogLevel.Info : LogLevel.Warning, message);
+        notice.Show(message, context.Clock.UnscaledTimeExact);
     }
 
     /// <summary>
@@ -304,9 +321,9 @@ public sealed class WindowBackend : IHostBackend
     {
         var context = lastContext!;
         var screen = ScreenState.Of(context);
-        int k = SamplesPerSide(context);
+        int k = SamplesPerSide(context, screen);
         var target = LoadRenderTexture(screen.Width * k, screen.Height * k);
-        RenderInto(target, context, k);
+        DrawInto(target, context, PrepareFrame(context, screen.ScaleFactor * k), screen.ScaleFactor * k, withUi: true);
         var image = LoadImageFromTexture(target.Texture);
         UnloadRenderTexture(target);
         ImageFlipVertical(ref image);
@@ -355,13 +372,14 @@ internal static partial class DisplayProbe
     /// <summary>The size of the display's default screen in pixels; null without a display.</summary>
     public static (int width, int height)? ScreenSize()
     {
-        if (!CanOpen()) return null;
+        if (!CanOpen() || display == IntPtr.Zero) return null; // only X11 is asked; elsewhere the window library fits the window
         int screen = XDefaultScreen(display);
         return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
     }
 
     private static bool Probe()
     {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true; // a desktop session always has a screen there
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {

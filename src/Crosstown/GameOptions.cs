@@ -20,6 +20,8 @@ public sealed record GameOptions
     public bool FpsCapGiven { get; init; }
     /// <summary>The fraction of the window the 3D scene is drawn at; 0 is automatic.</summary>
     public float RenderScale { get; init; } = 1f;
+    /// <summary>Every log line on the terminal, not only the warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     public const string Usage = """
         usage: crosstown [options]
@@ -39,6 +41,8 @@ public sealed record GameOptions
           --frame-log FILE    write a CSV line per frame: phase times, allocation, draw calls, triangles
           --render-scale S    draw the 3D scene at S (0.5 to 1) of the window's size, the UI at full size;
                               "auto" lowers it while frames run over 60 fps's budget (default 1)
+          --verbose           print every log line, not only warnings and errors (all of them go to
+                              crosstown.log in the data folder)
           --help              show this text
         """;
 }
@@ -63,6 +67,7 @@ public static class CommandLine
                 case "--editor": options = options with { Editor = true }; break;
                 case "--no-ads": options = options with { NoAds = true }; break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
+                case "--verbose": options = options with { Verbose = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--fps-cap":
                     if (!int.TryParse(Value(), out int cap) || cap < 0 || cap > 1000)

@@ -1,8 +1,10 @@
+using Crosstown.Desktop;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Scripting;
 using Crosstown.Engine.Services;
 using Crosstown.Engine.Storage;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Scenes;
 using Crosstown.Raylib;
 
@@ -17,6 +19,7 @@ public static class Program
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        if (DesktopCommands.TryRun(args, stdout, stderr) is { } done) return done;
         var (parsed, error) = CommandLine.Parse(args);
         if (parsed is not { } options)
         {
@@ -26,6 +29,7 @@ public static class Program
         if (options.Help)
         {
             stdout.WriteLine(GameOptions.Usage);
+            stdout.Write(DesktopCommands.Usage);
             return ExitOk;
         }
 
@@ -45,7 +49,16 @@ public static class Program
             return Usage(stderr, $"cannot use the data folder {dataDir}: {e.Message}");
         }
 
-        var context = new EngineContext(new SaveStore(dataDir));
+        var log = new EngineLog();
+        var (logFile, logError) = LogFile.Open(dataDir);
+        using var closeLog = logFile;
+        log.UseOutputs(stdout, stderr, options.Verbose, logFile);
+        log.Write(LogLevel.Info, $"{BuildInfo.Title} on {BuildInfo.Platform}");
+        if (logFile == null) log.Write(LogLevel.Warning, $"No log file in {dataDir}: {logError}");
+        using var store = new SaveStore(dataDir);
+        store.TakeFolderLock(); // a second copy on this folder learns now that it must not save, and says so
+        var context = new EngineContext(store, log: log);
+        using var signals = new QuitSignals(context.App);
         context.App.IsEditor = options.Editor;
         AdsService.Install(context, enabled: !options.NoAds);
         GameScenes.Register(context);
@@ -69,7 +82,8 @@ public static class Program
                 var (width, height) = WindowBackend.FitToDisplay(options.Width, options.Height);
                 if ((width, height) != (options.Width, options.Height))
                     stderr.WriteLine($"crosstown: a {options.Width}×{options.Height} window does not fit the display; opening {width}×{height}");
-                backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, ScreenshotFolder: Path.Combine(dataDir, "screenshots"), TargetFps: options.FpsCap, RenderScale: options.RenderScale));
+                backend = new WindowBackend(new WindowSettings(width, height, options.Fullscreen, TargetFps: options.FpsCap, RenderScale: options.RenderScale));
+                WindowIcon.Set(GameIcon.Picture());
             }
             else backend = new HeadlessBackend { FpsCap = options.FpsCapGiven ? options.FpsCap : 0 };
         }
@@ -82,7 +96,7 @@ public static class Program
         using var host = new GameHost(context, backend);
         if (options.FrameLog is { } logPath)
         {
-            try { host.FrameLog = new FrameLog(logPath); }
+            try { host.FrameLog = new FrameLog(logPath, context.Log); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 stderr.WriteLine($"crosstown: cannot write the frame log {logPath}: {e.Message}");
@@ -97,11 +111,11 @@ public static class Program
         }
         catch (Exception e)
         {
-            // Caught here so the host's disposal still writes the progress.
-            stderr.WriteLine("crosstown: the game stopped on an error: " + e);
+            CrashReport.AfterError(context, dataDir, e, stderr);
             return ExitFailed;
         }
 
+        if (signals.Received != 0) return signals.ExitCode;
         int exitCode = ExitOk;
         if (options.Screenshot is { } shot && !backend.SaveScreenshot(shot))
         {
@@ -110,12 +124,9 @@ public static class Program
         }
         if (runner != null)
         {
+            // A failed step has said where and why in the log.
             runner.Stopped();
-            if (runner.Status == ScriptStatus.Failed)
-            {
-                stderr.WriteLine("crosstown: script failed at " + runner.Failure);
-                exitCode = ExitFailed;
-            }
+            if (runner.Status == ScriptStatus.Failed) exitCode = ExitFailed;
         }
         return exitCode;
     }

@@ -89,7 +89,7 @@ public class CharacterAnimation : CharacterMotor
     {
         if (!isGrounded || isAiming || landingHard || isInAction || ragdolled) return null;
         var from = transform.position + new Vector3(0f, 0.5f, 0f);
-        return Physics.Physics.Raycast(from, Forward(), out var hit, 0.45f + radius, environmentMask, QueryTriggerInteraction.Collide)
+        return ScenePhysics.Raycast(from, Forward(), out var hit, 0.45f + radius, environmentMask, QueryTriggerInteraction.Collide)
             && hit.distance <= 0.45f + radius ? hit.collider.gameObject : null;
     }
 

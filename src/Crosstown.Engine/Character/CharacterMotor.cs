@@ -337,7 +337,7 @@ public class CharacterMotor : Behaviour
         float lift = stepHeight + castRadius + 0.05f;
         var origin = transform.position + new Vector3(0f, lift, 0f);
         float reach = lift - castRadius + stepHeight;
-        if (Physics.Physics.SphereCast(origin, castRadius, -Vector3.UnitY, out var hit, reach, environmentMask, QueryTriggerInteraction.Ignore)
+        if (ScenePhysics.SphereCast(origin, castRadius, -Vector3.UnitY, out var hit, reach, environmentMask, QueryTriggerInteraction.Ignore)
             && hit.normal.Y > 0.05f)
         {
             groundGap = hit.distance - (lift - castRadius);
@@ -380,7 +380,7 @@ public class CharacterMotor : Behaviour
     protected bool HeadroomClear()
     {
         var from = transform.position + new Vector3(0f, crouchHeight - radius, 0f);
-        return !Physics.Physics.SphereCast(from, radius * 0.95f, Vector3.UnitY, out _, height - crouchHeight, environmentMask, QueryTriggerInteraction.Ignore);
+        return !ScenePhysics.SphereCast(from, radius * 0.95f, Vector3.UnitY, out _, height - crouchHeight, environmentMask, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>The package's stop-before-wall check: a solid wall or a step too high right ahead.</summary>
@@ -394,7 +394,7 @@ public class CharacterMotor : Behaviour
             float h = i < 0 ? stepHeight + 0.05f : WallProbeHeights[i];
             if (isLow && h > crouchHeight) continue;
             var from = transform.position + new Vector3(0f, h, 0f);
-            if (Physics.Physics.Raycast(from, forward, out var hit, radius + 0.15f + speed * 0.1f, environmentMask, QueryTriggerInteraction.Ignore) && hit.normal.Y < 0.7f)
+            if (ScenePhysics.Raycast(from, forward, out var hit, radius + 0.15f + speed * 0.1f, environmentMask, QueryTriggerInteraction.Ignore) && hit.normal.Y < 0.7f)
                 wall = true;
         }
         blockedAhead = wall;
@@ -407,7 +407,7 @@ public class CharacterMotor : Behaviour
     {
         if (!isGrounded || blockedAhead) return;
         var from = transform.position + Forward() * (radius + 0.2f) + new Vector3(0f, stepHeight + 0.3f, 0f);
-        if (Physics.Physics.Raycast(from, -Vector3.UnitY, out var hit, stepHeight + 0.6f, environmentMask, QueryTriggerInteraction.Ignore))
+        if (ScenePhysics.Raycast(from, -Vector3.UnitY, out var hit, stepHeight + 0.6f, environmentMask, QueryTriggerInteraction.Ignore))
             blockedAhead = Angle(hit.normal) > slopeLimit && hit.point.Y > transform.position.Y + 0.05f;
     }
 

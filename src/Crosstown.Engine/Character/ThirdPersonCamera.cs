@@ -111,7 +111,7 @@ public sealed class ThirdPersonCamera : Behaviour
         var toCamera = position - pivot;
         float length = toCamera.Length();
         int mask = obstacleMask & ~(1 << target.gameObject.layer);
-        if (length > 0.01f && Physics.Physics.SphereCast(pivot, 0.25f, toCamera / length, out var hit, length, mask, QueryTriggerInteraction.Ignore))
+        if (length > 0.01f && ScenePhysics.SphereCast(pivot, 0.25f, toCamera / length, out var hit, length, mask, QueryTriggerInteraction.Ignore))
             position = pivot + toCamera / length * MathF.Max(hit.distance - 0.1f, 0.3f);
         transform.position = position;
         transform.LookAt(pivot + heading * lookAhead * (distance / states[0].distance));

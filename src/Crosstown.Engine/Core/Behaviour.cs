@@ -31,6 +31,9 @@ public abstract class Behaviour : Component
     /// <inheritdoc/>
     public override bool IsEnabledFlag => enabledFlag;
 
+    /// <summary>Where the class runs within each phase (<see cref="ExecutionOrderAttribute"/>), 0 unless it says.</summary>
+    internal int ExecutionOrder => hooks.Order;
+
     /// <summary>Called once when the object first becomes active, before OnEnable.</summary>
     public virtual void Awake() { }
     /// <summary>Called each time the behaviour becomes enabled and active.</summary>
@@ -94,6 +97,7 @@ internal sealed class BehaviourHooks
     private static readonly Dictionary<Type, BehaviourHooks> cache = new();
 
     public bool Update, FixedUpdate, LateUpdate, Start;
+    public int Order;
 
     public static BehaviourHooks For(Type type)
     {
@@ -106,6 +110,7 @@ internal sealed class BehaviourHooks
                 FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
                 LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
                 Start = Overrides(type, nameof(Behaviour.Start)),
+                Order = (Attribute.GetCustomAttribute(type, typeof(ExecutionOrderAttribute)) as ExecutionOrderAttribute)?.order ?? 0,
             };
             cache[type] = hooks;
             return hooks;

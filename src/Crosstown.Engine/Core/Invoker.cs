@@ -30,7 +30,7 @@ internal sealed class Invoker
         var method = Resolve(target.GetType(), methodName);
         if (method == null)
         {
-            context.Log.Write(LogLevel.Error, $"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
+            context.MissingName($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
         var entry = spare.Count > 0 ? spare.Pop() : new Entry();

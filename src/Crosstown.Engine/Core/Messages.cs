@@ -29,7 +29,7 @@ internal static class Messages
             }
         }
         if (!answered && options == SendMessageOptions.RequireReceiver)
-            target.scene.Context.Log.Write(LogLevel.Error, $"SendMessage {methodName} has no receiver on '{target.name}'!");
+            target.scene.Context.MissingName($"SendMessage {methodName} has no receiver on '{target.name}'!");
     }
 
     private static MethodInfo? Pick(MethodInfo[] candidates, object? argument)

@@ -30,7 +30,7 @@ public sealed class Prefab(string name, Func<Scene, GameObject> build)
             if (position is { } p) root.transform.position = p;
             return root;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not MissingNameException)
         {
             scene.Context.Log.Write(LogLevel.Error, $"Building '{prefab.Name}' failed: {e.Message}");
             return null;

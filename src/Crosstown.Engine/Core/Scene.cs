@@ -2,15 +2,18 @@ namespace Crosstown.Engine.Core;
 
 /// <summary>
 /// A loaded scene: its objects in creation order, the lifecycle that drives their components,
-/// and the per-scene systems (physics, animation, ...) that join the frame.
+/// and the per-scene systems (physics, animation, ...) that join the frame. Behaviours run each phase in
+/// execution order (<see cref="ExecutionOrderAttribute"/>), creation order among equals.
 /// </summary>
 public sealed class Scene
 {
     private readonly List<GameObject> objects = new();
-    private readonly List<Behaviour> updaters = new();
-    private readonly List<Behaviour> fixedUpdaters = new();
-    private readonly List<Behaviour> lateUpdaters = new();
-    private readonly List<Behaviour> pendingStarts = new();
+    private readonly PhaseList updaters = new();
+    private readonly PhaseList fixedUpdaters = new();
+    private readonly PhaseList lateUpdaters = new();
+    private PhaseList pendingStarts = new();
+    private PhaseList startingNow = new();
+    private readonly Stack<List<Component>> wakeLists = new();
     private readonly List<GameObject> pendingDestroys = new();
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly List<(GameObject target, double due)> timedDestroys = new();
@@ -83,16 +86,36 @@ public sealed class Scene
     {
         if (batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
         if (--batchDepth > 0) return;
-        // Objects made while waking join this same list and wake in turn.
-        for (int i = 0; i < batchObjects.Count; i++)
-        {
-            var go = batchObjects[i];
-            if (go.destroyed || !go.activeInHierarchy) continue;
-            var components = go.Components;
-            for (int c = 0; c < components.Count; c++) Activate(components[c]);
-        }
+        var waking = wakeLists.Count > 0 ? wakeLists.Pop() : new List<Component>();
+        OrderForWaking(batchObjects, waking);
+        // Objects made while waking wake at once, or with their own batch (a prefab built in an Awake).
         batchObjects.Clear();
+        for (int i = 0; i < waking.Count; i++)
+        {
+            var go = waking[i].gameObject;
+            if (!go.destroyed && go.activeInHierarchy) Activate(waking[i]);
+        }
+        waking.Clear();
+        wakeLists.Push(waking);
     }
+
+    // Execution order, creation order among equals; the engine's own components (colliders, bodies, renderers) count
+    // as 0. A stable insertion sort: with no orders set it is creation order, appended.
+    private static void OrderForWaking(List<GameObject> made, List<Component> into)
+    {
+        foreach (var go in made)
+        {
+            foreach (var c in go.Components)
+            {
+                int order = OrderOf(c);
+                int at = into.Count;
+                while (at > 0 && OrderOf(into[at - 1]) > order) at--;
+                into.Insert(at, c);
+            }
+        }
+    }
+
+    private static int OrderOf(Component c) => c is Behaviour b ? b.ExecutionOrder : 0;
 
     internal bool InBatch => batchDepth > 0;
 
@@ -178,7 +201,7 @@ public sealed class Scene
                 if (updaters.Remove(b)) target.updaters.Add(b);
                 if (fixedUpdaters.Remove(b)) target.fixedUpdaters.Add(b);
                 if (lateUpdaters.Remove(b)) target.lateUpdaters.Add(b);
-                if (pendingStarts.Remove(b)) target.pendingStarts.Add(b);
+                if (pendingStarts.Remove(b) | startingNow.Remove(b)) target.pendingStarts.Add(b);
                 Invoker.MoveTo(b, target.Invoker);
             }
         }
@@ -194,14 +217,19 @@ public sealed class Scene
 
     internal void RunPendingStarts()
     {
-        for (int i = 0; i < pendingStarts.Count; i++)
+        // Behaviours made or switched on by these starts start in the next round of this same call.
+        while (pendingStarts.Count > 0)
         {
-            var b = pendingStarts[i];
-            if (b.started || !b.isLive) continue;
-            b.started = true;
-            if (b.hooks.Start) Guard(b, "Start", b.Start);
+            (pendingStarts, startingNow) = (startingNow, pendingStarts);
+            for (startingNow.BeginWalk(); startingNow.Current is { } b; startingNow.Advance())
+            {
+                if (b.started || !b.isLive) continue;
+                b.started = true;
+                if (b.hooks.Start) Guard(b, "Start", b.Start);
+            }
+            startingNow.EndWalk();
+            startingNow.Clear();
         }
-        pendingStarts.Clear();
     }
 
     internal void RunFixedUpdate() => RunPhase(fixedUpdaters, FramePhase.FixedUpdate);
@@ -212,16 +240,16 @@ public sealed class Scene
 
     // One try around the whole loop keeps the hot path free of per-call set-up; after a fault the loop
     // reports it and carries on with the next behaviour.
-    private void RunPhase(List<Behaviour> list, FramePhase phase)
+    private void RunPhase(PhaseList list, FramePhase phase)
     {
-        int i = 0;
-        while (i < list.Count)
+        list.BeginWalk();
+        Behaviour? b = null;
+        while (list.Current != null)
         {
             try
             {
-                for (; i < list.Count; i++)
+                for (; (b = list.Current) != null; list.Advance())
                 {
-                    var b = list[i];
                     if (!b.isLive || !b.started) continue;
                     switch (phase)
                     {
@@ -233,10 +261,11 @@ public sealed class Scene
             }
             catch (Exception e)
             {
-                Report(list[i], phase.ToString(), e);
-                i++;
+                Report(b!, phase.ToString(), e);
+                list.Advance();
             }
         }
+        list.EndWalk();
     }
 
     internal void RunSystemsFixedStep(float dt)
@@ -244,7 +273,7 @@ public sealed class Scene
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].FixedStep(dt); }
-            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.FixedStep: {e}"); }
+            catch (Exception e) when (e is not MissingNameException) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.FixedStep: {e}"); }
         }
     }
 
@@ -253,7 +282,7 @@ public sealed class Scene
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].BeforeUpdate(); }
-            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.BeforeUpdate: {e}"); }
+            catch (Exception e) when (e is not MissingNameException) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.BeforeUpdate: {e}"); }
         }
     }
 
@@ -262,7 +291,7 @@ public sealed class Scene
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].Frame(); }
-            catch (Exception e) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.Frame: {e}"); }
+            catch (Exception e) when (e is not MissingNameException) { Context.Log.Write(LogLevel.Error, $"{systems[i].GetType().Name}.Frame: {e}"); }
         }
     }
 
@@ -331,9 +360,9 @@ public sealed class Scene
     private void Compact()
     {
         objects.RemoveAll(o => o.destroyed);
-        updaters.RemoveAll(b => b.destroyed);
-        fixedUpdaters.RemoveAll(b => b.destroyed);
-        lateUpdaters.RemoveAll(b => b.destroyed);
+        updaters.RemoveDestroyed();
+        fixedUpdaters.RemoveDestroyed();
+        lateUpdaters.RemoveDestroyed();
         needsCompaction = false;
     }
 
@@ -436,6 +465,10 @@ public sealed class Scene
         catch (Exception e) { Report(component, step, e); }
     }
 
-    internal void Report(Component component, string step, Exception e) =>
+    internal void Report(Component component, string step, Exception e)
+    {
+        // A name that finds no method under the tests' strict switch is the one fault that leaves the frame.
+        if (e is MissingNameException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
         Context.Log.Write(LogLevel.Error, $"{component.GetType().Name}.{step} on '{component.gameObject.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
 }

@@ -89,7 +89,7 @@ public sealed class SceneDirector
         running = null;
         scene.BeginBatch();
         try { entry.Build(scene); }
-        catch (Exception e) { context.Log.Write(LogLevel.Error, $"Building scene '{entry.Name}' failed: {e}"); }
+        catch (Exception e) when (e is not MissingNameException) { context.Log.Write(LogLevel.Error, $"Building scene '{entry.Name}' failed: {e}"); }
         finally { scene.EndBatch(); }
         Loaded?.Invoke(scene);
     }

@@ -26,7 +26,7 @@ public sealed class FrameStats
     public float InputMs { get; private set; }
     /// <summary>Fixed steps: FixedUpdate, physics and contact reports.</summary>
     public float FixedMs { get; private set; }
-    /// <summary>Update, delayed calls, routines, per-frame systems and LateUpdate.</summary>
+    /// <summary>Update, delayed calls, routines, per-frame systems, LateUpdate and the audio.</summary>
     public float UpdateMs { get; private set; }
     /// <summary>The backend's drawing, the swap included.</summary>
     public float DrawMs { get; private set; }
@@ -36,10 +36,10 @@ public sealed class FrameStats
     public int FixedSteps { get; private set; }
     /// <summary>Managed bytes the frame allocated on the game's thread.</summary>
     public long AllocatedBytes { get; private set; }
-    /// <summary>Draw calls of the last drawn frame, set by the backend.</summary>
-    public int DrawCalls { get; set; }
-    /// <summary>Triangles of the last drawn frame, set by the backend.</summary>
-    public int Triangles { get; set; }
+    /// <summary>Draw calls of the last drawn frame, as the backend reported them.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Triangles of the last drawn frame, as the backend reported them.</summary>
+    public int Triangles { get; private set; }
 
     private long phaseStart, bytesStart;
 
@@ -72,7 +72,11 @@ public sealed class FrameStats
     internal void EndInput() => InputMs = Lap();
     internal void EndFixed(int steps) { FixedMs = Lap(); FixedSteps = steps; }
     internal void EndUpdate() => UpdateMs = Lap();
-    internal void EndDraw() => DrawMs = Lap();
+    internal void EndDraw(DrawReport report)
+    {
+        DrawMs = Lap();
+        (DrawCalls, Triangles) = (report.DrawCalls, report.Triangles);
+    }
 
     internal void EndFrame()
     {

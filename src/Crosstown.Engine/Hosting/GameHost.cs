@@ -6,7 +6,7 @@ namespace Crosstown.Engine.Hosting;
 
 /// <summary>
 /// The frame loop. One frame: input poll → pending Starts → fixed steps (FixedUpdate, physics, contact reports)
-/// → Update → delayed calls and routines → per-frame systems → LateUpdate → drawing → end-of-frame routines
+/// → Update → delayed calls and routines → per-frame systems → LateUpdate → audio → drawing → end-of-frame routines
 /// → pending destroys → a requested scene load → saved-state upkeep.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -127,10 +127,10 @@ public sealed class GameHost : IDisposable
         foreach (var s in scenes) s.Routines.RunFrame();
         foreach (var s in scenes) s.RunSystemsFrame();
         foreach (var s in scenes) s.RunLateUpdate();
+        Backend.UpdateAudio(Context);
         Stats.EndUpdate();
 
-        Backend.Draw(Context);
-        Stats.EndDraw();
+        Stats.EndDraw(Backend.Draw(Context));
 
         foreach (var s in scenes) s.Routines.RunEndOfFrame();
         foreach (var s in scenes) s.ProcessDestroys();
@@ -146,10 +146,10 @@ public sealed class GameHost : IDisposable
         FrameLog?.Write(Stats, Context.Scenes.Active.name);
     }
 
-    /// <summary>Flushes the saved state and lets go of the backend.</summary>
+    /// <summary>Writes the saved state and lets go of the data folder and the backend.</summary>
     public void Dispose()
     {
-        Context.Store.Flush();
+        Context.Store.Dispose();
         FrameLog?.Dispose();
         Backend.Dispose();
         EngineContext.ClearCurrent(Context);

@@ -34,7 +34,7 @@ public sealed class HeadlessBackend : IHostBackend
     public void PollInput(InputState input, ScreenState screen) { }
 
     /// <inheritdoc/>
-    public void Draw(EngineContext context) { }
+    public DrawReport Draw(EngineContext context) => default;
 
     /// <inheritdoc/>
     public bool SaveScreenshot(string path) => false;

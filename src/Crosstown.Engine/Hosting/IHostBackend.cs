@@ -4,7 +4,12 @@ using Crosstown.Engine.Rendering;
 
 namespace Crosstown.Engine.Hosting;
 
-/// <summary>What a host needs from the outside world: frame timing, device input and drawing.</summary>
+/// <summary>What a frame's drawing sent to the GPU, for the frame statistics.</summary>
+/// <param name="DrawCalls">Draw calls of the 3D scene, its shadow maps included.</param>
+/// <param name="Triangles">Triangles of those draws.</param>
+public readonly record struct DrawReport(int DrawCalls, int Triangles);
+
+/// <summary>What a host needs from the outside world: frame timing, device input, sound and drawing.</summary>
 public interface IHostBackend : IDisposable
 {
     /// <summary>True when frames are drawn in a real window.</summary>
@@ -28,8 +33,11 @@ public interface IHostBackend : IDisposable
     /// </summary>
     void PollInput(InputState input, ScreenState screen);
 
-    /// <summary>Draws the scene as it stands after LateUpdate.</summary>
-    void Draw(EngineContext context);
+    /// <summary>Plays the audio sources as they stand after LateUpdate; a backend without sound does nothing.</summary>
+    void UpdateAudio(EngineContext context) { }
+
+    /// <summary>Draws the scene as it stands after LateUpdate and says what it drew.</summary>
+    DrawReport Draw(EngineContext context);
 
     /// <summary>Writes the last drawn frame as a PNG; false when there is no picture (headless).</summary>
     bool SaveScreenshot(string path);

@@ -42,7 +42,7 @@ public enum ForceMode
 /// <summary>Whether a query sees trigger colliders.</summary>
 public enum QueryTriggerInteraction
 {
-    /// <summary>Follow <see cref="Physics.queriesHitTriggers"/> (true unless changed).</summary>
+    /// <summary>Follow <see cref="ScenePhysics.queriesHitTriggers"/> (true unless changed).</summary>
     UseGlobal = 0,
     /// <summary>Queries skip triggers.</summary>
     Ignore = 1,

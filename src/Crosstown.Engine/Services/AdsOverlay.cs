@@ -26,6 +26,8 @@ public sealed class AdsOverlay : Behaviour
     private GameObject video = null!;
     private Image videoProgress = null!;
     private Text videoCountdown = null!;
+    private Image interstitialArt = null!, videoArt = null!;
+    private string? shownArt;
 
     internal static void Create(Scene persistent, AdsService service)
     {
@@ -55,14 +57,15 @@ public sealed class AdsOverlay : Behaviour
         closeAll.normalColor = closeAll.pressedColor = Color.white;
         closeAll.onClick.AddListener(service.CloseCard);
         closeAll.BindKey(KeyCode.Return).BindKey(KeyCode.Space).BindKey(KeyCode.GamepadSouth);
-        var card = Card(interstitial.transform, "AdInterstitialCard", "Ride the Double Decker", "Two decks, twice the fun. Only in Crosstown.");
+        var card = Card(interstitial.transform, "AdInterstitialCard", "Ride the Double Decker", "Two decks, twice the fun. Only in Crosstown.",
+            out interstitialArt);
         interstitialCountdown = Ui.Label(card, "AdInterstitialCountdown", "", 0.5f, 1f, new Vector2(0f, -40f), new Vector2(1000f, 50f), 30, UiTheme.TextMuted);
         interstitial.SetActive(false);
 
         var videoBackdrop = Ui.Scrim(t, "AdVideo");
         videoBackdrop.color = Color.Hex("#0A0F18F2");
         video = videoBackdrop.gameObject;
-        var videoCard = Card(video.transform, "AdVideoCard", "Watch to earn cash", "Stay to the end of the video for your reward.");
+        var videoCard = Card(video.transform, "AdVideoCard", "Watch to earn cash", "Stay to the end of the video for your reward.", out videoArt);
         var bar = Ui.Panel(videoCard, "AdVideoBar", 0.5f, 1f, new Vector2(0f, -120f), new Vector2(900f, 36f), UiTheme.PanelLight, 18f);
         videoProgress = Ui.Panel(bar.transform, "AdVideoProgress", 0.5f, 0.5f, Vector2.Zero, Vector2.Zero, UiTheme.Good, 18f);
         videoProgress.rectTransform.Stretch();
@@ -73,12 +76,23 @@ public sealed class AdsOverlay : Behaviour
         Ui.IconButton(videoCard, "AdVideoClose", "close", 1f, 0f, new Vector2(-20f, 20f), new Vector2(90f, 90f), color: UiTheme.Bad)
             .BindKey(KeyCode.Escape).BindKey(KeyCode.GamepadEast).onClick.AddListener(service.CloseCard);
         video.SetActive(false);
+        ShowArt();
+    }
+
+    // The cards' picture is the game's, named by the service's setting: looked up again only when the name changes.
+    private void ShowArt()
+    {
+        shownArt = service.CardArt;
+        var sprite = shownArt == null ? null : gameObject.scene.Context.Resources.Load<Sprite>(shownArt);
+        interstitialArt.sprite = videoArt.sprite = sprite;
+        interstitialArt.enabled = videoArt.enabled = sprite != null;
     }
 
     /// <summary>Shows the banner and the card the service has now.</summary>
     public override void Update()
     {
         service.Update();
+        if (!string.Equals(service.CardArt, shownArt, StringComparison.Ordinal)) ShowArt();
         banner.SetActive(service.BannerVisible);
         var card = service.Card;
         interstitial.SetActive(card?.Kind == AdKind.Interstitial);
@@ -94,14 +108,15 @@ public sealed class AdsOverlay : Behaviour
         videoCountdown.text = $"Reward in {secondsLeft} s · Esc skips it, with no reward";
     }
 
-    private static Transform Card(Transform parent, string name, string title, string line)
+    private static Transform Card(Transform parent, string name, string title, string line, out Image art)
     {
         var panel = Ui.Panel(parent, name, 0.5f, 0.5f, Vector2.Zero, new Vector2(1100f, 620f), UiTheme.Panel with { a = 1f });
         panel.outlineColor = UiTheme.Primary;
         panel.outlineWidth = 4f;
         var card = panel.transform;
         Ui.Label(card, name + "Tag", "ADVERTISEMENT", 0.5f, 0f, new Vector2(0f, 30f), new Vector2(600f, 40f), 26, UiTheme.TextMuted);
-        Ui.Picture(card, name + "Art", "bus", 0.5f, 0f, new Vector2(0f, 90f), new Vector2(260f, 180f)).raycastTarget = false;
+        art = Ui.Group(card, name + "Art", 0.5f, 0f, new Vector2(0f, 90f), new Vector2(260f, 180f)).gameObject.AddComponent<Image>();
+        art.raycastTarget = false;
         Ui.Label(card, name + "Title", title, 0.5f, 0f, new Vector2(0f, 290f), new Vector2(1000f, 80f), UiTheme.HeadingSize, UiTheme.Primary, bold: true);
         Ui.Label(card, name + "Line", line, 0.5f, 0f, new Vector2(0f, 370f), new Vector2(1000f, 60f), UiTheme.BodySize - 4, UiTheme.TextLight);
         return card;

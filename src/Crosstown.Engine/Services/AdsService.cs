@@ -113,6 +113,9 @@ public sealed class AdsService
     /// <summary>The full-screen card shown now, or null.</summary>
     public AdCard? Card { get; private set; }
 
+    /// <summary>The name of the picture resource the full-screen cards show (the game's own art), or null for none.</summary>
+    public string? CardArt { get; set; }
+
     /// <summary>0 to 1 through the card's running time (the progress bar of a video).</summary>
     public float CardProgress => Card == null ? 0f : (float)Math.Clamp((realClock() - Card.StartedAt) / Card.Length, 0.0, 1.0);
 

@@ -11,8 +11,10 @@ public sealed class ApplicationServices
     /// <summary>True when the game runs with named input axes instead of the on-screen controls.</summary>
     public bool IsEditor { get; set; }
 
+    private volatile bool quitRequested;
+
     /// <summary>True once the game asked to quit.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Raised when the game asks to open a link, so the UI can show it; nothing is ever run.</summary>
     public event Action<string>? LinkOpened;
@@ -26,8 +28,11 @@ public sealed class ApplicationServices
     public void Quit()
     {
         FlushSavedState?.Invoke();
-        QuitRequested = true;
+        quitRequested = true;
     }
+
+    /// <summary>Asks the host to end the game after this frame, from any thread (a signal handler); closing the host writes the saved state.</summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Logs the link and tells the UI to show it; nothing is opened or run.</summary>
     public void OpenUrl(string url)

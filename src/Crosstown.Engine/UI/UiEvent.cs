@@ -53,14 +53,17 @@ public sealed class UiListener
         if (Callback != null)
         {
             try { Callback(); }
-            catch (Exception e) { context.Log.Write(LogLevel.Error, $"{eventName} handler failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) when (e is not MissingNameException)
+            {
+                context.Log.Write(LogLevel.Error, $"{eventName} handler failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
             return;
         }
         if (Target == null || Target.destroyed) return;
         method ??= Find(Target.GetType(), MethodName!);
         if (method == null)
         {
-            context.Log.Write(LogLevel.Error, $"{eventName}: '{Target.GetType().Name}' has no method '{MethodName}' taking no or one argument.");
+            context.MissingName(NoMethod(eventName));
             return;
         }
         try
@@ -78,6 +81,17 @@ public sealed class UiListener
             context.Log.Write(LogLevel.Error, $"{eventName}: cannot pass '{Argument}' to {Target.GetType().Name}.{MethodName}: {e.Message}");
         }
     }
+
+    /// <summary>Under the strict switch, a handler bound to a method its target lacks fails when it is bound.</summary>
+    internal void CheckBound(string eventName)
+    {
+        if (Target == null || MethodName == null || !Target.gameObject.scene.Context.StrictNames) return;
+        method ??= Find(Target.GetType(), MethodName);
+        if (method == null) Target.gameObject.scene.Context.MissingName(NoMethod(eventName));
+    }
+
+    private string NoMethod(string eventName) =>
+        $"{eventName}: '{Target!.GetType().Name}' has no method '{MethodName}' taking no or one argument.";
 
     private static MethodInfo? Find(Type type, string name)
     {
@@ -113,8 +127,12 @@ public sealed class UiEvent
     public IReadOnlyList<UiListener> Listeners => listeners;
 
     /// <summary>Calls <paramref name="target"/>'s method by name (with no argument, or with <paramref name="argument"/>).</summary>
-    public void AddListener(Component target, string methodName, object? argument = null) =>
-        listeners.Add(new UiListener(target, methodName, argument, null));
+    public void AddListener(Component target, string methodName, object? argument = null)
+    {
+        var listener = new UiListener(target, methodName, argument, null);
+        listener.CheckBound(Name);
+        listeners.Add(listener);
+    }
 
     /// <summary>Adds a handler in code.</summary>
     public void AddListener(Action callback) => listeners.Add(new UiListener(null, null, null, callback));

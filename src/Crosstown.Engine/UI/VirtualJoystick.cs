@@ -9,7 +9,7 @@ namespace Crosstown.Engine.UI;
 /// An on-screen joystick: a finger pressed on its base and dragged moves the knob up to <see cref="radius"/> pixels
 /// from the centre, which gives the axes "Horizontal" and "Vertical" (-1..1, up positive). While no finger holds it,
 /// its direction keys and the gamepad's left stick move the knob, so the axes follow them too. It writes its
-/// horizontal value to "SteerVal" whenever that changes while it is live. The keys of each direction are those bound
+/// horizontal value to <see cref="SteerKey"/> whenever that changes while it is live. The keys of each direction are those bound
 /// to its key holder (<see cref="up"/>, <see cref="down"/>, <see cref="left"/>, <see cref="right"/>): a button with no
 /// picture of its own, so the game can list and remap them like any other control's keys.
 /// </summary>
@@ -17,6 +17,9 @@ public sealed class VirtualJoystick : Behaviour, IPointerDownHandler, IDragHandl
 {
     /// <summary>How fast keys push the knob out and let it back, per second (a key tap is not a full throw).</summary>
     public const float KeyRate = 8f;
+
+    /// <summary>The saved-state name its horizontal value is written under.</summary>
+    public const string SteerKey = "SteerVal";
 
     private Vector2 pressCentre;
     private bool held;
@@ -111,7 +114,7 @@ public sealed class VirtualJoystick : Behaviour, IPointerDownHandler, IDragHandl
         if (value.X != writtenSteer)
         {
             writtenSteer = value.X;
-            SavedState.SetFloat("SteerVal", value.X);
+            SavedState.SetFloat(SteerKey, value.X);
         }
     }
 

@@ -76,9 +76,10 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     private struct Contact
     {
         public bool grounded, locked;
+        public WheelHit hit;
         public Vector3 offset;               // contact point from the centre of mass
         public Vector3 forward, sideways;
-        public float load, maxForward, maxSideways, brakeLimit;
+        public float load, holdTorque, maxForward, maxSideways, brakeLimit;
         public float forwardInverseMass, sidewaysInverseMass, wheelTerm;
         public float forwardImpulse, sidewaysImpulse;
     }
@@ -151,31 +152,64 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         }
         if (contacts.Length != wheels.Count) contacts = new Contact[wheels.Count];
 
-        // Straight from the body (its position is the centre of mass), unless game code has just moved the object.
-        var b = rb.body!;
-        bool moved = rb.transform.hasChanged;
-        var rotation = moved ? rb.rotation : b.Orientation.ToQ();
-        var com = moved ? rb.worldCenterOfMass : b.Position.ToV();
-        var pivot = com - Vector3.Transform(rb.localCenterOfMass, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var velocity = rb.velocity;
-        var angular = rb.angularVelocity;
+        var pose = Pose.Of(rb);
         // The body's world-space inverse inertia for this step: every impulse below turns the body through it.
-        inverseInertia = b.Data.InverseInertiaWorld;
-        forwardSpeed = Vector3.Dot(velocity, forward);
+        inverseInertia = rb.body!.Data.InverseInertiaWorld;
+        var motion = new Motion { velocity = rb.velocity, angular = rb.angularVelocity };
+        forwardSpeed = Vector3.Dot(motion.velocity, pose.forward);
         if (speedKey != null) SavedState.SetFloat(speedKey, forwardSpeed);
-
         Steer(dt);
-        float throttle = Math.Clamp(throttleInput, -1f, 1f);
-        float brake = Math.Clamp(brakeInput, 0f, 1f);
-        float handbrake = Math.Clamp(handbrakeInput, 0f, 1f);
-        float motorPerWheel = MotorTorque(throttle) / Math.Max(DrivenCount(), 1);
         float invMass = 1f / rb.mass;
 
         // Springs first: they set each tyre's load, and the load caps its grip.
-        var linearImpulse = Vector3.Zero;
-        var angularImpulse = Vector3.Zero;
+        Springs(rb, pose, dt, ref motion);
+        SpinWheels(dt);
+        GripLimits(motion, dt, invMass);
+        motion.velocity += motion.linearImpulse * invMass;
+        motion.angular += Turn(motion.angularImpulse);
+        // The step will add gravity after these impulses: the tyres must already hold against it, or a parked vehicle creeps.
+        if (rb.useGravity) motion.velocity += world.Settings.gravity * dt;
+        AntiRoll(pose.up, dt, invMass, ref motion);
+        Tyres(invMass, ref motion);
+        RollWheels(pose.up, motion, dt);
+        // Handed to the body as the step's change of velocity (the frozen axes are masked when the step takes it).
+        rb.pendingVelocity += motion.linearImpulse * invMass;
+        rb.pendingAngularVelocity += Turn(motion.angularImpulse);
+    }
+
+    /// <summary>Where the body is this step: straight from the body (its position is the centre of mass), unless game code has just moved the object.</summary>
+    private readonly struct Pose
+    {
+        public readonly Quaternion rotation;
+        public readonly Vector3 centerOfMass, pivot, up, forward, right;
+
+        private Pose(Quaternion rotation, Vector3 centerOfMass, Vector3 localCenterOfMass)
+        {
+            this.rotation = rotation;
+            this.centerOfMass = centerOfMass;
+            pivot = centerOfMass - Vector3.Transform(localCenterOfMass, rotation);
+            up = Vector3.Transform(Vector3.UnitY, rotation);
+            forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            right = Vector3.Transform(Vector3.UnitX, rotation);
+        }
+
+        public static Pose Of(Rigidbody rb)
+        {
+            var b = rb.body!;
+            bool moved = rb.transform.hasChanged;
+            return new Pose(moved ? rb.rotation : b.Orientation.ToQ(), moved ? rb.worldCenterOfMass : b.Position.ToV(), rb.localCenterOfMass);
+        }
+    }
+
+    /// <summary>The body's velocities as the step's impulses change them, and the impulses so far.</summary>
+    private struct Motion
+    {
+        public Vector3 velocity, angular, linearImpulse, angularImpulse;
+    }
+
+    /// <summary>Casts every wheel: each grounded one pushes the body up at its contact and gets its tyre's directions there.</summary>
+    private void Springs(Rigidbody rb, in Pose pose, float dt, ref Motion motion)
+    {
         groundedWheels = 0;
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -183,49 +217,70 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             ref var c = ref contacts[i];
             c = default;
             wheel.steerAngle = wheel.steers ? steerAngle : 0f;
-            if (!CastWheel(rb, wheel, pivot, rotation, up, dt, out var hit)) continue;
+            if (!CastWheel(rb, wheel, pose.pivot, pose.rotation, pose.up, dt, out c.hit)) continue;
             c.grounded = true;
             groundedWheels++;
-            c.offset = hit.point - com;
-            c.load = hit.force;
-            var spring = up * (hit.force * dt);
-            linearImpulse += spring;
-            angularImpulse += Vector3.Cross(c.offset, spring);
-            var turn = Quaternion.CreateFromAxisAngle(up, wheel.steerAngle * (MathF.PI / 180f));
-            c.forward = AlongGround(Vector3.Transform(forward, turn), hit.normal);
-            c.sideways = AlongGround(Vector3.Transform(Vector3.Transform(Vector3.UnitX, rotation), turn), hit.normal);
-            var surface = SurfaceOf(hit.collider);
+            c.offset = c.hit.point - pose.centerOfMass;
+            c.load = c.hit.force;
+            var spring = pose.up * (c.hit.force * dt);
+            motion.linearImpulse += spring;
+            motion.angularImpulse += Vector3.Cross(c.offset, spring);
+            var turn = Quaternion.CreateFromAxisAngle(pose.up, wheel.steerAngle * (MathF.PI / 180f));
+            c.forward = AlongGround(Vector3.Transform(pose.forward, turn), c.hit.normal);
+            c.sideways = AlongGround(Vector3.Transform(pose.right, turn), c.hit.normal);
+        }
+    }
+
+    /// <summary>Each grounded wheel spins up under its motor and is slowed by its brakes and the road's drag on it.</summary>
+    private void SpinWheels(float dt)
+    {
+        float motorPerWheel = MotorTorque(Math.Clamp(throttleInput, -1f, 1f)) / Math.Max(DrivenCount(), 1);
+        float brake = Math.Clamp(brakeInput, 0f, 1f);
+        float handbrake = Math.Clamp(handbrakeInput, 0f, 1f);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            ref var c = ref contacts[i];
+            if (!c.grounded) continue;
+            var wheel = wheels[i];
             wheel.motorTorque = wheel.driven ? motorPerWheel : 0f;
             wheel.brakeTorque = brake * maxBrakeTorque + (wheel.handbrake ? handbrake * handbrakeTorque : 0f);
-            // The wheel spins up under its motor and is slowed by its brakes and the road's drag on it.
-            float inertia = wheel.Inertia;
-            float spin = wheel.angularVelocity + wheel.motorTorque * dt / inertia;
-            float holdTorque = wheel.brakeTorque + rollingResistance * c.load * wheel.radius;
-            float hold = holdTorque * dt / inertia;
+            float spin = wheel.angularVelocity + wheel.motorTorque * dt / wheel.Inertia;
+            c.holdTorque = wheel.brakeTorque + rollingResistance * c.load * wheel.radius;
+            float hold = c.holdTorque * dt / wheel.Inertia;
             if (MathF.Abs(spin) <= hold) { spin = 0f; c.locked = true; }
             else spin -= MathF.Sign(spin) * hold;
             wheel.angularVelocity = spin;
-            var pointVelocity = velocity + Vector3.Cross(angular, c.offset) - GroundVelocity(hit);
+        }
+    }
+
+    /// <summary>Each tyre's slips against the road and the grip they allow, from the velocities the step began with.</summary>
+    private void GripLimits(in Motion motion, float dt, float invMass)
+    {
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            ref var c = ref contacts[i];
+            if (!c.grounded) continue;
+            var wheel = wheels[i];
+            var surface = SurfaceOf(c.hit.collider);
+            float spin = wheel.angularVelocity;
+            var pointVelocity = motion.velocity + Vector3.Cross(motion.angular, c.offset) - GroundVelocity(c.hit);
             float vf = Vector3.Dot(pointVelocity, c.forward), vs = Vector3.Dot(pointVelocity, c.sideways);
             float reference = MathF.Max(MathF.Max(MathF.Abs(vf), MathF.Abs(spin * wheel.radius)), SlipReferenceSpeed);
-            hit.forwardSlip = (spin * wheel.radius - vf) / reference;
-            hit.sidewaysSlip = MathF.Atan2(vs, MathF.Max(MathF.Abs(vf), SlipReferenceSpeed));
-            c.maxForward = wheel.forwardFriction.Limit(hit.forwardSlip) * surface.forward * c.load * dt;
-            c.maxSideways = wheel.sidewaysFriction.Limit(hit.sidewaysSlip) * surface.sideways * c.load * dt;
-            c.brakeLimit = holdTorque * dt / wheel.radius;
+            c.hit.forwardSlip = (spin * wheel.radius - vf) / reference;
+            c.hit.sidewaysSlip = MathF.Atan2(vs, MathF.Max(MathF.Abs(vf), SlipReferenceSpeed));
+            c.maxForward = wheel.forwardFriction.Limit(c.hit.forwardSlip) * surface.forward * c.load * dt;
+            c.maxSideways = wheel.sidewaysFriction.Limit(c.hit.sidewaysSlip) * surface.sideways * c.load * dt;
+            c.brakeLimit = c.holdTorque * dt / wheel.radius;
             c.forwardInverseMass = InverseMass(invMass, c.offset, c.forward);
             c.sidewaysInverseMass = InverseMass(invMass, c.offset, c.sideways);
-            c.wheelTerm = wheel.radius * wheel.radius / inertia;
-            wheel.hit = hit;
+            c.wheelTerm = wheel.radius * wheel.radius / wheel.Inertia;
+            wheel.hit = c.hit;
         }
+    }
 
-        velocity += linearImpulse * invMass;
-        angular += Turn(angularImpulse);
-        // The step will add gravity after these impulses: the tyres must already hold against it, or a parked vehicle creeps.
-        if (rb.useGravity) velocity += world.Settings.gravity * dt;
-        AntiRoll(up, dt, invMass, ref velocity, ref angular, ref linearImpulse, ref angularImpulse);
-
-        // Tyres: each impulse aims at rolling without slip and is capped by the grip the slip curves allow.
+    /// <summary>Tyres: each impulse aims at rolling without slip and is capped by the grip the slip curves allow.</summary>
+    private void Tyres(float invMass, ref Motion motion)
+    {
         for (int iteration = 0; iteration < FrictionIterations; iteration++)
         {
             for (int i = 0; i < wheels.Count; i++)
@@ -233,7 +288,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
                 ref var c = ref contacts[i];
                 if (!c.grounded) continue;
                 var wheel = wheels[i];
-                var pointVelocity = velocity + Vector3.Cross(angular, c.offset);
+                var pointVelocity = motion.velocity + Vector3.Cross(motion.angular, c.offset);
                 float vs = Vector3.Dot(pointVelocity, c.sideways);
                 float side = Accumulate(ref c.sidewaysImpulse, -vs / c.sidewaysInverseMass, c.maxSideways);
                 float vf = Vector3.Dot(pointVelocity, c.forward);
@@ -242,28 +297,34 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
                 float along = Accumulate(ref c.forwardImpulse, slip / (c.forwardInverseMass + (c.locked ? 0f : c.wheelTerm)), limit);
                 if (!c.locked) wheel.angularVelocity -= along * wheel.radius / wheel.Inertia;
                 var impulse = c.sideways * side + c.forward * along;
-                var twist = Vector3.Cross(c.offset, impulse);
-                velocity += impulse * invMass;
-                angular += Turn(twist);
-                linearImpulse += impulse;
-                angularImpulse += twist;
+                Push(ref motion, impulse, Vector3.Cross(c.offset, impulse), invMass);
             }
         }
+    }
 
+    /// <summary>After the tyres: held wheels the road drags free, wheels in the air running down, the spin angles, the ground's share.</summary>
+    private void RollWheels(Vector3 up, in Motion motion, float dt)
+    {
         for (int i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
             ref var c = ref contacts[i];
             // A held wheel the road pulls harder than its brake holds turns with the road again.
             if (c.locked && c.brakeLimit < c.maxForward && MathF.Abs(c.forwardImpulse) >= c.brakeLimit * 0.999f)
-                wheel.angularVelocity = Vector3.Dot(velocity + Vector3.Cross(angular, c.offset), c.forward) / wheel.radius;
+                wheel.angularVelocity = Vector3.Dot(motion.velocity + Vector3.Cross(motion.angular, c.offset), c.forward) / wheel.radius;
             if (!c.grounded) wheel.angularVelocity *= 1f - MathF.Min(dt * 0.5f, 1f);   // a wheel in the air runs down slowly
             wheel.spinAngle = (wheel.spinAngle + wheel.angularVelocity * dt * (180f / MathF.PI)) % 360f;
-            if (c.grounded) PushGround(wheel.hit, c, up, dt);
+            if (c.grounded) PushGround(c.hit, c, up, dt);
         }
-        // Handed to the body as the step's change of velocity (the frozen axes are masked when the step takes it).
-        rb.pendingVelocity += linearImpulse * invMass;
-        rb.pendingAngularVelocity += Turn(angularImpulse);
+    }
+
+    /// <summary>One impulse at a contact: the velocities change through the body's mass and inertia, and the impulse is kept for the body.</summary>
+    private void Push(ref Motion motion, Vector3 impulse, Vector3 twist, float invMass)
+    {
+        motion.velocity += impulse * invMass;
+        motion.angular += Turn(twist);
+        motion.linearImpulse += impulse;
+        motion.angularImpulse += twist;
     }
 
     /// <summary>Casts one wheel and works out its spring force; false when the tyre is off the ground.</summary>
@@ -294,8 +355,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     }
 
     /// <summary>The anti-roll bars: the more compressed side of an axle is pushed up, the other down.</summary>
-    private void AntiRoll(Vector3 up, float dt, float invMass, ref Vector3 velocity, ref Vector3 angular,
-        ref Vector3 linearImpulse, ref Vector3 angularImpulse)
+    private void AntiRoll(Vector3 up, float dt, float invMass, ref Motion motion)
     {
         if (antiRoll <= 0f) return;
         for (int i = 0; i + 1 < wheels.Count; i += 2)
@@ -308,10 +368,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             if (left.grounded) twist += Vector3.Cross(left.offset, up * push);
             if (right.grounded) twist -= Vector3.Cross(right.offset, up * push);
             var lift = (left.grounded ? up * push : Vector3.Zero) - (right.grounded ? up * push : Vector3.Zero);
-            velocity += lift * invMass;
-            angular += Turn(twist);
-            linearImpulse += lift;
-            angularImpulse += twist;
+            Push(ref motion, lift, twist, invMass);
         }
     }
 

@@ -5,6 +5,7 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Storage;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Bots;
 
@@ -15,7 +16,7 @@ public enum Player { Normal, Slow, Idle, Rush }
 /// How one bot run went: the result, the clock left, and what the run showed of the level: how long each hunting car
 /// that hit the runner had been in the picture or heard before, and which of the level's mechanisms came into play.
 /// </summary>
-public sealed record BotResult(int Level, int Mode, Player Player, bool Won, float TimeLeft, string Reason, float[] HitWarnings, string[] InPlay);
+public sealed record BotResult(int Level, PlayMode Mode, Player Player, bool Won, float TimeLeft, string Reason, float[] HitWarnings, string[] InPlay);
 
 /// <summary>
 /// Plays one level in one mode headless from the real build list, with a fresh saved state: the objective dialog's
@@ -27,7 +28,7 @@ public static class BotRun
     public const float FairWarning = 1.5f;
     private const float Frame = 1f / 60f;
 
-    public static BotResult Play(int level, int mode, Player player, int seed = 1)
+    public static BotResult Play(int level, PlayMode mode, Player player, int seed = 1)
     {
         string dir = Path.Combine(Path.GetTempPath(), "crosstown-bots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -38,8 +39,8 @@ public static class BotRun
         try
         {
             Time.timeScale = 1f;
-            context.Store.SetInt("ModeSelection", mode);
-            context.Store.SetInt("CurrentLevel" + mode, level);
+            GameSettings.Mode = mode;
+            Progress.CurrentLevel(mode).Value = level;
             host.LoadScene("Level" + level);
             host.RunFrame(Frame);
             Press(host, KeyCode.Return);
@@ -52,12 +53,12 @@ public static class BotRun
         }
     }
 
-    private static BotResult Run(GameHost host, LevelData level, int mode, Player player, int seed)
+    private static BotResult Run(GameHost host, LevelData level, PlayMode mode, Player player, int seed)
     {
         var controller = host.Scene.FindObjectOfType<GamePlayScript>()!;
         var skill = player == Player.Slow ? BotSkill.Slow : BotSkill.Normal;
-        RunnerBot? runnerBot = mode == 1 && player is Player.Normal or Player.Slow ? new RunnerBot(host, skill, seed) : null;
-        BusBot? busBot = mode == 2 && player != Player.Idle ? player == Player.Rush ? BusBot.Rush(host) : new BusBot(host, skill, seed) : null;
+        RunnerBot? runnerBot = mode == PlayMode.Runner && player is Player.Normal or Player.Slow ? new RunnerBot(host, skill, seed) : null;
+        BusBot? busBot = mode == PlayMode.Versus && player != Player.Idle ? player == Player.Rush ? BusBot.Rush(host) : new BusBot(host, skill, seed) : null;
         var watch = new PlayWatch(host.Scene, level);
         int limit = (int)((level.TimeFor(mode) + 30f) / Frame);
         for (int frame = 0; frame < limit && !controller.isGameComplete; frame++)

@@ -1,19 +1,19 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Controls;
 
 /// <summary>
 /// The play controls of one mode: every button under <see cref="root"/> that has a bound key (the other mode's group
 /// left out), with the player's own keys from the saved state put on them when the scene starts. Bindings are
-/// saved per mode and control ("Controls2.GasPedal" = "W UpArrow None"); a saved binding that cannot be read, or
+/// saved per mode and control (<see cref="GameSettings.ControlsKey"/>); a saved binding that cannot be read, or
 /// a set of them that would give one key to two controls, is ignored with a log line and the defaults hold.
 /// </summary>
 public sealed class ControlSet : Behaviour
 {
-    public int mode;
+    public PlayMode mode;
     public Transform? root;
     public GameObject? excluded;
     /// <summary>Put a key hint on every control (the play screen); off for a set read from a hidden play screen.</summary>
@@ -31,9 +31,9 @@ public sealed class ControlSet : Behaviour
         }
     }
 
-    public static ControlSet Attach(Scene scene, Transform root, int mode, GameObject? excluded, bool hints = true)
+    public static ControlSet Attach(Scene scene, Transform root, PlayMode mode, GameObject? excluded, bool hints = true)
     {
-        var set = new GameObject("Controls " + mode, scene).AddComponent<ControlSet>();
+        var set = new GameObject("Controls " + (int)mode, scene).AddComponent<ControlSet>();
         set.root = root;
         set.mode = mode;
         set.excluded = excluded;
@@ -44,7 +44,7 @@ public sealed class ControlSet : Behaviour
     /// <summary>Keys the game keeps for itself: the back key and the window's own keys.</summary>
     public static bool IsReserved(KeyCode key) => key is KeyCode.Escape or KeyCode.F3 or KeyCode.F11 or KeyCode.F12;
 
-    public static string SavedKey(int mode, string action) => "Controls" + mode + "." + action;
+    private TextSetting Saved(PlayControl control) => GameSettings.ControlsKey[(int)mode, control.Action];
 
     // After every Start of the scene (a control may get its keys there) and before the first frame is drawn.
     public override void LateUpdate() => Collect();
@@ -83,7 +83,7 @@ public sealed class ControlSet : Behaviour
     {
         foreach (var control in controls)
         {
-            string saved = SavedState.GetString(SavedKey(mode, control.Action));
+            string saved = Saved(control).Value;
             if (saved.Length > 0 && !control.TryLoad(saved))
                 Debug.LogWarning($"The saved keys of '{control.Title}' ('{saved}') cannot be used; it keeps its default keys.");
         }
@@ -132,13 +132,13 @@ public sealed class ControlSet : Behaviour
         {
             control.Defaults.CopyTo(control.Keys, 0);
             control.ApplyToButton();
-            SavedState.SetString(SavedKey(mode, control.Action), "");
+            Saved(control).Value = "";
         }
     }
 
     private void Save(PlayControl control)
     {
         control.ApplyToButton();
-        SavedState.SetString(SavedKey(mode, control.Action), control.Serialize());
+        Saved(control).Value = control.Serialize();
     }
 }

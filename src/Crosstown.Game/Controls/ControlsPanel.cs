@@ -4,6 +4,7 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Menus;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Controls;
 
@@ -104,8 +105,8 @@ public sealed class ControlsPanel : Behaviour
         gameObject.SetActive(false);
     }
 
-    /// <summary>Opens on the set of <paramref name="mode"/> (1 runner, 2 versus) when the panel has one.</summary>
-    public void OpenFor(int mode)
+    /// <summary>Opens on the set of <paramref name="mode"/> when the panel has one.</summary>
+    public void OpenFor(PlayMode mode)
     {
         for (int i = 0; i < sets.Length; i++)
             if (sets[i].mode == mode) current = i;

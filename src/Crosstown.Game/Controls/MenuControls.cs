@@ -1,6 +1,6 @@
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
 using Crosstown.Game.Levels;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Controls;
 
@@ -15,16 +15,17 @@ public static class MenuControls
     /// <summary>Fills the panel with both modes' sets; call it after the menu's own buttons got their gamepad twins.</summary>
     public static void Fill(Scene scene, ControlsPanel panel)
     {
-        var sets = new ControlSet[2];
-        for (int mode = 1; mode <= 2; mode++)
+        PlayMode[] modes = [PlayMode.Runner, PlayMode.Versus];
+        var sets = new ControlSet[modes.Length];
+        for (int i = 0; i < modes.Length; i++)
         {
-            var hud = LevelHud.Build(scene, LevelCatalog.For(1), mode);
+            var hud = LevelHud.Build(scene, LevelCatalog.For(1), modes[i]);
             hud.Screen.gameObject.SetActive(false);
-            sets[mode - 1] = ControlSet.Attach(scene, hud.Screen, mode, mode == 1 ? hud.CarControls : hud.PlayerControls, hints: false);
+            sets[i] = ControlSet.Attach(scene, hud.Screen, modes[i], modes[i] == PlayMode.Runner ? hud.CarControls : hud.PlayerControls, hints: false);
         }
         panel.sets = sets;
     }
 
     /// <summary>Opens the panel on the mode the player chose last (the runner's before any choice).</summary>
-    public static void Open(ControlsPanel panel) => panel.OpenFor(SavedState.GetInt("ModeSelection", 1) == 2 ? 2 : 1);
+    public static void Open(ControlsPanel panel) => panel.OpenFor(GameSettings.Mode == PlayMode.Versus ? PlayMode.Versus : PlayMode.Runner);
 }

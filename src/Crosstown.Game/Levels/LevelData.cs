@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Levels;
 
@@ -42,8 +43,8 @@ public sealed record LevelData
     /// <summary>The hunting cars' top speed, m/s: a little faster every level.</summary>
     public float ChaserSpeed => 13f + 0.5f * (Number - 1);
 
-    /// <summary>The countdown of a run in <paramref name="mode"/> (1 on foot, 2 at the wheel).</summary>
-    public float TimeFor(int mode) => mode == 2 ? VersusTime : TotalTime;
+    /// <summary>The countdown of a run in <paramref name="mode"/> (on foot, or at the wheel in the versus mode).</summary>
+    public float TimeFor(PlayMode mode) => mode == PlayMode.Versus ? VersusTime : TotalTime;
 
     public float Direction => FinishX >= StartX ? 1f : -1f;
     public float RouteLength => MathF.Abs(FinishX - StartX);

@@ -6,6 +6,7 @@ using Crosstown.Engine.UI;
 using Crosstown.Game.Controls;
 using Crosstown.Game.Menus;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Levels;
 
@@ -19,7 +20,7 @@ internal sealed class LevelDialogs
     public required GameObject WaitImage { get; init; }
     public required Text Reward { get; init; }
 
-    public static LevelDialogs Build(Scene scene, LevelData level, int mode, LevelHud hud)
+    public static LevelDialogs Build(Scene scene, LevelData level, PlayMode mode, LevelHud hud)
     {
         ResultPicture(scene, "CompleteImage", "LEVEL COMPLETE!", UiTheme.Good);
         ResultPicture(scene, "FailImage", "LEVEL FAILED", UiTheme.Bad);
@@ -79,12 +80,12 @@ internal sealed class LevelDialogs
         return (root, panel);
     }
 
-    private static GameObject ObjectiveDialog(Transform layer, LevelData level, int mode)
+    private static GameObject ObjectiveDialog(Transform layer, LevelData level, PlayMode mode)
     {
         var (root, panel) = DialogFrame(layer, "ObjectiveDialog", "LEVEL " + level.Number + "  ·  MISSION", UiTheme.Accent, new(1240f, 700f));
         var p = panel.transform;
         var script = root.AddComponent<ObjectiveDialogScript>();
-        Ui.Picture(p, "Objective Icon", mode == 2 ? "bus" : "runner", 0f, 0f, new(60f, 170f), new(150f, 150f)).raycastTarget = false;
+        Ui.Picture(p, "Objective Icon", mode == PlayMode.Versus ? "bus" : "runner", 0f, 0f, new(60f, 170f), new(150f, 150f)).raycastTarget = false;
         script.ObjectiveText = Ui.Label(p, "ObjectiveText", LevelHints.DesignedGoal, 0f, 0f, new(240f, 160f), new(940f, 170f), 46, bold: true,
             alignment: TextAnchor.MiddleLeft);
         var hints = string.Join("\n", LevelHints.Lines(level, mode));
@@ -96,10 +97,10 @@ internal sealed class LevelDialogs
         return root;
     }
 
-    private static GameObject PauseDialog(Transform layer, LevelHud hud, int mode)
+    private static GameObject PauseDialog(Transform layer, LevelHud hud, PlayMode mode)
     {
         // Steering means nothing on foot: the runner's pause dialog leaves the options out and is the smaller for it.
-        bool driving = mode != 1;
+        bool driving = mode != PlayMode.Runner;
         var (root, panel) = DialogFrame(layer, "PauseDialog", "PAUSED", UiTheme.PanelLight, new(1120f, driving ? 860f : 470f));
         var p = panel.transform;
         var script = root.AddComponent<PauseMenuScript>();
@@ -117,8 +118,8 @@ internal sealed class LevelDialogs
         script.steering = hud.Steering;
         script.tiltControl = hud.TiltControl;
 
-        var controls = ControlsPanel.Build(layer.gameObject.scene, "ControlsPanel", 60, [mode == 1 ? "RUNNER" : "VERSUS"]);
-        controls.sets = [ControlSet.Attach(layer.gameObject.scene, hud.Screen, mode, mode == 1 ? hud.CarControls : hud.PlayerControls)];
+        var controls = ControlsPanel.Build(layer.gameObject.scene, "ControlsPanel", 60, [mode == PlayMode.Runner ? "RUNNER" : "VERSUS"]);
+        controls.sets = [ControlSet.Attach(layer.gameObject.scene, hud.Screen, mode, mode == PlayMode.Runner ? hud.CarControls : hud.PlayerControls)];
         MenuUi.Button(p, "PauseControls", "CONTROLS", new(0.5f, 1f), new(0f, -200f), new(420f, 100f), controls, nameof(ControlsPanel.Open), key: KeyCode.C, color: UiTheme.Accent);
         MenuUi.Button(p, "HomeButton", "HOME", new(0.5f, 1f), new(-360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.HomeButtonClicked), color: UiTheme.PanelLight);
         MenuUi.Button(p, "RestartButton", "RESTART", new(0.5f, 1f), new(0f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.RestartButtonClicked), color: UiTheme.PanelLight);

@@ -1,3 +1,5 @@
+using Crosstown.Game.State;
+
 namespace Crosstown.Game.Levels;
 
 /// <summary>What a level asks of the player, in the words the objective dialog and the play screen show.</summary>
@@ -6,10 +8,10 @@ public static class LevelHints
     public const string DesignedGoal = "Reach the flag before the clock runs out.";
 
     /// <summary>One line per mechanism the level uses in this mode.</summary>
-    public static string[] Lines(LevelData level, int mode)
+    public static string[] Lines(LevelData level, PlayMode mode)
     {
         var lines = new List<string>();
-        bool versus = mode == 2;
+        bool versus = mode == PlayMode.Versus;
         lines.Add(versus
             ? "Knock him down before he reaches the flag."
             : $"Follow the glowing checkpoints to the flag. {Chasers(level.Chasers.Length)} hunt you.");
@@ -32,7 +34,7 @@ public static class LevelHints
         : "Take every checkpoint: the flag counts only once all are taken.";
 
     /// <summary>The play screen's reminder: the level's first rule beyond the goal (in the runner mode what a checkpoint is worth).</summary>
-    public static string Short(LevelData level, int mode)
+    public static string Short(LevelData level, PlayMode mode)
     {
         var lines = Lines(level, mode);
         return lines[Math.Min(1, lines.Length - 1)];

@@ -7,6 +7,7 @@ using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
 using Crosstown.Game.Runner;
 using Crosstown.Game.Vehicle;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Levels;
 
@@ -32,16 +33,16 @@ internal sealed class LevelHud
     public required RunnerControls Runner { get; init; }
     public required BusHud Bus { get; init; }
 
-    public static LevelHud Build(Scene scene, LevelData level, int mode)
+    public static LevelHud Build(Scene scene, LevelData level, PlayMode mode)
     {
         var canvas = Ui.Canvas(scene, "Play Screen", 10).transform;
 
         // The panels keep to the left column (see HudLayout), clear of the road ahead.
         var badge = HudLayout.Place(Ui.Panel(canvas, "Level Badge", 0f, 0f, default, default), HudLayout.LevelBadge);
-        Ui.Picture(badge.transform, "Mode Icon", mode == 2 ? "bus" : "runner", 0f, 0.5f, new(20f, 0f), new(80f, 80f)).raycastTarget = false;
+        Ui.Picture(badge.transform, "Mode Icon", mode == PlayMode.Versus ? "bus" : "runner", 0f, 0.5f, new(20f, 0f), new(80f, 80f)).raycastTarget = false;
         Ui.Label(badge.transform, "Level Title", "LEVEL " + level.Number, 0f, 0f, new(112f, 16f), new(230f, 52f), 44, bold: true, alignment: TextAnchor.MiddleLeft);
-        Ui.Label(badge.transform, "Mode Title", mode == 2 ? "VERSUS" : mode == 1 ? "RUNNER" : "", 0f, 0f, new(112f, 66f), new(230f, 40f), 28,
-            UiTheme.TextMuted, TextAnchor.MiddleLeft);
+        string title = mode switch { PlayMode.Versus => "VERSUS", PlayMode.Runner => "RUNNER", _ => "" };
+        Ui.Label(badge.transform, "Mode Title", title, 0f, 0f, new(112f, 66f), new(230f, 40f), 28, UiTheme.TextMuted, TextAnchor.MiddleLeft);
         var timer = HudLayout.Place(Ui.Panel(canvas, "Timer Panel", 0f, 0f, default, default), HudLayout.Countdown);
         Ui.Picture(timer.transform, "Timer Icon", "timer", 0f, 0.5f, new(22f, 0f), new(70f, 70f)).raycastTarget = false;
         var time = Ui.Label(timer.transform, "CountdownText", "0", 0f, 0.5f, new(110f, 0f), new(230f, 96f), 64, bold: true);
@@ -89,9 +90,9 @@ internal sealed class LevelHud
     }
 
     /// <summary>The rescue bikes' fill bars under the level badge, clear of the view ahead (runner mode only).</summary>
-    private static Image[] BikePanel(Transform canvas, LevelData level, int mode)
+    private static Image[] BikePanel(Transform canvas, LevelData level, PlayMode mode)
     {
-        if (mode != 1 || level.BikeTimes.Length == 0) return [];
+        if (mode != PlayMode.Runner || level.BikeTimes.Length == 0) return [];
         int count = level.BikeTimes.Length;
         var slot = HudLayout.BikePanel;
         var panel = Ui.Panel(canvas, "Bike Panel", slot.AnchorX, slot.AnchorY, slot.Offset, new(slot.Size.X, 62f + 46f * count));

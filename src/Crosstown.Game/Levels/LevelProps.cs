@@ -8,6 +8,7 @@ using Crosstown.Game.Environments;
 using Crosstown.Game.Props;
 using Crosstown.Game.Run;
 using Crosstown.Game.Vehicle;
+using Crosstown.Game.State;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Levels;
@@ -22,7 +23,7 @@ public static class LevelProps
     private static readonly Color Red = Color.Hex("#D32F2F");
     private static readonly Color Gold = Color.Hex("#FFD23F");
 
-    public static void Build(Scene scene, LevelData level, int mode, GameObject player, GameObject? bus)
+    public static void Build(Scene scene, LevelData level, PlayMode mode, GameObject player, GameObject? bus)
     {
         var cars = scene.FindAllWithTag("Enemy");
         foreach (var car in cars) Vehicle(car, length: 4.2f);
@@ -33,7 +34,7 @@ public static class LevelProps
         }
         player.AddComponent<LandingDust>().dust = ParticleEffects.LandingDust(player.transform, new Vector3(0f, -0.9f, 0f));
         Barriers(scene, level);
-        if (mode != 1 || cars.Length == 0) return;
+        if (mode != PlayMode.Runner || cars.Length == 0) return;
         Lamps(scene, level);
         EffectZone(scene, level, player, cars);
         ResetPads(scene, level);

@@ -5,6 +5,7 @@ using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Levels;
@@ -94,10 +95,10 @@ internal static class LevelRuleBuilder
     }
 
     /// <summary>The finish line of a race: the runner crossing it wins, the "Pop Tire" rival crossing it first fails the run.</summary>
-    public static FinalPositionScript FinishLine(Scene scene, LevelData level, int mode)
+    public static FinalPositionScript FinishLine(Scene scene, LevelData level, PlayMode mode)
     {
         // In the versus mode the line spans only the road: the running man finishing is the final position's business.
-        float from = mode == 2 ? RouteHalfWidth + 1.6f : RouteZ - RouteHalfWidth - 0.5f;
+        float from = mode == PlayMode.Versus ? RouteHalfWidth + 1.6f : RouteZ - RouteHalfWidth - 0.5f;
         float to = RoadZ + RoadHalfWidth + 1f;
         float x = level.FinishX + level.Direction * 1.5f;
         var line = Trigger(scene, "FinishLine", new(x, 2f, (from + to) * 0.5f), new(2f, 4f, to - from));
@@ -110,13 +111,13 @@ internal static class LevelRuleBuilder
     }
 
     /// <summary>The checkpoint chain: glowing gates on the route, only the next one active, with a beacon above it.</summary>
-    public static CheckpointRule Checkpoints(Scene scene, LevelData level, int mode)
+    public static CheckpointRule Checkpoints(Scene scene, LevelData level, PlayMode mode)
     {
         var parent = new GameObject("CheckPoints", scene);
         var rule = parent.AddComponent<CheckpointRule>();
         rule.bonusSeconds = level.CheckpointBonus;
         rule.direction = level.Direction;
-        string worth = mode == 1 && level.CheckpointBonus > 0 ? $"  +{level.CheckpointBonus}s" : "";
+        string worth = mode == PlayMode.Runner && level.CheckpointBonus > 0 ? $"  +{level.CheckpointBonus}s" : "";
         for (int i = 0; i < level.Checkpoints.Length; i++)
         {
             var gate = Trigger(scene, "CheckPoint" + (i + 1), new(level.Checkpoints[i], 2f, RouteZ), new(2f, 4f, RouteHalfWidth * 2f));
@@ -177,9 +178,9 @@ internal static class LevelRuleBuilder
     }
 
     /// <summary>Clock pickups tagged "TimeBonus": on the route for the runner, on the road for the bus.</summary>
-    public static void TimeBonuses(Scene scene, Fuse fuse, int mode)
+    public static void TimeBonuses(Scene scene, Fuse fuse, PlayMode mode)
     {
-        bool onRoad = mode == 2;
+        bool onRoad = mode == PlayMode.Versus;
         var xs = onRoad ? fuse.RoadPickups : fuse.RoutePickups;
         float z = onRoad ? RoadZ - RoadHalfWidth * 0.5f : RouteZ;
         var size = onRoad ? new Vector3(3f, 3f, 3.5f) : new Vector3(1.6f, 2.4f, 1.6f);

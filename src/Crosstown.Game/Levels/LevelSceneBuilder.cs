@@ -3,7 +3,6 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Character;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
@@ -11,6 +10,7 @@ using Crosstown.Game.Environments;
 using Crosstown.Game.Runner;
 using Crosstown.Game.Run;
 using Crosstown.Game.Vehicle;
+using Crosstown.Game.State;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Levels;
@@ -25,12 +25,11 @@ public static class LevelSceneBuilder
 
     public static void Build(Scene scene, LevelData level)
     {
-        int mode = RunChoice.Settle(level.Number);
+        var mode = RunChoice.Settle(level.Number);
         var camera = CameraAndSun(scene);
         Sound(scene, "gp", "LevelMusic", loop: true);
         Sound(scene, "LevelCompleteSound", "LevelComplete", loop: false);
 
-        // Dialogs start before the controller so each dialog's own start runs before the controller hides it.
         var hud = LevelHud.Build(scene, level, mode);
         // OK shows the group of the mode; until then neither shows behind the objective.
         hud.PlayerControls.SetActive(false);
@@ -42,11 +41,11 @@ public static class LevelSceneBuilder
         var checkpoints = LevelRuleBuilder.Checkpoints(scene, level, mode);
         checkpoints.hint = hud.Hint;
         var cleared = new List<GameObject>();
-        if (mode == 1) cleared.AddRange(LevelRuleBuilder.Bikes(scene, level, hud.BikeBars));
+        if (mode == PlayMode.Runner) cleared.AddRange(LevelRuleBuilder.Bikes(scene, level, hud.BikeBars));
         foreach (var zone in level.FatalZones) LevelRuleBuilder.FatalZone(scene, zone);
         float southEdge = LevelRules.EnvironmentFor(level.Number) == "Level2" ? CityRoads.QuayEdgeZ + 0.5f : -14f;
         foreach (var x in level.BollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
-        if (mode == 2) foreach (var x in level.VersusBollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
+        if (mode == PlayMode.Versus) foreach (var x in level.VersusBollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
         if (level.Race is { } race) cleared.Add(LevelRuleBuilder.Rival(scene, level, race));
         if (level.Race != null || level.Fuse != null)
             LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
@@ -81,7 +80,7 @@ public static class LevelSceneBuilder
             onFoot.SetState(new CameraState("Default", framing.Distance, framing.Height, 0f, framing.FieldOfView));
             onFoot.Snap();
         }
-        if (mode == 1)
+        if (mode == PlayMode.Runner)
         {
             var pointer = RoutePointer.Build(hud.Screen);
             pointer.view = camera.GetComponent<Camera>();

@@ -7,6 +7,7 @@ using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Levels;
 
@@ -17,10 +18,10 @@ namespace Crosstown.Game.Levels;
 /// </summary>
 public static class LevelValidator
 {
-    public static List<string> Check(Scene scene, int mode)
+    public static List<string> Check(Scene scene, PlayMode mode)
     {
         var problems = new List<string>();
-        void Missing(string what) => problems.Add($"{scene.name} (mode {mode}): missing {what}");
+        void Missing(string what) => problems.Add($"{scene.name} (mode {(int)mode}): missing {what}");
         var all = scene.Objects.ToList();
         T[] Everywhere<T>() where T : class => all.SelectMany(o => o.GetComponents<T>()).ToArray();
         GameObject? Named(string name) => all.FirstOrDefault(o => o.name == name);
@@ -33,7 +34,7 @@ public static class LevelValidator
         {
             var image = Named(name)?.GetComponent<Image>();
             if (image == null) Missing($"object '{name}' with an image");
-            else if (image.enabled) problems.Add($"{scene.name} (mode {mode}): '{name}' must start with its image disabled");
+            else if (image.enabled) problems.Add($"{scene.name} (mode {(int)mode}): '{name}' must start with its image disabled");
         }
 
         var players = all.Where(o => o.tag == "Player").ToArray();
@@ -44,7 +45,7 @@ public static class LevelValidator
             if (p.GetComponent<Animator>() == null) Missing("an animator on the 'Player'");
         }
         var enemies = all.Where(o => o.tag == "Enemy").ToArray();
-        if (mode == 1 && enemies.Length == 0) Missing("a hunting car tagged 'Enemy'");
+        if (mode == PlayMode.Runner && enemies.Length == 0) Missing("a hunting car tagged 'Enemy'");
         foreach (var e in enemies)
             if (e.GetComponent<Rigidbody>() == null) Missing($"a body on the hunting car '{e.name}'");
 
@@ -76,7 +77,7 @@ public static class LevelValidator
             if (Resources.Load<AnimatorController>(zone.Controller) == null) Missing($"the animation controller '{zone.Controller}' of the obstacle zone '{zone.name}'");
         }
         if (LevelCatalog.All.FirstOrDefault(l => l.SceneName == scene.name) is { } level)
-            foreach (var gap in RouteGaps(level)) problems.Add($"{scene.name} (mode {mode}): no ground under the route at {gap}");
+            foreach (var gap in RouteGaps(level)) problems.Add($"{scene.name} (mode {(int)mode}): no ground under the route at {gap}");
 
         CheckRoute(all, Named, Missing);
 
@@ -105,7 +106,7 @@ public static class LevelValidator
 
     private static bool HasFloor(System.Numerics.Vector3 above)
     {
-        foreach (var hit in Physics.RaycastAll(above, -System.Numerics.Vector3.UnitY, 3f, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+        foreach (var hit in ScenePhysics.RaycastAll(above, -System.Numerics.Vector3.UnitY, 3f, ScenePhysics.AllLayers, QueryTriggerInteraction.Ignore))
             if (hit.rigidbody == null) return true;
         return false;
     }
@@ -134,7 +135,7 @@ public static class LevelValidator
                 if (Inside(zone, gate.position with { Y = 0.5f })) missing($"'{gate.name}' out of the fatal zone '{zone.name}'");
         }
         foreach (var (name, at) in points)
-            if (!Physics.RaycastAll(at with { Y = 5f }, -Vector3.UnitY, 8f, queryTriggerInteraction: QueryTriggerInteraction.Ignore).Any(hit => MathF.Abs(hit.point.Y) <= 0.6f))
+            if (!ScenePhysics.RaycastAll(at with { Y = 5f }, -Vector3.UnitY, 8f, queryTriggerInteraction: QueryTriggerInteraction.Ignore).Any(hit => MathF.Abs(hit.point.Y) <= 0.6f))
                 missing($"ground under {name}");
     }
 
@@ -145,7 +146,7 @@ public static class LevelValidator
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
-    private static void CheckController(GamePlayScript c, int mode, Action<string> missing)
+    private static void CheckController(GamePlayScript c, PlayMode mode, Action<string> missing)
     {
         if (c.totalTime <= 0f) missing("a positive totalTime");
         if (c.GameCompleteDialog?.GetComponent<GameCompleteScript>() == null) missing("GameCompleteDialog with its GameCompleteScript");
@@ -160,7 +161,7 @@ public static class LevelValidator
         foreach (var (field, value) in new (string, object?)[] { ("reward", c.reward), ("timetext", c.timetext), ("waitImg", c.waitImg),
                      ("PlayerControls", c.PlayerControls), ("CarControls", c.CarControls) })
             if (value == null) missing($"GamePlayScript.{field}");
-        if (mode == 2 && c.HeadLight == null) missing("GamePlayScript.HeadLight");
+        if (mode == PlayMode.Versus && c.HeadLight == null) missing("GamePlayScript.HeadLight");
         var objective = c.gameObject.scene.Objects.SelectMany(o => o.GetComponents<ObjectiveDialogScript>()).FirstOrDefault();
         if (objective?.ObjectiveText == null) missing("the objective dialog with its ObjectiveText");
     }

@@ -12,6 +12,7 @@ namespace Crosstown.Game.Levels;
 /// The runner's way-finder on the play screen: a tag with the metres to the next checkpoint (the flag once all are
 /// taken) that stands over it while it is in view and clings to the screen's edge, arrow out, while it is not.
 /// </summary>
+[ExecutionOrder(RunOrder.CameraReaders)]
 public sealed class RoutePointer : Behaviour
 {
     private const float Margin = 90f;

@@ -12,6 +12,7 @@ namespace Crosstown.Game.Levels;
 /// hit or the finish back from a chase camera while the result's picture and the wait picture are up, so the
 /// replay ends as the result dialog opens. The focus is the running man, who is in both.
 /// </summary>
+[ExecutionOrder(RunOrder.Replay)]
 public sealed class RunReplay : Behaviour
 {
     /// <summary>Seconds before the result the replay starts from.</summary>

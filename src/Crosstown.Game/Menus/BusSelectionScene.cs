@@ -1,9 +1,9 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Buses;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
@@ -153,7 +153,7 @@ public sealed class PurchaseWording : Behaviour
         if (bus < 2 || bus - 2 >= showroom.busPrices.Length) return;
         int price = showroom.busPrices[bus - 2];
         string name = ShowroomBusName.Of(bus);
-        int missing = price - SavedState.GetInt("UserCash", 0);
+        int missing = price - Wallet.Cash;
         message.text = shortOfCash
             ? $"The {name} costs {price} cash: you need {missing} more. Win levels or watch a video to earn it."
             : $"The {name} costs {price} cash. It will be yours to drive in every versus level.";

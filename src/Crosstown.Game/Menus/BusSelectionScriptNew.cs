@@ -8,7 +8,7 @@ namespace Crosstown.Game.Menus;
 public sealed class BusSelectionScriptNew : BusShowroom
 {
     protected override int BusCount => 4;
-    protected override string SelectLeadsTo => "ModeSelection";
+    protected override string SelectLeadsTo => ModeSelectionScene.SceneName;
 
     public override void Start()
     {
@@ -57,5 +57,6 @@ public sealed class BusSelectionScriptNew : BusShowroom
         }
     }
 
-    public void LoadModeScene() => SceneManager.LoadScene("ModeSelection");
+    // No button calls it: the mode selection at once, with no advert and nothing stored.
+    public void LoadModeScene() => SceneManager.LoadScene(ModeSelectionScene.SceneName);
 }

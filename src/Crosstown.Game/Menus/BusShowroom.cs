@@ -1,8 +1,8 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Services;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Assets;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
@@ -43,7 +43,9 @@ public abstract class BusShowroom : Behaviour
         currentBus = 1;
         HideAllBuses();
         Bus5.SetActive(true);
-        cashText.text = " " + SavedState.GetInt("UserCash", 0);
+        // A space before the cash at start only (a purchase or a video shows the bare number); the lock display waits
+        // for the first arrow press, the scene shows bus 1 unlocked.
+        cashText.text = " " + Wallet.Cash;
     }
 
     public override void Update() => VideoButton.SetActive(Ads.IsRewardedVideoReady());
@@ -81,13 +83,11 @@ public abstract class BusShowroom : Behaviour
         Bus8.SetActive(false);
     }
 
-    protected static string StatusKey(int busNumber) => "Bus" + busNumber + "Status";
-
-    private static bool IsOwned(int busNumber) => busNumber == 1 || SavedState.GetInt(StatusKey(busNumber), 0) == 1;
+    private static bool IsOwned(int busNumber) => Wallet.BusStatus(busNumber) == 1;
 
     public void BusStatus(int busNumber)
     {
-        int status = busNumber == 1 ? 1 : SavedState.GetInt(StatusKey(busNumber), 0);
+        int status = Wallet.BusStatus(busNumber);
         // An unset reference falls back to the object of the usual name.
         var lockMarker = Locked ?? GameObject.Find("locked");
         var buy = BuyButton ?? GameObject.Find("Buy");
@@ -119,8 +119,7 @@ public abstract class BusShowroom : Behaviour
 
     public void BuyButtonClicked()
     {
-        int cash = SavedState.GetInt("UserCash", 0);
-        if (cash < busPrices[currentBus - 2])
+        if (Wallet.Cash < busPrices[currentBus - 2])
         {
             NotEnoughCashDialog.SetActive(true);
             MenuSounds.Play(MenuSounds.Refused);
@@ -140,9 +139,9 @@ public abstract class BusShowroom : Behaviour
         BuyDialog.SetActive(false);
         leftButton.SetActive(true);
         rightButton.SetActive(true);
-        SavedState.SetInt(StatusKey(currentBus), 1);
-        int cash = SavedState.GetInt("UserCash", 0) - busPrices[currentBus - 2];
-        SavedState.SetInt("UserCash", cash);
+        // Not compared with the price again: the dialog opened only when the cash covered it, and the arrows were hidden.
+        Wallet.Own(currentBus);
+        int cash = Wallet.Add(-busPrices[currentBus - 2]);
         cashText.text = cash.ToString();
         BusPriceText.text = "";
         MenuSounds.Play(MenuSounds.Coins);
@@ -162,7 +161,7 @@ public abstract class BusShowroom : Behaviour
             return;
         }
         BeforeLeaving();
-        SavedState.SetInt("SelectedBus", currentBus);
+        GameSettings.SelectedBus = currentBus;
         SceneManager.LoadScene(SelectLeadsTo);
     }
 
@@ -184,8 +183,7 @@ public abstract class BusShowroom : Behaviour
 
     protected void PayVideoReward()
     {
-        int cash = SavedState.GetInt("UserCash", 0) + VideoReward;
-        SavedState.SetInt("UserCash", cash);
+        int cash = Wallet.Add(VideoReward);
         cashText.text = cash.ToString();
         MenuSounds.Play(MenuSounds.Coins);
     }
@@ -199,6 +197,6 @@ public abstract class BusShowroom : Behaviour
     /// <summary>Marks every bus of the screen as owned, free of charge; the display follows at the next arrow press.</summary>
     public void Cheat()
     {
-        for (int n = 1; n <= BusCount; n++) SavedState.SetInt(StatusKey(n), 1);
+        for (int n = 1; n <= BusCount; n++) Wallet.Own(n);
     }
 }

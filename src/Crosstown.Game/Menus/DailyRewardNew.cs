@@ -1,8 +1,8 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Services;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Assets;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
@@ -27,7 +27,7 @@ public sealed class DailyRewardNew : Behaviour
     public override void Start()
     {
         // A missing or damaged claim time counts as no claim at all.
-        if (!ulong.TryParse(SavedState.GetString("LastRewarded"), System.Globalization.NumberStyles.None,
+        if (!ulong.TryParse(MenuMemory.LastRewardedKey.Value, System.Globalization.NumberStyles.None,
                 System.Globalization.CultureInfo.InvariantCulture, out lastRewarded))
             lastRewarded = 0;
         canGetReward = CanGetReward();
@@ -46,7 +46,7 @@ public sealed class DailyRewardNew : Behaviour
         int h = (int)secondsLeft / 3600;
         secondsLeft -= 3600 * h;
         int m = (int)secondsLeft / 60;
-        int s = (int)MathF.Round(secondsLeft % 60f, MidpointRounding.AwayFromZero);
+        int s = (int)MathF.Round(secondsLeft % 60f, MidpointRounding.AwayFromZero);   // 59.6 s left reads 60s
         displayText.text = $"{h:00}h {m:00}m {s:00}s";
     }
 
@@ -64,11 +64,11 @@ public sealed class DailyRewardNew : Behaviour
     {
         if (!canGetReward) return;
         lastRewarded = (ulong)Application.LocalTicks;
-        SavedState.SetString("LastRewarded", lastRewarded.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        MenuMemory.LastRewardedKey.Value = lastRewarded.ToString(System.Globalization.CultureInfo.InvariantCulture);
         canGetReward = false;
         Debug.Log("We got our 'Daily' Reward!");
-        int cash = SavedState.GetInt("UserCash", 1) + 200;
-        SavedState.SetInt("UserCash", cash);
+        // A profile that never had cash counts from 1, so its first claim leaves 201.
+        int cash = Wallet.Add(200, whenNoneStored: 1);
         cashtext.text = " " + cash;
         Debug.Log(cash);
         MenuSounds.Play(MenuSounds.Coins);

@@ -1,17 +1,13 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
 /// <summary>The settings' three graphics choices (low, medium, high) as engine quality levels.</summary>
 public static class GraphicsQuality
 {
-    public const string Key = "GraphicsControls";
-
     private static readonly int[] Levels = { 0, 2, 5 };
-
-    /// <summary>The choice a game without a stored one draws at (the engine's default level): medium.</summary>
-    public const int DefaultChoice = 2;
 
     /// <summary>The engine level of choice 1 to 3; null for a value outside the set.</summary>
     public static int? LevelOf(int choice) => choice >= 1 && choice <= Levels.Length ? Levels[choice - 1] : null;
@@ -19,8 +15,9 @@ public static class GraphicsQuality
     /// <summary>At start: draws with the stored choice; with none stored (or a bad one) the engine's default stays.</summary>
     public static void ApplyStored(EngineContext context)
     {
-        if (!context.Store.HasKey(Key)) return;
-        int choice = context.Store.GetInt(Key, 0);
+        var key = GameSettings.GraphicsKey;
+        if (!key.IsStoredIn(context.Store)) return;
+        int choice = key.RawIn(context.Store);
         if (LevelOf(choice) is { } level) QualityState.Of(context).SetLevel(level);
         else context.Log.Write(LogLevel.Warning, $"Stored graphics choice {choice} is not one of the settings; the default quality is used.");
     }

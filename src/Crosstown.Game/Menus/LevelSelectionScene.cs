@@ -3,9 +3,9 @@ using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
@@ -18,8 +18,8 @@ public static class LevelSelectionScene
         var canvas = MenuUi.Canvas(scene, "LevelCanvas");
         var script = canvas.AddComponent<LevelSelectionScript>();
         var c = canvas.transform;
-        int mode = SavedState.GetInt("ModeSelection", 0);
-        MenuUi.Title(c, "SELECT LEVEL", mode == 1 ? "Runner mode" : mode == 2 ? "Versus mode" : "");
+        var mode = GameSettings.Mode;
+        MenuUi.Title(c, "SELECT LEVEL", mode == PlayMode.Runner ? "Runner mode" : mode == PlayMode.Versus ? "Versus mode" : "");
         MenuUi.BackButton(c, script, nameof(LevelSelectionScript.BackButtonClicked));
 
         var board = MenuUi.Node(c, "LevelBoard", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(1500f, 640f));
@@ -71,7 +71,7 @@ public static class LevelSelectionScene
     }
 
     /// <summary>The level's best run on its button: three stars across the top, the best time in place of the caption.</summary>
-    private static void Record(Transform button, int mode, int level)
+    private static void Record(Transform button, PlayMode mode, int level)
     {
         int stars = LevelRecords.BestStars(mode, level);
         for (int s = 0; s < 3; s++)

@@ -2,8 +2,8 @@ using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Services;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
@@ -20,15 +20,15 @@ public sealed class LevelSelectionScript : Behaviour
 
     private GameObject Pleasewait = null!;
     private int currentLevel;
-    private int Mode;
+    private PlayMode Mode;
 
     public override void Start()
     {
         Pleasewait = GameObject.Find("pleasewait")!;
         Pleasewait.SetActive(false);
-        Mode = SavedState.GetInt("ModeSelection", 0);
+        Mode = GameSettings.Mode;
         Time.timeScale = 1f;
-        int unlocked = SavedState.GetInt("totalLevels" + Mode, 1);
+        int unlocked = Progress.UnlockedLevels(Mode).Value;
         for (int i = 0; i < LevelCount; i++) locks[i].SetActive(true);
         for (int i = 0; i < Math.Min(unlocked, LevelCount); i++) locks[i].SetActive(false);
         Ads.ShowBanner(AdPosition.Top, BannerType.Standard);
@@ -41,9 +41,10 @@ public sealed class LevelSelectionScript : Behaviour
         }
     }
 
+    // The press does not check the unlocked count: a locked button's lock lies over it and takes its presses.
     public void LevelButtonClicked(int level)
     {
-        SavedState.SetInt("CurrentLevel" + Mode, level + 1);
+        Progress.CurrentLevel(Mode).Value = level + 1;
         currentLevel = level + 1;
         Pleasewait.SetActive(true);
         Invoke(nameof(LoadAd), 0.3f);

@@ -6,12 +6,16 @@ namespace Crosstown.Game.Menus;
 
 /// <summary>
 /// The desktop has no app store, so a link the game opens is only logged and shown here for a few seconds,
-/// never handed to a shell. Sits on its own canvas and shows the latest link; at the first main menu of a
-/// session it also tells the player, once, when progress cannot be saved.
+/// never handed to a shell. Sits on its own canvas and shows the latest link; on the main menu it also tells the
+/// player, once, why progress cannot be saved (a file it must not write over, another copy of the game running on
+/// the same saved data, or a disk that refuses writes) as soon as the store has a notice.
 /// </summary>
 public sealed class LinkToast : Behaviour
 {
     public const float ShowSeconds = 3.5f;
+
+    /// <summary>The dialogs that cover the toast: while one is open the toast's time on screen stands still.</summary>
+    public GameObject[] coveredBy = [];
 
     private GameObject toast = null!;
     private Text message = null!;
@@ -28,11 +32,6 @@ public sealed class LinkToast : Behaviour
         toast.SetActive(false);
     }
 
-    public override void Start()
-    {
-        if (EngineContext.Current.Store.TakeProblemNotice() is { } notice) ShowText(notice);
-    }
-
     public override void OnEnable()
     {
         onLink = Show;
@@ -46,6 +45,13 @@ public sealed class LinkToast : Behaviour
 
     public string Message => toast.activeSelf ? message.text : "";
 
+    private bool Covered()
+    {
+        foreach (var dialog in coveredBy)
+            if (dialog.activeSelf) return true;
+        return false;
+    }
+
     private void Show(string url) => ShowText("No app store on this computer.\n" + url);
 
     private void ShowText(string text)
@@ -57,6 +63,12 @@ public sealed class LinkToast : Behaviour
 
     public override void Update()
     {
+        if (Covered())
+        {
+            hideAt += Time.unscaledDeltaTime; // a notice is not used up unseen under the rate dialog
+            return;
+        }
         if (toast.activeSelf && Time.unscaledTime >= hideAt) toast.SetActive(false);
+        if (!toast.activeSelf && EngineContext.Current.Store.TakeProblemNotice() is { } notice) ShowText(notice);
     }
 }

@@ -3,6 +3,7 @@ using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Services;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Buses;
 using Crosstown.Game.Controls;
@@ -48,10 +49,11 @@ public static class MainMenuScene
         menu.rateDialogue = rate;
         menu.exitDialogue = exit;
 
-        var controls = BuildSettings(scene, c);
+        var (settings, controls) = BuildSettings(scene, c);
 
-        var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5); // under the dialogs: opening one hides the toast
-        toast.AddComponent<LinkToast>();
+        // Under the dialogs: opening one hides the toast, and its time on screen waits until they are closed.
+        var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5).AddComponent<LinkToast>();
+        toast.coveredBy = [rate, exit, settings, controls.gameObject];
         MenuMotion.Add(scene);
         MenuGamepad.Bind(scene);
         MenuControls.Fill(scene, controls); // after the twins: the play controls keep their own gamepad buttons
@@ -96,14 +98,15 @@ public static class MainMenuScene
     /// <summary>The exit question sits above every other dialog of the menu.</summary>
     private static GameObject ExitDialog(Scene scene, MainMenuScript menu)
     {
-        var (root, panel) = MenuUi.Dialog(scene, "ExitDialog", "LEAVE THE GAME?", "Your progress is saved.", 20);
+        var (root, panel) = MenuUi.Dialog(scene, "ExitDialog", "LEAVE THE GAME?", MainMenuScript.ProgressSavedText, 20);
+        menu.exitMessage = panel.Find("ExitDialogMessage")!.GetComponent<Text>()!;
         MenuUi.DialogButton(panel, "ExitYes", "YES", -190f, menu, nameof(MainMenuScript.yesButtonCliekd), KeyCode.Y, color: UiTheme.Bad);
         MenuUi.DialogButton(panel, "ExitNo", "NO", 190f, menu, nameof(MainMenuScript.noButtonClicked), KeyCode.N, color: UiTheme.PanelLight)
             .BindKey(KeyCode.Backspace);
         return root;
     }
 
-    private static ControlsPanel BuildSettings(Scene scene, Transform canvas)
+    private static (GameObject dialog, ControlsPanel controls) BuildSettings(Scene scene, Transform canvas)
     {
         var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 900f));
         panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 45f); // clear of the banner strip
@@ -124,7 +127,9 @@ public static class MainMenuScene
         handler.controlsPanel = controls;
         MenuUi.DialogButton(panel, "SettingsControls", "CONTROLS", -190f, handler, nameof(SettingButtonHandler.ControlsButton), KeyCode.C, color: UiTheme.Accent);
         MenuUi.DialogButton(panel, "SettingsBack", "BACK", 190f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight);
-        return controls;
+        MenuUi.Label(panel, "SettingsVersion", "v" + BuildInfo.Version, new Vector2(1f, 1f), new Vector2(-80f, -24f), new Vector2(130f, 32f),
+            UiTheme.SmallSize - 8, UiTheme.TextMuted, alignment: TextAnchor.LowerRight);
+        return (dialog, controls);
     }
 
     /// <summary>One option: its name, the left arrow, its picture and the right arrow. Returns the picture.</summary>

@@ -1,9 +1,10 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Services;
-using Crosstown.Engine.Storage;
+using Crosstown.Engine.UI;
 
 using Crosstown.Game.Controls;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
@@ -12,6 +13,10 @@ public sealed class MainMenuScript : Behaviour
 {
     public GameObject rateDialogue = null!;
     public GameObject exitDialogue = null!;
+    public Text exitMessage = null!;
+
+    /// <summary>What the exit question says about the progress: the second while the game cannot save it.</summary>
+    public const string ProgressSavedText = "Your progress is saved.", ProgressNotSavedText = "This session's progress cannot be saved.";
 
     /// <summary>The publisher's name in the store search and the game's store identifier.</summary>
     public const string PublisherName = "CrosstownGames";
@@ -20,9 +25,9 @@ public sealed class MainMenuScript : Behaviour
     public override void Start()
     {
         Time.timeScale = 1f;
-        int count = SavedState.GetInt("ShowRateDialog", 1);
-        int rated = SavedState.GetInt("AlreadyRated", 0);
-        SavedState.SetInt("ShowRateDialog", count + 1);
+        int count = MenuMemory.OpeningsKey.Value;
+        int rated = MenuMemory.RatedKey.Value;
+        MenuMemory.OpeningsKey.Value = count + 1;
         rateDialogue.SetActive(false);
         exitDialogue.SetActive(false);
         if (rated == 0 && (count + 1) % 3 == 0) rateDialogue.SetActive(true);
@@ -40,12 +45,13 @@ public sealed class MainMenuScript : Behaviour
 
     public void RateButtonClicked()
     {
-        SavedState.SetInt("AlreadyRated", 1);
+        MenuMemory.RatedKey.Value = 1;
         ShowRateDialogue();
     }
 
     public void MoreButtonClicked() => Application.OpenURL("market://search?q=pub:" + PublisherName);
 
+    // Neither answer in the dialog counts as rated: it comes back three visits later. Only the menu's rate button stops it.
     public void likeItClicked()
     {
         HideRateDialogue();
@@ -55,7 +61,12 @@ public sealed class MainMenuScript : Behaviour
     public void LaterButtonClicked() => HideRateDialogue();
     public void ShowRateDialogue() => rateDialogue.SetActive(true);
     public void HideRateDialogue() => rateDialogue.SetActive(false);
-    public void showExitDialogue() => exitDialogue.SetActive(true);
+    public void showExitDialogue()
+    {
+        exitMessage.text = EngineContext.Current.Store.IsSaving ? ProgressSavedText : ProgressNotSavedText;
+        exitDialogue.SetActive(true);
+    }
+
     public void HideExitDialogue() => exitDialogue.SetActive(false);
     public void yesButtonCliekd() => Application.Quit();
     public void noButtonClicked() => HideExitDialogue();

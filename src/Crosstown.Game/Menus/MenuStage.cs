@@ -2,9 +2,9 @@ using System.Numerics;
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
-using Crosstown.Engine.Storage;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Assets;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
@@ -28,7 +28,7 @@ public static class MenuStage
         var music = new GameObject("MMSound", scene).AddComponent<AudioSource>();
         music.clip = GameSounds.Get("MenuMusic");
         music.loop = true;
-        if (SavedState.GetInt("MusicControl", 1) == 2) music.volume = 0f;
+        if (GameSettings.MusicChoice == Music.Off) music.volume = 0f;
 
         var style = CityStyle.OldTown;
         CityBuilder.Build(scene, "Menu Street", style);

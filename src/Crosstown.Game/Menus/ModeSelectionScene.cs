@@ -9,6 +9,9 @@ namespace Crosstown.Game.Menus;
 /// <summary>The mode selection: two large cards, each saying in a line what the player does in that mode.</summary>
 public static class ModeSelectionScene
 {
+    /// <summary>The scene's name in the build list (the same word as the saved mode's name, by history).</summary>
+    public const string SceneName = "ModeSelection";
+
     public const string RunnerLine = "Run across town on foot, reach every checkpoint before the clock runs out and dodge the hunting cars.";
     public const string VersusLine = "Drive your bus and knock the running man down before he reaches the finish.";
 

@@ -1,21 +1,21 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Services;
-using Crosstown.Engine.Storage;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
-/// <summary>The choice between the runner mode (1) and the versus mode (2) before the level selection.</summary>
+/// <summary>The choice between the runner mode and the versus mode before the level selection.</summary>
 public sealed class ModeSelectionScript : Behaviour
 {
     public override void Start() => Ads.ShowBanner(AdPosition.Top, BannerType.Standard);
 
-    public void PlayerMode() => Choose(1);
-    public void VsMode() => Choose(2);
+    public void PlayerMode() => Choose(PlayMode.Runner);
+    public void VsMode() => Choose(PlayMode.Versus);
 
-    private static void Choose(int mode)
+    private static void Choose(PlayMode mode)
     {
         if (Ads.IsInterstitialAvailable()) Ads.ShowInterstitial();
-        SavedState.SetInt("ModeSelection", mode);
+        GameSettings.Mode = mode;
         SceneManager.LoadScene("LevelSelection");
     }
 }

@@ -1,9 +1,9 @@
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Controls;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
@@ -14,13 +14,12 @@ namespace Crosstown.Game.Menus;
 public sealed class SettingButtonHandler : Behaviour
 {
     /// <summary>
-    /// One cycler: its saved key, the choice in effect while none is stored, its choices' pictures (choices count
-    /// from 1) and the image showing them.
+    /// One cycler: its saved setting (whose default is the choice in effect while none is stored), its choices'
+    /// pictures (choices count from 1) and the image showing them.
     /// </summary>
-    private sealed class Option(string key, int unset, params string[] pictures)
+    private sealed class Option(IntSetting setting, params string[] pictures)
     {
-        public readonly string Key = key;
-        public readonly int Unset = unset;
+        public readonly IntSetting Setting = setting;
         public readonly string[] Pictures = pictures;
         public Image Image = null!;
         public int Position;
@@ -28,11 +27,12 @@ public sealed class SettingButtonHandler : Behaviour
         public int Previous => (Position + Pictures.Length - 2) % Pictures.Length + 1;
     }
 
-    private readonly Option steering = new("SteeringControls", 1, "button", "steering", "tilt");
-    private readonly Option units = new("MatricsControl", 1, "mph", "kmh");
+    private readonly Option steering = new(GameSettings.SteeringKey, "button", "steering", "tilt");
+    // The speedometer reads the same setting, so both screens show the same unit.
+    private readonly Option units = new(GameSettings.SpeedUnitKey, "mph", "kmh");
     // Nothing stored draws at the engine's default, so that is the choice shown (and nothing is written until one is made).
-    private readonly Option graphics = new(GraphicsQuality.Key, GraphicsQuality.DefaultChoice, "low", "medium", "high");
-    private readonly Option music = new("MusicControl", 1, "On", "off");
+    private readonly Option graphics = new(GameSettings.GraphicsKey, "low", "medium", "high");
+    private readonly Option music = new(GameSettings.MusicKey, "On", "off");
     public Image Graphics = null!;
     private AudioSource? audio;
     public GameObject SettingMenu = null!;
@@ -56,7 +56,7 @@ public sealed class SettingButtonHandler : Behaviour
     public override void Start()
     {
         SettingMenu.SetActive(false);
-        cashText.text = " " + SavedState.GetInt("UserCash", 0);
+        cashText.text = " " + Wallet.Cash;
         audio = GameObject.Find("MMSound")?.GetComponent<AudioSource>();
         Resume(steering);
         Resume(units);
@@ -70,9 +70,9 @@ public sealed class SettingButtonHandler : Behaviour
     /// </summary>
     private static bool Resume(Option option)
     {
-        int stored = SavedState.GetInt(option.Key, option.Unset);
-        bool known = stored >= 1 && stored <= option.Pictures.Length;
-        option.Position = known ? stored : option.Unset;
+        int stored = option.Setting.Raw;
+        bool known = option.Setting.Holds(stored);
+        option.Position = known ? stored : option.Setting.Default;
         if (known) option.Image.SetSprite(option.Pictures[stored - 1]);
         return known;
     }
@@ -81,7 +81,7 @@ public sealed class SettingButtonHandler : Behaviour
     private static void Choose(Option option, int value)
     {
         option.Position = value;
-        SavedState.SetInt(option.Key, value);
+        option.Setting.Value = value;
         option.Image.SetSprite(option.Pictures[value - 1]);
     }
 

@@ -21,6 +21,7 @@ public class BreakBarriersScript : Behaviour
             return;
         }
         body.isKinematic = false;
+        // The breaker's world right, given as a force in the barrier's own axes.
         body.AddRelativeForce(transform.right * Push);
     }
 }

@@ -22,7 +22,7 @@ public class DayNightController : Behaviour
     {
         UpdateSun();
         currentTimeOfDay += Time.deltaTime / secondsInFullDay * timeMultiplier;
-        if (currentTimeOfDay >= 1f) currentTimeOfDay = 0f;
+        if (currentTimeOfDay >= 1f) currentTimeOfDay = 0f;   // the overshoot is dropped: each day starts at exactly midnight
     }
 
     private void UpdateSun()

@@ -1,12 +1,9 @@
-using System.Numerics;
 using Crosstown.Engine.Core;
+using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Props;
 
-/// <summary>
-/// Glides its object (a camera) towards one of three viewpoints: a fifth of the remaining way every frame, so it
-/// eases in and keeps following its viewpoint if that moves.
-/// </summary>
+/// <summary>Glides its object (a camera) towards one of three viewpoints, a fifth of the remaining way every frame (<see cref="Glide"/>).</summary>
 public class FLYING : Behaviour
 {
     public const float Share = 0.2f;
@@ -18,8 +15,9 @@ public class FLYING : Behaviour
 
     public override void Update()
     {
-        transform.localPosition += (currentpos.position - transform.localPosition) * Share;
-        transform.localRotation = Quaternion.Slerp(transform.localRotation, currentpos.rotation, Share);
+        // The local pose glides to the viewpoint's world pose, deliberately: for an object at the root they are one.
+        transform.localPosition = Glide.Toward(transform.localPosition, currentpos.position, Share);
+        transform.localRotation = Glide.Toward(transform.localRotation, currentpos.rotation, Share);
     }
 
     public void move_1() => currentpos = mainscene;

@@ -20,5 +20,6 @@ public class OpenBarrier : Behaviour
         Invoke(nameof(disableTrain), TrainSeconds);
     }
 
+    // Off three seconds after each opening, even if the sound was started again meanwhile.
     public void disableTrain() => trainSound.enabled = false;
 }

@@ -39,10 +39,11 @@ public class CarTimerScript : Behaviour
             if (TimeText != null) TimeText.text = ToMinuteSeconds(currentTime);
         }
         if (currentTime <= 0f && !isTimeOver) TimeOver();
+        // Every timer makes this check, failing ones too: level data gives those a Total the count never reaches.
         if (GameConstant.counter == Total && isTimeOver)
         {
             gameComplete();
-            Total++;
+            Total++;   // so this timer cannot report it again
         }
     }
 
@@ -72,6 +73,8 @@ public class CarTimerScript : Behaviour
         if (other.CompareTag("TimeBonus")) AddTime();
     }
 
+    // Taken whether or not the run has started. The bar is set before the bound, so it may show over full for a frame,
+    // and "bike5"'s bar takes no bonus at all.
     public void AddTime()
     {
         currentTime += timeadded;

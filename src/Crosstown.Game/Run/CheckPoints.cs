@@ -32,6 +32,7 @@ public class CheckPoints : Behaviour
             taken.transform.SetParent(null);
             CheckPointParent.GetComponent<CheckpointRule>()?.Taken();
         }
+        // Whatever touched it, the chain's first checkpoint is woken.
         if (chain.childCount > 0) chain.GetChild(0).gameObject.SetActive(true);
     }
 }

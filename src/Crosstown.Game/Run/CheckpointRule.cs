@@ -1,5 +1,6 @@
 using Crosstown.Engine.Core;
 using Crosstown.Game.Levels;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Run;
 
@@ -50,7 +51,7 @@ public class CheckpointRule : Behaviour
     /// <summary>The running man took the next checkpoint (called by the chain before it lights the following one).</summary>
     public void Taken()
     {
-        if (Mandatory || controller is not { Mode: 1, isGameComplete: false }) return;
+        if (Mandatory || controller is not { Mode: PlayMode.Runner, isGameComplete: false }) return;
         controller.currentTime += bonusSeconds;
         hint?.Show(bonusText);
     }
@@ -65,7 +66,8 @@ public class CheckpointRule : Behaviour
 
     public override void Update()
     {
-        if (!GamePlayScript.isGameStarted || runner == null || controller is not { Mode: 1, isGameComplete: false } || Next is not { } next) return;
+        if (!GamePlayScript.isGameStarted || runner == null || controller is not { Mode: PlayMode.Runner, isGameComplete: false }
+            || Next is not { } next) return;
         float past = (runner.position.X - next.position.X) * direction;
         if (past < MissedBeyond) return;
         int number = NextNumber;

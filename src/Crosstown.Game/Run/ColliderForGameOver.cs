@@ -8,7 +8,8 @@ public class ColliderForGameOver : Behaviour
 {
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("GameOver")) Invoke("showgamefail", 2f);
+        // No one-shot guard: every entry schedules its own report; the run keeps only its first result.
+        if (other.CompareTag("GameOver")) Invoke(nameof(showgamefail), 2f);
     }
 
     public void showgamefail() => LevelObjects.Controller()?.ShowGameOver(FailReasons.Hazard);

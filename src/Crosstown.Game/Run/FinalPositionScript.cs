@@ -26,6 +26,7 @@ public class FinalPositionScript : Behaviour
             GameComplete();
             iscomp = false;
         }
+        // Armed apart: a rival crossing after the runner still fails the level (the run keeps its first result).
         else if (isfail && other.CompareTag("Pop Tire"))
         {
             GameFail();

@@ -1,20 +1,23 @@
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Run;
 
 /// <summary>The level complete dialog: next level, home, restart.</summary>
+[ExecutionOrder(RunOrder.Dialogs)]
 public class GameCompleteScript : Behaviour
 {
-    public int Mode;
+    public PlayMode Mode;
 
-    public override void Start() => Mode = SavedState.GetInt("ModeSelection", 0);
+    public override void Start() => Mode = GameSettings.Mode;
 
     public void NextButtonClicked()
     {
         Time.timeScale = 1f;
-        int next = SavedState.GetInt("CurrentLevel" + Mode, 1) + 1;
-        SavedState.SetInt("CurrentLevel" + Mode, next);
+        // The level scene stored its level when it started, so the key is always there.
+        var current = Progress.CurrentLevel(Mode);
+        int next = current.Value + 1;
+        current.Value = next;
         SceneManager.LoadScene(next > 10 ? "MainMenu" : "Level" + next);
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
 using Crosstown.Engine.Vehicles;
 using Crosstown.Game.State;
@@ -17,7 +16,11 @@ namespace Crosstown.Game.Run;
 public class GamePlayScript : Behaviour
 {
     /// <summary>True from the objective dialog's OK until the next level scene starts.</summary>
-    public static bool isGameStarted;
+    public static bool isGameStarted
+    {
+        get => RunFlags.Current.GameStarted;
+        set => RunFlags.Current.GameStarted = value;
+    }
 
     // Level data.
     public float totalTime;
@@ -42,7 +45,7 @@ public class GamePlayScript : Behaviour
     public float timeLeftAtResult;
     /// <summary>Seconds of play from the run's start to its result (checkpoint bonuses make it differ from the countdown).</summary>
     public float runTime;
-    public int Mode;
+    public PlayMode Mode;
     public int CurrentLevel;
     public GameObject? Sound;
     public AudioSource? audio;
@@ -53,8 +56,8 @@ public class GamePlayScript : Behaviour
     public override void Awake()
     {
         LevelAds.ShowTopBanner();
-        Mode = SavedState.GetInt("ModeSelection", 0);
-        CurrentLevel = SavedState.GetInt("CurrentLevel" + Mode, 0);
+        Mode = GameSettings.Mode;
+        CurrentLevel = Progress.CurrentLevel(Mode).Value;
         Debug.Log(CurrentLevel);
         LoadEnv();
     }
@@ -80,15 +83,16 @@ public class GamePlayScript : Behaviour
         LevelObjects.SetActive(GameCompleteDialog, false);
         LevelObjects.SetActive(GameFailDialog, false);
         LevelObjects.SetActive(pauseDialogue, false);
+        // The plain total (120) until the run starts; minutes and seconds only once it counts.
         if (timetext != null) timetext.text = totalTime.ToString(CultureInfo.InvariantCulture);
         currentTime = totalTime;
         Sound = LevelObjects.Required("gp");
         audio = Sound?.GetComponent<AudioSource>();
         if (audio == null) return;
-        switch (SavedState.GetInt("MusicControl", 1))
+        switch (GameSettings.MusicChoice)
         {
-            case 2: audio.volume = 0f; break;
-            case 1: audio.volume = 1f; break;
+            case Music.Off: audio.volume = 0f; break;
+            case Music.On: audio.volume = 1f; break;
         }
     }
 
@@ -96,12 +100,14 @@ public class GamePlayScript : Behaviour
     {
         if (!isGameStarted) return;
         if (!isGameComplete) runTime += Time.deltaTime;
+        // The countdown runs on after a result, until the result's dialog stops the clock.
         if (currentTime > 0f && !PauseMenuScript.isGamePaused)
         {
             currentTime -= Time.deltaTime;
             if (timetext != null) timetext.text = ToMinuteSeconds(currentTime);
         }
-        if (!isGameComplete && currentTime <= 0f && !PauseMenuScript.isGamePaused) ShowGameOver(Mode == 2 ? FailReasons.TimeUpDriving : FailReasons.TimeUp);
+        if (!isGameComplete && currentTime <= 0f && !PauseMenuScript.isGamePaused)
+            ShowGameOver(Mode == PlayMode.Versus ? FailReasons.TimeUpDriving : FailReasons.TimeUp);
     }
 
     public string ToMinuteSeconds(float time) => CountdownText.ToMinuteSeconds(time);
@@ -151,7 +157,7 @@ public class GamePlayScript : Behaviour
 
     public void HideControls()
     {
-        if (Mode == 2)
+        if (Mode == PlayMode.Versus)
         {
             LevelObjects.SetActive(CarControls, true);
             LevelObjects.SetActive(PlayerControls, false);
@@ -161,7 +167,7 @@ public class GamePlayScript : Behaviour
             var camera = FindObjectOfType<VehicleCamera>();
             if (camera != null) camera.followVelocity = false;
         }
-        else if (Mode == 1)
+        else if (Mode == PlayMode.Runner)
         {
             LevelObjects.SetActive(PlayerControls, true);
             LevelObjects.SetActive(CarControls, false);
@@ -178,13 +184,12 @@ public class GamePlayScript : Behaviour
         LevelRecords.Save(Mode, CurrentLevel, LevelRules.Stars(currentTime, totalTime), runTime);
         SetResultImage("CompleteImage", true);
         PlayResultSound();
-        int unlocked = SavedState.GetInt("totalLevels" + Mode, 1);
-        int current = SavedState.GetInt("CurrentLevel" + Mode, 1);
-        if (unlocked == current) SavedState.SetInt("totalLevels" + Mode, unlocked + 1);
+        var unlocked = Progress.UnlockedLevels(Mode);
+        if (unlocked.Value == Progress.CurrentLevel(Mode).Value) unlocked.Value++;
         isGameComplete = true;
         HideGameButtons();
         if (LevelRules.CashAward(SceneManager.GetActiveScene().name) is { } cash) AddCash(cash);
-        Invoke("Wait_Img_FunComp", 1f);
+        Invoke(nameof(Wait_Img_FunComp), 1f);
     }
 
     /// <summary>Level failed, noting why for the failed dialog (only the first result's reason counts).</summary>
@@ -201,7 +206,7 @@ public class GamePlayScript : Behaviour
         PlayResultSound();
         isGameComplete = true;
         HideGameButtons();
-        Invoke("Wait_Img_Fun", 1f);
+        Invoke(nameof(Wait_Img_Fun), 1f);
     }
 
     // A run has one result: a late trigger must not pay a second award or stack a second dialog.
@@ -218,6 +223,7 @@ public class GamePlayScript : Behaviour
         if (image != null) image.enabled = shown;
     }
 
+    // Both results play the level-complete sound: the level has one result sound.
     private void PlayResultSound()
     {
         LevelObjects.Required("LevelCompleteSound")?.GetComponent<AudioSource>()?.Play();
@@ -226,22 +232,21 @@ public class GamePlayScript : Behaviour
 
     public void AddCash(int cashWin)
     {
-        int cash = SavedState.GetInt("UserCash", 0);
         if (reward != null) reward.text = cashWin.ToString(CultureInfo.InvariantCulture);
-        SavedState.SetInt("UserCash", cash + cashWin);
+        Wallet.Add(cashWin);
     }
 
     private void Wait_Img_FunComp()
     {
         LevelObjects.SetActive(waitImg, true);
-        Invoke("ShowAdGameComplete", 2f);
+        Invoke(nameof(ShowAdGameComplete), 2f);
     }
 
     private void ShowAdGameComplete()
     {
         LevelAds.ShowInterstitialIfAvailable();
         SetResultImage("CompleteImage", false);
-        Invoke("GameComplete_Dialouge", 0.3f);
+        Invoke(nameof(GameComplete_Dialouge), 0.3f);
     }
 
     private void GameComplete_Dialouge()
@@ -254,14 +259,14 @@ public class GamePlayScript : Behaviour
     private void Wait_Img_Fun()
     {
         LevelObjects.SetActive(waitImg, true);
-        Invoke("ShowAdGameOver", 2f);
+        Invoke(nameof(ShowAdGameOver), 2f);
     }
 
     private void ShowAdGameOver()
     {
         LevelAds.ShowInterstitialIfAvailable();
         SetResultImage("FailImage", false);
-        Invoke("GameOVER_Dialouge", 0.3f);
+        Invoke(nameof(GameOVER_Dialouge), 0.3f);
     }
 
     private void GameOVER_Dialouge()
@@ -273,6 +278,7 @@ public class GamePlayScript : Behaviour
 
     // ---- play-screen buttons ----
 
+    // Sets no pause flag: that is the pause dialog's own handler, bound to the same button.
     public void pauseButtonClicked()
     {
         LevelObjects.SetKinematic("Enemy", true);

@@ -1,10 +1,11 @@
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.UI;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Run;
 
 /// <summary>The dialog a level opens with: the goal of the mode, the clock held until OK starts the run.</summary>
+[ExecutionOrder(RunOrder.Dialogs)]
 public class ObjectiveDialogScript : Behaviour
 {
     public const string RunnerGoal = "Pick Up The Check Points And Do Survive YourSelf From The Destructive Cars";
@@ -14,13 +15,13 @@ public class ObjectiveDialogScript : Behaviour
 
     public override void Start()
     {
-        int mode = SavedState.GetInt("ModeSelection", 0);
-        if (mode == 2)
+        var mode = GameSettings.Mode;
+        if (mode == PlayMode.Versus)
         {
             if (ObjectiveText != null) ObjectiveText.text = VersusGoal;
             foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy")) enemy.SetActive(false);
         }
-        else if (mode == 1)
+        else if (mode == PlayMode.Runner)
         {
             if (ObjectiveText != null) ObjectiveText.text = RunnerGoal;
         }

@@ -4,10 +4,15 @@ using Crosstown.Game.State;
 namespace Crosstown.Game.Run;
 
 /// <summary>The pause dialog: resume, restart, home, and the choice of the three steering modes.</summary>
+[ExecutionOrder(RunOrder.Dialogs)]
 public class PauseMenuScript : Behaviour
 {
     /// <summary>True while the pause dialog holds the run.</summary>
-    public static bool isGamePaused;
+    public static bool isGamePaused
+    {
+        get => RunFlags.Current.GamePaused;
+        set => RunFlags.Current.GamePaused = value;
+    }
 
     // Level data.
     public GameObject? buttonschecked;
@@ -74,6 +79,7 @@ public class PauseMenuScript : Behaviour
     public void TiltOptionClicked()
     {
         GameSettings.Steering = SteeringMode.Tilt;
+        // The tilt group is left as it is: no option shows it.
         Show(Tiltchecked);
         Hide(buttonschecked, BtnControl, steeringchecked, steering);
         LevelObjects.Controller()?.SteeringModeChanged();

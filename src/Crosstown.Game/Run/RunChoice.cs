@@ -1,5 +1,5 @@
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Run;
 
@@ -10,24 +10,22 @@ namespace Crosstown.Game.Run;
 /// </summary>
 public static class RunChoice
 {
-    public const int Runner = 1, Versus = 2;
-
     /// <summary>Stores the mode and the level <paramref name="sceneLevel"/> for this run and returns the mode.</summary>
-    public static int Settle(int sceneLevel)
+    public static PlayMode Settle(int sceneLevel)
     {
-        int mode = SavedState.GetInt("ModeSelection", 0);
-        if (mode != Runner && mode != Versus)
+        var mode = (PlayMode)GameSettings.ModeKey.Raw;
+        if (mode is not (PlayMode.Runner or PlayMode.Versus))
         {
-            if (mode != 0) Debug.LogWarning($"Stored mode {mode} is not a mode; playing the runner mode.");
-            mode = Runner;
-            SavedState.SetInt("ModeSelection", mode);
+            if (mode != PlayMode.None) Debug.LogWarning($"Stored mode {(int)mode} is not a mode; playing the runner mode.");
+            mode = PlayMode.Runner;
+            GameSettings.Mode = mode;
         }
-        string levelKey = "CurrentLevel" + mode;
-        int stored = SavedState.GetInt(levelKey, 0);
+        var level = Progress.CurrentLevel(mode);
+        int stored = level.Value;
         if (stored != sceneLevel)
         {
             if (stored < 0 || stored > Menus.LevelSelectionScript.LevelCount) Debug.LogWarning($"Stored level {stored} is out of range; playing level {sceneLevel}.");
-            SavedState.SetInt(levelKey, sceneLevel);
+            level.Value = sceneLevel;
         }
         return mode;
     }

@@ -1,7 +1,7 @@
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.Physics;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Run;
 
@@ -12,18 +12,18 @@ namespace Crosstown.Game.Run;
 public class StuntFinalPosition : Behaviour
 {
     public bool iscomp;
-    public int Mode;
+    public PlayMode Mode;
 
     public override void Start()
     {
         iscomp = true;
-        Mode = SavedState.GetInt("ModeSelection", 0);
+        Mode = GameSettings.Mode;
     }
 
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player") || !iscomp) return;
-        if (Mode == 1)
+        if (Mode == PlayMode.Runner)
         {
             // A checkpoint he still has to take keeps the flag from counting (the rule says which on the hint line).
             if (FindObjectOfType<CheckpointRule>() is { } rule && !rule.AllowsFinish()) return;
@@ -32,7 +32,7 @@ public class StuntFinalPosition : Behaviour
             LevelObjects.Controller()?.ShowGameComplete();
             Celebrate(other.gameObject);
         }
-        else if (Mode == 2)
+        else if (Mode == PlayMode.Versus)
         {
             comp();
             LevelObjects.Controller()?.ShowGameOver(FailReasons.RunnerEscaped);
@@ -54,5 +54,6 @@ public class StuntFinalPosition : Behaviour
     public void comp() => iscomp = false;
 
     /// <summary>Shows an interstitial when one is loaded. Nothing in the level calls it.</summary>
+    // No delayed "GameComplete" follows it: this trigger has no method of that name for one to reach.
     public void LoadAd() => LevelAds.ShowInterstitialIfAvailable();
 }

@@ -1,7 +1,7 @@
 using Crosstown.Engine.Animation;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
-using Crosstown.Engine.Storage;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Runner;
 
@@ -13,7 +13,7 @@ public abstract class ObstacleZone : Behaviour
 {
     public const string Running = RunnerAnimations.Enemy;
 
-    protected int Mode;
+    protected PlayMode Mode;
 
     /// <summary>The controller he gets on entering.</summary>
     protected abstract string EntryController { get; }
@@ -21,19 +21,20 @@ public abstract class ObstacleZone : Behaviour
     /// <summary>The name of the controller the zone hands out (the level validator checks it exists).</summary>
     public string Controller => EntryController;
 
-    public override void Start() => Mode = SavedState.GetInt("ModeSelection", 0);
+    public override void Start() => Mode = GameSettings.Mode;
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag("Player") || Mode != 2) return;
+        if (!other.gameObject.CompareTag("Player") || Mode != PlayMode.Versus) return;
         Entering(other.gameObject);
         Swap(other.gameObject, EntryController, beforeSwap: Pushing);
     }
 
     public override void OnTriggerExit(Collider other)
     {
-        if (!other.gameObject.CompareTag("Player") || Mode != 2) return;
+        if (!other.gameObject.CompareTag("Player") || Mode != PlayMode.Versus) return;
         Leaving();
+        // Even while he is inside another zone: the last entry or exit wins.
         Swap(other.gameObject, Running, beforeSwap: null);
     }
 

@@ -4,8 +4,8 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Character;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
-using Crosstown.Engine.Storage;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Runner;
 
@@ -26,7 +26,7 @@ public class Ragdoll : Behaviour
     public Animator? animator;
     public Transform? characterHips;
     public bool isActive;
-    public int Mode;
+    public PlayMode Mode;
     public bool isOver;
     public RagdollState state;
     /// <summary>He came down too fast (his motor's fall test), rather than being knocked down.</summary>
@@ -38,7 +38,7 @@ public class Ragdoll : Behaviour
 
     public override void Start()
     {
-        Mode = SavedState.GetInt("ModeSelection", 0);
+        Mode = GameSettings.Mode;
         animator = GetComponent<Animator>();
         tpController = GetComponent<ThirdPersonController>();
         characterHips = animator?.transform.Find(RunnerFigure.Hips);
@@ -113,16 +113,17 @@ public class Ragdoll : Behaviour
         foreach (var collider in limbColliders) collider.isTrigger = !free;
     }
 
+    // The first limb collision with anything at all, the ground included, ends the level at once.
     public void OnRagdollCollisionEnter(RagdollCollision collision)
     {
         if (!isOver)
         {
-            if (Mode == 2)
+            if (Mode == PlayMode.Versus)
             {
                 isOver = true;
                 LevelObjects.Controller()?.ShowGameComplete();
             }
-            else if (Mode is 1 or 0)
+            else if (Mode is PlayMode.Runner or PlayMode.None)
             {
                 // A mode never chosen plays as the runner mode: knocked down, he has lost.
                 isOver = true;

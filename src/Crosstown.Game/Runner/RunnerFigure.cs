@@ -7,6 +7,7 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
 using Crosstown.Game.Environments;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Runner;
 
@@ -36,11 +37,11 @@ public static class RunnerFigure
     private static readonly Color Shirt = Color.Hex("#E53935"), Skin = Color.Hex("#F1C27D"), Trousers = Color.Hex("#283593"),
         Shoes = Color.Hex("#212121"), Hair = Color.Hex("#4E342E");
 
-    public static GameObject Build(Scene scene, Vector3 feet, float direction, int mode)
+    public static GameObject Build(Scene scene, Vector3 feet, float direction, PlayMode mode)
     {
         LayerMask.SetLayerName(Layer, "Player");
         LayerMask.SetLayerName(PosedLayer, "Posed Limbs");
-        for (int layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(PosedLayer, layer);
+        for (int layer = 0; layer < 32; layer++) ScenePhysics.IgnoreLayerCollision(PosedLayer, layer);
         var player = new GameObject("Player", scene) { tag = "Player", layer = Layer };
         player.transform.position = feet;
         player.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction, 0f));
@@ -48,12 +49,12 @@ public static class RunnerFigure
         var body = player.AddComponent<Rigidbody>();
         body.mass = 70f;
         // The versus mode keeps him on his line: Z frozen with every rotation (the motor turns him).
-        body.constraints = mode == 2 ? (RigidbodyConstraints)120 : RigidbodyConstraints.FreezeRotation;
+        body.constraints = mode == PlayMode.Versus ? (RigidbodyConstraints)120 : RigidbodyConstraints.FreezeRotation;
 
         var limbs = BuildSkeleton(player);
         JoinLimbs(player);
 
-        if (mode == 2)
+        if (mode == PlayMode.Versus)
         {
             // The driver's target: a glowing marker over his head, easy to pick out down the street.
             var red = Color.Hex("#FF3D00");
@@ -75,9 +76,9 @@ public static class RunnerFigure
                 world.IgnoreCollision(own, limb, true);
 
         var animator = player.AddComponent<Animator>();
-        animator.runtimeAnimatorController = Resources.Load<AnimatorController>(mode == 2 ? RunnerAnimations.Enemy : RunnerAnimations.Runner);
+        animator.runtimeAnimatorController = Resources.Load<AnimatorController>(mode == PlayMode.Versus ? RunnerAnimations.Enemy : RunnerAnimations.Runner);
         // In the versus mode his animation starts with the run (the level-run controller enables it).
-        animator.enabled = mode != 2;
+        animator.enabled = mode != PlayMode.Versus;
 
         var controller = player.AddComponent<ThirdPersonController>();
         var ragdoll = player.AddComponent<Ragdoll>();
@@ -85,7 +86,7 @@ public static class RunnerFigure
         ragdoll.collisionClip = GameSounds.Get("Impact");
         ragdoll.enemydie = Sound(player, "Enemy Die");
         ragdoll.enemydie.clip = GameSounds.Get("Impact");
-        if (mode == 2) player.AddComponent<PlayerAutoRun>().rb = body;
+        if (mode == PlayMode.Versus) player.AddComponent<PlayerAutoRun>().rb = body;
         controller.direction = direction;
         return player;
     }

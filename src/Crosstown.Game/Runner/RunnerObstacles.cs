@@ -4,6 +4,7 @@ using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
+using Crosstown.Game.State;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Runner;
@@ -27,7 +28,7 @@ public static class RunnerObstacles
     private static readonly Color Steel = Color.Hex("#546E7A"), Rung = Color.Hex("#FFC400"), Concrete = Color.Hex("#BDBDBD"),
         Stripe = Color.Hex("#212121"), Marker = Color.Hex("#FFEB3B");
 
-    public static void Build(Scene scene, LevelData level, int mode)
+    public static void Build(Scene scene, LevelData level, PlayMode mode)
     {
         bool forgiving = LevelObstacles.Forgiving(level.Number);
         // Across the way: the route alone on level 1; after it from the rail across the pavement (to the quay's edge in the docks),
@@ -97,7 +98,7 @@ public static class RunnerObstacles
         }
     }
 
-    private static void CrouchBar(Transform frame, Span span, int mode)
+    private static void CrouchBar(Transform frame, Span span, PlayMode mode)
     {
         foreach (var side in new[] { -1f, 1f })
             GreyBox.Box(frame, "Bar Post", new(side * span.Width * 0.5f, (BarBottom + 0.2f) * 0.5f, 0f), new(0.2f, BarBottom + 0.2f, 0.2f), Stripe);
@@ -105,7 +106,8 @@ public static class RunnerObstacles
             GreyBox.Box(frame, "Bar Stripe", new(x + 0.5f, BarBottom + 0.1f, 0f), new(1f, 0.2f, 0.3f), (int)(x + 100f) % 2 == 0 ? Rung : Stripe, solid: false);
         // The zone's own solid is the bar itself. On the player's run the zone is tagged so he crouches as he meets it;
         // the computer's runner needs no low capsule: his zone opens the bar and gives him the crouch walk.
-        var zone = Zone(frame, "Crouch Zone", new(0f, BarBottom * 0.5f, 0f), new(span.Width, BarBottom, 2.2f), tag: mode == 2 ? GameObject.Untagged : "AutoCrouch");
+        var zone = Zone(frame, "Crouch Zone", new(0f, BarBottom * 0.5f, 0f), new(span.Width, BarBottom, 2.2f),
+            tag: mode == PlayMode.Versus ? GameObject.Untagged : "AutoCrouch");
         var bar = zone.AddComponent<MeshCollider>();
         var (vertices, triangles) = BoxMesh(new Vector3(0f, BarBottom + 0.1f, 0f), new Vector3(span.Width, 0.2f, 0.3f));
         bar.SetMesh(vertices, triangles);

@@ -1,5 +1,5 @@
 using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Runner;
 
@@ -18,6 +18,6 @@ public class TriggerAction : Behaviour
 
     public override void Awake()
     {
-        if (SavedState.GetInt("ModeSelection", 0) == 2) autoAction = true;
+        if (GameSettings.Mode == PlayMode.Versus) autoAction = true;
     }
 }

@@ -19,10 +19,12 @@ public static class GameScenes
         GameSounds.MakeAllInBackground();
         var scenes = context.Scenes;
         // The host may have installed the adverts already (switched off by --no-ads).
-        if (context.GetService<AdsService>() == null) AdsService.Install(context);
+        var ads = context.GetService<AdsService>() ?? AdsService.Install(context);
+        // The house adverts show the game's own bus.
+        ads.CardArt = "bus";
         scenes.Add("MainMenu", MainMenuScene.Build);
         scenes.Add("Bus Selection", BusSelectionScene.Build);
-        scenes.Add("ModeSelection", ModeSelectionScene.Build);
+        scenes.Add(ModeSelectionScene.SceneName, ModeSelectionScene.Build);
         scenes.Add("LevelSelection", LevelSelectionScene.Build);
         foreach (var level in LevelCatalog.All) scenes.Add(level.SceneName, LevelSceneBuilder.For(level));
         // A level's first physics step is paid while it loads, not in the frame after the player presses OK.

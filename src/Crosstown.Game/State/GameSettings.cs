@@ -1,67 +1,74 @@
-using Crosstown.Engine.Core;
-using Crosstown.Engine.Storage;
 using Crosstown.Engine.Vehicles;
 
 namespace Crosstown.Game.State;
 
 /// <summary>
-/// The stored settings that several parts of the game read, typed. A stored value outside its set is logged once
-/// (per game) and played as the default, so a damaged or hand-edited save never picks a missing bus or mode.
+/// The player's choices, typed: the mode of the runs, the chosen bus, the settings' four options, the bus camera and
+/// the key bindings. A stored value outside a choice's set is logged once (per game) and played as the default, so a
+/// damaged or hand-edited save never picks a missing bus or mode.
 /// </summary>
 public static class GameSettings
 {
-    public const string SteeringKey = "SteeringControls";
-    public const string SpeedUnitKey = "MatricsControl";
-    public const string ModeKey = "ModeSelection";
-    public const string SelectedBusKey = "SelectedBus";
-    public const string BusCameraKey = "BusCameraView";
     public const int BusCount = 4;
+
+    public static readonly IntSetting ModeKey = IntSetting.Choice("ModeSelection", (int)PlayMode.None, 0, 2);
+    public static readonly IntSetting SelectedBusKey = IntSetting.Choice("SelectedBus", 1, 1, BusCount);
+    public static readonly IntSetting SteeringKey = IntSetting.Choice("SteeringControls", (int)SteeringMode.Buttons, 1, 3);
+    // Miles per hour is the first of the settings' two units, the one a fresh install shows on both screens.
+    public static readonly IntSetting SpeedUnitKey = IntSetting.Choice("MatricsControl", (int)SpeedUnit.Mph, 1, 2);
+    // Nothing stored draws at the engine's default quality, which is the medium choice.
+    public static readonly IntSetting GraphicsKey = IntSetting.Choice("GraphicsControls", 2, 1, 3);
+    public static readonly IntSetting MusicKey = IntSetting.Choice("MusicControl", (int)Music.On, 1, 2);
+    public static readonly IntSetting BusCameraKey = IntSetting.Choice("BusCameraView", (int)VehicleCameraMode.SmoothFollow, 0, 2);
+
+    /// <summary>A play control's keys per mode: "Controls2.GasPedal" = "W UpArrow None"; empty for the defaults.</summary>
+    public static readonly KeyFamily<TextSetting> ControlsKey = new("Controls{0}.{1}", name => new TextSetting(name));
+
+    /// <summary>The mode of the runs; none until one is first chosen.</summary>
+    public static PlayMode Mode
+    {
+        get => (PlayMode)ModeKey.Value;
+        set => ModeKey.Value = (int)value;
+    }
+
+    /// <summary>The bus chosen in the showroom, 1 to <see cref="BusCount"/>; bus 1 when nothing (or no such bus) is stored.</summary>
+    public static int SelectedBus
+    {
+        get => SelectedBusKey.Value;
+        set => SelectedBusKey.Value = value;
+    }
 
     /// <summary>The steering mode; buttons when nothing (or nonsense) is stored.</summary>
     public static SteeringMode Steering
     {
-        get => (SteeringMode)InSet(SteeringKey, (int)SteeringMode.Buttons, 1, 3);
-        set => SavedState.SetInt(SteeringKey, (int)value);
+        get => (SteeringMode)SteeringKey.Value;
+        set => SteeringKey.Value = (int)value;
     }
 
-    /// <summary>The speedometer's unit; kilometres per hour when nothing is stored.</summary>
+    /// <summary>The speedometer's unit; the settings and the speedometer both read it here.</summary>
     public static SpeedUnit SpeedUnit
     {
-        get => (SpeedUnit)InSet(SpeedUnitKey, (int)SpeedUnit.Kmh, 1, 2);
-        set => SavedState.SetInt(SpeedUnitKey, (int)value);
+        get => (SpeedUnit)SpeedUnitKey.Value;
+        set => SpeedUnitKey.Value = (int)value;
     }
 
-    /// <summary>The mode of the runs; none when nothing is stored.</summary>
-    public static PlayMode Mode => (PlayMode)InSet(ModeKey, (int)PlayMode.None, 0, 2);
-
-    /// <summary>The bus chosen in the showroom, 1 to 4; bus 1 when nothing (or no such bus) is stored.</summary>
-    public static int SelectedBus => InSet(SelectedBusKey, 1, 1, BusCount);
+    /// <summary>
+    /// The music choice as stored, or null for a value that is neither: a reader then leaves the volume as the
+    /// scene gives it.
+    /// </summary>
+    public static Music? MusicChoice
+    {
+        get
+        {
+            int stored = MusicKey.Raw;
+            return MusicKey.Holds(stored) ? (Music)stored : null;
+        }
+    }
 
     /// <summary>The bus camera's view, kept between runs; the smooth follow when nothing (or nonsense) is stored.</summary>
     public static VehicleCameraMode BusCamera
     {
-        get => (VehicleCameraMode)InSet(BusCameraKey, (int)VehicleCameraMode.SmoothFollow, 0, 2);
-        set => SavedState.SetInt(BusCameraKey, (int)value);
-    }
-
-    // Read every physics step by the driver input, so nothing here allocates unless a value is reported.
-    private static int InSet(string key, int fallback, int min, int max)
-    {
-        int stored = SavedState.GetInt(key, fallback);
-        if (stored >= min && stored <= max) return stored;
-        ReportOnce(key, stored, fallback);
-        return fallback;
-    }
-
-    private static void ReportOnce(string key, int stored, int playedAs)
-    {
-        var reported = EngineContext.Current.GetOrAddService(static _ => new ReportedValues()).Keys;
-        if (!reported.Add(key + "=" + stored)) return;
-        Debug.LogWarning($"The stored \"{key}\" is {stored}, which means nothing; playing with {playedAs}.");
-    }
-
-    private sealed class ReportedValues
-    {
-        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
+        get => (VehicleCameraMode)BusCameraKey.Value;
+        set => BusCameraKey.Value = (int)value;
     }
 }

@@ -1,4 +1,4 @@
 namespace Crosstown.Game.State;
 
-/// <summary>The speedometer's unit: the stored values of "MatricsControl".</summary>
+/// <summary>The speedometer's unit: the stored values of <see cref="GameSettings.SpeedUnitKey"/>.</summary>
 public enum SpeedUnit { Mph = 1, Kmh = 2 }

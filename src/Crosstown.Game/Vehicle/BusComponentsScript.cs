@@ -31,7 +31,7 @@ public class BusComponentsScript : Behaviour
         headlights = GameObject.Find("Headlight");
         leftIndicatorState = rightIndicatorState = emergencyindicatorstate = headlightstate = Off;
         headlights?.SetActive(false);
-        Invoke("indicatorsoff", 0.1f);
+        Invoke(nameof(indicatorsoff), 0.1f);
     }
 
     public void indicatorsoff()
@@ -78,7 +78,7 @@ public class BusComponentsScript : Behaviour
             Sound(true);
             LeftIndicator?.SetActive(true);
             rightIndicator?.SetActive(true);
-            emergencyindicatorstate = On;
+            emergencyindicatorstate = On;   // the sides keep their states: hazard on, a side press still works from them
         }
         else if (emergencyindicatorstate == On)
         {
@@ -91,6 +91,7 @@ public class BusComponentsScript : Behaviour
 
     public void headlightclicked()
     {
+        // The picture shows what the next press does: "lightoff" while the lamps are on.
         if (headlightstate == Off)
         {
             headlightonoff?.SetSprite("lightoff");

@@ -8,6 +8,7 @@ using Crosstown.Game.Assets;
 using Crosstown.Game.Buses;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Vehicle;
 
@@ -17,7 +18,6 @@ namespace Crosstown.Game.Vehicle;
 /// </summary>
 public static class BusFactory
 {
-    public const string SpeedKey = "BusSpeed";
     public const float Travel = 0.3f;
 
     private static readonly Color Beam = Color.Hex("#FFF3C4");
@@ -54,7 +54,7 @@ public static class BusFactory
         vehicle.maxSteerAngle = 35f;
         vehicle.highSpeedSteerAngle = 9f;
         vehicle.highSpeed = 20f;
-        vehicle.speedKey = SpeedKey;
+        vehicle.speedKey = Telemetry.BusSpeedKey.Name;
         float axleFront = halfL - 2.2f, axleRear = -halfL + 2.4f;
         foreach (var (name, x, z) in new[] { ("FL", -1f, axleFront), ("FR", 1f, axleFront), ("RL", -1f, axleRear), ("RR", 1f, axleRear) })
             Wheel(vehicle, model.transform, name, new Vector3(x * (halfW - 0.2f), 0f, z), tuning);

@@ -5,6 +5,7 @@ using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Assets;
 using Crosstown.Game.Levels;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Vehicle;
 
@@ -93,7 +94,8 @@ public sealed class BusHud
         var start = Word(c, "StartEngineButton", "START ENGINE", StartSlot, KeyCode.I, KeyCode.None);
         var meter = HudLayout.Place(Ui.Panel(c, "Speedometer", 0f, 0f, default, default, PadColour), SpeedSlot);
         var speed = Ui.Label(meter.transform, "SpeedText", "0", 0f, 0.5f, new(24f, 0f), new(190f, 96f), 70, bold: true);
-        var unit = Ui.Label(meter.transform, "SpeedUnit", "KM/H", 1f, 0.5f, new(-20f, 0f), new(130f, 60f), 30, UiTheme.TextMuted, bold: true);
+        var unit = Ui.Label(meter.transform, "SpeedUnit", Speedometer.Label(GameSettings.SpeedUnit), 1f, 0.5f, new(-20f, 0f), new(130f, 60f), 30,
+            UiTheme.TextMuted, bold: true);
 
         return new BusHud
         {

@@ -52,7 +52,7 @@ public class DontPassThrough : Behaviour
             if (FirstHit(movementThisStep, movementMagnitude) is { } hitInfo)
             {
                 if (hitInfo.collider.isTrigger)
-                    hitInfo.collider.SendMessage("OnTriggerEnter", myCollider);
+                    hitInfo.collider.SendMessage(nameof(OnTriggerEnter), myCollider);
                 else
                     myRigidbody.position = hitInfo.point - movementThisStep / movementMagnitude * partialExtent;
             }
@@ -62,7 +62,7 @@ public class DontPassThrough : Behaviour
 
     private RaycastHit? FirstHit(Vector3 movement, float distance)
     {
-        int count = Physics.RaycastNonAlloc(previousPosition, movement, hits, distance, layerMask.value);
+        int count = ScenePhysics.RaycastNonAlloc(previousPosition, movement, hits, distance, layerMask.value);
         for (int i = 0; i < count; i++)
         {
             var hit = hits[i];

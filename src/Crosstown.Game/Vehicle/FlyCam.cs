@@ -1,4 +1,5 @@
 using Crosstown.Engine.Core;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Vehicle;
 
@@ -11,7 +12,11 @@ public class FlyCam : ViewpointGlide
     /// <summary>The height at viewpoints 2 and 4.</summary>
     public float changeYvalue2;
 
-    public static int away;
+    public static int away
+    {
+        get => RunFlags.Current.FlyCamAway;
+        set => RunFlags.Current.FlyCamAway = value;
+    }
 
     protected override int Away { get => away; set => away = value; }
     protected override int Count => 4;

@@ -14,12 +14,12 @@ public class LeftIndicator : Behaviour
     public void leftindicatoron()
     {
         leftIndicator?.SetActive(true);
-        Invoke("leftindicatoroff", Half);
+        Invoke(nameof(leftindicatoroff), Half);
     }
 
     public void leftindicatoroff()
     {
         leftIndicator?.SetActive(false);
-        Invoke("leftindicatoron", Half);
+        Invoke(nameof(leftindicatoron), Half);
     }
 }

@@ -1,4 +1,5 @@
 using Crosstown.Engine.Core;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Vehicle;
 
@@ -7,7 +8,11 @@ public class MoveCamera : ViewpointGlide
 {
     public Transform? endMarker1, endMarker2, endMarker3, endMarker4, endMarker5;
 
-    public static int away;
+    public static int away
+    {
+        get => RunFlags.Current.MoveCameraAway;
+        set => RunFlags.Current.MoveCameraAway = value;
+    }
 
     private static readonly string[] Numbers = ["0", "1", "2", "3", "4", "5", "6"];
 

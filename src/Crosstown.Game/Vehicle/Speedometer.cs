@@ -23,8 +23,11 @@ public class Speedometer : Behaviour
     public override void Start()
     {
         unit = GameSettings.SpeedUnit;
-        if (unitLabel != null) unitLabel.text = unit == SpeedUnit.Mph ? "MPH" : "KM/H";
+        if (unitLabel != null) unitLabel.text = Label(unit);
     }
+
+    /// <summary>The unit's words beside the number.</summary>
+    public static string Label(SpeedUnit unit) => unit == SpeedUnit.Mph ? "MPH" : "KM/H";
 
     /// <summary>The whole number shown for a speed in metres per second, in the chosen unit.</summary>
     public static int Reading(float metresPerSecond, SpeedUnit unit) =>

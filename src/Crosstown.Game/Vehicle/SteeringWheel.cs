@@ -101,7 +101,7 @@ public class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPoin
             else wheelAngle -= MathF.Sign(wheelAngle) * step;
         }
         if (UI_Element != null) UI_Element.transform.localRotation = MathUtil.Euler(0f, 0f, -wheelAngle);
-        SendSteer(wheelAngle / maximumSteeringAngle);
+        SendSteer(wheelAngle / maximumSteeringAngle);   // every frame, at rest too: the wheel owns the steer while shown
     }
 
     private static bool Held(Button? button)
@@ -120,7 +120,7 @@ public class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         if (InputController == null) return;
         if (driver == null || driver.gameObject != InputController) driver = InputController.GetComponent<VehicleStandardInput>();
         if (driver != null) driver.SetSteerInput(value);
-        else InputController.SendMessage("SetSteerInput", value);
+        else InputController.SendMessage(nameof(VehicleStandardInput.SetSteerInput), value);
     }
 
     private VehicleStandardInput? driver;

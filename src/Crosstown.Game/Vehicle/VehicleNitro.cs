@@ -2,13 +2,14 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
+using Crosstown.Game.State;
 
 namespace Crosstown.Game.Vehicle;
 
 /// <summary>
 /// Nitro: while it is requested (the held nitro button, or a "Nitro" pickup) the bus is pushed forward at
 /// <see cref="value"/> m/s² below <see cref="maxVelocity"/>, and the main camera widens its view for the rush;
-/// afterwards it narrows back. One request flag serves every bus in the scene.
+/// afterwards it narrows back. One request flag serves every bus in the game.
 /// </summary>
 public class VehicleNitro : Behaviour
 {
@@ -23,7 +24,11 @@ public class VehicleNitro : Behaviour
     public float maxVelocity = 50f;
     public float startLook = 60f;
     public float EndLook = 75f;
-    public static bool NitroClicked;
+    public static bool NitroClicked
+    {
+        get => RunFlags.Current.NitroClicked;
+        set => RunFlags.Current.NitroClicked = value;
+    }
     public Rigidbody? m_rigidbody;
     public bool isNitro;
 
@@ -51,6 +56,7 @@ public class VehicleNitro : Behaviour
                     if (camera.fieldOfView > EndLook) camera.fieldOfView = EndLook;
                 }
             }
+            // At or above the top speed a request keeps isNitro as it was, so the widened view holds.
             if (!NitroClicked) isNitro = false;
         }
         if (!isNitro && camera != null)
@@ -60,6 +66,8 @@ public class VehicleNitro : Behaviour
         }
     }
 
+    // The tags differ only in case, on purpose: a "Nitro" pickup switches nitro on until the button is let go, a
+    // "nitro" zone switches it off 4 s after the bus leaves it, held button or not.
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Nitro")) return;
@@ -69,6 +77,6 @@ public class VehicleNitro : Behaviour
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.CompareTag("nitro")) Invoke("ambientintensity", 4f);
+        if (other.gameObject.CompareTag("nitro")) Invoke(nameof(ambientintensity), 4f);
     }
 }

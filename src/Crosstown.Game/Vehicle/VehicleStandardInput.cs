@@ -27,6 +27,7 @@ public class VehicleStandardInput : Behaviour
     public float MyRaceInput;
     public float MySteerInput;
     public float MyHandbrakeInput;
+    // Only recorded: the direction of travel comes from the race value alone, and driving does not wait for the engine.
     public bool isdriving = true;
     public bool isneutral;
     public bool m_doReset;
@@ -72,6 +73,7 @@ public class VehicleStandardInput : Behaviour
     public override void FixedUpdate()
     {
         if (target == null) return;
+        // Tilt overwrites the steer every step: in tilt mode a button's or the wheel's value is lost.
         if (GameSettings.Steering == SteeringMode.Tilt) MySteerInput = Input.acceleration.X;
         float rawSteer, rawRace, rawHandbrake;
         if (Application.isEditor)

@@ -5,8 +5,8 @@ namespace Crosstown.Game.Vehicle;
 
 /// <summary>
 /// A camera that glides between numbered viewpoints stepped by a left and a right button: every frame it covers the
-/// same share (smoothstep of <see cref="speed"/>) of the horizontal way left, takes the viewpoint's height at once and
-/// looks at its marker. The share is per frame, so the glide is quicker at a higher frame rate.
+/// same share (smoothstep of <see cref="speed"/>) of the horizontal way left (<see cref="Glide"/>), takes the
+/// viewpoint's height at once and looks at its marker.
 /// </summary>
 public abstract class ViewpointGlide : Behaviour
 {
@@ -40,9 +40,8 @@ public abstract class ViewpointGlide : Behaviour
         var row = Row(Away);
         if (row.Marker == null) return;
         float w = Weight(speed);
-        var p = transform.position;
         var target = row.Marker.position + new Vector3(row.X, 0f, row.Z);
-        transform.position = new Vector3(p.X + (target.X - p.X) * w, row.Height, p.Z + (target.Z - p.Z) * w);
+        transform.position = Glide.Toward(transform.position, target, w) with { Y = row.Height };
         if (row.LookAt) transform.LookAt(row.Marker.position);
         else Face();
         Arrived(Away);

@@ -6,7 +6,7 @@ namespace Crosstown.Game.Vehicle;
 
 /// <summary>
 /// A camera that glides to a mount set by <see cref="setMount"/>, turning with it and widening its view the faster
-/// it moves: at rest the view is exactly 60°. The glide's share is per frame.
+/// it moves: at rest the view is exactly 60°. The glide's share is per frame (<see cref="Glide"/>).
 /// </summary>
 public class cameraMenu : Behaviour
 {
@@ -28,8 +28,8 @@ public class cameraMenu : Behaviour
     {
         if (currentMount == null) return;
         float f = Math.Clamp(speedFactor, 0f, 1f);
-        var position = transform.position + (currentMount.position - transform.position) * f;
-        transform.SetPositionAndRotation(position, Quaternion.Slerp(transform.rotation, currentMount.rotation, f));
+        var position = Glide.Toward(transform.position, currentMount.position, f);
+        transform.SetPositionAndRotation(position, Glide.Toward(transform.rotation, currentMount.rotation, f));
         if (cameraComp != null) cameraComp.fieldOfView = RestingView + zoomFactor * Vector3.Distance(position, lastPosition);
         lastPosition = position;
     }

@@ -78,7 +78,7 @@ public class CityRoadTests
         game.Frames(1);
         var graph = game.Scene.FindObjectOfType<RoadNetwork>()!.graph;
         // The probe sees the city's walls: the route's rail between openings stops it.
-        Assert.True(Physics.Raycast(new Vector3(Blocks[0].from + 5f, 0.8f, RouteZ), Vector3.UnitZ, RoadZ));
+        Assert.True(ScenePhysics.Raycast(new Vector3(Blocks[0].from + 5f, 0.8f, RouteZ), Vector3.UnitZ, RoadZ));
         var blocked = new List<string>();
         for (int a = 0; a < graph.NodeCount; a++)
             foreach (int b in graph.Next(a))
@@ -93,7 +93,7 @@ public class CityRoadTests
                 foreach (var offset in new[] { -side, Vector3.Zero, side })
                 {
                     var start = from + offset + new Vector3(0f, 0.8f, 0f);
-                    var hits = Physics.RaycastAll(start, along, along.Length());
+                    var hits = ScenePhysics.RaycastAll(start, along, along.Length());
                     var wall = hits.FirstOrDefault(h => !h.collider.isTrigger && h.collider.gameObject.name != "Ramp");
                     if (wall.collider != null) { blocked.Add($"{from}->{to} runs into '{wall.collider.gameObject.name}'"); break; }
                 }

@@ -84,6 +84,7 @@ public class ClockAndCallsTests
         game.Seconds(1f);
         Assert.Equal(5, counter.ticks);
 
+        game.Context.StrictNames = false; // as a player's game has it: logged and skipped
         counter.Invoke("NoSuchMethod", 0.1f);
         Assert.True(game.Log.Contains("NoSuchMethod"));
 
@@ -133,6 +134,7 @@ public class ClockAndCallsTests
         Assert.Equal(2, counter.received);
 
         game.Log.Clear();
+        game.Context.StrictNames = false; // as a player's game has it: logged
         counter.SendMessage("ActivateRagdoll", null, SendMessageOptions.DontRequireReceiver);
         Assert.Empty(game.Log.Entries);
         counter.SendMessage("ActivateRagdoll");

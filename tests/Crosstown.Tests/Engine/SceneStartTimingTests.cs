@@ -32,11 +32,12 @@ public class SceneStartTimingTests
         }
         public void RestartFrameClock() => frameStart = Now;
         public void PollInput(InputState input, ScreenState screen) { }
-        public void Draw(EngineContext context)
+        public DrawReport Draw(EngineContext context)
         {
-            if (drawn == context.Scenes.Active) return;
+            if (drawn == context.Scenes.Active) return default;
             drawn = context.Scenes.Active;
             Now += FirstDrawSeconds;
+            return default;
         }
         public bool SaveScreenshot(string path) => false;
         public void Dispose() { }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 
 namespace Crosstown.Tests.Levels;
 
@@ -143,7 +144,7 @@ public class RouteValidationTests
         var gate = game.Get("CheckPoint2").transform;
         gate.position = new Vector3(gate.position.X + dx, gate.position.Y, z);
         game.Frames(2);
-        var problems = LevelValidator.Check(game.Scene, 1);
+        var problems = LevelValidator.Check(game.Scene, PlayMode.Runner);
         Assert.Contains(problems, p => p.Contains(problem));
     }
 }

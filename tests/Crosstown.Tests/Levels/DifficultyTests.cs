@@ -2,6 +2,7 @@ using Crosstown.Game.Bots;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Run;
 using Xunit.Abstractions;
+using Crosstown.Game.State;
 
 namespace Crosstown.Tests.Levels;
 
@@ -10,13 +11,13 @@ public sealed class PlayedTable
 {
     public readonly DifficultyRow[] Rows = DifficultyTable.All().ToArray();
 
-    public DifficultyRow Row(int level, int mode) => Rows.Single(r => r.Level == level && r.Mode == mode);
+    public DifficultyRow Row(int level, int mode) => Rows.Single(r => r.Level == level && (int)r.Mode == mode);
 
     /// <summary>The share of the clock the normal bot had left, 0 when it lost.</summary>
     public float Share(int level, int mode)
     {
         var normal = Row(level, mode).Normal;
-        return normal.Won ? normal.TimeLeft / LevelCatalog.For(level).TimeFor(mode) : 0f;
+        return normal.Won ? normal.TimeLeft / LevelCatalog.For(level).TimeFor((PlayMode)mode) : 0f;
     }
 }
 
@@ -32,12 +33,12 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
     [MemberData(nameof(Modes))]
     public void Nobody_playing_loses_every_level_and_a_slow_player_loses_at_least_half(int mode)
     {
-        foreach (var row in table.Rows.Where(r => r.Mode == mode))
+        foreach (var row in table.Rows.Where(r => (int)r.Mode == mode))
         {
             output.WriteLine(row.Line());
             output.WriteLine(row.Notes());
         }
-        var rows = table.Rows.Where(r => r.Mode == mode).ToArray();
+        var rows = table.Rows.Where(r => (int)r.Mode == mode).ToArray();
         Assert.All(rows, r => Assert.False(r.Idle.Won, $"level {r.Level}: idle won"));
         Assert.True(rows.Count(r => !r.Slow.Won) >= 5, $"the slow bot lost only {rows.Count(r => !r.Slow.Won)} levels");
         // Nothing is given away: every won level keeps the clock under pressure.
@@ -52,14 +53,14 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
     [MemberData(nameof(ClimbEnds))]
     public void A_player_who_knows_the_game_wins_every_level_with_less_of_the_clock_left_level_by_level(int mode, float firstAtLeast, float lastAtMost)
     {
-        Assert.All(table.Rows.Where(r => r.Mode == mode), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
+        Assert.All(table.Rows.Where(r => (int)r.Mode == mode), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
         Assert.InRange(table.Share(1, mode), firstAtLeast, 0.55f);
         Assert.InRange(table.Share(10, mode), 0.05f, lastAtMost);
         // The first four levels already climb: level 4 leaves a tenth of its clock less than level 1.
         Assert.True(table.Share(4, mode) <= table.Share(1, mode) - 0.1f, $"level 1 leaves {table.Share(1, mode):0.00}, level 4 {table.Share(4, mode):0.00}");
         // A steady climb: no level leaves more of its clock than the one before (a second's worth of slack).
         for (int level = 2; level <= 10; level++)
-            Assert.True(table.Share(level, mode) <= table.Share(level - 1, mode) + 1f / LevelCatalog.For(level).TimeFor(mode),
+            Assert.True(table.Share(level, mode) <= table.Share(level - 1, mode) + 1f / LevelCatalog.For(level).TimeFor((PlayMode)mode),
                 $"level {level} leaves {table.Share(level, mode):0.00} of its clock, level {level - 1} {table.Share(level - 1, mode):0.00}");
     }
 
@@ -78,17 +79,17 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
     [MemberData(nameof(LastLevelDraws))]
     public void The_last_level_is_won_by_a_player_who_knows_the_game_and_lost_by_a_slow_one_however_their_eyes_err(int mode, int seed)
     {
-        var normal = BotRun.Play(10, mode, Player.Normal, seed);
-        var slow = BotRun.Play(10, mode, Player.Slow, seed);
+        var normal = BotRun.Play(10, (PlayMode)mode, Player.Normal, seed);
+        var slow = BotRun.Play(10, (PlayMode)mode, Player.Slow, seed);
         Assert.True(normal.Won, normal.Reason);
-        Assert.InRange(normal.TimeLeft / LevelCatalog.For(10).TimeFor(mode), 0.05f, 0.2f);
+        Assert.InRange(normal.TimeLeft / LevelCatalog.For(10).TimeFor((PlayMode)mode), 0.05f, 0.2f);
         Assert.False(slow.Won, $"the slow bot won with {slow.TimeLeft:0.0} s left");
     }
 
     [Fact]
     public void The_hunting_cars_find_a_runner_who_stands_still_within_the_first_half_of_the_clock()
     {
-        foreach (var row in table.Rows.Where(r => r.Mode == 1))
+        foreach (var row in table.Rows.Where(r => r.Mode == PlayMode.Runner))
         {
             Assert.True(row.Idle.Reason == FailReasons.KnockedDown, $"level {row.Level}: {row.Idle.Reason}");
             Assert.True(row.Idle.TimeLeft > LevelCatalog.For(row.Level).TotalTime / 2f, $"level {row.Level}: caught with {row.Idle.TimeLeft:0.0} s left");
@@ -113,7 +114,8 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
     [Fact]
     public void Every_hunting_car_that_hits_the_runner_was_in_the_picture_or_heard_well_before()
     {
-        var hits = table.Rows.Where(r => r.Mode == 1).SelectMany(r => new[] { r.Normal, r.Slow, r.Idle }).SelectMany(r => r.HitWarnings.Select(w => (r, w))).ToArray();
+        var hits = table.Rows.Where(r => r.Mode == PlayMode.Runner).SelectMany(r => new[] { r.Normal, r.Slow, r.Idle })
+            .SelectMany(r => r.HitWarnings.Select(w => (r, w))).ToArray();
         Assert.NotEmpty(hits);
         Assert.All(hits, hit => Assert.True(hit.w >= BotRun.FairWarning, $"level {hit.r.Level} {hit.r.Player}: {hit.w:0.0} s"));
     }

@@ -4,6 +4,7 @@ using Crosstown.Engine.Physics;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 
 namespace Crosstown.Tests.Levels;
 
@@ -63,7 +64,7 @@ public class FallTests
         Assert.True(game.Get("Player").transform.position.Y > FallGuard.KillHeight);
 
         // Along the sea bed towards the quay there is wall, no way in under it.
-        Assert.True(Physics.Raycast(new Vector3(100f, CityPlan.SeaBedY + 0.5f, -20f), Vector3.UnitZ, out var wall, 30f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(ScenePhysics.Raycast(new Vector3(100f, CityPlan.SeaBedY + 0.5f, -20f), Vector3.UnitZ, out var wall, 30f, ScenePhysics.AllLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal(CityPlan.QuayZ, wall.point.Z, 0.05f);
     }
 
@@ -76,7 +77,7 @@ public class FallTests
         quay.SetActive(false); // the docks have no floor now
         game.Frames(2);
 
-        var problems = LevelValidator.Check(game.Scene, 1);
+        var problems = LevelValidator.Check(game.Scene, PlayMode.Runner);
         Assert.Contains(problems, p => p.StartsWith("Level2 (mode 1): no ground under the route at x 0"));
     }
 }

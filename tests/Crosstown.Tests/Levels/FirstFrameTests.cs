@@ -21,10 +21,11 @@ public class FirstFrameTests
         public bool SaveScreenshot(string path) => false;
         public void Dispose() { }
 
-        public void Draw(EngineContext context)
+        public DrawReport Draw(EngineContext context)
         {
             var scene = context.Scenes.Active;
             Draws.Add((scene.name, Shown(scene, "GameFailDialog"), Shown(scene, "GameCompleteDialog")));
+            return default;
         }
 
         private static bool Shown(Scene scene, string name) => scene.FindIncludingInactive(name)?.activeInHierarchy ?? false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.Physics;
 using Crosstown.Game.Run;
 using Crosstown.Tests.Support;
+using Crosstown.Game.State;
 
 namespace Crosstown.Tests.Levels;
 
@@ -23,12 +24,12 @@ public class FreshStartTests
         game.Frames(1);
 
         var controller = game.Scene.FindObjectOfType<GamePlayScript>()!;
-        Assert.Equal((mode, 3), (controller.Mode, controller.CurrentLevel));
+        Assert.Equal(((PlayMode)mode, 3), (controller.Mode, controller.CurrentLevel));
         Assert.Equal(mode, game.Store.GetInt("ModeSelection"));
         if (logged != null) Assert.True(game.Log.Contains(logged), $"no log line '{logged}'");
 
         var player = game.Get("Player").transform.position;
-        Assert.True(Physics.Raycast(player + new Vector3(0f, 2f, 0f), -Vector3.UnitY, 10f), "no ground under the running man");
+        Assert.True(ScenePhysics.Raycast(player + new Vector3(0f, 2f, 0f), -Vector3.UnitY, 10f), "no ground under the running man");
         game.PressOk();
         game.Seconds(2f);
         Assert.True(game.Get("Player").transform.position.Y > player.Y - 1f, "the running man fell");

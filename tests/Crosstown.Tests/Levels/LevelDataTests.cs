@@ -1,5 +1,6 @@
 using Crosstown.Game.Levels;
 using Crosstown.Game.Run;
+using Crosstown.Game.State;
 
 namespace Crosstown.Tests.Levels;
 
@@ -37,9 +38,9 @@ public class LevelDataTests
     public void Every_level_scene_in_both_modes_has_all_the_level_run_needs(int level, int mode)
     {
         using var game = LevelFixture.Start(level, mode);
-        Assert.Empty(LevelValidator.Check(game.Scene, mode));
+        Assert.Empty(LevelValidator.Check(game.Scene, (PlayMode)mode));
         Assert.Empty(game.Errors());
-        Assert.Equal(LevelCatalog.For(level).TimeFor(mode), game.Controller().totalTime);
+        Assert.Equal(LevelCatalog.For(level).TimeFor((PlayMode)mode), game.Controller().totalTime);
     }
 
     [Fact]
@@ -48,7 +49,7 @@ public class LevelDataTests
         using var game = LevelFixture.Start(6, 2);
         Remove(game, "gp");
         game.Controller().HeadLight = null;
-        var problems = LevelValidator.Check(game.Scene, 2);
+        var problems = LevelValidator.Check(game.Scene, PlayMode.Versus);
         Assert.Contains(problems, p => p.StartsWith("Level6 (mode 2)") && p.Contains("'gp'"));
         Assert.Contains(problems, p => p.Contains("HeadLight"));
     }
@@ -90,7 +91,7 @@ public class LevelDataTests
     [InlineData(10, 2, "Keep the bus out of the water.")]
     public void The_objective_names_the_hazards_the_level_really_has(int level, int mode, string? line)
     {
-        var lines = LevelHints.Lines(LevelCatalog.For(level), mode);
+        var lines = LevelHints.Lines(LevelCatalog.For(level), (PlayMode)mode);
         var hazard = lines.SingleOrDefault(l => l.Contains(" out of "));
         Assert.Equal(line, hazard);
     }

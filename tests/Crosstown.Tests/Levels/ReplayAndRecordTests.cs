@@ -6,6 +6,7 @@ using Crosstown.Engine.UI;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Run;
 using Crosstown.Tests.Support;
+using Crosstown.Game.State;
 
 namespace Crosstown.Tests.Levels;
 
@@ -71,12 +72,12 @@ public class ReplayAndRecordTests
             game.TakeCheckpoints();
             game.Teleport(game.Get("Player"), new Vector3(LevelCatalog.For(1).FinishX, 0.9f, 0f));
             Assert.True(game.Controller().isGameComplete);
-            Assert.Equal(3, game.Store.GetInt(LevelRecords.StarsKey(1, 1)));
-            firstTime = game.Store.GetFloat(LevelRecords.TimeKey(1, 1));
+            Assert.Equal(3, game.Store.GetInt(Progress.BestStarsKey[1, 1].Name));
+            firstTime = game.Store.GetFloat(Progress.BestTimeKey[1, 1].Name);
             Assert.InRange(firstTime, 2f, 3f);
-            Assert.Equal(0, game.Store.GetInt(LevelRecords.StarsKey(2, 1)));
+            Assert.Equal(0, game.Store.GetInt(Progress.BestStarsKey[2, 1].Name));
         }
-        using (var game = LevelFixture.Start(1, 1, g => g.Store.SetFloat(LevelRecords.TimeKey(1, 1), 1.5f)))
+        using (var game = LevelFixture.Start(1, 1, g => g.Store.SetFloat(Progress.BestTimeKey[1, 1].Name, 1.5f)))
         {
             game.ParkChasers();
             game.PressOk();
@@ -84,7 +85,7 @@ public class ReplayAndRecordTests
             game.TakeCheckpoints();
             game.Teleport(game.Get("Player"), new Vector3(LevelCatalog.For(1).FinishX, 0.9f, 0f));
             Assert.True(game.Controller().isGameComplete);
-            Assert.Equal(1.5f, game.Store.GetFloat(LevelRecords.TimeKey(1, 1)));
+            Assert.Equal(1.5f, game.Store.GetFloat(Progress.BestTimeKey[1, 1].Name));
         }
     }
 
@@ -99,8 +100,8 @@ public class ReplayAndRecordTests
         using var game = TestGame.WithGameScenes();
         game.Store.SetInt("ModeSelection", 2);
         game.Store.SetInt("totalLevels2", 3);
-        game.Store.SetInt(LevelRecords.StarsKey(2, 2), storedStars);
-        game.Store.SetFloat(LevelRecords.TimeKey(2, 2), storedTime);
+        game.Store.SetInt(Progress.BestStarsKey[2, 2].Name, storedStars);
+        game.Store.SetFloat(Progress.BestTimeKey[2, 2].Name, storedTime);
         game.Load("LevelSelection");
         game.Frames(2);
         var button = game.Get("LevelButton2").transform;
@@ -157,7 +158,7 @@ public class LevelFrameAllocationTests
         });
         game.Frames(1);
         GamePlayScript.isGameStarted = true;
-        controller.Mode = 1;
+        controller.Mode = PlayMode.Runner;
         game.Frames(300);
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Frames(120);

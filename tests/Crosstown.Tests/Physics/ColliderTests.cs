@@ -59,12 +59,12 @@ public class ColliderTests
         });
         if (kind == "mesh")
         {
-            Assert.True(Physics.Raycast(new Vector3(0.4f, 5, 0), -Vector3.UnitY, out var down));
+            Assert.True(ScenePhysics.Raycast(new Vector3(0.4f, 5, 0), -Vector3.UnitY, out var down));
             Assert.Equal(5f, down.distance, 3);
-            Assert.False(Physics.Raycast(new Vector3(0.6f, 5, 0), -Vector3.UnitY, out _));
+            Assert.False(ScenePhysics.Raycast(new Vector3(0.6f, 5, 0), -Vector3.UnitY, out _));
             return;
         }
-        Assert.True(Physics.Raycast(new Vector3(-10, 0, 0), Vector3.UnitX, out var hit));
+        Assert.True(ScenePhysics.Raycast(new Vector3(-10, 0, 0), Vector3.UnitX, out var hit));
         Assert.Equal(10f - halfWidthAlongX, hit.distance, 2);
     }
 
@@ -144,7 +144,7 @@ public class ColliderTests
         Assert.Equal(1.5f, body.centerOfMass.X, 3);
         Assert.Equal(0.5f, cart.transform.position.Y, 1);       // resting level on both boxes
         Assert.True(cart.transform.up.Y > 0.999f);
-        Assert.True(Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.True(ScenePhysics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Equal("Trailer", hit.collider.name);
         Assert.Equal(4f, hit.distance, 2);
     }

@@ -145,8 +145,8 @@ public class CollisionTests
             PhysicsScene.Ball(scene, "Ghost", new Vector3(0, 2, 0)).layer = 9;
             PhysicsScene.Ball(scene, "Solid", new Vector3(3, 2, 0)).layer = 10;
         });
-        Physics.IgnoreLayerCollision(8, 9);
-        Assert.True(Physics.GetIgnoreLayerCollision(9, 8));
+        ScenePhysics.IgnoreLayerCollision(8, 9);
+        Assert.True(ScenePhysics.GetIgnoreLayerCollision(9, 8));
         game.Seconds(1.5f);
         Assert.True(game.Get("Ghost").transform.position.Y < -3f);
         Assert.InRange(game.Get("Solid").transform.position.Y, 0.45f, 0.55f);
@@ -162,12 +162,12 @@ public class CollisionTests
             PhysicsScene.Ball(scene, "Ghost", new Vector3(0, 4, 0)).AddComponent<ReportLog>();
         });
         var ghost = game.Get("Ghost");
-        Physics.IgnoreCollision(ghost.GetComponent<Collider>()!, game.Get("Shelf").GetComponent<Collider>()!);
+        ScenePhysics.IgnoreCollision(ghost.GetComponent<Collider>()!, game.Get("Shelf").GetComponent<Collider>()!);
         game.Seconds(2f);
         Assert.InRange(ghost.transform.position.Y, 0.45f, 0.55f);   // on the ground, under the shelf
         Assert.Equal(0, ghost.GetComponent<ReportLog>()!.Count("collision enter Shelf"));
 
-        Physics.IgnoreCollision(ghost.GetComponent<Collider>()!, game.Get("Shelf").GetComponent<Collider>()!, false);
+        ScenePhysics.IgnoreCollision(ghost.GetComponent<Collider>()!, game.Get("Shelf").GetComponent<Collider>()!, false);
         ghost.transform.position = new Vector3(0, 4, 0);
         game.Seconds(2f);
         Assert.InRange(ghost.transform.position.Y, 2.55f, 2.65f);   // on the shelf now

@@ -95,7 +95,7 @@ public class DontPassThroughTests
             Wall(scene, "Wall", 3.3f);
         });
         // The solver ignores the wall, so only the guard can stop the body.
-        Physics.IgnoreLayerCollision(9, WallLayer);
+        ScenePhysics.IgnoreLayerCollision(9, WallLayer);
         game.Seconds(0.5f);
         // Each step the guard puts the body back before the wall, and the next step carries it past again.
         var positions = game.Get("Body").GetComponent<AfterGuard>()!.positions;

@@ -27,7 +27,7 @@ public class RaycastTests
     public void A_ray_finds_the_first_collider_its_mask_and_trigger_choice_allow(int mask, QueryTriggerInteraction triggers, float maxDistance, string? expected, float distance)
     {
         using var game = Corridor();
-        bool found = Physics.Raycast(Vector3.Zero, new Vector3(2, 0, 0), out var hit, maxDistance, mask, triggers);
+        bool found = ScenePhysics.Raycast(Vector3.Zero, new Vector3(2, 0, 0), out var hit, maxDistance, mask, triggers);
         Assert.Equal(expected != null, found);
         if (expected == null) return;
         Assert.Equal(expected, hit.collider.gameObject.name);
@@ -42,10 +42,10 @@ public class RaycastTests
     public void Triggers_can_be_left_out_of_queries_globally()
     {
         using var game = Corridor();
-        Physics.queriesHitTriggers = false;
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        ScenePhysics.queriesHitTriggers = false;
+        Assert.True(ScenePhysics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
         Assert.Equal("Wall", hit.collider.name);
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, ~0, QueryTriggerInteraction.Collide));
+        Assert.True(ScenePhysics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, ~0, QueryTriggerInteraction.Collide));
         Assert.Equal("Zone", hit.collider.name);
     }
 
@@ -53,23 +53,23 @@ public class RaycastTests
     public void RaycastAll_returns_every_hit_nearest_first_within_the_distance()
     {
         using var game = Corridor();
-        var hits = Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 8f);
+        var hits = ScenePhysics.RaycastAll(Vector3.Zero, Vector3.UnitX, 8f);
         Assert.Equal(new[] { "Zone", "Wall" }, hits.Select(h => h.collider.name));
-        Assert.Equal(new[] { "Zone", "Wall", "Back" }, Physics.RaycastAll(Vector3.Zero, Vector3.UnitX).Select(h => h.collider.name));
-        Assert.Equal(new[] { "Back", "Wall", "Zone" }, Physics.RaycastAll(new Vector3(20, 0, 0), -Vector3.UnitX).Select(h => h.collider.name));
+        Assert.Equal(new[] { "Zone", "Wall", "Back" }, ScenePhysics.RaycastAll(Vector3.Zero, Vector3.UnitX).Select(h => h.collider.name));
+        Assert.Equal(new[] { "Back", "Wall", "Zone" }, ScenePhysics.RaycastAll(new Vector3(20, 0, 0), -Vector3.UnitX).Select(h => h.collider.name));
     }
 
     [Fact]
     public void A_ray_from_inside_a_collider_sees_what_lies_beyond_it_and_odd_rays_find_nothing()
     {
         using var game = Corridor();
-        Assert.True(Physics.Raycast(new Vector3(6, 0, 0), Vector3.UnitX, out var hit));
+        Assert.True(ScenePhysics.Raycast(new Vector3(6, 0, 0), Vector3.UnitX, out var hit));
         Assert.Equal("Back", hit.collider.name);
         Assert.Equal(3.5f, hit.distance, 3);
-        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
-        Assert.False(Physics.Raycast(Vector3.Zero, new Vector3(float.NaN, 0, 0), out _));
-        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, -1f));
-        Assert.False(Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitX, out _));
+        Assert.False(ScenePhysics.Raycast(Vector3.Zero, Vector3.Zero, out _));
+        Assert.False(ScenePhysics.Raycast(Vector3.Zero, new Vector3(float.NaN, 0, 0), out _));
+        Assert.False(ScenePhysics.Raycast(Vector3.Zero, Vector3.UnitX, out _, -1f));
+        Assert.False(ScenePhysics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitX, out _));
     }
 
     [Fact]
@@ -77,14 +77,14 @@ public class RaycastTests
     {
         using var game = Corridor();
         var wall = game.Get("Wall");
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, 1 << 8));
+        Assert.True(ScenePhysics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, 1 << 8));
         wall.SetActive(false);
-        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, 1 << 8));
+        Assert.False(ScenePhysics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, 1 << 8));
         wall.SetActive(true);
         wall.transform.position = new Vector3(0, 0, 20);
         game.Frames(2);
-        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, 1 << 8));
-        Assert.True(Physics.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out hit, 100f, 1 << 8));
+        Assert.False(ScenePhysics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, 1 << 8));
+        Assert.True(ScenePhysics.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out hit, 100f, 1 << 8));
         Assert.Equal(9f, hit.distance, 3);   // the wall is 2 deep along Z
     }
 
@@ -92,15 +92,15 @@ public class RaycastTests
     public void A_sphere_cast_stops_where_the_sphere_would_touch_and_skips_what_it_starts_in()
     {
         using var game = Corridor();
-        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out var hit, 100f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.True(ScenePhysics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out var hit, 100f, ~0, QueryTriggerInteraction.Ignore));
         Assert.Equal("Wall", hit.collider.name);
         Assert.Equal(5f, hit.distance, 2);
         Assert.Equal(5.5f, hit.point.X, 2);
         Assert.Equal(-1f, hit.normal.X, 2);
         // Starting inside the zone, the sphere does not see it.
-        Assert.True(Physics.SphereCast(new Vector3(3, 0, 0), 0.5f, Vector3.UnitX, out hit, 100f, ~0, QueryTriggerInteraction.Collide));
+        Assert.True(ScenePhysics.SphereCast(new Vector3(3, 0, 0), 0.5f, Vector3.UnitX, out hit, 100f, ~0, QueryTriggerInteraction.Collide));
         Assert.Equal("Wall", hit.collider.name);
-        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out _, 4.9f, 1 << 8));
+        Assert.False(ScenePhysics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out _, 4.9f, 1 << 8));
     }
 
     [Theory]
@@ -111,9 +111,9 @@ public class RaycastTests
     public void Sphere_overlaps_list_each_collider_they_touch(float x, float radius, int mask, string expected)
     {
         using var game = Corridor();
-        var found = Physics.OverlapSphere(new Vector3(x, 0, 0), radius, mask).Select(c => c.name).OrderBy(n => n);
+        var found = ScenePhysics.OverlapSphere(new Vector3(x, 0, 0), radius, mask).Select(c => c.name).OrderBy(n => n);
         Assert.Equal(expected, string.Join(",", found));
-        Assert.Equal(expected.Length > 0, Physics.CheckSphere(new Vector3(x, 0, 0), radius, mask));
+        Assert.Equal(expected.Length > 0, ScenePhysics.CheckSphere(new Vector3(x, 0, 0), radius, mask));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class RaycastTests
             door.transform.localPosition = new Vector3(0, 0, 3);
             door.AddComponent<BoxCollider>();
         });
-        Assert.True(Physics.Raycast(new Vector3(0, 5, 3), -Vector3.UnitY, out var hit));
+        Assert.True(ScenePhysics.Raycast(new Vector3(0, 5, 3), -Vector3.UnitY, out var hit));
         Assert.Equal("Door", hit.collider.name);
         Assert.Same(game.Get("Car").GetComponent<Rigidbody>(), hit.rigidbody);
         Assert.Same(game.Get("Car").transform, hit.transform);

@@ -147,7 +147,7 @@ public class RigidbodyTests
         crate.transform.position = new Vector3(10, 0, 0);
         game.Seconds(0.1f);
         Assert.Equal(10f, crate.transform.position.X, 3);
-        Assert.True(Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.True(ScenePhysics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit, 10f));
         Assert.Same(crate.GetComponent<BoxCollider>(), hit.collider);
 
         body.MovePosition(new Vector3(0, 0, 7));

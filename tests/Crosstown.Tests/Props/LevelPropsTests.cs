@@ -8,6 +8,7 @@ using Crosstown.Game.Levels;
 using Crosstown.Game.Props;
 using Crosstown.Tests.Levels;
 using Crosstown.Tests.Support;
+using Crosstown.Game.State;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Tests.Props;
@@ -192,7 +193,7 @@ public class LevelPropsTests
         Component.Destroy(barrier.GetComponent<Rigidbody>());
         game.Scene.FindObjectOfType<RestEnemyCarPosition>()!.newPosition = null!;
         game.Frames(1);
-        var problems = LevelValidator.Check(game.Scene, 1);
+        var problems = LevelValidator.Check(game.Scene, PlayMode.Runner);
         Assert.Contains(problems, p => p.Contains("effect child for zone 'Steam Zone'"));
         Assert.Contains(problems, p => p.Contains("body on the breakable 'Road Works Barrier'"));
         Assert.Contains(problems, p => p.Contains("reset point of pad 'BOTTOM'"));

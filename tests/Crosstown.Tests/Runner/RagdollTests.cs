@@ -7,6 +7,7 @@ using Crosstown.Game.Run;
 using Crosstown.Game.Runner;
 using Crosstown.Tests.Levels;
 using Crosstown.Tests.Support;
+using Crosstown.Game.State;
 
 namespace Crosstown.Tests.Runner;
 
@@ -148,7 +149,7 @@ public class RagdollTests
         using var game = Standing(mode: 1);
         var player = game.Get("Player");
         var ragdoll = player.GetComponent<Ragdoll>()!;
-        ragdoll.Mode = 1;
+        ragdoll.Mode = PlayMode.Runner;
         var impact = game.Get("Ragdoll Impact").GetComponent<AudioSource>()!;
         ragdoll.ActivateRagdoll();
         RagdollCollision Hit(string limb, float force) => new(game.Get(limb), null!, force);

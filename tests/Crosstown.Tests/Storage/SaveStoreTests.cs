@@ -1,5 +1,8 @@
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Input;
 using Crosstown.Engine.Storage;
+using Crosstown.Game.Menus;
+using Crosstown.Tests.Menus;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Storage;
@@ -99,35 +102,30 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(300, store.GetInt("UserCash"));
         Assert.Equal("ok", store.GetString("Name"));
         Assert.False(store.HasKey("Bad"));
-        Assert.False(store.HasKey("Huge"));
         Assert.True(log.Contains("'Bad'"));
+        // A whole number past 32 bits is kept as the nearest one, with a line saying so.
+        Assert.Equal(int.MaxValue, store.GetInt("Huge"));
+        Assert.True(log.Contains("'Huge' (99999999999) is out of range"));
     }
 
     [Fact]
-    public void An_interrupted_write_leaves_the_previous_file_whole()
+    public void A_write_killed_midway_leaves_the_previous_file_whole_and_its_temporary_file_is_cleared_away()
     {
-        var store = new SaveStore(dir);
-        store.SetInt("UserCash", 100);
-        store.Flush();
+        using (var store = new SaveStore(dir))
+            store.SetInt("UserCash", 100);
 
-        // A write that died before its rename leaves only the temporary file behind.
-        File.WriteAllText(FilePath + ".tmp", "{\"ints\":{\"UserCash\":");
-        Assert.Equal(100, new SaveStore(dir).GetInt("UserCash"));
+        // A writer killed before its rename leaves only its temporary file behind (an older game used one fixed name).
+        var killed = FilePath + ".0123456789abcdef.tmp";
+        File.WriteAllText(killed, "{\"ints\":{\"UserCash\":");
+        File.WriteAllText(FilePath + ".tmp", "{\"ints\":");
+        using var next = new SaveStore(dir);
+        Assert.Equal(100, next.GetInt("UserCash"));
 
-        // A folder in the way of the rename makes the write fail: memory keeps the value, the file keeps the old one.
-        var log = new EngineLog { Echo = false };
-        var failing = new SaveStore(dir, log);
-        File.Delete(FilePath + ".tmp");
-        Directory.CreateDirectory(FilePath + ".tmp");
-        failing.SetInt("UserCash", 200);
-        failing.Flush();
-        Assert.Equal(200, failing.GetInt("UserCash"));
-        Assert.Contains("\"UserCash\": 100", File.ReadAllText(FilePath));
-        Assert.True(log.Contains("Could not save"));
-
-        Directory.Delete(FilePath + ".tmp");
-        failing.Flush(); // still dirty, so the next flush succeeds
+        next.SetInt("UserCash", 200);
+        next.Flush();
         Assert.Equal(200, new SaveStore(dir).GetInt("UserCash"));
+        Assert.False(File.Exists(killed));
+        Assert.True(File.Exists(FilePath + ".tmp")); // not a name this game writes any more: left alone
     }
 
     [Fact]
@@ -138,6 +136,52 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(300, new SaveStore(dir, log).GetInt("UserCash"));
         Assert.Empty(log.Entries);
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("\"2\"")]
+    [InlineData("2.5")]
+    [InlineData("1.0")]
+    [InlineData("1e10")]
+    [InlineData("99999999999")]
+    [InlineData("2")]
+    [InlineData("0")]
+    [InlineData("-1")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("{}")]
+    public void A_file_of_a_version_this_game_did_not_write_is_read_but_never_written_over(string version)
+    {
+        // Laid out as this version never lays it out ("strings" a list): another version's file, not damage.
+        var text = $$"""{"version":{{version}},"ints":{"UserCash":300},"strings":["another layout"]}""";
+        File.WriteAllText(FilePath, text);
+        var log = new EngineLog { Echo = false };
+        using (var store = new SaveStore(dir, log))
+        {
+            Assert.Equal(300, store.GetInt("UserCash"));
+            Assert.True(store.SavingDisabled);
+            Assert.Contains("version of the game, so this session cannot be saved", store.TakeProblemNotice());
+            store.SetInt("UserCash", 5);
+            store.Flush();
+        }
+        Assert.Equal(text, File.ReadAllText(FilePath));
+        Assert.Single(Directory.GetFileSystemEntries(dir));
+        Assert.True(log.Contains("version"));
+    }
+
+    [Theory]
+    [InlineData("\"version\":1,")]
+    [InlineData("")] // no version at all: read as this version's
+    public void A_file_of_this_version_is_read_and_saved_over(string version)
+    {
+        File.WriteAllText(FilePath, "{" + version + "\"ints\":{\"UserCash\":300}}");
+        using (var store = new SaveStore(dir))
+        {
+            Assert.False(store.SavingDisabled);
+            Assert.Null(store.TakeProblemNotice());
+            store.SetInt("UserCash", store.GetInt("UserCash") + 5);
+        }
+        Assert.Equal(305, new SaveStore(dir).GetInt("UserCash"));
     }
 
     [Theory]
@@ -160,25 +204,42 @@ public sealed class SaveStoreTests : IDisposable
         game.Seconds(3f);
         game.Store.Flush();
         Assert.Equal(5, SavedState.GetInt("UserCash")); // play goes on from memory
-        var toast = game.Scene.FindObjectOfType<Crosstown.Game.Menus.LinkToast>()!;
+        var toast = game.Behaviour<LinkToast>();
         Assert.Contains("cannot be saved", toast.Message);
         Assert.Null(game.Store.TakeProblemNotice()); // once
+
+        game.Press(KeyCode.Escape);
+        Assert.Equal(MainMenuScript.ProgressNotSavedText, game.TextOf("ExitDialogMessage")); // quitting is not said to save it
 
         Assert.Single(Directory.GetFileSystemEntries(dir)); // nothing set aside, no temporary left
         if (kind == "newer") Assert.Equal(newer, File.ReadAllText(FilePath));
         else Assert.NotNull(new FileInfo(FilePath).LinkTarget);
     }
 
-    [Theory]
-    [InlineData(SaveStore.FileName)]
-    [InlineData(SaveStore.FileName + ".tmp")]
-    public void A_folder_in_the_place_of_the_file_is_set_aside_and_saving_works(string folder)
+    [Fact]
+    public void The_notice_waits_while_the_rate_dialog_covers_it()
     {
-        Directory.CreateDirectory(Path.Combine(dir, folder, "inside"));
+        // The menu's third start opens the rate dialog by itself, over the notice.
+        File.WriteAllText(FilePath, """{"version":2,"ints":{"ShowRateDialog":2}}""");
+        using var game = TestGame.WithGameScenes(dir);
+        game.Load("MainMenu");
+        game.Frames(1);
+        Assert.True(game.Shown("RateDialog"));
+
+        game.Seconds(LinkToast.ShowSeconds + 1f);
+        game.Press(KeyCode.Backspace); // later
+        Assert.False(game.Shown("RateDialog"));
+        Assert.Contains("newer version of the game", game.Behaviour<LinkToast>().Message);
+    }
+
+    [Fact]
+    public void A_folder_in_the_place_of_the_file_is_set_aside_and_saving_works()
+    {
+        Directory.CreateDirectory(Path.Combine(FilePath, "inside"));
         var log = new EngineLog { Echo = false };
-        var store = new SaveStore(dir, log);
+        using var store = new SaveStore(dir, log);
         Assert.True(log.Contains("damaged"));
-        Assert.Single(Directory.GetDirectories(dir, folder + ".damaged-*"));
+        Assert.Single(Directory.GetDirectories(dir, SaveStore.FileName + ".damaged-*"));
 
         store.SetInt("UserCash", 7);
         store.Flush();
@@ -189,8 +250,8 @@ public sealed class SaveStoreTests : IDisposable
     public void Writes_that_keep_failing_warn_once_a_minute()
     {
         var log = new EngineLog { Echo = false };
-        var store = new SaveStore(dir, log);
-        Directory.CreateDirectory(FilePath + ".tmp"); // in the way from now on
+        using var store = new SaveStore(dir, log);
+        store.WriteTemp = (_, _) => throw new IOException("No space left on device");
         for (int i = 0; i < 5; i++)
         {
             store.SetInt("UserCash", i);
@@ -203,9 +264,9 @@ public sealed class SaveStoreTests : IDisposable
     public void Two_damaged_starts_in_one_second_keep_both_damaged_copies()
     {
         File.WriteAllText(FilePath, "{ first");
-        _ = new SaveStore(dir, new EngineLog { Echo = false });
+        new SaveStore(dir, new EngineLog { Echo = false }).Dispose();
         File.WriteAllText(FilePath, "{ second");
-        _ = new SaveStore(dir, new EngineLog { Echo = false });
+        new SaveStore(dir, new EngineLog { Echo = false }).Dispose();
 
         var copies = Directory.GetFiles(dir, SaveStore.FileName + ".damaged-*").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(new[] { "{ first", "{ second" }, copies);
@@ -214,18 +275,18 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void A_huge_damaged_file_is_quoted_in_a_short_excerpt_only()
     {
-        var name = new string('k', 5_000_000);
+        var name = new string('k', 1_000_000); // under the largest file read, so it is read and found damaged
         File.WriteAllText(FilePath, "{\"ints\":{\"" + name + "\":\"x\"},\"strings\":" + new string('[', 100) + name);
         var log = new EngineLog { Echo = false };
-        _ = new SaveStore(dir, log);
-        Assert.NotEmpty(log.Entries);
+        using var store = new SaveStore(dir, log);
+        Assert.Single(Directory.GetFiles(dir, SaveStore.FileName + ".damaged-*"));
         Assert.All(log.Entries, e => Assert.True(e.Message.Length < 1000, $"a log line of {e.Message.Length} characters"));
     }
 
     [Fact]
     public void The_last_write_decides_the_kind_of_a_key()
     {
-        var store = new SaveStore(dir);
+        using var store = new SaveStore(dir);
         store.SetInt("Mixed", 3);
         store.SetString("Mixed", "three");
         store.Flush();

@@ -25,6 +25,9 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The alpha of one pixel (255 where the picture is opaque).</summary>
+    public byte Alpha(int x, int y) => rgba[(y * Width + x) * 4 + 3];
+
     /// <summary>The lowest alpha of any pixel (255 for an opaque picture).</summary>
     public byte MinAlpha()
     {

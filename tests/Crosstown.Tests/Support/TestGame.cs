@@ -26,7 +26,8 @@ public sealed class TestGame : IDisposable
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? NewDataDir();
-        Context = new EngineContext(new SaveStore(DataDir));
+        // A call by name that finds no method fails the test instead of being logged.
+        Context = new EngineContext(new SaveStore(DataDir)) { StrictNames = true };
         Context.Log.Echo = false;
         register(Context);
         Backend = new HeadlessBackend();

@@ -11,6 +11,9 @@ public sealed class WindowGame : IDisposable
 {
     private readonly string folder = TestGame.NewDataDir();
 
+    /// <summary>The game's data folder (saved state, screenshots, log).</summary>
+    public string DataDir => folder;
+
     public EngineContext Context { get; }
     public WindowBackend Backend { get; }
     public GameHost Host { get; }
@@ -21,7 +24,7 @@ public sealed class WindowGame : IDisposable
 
     private WindowGame(Action<EngineContext> register, int width, int height, string title)
     {
-        Context = new EngineContext(new SaveStore(folder));
+        Context = new EngineContext(new SaveStore(folder)) { StrictNames = true };
         Context.Log.Echo = false;
         register(Context);
         Backend = new WindowBackend(new WindowSettings(width, height, Title: title));

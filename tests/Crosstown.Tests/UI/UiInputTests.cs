@@ -302,6 +302,7 @@ public class UiInputTests
         var (game, recorder, button) = Setup();
         using var _ = game;
         button.onClick.RemoveAllListeners();
+        game.Context.StrictNames = false; // as a player's game has it: a handler without a method is logged
         button.onClick.AddListener(recorder, nameof(ClickRecorder.Broken));
         button.onClick.AddListener(recorder, nameof(ClickRecorder.LevelButtonClicked), 3);
         button.onClick.AddListener(recorder, "NoSuchMethod");

@@ -16,6 +16,7 @@ public class CameraBehaviourTests
     [InlineData(3, "left", 2)]
     public void FlyCam_steps_round_its_four_viewpoints(int from, string button, int to)
     {
+        using var game = TestGame.WithScene(_ => { }); // the viewpoint is the game's
         FlyCam.away = from;
         var cam = new FlyCam();
         if (button == "right") cam.RightBtnmoveclick(); else cam.LeftBtnmoveclick();
@@ -28,6 +29,7 @@ public class CameraBehaviourTests
     [InlineData(5, "right", 6)]
     public void MoveCamera_steps_round_its_six_viewpoints(int from, string button, int to)
     {
+        using var game = TestGame.WithScene(_ => { });
         MoveCamera.away = from;
         var cam = new MoveCamera();
         if (button == "right") cam.RightBtnmoveclick(); else cam.LeftBtnmoveclick();

@@ -17,9 +17,9 @@ public class SettingsAndReadoutTests
     [InlineData("SteeringControls", 2, "Wheel", false)]
     [InlineData("SteeringControls", 0, "Buttons", true)]
     [InlineData("SteeringControls", 4, "Buttons", true)]
-    [InlineData("MatricsControl", null, "Kmh", false)]
-    [InlineData("MatricsControl", 1, "Mph", false)]
-    [InlineData("MatricsControl", 3, "Kmh", true)]
+    [InlineData("MatricsControl", null, "Mph", false)]
+    [InlineData("MatricsControl", 2, "Kmh", false)]
+    [InlineData("MatricsControl", 3, "Mph", true)]
     [InlineData("ModeSelection", 2, "Versus", false)]
     [InlineData("ModeSelection", 5, "None", true)]
     [InlineData("BusCameraView", -1, "SmoothFollow", true)]
@@ -56,6 +56,34 @@ public class SettingsAndReadoutTests
         game.Seconds(4f);
         Assert.InRange(int.Parse(ReadText(game, "SpeedText")) - Speedometer.Reading(game.Bus().forwardSpeed, (SpeedUnit)unit), -1, 1);
         Assert.NotEqual("0", ReadText(game, "SpeedText"));
+    }
+
+    [Fact]
+    public void A_fresh_install_shows_one_speed_unit_on_both_screens_and_the_first_arrow_press_changes_both()
+    {
+        using var game = Crosstown.Tests.Menus.MenuTesting.Open("MainMenu");
+        string InTheSettings()
+        {
+            game.Load("MainMenu");
+            game.Frames(1);
+            Crosstown.Tests.Menus.MenuTesting.Click(game, "setting");
+            return game.TextOf("UnitsChoice");
+        }
+        string OnTheBus()
+        {
+            game.Store.SetInt("ModeSelection", 2); // the bus's screen, leaving the units as they are
+            game.Load("Level1");
+            game.Frames(1);
+            return ReadText(game, "SpeedUnit");
+        }
+
+        Assert.Equal("Miles per hour", InTheSettings());
+        Assert.Equal("MPH", OnTheBus());
+        InTheSettings();
+        Crosstown.Tests.Menus.MenuTesting.Click(game, "UnitsRight");
+        Assert.Equal("Kilometres per hour", game.TextOf("UnitsChoice"));
+        Assert.Equal("KM/H", OnTheBus());
+        Assert.Equal("Kilometres per hour", InTheSettings());
     }
 
     [Theory]

@@ -4,7 +4,7 @@ using Crosstown.Engine.Core;
 namespace Crosstown.Engine.Physics;
 
 /// <summary>The game's view of physics: settings and ray casts against the active scene's world.</summary>
-public static class Physics
+public static class ScenePhysics
 {
     /// <summary>Every layer.</summary>
     public const int AllLayers = LayerMask.AllLayers;
