@@ -103,7 +103,7 @@ public class CheckpointRuleTests
     }
 
     [Fact]
-    public void The_pointer_stands_clear_above_the_gate_s_counter_and_the_flag_s_label_near_and_far()
+    public void The_pointer_stands_clear_of_the_gate_s_counter_and_the_flag_s_label_near_and_far()
     {
         var level = LevelCatalog.For(1);
         using var game = LevelFixture.Start(1, 1);
@@ -118,10 +118,13 @@ public class CheckpointRuleTests
             {
                 At(game, markX - level.Direction * distance);
                 game.Frames(30);
-                var top = pointer.view!.WorldToScreenPoint(label.transform.position + new Vector3(0f, label.characterSize * 0.5f, 0f));
+                var half = new Vector3(0f, label.characterSize * 0.5f, 0f);
+                var top = pointer.view!.WorldToScreenPoint(label.transform.position + half);
+                float bottom = pointer.view.WorldToScreenPoint(label.transform.position - half).Y;
                 var rect = plate.worldRect;
-                Assert.True(rect.yMax <= top.Y, $"{label.text} {distance} m off: the tag reaches down to {rect.yMax:0}, the label's top is at {top.Y:0}");
-                Assert.True(rect.yMax > top.Y - 60f, $"{label.text} {distance} m off: the tag at {rect.yMax:0} stands far above the label at {top.Y:0}");
+                // Over the label, or (where the banner leaves no room above) under it; beside it either way, never on it.
+                bool over = rect.yMax <= top.Y && rect.yMax > top.Y - 60f, under = rect.y >= bottom && rect.y < bottom + 60f;
+                Assert.True(over || under, $"{label.text} {distance} m off: the tag spans {rect.y:0}..{rect.yMax:0}, the label {top.Y:0}..{bottom:0}");
                 Assert.InRange(top.X, rect.x, rect.xMax);
             }
         }
