@@ -12,7 +12,8 @@ internal delegate void TempFileWriter(FileStream file, ReadOnlySpan<byte> bytes)
 public sealed class FileReplacer(string target)
 {
     /// <summary>Replaces the file at <paramref name="path"/> (or the file a link there points at) with <paramref name="bytes"/>, whole.</summary>
-    public static void WriteWhole(string path, ReadOnlySpan<byte> bytes) => new FileReplacer(ResolveLinks(path)).Replace(bytes, WriteAndFlush);
+    public static void WriteWhole(string path, ReadOnlySpan<byte> bytes) =>
+        new FileReplacer(File.Exists(path) ? ResolveLinks(path) : path).Replace(bytes, WriteAndFlush);
 
     /// <summary>Deletes every temporary file a killed writer left in <paramref name="folder"/>; only while no other writer can be at work there.</summary>
     public static void RemoveLeftoversIn(string folder)

@@ -8,9 +8,10 @@ namespace Crosstown.Tests.Replays;
 
 public class ScratchTests(ITestOutputHelper output)
 {
+    public static TheoryData<int, int> All() { var d = new TheoryData<int, int>(); for (int l = 1; l <= 10; l++) { d.Add(l, 1); d.Add(l, 2); } return d; }
+
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(1, 2)]
+    [MemberData(nameof(All))]
     public void Scratch(int level, int mode)
     {
         RunRecorder? recorder = null;
