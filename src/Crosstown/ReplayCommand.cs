@@ -50,7 +50,7 @@ public static class ReplayCommand
                     else game.PlayToEnd();
                 }
                 catch (RecordFormatException e) { return Refuse(stderr, $"{path} cannot be replayed: its tape is damaged: {e.Message}"); }
-                if (windowed && options.Screenshot is { } shot && !backend.SaveScreenshot(shot))
+                if (windowed && options.Screenshot is { } shot && !game.Host.SaveScreenshot(shot))
                 {
                     stderr.WriteLine($"crosstown: could not write the screenshot {shot}");
                     code = Program.ExitFailed;

@@ -152,7 +152,6 @@ public sealed class GameHost : IDisposable
         input.BeginFrame();
         if (Playback is { } playback)
         {
-            while (injected.Count > 0) injected.Dequeue()(ViewerInput);
             playback.Next(input, out ticks);
             (screen.Width, screen.Height, screen.FullScreen) = playback.Screen;
         }
@@ -218,6 +217,18 @@ public sealed class GameHost : IDisposable
         Context.MakeCurrent();
         ViewerInput.BeginFrame();
         Backend.PollInput(ViewerInput, viewerScreen);
+        while (injected.Count > 0) injected.Dequeue()(ViewerInput);
+    }
+
+    /// <summary>Writes the last frame as a PNG at the window's own size (with a playback too); false when there is no picture.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (Playback == null) return Backend.SaveScreenshot(path);
+        var screen = ScreenState.Of(Context);
+        var recorded = (screen.Width, screen.Height, screen.FullScreen);
+        (screen.Width, screen.Height, screen.FullScreen) = (viewerScreen.Width, viewerScreen.Height, viewerScreen.FullScreen);
+        try { return Backend.SaveScreenshot(path); }
+        finally { (screen.Width, screen.Height, screen.FullScreen) = recorded; }
     }
 
     /// <summary>Draws the game as it stands, without running a frame (a replay held still).</summary>

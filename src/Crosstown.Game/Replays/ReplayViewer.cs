@@ -58,20 +58,18 @@ public sealed class ReplayViewer : IDisposable
         // Off: the renderer is given it directly, and the run's own cameras stay the only ones the run sees.
         view.enabled = false;
         var layer = Ui.Canvas(persistent, "Replay Viewer Bar", BarOrder).transform;
-        var plate = Quiet(Ui.Panel(layer, "Replay Viewer Plate", 0.5f, 0f, new(0f, 24f), new(900f, 120f), HudHint.Plate, 30f));
-        Quiet(Ui.Panel(plate.transform, "Replay Viewer Dot", 0f, 0.5f, new(34f, -16f), new(30f, 30f), Color.Hex("#FF3B30"), 15f)).shadow = false;
-        status = Quiet(Ui.Label(plate.transform, "Replay Viewer Status", "", 0f, 0.5f, new(80f, -16f), new(800f, 60f), 40, bold: true,
+        // At the foot of the screen, between the stick and the buttons of the play screen, clear of the advert's strip.
+        var plate = Quiet(Ui.Panel(layer, "Replay Viewer Plate", 0.5f, 1f, new(0f, -24f), new(1000f, 150f), HudHint.Plate, 30f));
+        Quiet(Ui.Panel(plate.transform, "Replay Viewer Dot", 0f, 0f, new(34f, 22f), new(30f, 30f), Color.Hex("#FF3B30"), 15f)).shadow = false;
+        status = Quiet(Ui.Label(plate.transform, "Replay Viewer Status", "", 0f, 0f, new(80f, 8f), new(900f, 60f), 40, bold: true,
             alignment: TextAnchor.MiddleLeft));
-        var track = Quiet(Ui.Panel(plate.transform, "Replay Viewer Track", 0.5f, 1f, new(0f, -16f), new(840f, 12f), Color.white.WithAlpha(0.25f), 6f));
+        hints = Quiet(Ui.Label(plate.transform, "Replay Viewer Keys", "", 0.5f, 0f, new(0f, 70f), new(960f, 40f), UiTheme.SmallSize - 4,
+            Color.white.WithAlpha(0.8f)));
+        var track = Quiet(Ui.Panel(plate.transform, "Replay Viewer Track", 0.5f, 1f, new(0f, -16f), new(940f, 12f), Color.white.WithAlpha(0.25f), 6f));
         track.shadow = false;
         var fill = Quiet(Ui.Panel(track.transform, "Replay Viewer Progress", 0f, 0.5f, Vector2.Zero, new(0f, 12f), UiTheme.Primary, 6f));
         fill.shadow = false;
         progress = fill.rectTransform;
-        hints = Quiet(Ui.Label(layer, "Replay Viewer Keys", "Space pause · Z / X slower, faster · C camera · Esc back", 0.5f, 1f, new(0f, -30f),
-            new(1400f, 50f), UiTheme.SmallSize, Color.white.WithAlpha(0.85f)));
-        hints.outline = true;
-        hints.outlineColor = UiTheme.TextOutline;
-        hints.outlineWidth = 3f;
         ShowBar();
     }
 
@@ -184,7 +182,7 @@ public sealed class ReplayViewer : IDisposable
         status.text = string.Create(CultureInfo.InvariantCulture,
             $"REPLAY  ·  {state} {Speed:0.##}×  ·  {CountdownText.ToMinuteSeconds(game.Watch?.Steps * 0.02f ?? 0f)}  ·  {camera}");
         float share = playback.FrameCount == 0 ? 1f : playback.Played / (float)playback.FrameCount;
-        progress.sizeDelta = new Vector2(840f * share, 12f);
+        progress.sizeDelta = new Vector2(940f * share, 12f);
         hints.text = Showing == View.Free
             ? "W A S D move · Q / E down, up · arrows or drag look · Space pause · Z / X speed · C camera · Esc back"
             : "Space pause · Z / X slower, faster · C camera · Esc back";

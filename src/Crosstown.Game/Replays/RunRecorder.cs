@@ -55,6 +55,7 @@ public sealed class RunRecorder
     private void Loading(string sceneName)
     {
         Drop();
+        LastRun = null;
         if (LevelOf(sceneName) is not { } level) return;
         var store = context.Store;
         var ads = context.GetService<AdsService>();
@@ -66,8 +67,14 @@ public sealed class RunRecorder
     {
         if (LevelOf(scene.name) is not { } level) return;
         watch = RunWatch.Attach(scene, level);
+        var mode = GameSettings.Mode;
+        if (GameSettings.Ghost && library?.Best(mode, level.Number) is { } best && RunWatch.FigureOf(scene, mode) is { } figure)
+        {
+            RunGhost.Build(scene, best, watch, figure);
+            GhostSplits.Build(scene, best.Splits, watch);
+        }
         if (starting == null) return;
-        starting = starting with { Mode = GameSettings.Mode, Check = checksum.Take() };
+        starting = starting with { Mode = mode, Check = checksum.Take() };
         tape = new FrameRecorder(checksum.Take32);
         host.Recorder = tape;
         // The run is kept as the frame after its end begins: a replay's last frame leaves the game just there.

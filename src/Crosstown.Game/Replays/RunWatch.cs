@@ -53,14 +53,19 @@ public sealed class RunWatch : Behaviour
         return watch;
     }
 
+    /// <summary>What the player moves in a level scene: the bus at the wheel, the running man on foot.</summary>
+    public static Transform? FigureOf(Scene scene, PlayMode mode)
+    {
+        var bus = mode == PlayMode.Versus ? scene.FindObjectOfType<WheeledVehicle>() : null;
+        return bus != null ? bus.transform : scene.FindWithTag("Player")?.transform;
+    }
+
     public override void Start()
     {
         controller = LevelObjects.Controller();
         mode = controller?.Mode ?? PlayMode.Runner;
-        var player = GameObject.FindWithTag("Player");
-        var bus = mode == PlayMode.Versus ? FindObjectOfType<WheeledVehicle>() : null;
-        figure = (bus != null ? bus.GetComponent<Rigidbody>() : player?.GetComponent<Rigidbody>());
-        animator = bus == null ? player?.GetComponent<Animator>() : null;
+        figure = FigureOf(gameObject.scene, mode)?.GetComponent<Rigidbody>();
+        animator = mode == PlayMode.Runner ? figure?.GetComponent<Animator>() : null;
     }
 
     public override void FixedUpdate()
