@@ -108,8 +108,8 @@ public static class MainMenuScene
 
     private static (GameObject dialog, ControlsPanel controls) BuildSettings(Scene scene, Transform canvas)
     {
-        var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 900f));
-        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 45f); // clear of the banner strip
+        var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 980f));
+        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 50f); // clear of the banner strip
         var handler = dialog.AddComponent<SettingButtonHandler>();
         handler.SettingMenu = dialog;
         MenuUi.IconButton(canvas, "setting", "settings", new Vector2(0f, 0f), new Vector2(40f, 40f), handler,
@@ -123,6 +123,8 @@ public static class MainMenuScene
             nameof(SettingButtonHandler.RightButtonGraphics), KeyCode.Alpha5, KeyCode.Alpha6);
         Row(panel, handler, 3, "Music", "Music", "On", "On", nameof(SettingButtonHandler.LeftButtonMusic),
             nameof(SettingButtonHandler.RightButtonMusic), KeyCode.Alpha7, KeyCode.Alpha8);
+        Row(panel, handler, 4, "Ghost", "Ghost of best run", SettingButtonHandler.GhostObjectName, "ghoston", nameof(SettingButtonHandler.LeftButtonGhost),
+            nameof(SettingButtonHandler.RightButtonGhost), KeyCode.Alpha9, KeyCode.Alpha0);
         var controls = ControlsPanel.Build(scene, "ControlsPanel", 15, MenuControls.ModeTitles);
         handler.controlsPanel = controls;
         MenuUi.DialogButton(panel, "SettingsControls", "CONTROLS", -190f, handler, nameof(SettingButtonHandler.ControlsButton), KeyCode.C, color: UiTheme.Accent);
@@ -136,7 +138,7 @@ public static class MainMenuScene
     private static Image Row(Transform panel, SettingButtonHandler handler, int index, string id, string label, string pictureName,
         string firstPicture, string left, string right, KeyCode leftKey, KeyCode rightKey)
     {
-        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 130f + 145f * index), new Vector2(900f, 110f)); // room for the key hints between rows
+        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 130f + 128f * index), new Vector2(900f, 110f)); // room for the key hints between rows
         var t = row.transform;
         MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), new Vector2(0f, -22f), new Vector2(320f, 56f),
             UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft);

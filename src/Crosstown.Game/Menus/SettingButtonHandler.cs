@@ -8,7 +8,7 @@ using Crosstown.Game.State;
 namespace Crosstown.Game.Menus;
 
 /// <summary>
-/// The settings dialog of the main menu: steering mode, speed units, graphics quality and music, each a cycler
+/// The settings dialog of the main menu: steering mode, speed units, graphics quality, music and the ghost, each a cycler
 /// with two arrows whose every press is stored at once and shown as the option's picture.
 /// </summary>
 public sealed class SettingButtonHandler : Behaviour
@@ -33,6 +33,8 @@ public sealed class SettingButtonHandler : Behaviour
     // Nothing stored draws at the engine's default, so that is the choice shown (and nothing is written until one is made).
     private readonly Option graphics = new(GameSettings.GraphicsKey, "low", "medium", "high");
     private readonly Option music = new(GameSettings.MusicKey, "On", "off");
+    // On until switched off; the ghost itself comes with a level's first won run.
+    private readonly Option ghost = new(GameSettings.GhostKey, "ghoston", "ghostoff");
     public Image Graphics = null!;
     private AudioSource? audio;
     public GameObject SettingMenu = null!;
@@ -42,6 +44,8 @@ public sealed class SettingButtonHandler : Behaviour
 
     /// <summary>The object whose image shows the speed units.</summary>
     public const string MatricsObjectName = "MatricsOption";
+    /// <summary>The object whose image shows whether the best run races as a ghost.</summary>
+    public const string GhostObjectName = "GhostOption";
 
     public override void Awake()
     {
@@ -50,6 +54,7 @@ public sealed class SettingButtonHandler : Behaviour
         steering.Image = GameObject.Find("SteeringOption")!.GetComponent<Image>()!;
         music.Image = GameObject.Find("On")!.GetComponent<Image>()!;
         units.Image = GameObject.Find(MatricsObjectName)!.GetComponent<Image>()!;
+        ghost.Image = GameObject.Find(GhostObjectName)!.GetComponent<Image>()!;
         graphics.Image = Graphics;
     }
 
@@ -61,6 +66,7 @@ public sealed class SettingButtonHandler : Behaviour
         Resume(steering);
         Resume(units);
         Resume(graphics); // the quality itself was set when the game started
+        Resume(ghost);
         if (Resume(music)) ApplyVolume();
     }
 
@@ -113,6 +119,9 @@ public sealed class SettingButtonHandler : Behaviour
     {
         if (audio != null) audio.volume = music.Position == 1 ? 1f : 0f;
     }
+
+    public void LeftButtonGhost() => Choose(ghost, ghost.Previous);
+    public void RightButtonGhost() => Choose(ghost, ghost.Next);
 
     public void SettingButtonClicked() => ShowSettingDialogue();
     public void ControlsButton() => MenuControls.Open(controlsPanel);

@@ -47,6 +47,7 @@ public class SettingsTests
     [InlineData("SteeringRight", "SteeringControls", "SteeringOption", new[] { 2, 3, 1 }, new[] { "steering", "tilt", "button" })]
     [InlineData("UnitsLeft", "MatricsControl", "MatricsOption", new[] { 2, 1, 2 }, new[] { "kmh", "mph", "kmh" })]
     [InlineData("MusicRight", "MusicControl", "On", new[] { 2, 1, 2 }, new[] { "off", "On", "off" })]
+    [InlineData("GhostRight", "GhostRuns", "GhostOption", new[] { 2, 1, 2 }, new[] { "ghostoff", "ghoston", "ghostoff" })]
     public void EachArrowPressStoresAndShowsTheNextOption(string arrow, string key, string picture, int[] stored, string[] pictures)
     {
         using var game = OpenSettings();
