@@ -39,7 +39,7 @@ public sealed class GameHost : IDisposable
             frameTicks.Restart();
             // A scene starts level: a tilt or an axis held in the last one means nothing here.
             tilt.Level();
-            InputAxes.Of(context).Rest();
+            InputAxes.Of(context).Rest(context.Clock.UnscaledTimeExact);
             sceneJustLoaded = true;
         };
     }

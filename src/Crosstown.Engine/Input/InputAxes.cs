@@ -21,11 +21,11 @@ public sealed class InputAxes
     /// <summary>The axes of a running game, made on first use.</summary>
     public static InputAxes Of(EngineContext context) => context.GetOrAddService(static _ => new InputAxes());
 
-    /// <summary>Puts every axis at rest, stepped from now on.</summary>
-    public void Rest()
+    /// <summary>Puts every axis at rest as of <paramref name="now"/> (real seconds of the game's clock).</summary>
+    public void Rest(double now)
     {
         foreach (var name in values.Keys.ToArray()) values[name] = 0f;
-        steppedAt = double.NaN;
+        steppedAt = now;
     }
 
     /// <summary>The raw value, -1, 0 or 1 from keys, or the stick's value.</summary>
@@ -56,7 +56,6 @@ public sealed class InputAxes
         var input = context.Input;
         Raw(input, axis); // rejects an unknown name
         double now = context.Clock.UnscaledTimeExact;
-        if (double.IsNaN(steppedAt)) steppedAt = now;
         float dt = (float)(now - steppedAt);
         if (dt > 0f)
         {

@@ -21,6 +21,11 @@ public sealed class GhostSplits : Behaviour
     private GameObject plate = null!;
     private Text caption = null!, split = null!;
     private float left;
+    private string[] captions = [];
+    // Every split a run shows, in tenths of a second, made once: showing one makes no garbage.
+    private static readonly string[] Tenths = Enumerable.Range(0, 2 * MostTenths + 1)
+        .Select(i => string.Create(CultureInfo.InvariantCulture, $"{(i < MostTenths ? "\u2212" : i > MostTenths ? "+" : "")}{Math.Abs(i - MostTenths) / 10f:0.0} s")).ToArray();
+    private const int MostTenths = 999;
 
     /// <summary>The split shown last, as its text says it ("+1.2 s", "−0.8 s"), or null before the first.</summary>
     public string? Shown { get; private set; }
@@ -38,6 +43,7 @@ public sealed class GhostSplits : Behaviour
         splits.best = best;
         splits.watch = watch;
         splits.seen = new bool[watch.Splits.Length];
+        splits.captions = Enumerable.Range(1, watch.Splits.Length).Select(i => $"CP {i} VS BEST").ToArray();
         splits.plate = panel.gameObject;
         splits.caption = Ui.Label(panel.transform, "Ghost Split Caption", "VS BEST", 0.5f, 0f, new(0f, 8f), new(170f, 34f), UiTheme.SmallSize - 8,
             UiTheme.TextMuted, bold: true);
@@ -64,11 +70,12 @@ public sealed class GhostSplits : Behaviour
 
     private void Show(int checkpoint, float behind)
     {
-        // A tenth of a second either way is a tie; ahead is green with a real minus sign.
-        Shown = string.Create(CultureInfo.InvariantCulture, $"{(behind < 0f ? "\u2212" : "+")}{MathF.Abs(behind):0.0} s");
+        // Ahead is green with a real minus sign, behind red; within a twentieth of a second it is a tie, in white.
+        int tenths = Math.Clamp((int)MathF.Round(behind * 10f), -MostTenths, MostTenths);
+        Shown = Tenths[tenths + MostTenths];
         split.text = Shown;
-        split.color = behind < 0f ? UiTheme.Good : behind > 0f ? UiTheme.Bad : UiTheme.TextLight;
-        caption.text = string.Create(CultureInfo.InvariantCulture, $"CP {checkpoint + 1} VS BEST");
+        split.color = tenths < 0 ? UiTheme.Good : tenths > 0 ? UiTheme.Bad : UiTheme.TextLight;
+        caption.text = captions[checkpoint];
         plate.SetActive(true);
         left = ShownFor;
     }

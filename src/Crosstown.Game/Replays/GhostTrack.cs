@@ -4,50 +4,55 @@ using Crosstown.Engine.Replays;
 namespace Crosstown.Game.Replays;
 
 /// <summary>
-/// The path of the figure a run moved (the running man on foot, the bus at the wheel), sampled every few physics steps
-/// of the run: where it stood, how it was turned and, for the running man, which pose of which animation he was in and
-/// how far into it. A ghost plays it back by itself, touching no physics. Kept compactly: millimetres and quaternion
-/// steps as differences from the sample before, a pose only when it is not the last one carried on.
+/// The path of the figure a run moved (the running man on foot, the bus at the wheel), taken at every physics step of
+/// the run: where it stood, how it was turned and, for the running man, which pose of which animation he was in and
+/// how far into it. A ghost plays it back by itself, touching no physics. The file keeps only the steps a straight
+/// line between its neighbours would miss by more than a hair (a few millimetres, a fraction of a degree), so a
+/// steady run costs a few samples a second while a jump or a knock keeps every step it needs.
 /// </summary>
 public sealed class GhostTrack
 {
-    /// <summary>Physics steps between two samples.</summary>
-    public const int StepsPerSample = 5;
+    /// <summary>How far a left-out step may lie from the line between the steps kept either side, metres.</summary>
+    public const float PositionTolerance = 0.004f;
+    /// <summary>How far a left-out step may be turned from that line, radians.</summary>
+    public const float TurnTolerance = 0.01f;
+    /// <summary>How far a left-out step's pose may be from that line, seconds of its animation.</summary>
+    public const float PoseTolerance = 0.015f;
+    /// <summary>The longest stretch one line stands for, in steps (it bounds the work of choosing).</summary>
+    private const int LongestLine = 50;
     private const float Millimetres = 1000f, QuaternionSteps = 16384f;
-    private const int MaxSamples = 200_000, MaxPoses = 64, MaxName = 200;
+    private const int MaxSamples = 2_000_000, MaxPoses = 64, MaxName = 200;
 
+    private int[] steps;
     private Vector3[] positions;
     private Quaternion[] rotations;
     private int[] poses;
     private float[] poseTimes;
     private readonly List<string> poseNames = new();
+    private int cursor;
 
-    /// <summary>An empty track with room for <paramref name="capacity"/> samples.</summary>
-    public GhostTrack(float interval, int capacity = 16)
+    /// <summary>An empty track of steps <paramref name="stepSeconds"/> long, with room for <paramref name="capacity"/> samples.</summary>
+    public GhostTrack(float stepSeconds, int capacity = 16)
     {
-        Interval = interval;
+        StepSeconds = stepSeconds;
+        capacity = Math.Max(2, capacity);
+        steps = new int[capacity];
         positions = new Vector3[capacity];
         rotations = new Quaternion[capacity];
         poses = new int[capacity];
         poseTimes = new float[capacity];
     }
 
-    /// <summary>Seconds between two samples.</summary>
-    public float Interval { get; }
+    /// <summary>Seconds of one physics step.</summary>
+    public float StepSeconds { get; }
     /// <summary>Samples on the track.</summary>
     public int Count { get; private set; }
     /// <summary>Seconds the track covers.</summary>
-    public float Duration => Count == 0 ? 0f : (Count - 1) * Interval;
+    public float Duration => Count == 0 ? 0f : steps[Count - 1] * StepSeconds;
     /// <summary>The poses the samples name, "controller/state".</summary>
     public IReadOnlyList<string> PoseNames => poseNames;
 
-    public Vector3 Position(int i) => positions[i];
-    public Quaternion Rotation(int i) => rotations[i];
-    /// <summary>The pose of sample <paramref name="i"/> as an index into <see cref="PoseNames"/>, -1 for none.</summary>
-    public int Pose(int i) => poses[i];
-    public float PoseTime(int i) => poseTimes[i];
-
-    /// <summary>The index of pose <paramref name="name"/>, added when new (a handful of names: a search allocates nothing).</summary>
+    /// <summary>The index of a pose, added when new (a handful of names: a search allocates nothing).</summary>
     public int PoseIndex(string controller, string state)
     {
         for (int i = 0; i < poseNames.Count; i++)
@@ -61,18 +66,20 @@ public sealed class GhostTrack
         return poseNames.Count - 1;
     }
 
-    /// <summary>Adds a sample; the arrays grow by doubling, so a track made large enough never allocates.</summary>
-    public void Add(Vector3 position, Quaternion rotation, int pose, float poseTime)
+    /// <summary>Adds the sample of step <paramref name="step"/>; the arrays grow by doubling, so a track made large enough never allocates.</summary>
+    public void Add(int step, Vector3 position, Quaternion rotation, int pose, float poseTime)
     {
         if (Count >= MaxSamples) return;
-        if (Count == positions.Length)
+        if (Count == steps.Length)
         {
-            int size = positions.Length * 2;
+            int size = steps.Length * 2;
+            Array.Resize(ref steps, size);
             Array.Resize(ref positions, size);
             Array.Resize(ref rotations, size);
             Array.Resize(ref poses, size);
             Array.Resize(ref poseTimes, size);
         }
+        steps[Count] = step;
         positions[Count] = position;
         rotations[Count] = rotation;
         poses[Count] = pose;
@@ -80,36 +87,69 @@ public sealed class GhostTrack
         Count++;
     }
 
-    /// <summary>Where the figure stood <paramref name="seconds"/> into the run: between the samples either side, or the last.</summary>
+    /// <summary>Where the figure stood <paramref name="seconds"/> into the run: on the line between the samples either side, or at an end.</summary>
     public (Vector3 position, Quaternion rotation) At(float seconds)
     {
         if (Count == 0) return (Vector3.Zero, Quaternion.Identity);
-        float at = Math.Clamp(seconds / Interval, 0f, Count - 1);
-        int i = Math.Min((int)at, Count - 2);
-        if (i < 0) return (positions[0], rotations[0]);
-        float t = at - i;
+        var (i, t) = Segment(seconds);
+        if (t <= 0f) return (positions[i], rotations[i]);
         return (Vector3.Lerp(positions[i], positions[i + 1], t), Quaternion.Slerp(rotations[i], rotations[i + 1], t));
     }
 
-    /// <summary>The pose <paramref name="seconds"/> into the run: the sample's, carried on by the time since it.</summary>
+    /// <summary>The pose <paramref name="seconds"/> into the run, as an index into <see cref="PoseNames"/> (-1 for none), and its time.</summary>
     public (int pose, float time) PoseAt(float seconds)
     {
         if (Count == 0) return (-1, 0f);
-        int i = Math.Clamp((int)(seconds / Interval), 0, Count - 1);
-        return (poses[i], poseTimes[i] + MathF.Max(0f, seconds - i * Interval));
+        var (i, t) = Segment(seconds);
+        if (t > 0f && poses[i + 1] == poses[i]) return (poses[i], poseTimes[i] + (poseTimes[i + 1] - poseTimes[i]) * t);
+        return (poses[i], poseTimes[i] + MathF.Max(0f, seconds - steps[i] * StepSeconds));
     }
+
+    // The samples either side of a moment: walked from the last answer, as a ghost moves on through its run.
+    private (int index, float t) Segment(float seconds)
+    {
+        float at = seconds / StepSeconds;
+        if (cursor >= Count || steps[cursor] > at) cursor = 0;
+        while (cursor + 1 < Count && steps[cursor + 1] <= at) cursor++;
+        if (cursor + 1 >= Count || at <= steps[cursor]) return (cursor, 0f);
+        return (cursor, (at - steps[cursor]) / (steps[cursor + 1] - steps[cursor]));
+    }
+
+    // Whether the line from sample a to sample b stands for every sample between them.
+    private bool Covers(int a, int b)
+    {
+        for (int m = a + 1; m < b; m++)
+        {
+            float t = (steps[m] - steps[a]) / (float)(steps[b] - steps[a]);
+            if (poses[m] != poses[a] || poses[b] != poses[a]) return false;
+            if (Vector3.Distance(positions[m], Vector3.Lerp(positions[a], positions[b], t)) > PositionTolerance) return false;
+            if (Angle(rotations[m], Quaternion.Slerp(rotations[a], rotations[b], t)) > TurnTolerance) return false;
+            if (MathF.Abs(poseTimes[m] - (poseTimes[a] + (poseTimes[b] - poseTimes[a]) * t)) > PoseTolerance) return false;
+        }
+        return true;
+    }
+
+    private static float Angle(Quaternion a, Quaternion b) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f));
 
     internal void Write(RecordWriter w)
     {
-        w.Float(Interval);
+        w.Float(StepSeconds);
         w.Unsigned((ulong)poseNames.Count);
         foreach (var name in poseNames) w.Text(name);
-        w.Unsigned((ulong)Count);
+        // Greedy: from each kept sample, the farthest one whose line covers everything between.
+        var kept = new List<int>();
+        for (int a = 0; a < Count;)
+        {
+            kept.Add(a);
+            int b = a + 1;
+            while (b + 1 < Count && b + 1 - a <= LongestLine && Covers(a, b + 1)) b++;
+            a = b;
+        }
+        w.Unsigned((ulong)kept.Count);
         var (x, y, z) = (0L, 0L, 0L);
         var (qx, qy, qz, qw) = (0L, 0L, 0L, (long)QuaternionSteps);
-        int pose = -1;
-        float poseTime = 0f;
-        for (int i = 0; i < Count; i++)
+        int step = 0, pose = -1;
+        foreach (int i in kept)
         {
             var p = positions[i];
             long px = Round(p.X * Millimetres), py = Round(p.Y * Millimetres), pz = Round(p.Z * Millimetres);
@@ -117,9 +157,9 @@ public sealed class GhostTrack
             long rx = Round(q.X * QuaternionSteps), ry = Round(q.Y * QuaternionSteps), rz = Round(q.Z * QuaternionSteps), rw = Round(q.W * QuaternionSteps);
             // q and -q turn alike: the one nearer the last keeps the steps small.
             if (rx * qx + ry * qy + rz * qz + rw * qw < 0) (rx, ry, rz, rw) = (-rx, -ry, -rz, -rw);
-            bool moved = (px, py, pz) != (x, y, z), turned = (rx, ry, rz, rw) != (qx, qy, qz, qw);
-            bool newPose = poses[i] != pose, jumped = !newPose && MathF.Abs(poseTimes[i] - (poseTime + Interval)) > 0.001f;
-            w.Byte((byte)((moved ? 1 : 0) | (turned ? 2 : 0) | (newPose ? 4 : 0) | (newPose || jumped ? 8 : 0)));
+            bool moved = (px, py, pz) != (x, y, z), turned = (rx, ry, rz, rw) != (qx, qy, qz, qw), newPose = poses[i] != pose;
+            w.Unsigned((ulong)(steps[i] - step));
+            w.Byte((byte)((moved ? 1 : 0) | (turned ? 2 : 0) | (newPose ? 4 : 0)));
             if (moved)
             {
                 w.Signed(px - x);
@@ -136,10 +176,8 @@ public sealed class GhostTrack
                 (qx, qy, qz, qw) = (rx, ry, rz, rw);
             }
             if (newPose) w.Signed(poses[i]);
-            pose = poses[i];
-            if (newPose || jumped) w.Unsigned((ulong)Round(MathF.Max(0f, poseTimes[i]) * 1000f));
-            // What a reader will have: the time in whole milliseconds, or carried on by one interval.
-            poseTime = newPose || jumped ? Round(MathF.Max(0f, poseTimes[i]) * 1000f) / 1000f : poseTime + Interval;
+            if (poses[i] >= 0) w.Unsigned((ulong)Round(MathF.Max(0f, poseTimes[i]) * 1000f));
+            (step, pose) = (steps[i], poses[i]);
         }
     }
 
@@ -147,21 +185,23 @@ public sealed class GhostTrack
 
     internal static GhostTrack Read(RecordReader r)
     {
-        float interval = r.Float();
-        if (!(interval > 0f && interval <= 10f)) throw new RecordFormatException("a ghost without a sample interval");
+        float stepSeconds = r.Float();
+        if (!(stepSeconds > 0f && stepSeconds <= 1f)) throw new RecordFormatException("a ghost without a step");
         int names = r.Count(MaxPoses, "the ghost's poses");
         var nameList = new string[names];
         for (int i = 0; i < names; i++) nameList[i] = r.Text(MaxName, "a pose's name");
-        // Each sample takes at least a byte: the count cannot claim more than the bytes left.
-        int count = r.Count(Math.Min(MaxSamples, r.Left), "the ghost's samples");
-        var track = new GhostTrack(interval, Math.Max(1, count));
+        // Each sample takes at least two bytes: the count cannot claim more than the bytes left.
+        int count = r.Count(Math.Min(MaxSamples, r.Left / 2), "the ghost's samples");
+        var track = new GhostTrack(stepSeconds, count);
         track.poseNames.AddRange(nameList);
         var (x, y, z) = (0L, 0L, 0L);
         var (qx, qy, qz, qw) = (0L, 0L, 0L, (long)QuaternionSteps);
-        int pose = -1;
-        float poseTime = 0f;
+        int step = 0, pose = -1;
         for (int i = 0; i < count; i++)
         {
+            int next = step + r.Count(MaxSamples, "a ghost's step");
+            if (i > 0 && next == step) throw new RecordFormatException("two ghost samples of one step");
+            step = next;
             int bits = r.Byte();
             if ((bits & 1) != 0) (x, y, z) = (x + r.Signed(), y + r.Signed(), z + r.Signed());
             if ((bits & 2) != 0) (qx, qy, qz, qw) = (qx + r.Signed(), qy + r.Signed(), qz + r.Signed(), qw + r.Signed());
@@ -171,11 +211,11 @@ public sealed class GhostTrack
                 if (p < -1 || p >= names) throw new RecordFormatException($"a ghost pose {p} of {names}");
                 pose = (int)p;
             }
-            poseTime = (bits & 8) != 0 ? r.Count(int.MaxValue, "a pose's time") / 1000f : poseTime + interval;
+            float poseTime = pose >= 0 ? r.Count(int.MaxValue, "a pose's time") / 1000f : 0f;
             var q = new Quaternion(qx / QuaternionSteps, qy / QuaternionSteps, qz / QuaternionSteps, qw / QuaternionSteps);
             float length = q.Length();
             if (!(length > 0.5f && length < 2f)) throw new RecordFormatException("a ghost turned by no rotation");
-            track.Add(new Vector3(x / Millimetres, y / Millimetres, z / Millimetres), Quaternion.Normalize(q), pose, poseTime);
+            track.Add(step, new Vector3(x / Millimetres, y / Millimetres, z / Millimetres), Quaternion.Normalize(q), pose, poseTime);
         }
         return track;
     }

@@ -138,7 +138,7 @@ public sealed class RunFile
     {
         if (bytes.Length > MaxBytes) throw new RunFileException($"it is {bytes.Length} bytes, larger than any recorded run");
         if (bytes.Length < Magic.Length || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic)) throw new RunFileException("it is not a recorded run");
-        if (bytes.Length < Magic.Length + 5) throw new RunFileException("it is cut short");
+        if (bytes.Length < Magic.Length + 5) throw new RunFileException("it is damaged or cut short");
         int body = bytes.Length - 4;
         uint stored = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(body));
         if (Crc32.Of(bytes.AsSpan(0, body)) != stored) throw new RunFileException("it is damaged or cut short (its checksum does not match)");

@@ -28,7 +28,7 @@ public sealed class RunGhost : Behaviour
     private Transform[] bones = [];
     private (Quaternion rotation, Vector3 position)[] rest = [];
     private AnimationPose? pose;
-    private readonly Dictionary<int, AnimatorState?> states = new();
+    private AnimatorState?[] states = [];
     private GameObject body = null!;
 
     /// <summary>The ghost's own time in its run, seconds: the live run's, to the frame.</summary>
@@ -49,6 +49,7 @@ public sealed class RunGhost : Behaviour
             ghost.bones = RunnerFigure.Bones.Select(path => ghost.body.transform.Find(path)!).ToArray();
             ghost.rest = ghost.bones.Select(b => (b.localRotation, b.localPosition)).ToArray();
             ghost.pose = new AnimationPose(ghost.bones.Length);
+            ghost.states = best.Ghost.PoseNames.Select(StateOf).ToArray();
         }
         ghost.Show(0f);
         return ghost;
@@ -80,7 +81,7 @@ public sealed class RunGhost : Behaviour
     {
         var clock = EngineContext.Current.Clock;
         // As the live figure is drawn: between its last two physics steps.
-        float seconds = GamePlayScript.isGameStarted ? MathF.Max(0f, (watch.Steps - 1 + clock.FixedStepFraction) * track.Interval / GhostTrack.StepsPerSample) : 0f;
+        float seconds = GamePlayScript.isGameStarted ? MathF.Max(0f, (watch.Steps - 1 + clock.FixedStepFraction) * track.StepSeconds) : 0f;
         Show(seconds);
     }
 
@@ -103,14 +104,13 @@ public sealed class RunGhost : Behaviour
         }
     }
 
-    // "controller/state" found once each: the poses are the running man's own animations.
-    private AnimatorState? State(int index)
+    // "controller/state", found as the ghost is made: the poses are the running man's own animations.
+    private static AnimatorState? StateOf(string name)
     {
-        if (index < 0) return null;
-        if (states.TryGetValue(index, out var known)) return known;
-        var name = track.PoseNames[index];
         int slash = name.IndexOf('/');
         var controller = slash > 0 ? Resources.Load<AnimatorController>(name[..slash]) : null;
-        return states[index] = controller?.FindState(name[(slash + 1)..]);
+        return controller?.FindState(name[(slash + 1)..]);
     }
+
+    private AnimatorState? State(int index) => index >= 0 && index < states.Length ? states[index] : null;
 }

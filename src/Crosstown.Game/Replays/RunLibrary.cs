@@ -23,6 +23,7 @@ public sealed class RunLibrary : IDisposable
     private readonly object writing = new();
     private Task pending = Task.CompletedTask;
     private bool warned;
+    private int kept;
 
     public RunLibrary(string dataDir, SaveStore store, EngineLog log)
     {
@@ -45,7 +46,7 @@ public sealed class RunLibrary : IDisposable
         if (!store.IsSaving) return;
         var bytes = run.Write();
         string name = string.Create(CultureInfo.InvariantCulture,
-            $"run-{DateTime.Now:yyyyMMdd-HHmmss-fff}-level{run.Start.Level}-{Word(run.Start.Mode)}{Extension}");
+            $"run-{DateTime.Now:yyyyMMdd-HHmmss-fff}-{++kept % 1000:000}-level{run.Start.Level}-{Word(run.Start.Mode)}{Extension}");
         lock (writing) pending = pending.ContinueWith(_ => Write(run, name, bytes), TaskScheduler.Default);
     }
 

@@ -47,8 +47,8 @@ public sealed class RunWatch : Behaviour
     {
         var watch = new GameObject("Run Watch", scene).AddComponent<RunWatch>();
         watch.level = level;
-        // Room for the whole clock and more at ten samples a second: sampling never allocates in a run.
-        watch.Track = new GhostTrack(GhostTrack.StepsPerSample * Time.fixedDeltaTime, (int)(level.TotalTime * 20f) + 600);
+        // Room for every step of the whole clock and a minute more: sampling never allocates in a run.
+        watch.Track = new GhostTrack(Time.fixedDeltaTime, (int)((level.TotalTime + 60f) / Time.fixedDeltaTime));
         watch.Splits = Enumerable.Repeat(float.NaN, level.Checkpoints.Length).ToArray();
         return watch;
     }
@@ -72,7 +72,7 @@ public sealed class RunWatch : Behaviour
     {
         if (!GamePlayScript.isGameStarted || Over || figure == null) return;
         var position = figure.position;
-        if (steps % GhostTrack.StepsPerSample == 0) Sample(position);
+        Sample(position);
         float seconds = steps * Time.fixedDeltaTime;
         var marks = level.Checkpoints;
         for (int i = 0; i < marks.Length; i++)
@@ -89,7 +89,7 @@ public sealed class RunWatch : Behaviour
             pose = Track.PoseIndex(c.name, state);
             poseTime = animator.playTime;
         }
-        Track.Add(position, figure!.rotation, pose, poseTime);
+        Track.Add(steps, position, figure!.rotation, pose, poseTime);
     }
 
     public override void LateUpdate()
