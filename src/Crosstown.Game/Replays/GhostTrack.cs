@@ -13,11 +13,14 @@ namespace Crosstown.Game.Replays;
 public sealed class GhostTrack
 {
     /// <summary>How far a left-out step may lie from the line between the steps kept either side, metres.</summary>
-    public const float PositionTolerance = 0.004f;
+    public const float PositionTolerance = 0.008f;
     /// <summary>How far a left-out step may be turned from that line, radians.</summary>
-    public const float TurnTolerance = 0.01f;
-    /// <summary>How far a left-out step's pose may be from that line, seconds of its animation.</summary>
-    public const float PoseTolerance = 0.015f;
+    public const float TurnTolerance = 0.02f;
+    /// <summary>
+    /// How far a left-out step's pose may be from that line, seconds of its animation: an animation moves on once a
+    /// frame, not once a step, so at a run's pace its time seen at the steps is a staircase this tall about the line.
+    /// </summary>
+    public const float PoseTolerance = 0.15f;
     /// <summary>The longest stretch one line stands for, in steps (it bounds the work of choosing).</summary>
     private const int LongestLine = 50;
     private const float Millimetres = 1000f, QuaternionSteps = 16384f;
@@ -146,27 +149,22 @@ public sealed class GhostTrack
             a = b;
         }
         w.Unsigned((ulong)kept.Count);
-        var (x, y, z) = (0L, 0L, 0L);
+        var position = new Predicted();
         var (qx, qy, qz, qw) = (0L, 0L, 0L, (long)QuaternionSteps);
         int step = 0, pose = -1;
+        long poseMs = 0;
         foreach (int i in kept)
         {
             var p = positions[i];
-            long px = Round(p.X * Millimetres), py = Round(p.Y * Millimetres), pz = Round(p.Z * Millimetres);
             var q = rotations[i];
             long rx = Round(q.X * QuaternionSteps), ry = Round(q.Y * QuaternionSteps), rz = Round(q.Z * QuaternionSteps), rw = Round(q.W * QuaternionSteps);
             // q and -q turn alike: the one nearer the last keeps the steps small.
             if (rx * qx + ry * qy + rz * qz + rw * qw < 0) (rx, ry, rz, rw) = (-rx, -ry, -rz, -rw);
-            bool moved = (px, py, pz) != (x, y, z), turned = (rx, ry, rz, rw) != (qx, qy, qz, qw), newPose = poses[i] != pose;
-            w.Unsigned((ulong)(steps[i] - step));
-            w.Byte((byte)((moved ? 1 : 0) | (turned ? 2 : 0) | (newPose ? 4 : 0)));
-            if (moved)
-            {
-                w.Signed(px - x);
-                w.Signed(py - y);
-                w.Signed(pz - z);
-                (x, y, z) = (px, py, pz);
-            }
+            bool turned = (rx, ry, rz, rw) != (qx, qy, qz, qw), newPose = poses[i] != pose;
+            int gap = steps[i] - step;
+            w.Unsigned((ulong)gap);
+            w.Byte((byte)((turned ? 2 : 0) | (newPose ? 4 : 0)));
+            position.Write(w, gap, Round(p.X * Millimetres), Round(p.Y * Millimetres), Round(p.Z * Millimetres));
             if (turned)
             {
                 w.Signed(rx - qx);
@@ -176,8 +174,50 @@ public sealed class GhostTrack
                 (qx, qy, qz, qw) = (rx, ry, rz, rw);
             }
             if (newPose) w.Signed(poses[i]);
-            if (poses[i] >= 0) w.Unsigned((ulong)Round(MathF.Max(0f, poseTimes[i]) * 1000f));
+            if (poses[i] >= 0)
+            {
+                long ms = Round(MathF.Max(0f, poseTimes[i]) * 1000f);
+                w.Signed(ms - poseMs);
+                poseMs = ms;
+            }
             (step, pose) = (steps[i], poses[i]);
+        }
+    }
+
+    /// <summary>
+    /// Positions in whole millimetres, each written as its miss from where the figure would be had it gone on as it went
+    /// between the two samples before: a steady run or a jump's arc misses by little, so most numbers are a byte.
+    /// </summary>
+    private sealed class Predicted
+    {
+        private long x, y, z, vx, vy, vz;
+        private int lastGap = 1;
+
+        private (long, long, long) Next(int gap) =>
+            (x + vx * gap / lastGap, y + vy * gap / lastGap, z + vz * gap / lastGap);
+
+        public void Write(RecordWriter w, int gap, long px, long py, long pz)
+        {
+            var (ex, ey, ez) = Next(gap);
+            w.Signed(px - ex);
+            w.Signed(py - ey);
+            w.Signed(pz - ez);
+            Move(gap, px, py, pz);
+        }
+
+        public (long, long, long) Read(RecordReader r, int gap)
+        {
+            var (ex, ey, ez) = Next(gap);
+            var (px, py, pz) = (ex + r.Signed(), ey + r.Signed(), ez + r.Signed());
+            Move(gap, px, py, pz);
+            return (px, py, pz);
+        }
+
+        private void Move(int gap, long px, long py, long pz)
+        {
+            (vx, vy, vz) = (px - x, py - y, pz - z);
+            (x, y, z) = (px, py, pz);
+            lastGap = Math.Max(1, gap);
         }
     }
 
@@ -194,16 +234,17 @@ public sealed class GhostTrack
         int count = r.Count(Math.Min(MaxSamples, r.Left / 2), "the ghost's samples");
         var track = new GhostTrack(stepSeconds, count);
         track.poseNames.AddRange(nameList);
-        var (x, y, z) = (0L, 0L, 0L);
+        var position = new Predicted();
         var (qx, qy, qz, qw) = (0L, 0L, 0L, (long)QuaternionSteps);
         int step = 0, pose = -1;
+        long poseMs = 0;
         for (int i = 0; i < count; i++)
         {
-            int next = step + r.Count(MaxSamples, "a ghost's step");
-            if (i > 0 && next == step) throw new RecordFormatException("two ghost samples of one step");
-            step = next;
+            int gap = r.Count(MaxSamples, "a ghost's step");
+            if (i > 0 && gap == 0) throw new RecordFormatException("two ghost samples of one step");
+            step += gap;
             int bits = r.Byte();
-            if ((bits & 1) != 0) (x, y, z) = (x + r.Signed(), y + r.Signed(), z + r.Signed());
+            var (x, y, z) = position.Read(r, gap);
             if ((bits & 2) != 0) (qx, qy, qz, qw) = (qx + r.Signed(), qy + r.Signed(), qz + r.Signed(), qw + r.Signed());
             if ((bits & 4) != 0)
             {
@@ -211,11 +252,11 @@ public sealed class GhostTrack
                 if (p < -1 || p >= names) throw new RecordFormatException($"a ghost pose {p} of {names}");
                 pose = (int)p;
             }
-            float poseTime = pose >= 0 ? r.Count(int.MaxValue, "a pose's time") / 1000f : 0f;
+            if (pose >= 0) poseMs += r.Signed();
             var q = new Quaternion(qx / QuaternionSteps, qy / QuaternionSteps, qz / QuaternionSteps, qw / QuaternionSteps);
             float length = q.Length();
             if (!(length > 0.5f && length < 2f)) throw new RecordFormatException("a ghost turned by no rotation");
-            track.Add(step, new Vector3(x / Millimetres, y / Millimetres, z / Millimetres), Quaternion.Normalize(q), pose, poseTime);
+            track.Add(step, new Vector3(x / Millimetres, y / Millimetres, z / Millimetres), Quaternion.Normalize(q), pose, Math.Max(0, poseMs) / 1000f);
         }
         return track;
     }
