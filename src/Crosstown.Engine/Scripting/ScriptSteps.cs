@@ -32,6 +32,7 @@ internal static class ScriptSteps
         ["wait-until"] = new("wait-until NAME true|false SECONDS", 3, 3, a => { Flag(a[1]); Seconds(a[2]); },
             (r, a) => r.WaitUntilActive(a[0], a[1] == "true", Seconds(a[2]))),
         ["screenshot"] = new("screenshot PATH", 1, 1, a => FilePath(a[0]), (r, a) => Do(() => r.Screenshot(a[0]))),
+        ["echo"] = new("echo TEXT", 1, 1, null, (r, a) => Do(() => r.Echo(a[0]))),
         ["quit"] = new("quit", 0, 0, null, (r, _) => Do(r.Finish)),
     };
 

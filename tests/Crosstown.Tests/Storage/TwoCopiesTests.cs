@@ -160,7 +160,7 @@ public sealed class TwoCopiesTests : IDisposable
                 var clock = System.Diagnostics.Stopwatch.StartNew();
                 foreach (var (game, at) in kills)
                 {
-                    Thread.Sleep(Math.Max(0, at - (int)clock.ElapsedMilliseconds));
+                    game.PlayFor(TimeSpan.FromMilliseconds(Math.Max(0, at - clock.ElapsedMilliseconds)));
                     game.Kill();
                 }
                 one.WaitForExit(TimeSpan.FromSeconds(30));

@@ -8,6 +8,8 @@ public sealed class ChildGame : IDisposable
 {
     private readonly Process process;
     private readonly StringBuilder output = new();
+    private readonly List<string> lines = new();
+    private readonly SemaphoreSlim lineArrived = new(0);
 
     /// <param name="args">The game's command line.</param>
     /// <param name="defaultSignals">Start it with SIGHUP, SIGINT and SIGTERM at their default handling, even where this
@@ -34,8 +36,34 @@ public sealed class ChildGame : IDisposable
     private void Append(string? line)
     {
         if (line == null) return;
-        lock (output) output.AppendLine(line);
+        lock (output)
+        {
+            output.AppendLine(line);
+            lines.Add(line);
+        }
+        lineArrived.Release();
     }
+
+    /// <summary>
+    /// Waits until the game has printed <paramref name="line"/> (its script's <c>echo</c>); fails the test when the
+    /// game ends or <paramref name="timeout"/> passes first.
+    /// </summary>
+    public void WaitForLine(string line, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            lock (output)
+                if (lines.Contains(line)) return;
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || process.HasExited && lineArrived.CurrentCount == 0)
+                throw new Xunit.Sdk.XunitException($"the game never printed \"{line}\":\n{Output}");
+            lineArrived.Wait(left < TimeSpan.FromSeconds(1) ? left : TimeSpan.FromSeconds(1));
+        }
+    }
+
+    /// <summary>Lets it play until it ends by itself or <paramref name="time"/> has passed; true when it ended.</summary>
+    public bool PlayFor(TimeSpan time) => process.WaitForExit(time);
 
     public int Id => process.Id;
     public bool HasExited => process.HasExited;
@@ -64,5 +92,6 @@ public sealed class ChildGame : IDisposable
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
+        lineArrived.Dispose();
     }
 }
