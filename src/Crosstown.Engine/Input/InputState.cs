@@ -333,6 +333,9 @@ public sealed class InputState
         if (cameUp) released.Add(key); else released.Remove(key);
     }
 
+    /// <summary>Puts the device used last as a recording has it (a replay's input).</summary>
+    public void SetLastDevice(InputDevice device) => LastDevice = device;
+
     /// <summary>Puts the pointer as a recording has it for this frame (a replay's input).</summary>
     public void SetPointer(Vector2 position, bool isHeld, bool wentDown, bool cameUp)
     {

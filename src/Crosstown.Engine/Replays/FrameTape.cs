@@ -31,6 +31,10 @@ internal enum FrameChange
     Check = 256,
     /// <summary>Analogue hands that changed: their count, then each one's number and value.</summary>
     Hands = 512,
+    /// <summary>The device used last: its number.</summary>
+    Device = 1024,
+    /// <summary>The mouse wheel turned: its notches this frame.</summary>
+    Scroll = 2048,
 }
 
 /// <summary>
@@ -46,6 +50,7 @@ internal sealed class TapeState
     public readonly float[] Hands = new float[InputState.Hands];
     public Vector2 Pointer, LeftStick, RightStick;
     public bool PointerHeld, Gamepad, FullScreen;
+    public InputDevice Device = new InputState().LastDevice;
     public int Width, Height, Ticks = FirstTicks;
 
     public TapeState()
@@ -125,6 +130,8 @@ public sealed class FrameRecorder
         for (int i = 0; i < InputState.Hands; i++)
             if (input.Hand(i) != last.Hands[i]) hands++;
         if (hands > 0) change |= FrameChange.Hands;
+        if (input.LastDevice != last.Device) change |= FrameChange.Device;
+        if (input.ScrollDelta != 0f) change |= FrameChange.Scroll;
         if (checksum != null && Frames > 0 && Frames % CheckEvery == 0) change |= FrameChange.Check;
         Frames++;
         Ticks += ticks;
@@ -184,6 +191,8 @@ public sealed class FrameRecorder
                 tape.Float(last.Hands[i]);
             }
         }
+        if ((change & FrameChange.Device) != 0) tape.Unsigned((ulong)(last.Device = input.LastDevice));
+        if ((change & FrameChange.Scroll) != 0) tape.Float(input.ScrollDelta);
     }
 
     private Vector2 Stick(Vector2 value)
@@ -265,7 +274,7 @@ public sealed class FramePlayback
             ticks = last.Ticks;
             return true;
         }
-        var change = (FrameChange)tape.Count(1023, "a frame's flags");
+        var change = (FrameChange)tape.Count(4095, "a frame's flags");
         if (change == 0)
         {
             quietLeft = tape.Count(FrameCount - Played + 1, "a run of quiet frames") - 1;
@@ -330,6 +339,14 @@ public sealed class FramePlayback
                 input.SetHand(hand, last.Hands[hand] = tape.Float());
             }
         }
+        if ((change & FrameChange.Device) != 0)
+        {
+            int device = tape.Count((int)InputDevice.Gamepad, "the device used last");
+            last.Device = (InputDevice)device;
+        }
+        // Last: setting a stick may have changed the device, and the recorded one is what the game read.
+        input.SetLastDevice(last.Device);
+        if ((change & FrameChange.Scroll) != 0) input.Scroll(tape.Float());
         return true;
     }
 }
