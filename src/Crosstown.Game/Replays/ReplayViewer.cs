@@ -33,7 +33,7 @@ public sealed class ReplayViewer : IDisposable
     private readonly Text status, hints;
     private readonly RectTransform progress;
     private int speed = 2;
-    private float budget, yaw, pitch = 0.35f, orbit, heldAtEnd;
+    private float budget, yaw, pitch = 0.55f, orbit, heldAtEnd;
     private Vector3 eye;
     private Vector2 lastPointer;
 
@@ -152,7 +152,7 @@ public sealed class ReplayViewer : IDisposable
             var focus = game.Watch?.Figure?.transform.position ?? Vector3.Zero;
             orbit += turn * LookSpeed * dt;
             pitch = Math.Clamp(pitch + tilt * LookSpeed * dt, 0.05f, 1.2f);
-            float distance = game.Run.Start.Mode == State.PlayMode.Versus ? 16f : 7f;
+            float distance = game.Run.Start.Mode == State.PlayMode.Versus ? 17f : 8f;
             // Behind the figure down the route, swung round by the arrows or a drag.
             var back = Vector3.Transform(new Vector3(-(game.Watch?.level.Direction ?? 1f), 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, orbit));
             var target = focus + new Vector3(0f, 1.2f, 0f);
