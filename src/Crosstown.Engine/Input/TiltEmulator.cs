@@ -21,6 +21,9 @@ public sealed class TiltEmulator
 
     private float x;
 
+    /// <summary>Levels the emulated tilt at once.</summary>
+    public void Level() => x = 0f;
+
     /// <summary>Steps the emulated tilt by <paramref name="dt"/> seconds and writes it to the input's acceleration.</summary>
     public void Step(InputState input, float dt)
     {
