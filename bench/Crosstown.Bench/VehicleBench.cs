@@ -308,7 +308,8 @@ public static class VehicleBench
                     float vs = Vector3.Dot(at, t.Side), vf = Vector3.Dot(at, t.Forward);
                     float across = Clamp(ref t.Across, -vs / t.InvSide, t.MaxSide);
                     float slip = (t.Locked ? 0f : bus.Spin[k] * radius) - vf;
-                    float along = Clamp(ref t.Along, slip / (t.InvForward + (t.Locked ? 0f : radius * radius / inertia)), t.Locked ? MathF.Min(t.MaxForward, t.Hold) : t.MaxForward);
+                    float along = Clamp(ref t.Along, slip / (t.InvForward + (t.Locked ? 0f : radius * radius / inertia)),
+                        t.Locked ? MathF.Min(t.MaxForward, t.Hold) : t.MaxForward);
                     if (t.Locked && t.Hold >= t.MaxForward)
                     {
                         // A locked tyre slides: past its sliding grip it pulls straight against the slide.

@@ -52,7 +52,10 @@ public static class BusFactory
         // In axle order, left then right: the anti-roll bars pair the wheels so.
         var spinners = new Dictionary<string, GameObject>();
         foreach (var (name, mount) in WheelMounts(look, tuning))
-            spinners[name] = Wheel(vehicle, model.transform, Hang(vehicle.AddWheel(name, mount, steers: mount.Z > 0f, driven: mount.Z < 0f, handbrake: mount.Z < 0f), tuning));
+        {
+            var wheel = vehicle.AddWheel(name, mount, steers: mount.Z > 0f, driven: mount.Z < 0f, handbrake: mount.Z < 0f);
+            spinners[name] = Wheel(vehicle, model.transform, Hang(wheel, tuning));
+        }
         // The rear wheels roll with their physics wheels and each front wheel with the rear one on its side (the copy is
         // WheelRotation on the first bus's model, RotateWheel on the others').
         foreach (var side in new[] { "L", "R" })

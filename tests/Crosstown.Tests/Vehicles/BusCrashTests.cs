@@ -73,7 +73,8 @@ public class BusCrashTests(ITestOutputHelper output)
         float share = body.velocity.Length() / before;
         float off = MathF.Abs(MathF.Atan2(bus.transform.forward.X, bus.transform.forward.Z)) * 180f / MathF.PI;
         float sliding = MathF.Abs(MathF.Atan2(body.velocity.X, body.velocity.Z)) * 180f / MathF.PI;
-        output.WriteLine($"{angle}°: kept {share:P0} of its speed, heading {off:F1}° and moving {sliding:F1}° off the wall, spin up to {fastestSpin:F2} rad/s");
+        output.WriteLine($"{angle}°: kept {share:P0} of its speed, heading {off:F1}° and moving {sliding:F1}° off the wall, " +
+            $"spin up to {fastestSpin:F2} rad/s");
         Assert.True(bus.GetComponent<BusImpacts>()!.hits >= 1, "the hit was felt");
         Assert.True(share >= kept, $"kept {share:P0}");
         Assert.InRange(off, 0f, 8f);
