@@ -112,21 +112,20 @@ public sealed class BusBot : IBot
         frame++;
         reflexes.Tick();
         Look();
-        if (reflexes.Act(Decide(), out var due))
-        {
-            driver.SetRaceInput(due.race);
-            driver.SetSteerInput(due.steer);
-        }
+        if (reflexes.Act(Decide(), out var due)) Hands(due.race, due.steer);
     }
 
     /// <summary>What it is about, for a trace: the gap it goes for and how, where it reckons he is.</summary>
     public string Intent => $"gap {gap?.ToString("0") ?? "-"} {approach} him~{(everSeen ? Guess().X : float.NaN):0} bends {(bus != null ? LaneBends(Flat(bus.transform.position)) : 0f):0.0} walls [{string.Join(" ", walls.Select(w => w.ToString("0")))}]";
 
-    public void Stop()
+    public void Stop() => Hands(0f, 0f);
+
+    // Its hands on the pedal and the wheel are input, as a player's fingers are: they reach the driver with the frame.
+    private void Hands(float race, float steer) => host.Inject(input =>
     {
-        driver?.SetRaceInput(0f);
-        driver?.SetSteerInput(0f);
-    }
+        input.SetHand(VehicleStandardInput.RaceHand, race);
+        input.SetHand(VehicleStandardInput.SteerHand, steer);
+    });
 
     private void Look()
     {

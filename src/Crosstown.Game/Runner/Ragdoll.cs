@@ -13,7 +13,7 @@ namespace Crosstown.Game.Runner;
 public enum RagdollState { animated = 0, ragdolled = 1 }
 
 /// <summary>
-/// The running man's death as a ragdoll: knocked down ("ActivateRagdoll"), his limbs stop following the animation and
+/// The running man's death as a ragdoll: knocked down or landing too hard ("ActivateRagdoll"), his limbs stop following the animation and
 /// fall freely, keeping the speed they had; the first collision of a limb ends the level, complete in the versus mode
 /// and, in the runner mode, failed a second later, while the view holds his fall and the car that hit him. He stays
 /// limp for the rest of the scene.
@@ -32,6 +32,8 @@ public class Ragdoll : Behaviour
     public RagdollState state;
     /// <summary>In the runner mode the failed banner waits this long after his fall begins, seconds.</summary>
     public const float SeenFalling = 1f;
+    /// <summary>He came down too fast (his motor's fall test), rather than being knocked down.</summary>
+    public bool fell;
 
     private Rigidbody[] limbs = [];
     private Collider[] limbColliders = [];
@@ -84,6 +86,7 @@ public class Ragdoll : Behaviour
             if (body != null)
             {
                 rootVelocity = body.velocity;
+                fell = rootVelocity.Y <= tpController.ragdollSpeed;
                 body.useGravity = false;
                 body.isKinematic = true;
                 body.interpolation = RigidbodyInterpolation.None;
@@ -116,7 +119,7 @@ public class Ragdoll : Behaviour
     }
 
     /// <summary>The runner mode's result of his fall.</summary>
-    public void KnockedDown() => LevelObjects.Controller()?.ShowGameOver(FailReasons.KnockedDown);
+    public void KnockedDown() => LevelObjects.Controller()?.ShowGameOver(fell ? FailReasons.HardLanding : FailReasons.KnockedDown);
 
     /// <summary>The hunting car nearest to him: the one that hit him.</summary>
     private Transform? NearestCar()
