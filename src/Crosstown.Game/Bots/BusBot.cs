@@ -225,6 +225,8 @@ public sealed class BusBot : IBot
                 if (coming && arriving < RamTime && !walled && lined) return (new Vector2(me.X - direction * AimAhead, RouteZ), -6f);
                 return Along(me, inGap, (WaitAt(inGap) - me.X) * direction > 1f ? BendSpeed : 0f);
             }
+            // He is at its back half already, on its line: on backing into him rather than rolling off ahead of him.
+            if (ahead < 0f && bus!.forwardSpeed < 0.5f && MathF.Abs(me.Y - RouteZ) < LinedUp) return (new Vector2(me.X - direction * AimAhead, RouteZ), -6f);
             return Along(me, inGap, BendSpeed);
         }
         // Until the bend begins, the best gap is weighed afresh: he may be slowed on a ladder, the finish comes into view.

@@ -250,9 +250,9 @@ internal static class CityProps
         foreach (var foot in LampFeet(plan))
         {
             float x = foot.X;
-            // Drawn on their own, so the view can hide one that stands between it and the running man.
-            GreyBox.Post(root, "Lamp Post", foot, 0.1f, 5f, Color.Hex("#2C3E50"), isStatic: false);
-            GreyBox.Box(root, "Lamp", foot + LampHead, new(0.5f, 0.25f, 1.4f), lampGlow, solid: false, isStatic: false, glow: lampGlow);
+            // The trees are drawn on their own, so the view can hide one that stands between it and the running man.
+            GreyBox.Post(root, "Lamp Post", foot, 0.1f, 5f, Color.Hex("#2C3E50"));
+            GreyBox.Box(root, "Lamp", foot + LampHead, new(0.5f, 0.25f, 1.4f), lampGlow, solid: false, glow: lampGlow);
             bool leafy = style.Kind is CityKind.OldTown or CityKind.Suburb or CityKind.Business;
             const float treeZ = RouteZ - RouteHalfWidth - 1.7f;
             if (leafy && !plan.OnCrossStreet(x + 12f, treeZ, 3f) && !plan.IsRaised(x + 12f, 2f)) Tree(root, new Vector3(x + 12f, 0f, treeZ), 0.8f, isStatic: false);

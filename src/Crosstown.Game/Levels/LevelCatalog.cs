@@ -76,7 +76,7 @@ public static class LevelCatalog
         // Construction site: open pits on both sides, three chasers.
         new()
         {
-            Number = 6, TotalTime = 46.5f, VersusTime = 51f, StartX = 0f, FinishX = 212f,
+            Number = 6, TotalTime = 45f, VersusTime = 51f, StartX = 0f, FinishX = 212f,
             BollardLines = [74f, 152f],
             Checkpoints = [40f, 90f, 140f, 178f],
             Chasers = [new(-35f, 0f, -8f), new(37.5f, 0f, -30f), new(150f, 0f, -12f), new(240f, 0f, 12f)],
@@ -103,11 +103,11 @@ public static class LevelCatalog
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
         {
-            Number = 8, TotalTime = 48f, VersusTime = 49f, StartX = 20f, FinishX = 250f,
+            Number = 8, TotalTime = 48f, VersusTime = 51f, StartX = 20f, FinishX = 250f,
             BollardLines = [104f, 162f, 216f],
             VersusBollardLines = [150f],
             Checkpoints = [55f, 97f, 140f, 215f, 244f],
-            Chasers = [new(75f, 0f, -12f), new(190f, 0f, 12f)],
+            Chasers = [new(45f, 0f, -14f), new(190f, 0f, 12f)],
             BusStartX = -5f,
             BikeTimes = [20f, 30f, 40f],
             Fuse = new(19f, 7, [50f, 85f, 120f, 155f, 190f, 222f], [55f, 95f, 135f, 175f, 215f]),
@@ -115,7 +115,7 @@ public static class LevelCatalog
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 33.5f, VersusTime = 48f, StartX = 260f, FinishX = 20f,
+            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 33.5f, VersusTime = 50f, StartX = 260f, FinishX = 20f,
             BollardLines = [205f, 140f, 74f],
             VersusBollardLines = [160f],
             Checkpoints = [225f, 172f, 134f, 80f, 40f],

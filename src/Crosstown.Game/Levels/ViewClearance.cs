@@ -5,9 +5,10 @@ using Crosstown.Engine.Rendering;
 namespace Crosstown.Game.Levels;
 
 /// <summary>
-/// On the main camera: the thin scenery along the route (lamp posts and their heads, trees, deck pillars, the gap
-/// signs) that stands between the view and the running man is hidden while it does, and a moment longer, so nothing
-/// hides him for more than a moment. Those pieces are drawn on their own for it, not merged into the city.
+/// On the main camera: the thin scenery along the route (trees, deck pillars, the gap signs) that stands between the
+/// view and the running man is hidden while it does, and a moment longer, so nothing hides him for more than a moment.
+/// Those pieces are drawn on their own for it, not merged into the city; the street lamps stay merged (they stand
+/// off his line, on the far side of him from the bus's lanes) and are skipped, like any merged piece.
 /// </summary>
 public sealed class ViewClearance : Behaviour
 {

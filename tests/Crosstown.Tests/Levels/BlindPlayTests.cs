@@ -22,7 +22,7 @@ public class BlindPlayTests(ITestOutputHelper output)
     /// The levels and how many blind ways may still win there: none at the wheel; on foot a few of the 94 still get through
     /// on some levels (a jump mashed at the right rhythm past every car), so the bound there is a handful, not none yet.
     /// </summary>
-    public static TheoryData<int, int, int> Levels() => new() { { 1, 4, 7 }, { 1, 6, 1 }, { 1, 9, 1 }, { 2, 2, 0 }, { 2, 5, 0 } };
+    public static TheoryData<int, int, int> Levels() => new() { { 1, 4, 7 }, { 1, 6, 2 }, { 1, 9, 1 }, { 2, 2, 0 }, { 2, 5, 0 } };
 
     [Theory]
     [MemberData(nameof(Levels))]

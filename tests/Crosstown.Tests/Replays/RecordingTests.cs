@@ -32,7 +32,16 @@ public class RecordingTests(RecordedRuns recorded) : IClassFixture<RecordedRuns>
         Assert.NotNull(game.Scene.FindObjectOfType<RunGhost>());
         game.ParkChasers();
         game.PressOk();
-        game.Frames(660);
+        game.Frames(600);
+        // The pointer and the keyboard take turns once before the measure: the first turn of each fills the play
+        // screen's caches for it (14.6 kB the first time the keyboard follows the pointer, on main as well), which is
+        // a first time and no steady frame.
+        game.Host.Inject(input => input.PointerMove(new(40f, 900f)));
+        game.Host.Inject(input => input.KeyDown(KeyCode.J));
+        game.Frames(30);
+        game.Host.Inject(input => input.PointerMove(new(80f, 900f)));
+        game.Host.Inject(input => input.KeyUp(KeyCode.J));
+        game.Frames(30);
         // A key the play screen has no use for goes down and up, and the pointer moves: the tape has something to write
         // while the run stands still (a run that moves on meets the level's events, which are no steady frames).
         int frame = 0;
