@@ -77,7 +77,7 @@ public sealed class TwoCopiesTests : IDisposable
     // A copy's script: its own key, set to ever larger numbers (round by round) with a little play between.
     private string Script(int copy, int round, int steps, double wait)
     {
-        var text = new StringBuilder();
+        var text = new StringBuilder("echo playing\n");
         for (int i = 1; i <= steps; i++) text.Append($"set-int Copy{copy} {round * 100_000 + i}\nwait {wait}\n");
         var path = Path.Combine(scripts, $"copy{copy}-round{round}.txt");
         File.WriteAllText(path, text.ToString());
@@ -153,10 +153,13 @@ public sealed class TwoCopiesTests : IDisposable
         {
             for (int round = 1; round <= Rounds; round++)
             {
-                // Both start at once; each is killed at its own random moment, some before they have saved at all.
+                // Both start at once; each is killed at its own random moment of play, some before they have saved at all.
                 using var one = Start(1, round, 3000, 0.1);
                 using var two = Start(2, round, 3000, 0.1);
                 var kills = new[] { (game: one, at: random.Next(50, 900)), (game: two, at: random.Next(50, 900)) }.OrderBy(k => k.at).ToArray();
+                // The moments count from when both are playing, so a slow start on a busy machine kills none before it.
+                one.WaitForLine("playing", TimeSpan.FromSeconds(60));
+                two.WaitForLine("playing", TimeSpan.FromSeconds(60));
                 var clock = System.Diagnostics.Stopwatch.StartNew();
                 foreach (var (game, at) in kills)
                 {
