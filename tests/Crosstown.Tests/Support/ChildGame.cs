@@ -62,9 +62,6 @@ public sealed class ChildGame : IDisposable
         }
     }
 
-    /// <summary>Lets it play until it ends by itself or <paramref name="time"/> has passed; true when it ended.</summary>
-    public bool PlayFor(TimeSpan time) => process.WaitForExit(time);
-
     public int Id => process.Id;
     public bool HasExited => process.HasExited;
 

@@ -24,6 +24,8 @@ public sealed class WindowGame : IDisposable
 
     private WindowGame(Action<EngineContext> register, int width, int height, string title)
     {
+        // A window opened by a test outside the window collection would meet another test's window.
+        if (!WindowTests.IsRunning) throw new InvalidOperationException("a test that opens a window is a [WindowFact] or a [WindowTheory]");
         Context = new EngineContext(new SaveStore(folder)) { StrictNames = true };
         Context.Log.Echo = false;
         register(Context);
