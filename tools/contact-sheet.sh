@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Writes a screenshot of every screen, dialog and level of the game, in both modes and at 1280x720 and
-# 1920x1080, into one folder, so the whole game can be looked over in a minute.
+# 1920x1080, into one folder, so the whole game can be looked over in a minute. Each level is shown in both
+# layouts of its play screen: the full on-screen controls (the mouse) and the strip of key caps (keys, a pad).
 #
 #   tools/contact-sheet.sh [OUT_DIR]        (default: contact-sheet/ in the repository)
 #
@@ -86,6 +87,19 @@ screenshot {out}/{size}_menu-10-daily-reward-claimed.png
 click Play
 wait 1.5
 screenshot {out}/{size}_showroom-1.png
+press E
+wait 0.15
+screenshot {out}/{size}_showroom-view-1-to-2-gliding.png
+wait 1
+screenshot {out}/{size}_showroom-view-2.png
+press E
+wait 1.2
+screenshot {out}/{size}_showroom-view-3.png
+press E
+wait 1.2
+screenshot {out}/{size}_showroom-view-4.png
+press E
+wait 1.2
 click RightArrow
 wait 1.2
 screenshot {out}/{size}_showroom-2-locked.png
@@ -109,6 +123,12 @@ screenshot {out}/{size}_menu-11-interstitial.png
 press Return
 wait 0.8
 screenshot {out}/{size}_menu-12-mode-selection.png
+pointer move 540 620
+wait 1
+screenshot {out}/{size}_menu-12b-mode-selection-runner-hovered.png
+pointer move 1380 620
+wait 1
+screenshot {out}/{size}_menu-12c-mode-selection-versus-hovered.png
 click PlayerMode
 wait 1
 screenshot {out}/{size}_menu-13-level-selection-runner.png
@@ -126,7 +146,8 @@ wait 0.8
 screenshot {out}/{size}_showroom-7-buy-dialog.png
 S
 
-# ---- every level in both modes: the objective, then the run two seconds in ----
+# ---- every level in both modes: the objective, the run two seconds in with the on-screen controls (the mouse), then
+# the run with keys (W held: the controls step aside into the strip of key caps along the bottom edge) ----
 for mode in 1 2; do
   name=$([ $mode = 1 ] && echo runner || echo versus)
   for level in 1 2 3 4 5 6 7 8 9 10; do
@@ -136,8 +157,19 @@ screenshot {out}/{size}_${name}-level$(printf %02d $level)-1-objective.png
 click OkButton
 wait 2.5
 screenshot {out}/{size}_${name}-level$(printf %02d $level)-2-play.png
+hold W 1.5
+screenshot {out}/{size}_${name}-level$(printf %02d $level)-3-play-keys.png
 S
   done
+  # A gamepad: the strip shows the pad's glyphs.
+  job "$name-gamepad" Level1 "ModeSelection=$mode CurrentLevel$mode=1" <<S
+wait 1
+click OkButton
+wait 1
+press GamepadDpadDown
+wait 0.6
+screenshot {out}/{size}_${name}-level01-4-play-gamepad.png
+S
   # The pause dialog and its controls panel.
   job "$name-pause" Level1 "ModeSelection=$mode CurrentLevel$mode=1" <<S
 wait 1
@@ -151,6 +183,14 @@ wait 0.5
 screenshot {out}/{size}_${name}-pause-2-controls.png
 S
 done
+
+# A nitro strip on the road ahead: the chevrons and the canister on the far lane of level 3.
+job versus-nitro Level3 "ModeSelection=2 CurrentLevel2=3" <<'S'
+wait 1
+click OkButton
+hold W 11.3
+screenshot {out}/{size}_versus-level03-4-nitro-strip-ahead.png
+S
 
 # The versus steering by wheel and by tilt.
 for steering in 2 3; do

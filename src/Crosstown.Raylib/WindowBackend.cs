@@ -149,7 +149,19 @@ public sealed class WindowBackend : IHostBackend
         screen.Width = Math.Max(1, GetScreenWidth());
         screen.Height = Math.Max(1, GetScreenHeight());
         screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        ApplyCursor(screen.CursorVisible);
         devices.Apply(deviceFrame, input, screen.ScaleFactor);
+    }
+
+    private bool cursorShown = true;
+
+    // The game says whether the pointer shows (it hides while keys drive); the window system is told only of a change.
+    private void ApplyCursor(bool visible)
+    {
+        if (visible == cursorShown) return;
+        cursorShown = visible;
+        if (visible) ShowCursor();
+        else HideCursor();
     }
 
     public void UpdateAudio(EngineContext context)

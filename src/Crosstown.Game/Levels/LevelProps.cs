@@ -172,13 +172,19 @@ public static class LevelProps
     }
 
     /// <summary>
+    /// Where the deep pad lies, far below the floors: under the fall guard's line for the running man and the bus, who fail
+    /// the run before they reach it, and above its line for the cars, so a car that falls out of the world meets the pad first.
+    /// </summary>
+    public const float DeepPadY = -30f;
+
+    /// <summary>
     /// The "BOTTOM" pads: one far below the city for a car that falls out of the world and, at the docks, one on the
     /// sea bed for a car that drives off the quay. Either puts the car back where the first car started.
     /// </summary>
     private static void ResetPads(Scene scene, LevelData level)
     {
         var resetPoint = new GameObject("Car Reset Point", scene);
-        Pad(scene, new Vector3((MinX + MaxX) * 0.5f, -30f, (MinZ + MaxZ) * 0.5f), new Vector3(MaxX - MinX + 200f, 1f, MaxZ - MinZ + 200f), resetPoint);
+        Pad(scene, new Vector3((MinX + MaxX) * 0.5f, DeepPadY, (MinZ + MaxZ) * 0.5f), new Vector3(MaxX - MinX + 200f, 1f, MaxZ - MinZ + 200f), resetPoint);
         if (LevelRules.EnvironmentFor(level.Number) == "Level2") // the docks
             Pad(scene, new Vector3((MinX + MaxX) * 0.5f, -2.9f, (MinZ + CityRoads.QuayEdgeZ) * 0.5f - 0.5f),
                 new Vector3(MaxX - MinX, 0.2f, CityRoads.QuayEdgeZ - MinZ - 1f), resetPoint);

@@ -61,6 +61,7 @@ public static class LevelSceneBuilder
         // Driven into him, the bus knocks the running man down.
         bus?.AddComponent<HitDamage>();
         LevelProps.Build(scene, level, mode, player, bus);
+        if (bus != null) NitroStrips.Build(scene, level);
         if (level.Fuse is { } fuse)
         {
             LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 5.2f : 1.6f, bus != null ? 1.1f : 0.8f);
@@ -68,6 +69,7 @@ public static class LevelSceneBuilder
         }
         hud.Bind(player.GetComponent<ThirdPersonController>()!);
         Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
+        var mouse = camera.AddComponent<CameraMouse>();
         if (bus == null)
         {
             // On foot his own follow camera looks down the route, framed by his crouch and aim; he runs relative to it.
@@ -79,6 +81,11 @@ public static class LevelSceneBuilder
             onFoot.lookAhead = framing.LookAhead;
             onFoot.SetState(new CameraState("Default", framing.Distance, framing.Height, 0f, framing.FieldOfView));
             onFoot.Snap();
+            mouse.onFoot = onFoot;
+        }
+        else
+        {
+            mouse.bus = follow;
         }
         if (mode == PlayMode.Runner)
         {

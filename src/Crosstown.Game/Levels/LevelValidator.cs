@@ -80,6 +80,7 @@ public static class LevelValidator
             foreach (var gap in RouteGaps(level)) problems.Add($"{scene.name} (mode {(int)mode}): no ground under the route at {gap}");
 
         CheckRoute(all, Named, Missing);
+        CheckNitro(all, mode, Missing);
 
         foreach (var button in Everywhere<Button>())
             foreach (var listener in button.onClick.Listeners.Concat(button.onDown.Listeners).Concat(button.onUp.Listeners))
@@ -137,6 +138,33 @@ public static class LevelValidator
         foreach (var (name, at) in points)
             if (!ScenePhysics.RaycastAll(at with { Y = 5f }, -Vector3.UnitY, 8f, queryTriggerInteraction: QueryTriggerInteraction.Ignore).Any(hit => MathF.Abs(hit.point.Y) <= 0.6f))
                 missing($"ground under {name}");
+    }
+
+    /// <summary>
+    /// Nitro is for the bus: its pickups only at the wheel, each tagged "Nitro" with its trigger, inside a trigger zone
+    /// tagged "nitro" that ends its boost, over the road's asphalt with ground beneath, out of the fatal zones and off the ramps.
+    /// </summary>
+    private static void CheckNitro(List<GameObject> all, PlayMode mode, Action<string> missing)
+    {
+        var zones = all.Where(o => o.tag == "nitro").Select(o => o.GetComponent<BoxCollider>()).ToArray();
+        foreach (var zone in all.Where(o => o.tag == "nitro"))
+            if (zone.GetComponent<BoxCollider>() is not { isTrigger: true }) missing($"a trigger box on the nitro zone '{zone.name}'");
+        var fatal = all.Where(o => o.GetComponent<ColliderForGameOver>() != null).Select(o => o.GetComponent<BoxCollider>()).OfType<BoxCollider>().ToArray();
+        var ramps = all.Where(o => o.name == "Ramp").Select(o => o.transform.position).ToArray();
+        foreach (var pickup in all.Where(o => o.GetComponent<NitroPickup>() != null))
+        {
+            var at = pickup.transform.position;
+            string name = $"the nitro pickup at x {at.X:0}";
+            if (mode != PlayMode.Versus) missing($"no nitro pickup on foot ({name})");
+            if (pickup.tag != "Nitro" || !pickup.GetComponents<Collider>().Any(c => c.isTrigger)) missing($"the tag 'Nitro' and a trigger on {name}");
+            if (pickup.GetComponent<NitroPickup>()!.canister == null) missing($"the canister of {name}");
+            if (!zones.Any(z => z is { isTrigger: true } && Inside(z, at))) missing($"a 'nitro' zone round {name}");
+            if (MathF.Abs(at.Z - CityPlan.RoadZ) > CityPlan.RoadHalfWidth || !HasFloor(at with { Y = 2f })) missing($"the road under {name}");
+            foreach (var zone in fatal)
+                if (Inside(zone, at with { Y = 0.5f })) missing($"{name} out of the fatal zone '{zone.name}'");
+            foreach (var ramp in ramps)
+                if (MathF.Abs(ramp.X - at.X) < 12f && MathF.Abs(ramp.Z - at.Z) < 4f) missing($"{name} clear of the ramp at x {ramp.X:0}");
+        }
     }
 
     private static bool Inside(BoxCollider box, Vector3 point)

@@ -16,6 +16,7 @@ namespace Crosstown.Game.Levels;
 public sealed class RoutePointer : Behaviour
 {
     private const float Margin = 90f;
+    private static readonly Vector2 TagSize = new(150f, 120f);
     /// <summary>The tag points at this height over the gate's foot.</summary>
     private const float Over = 5f;
     private static readonly string[] Arrows = ["arrowleft", "arrowright", "arrowup", LevelPictures.ArrowDown];
@@ -33,7 +34,7 @@ public sealed class RoutePointer : Behaviour
 
     public static RoutePointer Build(Transform canvas)
     {
-        var plate = Ui.Panel(canvas, "Route Pointer", 0f, 0f, Vector2.Zero, new(150f, 120f), HudHint.Plate, 24f);
+        var plate = Ui.Panel(canvas, "Route Pointer", 0f, 0f, Vector2.Zero, TagSize, HudHint.Plate, 24f);
         plate.raycastTarget = false;
         plate.shadow = false;
         // The tag stands on the point it marks, so it never hides the gate itself.
@@ -81,6 +82,10 @@ public sealed class RoutePointer : Behaviour
             point = centre + d * scale;
             arrowIndex = MathF.Abs(d.X) * (centre.Y - Margin) > MathF.Abs(d.Y) * (centre.X - Margin) ? (d.X < 0f ? 0 : 1) : (d.Y < 0f ? 2 : 3);
         }
+        // The tag reaches up from its point: where that would put it under the banner's strip, it stands just below.
+        var strip = HudLayout.BannerStrip(screen.X);
+        if (point.Y - TagSize.Y < strip.yMax && point.X + TagSize.X / 2f > strip.x && point.X - TagSize.X / 2f < strip.xMax)
+            point.Y = strip.yMax + TagSize.Y;
         plate.anchoredPosition = point;
         if (arrowIndex != shownArrow)
         {

@@ -12,6 +12,7 @@ public sealed class OptionCaption : Behaviour
         ["mph"] = "Miles per hour", ["kmh"] = "Kilometres per hour",
         ["low"] = "Low", ["medium"] = "Medium", ["high"] = "High",
         ["On"] = "On", ["off"] = "Off",
+        ["auto"] = "Step aside for keys and pads", ["always"] = "Always shown", ["never"] = "Keys shown along the bottom",
     };
 
     public Image picture = null!;

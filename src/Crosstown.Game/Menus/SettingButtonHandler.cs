@@ -2,13 +2,14 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Controls;
 using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
 /// <summary>
-/// The settings dialog of the main menu: steering mode, speed units, graphics quality and music, each a cycler
+/// The settings dialog of the main menu: steering mode, speed units, graphics quality, music and the on-screen controls, each a cycler
 /// with two arrows whose every press is stored at once and shown as the option's picture.
 /// </summary>
 public sealed class SettingButtonHandler : Behaviour
@@ -33,6 +34,7 @@ public sealed class SettingButtonHandler : Behaviour
     // Nothing stored draws at the engine's default, so that is the choice shown (and nothing is written until one is made).
     private readonly Option graphics = new(GameSettings.GraphicsKey, "low", "medium", "high");
     private readonly Option music = new(GameSettings.MusicKey, "On", "off");
+    private readonly Option onScreen = new(GameSettings.OnScreenControlsKey, ControlPictures.OptionPictures);
     public Image Graphics = null!;
     private AudioSource? audio;
     public GameObject SettingMenu = null!;
@@ -42,6 +44,8 @@ public sealed class SettingButtonHandler : Behaviour
 
     /// <summary>The object whose image shows the speed units.</summary>
     public const string MatricsObjectName = "MatricsOption";
+    /// <summary>The object whose image shows when the on-screen controls show.</summary>
+    public const string OnScreenObjectName = "OnScreenOption";
 
     public override void Awake()
     {
@@ -50,6 +54,7 @@ public sealed class SettingButtonHandler : Behaviour
         steering.Image = GameObject.Find("SteeringOption")!.GetComponent<Image>()!;
         music.Image = GameObject.Find("On")!.GetComponent<Image>()!;
         units.Image = GameObject.Find(MatricsObjectName)!.GetComponent<Image>()!;
+        onScreen.Image = GameObject.Find(OnScreenObjectName)!.GetComponent<Image>()!;
         graphics.Image = Graphics;
     }
 
@@ -61,6 +66,7 @@ public sealed class SettingButtonHandler : Behaviour
         Resume(steering);
         Resume(units);
         Resume(graphics); // the quality itself was set when the game started
+        Resume(onScreen);
         if (Resume(music)) ApplyVolume();
     }
 
@@ -99,6 +105,9 @@ public sealed class SettingButtonHandler : Behaviour
         Choose(graphics, value);
         QualitySettings.SetQualityLevel(GraphicsQuality.LevelOf(value) ?? QualityState.Default);
     }
+
+    public void LeftButtonOnScreenControls() => Choose(onScreen, onScreen.Previous);
+    public void RightButtonOnScreenControls() => Choose(onScreen, onScreen.Next);
 
     public void LeftButtonMusic() => ChooseMusic(music.Previous);
     public void RightButtonMusic() => ChooseMusic(music.Next);

@@ -56,8 +56,19 @@ public static class BusFactory
         vehicle.highSpeed = 20f;
         vehicle.speedKey = Telemetry.BusSpeedKey.Name;
         float axleFront = halfL - 2.2f, axleRear = -halfL + 2.4f;
+        // In axle order, left then right: the anti-roll bars pair the wheels so.
+        var spinners = new Dictionary<string, GameObject>();
         foreach (var (name, x, z) in new[] { ("FL", -1f, axleFront), ("FR", 1f, axleFront), ("RL", -1f, axleRear), ("RR", 1f, axleRear) })
-            Wheel(vehicle, model.transform, name, new Vector3(x * (halfW - 0.2f), 0f, z), tuning);
+            spinners[name] = Wheel(vehicle, model.transform, name, new Vector3(x * (halfW - 0.2f), 0f, z), tuning);
+        // The rear wheels roll with their physics wheels and each front wheel with the rear one on its side (the copy is
+        // WheelRotation on the first bus's model, RotateWheel on the others').
+        foreach (var side in new[] { "L", "R" })
+        {
+            var rear = spinners["R" + side];
+            rear.AddComponent<BackWheelsRotation>().wheel = vehicle.wheels.Find(w => w.name == "R" + side);
+            var front = spinners["F" + side];
+            (number == 1 ? front.AddComponent<WheelRotation>() : front.AddComponent<RotateWheel>()).wheel = rear.transform;
+        }
 
         var view = bus.AddComponent<VehicleView>();
         view.lookAtPoint = Point(t, "Look At", new Vector3(0f, 1.5f, 0f));
@@ -116,8 +127,11 @@ public static class BusFactory
         return bus;
     }
 
-    /// <summary>One physics wheel and its drawn tyre, which rolls (about its axle) and steers with it.</summary>
-    private static void Wheel(WheeledVehicle vehicle, Transform model, string name, Vector3 at, BusTuning tuning)
+    /// <summary>
+    /// One physics wheel and its drawn tyre, which steers and springs with it; returns the spinner the tyre sits on,
+    /// which the caller rolls (about the axle, forward at -6 × rpm: it is turned half round).
+    /// </summary>
+    private static GameObject Wheel(WheeledVehicle vehicle, Transform model, string name, Vector3 at, BusTuning tuning)
     {
         bool front = at.Z > 0f;
         var wheel = vehicle.AddWheel(name, new Vector3(at.X, BusModels.WheelRadius + Travel * 0.55f, at.Z), steers: front, driven: !front, handbrake: !front);
@@ -133,20 +147,20 @@ public static class BusFactory
         wheel.forwardFriction.stiffness = tuning.Grip;
         wheel.sidewaysFriction.stiffness = tuning.Grip;
 
-        // The knuckle follows the spring and the steering; the spinner turned half round rolls forward at -6 × rpm.
+        // The knuckle follows the spring and the steering; the spinner on it rolls.
         var knuckle = new GameObject("Wheel " + name, vehicle.gameObject.scene);
         knuckle.transform.SetParent(vehicle.transform, false);
         knuckle.AddComponent<WheelSuspension>().wheel = wheel;
         var spinner = new GameObject("Spinner " + name, vehicle.gameObject.scene);
         spinner.transform.SetParent(knuckle.transform, false);
         spinner.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        spinner.AddComponent<BackWheelsRotation>().wheel = wheel;
         var tyre = model.Find("Wheel" + name);
-        if (tyre == null) return;
+        if (tyre == null) return spinner;
         var turn = tyre.localRotation;
         tyre.SetParent(spinner.transform, false);
         tyre.localPosition = Vector3.Zero;
         tyre.localRotation = turn;
+        return spinner;
     }
 
     /// <summary>An indicator's lamp group: front and rear amber glows that blink while the group is on.</summary>
