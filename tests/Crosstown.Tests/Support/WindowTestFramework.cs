@@ -6,9 +6,9 @@ namespace Crosstown.Tests.Support;
 
 /// <summary>
 /// The suite's test framework: xunit's own, with the window tests kept apart. Raylib holds one window per process,
-/// so every class with a <see cref="WindowFactAttribute"/> or <see cref="WindowTheoryAttribute"/> test is put in
-/// one collection, whatever else its author wrote: xunit runs a collection's tests one at a time, and runs it beside
-/// the others, which go in parallel. The window collection starts first, since it is the longest. Where no display
+/// so every <see cref="WindowFactAttribute"/> and <see cref="WindowTheoryAttribute"/> test is put in one collection,
+/// whichever class it is in: xunit runs a collection's tests one at a time, and runs it beside the other collections,
+/// which go in parallel. The window collection starts first, since it is the longest. Where no display
 /// can be opened the run says in one line how many window tests it skips and why.
 /// </summary>
 public sealed class WindowTestFramework(IMessageSink diagnostics) : XunitTestFramework(diagnostics)
@@ -22,13 +22,9 @@ public sealed class WindowTestFramework(IMessageSink diagnostics) : XunitTestFra
     private sealed class Discoverer(IAssemblyInfo assembly, ISourceInformationProvider sources, IMessageSink diagnostics)
         : XunitTestFrameworkDiscoverer(assembly, sources, diagnostics, collectionFactory: null)
     {
-        protected override ITestClass CreateTestClass(ITypeInfo type)
-        {
-            var usual = base.CreateTestClass(type);
-            return WindowTests.IsWindowClass(type.ToRuntimeType())
-                ? new TestClass(WindowTests.Collection(usual.TestCollection.TestAssembly), type)
-                : usual;
-        }
+        protected override bool FindTestsForMethod(ITestMethod method, bool includeSourceInformation, IMessageBus bus, ITestFrameworkDiscoveryOptions options) =>
+            base.FindTestsForMethod(WindowTests.IsWindowTest(method.Method.ToRuntimeMethod()) ? WindowTests.InCollection(method) : method,
+                includeSourceInformation, bus, options);
     }
 
     private sealed class Executor(AssemblyName assembly, ISourceInformationProvider sources, IMessageSink diagnostics)
@@ -54,12 +50,13 @@ public sealed class WindowTestFramework(IMessageSink diagnostics) : XunitTestFra
                     $"{skipped.Count} window tests skipped: {skipped[0].SkipReason} (run the suite under xvfb-run to include them)"));
         }
 
-        protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus bus, ITestCollection collection, IEnumerable<IXunitTestCase> cases,
-            CancellationTokenSource cancellation)
+        protected override async Task<RunSummary> RunTestCollectionAsync(IMessageBus bus, ITestCollection collection,
+            IEnumerable<IXunitTestCase> cases, CancellationTokenSource cancellation)
         {
-            // Flows into every test of the collection: the window support checks it before it opens a window.
+            // Flows into every test of this collection and no further (an async method keeps its changes to itself):
+            // the window support checks it before it opens a window.
             if (WindowTests.Holds(collection)) WindowTests.Running.Value = true;
-            return base.RunTestCollectionAsync(bus, collection, cases, cancellation);
+            return await base.RunTestCollectionAsync(bus, collection, cases, cancellation);
         }
     }
 
@@ -83,11 +80,12 @@ public static class WindowTests
     /// <summary>Whether the test running now is in the window collection (so no other window can be open).</summary>
     public static bool IsRunning => Running.Value;
 
-    public static bool IsWindowClass(Type type) =>
-        type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)
-            .Any(m => m.IsDefined(typeof(WindowFactAttribute)) || m.IsDefined(typeof(WindowTheoryAttribute)));
+    public static bool IsWindowTest(MethodInfo method) => method.IsDefined(typeof(WindowFactAttribute)) || method.IsDefined(typeof(WindowTheoryAttribute));
 
-    public static ITestCollection Collection(ITestAssembly assembly) => new TestCollection(assembly, null, CollectionName, CollectionId);
+    /// <summary>The same test method, its class moved into the window collection.</summary>
+    public static ITestMethod InCollection(ITestMethod method) =>
+        new TestMethod(new TestClass(new TestCollection(method.TestClass.TestCollection.TestAssembly, null, CollectionName, CollectionId),
+            method.TestClass.Class), method.Method);
 
     public static bool Holds(ITestCollection collection) => collection.UniqueID == CollectionId;
 }
