@@ -9,7 +9,7 @@ namespace Crosstown.Tests.Support;
 /// <summary>A real window (under Xvfb) in its own data folder; frames are drawn for real and read back.</summary>
 public sealed class WindowGame : IDisposable
 {
-    private readonly string folder = TestGame.NewDataDir();
+    private readonly string folder;
 
     /// <summary>The game's data folder (saved state, screenshots, log).</summary>
     public string DataDir => folder;
@@ -26,6 +26,7 @@ public sealed class WindowGame : IDisposable
     {
         // A window opened by a test outside the window collection would meet another test's window.
         if (!WindowTests.IsRunning) throw new InvalidOperationException("a test that opens a window is a [WindowFact] or a [WindowTheory]");
+        folder = TestGame.NewDataDir();
         Context = new EngineContext(new SaveStore(folder)) { StrictNames = true };
         Context.Log.Echo = false;
         register(Context);

@@ -6,10 +6,11 @@ namespace Crosstown.Tests.Support;
 
 /// <summary>
 /// The suite's test framework: xunit's own, with the window tests kept apart. Raylib holds one window per process,
-/// so every <see cref="WindowFactAttribute"/> and <see cref="WindowTheoryAttribute"/> test is put in one collection,
-/// whichever class it is in: xunit runs a collection's tests one at a time, and runs it beside the other collections,
-/// which go in parallel. The window collection starts first, since it is the longest. Where no display
-/// can be opened the run says in one line how many window tests it skips and why.
+/// so every class with a <see cref="WindowFactAttribute"/> or <see cref="WindowTheoryAttribute"/> test is put in one
+/// collection, whatever its author wrote: xunit runs a collection's tests one at a time, and runs it beside the other
+/// collections, which go in parallel (a headless test in such a class waits its turn too, so it belongs in a class of
+/// its own). The window collection starts first, since it is the longest. Where no display can be opened the run says
+/// in one line how many window tests it skips and why.
 /// </summary>
 public sealed class WindowTestFramework(IMessageSink diagnostics) : XunitTestFramework(diagnostics)
 {
@@ -22,9 +23,11 @@ public sealed class WindowTestFramework(IMessageSink diagnostics) : XunitTestFra
     private sealed class Discoverer(IAssemblyInfo assembly, ISourceInformationProvider sources, IMessageSink diagnostics)
         : XunitTestFrameworkDiscoverer(assembly, sources, diagnostics, collectionFactory: null)
     {
-        protected override bool FindTestsForMethod(ITestMethod method, bool includeSourceInformation, IMessageBus bus, ITestFrameworkDiscoveryOptions options) =>
-            base.FindTestsForMethod(WindowTests.IsWindowTest(method.Method.ToRuntimeMethod()) ? WindowTests.InCollection(method) : method,
-                includeSourceInformation, bus, options);
+        protected override ITestClass CreateTestClass(ITypeInfo type)
+        {
+            var usual = base.CreateTestClass(type);
+            return WindowTests.IsWindowClass(type.ToRuntimeType()) ? new TestClass(WindowTests.Collection(usual.TestCollection.TestAssembly), type) : usual;
+        }
     }
 
     private sealed class Executor(AssemblyName assembly, ISourceInformationProvider sources, IMessageSink diagnostics)
@@ -80,12 +83,12 @@ public static class WindowTests
     /// <summary>Whether the test running now is in the window collection (so no other window can be open).</summary>
     public static bool IsRunning => Running.Value;
 
-    public static bool IsWindowTest(MethodInfo method) => method.IsDefined(typeof(WindowFactAttribute)) || method.IsDefined(typeof(WindowTheoryAttribute));
+    /// <summary>A class with any window test: the whole class goes into the window collection (a class is run in one collection).</summary>
+    public static bool IsWindowClass(Type type) =>
+        type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)
+            .Any(m => m.IsDefined(typeof(WindowFactAttribute)) || m.IsDefined(typeof(WindowTheoryAttribute)));
 
-    /// <summary>The same test method, its class moved into the window collection.</summary>
-    public static ITestMethod InCollection(ITestMethod method) =>
-        new TestMethod(new TestClass(new TestCollection(method.TestClass.TestCollection.TestAssembly, null, CollectionName, CollectionId),
-            method.TestClass.Class), method.Method);
+    public static ITestCollection Collection(ITestAssembly assembly) => new TestCollection(assembly, null, CollectionName, CollectionId);
 
     public static bool Holds(ITestCollection collection) => collection.UniqueID == CollectionId;
 }
