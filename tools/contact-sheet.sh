@@ -8,6 +8,8 @@
 # Each picture comes from the game itself: a short input script (the game's --script, with `screenshot`
 # steps) per screen group, run in a window (under xvfb-run when there is no display), each from its own
 # fresh data folder seeded with the saved keys the screen needs. Takes a few minutes; JOBS=N runs N at once.
+# Exits 1 when any job fails (a script step that did not hold, or a game that did not quit cleanly): the job's
+# last lines are shown and its pictures are not to be trusted.
 set -euo pipefail
 
 repo="$(cd "$(dirname "$0")/.." && pwd)"
@@ -40,7 +42,10 @@ run_one() {
   local launch=(dotnet "$GAME" --data-dir "$data" --scene "$(cat "$dir/scene")" --script "$data/script" --width "$w" --height "$h")
   if [ -z "${DISPLAY:-}" ]; then launch=(xvfb-run -a -s "-noreset -screen 0 ${w}x${h}x24" "${launch[@]}"); fi
   if timeout 300 "${launch[@]}" >"$data/log" 2>&1; then echo "  $size $name"
-  else echo "  $size $name FAILED (exit $?):"; grep -v '^ALSA' "$data/log" | tail -5 | sed 's/^/    /'; fi
+  else
+    echo "  $size $name FAILED (exit $?):"; grep -v '^ALSA' "$data/log" | tail -5 | sed 's/^/    /'
+    return 1
+  fi
 }
 export -f run_one
 
@@ -230,12 +235,13 @@ S
 job runner-complete Level1 "ModeSelection=1 CurrentLevel1=1" <<'S'
 wait 1
 click OkButton
-# The forward pad of the run pad (bottom left), held down.
-pointer down 258 682
+# The run pad (bottom left, its middle at 230 850) pushed straight up, the way down the route, and held.
+pointer down 230 700
 wait-until WaitImage true 60
+expect-active GameFailDialog false
 screenshot {out}/{size}_result-3-runner-complete-a.png
 wait-until GameCompleteDialog true 10
-pointer up 258 682
+pointer up 230 700
 wait 0.3
 screenshot {out}/{size}_result-3-runner-complete-b.png
 wait 5
@@ -244,7 +250,10 @@ S
 
 export OUT="$out" GAME="$game"
 echo "writing the contact sheet into $out ..."
+status=0
 for size in 1280x720 1920x1080; do
   for dir in "$work"/jobs/*; do printf '%s %s\n' "$dir" "$size"; done
-done | xargs -P "$jobs" -L 1 bash -c 'run_one "$0" "$1"'
+done | xargs -P "$jobs" -L 1 bash -c 'run_one "$0" "$1"' || status=1
 echo "$(ls "$out"/*.png 2>/dev/null | wc -l) pictures in $out"
+# A job that failed left a wrong or missing picture: say so in the exit code too.
+[ "$status" -eq 0 ] || { echo "some jobs FAILED (above)" >&2; exit 1; }

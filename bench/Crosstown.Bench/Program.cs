@@ -17,6 +17,7 @@ public static class Program
         ["particles"] = ParticleBench.Run,
         ["vehicle"] = VehicleBench.Run,
         ["chasers"] = ChasersBench.Run,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Main(string[] args)

@@ -225,7 +225,7 @@ public sealed class WindowBackend : IHostBackend
 
     private List<UiDrawItem> PrepareFrame(EngineContext context, float uiScale)
     {
-        var items = UiState.Of(context).BuildDrawList();
+        var items = UiState.Of(context).BuildDrawList(forScreen: true);
         ui.Prepare(items, uiScale);
         ui.WarmHidden(context.Scenes.Active, uiScale);
         scene.PrepareShadows(context);
@@ -259,7 +259,7 @@ public sealed class WindowBackend : IHostBackend
 
     private void DrawWorldTexts(EngineContext context, int width)
     {
-        var camera = Camera.main;
+        var camera = RenderRegistry.Of(context).ViewOverride ?? Camera.main;
         if (camera == null) return;
         float toDevice = width / ScreenState.Of(context).Size.X;
         float pixelsPerMetre = camera.PixelViewport.size.Y * toDevice / (2f * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f));

@@ -256,6 +256,19 @@ public sealed class InputState
     /// <summary>Whether a gamepad is plugged in.</summary>
     public bool GamepadConnected { get; set; }
 
+    /// <summary>How many analogue hands there are (<see cref="Hand"/>).</summary>
+    public const int Hands = 4;
+    private readonly float[] hands = new float[Hands];
+
+    /// <summary>
+    /// An analogue control no device has, by number, -1 to 1 (0 until set): a bot's hand on a pedal or a wheel, given
+    /// to the game as input so that it is part of the frame like a key, and recorded with it.
+    /// </summary>
+    public float Hand(int index) => hands[index];
+
+    /// <summary>Sets an analogue hand (<see cref="Hand"/>); it stays until set again.</summary>
+    public void SetHand(int index, float value) => hands[index] = value;
+
     /// <summary>Clears the one-frame edges; called by the host before the backend reports this frame's events.</summary>
     public void BeginFrame()
     {
@@ -310,6 +323,26 @@ public sealed class InputState
         if (!PointerHeld) return;
         PointerHeld = false;
         PointerReleased = true;
+    }
+
+    /// <summary>Puts a key as a recording has it for this frame: held, gone down, come up (a replay's input).</summary>
+    public void SetKey(KeyCode key, bool isHeld, bool wentDown, bool cameUp)
+    {
+        if (isHeld) held.Add(key); else held.Remove(key);
+        if (wentDown) pressed.Add(key); else pressed.Remove(key);
+        if (cameUp) released.Add(key); else released.Remove(key);
+    }
+
+    /// <summary>Puts the device used last as a recording has it (a replay's input).</summary>
+    public void SetLastDevice(InputDevice device) => LastDevice = device;
+
+    /// <summary>Puts the pointer as a recording has it for this frame (a replay's input).</summary>
+    public void SetPointer(Vector2 position, bool isHeld, bool wentDown, bool cameUp)
+    {
+        PointerPosition = position;
+        PointerHeld = isHeld;
+        PointerPressed = wentDown;
+        PointerReleased = cameUp;
     }
 
     /// <summary>Whether the key is held.</summary>

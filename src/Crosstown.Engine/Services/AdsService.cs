@@ -189,6 +189,21 @@ public sealed class AdsService
         if (Card != null && realClock() >= Card.StartedAt + Card.Length) End(ShowResult.Finished);
     }
 
+    /// <summary>What the service holds now, to start a replay's game with the adverts as the recorded one had them.</summary>
+    public AdsState Save() => new(IsInitialized, BannerVisible, BannerPosition, Card?.Kind, Card?.StartedAt ?? 0, Card?.Length ?? 0,
+        interstitialReadyAt, rewardedReadyAt);
+
+    /// <summary>Puts the service as <paramref name="state"/> has it (a card up then comes back without its reward).</summary>
+    public void Restore(AdsState state)
+    {
+        IsInitialized = state.Initialized;
+        BannerVisible = state.Banner;
+        BannerPosition = state.Position;
+        Card = state.CardKind is { } kind ? new AdCard(kind, state.CardStartedAt, state.CardLength) : null;
+        interstitialReadyAt = state.InterstitialReadyAt;
+        rewardedReadyAt = state.RewardedReadyAt;
+    }
+
     private void End(ShowResult result)
     {
         var card = Card;
@@ -198,6 +213,10 @@ public sealed class AdsService
         card.OnEnded?.Invoke(result);
     }
 }
+
+/// <summary>What an <see cref="AdsService"/> holds at one moment; times in the game's real seconds.</summary>
+public readonly record struct AdsState(bool Initialized, bool Banner, AdPosition Position, AdKind? CardKind, double CardStartedAt, double CardLength,
+    double InterstitialReadyAt, double RewardedReadyAt);
 
 /// <summary>The game's way to the advertising service; with no service installed nothing is ever available.</summary>
 public static class Ads

@@ -58,14 +58,21 @@ public sealed class UiState
     // ---- what is drawn ----
 
     /// <summary>
+    /// While set, the screen shows no canvas ordered below this (a replay's free camera hides the play screen); the
+    /// pointer and the keys still meet them all, as the game had them.
+    /// </summary>
+    public int? ShownFrom { get; set; }
+
+    /// <summary>
     /// Every visible graphic, bottom first: canvases by sorting order, then each canvas in hierarchy order.
     /// The list is rebuilt in place by the next call (input, drawing and tools each build it once a frame).
+    /// <paramref name="forScreen"/> leaves out what <see cref="ShownFrom"/> hides (the drawing's list).
     /// </summary>
-    public List<UiDrawItem> BuildDrawList()
+    public List<UiDrawItem> BuildDrawList(bool forScreen = false)
     {
         liveCanvases.Clear();
         foreach (var canvas in Canvases)
-            if (canvas.isActiveAndEnabled) liveCanvases.Add(canvas);
+            if (canvas.isActiveAndEnabled && !(forScreen && canvas.sortingOrder < ShownFrom)) liveCanvases.Add(canvas);
         liveCanvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.serial.CompareTo(b.serial));
         drawList.Clear();
         foreach (var canvas in liveCanvases) Walk(canvas.transform, canvas, Color.white, false, null, drawList);

@@ -56,12 +56,17 @@ public sealed class VehicleCamera : Behaviour
     public float minZoom = 0.6f, maxZoom = 1.6f;
     /// <summary>A look round on top of the view, degrees: x turns it about the target (right), y tilts it (down); 0 is the view itself.</summary>
     public Vector2 look;
+    /// <summary>The jolt of a hit: <see cref="CameraShake.Add"/> it; added on top of every view.</summary>
+    public readonly CameraShake shake = new();
+    /// <summary>The follow view's give under the target's acceleration, added on top of it (off in the fixed view).</summary>
+    public readonly CameraGive give = new();
 
     private float heading;
     // The smooth follow's own place before the look round turns it: the follow eases there, the look turns it at once.
     private Vector3 followPosition;
     private bool looked;
     private float orbitYaw, orbitPitch = 20f;
+    private Vector3 jolt;                      // the shake and give added last frame, taken off before the view moves again
     private Vector3 lastTargetPosition;
     private bool placed;
 
@@ -73,6 +78,8 @@ public sealed class VehicleCamera : Behaviour
         lastTargetPosition = target.position;
         orbitYaw = heading * (180f / MathF.PI);
         placed = true;
+        jolt = Vector3.Zero;
+        give.Reset(target.position);
         Place(snap: true);
     }
 
@@ -109,7 +116,17 @@ public sealed class VehicleCamera : Behaviour
         }
         lastPointer = Engine.Input.Input.mousePosition;
         lastTargetPosition = target.position;
+        transform.position -= jolt;
         Place(snap: false);
+        AddJolt(dt);
+    }
+
+    /// <summary>The shake and the give, small offsets on top of the view, kept apart from it so neither drifts into the follow.</summary>
+    private void AddJolt(float dt)
+    {
+        var giveOffset = give.Step(target!.position, dt);
+        jolt = shake.Step(dt, transform.right, transform.up) + (mode == VehicleCameraMode.Fixed ? Vector3.Zero : giveOffset);
+        transform.position += jolt;
     }
 
     private Vector2 lastPointer;

@@ -4,6 +4,7 @@ using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Storage;
 using Crosstown.Game.Levels;
+using Crosstown.Game.Replays;
 using Crosstown.Game.Run;
 using Crosstown.Game.State;
 
@@ -28,7 +29,8 @@ public static class BotRun
     public const float FairWarning = 1.5f;
     private const float Frame = 1f / 60f;
 
-    public static BotResult Play(int level, PlayMode mode, Player player, int seed = 1)
+    /// <param name="setUp">runs on the host before the level loads (a recorder is installed there)</param>
+    public static BotResult Play(int level, PlayMode mode, Player player, int seed = 1, Action<GameHost>? setUp = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "crosstown-bots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -36,6 +38,7 @@ public static class BotRun
         context.Log.Echo = false;
         Scenes.GameScenes.Register(context);
         var host = new GameHost(context, new HeadlessBackend { FrameSeconds = Frame });
+        setUp?.Invoke(host);
         try
         {
             Time.timeScale = 1f;
@@ -70,6 +73,9 @@ public static class BotRun
         }
         runnerBot?.Stop();
         busBot?.Stop();
+        // A recorded run is kept once its result has played out.
+        if (RunRecorder.Of(host.Context) is { } recorder)
+            for (int frame = 0; frame < 600 && recorder.LastRun == null && controller.isGameComplete; frame++) host.RunFrame(Frame);
         bool won = controller.isGameComplete && controller.failReason == "";
         var warnings = controller.failReason == FailReasons.KnockedDown && watch.Hitter() is { } hitter ? new[] { watch.Warning(hitter) } : [];
         return new BotResult(level.Number, mode, player, won, controller.currentTime, controller.failReason, warnings, watch.InPlay());

@@ -108,18 +108,17 @@ public sealed class BusBot
         frame++;
         reflexes.Tick();
         Look();
-        if (reflexes.Act(Decide(), out var due))
-        {
-            driver.SetRaceInput(due.race);
-            driver.SetSteerInput(due.steer);
-        }
+        if (reflexes.Act(Decide(), out var due)) Hands(due.race, due.steer);
     }
 
-    public void Stop()
+    public void Stop() => Hands(0f, 0f);
+
+    // Its hands on the pedal and the wheel are input, as a player's fingers are: they reach the driver with the frame.
+    private void Hands(float race, float steer) => host.Inject(input =>
     {
-        driver?.SetRaceInput(0f);
-        driver?.SetSteerInput(0f);
-    }
+        input.SetHand(VehicleStandardInput.RaceHand, race);
+        input.SetHand(VehicleStandardInput.SteerHand, steer);
+    });
 
     private void Look()
     {

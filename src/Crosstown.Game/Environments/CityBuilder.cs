@@ -36,19 +36,11 @@ public static class CityBuilder
         CityProps.StreetFurniture(root, style, random);
         CityLandmarks.Add(root, style);
         CityProps.Ramps(root, style);
-        Edges(root);
-        root.gameObject.AddComponent<RoadNetwork>().graph = CityRoads.Build(style.Kind);
+        var roads = CityRoads.Build(style.Kind);
+        // The city ends in what a town ends in, solid all round, so nobody runs or drives off the end of the world.
+        CityEdge.Build(root, style, roads);
+        root.gameObject.AddComponent<RoadNetwork>().graph = roads;
         return root.gameObject;
-    }
-
-    /// <summary>Walls round the city's edge, so nobody runs or drives off the end of the world.</summary>
-    private static void Edges(Transform root)
-    {
-        float width = MaxX - MinX, depth = MaxZ - MinZ, midX = (MinX + MaxX) * 0.5f, midZ = (MinZ + MaxZ) * 0.5f;
-        GreyBox.Barrier(root, "West Edge", new(MinX - 1f, 5f, midZ), new(2f, 14f, depth + 4f));
-        GreyBox.Barrier(root, "East Edge", new(MaxX + 1f, 5f, midZ), new(2f, 14f, depth + 4f));
-        GreyBox.Barrier(root, "South Edge", new(midX, 5f, MinZ - 1f), new(width + 4f, 14f, 2f));
-        GreyBox.Barrier(root, "North Edge", new(midX, 5f, MaxZ + 1f), new(width + 4f, 14f, 2f));
     }
 
     private static void Ground(Transform root, CityStyle style)

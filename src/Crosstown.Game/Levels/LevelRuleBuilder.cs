@@ -128,7 +128,7 @@ internal static class LevelRuleBuilder
                 GreyBox.Box(t, "Gate Post", new(0f, 0f, side * (RouteHalfWidth + 0.1f)), new(0.3f, 4f, 0.3f), Glow, solid: false, isStatic: false, glow: Glow);
             GreyBox.Box(t, "Gate Bar", new(0f, 2f, 0f), new(0.3f, 0.3f, RouteHalfWidth * 2f + 0.5f), Glow, solid: false, isStatic: false, glow: Glow);
             GreyBox.Box(t, "Gate Floor", new(0f, -1.96f, 0f), new(1.6f, 0.02f, RouteHalfWidth * 2f), Glow.WithAlpha(0.5f), solid: false, isStatic: false, glow: Glow * 0.5f);
-            Label3D(t, "Gate Label", new(0f, 2.8f, 0f), $"{i + 1}/{level.Checkpoints.Length}{worth}", Glow, 0.7f);
+            Label3D(t, "Gate Label", new(0f, 2.9f, 0f), $"{i + 1}/{level.Checkpoints.Length}{worth}", Glow, 0.9f);
             // A pale shaft of light over the gate, seen from far down the street and over the roofs.
             GreyBox.Box(t, "Gate Beacon", new(0f, 14f, 0f), new(0.5f, 20f, 0.5f), Glow.WithAlpha(0.3f), solid: false, isStatic: false, glow: Glow * 0.5f)
                 .GetComponent<MeshRenderer>()!.castShadows = false;

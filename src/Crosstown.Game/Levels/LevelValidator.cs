@@ -80,6 +80,7 @@ public static class LevelValidator
             foreach (var gap in RouteGaps(level)) problems.Add($"{scene.name} (mode {(int)mode}): no ground under the route at {gap}");
 
         CheckRoute(all, Named, Missing);
+        foreach (var gap in OpenEdges(scene)) problems.Add($"{scene.name} (mode {(int)mode}): {gap}");
         CheckNitro(all, mode, Missing);
 
         foreach (var button in Everywhere<Button>())
@@ -103,6 +104,50 @@ public static class LevelValidator
             for (float x = from; x <= to && gaps.Count < 5; x += 1f)
                 if (!HasFloor(new System.Numerics.Vector3(x, 2f, z))) gaps.Add($"x {x:0}, z {z:0.#}");
         return gaps;
+    }
+
+    /// <summary>
+    /// Where the city's edge is open: every two metres round its ring, low and at a bus's height, a ray from just
+    /// inside must meet solid scenery within a few metres, and every node of its roads (the route's among them) must
+    /// lie inside the ring. At most a few are named.
+    /// </summary>
+    public static List<string> OpenEdges(Scene scene)
+    {
+        var open = new List<string>();
+        var (minX, maxX, minZ, maxZ) = CityEdge.Extents;
+        void Probe(Vector3 at, Vector3 outward)
+        {
+            if (open.Count >= 5) return;
+            foreach (float y in new[] { 0.5f, 3f })
+            {
+                var from = at with { Y = y } - outward * 1.5f;
+                bool held = false;
+                // Solid scenery on the edge line itself, not a building standing just inside it.
+                foreach (var hit in ScenePhysics.RaycastAll(from, outward, 4f, ScenePhysics.AllLayers, QueryTriggerInteraction.Ignore))
+                    held |= hit.rigidbody == null && MathF.Abs(hit.distance - 1.5f) < 0.5f;
+                if (!held) { open.Add($"an open edge at x {at.X:0}, z {at.Z:0}, {y:0.#} m up"); return; }
+            }
+        }
+        for (float x = minX; x <= maxX; x += 2f)
+        {
+            Probe(new Vector3(x, 0f, minZ), -Vector3.UnitZ);
+            Probe(new Vector3(x, 0f, maxZ), Vector3.UnitZ);
+        }
+        for (float z = minZ; z <= maxZ; z += 2f)
+        {
+            Probe(new Vector3(minX, 0f, z), -Vector3.UnitX);
+            Probe(new Vector3(maxX, 0f, z), Vector3.UnitX);
+        }
+        var roads = scene.FindObjectOfType<Crosstown.Engine.AI.RoadNetwork>()?.graph;
+        int beyond = 0;
+        for (int n = 0; roads != null && n < roads.NodeCount && beyond < 5; n++)
+        {
+            var p = roads.Position(n);
+            if (p.X > minX && p.X < maxX && p.Z > minZ && p.Z < maxZ) continue;
+            open.Add($"a road beyond the city's edge at x {p.X:0}, z {p.Z:0}");
+            beyond++;
+        }
+        return open;
     }
 
     private static bool HasFloor(System.Numerics.Vector3 above)

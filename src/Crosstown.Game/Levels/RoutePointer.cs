@@ -17,8 +17,10 @@ public sealed class RoutePointer : Behaviour
 {
     private const float Margin = 90f;
     private static readonly Vector2 TagSize = new(150f, 120f);
-    /// <summary>The tag points at this height over the gate's foot.</summary>
+    /// <summary>The tag points at this height over the gate's foot when the gate has no label of its own.</summary>
     private const float Over = 5f;
+    /// <summary>How far above the target's own label ("2/3", "FINISH") the tag stands, so both read.</summary>
+    private const float OverLabel = 0.35f;
     private static readonly string[] Arrows = ["arrowleft", "arrowright", "arrowup", LevelPictures.ArrowDown];
 
     public Camera? view;
@@ -31,6 +33,8 @@ public sealed class RoutePointer : Behaviour
 
     private string[] metres = [];
     private int shownMetres = -1, shownArrow = -1;
+    private Transform? marked;
+    private float markHeight, labelBottom;
 
     public static RoutePointer Build(Transform canvas)
     {
@@ -67,7 +71,12 @@ public sealed class RoutePointer : Behaviour
         Show(true);
         var at = target.position;
         var screen = Screen.referenceSize;
-        var p = view.WorldToScreenPoint(at with { Y = at.Y - 2f + Over });
+        if (target != marked)
+        {
+            marked = target;
+            (markHeight, labelBottom) = MarkHeights(target);
+        }
+        var p = view.WorldToScreenPoint(at with { Y = markHeight });
         var centre = screen * 0.5f;
         var point = new Vector2(p.X, p.Y);
         int arrowIndex = 3;
@@ -82,10 +91,14 @@ public sealed class RoutePointer : Behaviour
             point = centre + d * scale;
             arrowIndex = MathF.Abs(d.X) * (centre.Y - Margin) > MathF.Abs(d.Y) * (centre.X - Margin) ? (d.X < 0f ? 0 : 1) : (d.Y < 0f ? 2 : 3);
         }
-        // The tag reaches up from its point: where that would put it under the banner's strip, it stands just below.
+        // The tag reaches up from its point: where that would put it under the banner's strip, it hangs below the strip
+        // instead, and below the target's label too, so it never covers that.
         var strip = HudLayout.BannerStrip(screen.X);
         if (point.Y - TagSize.Y < strip.yMax && point.X + TagSize.X / 2f > strip.x && point.X - TagSize.X / 2f < strip.xMax)
-            point.Y = strip.yMax + TagSize.Y;
+        {
+            float underLabel = inView ? view.WorldToScreenPoint(at with { Y = labelBottom }).Y : 0f;
+            point.Y = MathF.Max(strip.yMax, underLabel) + TagSize.Y;
+        }
         plate.anchoredPosition = point;
         if (arrowIndex != shownArrow)
         {
@@ -99,6 +112,15 @@ public sealed class RoutePointer : Behaviour
             shownMetres = m;
             distance.text = metres[m];
         }
+    }
+
+    // Just over the target's label (or a gate's height over its foot when it has none), and just under that label.
+    private static (float over, float under) MarkHeights(Transform target)
+    {
+        var label = target.GetComponentInChildren<TextMesh>();
+        if (label == null) return (target.position.Y - 2f + Over, target.position.Y - 2f + Over);
+        float y = label.transform.position.Y, half = label.characterSize * 0.5f;
+        return (y + half + OverLabel, y - half - OverLabel);
     }
 
     private void Show(bool shown)

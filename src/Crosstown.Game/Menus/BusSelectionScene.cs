@@ -52,6 +52,7 @@ public static class BusSelectionScene
         canvas.GetComponent<ShowroomBusName>()!.label = nameLabel;
 
         MenuUi.BackButton(c, showroom, nameof(BusShowroom.BackButtonClicked));
+        ShowroomStats.Build(c, showroom);
         showroom.cashText = MenuUi.CashBadge(c, "CashText");
 
         var left = MenuUi.IconButton(c, "LeftArrow", "arrowleft", new Vector2(0f, 0.5f), new Vector2(70f, 0f),

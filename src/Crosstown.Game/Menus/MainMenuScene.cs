@@ -125,8 +125,8 @@ public static class MainMenuScene
     private static (GameObject dialog, ControlsPanel controls) BuildSettings(Scene scene, Transform canvas, cameraMenu glide, Transform home,
         Transform mount)
     {
-        var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 970f));
-        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 48f); // clear of the banner strip
+        var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 980f));
+        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 50f); // clear of the banner strip
         var handler = dialog.AddComponent<SettingButtonHandler>();
         handler.SettingMenu = dialog;
         MenuUi.IconButton(canvas, "setting", "settings", new Vector2(0f, 0f), new Vector2(40f, 40f), handler,
@@ -143,6 +143,8 @@ public static class MainMenuScene
             nameof(SettingButtonHandler.RightButtonMusic), KeyCode.Alpha7, KeyCode.Alpha8);
         Row(panel, handler, 4, "OnScreen", "On-screen controls", SettingButtonHandler.OnScreenObjectName, ControlPictures.OptionPictures[0],
             nameof(SettingButtonHandler.LeftButtonOnScreenControls), nameof(SettingButtonHandler.RightButtonOnScreenControls), KeyCode.Alpha9, KeyCode.Alpha0);
+        Row(panel, handler, 5, "Ghost", "Ghost of best run", SettingButtonHandler.GhostObjectName, "ghoston", nameof(SettingButtonHandler.LeftButtonGhost),
+            nameof(SettingButtonHandler.RightButtonGhost), KeyCode.PageDown, KeyCode.PageUp);
         var controls = ControlsPanel.Build(scene, "ControlsPanel", 15, MenuControls.ModeTitles);
         handler.controlsPanel = controls;
         MenuUi.DialogButton(panel, "SettingsControls", "CONTROLS", -190f, handler, nameof(SettingButtonHandler.ControlsButton), KeyCode.C, color: UiTheme.Accent);
@@ -157,16 +159,16 @@ public static class MainMenuScene
     private static Image Row(Transform panel, SettingButtonHandler handler, int index, string id, string label, string pictureName,
         string firstPicture, string left, string right, KeyCode leftKey, KeyCode rightKey)
     {
-        // Room for the key hints between the rows.
-        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 126f + 134f * index), new Vector2(900f, 100f));
+        // Six rows, with room for the key hints between them.
+        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 124f + 114f * index), new Vector2(900f, 84f));
         var t = row.transform;
-        MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), new Vector2(0f, -22f), new Vector2(320f, 56f),
+        MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), new Vector2(0f, -20f), new Vector2(320f, 56f),
             UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft);
-        var caption = MenuUi.Label(t, id + "Choice", "", new Vector2(0f, 0.5f), new Vector2(0f, 34f), new Vector2(360f, 64f),
+        var caption = MenuUi.Label(t, id + "Choice", "", new Vector2(0f, 0.5f), new Vector2(0f, 30f), new Vector2(360f, 56f),
             UiTheme.SmallSize - 2, UiTheme.Primary, alignment: TextAnchor.MiddleLeft);
-        MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.475f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 96f);
-        var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.792f, 0.5f), Vector2.Zero, new Vector2(240f, 104f));
-        MenuUi.IconButton(t, id + "Right", "arrowright", new Vector2(1f, 0.5f), Vector2.Zero, handler, right, rightKey, side: 96f);
+        MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.475f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 80f);
+        var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.792f, 0.5f), Vector2.Zero, new Vector2(220f, 86f));
+        MenuUi.IconButton(t, id + "Right", "arrowright", new Vector2(1f, 0.5f), Vector2.Zero, handler, right, rightKey, side: 80f);
         var words = row.AddComponent<OptionCaption>();
         words.picture = picture;
         words.caption = caption;

@@ -9,7 +9,8 @@ using Crosstown.Game.State;
 namespace Crosstown.Game.Menus;
 
 /// <summary>
-/// The settings dialog of the main menu: steering mode, speed units, graphics quality, music and the on-screen controls, each a cycler
+/// The settings dialog of the main menu: steering mode, speed units, graphics quality, music, the on-screen controls and the
+/// ghost, each a cycler
 /// with two arrows whose every press is stored at once and shown as the option's picture.
 /// </summary>
 public sealed class SettingButtonHandler : Behaviour
@@ -35,6 +36,8 @@ public sealed class SettingButtonHandler : Behaviour
     private readonly Option graphics = new(GameSettings.GraphicsKey, "low", "medium", "high");
     private readonly Option music = new(GameSettings.MusicKey, "On", "off");
     private readonly Option onScreen = new(GameSettings.OnScreenControlsKey, ControlPictures.OptionPictures);
+    // On until switched off; the ghost itself comes with a level's first won run.
+    private readonly Option ghost = new(GameSettings.GhostKey, "ghoston", "ghostoff");
     public Image Graphics = null!;
     private AudioSource? audio;
     public GameObject SettingMenu = null!;
@@ -46,6 +49,8 @@ public sealed class SettingButtonHandler : Behaviour
     public const string MatricsObjectName = "MatricsOption";
     /// <summary>The object whose image shows when the on-screen controls show.</summary>
     public const string OnScreenObjectName = "OnScreenOption";
+    /// <summary>The object whose image shows whether the best run races as a ghost.</summary>
+    public const string GhostObjectName = "GhostOption";
 
     public override void Awake()
     {
@@ -55,6 +60,7 @@ public sealed class SettingButtonHandler : Behaviour
         music.Image = GameObject.Find("On")!.GetComponent<Image>()!;
         units.Image = GameObject.Find(MatricsObjectName)!.GetComponent<Image>()!;
         onScreen.Image = GameObject.Find(OnScreenObjectName)!.GetComponent<Image>()!;
+        ghost.Image = GameObject.Find(GhostObjectName)!.GetComponent<Image>()!;
         graphics.Image = Graphics;
     }
 
@@ -67,6 +73,7 @@ public sealed class SettingButtonHandler : Behaviour
         Resume(units);
         Resume(graphics); // the quality itself was set when the game started
         Resume(onScreen);
+        Resume(ghost);
         if (Resume(music)) ApplyVolume();
     }
 
@@ -122,6 +129,9 @@ public sealed class SettingButtonHandler : Behaviour
     {
         if (audio != null) audio.volume = music.Position == 1 ? 1f : 0f;
     }
+
+    public void LeftButtonGhost() => Choose(ghost, ghost.Previous);
+    public void RightButtonGhost() => Choose(ghost, ghost.Next);
 
     public void SettingButtonClicked() => ShowSettingDialogue();
     public void ControlsButton() => MenuControls.Open(controlsPanel);

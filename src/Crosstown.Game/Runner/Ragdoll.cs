@@ -13,7 +13,7 @@ namespace Crosstown.Game.Runner;
 public enum RagdollState { animated = 0, ragdolled = 1 }
 
 /// <summary>
-/// The running man's death as a ragdoll: knocked down ("ActivateRagdoll"), his limbs stop following the animation and
+/// The running man's death as a ragdoll: knocked down or landing too hard ("ActivateRagdoll"), his limbs stop following the animation and
 /// fall freely, keeping the speed they had; the first collision of a limb ends the level, failed in the runner mode
 /// and complete in the versus mode. He stays limp for the rest of the scene.
 /// </summary>
@@ -29,6 +29,8 @@ public class Ragdoll : Behaviour
     public PlayMode Mode;
     public bool isOver;
     public RagdollState state;
+    /// <summary>He came down too fast (his motor's fall test), rather than being knocked down.</summary>
+    public bool fell;
 
     private Rigidbody[] limbs = [];
     private Collider[] limbColliders = [];
@@ -79,6 +81,7 @@ public class Ragdoll : Behaviour
             if (body != null)
             {
                 rootVelocity = body.velocity;
+                fell = rootVelocity.Y <= tpController.ragdollSpeed;
                 body.useGravity = false;
                 body.isKinematic = true;
                 body.interpolation = RigidbodyInterpolation.None;
@@ -124,7 +127,7 @@ public class Ragdoll : Behaviour
             {
                 // A mode never chosen plays as the runner mode: knocked down, he has lost.
                 isOver = true;
-                LevelObjects.Controller()?.ShowGameOver(FailReasons.KnockedDown);
+                LevelObjects.Controller()?.ShowGameOver(fell ? FailReasons.HardLanding : FailReasons.KnockedDown);
                 enemydie?.Play();
             }
         }

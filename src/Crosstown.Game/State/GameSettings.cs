@@ -21,6 +21,8 @@ public static class GameSettings
     public static readonly IntSetting MusicKey = IntSetting.Choice("MusicControl", (int)Music.On, 1, 2);
     public static readonly IntSetting BusCameraKey = IntSetting.Choice("BusCameraView", (int)VehicleCameraMode.SmoothFollow, 0, 2);
     public static readonly IntSetting OnScreenControlsKey = IntSetting.Choice("OnScreenControls", (int)State.OnScreenControls.Auto, 1, 3);
+    // On until switched off: the ghost itself comes with the first won run, which is its run.
+    public static readonly IntSetting GhostKey = IntSetting.Choice("GhostRuns", (int)Switch.On, 1, 2);
 
     /// <summary>A play control's keys per mode: "Controls2.GasPedal" = "W UpArrow None"; empty for the defaults.</summary>
     public static readonly KeyFamily<TextSetting> ControlsKey = new("Controls{0}.{1}", name => new TextSetting(name));
@@ -64,6 +66,13 @@ public static class GameSettings
             int stored = MusicKey.Raw;
             return MusicKey.Holds(stored) ? (Music)stored : null;
         }
+    }
+
+    /// <summary>Whether a level's best run races along as a ghost.</summary>
+    public static bool Ghost
+    {
+        get => GhostKey.Value == (int)Switch.On;
+        set => GhostKey.Value = (int)(value ? Switch.On : Switch.Off);
     }
 
     /// <summary>The bus camera's view, kept between runs; the smooth follow when nothing (or nonsense) is stored.</summary>

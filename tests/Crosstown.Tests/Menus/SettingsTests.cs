@@ -50,6 +50,7 @@ public class SettingsTests
     [InlineData("MusicRight", "MusicControl", "On", new[] { 2, 1, 2 }, new[] { "off", "On", "off" })]
     [InlineData("OnScreenRight", "OnScreenControls", "OnScreenOption", new[] { 2, 3, 1 }, new[] { "always", "never", "auto" })]
     [InlineData("OnScreenLeft", "OnScreenControls", "OnScreenOption", new[] { 3, 2, 1 }, new[] { "never", "always", "auto" })]
+    [InlineData("GhostRight", "GhostRuns", "GhostOption", new[] { 2, 1, 2 }, new[] { "ghostoff", "ghoston", "ghostoff" })]
     public void EachArrowPressStoresAndShowsTheNextOption(string arrow, string key, string picture, int[] stored, string[] pictures)
     {
         using var game = OpenSettings();

@@ -3,6 +3,7 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Character;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
+using Crosstown.Game.Run;
 using Crosstown.Game.Runner;
 using Crosstown.Tests.Levels;
 using Crosstown.Tests.Support;
@@ -123,6 +124,23 @@ public class RagdollTests
         Assert.Equal(completes, game.ImageOn("CompleteImage"));
         Assert.Equal(mode == 2 ? 0 : 1, game.Get("Enemy Die").GetComponent<AudioSource>()!.playCount);
         Assert.Equal(0, game.Count("already has its result"));
+    }
+
+    [Theory]
+    [InlineData(16f, true)]     // 16 m down: he lands at 17.7 m/s, past what his legs take
+    [InlineData(0f, false)]     // standing, knocked over
+    public void The_failed_dialog_says_what_ended_the_run_a_hard_landing_or_a_knock_down(float drop, bool fell)
+    {
+        using var game = Standing(mode: 1);
+        var player = game.Get("Player");
+        if (drop > 0f) game.Teleport(player, player.transform.position + new Vector3(0f, drop, 0f), frames: 0);
+        else player.SendMessage("ActivateRagdoll");
+        game.FramesUntil(() => game.Controller().isGameComplete, 5f);
+        Assert.True(player.GetComponent<Ragdoll>()!.isActive);
+        Assert.Equal(fell, player.GetComponent<Ragdoll>()!.fell);
+        game.Seconds(3.5f);
+        Assert.True(game.Shown("GameFailDialog"));
+        Assert.Equal(fell ? FailReasons.HardLanding : FailReasons.KnockedDown, game.TextOf("Fail Text"));
     }
 
     [Fact]

@@ -13,6 +13,9 @@ public class BuildListAuditTests
     {
         [typeof(changeDirection)] = "a marker without behaviour for a place where a running route turns, and no route turns: "
             + "each runs straight along its level (at the wheel his line is held), so there is nothing for it to mark",
+        [typeof(Crosstown.Game.Replays.RunWatch)] = "put on every level scene as it loads by the run recorder (the game's own, and a replay's)",
+        [typeof(Crosstown.Game.Replays.RunGhost)] = "put on a level scene as it loads by the run recorder, when the level has a best run to race",
+        [typeof(Crosstown.Game.Replays.GhostSplits)] = "put on a level scene with its ghost, by the run recorder",
     };
 
     [Fact]
