@@ -50,7 +50,10 @@ public sealed class QuitSignalTests : QuitSignalRun
         var runs = signals.Select(s => (signal: s.Item1, run: Start(s.Item2, "--headless"))).ToArray();
         try
         {
-            var onDisk = runs.Select(r => SignalOnceInMemory(r.run.game, r.run.dataDir, r.signal)).ToArray();
+            // Each game is signalled as soon as it says so, on a thread of its own: taken in turn, one that started
+            // slowly would keep the others waiting past their two seconds in memory.
+            var onDisk = runs.Select(r => Task.Factory.StartNew(() => SignalOnceInMemory(r.run.game, r.run.dataDir, r.signal),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray().Select(t => t.Result).ToArray();
 
             for (int i = 0; i < runs.Length; i++)
             {

@@ -12,8 +12,16 @@ namespace Crosstown.Tests.Support;
 /// its own). The window collection starts first, since it is the longest. Where no display can be opened the run says
 /// in one line how many window tests it skips and why.
 /// </summary>
-public sealed class WindowTestFramework(IMessageSink diagnostics) : XunitTestFramework(diagnostics)
+public sealed class WindowTestFramework : XunitTestFramework
 {
+    public WindowTestFramework(IMessageSink diagnostics) : base(diagnostics)
+    {
+        // Each running test holds a pool thread: without spare ones, the games' background work (a save being written)
+        // and the pool's other users would wait for the pool to grow, a thread every half second.
+        ThreadPool.GetMinThreads(out int workers, out int completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), completions);
+    }
+
     protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assembly) =>
         new Discoverer(assembly, SourceInformationProvider, DiagnosticMessageSink);
 
