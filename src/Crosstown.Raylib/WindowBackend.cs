@@ -371,15 +371,11 @@ public sealed class WindowBackend : IHostBackend
 /// </summary>
 internal static partial class DisplayProbe
 {
-    private static bool? cached;
+    // Asked once, whichever thread asks first (tests ask from several); Xlib is not called from two threads at once.
+    private static readonly Lazy<bool> canOpen = new(Probe);
     private static IntPtr display;
 
-    public static bool CanOpen()
-    {
-        if (cached is { } known) return known;
-        cached = Probe();
-        return cached.Value;
-    }
+    public static bool CanOpen() => canOpen.Value;
 
     /// <summary>The size of the display's default screen in pixels; null without a display.</summary>
     public static (int width, int height)? ScreenSize()

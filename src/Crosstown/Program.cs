@@ -108,7 +108,8 @@ public static class Program
                 return ExitUsage;
             }
         }
-        var runner = script == null ? null : new ScriptRunner(host, script);
+        // The script's echo goes where this run's output goes (a caller in the same process gives its own writer).
+        var runner = script == null ? null : new ScriptRunner(host, script) { Output = stdout };
         try
         {
             host.LoadScene(options.Scene);

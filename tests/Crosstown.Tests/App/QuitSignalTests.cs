@@ -8,9 +8,9 @@ namespace Crosstown.Tests.App;
 /// SIGTERM, SIGINT and SIGHUP (a logout, a closed terminal, Ctrl+C) end the game with its progress written,
 /// headless and in the window.
 /// </summary>
-public sealed class QuitSignalTests : IDisposable
+public abstract class QuitSignalRun : IDisposable
 {
-    private static readonly TimeSpan Prompt = TimeSpan.FromSeconds(30);
+    protected static readonly TimeSpan Prompt = TimeSpan.FromSeconds(30);
     private readonly string root = TestGame.NewDataDir();
 
     public void Dispose() => Directory.Delete(root, recursive: true);
@@ -19,7 +19,7 @@ public sealed class QuitSignalTests : IDisposable
     /// A game whose script sets "Tick" to 1, plays until that is on disk (the background write comes two seconds after a
     /// change), sets it to 2 and says so: from then on, for the next two seconds, the 2 is only in memory.
     /// </summary>
-    private (ChildGame game, string dataDir) Start(string name, params string[] more)
+    protected (ChildGame game, string dataDir) Start(string name, params string[] more)
     {
         var dataDir = Path.Combine(root, name);
         Directory.CreateDirectory(dataDir);
@@ -29,16 +29,20 @@ public sealed class QuitSignalTests : IDisposable
         return (game, dataDir);
     }
 
-    private static int SavedTick(string dataDir) => new SaveStore(dataDir).GetInt("Tick");
+    protected static int SavedTick(string dataDir) => new SaveStore(dataDir).GetInt("Tick");
 
-    private static int SignalOnceInMemory(ChildGame game, string dataDir, int signal)
+    protected static int SignalOnceInMemory(ChildGame game, string dataDir, int signal)
     {
         game.WaitForLine("in-memory", Prompt);
         int onDisk = SavedTick(dataDir);
         Posix.Signal(game.Id, signal);
         return onDisk;
     }
+}
 
+/// <summary>Headless, each of the three signals.</summary>
+public sealed class QuitSignalTests : QuitSignalRun
+{
     [Fact]
     public void Each_quit_signal_writes_what_was_played_since_the_last_save_and_exits_with_the_signals_code()
     {
@@ -46,7 +50,10 @@ public sealed class QuitSignalTests : IDisposable
         var runs = signals.Select(s => (signal: s.Item1, run: Start(s.Item2, "--headless"))).ToArray();
         try
         {
-            var onDisk = runs.Select(r => SignalOnceInMemory(r.run.game, r.run.dataDir, r.signal)).ToArray();
+            // Each game is signalled as soon as it says so, on a thread of its own: taken in turn, one that started
+            // slowly would keep the others waiting past their two seconds in memory.
+            var onDisk = runs.Select(r => Task.Factory.StartNew(() => SignalOnceInMemory(r.run.game, r.run.dataDir, r.signal),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray().Select(t => t.Result).ToArray();
 
             for (int i = 0; i < runs.Length; i++)
             {
@@ -61,7 +68,11 @@ public sealed class QuitSignalTests : IDisposable
             foreach (var (_, run) in runs) run.game.Dispose();
         }
     }
+}
 
+/// <summary>In the window; a class of its own, since a window test's class waits its turn with the other window tests.</summary>
+public sealed class QuitSignalWindowTests : QuitSignalRun
+{
     [WindowFact]
     public void The_window_ends_on_a_signal_with_the_progress_written()
     {

@@ -35,9 +35,10 @@ public class BrokenRunFileTests(RecordedRuns recorded) : IClassFixture<RecordedR
         using var cli = new CommandLineRun();
         var path = Path.Combine(cli.DataDir, "broken.run");
         Make(broken, path, recorded.Of(1, PlayMode.Runner).Run);
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        // The run reads the file on this thread; the count is this thread's, as tests run side by side.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var (code, output, errors) = cli.Run("--headless", "--verify", "--replay", path);
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(2, code);
         Assert.Equal("", output);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -10,6 +10,7 @@ public sealed class ChildGame : IDisposable
     private readonly StringBuilder output = new();
     private readonly List<string> lines = new();
     private readonly SemaphoreSlim lineArrived = new(0);
+    private readonly Thread[] readers;
 
     /// <param name="args">The game's command line.</param>
     /// <param name="defaultSignals">Start it with SIGHUP, SIGINT and SIGTERM at their default handling, even where this
@@ -25,17 +26,24 @@ public sealed class ChildGame : IDisposable
         }
         start.ArgumentList.Add(GameProcess.GamePath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(e.Data);
-        process.ErrorDataReceived += (_, e) => Append(e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        process = Process.Start(start)!;
+        readers = [Read(process.StandardOutput), Read(process.StandardError)];
     }
 
-    private void Append(string? line)
+    // Each stream is read on a thread of its own, not the thread pool's: with the tests in parallel the pool is busy,
+    // and a line must reach the test as the game prints it (a test acts on it within the game's next seconds).
+    private Thread Read(StreamReader stream)
     {
-        if (line == null) return;
+        var thread = new Thread(() =>
+        {
+            while (stream.ReadLine() is { } line) Append(line);
+        }) { IsBackground = true };
+        thread.Start();
+        return thread;
+    }
+
+    private void Append(string line)
+    {
         lock (output)
         {
             output.AppendLine(line);
@@ -55,15 +63,18 @@ public sealed class ChildGame : IDisposable
         {
             lock (output)
                 if (lines.Contains(line)) return;
+            if (process.HasExited)
+            {
+                ReadToEnd();
+                lock (output)
+                    if (lines.Contains(line)) return;
+                throw new Xunit.Sdk.XunitException($"the game ended with exit code {process.ExitCode} and never printed \"{line}\":\n{Output}");
+            }
             var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || process.HasExited && lineArrived.CurrentCount == 0)
-                throw new Xunit.Sdk.XunitException($"the game never printed \"{line}\":\n{Output}");
+            if (left <= TimeSpan.Zero) throw new Xunit.Sdk.XunitException($"the game never printed \"{line}\" in {timeout.TotalSeconds} s:\n{Output}");
             lineArrived.Wait(left < TimeSpan.FromSeconds(1) ? left : TimeSpan.FromSeconds(1));
         }
     }
-
-    /// <summary>Lets it play until it ends by itself or <paramref name="time"/> has passed; true when it ended.</summary>
-    public bool PlayFor(TimeSpan time) => process.WaitForExit(time);
 
     public int Id => process.Id;
     public bool HasExited => process.HasExited;
@@ -84,8 +95,14 @@ public sealed class ChildGame : IDisposable
     public int WaitForExit(TimeSpan timeout)
     {
         if (!process.WaitForExit(timeout)) throw new Xunit.Sdk.XunitException($"the game did not end within {timeout.TotalSeconds} s:\n{Output}");
-        process.WaitForExit(); // and everything it printed is read
+        ReadToEnd();
         return process.ExitCode;
+    }
+
+    // Once it has ended, everything it printed is read.
+    private void ReadToEnd()
+    {
+        foreach (var reader in readers) reader.Join(TimeSpan.FromSeconds(10));
     }
 
     public void Dispose()
