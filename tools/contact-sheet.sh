@@ -1,12 +1,15 @@
 #!/usr/bin/env bash
 # Writes a screenshot of every screen, dialog and level of the game, in both modes and at 1280x720 and
-# 1920x1080, into one folder, so the whole game can be looked over in a minute.
+# 1920x1080, into one folder, so the whole game can be looked over in a minute. Each level is shown in both
+# layouts of its play screen: the full on-screen controls (the mouse) and the strip of key caps (keys, a pad).
 #
 #   tools/contact-sheet.sh [OUT_DIR]        (default: contact-sheet/ in the repository)
 #
 # Each picture comes from the game itself: a short input script (the game's --script, with `screenshot`
 # steps) per screen group, run in a window (under xvfb-run when there is no display), each from its own
 # fresh data folder seeded with the saved keys the screen needs. Takes a few minutes; JOBS=N runs N at once.
+# Exits 1 when any job fails (a script step that did not hold, or a game that did not quit cleanly): the job's
+# last lines are shown and its pictures are not to be trusted.
 set -euo pipefail
 
 repo="$(cd "$(dirname "$0")/.." && pwd)"
@@ -39,7 +42,10 @@ run_one() {
   local launch=(dotnet "$GAME" --data-dir "$data" --scene "$(cat "$dir/scene")" --script "$data/script" --width "$w" --height "$h")
   if [ -z "${DISPLAY:-}" ]; then launch=(xvfb-run -a -s "-noreset -screen 0 ${w}x${h}x24" "${launch[@]}"); fi
   if timeout 300 "${launch[@]}" >"$data/log" 2>&1; then echo "  $size $name"
-  else echo "  $size $name FAILED (exit $?):"; grep -v '^ALSA' "$data/log" | tail -5 | sed 's/^/    /'; fi
+  else
+    echo "  $size $name FAILED (exit $?):"; grep -v '^ALSA' "$data/log" | tail -5 | sed 's/^/    /'
+    return 1
+  fi
 }
 export -f run_one
 
@@ -86,6 +92,19 @@ screenshot {out}/{size}_menu-10-daily-reward-claimed.png
 click Play
 wait 1.5
 screenshot {out}/{size}_showroom-1.png
+press E
+wait 0.15
+screenshot {out}/{size}_showroom-view-1-to-2-gliding.png
+wait 1
+screenshot {out}/{size}_showroom-view-2.png
+press E
+wait 1.2
+screenshot {out}/{size}_showroom-view-3.png
+press E
+wait 1.2
+screenshot {out}/{size}_showroom-view-4.png
+press E
+wait 1.2
 click RightArrow
 wait 1.2
 screenshot {out}/{size}_showroom-2-locked.png
@@ -109,6 +128,12 @@ screenshot {out}/{size}_menu-11-interstitial.png
 press Return
 wait 0.8
 screenshot {out}/{size}_menu-12-mode-selection.png
+pointer move 540 620
+wait 1
+screenshot {out}/{size}_menu-12b-mode-selection-runner-hovered.png
+pointer move 1380 620
+wait 1
+screenshot {out}/{size}_menu-12c-mode-selection-versus-hovered.png
 click PlayerMode
 wait 1
 screenshot {out}/{size}_menu-13-level-selection-runner.png
@@ -126,7 +151,8 @@ wait 0.8
 screenshot {out}/{size}_showroom-7-buy-dialog.png
 S
 
-# ---- every level in both modes: the objective, then the run two seconds in ----
+# ---- every level in both modes: the objective, the run two seconds in with the on-screen controls (the mouse), then
+# the run with keys (W held: the controls step aside into the strip of key caps along the bottom edge) ----
 for mode in 1 2; do
   name=$([ $mode = 1 ] && echo runner || echo versus)
   for level in 1 2 3 4 5 6 7 8 9 10; do
@@ -136,6 +162,28 @@ screenshot {out}/{size}_${name}-level$(printf %02d $level)-1-objective.png
 click OkButton
 wait 2.5
 screenshot {out}/{size}_${name}-level$(printf %02d $level)-2-play.png
+hold W 1.5
+screenshot {out}/{size}_${name}-level$(printf %02d $level)-3-play-keys.png
+S
+  done
+  # A gamepad: the strip shows the pad's glyphs.
+  job "$name-gamepad" Level1 "ModeSelection=$mode CurrentLevel$mode=1" <<S
+wait 1
+click OkButton
+wait 1
+press GamepadDpadDown
+wait 0.6
+screenshot {out}/{size}_${name}-level01-4-play-gamepad.png
+S
+  # Each level's streets from above, in the mode's scene (the bus's signs at the wheel, the cars on foot).
+  for level in 1 2 3 4 5 6 7 8 9 10; do
+    job "$name-above$(printf %02d $level)" "Level$level" "ModeSelection=$mode CurrentLevel$mode=$level" <<S
+wait 0.5
+click OkButton
+wait 0.3
+view-from 130 215 4 130 0 6
+wait 0.2
+screenshot {out}/{size}_${name}-level$(printf %02d $level)-4-from-above.png
 S
   done
   # The pause dialog and its controls panel.
@@ -151,6 +199,14 @@ wait 0.5
 screenshot {out}/{size}_${name}-pause-2-controls.png
 S
 done
+
+# A nitro strip on the road ahead: the chevrons and the canister on the far lane of level 3.
+job versus-nitro Level3 "ModeSelection=2 CurrentLevel2=3" <<'S'
+wait 1
+click OkButton
+hold W 11.3
+screenshot {out}/{size}_versus-level03-4-nitro-strip-ahead.png
+S
 
 # The versus steering by wheel and by tilt.
 for steering in 2 3; do
@@ -190,12 +246,13 @@ S
 job runner-complete Level1 "ModeSelection=1 CurrentLevel1=1" <<'S'
 wait 1
 click OkButton
-# The forward pad of the run pad (bottom left), held down.
-pointer down 258 682
+# The run pad (bottom left, its middle at 230 850) pushed straight up, the way down the route, and held.
+pointer down 230 700
 wait-until WaitImage true 60
+expect-active GameFailDialog false
 screenshot {out}/{size}_result-3-runner-complete-a.png
 wait-until GameCompleteDialog true 10
-pointer up 258 682
+pointer up 230 700
 wait 0.3
 screenshot {out}/{size}_result-3-runner-complete-b.png
 wait 5
@@ -204,7 +261,10 @@ S
 
 export OUT="$out" GAME="$game"
 echo "writing the contact sheet into $out ..."
+status=0
 for size in 1280x720 1920x1080; do
   for dir in "$work"/jobs/*; do printf '%s %s\n' "$dir" "$size"; done
-done | xargs -P "$jobs" -L 1 bash -c 'run_one "$0" "$1"'
+done | xargs -P "$jobs" -L 1 bash -c 'run_one "$0" "$1"' || status=1
 echo "$(ls "$out"/*.png 2>/dev/null | wc -l) pictures in $out"
+# A job that failed left a wrong or missing picture: say so in the exit code too.
+[ "$status" -eq 0 ] || { echo "some jobs FAILED (above)" >&2; exit 1; }

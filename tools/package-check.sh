@@ -67,8 +67,8 @@ set-int PackageCheck 7
 EOF
 if play "$game" --headless --no-ads --data-dir "$tmp/data" --script "$tmp/walk.txt" >"$tmp/walk.log" 2>&1; then pass "headless walk into level 1"
 else fail "headless walk into level 1:"; cat "$tmp/walk.log" >&2; fi
-first=$(head -1 "$tmp/walk.log")
-if [[ $first == "Crosstown $version"* ]]; then pass "the log's first line: $first"; else fail "the log's first line is '$first'"; fi
+first=$(head -1 "$tmp/data/crosstown.log" 2>/dev/null || true)
+if [[ $first == *"Crosstown $version"* ]]; then pass "the log file's first line: $first"; else fail "the log file's first line is '$first'"; fi
 
 printf 'frames 1\nexpect-int PackageCheck 7\nexpect-int ModeSelection 1\nexpect-int CurrentLevel1 1\n' >"$tmp/again.txt"
 if play "$game" --headless --no-ads --data-dir "$tmp/data" --script "$tmp/again.txt" >"$tmp/again.log" 2>&1; then pass "a second run reads the saved progress"

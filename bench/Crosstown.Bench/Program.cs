@@ -10,6 +10,8 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["difficulty"] = DifficultyBench.Run,
+        ["blind"] = BlindBench.Run,
+        ["trace"] = TraceBench.Run,
         ["runner"] = RunnerBench.Run,
         ["level"] = LevelBench.RunWindow,
         ["headless"] = LevelBench.RunHeadless,
@@ -17,6 +19,7 @@ public static class Program
         ["particles"] = ParticleBench.Run,
         ["vehicle"] = VehicleBench.Run,
         ["chasers"] = ChasersBench.Run,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Main(string[] args)

@@ -23,7 +23,7 @@ namespace Crosstown.Bench;
 /// </summary>
 public static class VehicleBench
 {
-    private const float Dt = 0.02f, Ring = 45f, Travel = 0.3f, Radius = 0.5f;
+    private const float Dt = 0.02f, Ring = 45f;
     private const int WarmUpSteps = 150, TimedSteps = 3000, Slice = 50, Iterations = 4;
 
     /// <summary>The same scripted driver on both sides: hold the ring, cruise, brake hard now and then.</summary>
@@ -52,14 +52,9 @@ public static class VehicleBench
         return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-p.Z, p.X));
     }
 
-    private static (Vector3 mount, bool front)[] Wheels(BusLook look)
-    {
-        float halfL = look.Length / 2f, x = look.Width / 2f - 0.2f, y = Radius + Travel * 0.55f;
-        return [(new(-x, y, halfL - 2.2f), true), (new(x, y, halfL - 2.2f), true), (new(-x, y, -halfL + 2.4f), false), (new(x, y, -halfL + 2.4f), false)];
-    }
-
-    private static float Spring(BusTuning tuning) => tuning.Mass / 4f * 9.81f / (Travel * 0.45f);
-    private static float Critical(BusTuning tuning) => 2f * MathF.Sqrt(Spring(tuning) * tuning.Mass / 4f);
+    /// <summary>The wheels as the game hangs them on the bus, with their springs and dampers.</summary>
+    private static VehicleWheel[] Wheels(BusLook look, BusTuning tuning) =>
+        BusFactory.WheelMounts(look, tuning).Select(w => BusFactory.Hang(new VehicleWheel(w.name, w.mount), tuning)).ToArray();
 
     public static int Run(string[] args)
     {
@@ -122,21 +117,10 @@ public static class VehicleBench
                 box.center = new Vector3(0f, BusModels.GroundClearance + height / 2f, 0f);
                 go.AddComponent<Rigidbody>().mass = tuning.Mass;
                 var bus = go.AddComponent<WheeledVehicle>();
-                bus.centerOfMass = new Vector3(0f, tuning.CentreOfMassHeight, 0f);
-                bus.maxMotorTorque = tuning.MotorTorque;
-                bus.maxBrakeTorque = tuning.BrakeTorque;
-                bus.topSpeed = tuning.TopSpeed;
-                bus.antiRoll = tuning.AntiRoll;
+                BusFactory.Drive(bus, tuning);
                 bus.speedKey = "BusSpeed";
-                foreach (var (mount, front) in Wheels(look))
-                {
-                    var wheel = bus.AddWheel("W", mount, steers: front, driven: !front, handbrake: !front);
-                    wheel.suspensionDistance = Travel;
-                    wheel.spring = Spring(tuning);
-                    wheel.bumpDamper = 0.3f * Critical(tuning);
-                    wheel.reboundDamper = 0.45f * Critical(tuning);
-                    wheel.forwardFriction.stiffness = wheel.sidewaysFriction.stiffness = tuning.Grip;
-                }
+                foreach (var (name, mount) in BusFactory.WheelMounts(look, tuning))
+                    BusFactory.Hang(bus.AddWheel(name, mount, steers: mount.Z > 0f, driven: mount.Z < 0f, handbrake: mount.Z < 0f), tuning);
                 buses.Add(bus);
             }
         }
@@ -173,7 +157,7 @@ public static class VehicleBench
         {
             public RigidBody Body = null!;
             public BusTuning Tuning = null!;
-            public (Vector3 mount, bool front)[] Wheels = [];
+            public VehicleWheel[] Wheels = [];
             public readonly float[] Compression = new float[4];
             public readonly float[] Spin = new float[4];
             public float Steer, Driven;
@@ -184,7 +168,7 @@ public static class VehicleBench
         {
             public bool On, Locked;
             public Vector3 Arm, Forward, Side;
-            public float MaxForward, MaxSide, Hold, InvForward, InvSide, Along, Across;
+            public float MaxForward, MaxSide, Hold, InvForward, InvSide, Along, Across, Skid;
         }
 
         private readonly World world = new();
@@ -215,7 +199,7 @@ public static class VehicleBench
                 body.Orientation = Heading(i).ToJ();
                 body.DeactivationTime = TimeSpan.MaxValue;
                 body.Damping = (0f, 0.5f * Dt / (1f + 0.5f * Dt));
-                buses.Add(new Bus { Body = body, Tuning = tuning, Wheels = Wheels(look), ComOffset = com });
+                buses.Add(new Bus { Body = body, Tuning = tuning, Wheels = Wheels(look, tuning), ComOffset = com });
             }
         }
 
@@ -252,28 +236,32 @@ public static class VehicleBench
             float speed = Vector3.Dot(v, forward);
             bus.Driven += MathF.Abs(speed) * Dt;
             var (steerInput, throttle, brake) = Script(step, index, pivot, forward, speed);
-            bus.Steer = Math.Clamp(steerInput * (35f - 26f * Math.Clamp(MathF.Abs(speed) / 20f, 0f, 1f)), bus.Steer - 2.4f, bus.Steer + 2.4f);
+            float fast = Math.Clamp(MathF.Abs(speed) / 20f, 0f, 1f);
+            float lockAngle = bus.Tuning.SteerLock + (bus.Tuning.HighSpeedSteerLock - bus.Tuning.SteerLock) * fast;
+            bus.Steer = Math.Clamp(steerInput * lockAngle, bus.Steer - 2.4f, bus.Steer + 2.4f);
             float share = Math.Clamp(speed / bus.Tuning.TopSpeed, 0f, 1f);
             float motor = throttle * bus.Tuning.MotorTorque * (1f - share * share) / 2f;
-            float invMass = 1f / bus.Tuning.Mass, inertia = 0.5f * 80f * Radius * Radius;
+            float invMass = 1f / bus.Tuning.Mass;
             var linear = Vector3.Zero;
             var angular = Vector3.Zero;
             rayOwner = b;
             for (int k = 0; k < 4; k++)
             {
-                var (mount, front) = bus.Wheels[k];
+                var wheel = bus.Wheels[k];
+                bool front = wheel.mountPoint.Z > 0f;
+                float radius = wheel.radius, travel = wheel.suspensionDistance, inertia = 0.5f * wheel.mass * radius * radius;
                 ref var t = ref tyres[k];
                 t = default;
-                var origin = pivot + Vector3.Transform(mount, q);
-                if (!world.DynamicTree.RayCast(origin.ToJ(), (-up).ToJ(), Travel + Radius, rayPre, null, out _, out var normalJ, out float lambda))
+                var origin = pivot + Vector3.Transform(wheel.mountPoint, q);
+                if (!world.DynamicTree.RayCast(origin.ToJ(), (-up).ToJ(), travel + radius, rayPre, null, out _, out var normalJ, out float lambda))
                 {
                     bus.Compression[k] = 0f;
                     continue;
                 }
-                float x = Math.Clamp(Travel + Radius - lambda, 0f, Travel);
+                float x = Math.Clamp(travel + radius - lambda, 0f, travel);
                 float rate = (x - bus.Compression[k]) / Dt;
                 bus.Compression[k] = x;
-                float load = Math.Clamp(Spring(bus.Tuning) * x + (rate > 0f ? 0.3f : 0.45f) * Critical(bus.Tuning) * rate, 0f, bus.Tuning.Mass * 12f);
+                float load = Math.Clamp(wheel.spring * x + (rate > 0f ? wheel.bumpDamper : wheel.reboundDamper) * rate, 0f, wheel.maxSuspensionForce);
                 var n = Vector3.Normalize(normalJ.ToV());
                 var point = origin - up * lambda;
                 t.On = true;
@@ -284,10 +272,13 @@ public static class VehicleBench
                 var turn = Quaternion.CreateFromAxisAngle(up, front ? bus.Steer * MathF.PI / 180f : 0f);
                 t.Forward = Flat(Vector3.Transform(forward, turn), n);
                 t.Side = Flat(Vector3.Transform(right, turn), n);
-                float spin = bus.Spin[k] + (front ? 0f : motor) * Dt / inertia;
-                float holdTorque = brake * bus.Tuning.BrakeTorque + 0.015f * load * Radius;
+                // Anti-lock and traction control: brake and motor stop short of what the tyre can take.
+                float most = MathF.Max(bus.Tuning.Grip * load * radius * 0.95f - 0.015f * load * radius, 0f);
+                float spin = bus.Spin[k] + (front ? 0f : Math.Clamp(motor, -most, most)) * Dt / inertia;
+                float footBrake = MathF.Min(brake * bus.Tuning.BrakeTorque, most);
+                float holdTorque = footBrake + 0.015f * load * radius;
                 float hold = holdTorque * Dt / inertia;
-                t.Hold = holdTorque * Dt / Radius;
+                t.Hold = holdTorque * Dt / radius;
                 if (MathF.Abs(spin) <= hold) { spin = 0f; t.Locked = true; }
                 else spin -= MathF.Sign(spin) * hold;
                 bus.Spin[k] = spin;
@@ -311,11 +302,28 @@ public static class VehicleBench
                 {
                     ref var t = ref tyres[k];
                     if (!t.On) continue;
+                    var wheel = bus.Wheels[k];
+                    float radius = wheel.radius, inertia = 0.5f * wheel.mass * radius * radius;
                     var at = v + Vector3.Cross(w, t.Arm);
-                    float across = Clamp(ref t.Across, -Vector3.Dot(at, t.Side) / t.InvSide, t.MaxSide);
-                    float slip = (t.Locked ? 0f : bus.Spin[k] * Radius) - Vector3.Dot(at, t.Forward);
-                    float along = Clamp(ref t.Along, slip / (t.InvForward + (t.Locked ? 0f : Radius * Radius / inertia)), t.Locked ? MathF.Min(t.MaxForward, t.Hold) : t.MaxForward);
-                    if (!t.Locked) bus.Spin[k] -= along * Radius / inertia;
+                    float vs = Vector3.Dot(at, t.Side), vf = Vector3.Dot(at, t.Forward);
+                    float across = Clamp(ref t.Across, -vs / t.InvSide, t.MaxSide);
+                    float slip = (t.Locked ? 0f : bus.Spin[k] * radius) - vf;
+                    float along = Clamp(ref t.Along, slip / (t.InvForward + (t.Locked ? 0f : radius * radius / inertia)),
+                        t.Locked ? MathF.Min(t.MaxForward, t.Hold) : t.MaxForward);
+                    if (t.Locked && t.Hold >= t.MaxForward)
+                    {
+                        // A locked tyre slides: past its sliding grip it pulls straight against the slide.
+                        float asked = MathF.Sqrt(t.Across * t.Across + t.Along * t.Along), sliding = MathF.Sqrt(vs * vs + vf * vf);
+                        if (asked > t.MaxForward && sliding > 1e-4f)
+                        {
+                            float sideways = -vs / sliding * t.MaxForward, ahead = -vf / sliding * t.MaxForward;
+                            across += sideways - t.Across;
+                            along += ahead - t.Along;
+                            t.Across = sideways;
+                            t.Along = ahead;
+                        }
+                    }
+                    if (!t.Locked) bus.Spin[k] -= along * radius / inertia;
                     var impulse = t.Side * across + t.Forward * along;
                     var twist = Vector3.Cross(t.Arm, impulse);
                     v += impulse * invMass;
@@ -324,11 +332,29 @@ public static class VehicleBench
                     angular += twist;
                 }
             }
+            // The sway: the tyres' pull tips the body by the levers' extra share.
+            var tip = Vector3.Zero;
             for (int k = 0; k < 4; k++)
             {
                 ref var t = ref tyres[k];
+                if (!t.On) continue;
+                var impulse = t.Forward * t.Along + t.Side * t.Across;
+                var extra = forward * (Vector3.Dot(impulse, forward) * (bus.Tuning.PitchLever - 1f))
+                          + right * (Vector3.Dot(impulse, right) * (bus.Tuning.RollLever - 1f));
+                tip += Vector3.Cross(up * Vector3.Dot(t.Arm, up), extra);
+            }
+            w += TurnByInverseInertia(b, tip);
+            angular += tip;
+            for (int k = 0; k < 4; k++)
+            {
+                ref var t = ref tyres[k];
+                float radius = bus.Wheels[k].radius;
                 if (t.Locked && t.Hold < t.MaxForward && MathF.Abs(t.Along) >= t.Hold * 0.999f)
-                    bus.Spin[k] = Vector3.Dot(v + Vector3.Cross(w, t.Arm), t.Forward) / Radius;
+                    bus.Spin[k] = Vector3.Dot(v + Vector3.Cross(w, t.Arm), t.Forward) / radius;
+                if (!t.On) continue;
+                var at = v + Vector3.Cross(w, t.Arm);
+                float slideAcross = Vector3.Dot(at, t.Side), slideAlong = Vector3.Dot(at, t.Forward) - bus.Spin[k] * radius;
+                t.Skid = MathF.Sqrt(slideAcross * slideAcross + slideAlong * slideAlong);
             }
             b.Velocity += (linear * invMass).ToJ();
             b.AngularVelocity += TurnByInverseInertia(b, angular).ToJ();

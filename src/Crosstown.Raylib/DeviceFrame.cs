@@ -6,7 +6,7 @@ namespace Crosstown.Raylib;
 /// <summary>
 /// What the devices reported for one frame: for every key, gamepad button and the pointer (the left mouse button),
 /// whether it is down now and how many times it went down since the last frame (a press may have been released again
-/// before the frame saw it); the pointer's place in device pixels and the gamepad's sticks.
+/// before the frame saw it); the pointer's place in device pixels, the mouse wheel's turn and the gamepad's sticks.
 /// </summary>
 internal sealed class DeviceFrame
 {
@@ -20,6 +20,8 @@ internal sealed class DeviceFrame
     public readonly int[] Presses = new int[Slots];
 
     public Vector2 Mouse;
+    /// <summary>Notches the mouse wheel turned since the last frame (positive away from the player).</summary>
+    public float Wheel;
     public bool GamepadConnected;
     public Vector2 LeftStick, RightStick;
 
@@ -41,6 +43,7 @@ internal sealed class DeviceFrame
         Array.Clear(Down);
         Array.Clear(Presses);
         GamepadConnected = false;
+        Wheel = 0f;
         LeftStick = RightStick = Vector2.Zero;
     }
 }

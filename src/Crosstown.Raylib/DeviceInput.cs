@@ -38,6 +38,7 @@ internal sealed class DeviceInput
         else if (pointer == Edge.Up) input.PointerUp(mouse);
         else if (mouse != lastMouse) input.PointerMove(mouse);
         lastMouse = mouse;
+        if (frame.Wheel != 0f) input.Scroll(frame.Wheel);
     }
 
     private Edge Step(int slot, DeviceFrame frame)

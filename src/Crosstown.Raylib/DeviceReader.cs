@@ -68,6 +68,7 @@ internal static class DeviceReader
         }
 
         frame.Mouse = GetMousePosition();
+        frame.Wheel = GetMouseWheelMove();
         frame.Report(DeviceFrame.Pointer, IsMouseButtonDown(MouseButton.Left), MousePresses(MouseButton.Left));
         frame.Report(KeyCode.Mouse1, IsMouseButtonDown(MouseButton.Right), MousePresses(MouseButton.Right));
     }

@@ -110,6 +110,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private List<Camera> ActiveCameras(RenderRegistry world)
     {
         cameras.Clear();
+        if (world.ViewOverride is { } view)
+        {
+            cameras.Add(view);
+            return cameras;
+        }
         foreach (var c in world.Cameras) if (c.isActiveAndEnabled) cameras.Add(c);
         // Stable for equal depths, as the order they were made in.
         for (int i = 1; i < cameras.Count; i++)

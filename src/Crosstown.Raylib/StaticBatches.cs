@@ -42,6 +42,8 @@ internal sealed unsafe class StaticBatches : IDisposable
     private bool ownShadowMeshes;
     private readonly StaticLights lamps = new();
     private int builtVersion = -1, builtLayout, bakedShade;
+    // The game drawn last: another game's versions count from their own start (a replay shown in the window).
+    private RenderRegistry? builtFor;
 
     // A list, not an interface: the frame loops over it, and an interface's enumerator is boxed each time.
     public List<Chunk> Chunks => chunks;
@@ -78,10 +80,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     {
         lamps.Update(world);
         int shade = HashCode.Combine(lamps.Shade, lampsShine);
-        if (builtVersion != world.StaticVersion || builtLayout != lamps.Layout || AnyMemberChanged())
+        if (builtFor != world || builtVersion != world.StaticVersion || builtLayout != lamps.Layout || AnyMemberChanged())
         {
             Rebuild(world);
-            (builtVersion, builtLayout) = (world.StaticVersion, lamps.Layout);
+            (builtFor, builtVersion, builtLayout) = (world, world.StaticVersion, lamps.Layout);
             bakedShade = shade + 1;
         }
         if (bakedShade != shade)

@@ -147,7 +147,8 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void DrawImage(Image image, ERect rect, EColor color, float opacity)
     {
-        if (rect.width <= 0.5f || rect.height <= 0.5f) return;
+        // A group faded right out (the on-screen controls stepped aside) draws nothing, outlines included.
+        if (rect.width <= 0.5f || rect.height <= 0.5f || opacity <= 0.003f) return;
         if (image.sprite == null)
         {
             // A clear panel may still have an outline to show (a frame round a view).

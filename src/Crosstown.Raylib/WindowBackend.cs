@@ -149,7 +149,19 @@ public sealed class WindowBackend : IHostBackend
         screen.Width = Math.Max(1, GetScreenWidth());
         screen.Height = Math.Max(1, GetScreenHeight());
         screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        ApplyCursor(screen.CursorVisible);
         devices.Apply(deviceFrame, input, screen.ScaleFactor);
+    }
+
+    private bool cursorShown = true;
+
+    // The game says whether the pointer shows (it hides while keys drive); the window system is told only of a change.
+    private void ApplyCursor(bool visible)
+    {
+        if (visible == cursorShown) return;
+        cursorShown = visible;
+        if (visible) ShowCursor();
+        else HideCursor();
     }
 
     public void UpdateAudio(EngineContext context)
@@ -236,7 +248,7 @@ public sealed class WindowBackend : IHostBackend
 
     private List<UiDrawItem> PrepareFrame(EngineContext context, float uiScale)
     {
-        var items = UiState.Of(context).BuildDrawList();
+        var items = UiState.Of(context).BuildDrawList(forScreen: true);
         ui.Prepare(items, uiScale);
         ui.WarmHidden(context.Scenes.Active, uiScale);
         scene.PrepareShadows(context);
@@ -270,7 +282,7 @@ public sealed class WindowBackend : IHostBackend
 
     private void DrawWorldTexts(EngineContext context, int width)
     {
-        var camera = Camera.main;
+        var camera = RenderRegistry.Of(context).ViewOverride ?? Camera.main;
         if (camera == null) return;
         float toDevice = width / ScreenState.Of(context).Size.X;
         float pixelsPerMetre = camera.PixelViewport.size.Y * toDevice / (2f * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f));
@@ -380,15 +392,11 @@ public sealed class WindowBackend : IHostBackend
 /// </summary>
 internal static partial class DisplayProbe
 {
-    private static bool? cached;
+    // Asked once, whichever thread asks first (tests ask from several); Xlib is not called from two threads at once.
+    private static readonly Lazy<bool> canOpen = new(Probe);
     private static IntPtr display;
 
-    public static bool CanOpen()
-    {
-        if (cached is { } known) return known;
-        cached = Probe();
-        return cached.Value;
-    }
+    public static bool CanOpen() => canOpen.Value;
 
     /// <summary>The size of the display's default screen in pixels; null without a display.</summary>
     public static (int width, int height)? ScreenSize()

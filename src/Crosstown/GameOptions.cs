@@ -22,6 +22,10 @@ public sealed record GameOptions
     public float RenderScale { get; init; } = 1f;
     /// <summary>Every log line on the terminal, not only the warnings and errors.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Recorded runs to play back, in turn.</summary>
+    public IReadOnlyList<string> Replays { get; init; } = [];
+    /// <summary>Plays the recorded runs to their end and says whether each ended as it was recorded.</summary>
+    public bool Verify { get; init; }
 
     public const string Usage = """
         usage: crosstown [options]
@@ -43,6 +47,10 @@ public sealed record GameOptions
                               "auto" lowers it while frames run over 60 fps's budget (default 1)
           --verbose           print every log line, not only warnings and errors (all of them go to
                               crosstown.log in the data folder)
+          --replay FILE...    play recorded runs back (from the data folder's runs/ or from anyone):
+                              in the window with a free camera, or --headless to its end
+          --verify            with --replay: play each run to its end and exit 0 when it ends exactly as
+                              recorded, 1 (saying at which step) when it does not
           --help              show this text
         """;
 }
@@ -68,6 +76,13 @@ public static class CommandLine
                 case "--no-ads": options = options with { NoAds = true }; break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
                 case "--verbose": options = options with { Verbose = true }; break;
+                case "--verify": options = options with { Verify = true }; break;
+                case "--replay":
+                    var files = new List<string>(options.Replays);
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) files.Add(args[++i]);
+                    if (files.Count == options.Replays.Count) return (null, "--replay needs a recorded run's file");
+                    options = options with { Replays = files };
+                    break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--fps-cap":
                     if (!int.TryParse(Value(), out int cap) || cap < 0 || cap > 1000)
@@ -108,6 +123,9 @@ public static class CommandLine
         }
         if (options.Script != null && !File.Exists(options.Script)) return (null, $"script file not found: {options.Script}");
         if (options.Screenshot != null && options.Headless) return (null, "--screenshot needs a window; drop --headless");
+        if (options.Verify && options.Replays.Count == 0) return (null, "--verify needs --replay FILE");
+        if (options.Replays.Count > 0 && (options.Script != null || options.Scene != new GameOptions().Scene))
+            return (null, "--replay plays a recorded run; it takes no --script or --scene");
         return (options, null);
     }
 }

@@ -5,6 +5,7 @@ using Crosstown.Engine.Scripting;
 using Crosstown.Engine.Services;
 using Crosstown.Engine.Storage;
 using Crosstown.Game.Assets;
+using Crosstown.Game.Replays;
 using Crosstown.Game.Scenes;
 using Crosstown.Raylib;
 
@@ -32,6 +33,8 @@ public static class Program
             stdout.Write(DesktopCommands.Usage);
             return ExitOk;
         }
+
+        if (options.Replays.Count > 0) return ReplayCommand.Run(options, stdout, stderr);
 
         List<ScriptLine>? script = null;
         if (options.Script is { } scriptPath)
@@ -94,6 +97,8 @@ public static class Program
         }
 
         using var host = new GameHost(context, backend);
+        using var runs = new RunLibrary(dataDir, store, log);
+        RunRecorder.Install(host, runs);
         if (options.FrameLog is { } logPath)
         {
             try { host.FrameLog = new FrameLog(logPath, context.Log); }
@@ -103,7 +108,8 @@ public static class Program
                 return ExitUsage;
             }
         }
-        var runner = script == null ? null : new ScriptRunner(host, script);
+        // The script's echo goes where this run's output goes (a caller in the same process gives its own writer).
+        var runner = script == null ? null : new ScriptRunner(host, script) { Output = stdout };
         try
         {
             host.LoadScene(options.Scene);

@@ -106,11 +106,11 @@ public sealed class CarDriver : Behaviour, ICarDriver
         StartDriving();
     }
 
-    /// <summary>Stops driving and holds the brake.</summary>
+    /// <summary>Stops driving and holds the handbrake (on a seat whose brake reverses, the brake pedal would drive it backwards).</summary>
     public void Stop()
     {
         driving = false;
-        seat.SetInputs(0f, 0f, 1f, 0f);
+        seat.SetInputs(0f, 0f, seat.brakeIsReverse ? 0f : 1f, 1f);
     }
 
     private void StartDriving()
@@ -272,7 +272,8 @@ public sealed class CarDriver : Behaviour, ICarDriver
                 && DistanceToSegment(position, roadMap.Position(previous), roadMap.Position(route[pathIndex])) < OffTheWay;
             int from = onTheWay ? route[pathIndex] : roadMap.Nearest(position + forward * 6f);
             lastPassed = onTheWay ? previous : -1;
-            if (!roadMap.FindPath(from, goalNode, route)) route.Clear();
+            // No way to the node nearest him (a wall across the roads): to the nearest one a way leads to.
+            if (!roadMap.FindPath(from, goalNode, route) && !roadMap.FindPath(from, roadMap.NearestReachable(from, goal), route)) route.Clear();
             pathIndex = 0;
         }
         while (pathIndex < route.Count - 1)

@@ -65,6 +65,56 @@ public sealed class RoadGraph
         AddEdge(b, a);
     }
 
+    /// <summary>Takes out every edge that crosses the line from <paramref name="a"/> to <paramref name="b"/> on the ground (a wall put across the roads); returns how many.</summary>
+    public int Cut(Vector3 a, Vector3 b)
+    {
+        int cut = 0;
+        for (int from = 0; from < next.Count; from++)
+            for (int i = next[from].Count - 1; i >= 0; i--)
+            {
+                int to = next[from][i];
+                if (!Crosses(positions[from], positions[to], a, b)) continue;
+                next[from].RemoveAt(i);
+                edgeCount--;
+                cut++;
+            }
+        return cut;
+    }
+
+    private static bool Crosses(Vector3 p, Vector3 q, Vector3 a, Vector3 b)
+    {
+        static float Side(Vector3 o, Vector3 u, Vector3 v) => (u.X - o.X) * (v.Z - o.Z) - (u.Z - o.Z) * (v.X - o.X);
+        return Side(p, q, a) * Side(p, q, b) < 0f && Side(a, b, p) * Side(a, b, q) < 0f;
+    }
+
+    /// <summary>
+    /// The node nearest to a point among those a way leads to from <paramref name="from"/> (the walls put across the
+    /// roads may leave a stretch no car reaches), of the kind <paramref name="kind"/> if one is given; -1 if none is.
+    /// </summary>
+    public int NearestReachable(int from, Vector3 point, RoadNodeKind? kind = null)
+    {
+        if ((uint)from >= (uint)NodeCount) return -1;
+        Prepare();
+        int best = -1, count = 0;
+        float bestDistance = float.MaxValue;
+        // The search heap serves as the stack of nodes still to visit.
+        visitMark[from] = visit;
+        heap[count++] = (0f, from);
+        while (count > 0)
+        {
+            int node = heap[--count].node;
+            float d = Vector3.DistanceSquared(positions[node], point);
+            if (d < bestDistance && (kind == null || kinds[node] == kind)) (bestDistance, best) = (d, node);
+            foreach (int n in next[node])
+            {
+                if (visitMark[n] == visit) continue;
+                visitMark[n] = visit;
+                heap[count++] = (0f, n);
+            }
+        }
+        return best;
+    }
+
     /// <summary>Where the node lies.</summary>
     public Vector3 Position(int node) => positions[node];
 
@@ -141,7 +191,7 @@ public sealed class RoadGraph
             visitMark = new int[NodeCount];
             visit = 0;
         }
-        if (heap.Length < edgeCount + 1) heap = new (float, int)[edgeCount + 1];
+        if (heap.Length < Math.Max(edgeCount, NodeCount) + 1) heap = new (float, int)[Math.Max(edgeCount, NodeCount) + 1];
         heapCount = 0;
         visit++;
     }

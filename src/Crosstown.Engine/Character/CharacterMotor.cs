@@ -82,6 +82,8 @@ public class CharacterMotor : Behaviour
     public bool quickTurn { get; protected set; }
     /// <summary>True during a roll.</summary>
     public bool isRolling { get; protected set; }
+    /// <summary>True while he reels from running into something the wrong way (a roll into a wall, a jump into a bar).</summary>
+    public bool isStumbling => Time.time < stumbleEnds;
     /// <summary>Set once his ragdoll has taken over: the motor stops.</summary>
     public bool ragdolled;
     /// <summary>The low capsule is on (crouching, rolling, or a ceiling too low to stand).</summary>
@@ -106,7 +108,8 @@ public class CharacterMotor : Behaviour
     /// <summary>How far his feet are above the ground (negative: below it).</summary>
     protected float groundGap = float.PositiveInfinity;
     private float lastGroundedTime = float.NegativeInfinity, jumpAskedTime = float.NegativeInfinity, jumpStartedTime = float.NegativeInfinity;
-    private float rollEnds;
+    private float rollEnds, stumbleEnds = float.NegativeInfinity;
+    private Vector3 stumblePush;
     private float crouchZoneSeen = float.NegativeInfinity;
     private Vector3 rollDirection;
     private float facingYaw;
@@ -164,7 +167,9 @@ public class CharacterMotor : Behaviour
 
         var velocity = body.velocity;
         var horizontal = new Vector3(velocity.X, 0f, velocity.Z);
-        var wished = isRolling && now < rollEnds ? rollDirection * sprintSpeed : WishedVelocity();
+        // A roll that meets a wall ends in a stumble back from it.
+        if (isRolling && blockedAhead) Stumble(-Forward() * 2.5f, 0.8f);
+        var wished = isStumbling ? stumblePush : isRolling && now < rollEnds ? rollDirection * sprintSpeed : WishedVelocity();
         if (isRolling && now >= rollEnds) isRolling = false;
         // A wall or a step too high ahead stops him there, rather than letting his run carry him into it.
         if (blockedAhead && !isRolling && Vector3.Dot(horizontal, Forward()) > 0f) horizontal -= Forward() * Vector3.Dot(horizontal, Forward());
@@ -318,6 +323,19 @@ public class CharacterMotor : Behaviour
         rollDirection = move.LengthSquared() > 0.01f ? Vector3.Normalize(move) : Forward();
     }
 
+    /// <summary>
+    /// Knocked back: for <paramref name="seconds"/> he is carried by <paramref name="push"/> (m/s) instead of his input,
+    /// and a roll he was in ends. A stumble already under way is not started again.
+    /// </summary>
+    public void Stumble(Vector3 push, float seconds)
+    {
+        if (isStumbling || ragdolled) return;
+        isRolling = false;
+        stumblePush = push with { Y = 0f };
+        stumbleEnds = Time.time + seconds;
+        if (body != null && !body.isKinematic) body.velocity = stumblePush with { Y = body.velocity.Y };
+    }
+
     /// <summary>Answers "TakeDamage": health goes down (never below 0) and the HUD flashes.</summary>
     public virtual void TakeDamage(float amount)
     {
@@ -337,8 +355,9 @@ public class CharacterMotor : Behaviour
         float lift = stepHeight + castRadius + 0.05f;
         var origin = transform.position + new Vector3(0f, lift, 0f);
         float reach = lift - castRadius + stepHeight;
+        // A body that moves by itself (a car, a bus) is no ground to stand on: he slides off it.
         if (ScenePhysics.SphereCast(origin, castRadius, -Vector3.UnitY, out var hit, reach, environmentMask, QueryTriggerInteraction.Ignore)
-            && hit.normal.Y > 0.05f)
+            && hit.normal.Y > 0.05f && hit.rigidbody is not { isKinematic: false })
         {
             groundGap = hit.distance - (lift - castRadius);
             groundNormal = hit.normal;

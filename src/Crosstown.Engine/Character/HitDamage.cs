@@ -4,9 +4,9 @@ using Crosstown.Engine.Physics;
 namespace Crosstown.Engine.Character;
 
 /// <summary>
-/// Makes a moving object dangerous to the character tagged "Player": a hit at <see cref="minimumSpeed"/> or more gives
-/// his motor "TakeDamage" with <see cref="damage"/> and, with <see cref="activateRagdoll"/> on, sends "ActivateRagdoll".
-/// An object standing still only blocks him.
+/// Makes a moving object dangerous to the character tagged "Player": a hit (or, touching him already, a push) at
+/// <see cref="minimumSpeed"/> or more gives his motor "TakeDamage" with <see cref="damage"/> and, with
+/// <see cref="activateRagdoll"/> on, sends "ActivateRagdoll". An object standing still only blocks him.
 /// </summary>
 public sealed class HitDamage : Behaviour
 {
@@ -20,7 +20,12 @@ public sealed class HitDamage : Behaviour
     public string targetTag = "Player";
 
     /// <inheritdoc/>
-    public override void OnCollisionEnter(Collision collision)
+    public override void OnCollisionEnter(Collision collision) => Hit(collision);
+
+    /// <summary>Still touching him, and now moving fast enough (pressed together, then driven into him): a hit too.</summary>
+    public override void OnCollisionStay(Collision collision) => Hit(collision);
+
+    private void Hit(Collision collision)
     {
         if (!collision.collider.CompareTag(targetTag)) return;
         var own = GetComponentInParent<Rigidbody>();

@@ -30,6 +30,13 @@ public sealed class ThirdPersonCamera : Behaviour
     public float lookAhead = 6f;
     /// <summary>Layers the camera keeps out of (its target's own layer is left out).</summary>
     public int obstacleMask = LayerMask.DefaultRaycastLayers;
+    /// <summary>How far out the camera stands, as a share of the state's framing (the mouse wheel's zoom).</summary>
+    public float zoom = 1f;
+    /// <summary>The nearest and the farthest <see cref="zoom"/> goes.</summary>
+    public float minZoom = 0.7f, maxZoom = 1.5f;
+
+    /// <summary>Zooms in (positive <paramref name="notches"/>) or out, a tenth a notch, within the limits.</summary>
+    public void ZoomBy(float notches) => zoom = Math.Clamp(zoom * MathF.Pow(0.9f, notches), minZoom, maxZoom);
 
     /// <summary>Its framings by name.</summary>
     public readonly List<CameraState> states =
@@ -105,7 +112,8 @@ public sealed class ThirdPersonCamera : Behaviour
         heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitX;
         var right = new Vector3(heading.Z, 0f, -heading.X);
         var pivot = target.position + pivotOffset;
-        var desired = pivot - heading * distance + new Vector3(0f, height - pivotOffset.Y * 0.5f, 0f) + right * side;
+        float k = Math.Clamp(zoom, minZoom, maxZoom);
+        var desired = pivot - heading * distance * k + new Vector3(0f, height * k - pivotOffset.Y * 0.5f, 0f) + right * side;
         var position = Vector3.Lerp(transform.position, desired, ease);
         // Out of walls: in front of whatever stands between the pivot and the camera.
         var toCamera = position - pivot;

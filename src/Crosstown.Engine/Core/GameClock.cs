@@ -58,7 +58,28 @@ public sealed class GameClock
     }
 
     internal void AdvanceFixedTime() => FixedTimeExact += FixedDeltaTime;
+
+    /// <summary>Everything the clock holds, to start a replay's game exactly where the recorded one stood.</summary>
+    public ClockState Save() => new(TimeScale, FixedDeltaTime, DeltaTime, UnscaledDeltaTime, TimeExact, UnscaledTimeExact, FixedTimeExact, FrameCount, accumulator);
+
+    /// <summary>Puts the clock exactly as <paramref name="state"/> has it.</summary>
+    public void Restore(ClockState state)
+    {
+        TimeScale = state.TimeScale;
+        FixedDeltaTime = state.FixedDeltaTime;
+        DeltaTime = state.DeltaTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+        TimeExact = state.Time;
+        UnscaledTimeExact = state.UnscaledTime;
+        FixedTimeExact = state.FixedTime;
+        FrameCount = state.FrameCount;
+        accumulator = state.Accumulator;
+    }
 }
+
+/// <summary>What a <see cref="GameClock"/> holds at one moment.</summary>
+public readonly record struct ClockState(float TimeScale, float FixedDeltaTime, float DeltaTime, float UnscaledDeltaTime, double Time,
+    double UnscaledTime, double FixedTime, int FrameCount, float Accumulator);
 
 /// <summary>The game's view of the clock. During a fixed step, deltaTime is the fixed step.</summary>
 public static class Time

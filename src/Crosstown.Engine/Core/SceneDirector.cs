@@ -39,6 +39,9 @@ public sealed class SceneDirector
     /// <summary>Raised after a scene has been built and woken (the host flushes the saved state here).</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>Raised with a scene's name once the last scene is gone and before the new one is built (a recording starts here).</summary>
+    public event Action<string>? Loading;
+
     /// <summary>Adds a scene to the end of the build list; <paramref name="build"/> makes its objects.</summary>
     public void Add(string name, Action<Scene> build)
     {
@@ -84,6 +87,7 @@ public sealed class SceneDirector
     {
         Active.Unload();
         var entry = buildList[index];
+        Loading?.Invoke(entry.Name);
         var scene = new Scene(context, entry.Name, index);
         Active = scene;
         running = null;

@@ -34,7 +34,10 @@ public sealed class FrameStats
     public float EndMs { get; private set; }
     /// <summary>Fixed steps run this frame.</summary>
     public int FixedSteps { get; private set; }
-    /// <summary>Managed bytes the frame allocated on the game's thread.</summary>
+    /// <summary>
+    /// Managed bytes the frame allocated on the game's thread. A background collection that ends its marking inside
+    /// the frame can add the unused rest of the thread's allocation buffer once (up to 8 KB): a blip, not garbage.
+    /// </summary>
     public long AllocatedBytes { get; private set; }
     /// <summary>Draw calls of the last drawn frame, as the backend reported them.</summary>
     public int DrawCalls { get; private set; }

@@ -1,6 +1,7 @@
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Replays;
 
 namespace Crosstown.Engine.Hosting;
 
@@ -19,25 +20,58 @@ public sealed class GameHost : IDisposable
     /// <summary>The window or the headless stand-in.</summary>
     public IHostBackend Backend { get; }
 
-    /// <summary>A host running <paramref name="context"/> on <paramref name="backend"/>; makes the context current.</summary>
-    public GameHost(EngineContext context, IHostBackend backend)
+    /// <summary>
+    /// A host running <paramref name="context"/> on <paramref name="backend"/>; makes the context current. A host that
+    /// does not own its backend (a game shown for a while in another game's window) leaves it open when it is disposed.
+    /// </summary>
+    public GameHost(EngineContext context, IHostBackend backend, bool ownsBackend = true)
     {
         Context = context;
         Backend = backend;
+        this.ownsBackend = ownsBackend;
         Stats = FrameStats.Of(context);
         context.MakeCurrent();
+        context.SetService(this);
         context.Scenes.Loaded += _ =>
         {
             context.Store.Flush();
             backend.PrepareScene(context);
             backend.RestartFrameClock();
+            frameTicks.Restart();
+            // A scene starts level: a tilt or an axis held in the last one means nothing here.
+            tilt.Level();
+            InputAxes.Of(context).Rest(context.Clock.UnscaledTimeExact);
             sceneJustLoaded = true;
         };
     }
 
     private readonly Queue<Action<InputState>> injected = new();
+    private readonly bool ownsBackend;
     private bool sceneJustLoaded;
     private readonly TiltEmulator tilt = new();
+    private readonly FrameTicks frameTicks = new();
+    private readonly ScreenState viewerScreen = new();
+
+    /// <summary>The host running <paramref name="context"/>, or null.</summary>
+    public static GameHost? Of(EngineContext context) => context.GetService<GameHost>();
+
+    /// <summary>When set, every frame's length and input are recorded into it, as the game reads them.</summary>
+    public FrameRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// When set, every frame's length and input come from it instead of the devices (a replay); the devices go to
+    /// <see cref="ViewerInput"/>, read once a frame by <see cref="PollViewer"/>.
+    /// </summary>
+    public FramePlayback? Playback { get; set; }
+
+    /// <summary>The devices' input while a playback drives the game: what a replay's own controls read.</summary>
+    public InputState ViewerInput { get; } = new();
+
+    /// <summary>
+    /// Another game shown in this host's window instead of its own, one call a frame with the frame's real seconds,
+    /// until it returns false; this game waits meanwhile, as it stood, and goes on from there.
+    /// </summary>
+    public Func<float, bool>? Guest { get; set; }
 
     /// <summary>What the frames cost (the F2 overlay and the frame log read it).</summary>
     public FrameStats Stats { get; }
@@ -73,6 +107,11 @@ public sealed class GameHost : IDisposable
         while (!ShouldQuit && (maxFrames == null || frames < maxFrames))
         {
             float seconds = Backend.NextFrame();
+            if (Guest is { } guest)
+            {
+                if (!guest(seconds)) Welcome();
+                continue;
+            }
             if (beforeFrame != null)
             {
                 // A step acts on what this frame will draw: what the scene sets up in Start is already in place.
@@ -87,24 +126,50 @@ public sealed class GameHost : IDisposable
         return frames;
     }
 
-    /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
-    public void RunFrame(float realSeconds)
+    // The guest has gone: this game goes on where it stood, its clock counting from now.
+    private void Welcome()
+    {
+        Guest = null;
+        Context.MakeCurrent();
+        frameTicks.Restart();
+        Backend.RestartFrameClock();
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realSeconds"/> of real time (with a <see cref="Playback"/>, of the recorded
+    /// length); <paramref name="draw"/> false runs it without drawing (a replay running ahead).
+    /// </summary>
+    public void RunFrame(float realSeconds, bool draw = true)
     {
         Context.MakeCurrent();
         var clock = Context.Clock;
         var scenes = Context.Scenes.Running;
+        var input = Context.Input;
+        var screen = ScreenState.Of(Context);
         Stats.BeginFrame(realSeconds);
 
-        Context.Input.BeginFrame();
-        Backend.PollInput(Context.Input, ScreenState.Of(Context));
-        while (injected.Count > 0) injected.Dequeue()(Context.Input);
+        // The frame's length in whole ticks: what the game's clock takes, and what a recording keeps.
+        int ticks = frameTicks.Take(realSeconds);
+        input.BeginFrame();
+        if (Playback is { } playback)
+        {
+            playback.Next(input, out ticks);
+            (screen.Width, screen.Height, screen.FullScreen) = playback.Screen;
+        }
+        else
+        {
+            Backend.PollInput(input, screen);
+            while (injected.Count > 0) injected.Dequeue()(input);
+            Recorder?.Frame(ticks, input, screen);
+        }
+        float seconds = FrameTicks.Seconds(ticks);
         // The desktop has no accelerometer: the keys and the stick tilt it.
-        tilt.Step(Context.Input, realSeconds);
+        tilt.Step(input, seconds);
 
         foreach (var s in scenes) s.RunPendingStarts();
         Stats.EndInput();
 
-        int steps = Math.Min(clock.BeginFrame(realSeconds), MaxFixedStepsPerFrame);
+        int steps = Math.Min(clock.BeginFrame(seconds), MaxFixedStepsPerFrame);
         for (int i = 0; i < steps; i++)
         {
             clock.InFixedStep = true;
@@ -131,7 +196,7 @@ public sealed class GameHost : IDisposable
         Backend.UpdateAudio(Context);
         Stats.EndUpdate();
 
-        Stats.EndDraw(Backend.Draw(Context));
+        Stats.EndDraw(draw ? Draw() : default);
 
         foreach (var s in scenes) s.Routines.RunEndOfFrame();
         foreach (var s in scenes) s.ProcessDestroys();
@@ -147,12 +212,50 @@ public sealed class GameHost : IDisposable
         FrameLog?.Write(Stats, Context.Scenes.Active.name);
     }
 
-    /// <summary>Writes the saved state and lets go of the data folder and the backend.</summary>
+    /// <summary>Reads the devices into <see cref="ViewerInput"/> for a frame (while a playback drives the game).</summary>
+    public void PollViewer()
+    {
+        Context.MakeCurrent();
+        ViewerInput.BeginFrame();
+        Backend.PollInput(ViewerInput, viewerScreen);
+        while (injected.Count > 0) injected.Dequeue()(ViewerInput);
+    }
+
+    /// <summary>Writes the last frame as a PNG at the window's own size (with a playback too); false when there is no picture.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (Playback == null) return Backend.SaveScreenshot(path);
+        var screen = ScreenState.Of(Context);
+        var recorded = (screen.Width, screen.Height, screen.FullScreen);
+        (screen.Width, screen.Height, screen.FullScreen) = (viewerScreen.Width, viewerScreen.Height, viewerScreen.FullScreen);
+        try { return Backend.SaveScreenshot(path); }
+        finally { (screen.Width, screen.Height, screen.FullScreen) = recorded; }
+    }
+
+    /// <summary>Draws the game as it stands, without running a frame (a replay held still).</summary>
+    public void Redraw()
+    {
+        Context.MakeCurrent();
+        Draw();
+    }
+
+    // A playback's game runs in the recorded window; it is drawn in the real one.
+    private DrawReport Draw()
+    {
+        if (Playback == null) return Backend.Draw(Context);
+        var screen = ScreenState.Of(Context);
+        var recorded = (screen.Width, screen.Height, screen.FullScreen);
+        (screen.Width, screen.Height, screen.FullScreen) = (viewerScreen.Width, viewerScreen.Height, viewerScreen.FullScreen);
+        try { return Backend.Draw(Context); }
+        finally { (screen.Width, screen.Height, screen.FullScreen) = recorded; }
+    }
+
+    /// <summary>Writes the saved state and lets go of the data folder and the backend (when it owns it).</summary>
     public void Dispose()
     {
         Context.Store.Dispose();
         FrameLog?.Dispose();
-        Backend.Dispose();
+        if (ownsBackend) Backend.Dispose();
         EngineContext.ClearCurrent(Context);
     }
 }

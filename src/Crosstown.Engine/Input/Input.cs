@@ -26,6 +26,12 @@ public static class Input
     /// <summary>Whether the pointer (button 0) came up this frame.</summary>
     public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerReleased;
 
+    /// <summary>The mouse wheel this frame: y is the notches turned, positive away from the player.</summary>
+    public static Vector2 mouseScrollDelta => new(0f, State.ScrollDelta);
+
+    /// <summary>The kind of device the player used last (the screen's prompts follow it).</summary>
+    public static InputDevice lastDevice => State.LastDevice;
+
     /// <summary>The device tilt in g (see <see cref="InputState.Acceleration"/>).</summary>
     public static Vector3 acceleration => State.Acceleration;
 

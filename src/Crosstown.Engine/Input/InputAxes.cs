@@ -21,6 +21,13 @@ public sealed class InputAxes
     /// <summary>The axes of a running game, made on first use.</summary>
     public static InputAxes Of(EngineContext context) => context.GetOrAddService(static _ => new InputAxes());
 
+    /// <summary>Puts every axis at rest as of <paramref name="now"/> (real seconds of the game's clock).</summary>
+    public void Rest(double now)
+    {
+        foreach (var name in values.Keys.ToArray()) values[name] = 0f;
+        steppedAt = now;
+    }
+
     /// <summary>The raw value, -1, 0 or 1 from keys, or the stick's value.</summary>
     public static float Raw(InputState input, string axis)
     {

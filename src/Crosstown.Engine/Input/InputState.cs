@@ -169,13 +169,37 @@ public enum KeyCode
     PageDown,
 }
 
+/// <summary>The kind of device the player used last: the screen follows it (prompts, the on-screen controls, the pointer).</summary>
+public enum InputDevice
+{
+    /// <summary>The mouse or a finger: the on-screen controls are pressed.</summary>
+    Pointer,
+    /// <summary>The keyboard.</summary>
+    Keyboard,
+    /// <summary>A gamepad's buttons or sticks.</summary>
+    Gamepad,
+}
+
+/// <summary>Which kind of input a key code stands for.</summary>
+public static class KeyCodes
+{
+    /// <summary>Whether <paramref name="key"/> is a gamepad button (not a key, nor the right mouse button).</summary>
+    public static bool IsGamepad(KeyCode key) => key is >= KeyCode.GamepadSouth and <= KeyCode.GamepadDpadRight;
+}
+
 /// <summary>
 /// What the devices said this frame. The host's backend feeds events in before the frame runs;
 /// a press and release within one frame still counts as a press (and as a release).
-/// Pointer positions are in reference pixels (1920×1080, origin top left).
+/// Pointer positions are in reference pixels (1920×1080, origin top left). The device of the last key, button,
+/// stick or pointer move is kept in <see cref="LastDevice"/>.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>A pointer that moves less than this many reference pixels has not been taken up (a bumped desk).</summary>
+    public const float PointerMoveThreshold = 3f;
+    /// <summary>A stick leaned further than this is the pad in use.</summary>
+    public const float StickThreshold = 0.5f;
+
     private readonly HashSet<KeyCode> held = new();
     private readonly HashSet<KeyCode> pressed = new();
     private readonly HashSet<KeyCode> released = new();
@@ -193,11 +217,57 @@ public sealed class InputState
     public Vector3 Acceleration { get; set; } = new(0f, 0f, -1f);
 
     /// <summary>Analogue gamepad sticks and triggers, -1..1 (triggers 0..1).</summary>
-    public Vector2 LeftStick { get; set; }
+    public Vector2 LeftStick
+    {
+        get => leftStick;
+        set => leftStick = Stick(value);
+    }
+
     /// <summary>The right stick, -1 to 1 on each axis.</summary>
-    public Vector2 RightStick { get; set; }
+    public Vector2 RightStick
+    {
+        get => rightStick;
+        set => rightStick = Stick(value);
+    }
+
+    private Vector2 leftStick, rightStick;
+
+    /// <summary>The device the player used last; the pointer until anything else is used.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>Notches the mouse wheel turned this frame (positive away from the player).</summary>
+    public float ScrollDelta { get; private set; }
+
+    // Where the pointer stood when another device took over: it is taken up again once it has moved from there.
+    private Vector2 pointerRest;
+
+    private Vector2 Stick(Vector2 value)
+    {
+        if (value.LengthSquared() > StickThreshold * StickThreshold) Use(InputDevice.Gamepad);
+        return value;
+    }
+
+    private void Use(InputDevice device)
+    {
+        if (device != InputDevice.Pointer) pointerRest = PointerPosition;
+        LastDevice = device;
+    }
+
     /// <summary>Whether a gamepad is plugged in.</summary>
     public bool GamepadConnected { get; set; }
+
+    /// <summary>How many analogue hands there are (<see cref="Hand"/>).</summary>
+    public const int Hands = 4;
+    private readonly float[] hands = new float[Hands];
+
+    /// <summary>
+    /// An analogue control no device has, by number, -1 to 1 (0 until set): a bot's hand on a pedal or a wheel, given
+    /// to the game as input so that it is part of the frame like a key, and recorded with it.
+    /// </summary>
+    public float Hand(int index) => hands[index];
+
+    /// <summary>Sets an analogue hand (<see cref="Hand"/>); it stays until set again.</summary>
+    public void SetHand(int index, float value) => hands[index] = value;
 
     /// <summary>Clears the one-frame edges; called by the host before the backend reports this frame's events.</summary>
     public void BeginFrame()
@@ -206,12 +276,16 @@ public sealed class InputState
         released.Clear();
         PointerPressed = false;
         PointerReleased = false;
+        ScrollDelta = 0f;
     }
 
     /// <summary>Reports a key going down.</summary>
     public void KeyDown(KeyCode key)
     {
-        if (held.Add(key)) pressed.Add(key);
+        if (!held.Add(key)) return;
+        pressed.Add(key);
+        // The right mouse button turns the view or aims: it neither takes the pointer up nor puts it down.
+        if (key != KeyCode.Mouse1) Use(KeyCodes.IsGamepad(key) ? InputDevice.Gamepad : InputDevice.Keyboard);
     }
 
     /// <summary>Reports a key coming up.</summary>
@@ -221,12 +295,22 @@ public sealed class InputState
     }
 
     /// <summary>Reports the pointer moving to <paramref name="position"/>.</summary>
-    public void PointerMove(Vector2 position) => PointerPosition = position;
+    public void PointerMove(Vector2 position)
+    {
+        PointerPosition = position;
+        // A drag with the right button held turns the view: the hand is on the mouse, but not to press the controls.
+        if (held.Contains(KeyCode.Mouse1)) pointerRest = position;
+        else if (Vector2.DistanceSquared(position, pointerRest) > PointerMoveThreshold * PointerMoveThreshold) LastDevice = InputDevice.Pointer;
+    }
+
+    /// <summary>Reports the mouse wheel turning by <paramref name="notches"/> (positive away from the player).</summary>
+    public void Scroll(float notches) => ScrollDelta += notches;
 
     /// <summary>Reports the pointer going down at <paramref name="position"/>.</summary>
     public void PointerDown(Vector2 position)
     {
         PointerPosition = position;
+        Use(InputDevice.Pointer);
         if (PointerHeld) return;
         PointerHeld = true;
         PointerPressed = true;
@@ -239,6 +323,26 @@ public sealed class InputState
         if (!PointerHeld) return;
         PointerHeld = false;
         PointerReleased = true;
+    }
+
+    /// <summary>Puts a key as a recording has it for this frame: held, gone down, come up (a replay's input).</summary>
+    public void SetKey(KeyCode key, bool isHeld, bool wentDown, bool cameUp)
+    {
+        if (isHeld) held.Add(key); else held.Remove(key);
+        if (wentDown) pressed.Add(key); else pressed.Remove(key);
+        if (cameUp) released.Add(key); else released.Remove(key);
+    }
+
+    /// <summary>Puts the device used last as a recording has it (a replay's input).</summary>
+    public void SetLastDevice(InputDevice device) => LastDevice = device;
+
+    /// <summary>Puts the pointer as a recording has it for this frame (a replay's input).</summary>
+    public void SetPointer(Vector2 position, bool isHeld, bool wentDown, bool cameUp)
+    {
+        PointerPosition = position;
+        PointerHeld = isHeld;
+        PointerPressed = wentDown;
+        PointerReleased = cameUp;
     }
 
     /// <summary>Whether the key is held.</summary>

@@ -55,7 +55,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            world?.Sync();
+            world?.SyncForQuery();
             if (body == null || shapes.Count == 0) return new Bounds(transform.position, Vector3.Zero);
             var orientation = body.Orientation;
             var position = body.Position;

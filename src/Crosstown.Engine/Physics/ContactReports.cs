@@ -102,7 +102,7 @@ internal sealed class ContactReports
         ref var data = ref arbiter.Handle.Data;
         var r1 = Vector3.Zero;
         var r2 = Vector3.Zero;
-        if ((data.UsageMask & ContactData.MaskContact0) != 0)
+        if (Acted(data.UsageMask, 0))
         {
             r1 = data.Contact0.RelativePosition1.ToV();
             r2 = data.Contact0.RelativePosition2.ToV();
@@ -316,7 +316,7 @@ internal sealed class ContactReports
             var origin = arbiter.Body1.Position.ToV();
             for (int k = 0; k < 4; k++)
             {
-                if ((data.UsageMask & (1u << k)) == 0) continue;
+                if (!Acted(data.UsageMask, k)) continue;
                 ref var contact = ref ContactAt(ref data, k);
                 var point = origin + contact.RelativePosition1.ToV();
                 var normalTowardsA = aIsFirst ? -contact.Normal.ToV() : contact.Normal.ToV();
@@ -329,6 +329,12 @@ internal sealed class ContactReports
         forA.impulse = impulse;
         forB.impulse = -impulse;
     }
+
+    /// <summary>
+    /// Whether a contact slot holds a point that touches now or that the last solve pushed on: a body glancing off
+    /// another is pushed apart within the step, so its contact breaks before the step ends, yet it was a touch.
+    /// </summary>
+    private static bool Acted(uint usage, int slot) => (usage & ((1u << slot) | (1u << (slot + 4)))) != 0;
 
     private static ref ContactData.Contact ContactAt(ref ContactData data, int index)
     {

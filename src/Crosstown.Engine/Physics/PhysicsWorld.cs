@@ -472,6 +472,16 @@ public sealed class PhysicsWorld : SceneSystem
         queue.Add(c);
     }
 
+    /// <summary>
+    /// Brings the world up to date for a query: the colliders and bodies changed since the last step, and the
+    /// scenery game code moved, so a ray cast right after a move sees the object where it now is.
+    /// </summary>
+    internal void SyncForQuery()
+    {
+        PushStatics();
+        Sync();
+    }
+
     /// <summary>Brings the world up to date with the colliders and bodies changed since the last step.</summary>
     internal void Sync()
     {
@@ -638,49 +648,49 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>The first collider along a ray. A ray that starts inside a collider does not see that collider.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        Sync();
+        SyncForQuery();
         return rays.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
     }
 
     /// <summary>The first collider along a ray that does not belong to <paramref name="ignored"/> (a wheel's ray past its own chassis).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody ignored)
     {
-        Sync();
+        SyncForQuery();
         return rays.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignored);
     }
 
     /// <summary>Every collider along a ray up to <paramref name="maxDistance"/>, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        Sync();
+        SyncForQuery();
         return rays.RaycastAll(origin, direction, maxDistance, layerMask, triggers);
     }
 
     /// <summary>The nearest hits along a ray into <paramref name="results"/>, nearest first; returns how many were written.</summary>
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        Sync();
+        SyncForQuery();
         return rays.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, triggers);
     }
 
     /// <summary>Sweeps a sphere along a ray: the first collider it would touch, and where.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        Sync();
+        SyncForQuery();
         return rays.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
     }
 
     /// <summary>The colliders touching or inside a sphere.</summary>
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
-        Sync();
+        SyncForQuery();
         return rays.OverlapSphere(position, radius, layerMask, triggers);
     }
 
     /// <summary>Whether any collider touches or lies inside the sphere.</summary>
     public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
-        Sync();
+        SyncForQuery();
         return rays.CheckSphere(position, radius, layerMask, triggers);
     }
 }

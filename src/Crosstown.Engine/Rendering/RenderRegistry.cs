@@ -17,6 +17,12 @@ public sealed class RenderRegistry
     /// <summary>The enabled world texts.</summary>
     public List<TextMesh> Texts { get; } = new();
 
+    /// <summary>
+    /// When set, the frame is drawn from this camera alone (a replay's free camera), enabled or not, and the game's
+    /// own cameras are left as they are: the game goes on reading them, as it did when it was played.
+    /// </summary>
+    public Camera? ViewOverride { get; set; }
+
     /// <summary>Bumped whenever a static renderer joins, leaves or changes, so merged geometry is rebuilt.</summary>
     public int StaticVersion { get; internal set; }
 

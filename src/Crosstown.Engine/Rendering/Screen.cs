@@ -18,6 +18,8 @@ public sealed class ScreenState
     public int Height { get; set; } = 1080;
     /// <summary>Whether the window fills the screen.</summary>
     public bool FullScreen { get; set; }
+    /// <summary>Whether the mouse pointer shows over the window; the backend applies it each frame.</summary>
+    public bool CursorVisible { get; set; } = true;
 
     /// <summary>Device pixels per reference pixel: the reference frame fits the window (the shorter side decides).</summary>
     public float ScaleFactor => Math.Max(1e-4f, Math.Min(Width / Reference.X, Height / Reference.Y));
@@ -52,4 +54,15 @@ public static class Screen
 
     /// <summary>The window's size in reference pixels (what the UI and Input.mousePosition use).</summary>
     public static Vector2 referenceSize => State.Size;
+}
+
+/// <summary>The mouse pointer over the window.</summary>
+public static class Cursor
+{
+    /// <summary>Whether the pointer shows; hidden, it still moves and presses.</summary>
+    public static bool visible
+    {
+        get => ScreenState.Of(EngineContext.Current).CursorVisible;
+        set => ScreenState.Of(EngineContext.Current).CursorVisible = value;
+    }
 }

@@ -44,6 +44,9 @@ public sealed class ScriptRunner
     /// <summary>Why the script failed: the step's line number, what was expected and what was found.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>Where <c>echo</c> writes: standard output unless a caller gives another writer.</summary>
+    public TextWriter Output { get; init; } = Console.Out;
+
     /// <summary>The step now running, or the last one started.</summary>
     public ScriptLine? CurrentLine { get; private set; }
 
@@ -134,6 +137,13 @@ public sealed class ScriptRunner
     internal void Expect(string expected, string found)
     {
         if (expected != found) throw new ScriptFailure($"expected \"{expected}\", found \"{found}\"");
+    }
+
+    // A line for whatever watches the game from outside (a test driving the process, a tool): flushed at once.
+    internal void Echo(string text)
+    {
+        Output.WriteLine(text);
+        Output.Flush();
     }
 
     internal void Screenshot(string path)

@@ -32,6 +32,8 @@ internal static class ScriptSteps
         ["wait-until"] = new("wait-until NAME true|false SECONDS", 3, 3, a => { Flag(a[1]); Seconds(a[2]); },
             (r, a) => r.WaitUntilActive(a[0], a[1] == "true", Seconds(a[2]))),
         ["screenshot"] = new("screenshot PATH", 1, 1, a => FilePath(a[0]), (r, a) => Do(() => r.Screenshot(a[0]))),
+        ["view-from"] = new("view-from X Y Z AT_X AT_Y AT_Z", 6, 6, a => Array.ForEach(a, v => Number(v)), (r, a) => Do(() => ViewFrom(a))),
+        ["echo"] = new("echo TEXT", 1, 1, null, (r, a) => Do(() => r.Echo(a[0]))),
         ["quit"] = new("quit", 0, 0, null, (r, _) => Do(r.Finish)),
     };
 
@@ -92,6 +94,23 @@ internal static class ScriptSteps
         };
         r.Host.Inject(inputEvent);
         yield return null;
+    }
+
+    /// <summary>
+    /// Holds the main camera at a point looking at another (a map of the level from above, say): the behaviours that
+    /// move it are switched off, it sees as far as the whole city, and the screen's controls and other views are put away.
+    /// </summary>
+    private static void ViewFrom(string[] a)
+    {
+        var camera = Rendering.Camera.main ?? throw new ScriptFailure("no main camera to move");
+        foreach (var canvas in Component.FindObjectsOfType<UI.Canvas>()) canvas.gameObject.SetActive(false);
+        foreach (var other in Rendering.Camera.allCameras.ToArray())
+            if (other != camera) other.enabled = false;
+        foreach (var behaviour in camera.GetComponents<Behaviour>())
+            if (behaviour != camera) behaviour.enabled = false;
+        camera.farClipPlane = MathF.Max(camera.farClipPlane, 2000f);
+        camera.transform.position = new Vector3(Number(a[0]), Number(a[1]), Number(a[2]));
+        camera.transform.LookAt(new Vector3(Number(a[3]), Number(a[4]), Number(a[5])));
     }
 
     // ---- argument checks: each throws FormatException with what is wrong ----

@@ -27,7 +27,9 @@ public sealed class AdsOverlay : Behaviour
     private Image videoProgress = null!;
     private Text videoCountdown = null!;
     private Image interstitialArt = null!, videoArt = null!;
-    private string? shownArt;
+    private Text interstitialTitle = null!, interstitialLine = null!, videoCaption = null!;
+    private HouseAd? shownAd;
+    private bool adShown;
 
     internal static void Create(Scene persistent, AdsService service)
     {
@@ -57,8 +59,9 @@ public sealed class AdsOverlay : Behaviour
         closeAll.normalColor = closeAll.pressedColor = Color.white;
         closeAll.onClick.AddListener(service.CloseCard);
         closeAll.BindKey(KeyCode.Return).BindKey(KeyCode.Space).BindKey(KeyCode.GamepadSouth);
-        var card = Card(interstitial.transform, "AdInterstitialCard", "Ride the Double Decker", "Two decks, twice the fun. Only in Crosstown.",
-            out interstitialArt);
+        var card = Card(interstitial.transform, "AdInterstitialCard", "", "", out interstitialArt);
+        interstitialTitle = card.Find("AdInterstitialCardTitle")!.GetComponent<Text>()!;
+        interstitialLine = card.Find("AdInterstitialCardLine")!.GetComponent<Text>()!;
         interstitialCountdown = Ui.Label(card, "AdInterstitialCountdown", "", 0.5f, 1f, new Vector2(0f, -40f), new Vector2(1000f, 50f), 30, UiTheme.TextMuted);
         interstitial.SetActive(false);
 
@@ -66,6 +69,7 @@ public sealed class AdsOverlay : Behaviour
         videoBackdrop.color = Color.Hex("#0A0F18F2");
         video = videoBackdrop.gameObject;
         var videoCard = Card(video.transform, "AdVideoCard", "Watch to earn cash", "Stay to the end of the video for your reward.", out videoArt);
+        videoCaption = Ui.Label(videoCard, "AdVideoCaption", "", 0.5f, 0f, new Vector2(0f, 70f), new Vector2(600f, 36f), 26, UiTheme.TextLight, bold: true);
         var bar = Ui.Panel(videoCard, "AdVideoBar", 0.5f, 1f, new Vector2(0f, -120f), new Vector2(900f, 36f), UiTheme.PanelLight, 18f);
         videoProgress = Ui.Panel(bar.transform, "AdVideoProgress", 0.5f, 0.5f, Vector2.Zero, Vector2.Zero, UiTheme.Good, 18f);
         videoProgress.rectTransform.Stretch();
@@ -79,20 +83,25 @@ public sealed class AdsOverlay : Behaviour
         ShowArt();
     }
 
-    // The cards' picture is the game's, named by the service's setting: looked up again only when the name changes.
+    // The cards show the game's own advert that the service has up: its picture, its title and its line, looked up
+    // again only when the advert changes. Without one the interstitial says only what it is.
     private void ShowArt()
     {
-        shownArt = service.CardArt;
-        var sprite = shownArt == null ? null : gameObject.scene.Context.Resources.Load<Sprite>(shownArt);
+        adShown = true;
+        shownAd = service.ShownAd;
+        var sprite = shownAd == null ? null : gameObject.scene.Context.Resources.Load<Sprite>(shownAd.Picture);
         interstitialArt.sprite = videoArt.sprite = sprite;
         interstitialArt.enabled = videoArt.enabled = sprite != null;
+        interstitialTitle.text = shownAd?.Title ?? "A word from our sponsors";
+        interstitialLine.text = shownAd?.Line ?? "";
+        videoCaption.text = shownAd?.Title ?? "";
     }
 
     /// <summary>Shows the banner and the card the service has now.</summary>
     public override void Update()
     {
         service.Update();
-        if (!string.Equals(service.CardArt, shownArt, StringComparison.Ordinal)) ShowArt();
+        if (!adShown || !ReferenceEquals(service.ShownAd, shownAd)) ShowArt();
         banner.SetActive(service.BannerVisible);
         var card = service.Card;
         interstitial.SetActive(card?.Kind == AdKind.Interstitial);
@@ -110,15 +119,19 @@ public sealed class AdsOverlay : Behaviour
 
     private static Transform Card(Transform parent, string name, string title, string line, out Image art)
     {
-        var panel = Ui.Panel(parent, name, 0.5f, 0.5f, Vector2.Zero, new Vector2(1100f, 620f), UiTheme.Panel with { a = 1f });
+        var panel = Ui.Panel(parent, name, 0.5f, 0.5f, Vector2.Zero, new Vector2(1100f, 660f), UiTheme.Panel with { a = 1f });
         panel.outlineColor = UiTheme.Primary;
         panel.outlineWidth = 4f;
         var card = panel.transform;
-        Ui.Label(card, name + "Tag", "ADVERTISEMENT", 0.5f, 0f, new Vector2(0f, 30f), new Vector2(600f, 40f), 26, UiTheme.TextMuted);
-        art = Ui.Group(card, name + "Art", 0.5f, 0f, new Vector2(0f, 90f), new Vector2(260f, 180f)).gameObject.AddComponent<Image>();
+        Ui.Label(card, name + "Tag", "ADVERTISEMENT", 0.5f, 0f, new Vector2(0f, 24f), new Vector2(600f, 40f), 26, UiTheme.TextMuted);
+        // The picture on a lighter stage, so a dark picture still stands out from the card.
+        var stage = Ui.Panel(card, name + "Stage", 0.5f, 0f, new Vector2(0f, 110f), new Vector2(620f, 250f), UiTheme.PanelLight, 24f);
+        stage.shadow = false;
+        stage.raycastTarget = false;
+        art = Ui.Group(stage.transform, name + "Art", 0.5f, 0.5f, Vector2.Zero, new Vector2(560f, 224f)).gameObject.AddComponent<Image>();
         art.raycastTarget = false;
-        Ui.Label(card, name + "Title", title, 0.5f, 0f, new Vector2(0f, 290f), new Vector2(1000f, 80f), UiTheme.HeadingSize, UiTheme.Primary, bold: true);
-        Ui.Label(card, name + "Line", line, 0.5f, 0f, new Vector2(0f, 370f), new Vector2(1000f, 60f), UiTheme.BodySize - 4, UiTheme.TextLight);
+        Ui.Label(card, name + "Title", title, 0.5f, 0f, new Vector2(0f, 372f), new Vector2(1000f, 80f), UiTheme.HeadingSize, UiTheme.Primary, bold: true);
+        Ui.Label(card, name + "Line", line, 0.5f, 0f, new Vector2(0f, 446f), new Vector2(1000f, 56f), UiTheme.BodySize - 4, UiTheme.TextLight);
         return card;
     }
 }

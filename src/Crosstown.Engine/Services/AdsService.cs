@@ -38,6 +38,9 @@ public enum AdKind
     RewardedVideo,
 }
 
+/// <summary>One of the game's own adverts for the full-screen cards: a picture by name, its title and a line of text.</summary>
+public sealed record HouseAd(string Picture, string Title, string Line);
+
 /// <summary>The full-screen advertisement shown now: what it is and when it began, in real seconds.</summary>
 public sealed class AdCard
 {
@@ -113,8 +116,13 @@ public sealed class AdsService
     /// <summary>The full-screen card shown now, or null.</summary>
     public AdCard? Card { get; private set; }
 
-    /// <summary>The name of the picture resource the full-screen cards show (the game's own art), or null for none.</summary>
-    public string? CardArt { get; set; }
+    /// <summary>The game's own adverts, which the full-screen cards show one after another; none, and the cards show no picture.</summary>
+    public IReadOnlyList<HouseAd> HouseAds { get; set; } = [];
+
+    /// <summary>The advert the cards show now; each interstitial moves on to the next.</summary>
+    public HouseAd? ShownAd => HouseAds.Count == 0 ? null : HouseAds[adIndex % HouseAds.Count];
+
+    private int adIndex, nextAd;
 
     /// <summary>0 to 1 through the card's running time (the progress bar of a video).</summary>
     public float CardProgress => Card == null ? 0f : (float)Math.Clamp((realClock() - Card.StartedAt) / Card.Length, 0.0, 1.0);
@@ -149,6 +157,7 @@ public sealed class AdsService
     {
         if (!IsInterstitialAvailable()) return;
         double now = realClock();
+        adIndex = nextAd++;
         Card = new AdCard(AdKind.Interstitial, now, InterstitialShowSeconds);
         interstitialReadyAt = now + InterstitialSpacingSeconds;
     }
@@ -180,6 +189,21 @@ public sealed class AdsService
         if (Card != null && realClock() >= Card.StartedAt + Card.Length) End(ShowResult.Finished);
     }
 
+    /// <summary>What the service holds now, to start a replay's game with the adverts as the recorded one had them.</summary>
+    public AdsState Save() => new(IsInitialized, BannerVisible, BannerPosition, Card?.Kind, Card?.StartedAt ?? 0, Card?.Length ?? 0,
+        interstitialReadyAt, rewardedReadyAt);
+
+    /// <summary>Puts the service as <paramref name="state"/> has it (a card up then comes back without its reward).</summary>
+    public void Restore(AdsState state)
+    {
+        IsInitialized = state.Initialized;
+        BannerVisible = state.Banner;
+        BannerPosition = state.Position;
+        Card = state.CardKind is { } kind ? new AdCard(kind, state.CardStartedAt, state.CardLength) : null;
+        interstitialReadyAt = state.InterstitialReadyAt;
+        rewardedReadyAt = state.RewardedReadyAt;
+    }
+
     private void End(ShowResult result)
     {
         var card = Card;
@@ -189,6 +213,10 @@ public sealed class AdsService
         card.OnEnded?.Invoke(result);
     }
 }
+
+/// <summary>What an <see cref="AdsService"/> holds at one moment; times in the game's real seconds.</summary>
+public readonly record struct AdsState(bool Initialized, bool Banner, AdPosition Position, AdKind? CardKind, double CardStartedAt, double CardLength,
+    double InterstitialReadyAt, double RewardedReadyAt);
 
 /// <summary>The game's way to the advertising service; with no service installed nothing is ever available.</summary>
 public static class Ads

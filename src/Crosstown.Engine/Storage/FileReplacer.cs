@@ -9,8 +9,30 @@ internal delegate void TempFileWriter(FileStream file, ReadOnlySpan<byte> bytes)
 /// so the rename survives a power cut. Each temporary file has a name of its own and is created only where
 /// nothing is, so two writers never share one and nothing planted at that name is written through.
 /// </summary>
-internal sealed class FileReplacer(string target)
+public sealed class FileReplacer(string target)
 {
+    /// <summary>Replaces the file at <paramref name="path"/> (or the file a link there points at) with <paramref name="bytes"/>, whole.</summary>
+    public static void WriteWhole(string path, ReadOnlySpan<byte> bytes) =>
+        new FileReplacer(File.Exists(path) ? ResolveLinks(path) : path).Replace(bytes, WriteAndFlush);
+
+    /// <summary>Deletes every temporary file a killed writer left in <paramref name="folder"/>; only while no other writer can be at work there.</summary>
+    public static void RemoveLeftoversIn(string folder)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+            {
+                var name = Path.GetFileName(file);
+                int tag = name.Length - TempSuffix.Length - TempTagLength;
+                if (tag > 1 && name[tag - 1] == '.' && IsTempName(name, name[..tag])) TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed keeps its leftovers.
+        }
+    }
+
     private const string TempSuffix = ".tmp";
     private const int TempTagLength = 16;
 
@@ -18,7 +40,7 @@ internal sealed class FileReplacer(string target)
     public string Target { get; } = target;
 
     /// <summary>The bytes into the file and through to the disk.</summary>
-    public static void WriteAndFlush(FileStream file, ReadOnlySpan<byte> bytes)
+    internal static void WriteAndFlush(FileStream file, ReadOnlySpan<byte> bytes)
     {
         file.Write(bytes);
         file.Flush(flushToDisk: true);
@@ -29,7 +51,7 @@ internal sealed class FileReplacer(string target)
         new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
 
     /// <summary>Writes <paramref name="bytes"/> as the whole file; throws what the disk throws, the old file left as it was.</summary>
-    public void Replace(ReadOnlySpan<byte> bytes, TempFileWriter write)
+    internal void Replace(ReadOnlySpan<byte> bytes, TempFileWriter write)
     {
         var folder = Path.GetDirectoryName(Target)!;
         var temp = $"{Target}.{Random.Shared.NextInt64():x16}{TempSuffix}";
@@ -49,7 +71,7 @@ internal sealed class FileReplacer(string target)
     }
 
     /// <summary>Deletes the temporary files of writers killed mid-write; only while no other writer can be at work.</summary>
-    public void RemoveLeftovers()
+    internal void RemoveLeftovers()
     {
         var folder = Path.GetDirectoryName(Target)!;
         var prefix = Path.GetFileName(Target) + ".";

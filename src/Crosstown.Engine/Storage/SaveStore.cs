@@ -133,6 +133,13 @@ public sealed class SaveStore : IDisposable
     /// <summary>Whether anything is stored under the key.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
+    /// <summary>The keys holding whole numbers.</summary>
+    public IReadOnlyCollection<string> IntKeys => ints.Keys;
+    /// <summary>The keys holding numbers.</summary>
+    public IReadOnlyCollection<string> FloatKeys => floats.Keys;
+    /// <summary>The keys holding texts.</summary>
+    public IReadOnlyCollection<string> StringKeys => strings.Keys;
+
     /// <summary>Stores a whole number (in memory at once, on disk soon after).</summary>
     public void SetInt(string key, int value)
     {

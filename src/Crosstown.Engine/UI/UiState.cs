@@ -8,8 +8,9 @@ namespace Crosstown.Engine.UI;
 /// <summary>
 /// One graphic as it is drawn this frame: its rectangle on screen, its final colour, and the opacity it takes from
 /// its parents (a fading group or a disabled button), which its outline shares even where its fill is clear.
+/// <see cref="KeysOnly"/>: under a <see cref="CanvasGroup"/> that lets the pointer through, it takes keys but no presses.
 /// </summary>
-public readonly record struct UiDrawItem(Graphic Graphic, Rect Rect, Color Color, Canvas Canvas, float Opacity);
+public readonly record struct UiDrawItem(Graphic Graphic, Rect Rect, Color Color, Canvas Canvas, float Opacity, bool KeysOnly = false);
 
 /// <summary>
 /// The UI of a running game: the live canvases, what they draw (bottom to top) and the routing of pointer and
@@ -57,25 +58,40 @@ public sealed class UiState
     // ---- what is drawn ----
 
     /// <summary>
+    /// While set, the screen shows no canvas ordered below this (a replay's free camera hides the play screen); the
+    /// pointer and the keys still meet them all, as the game had them.
+    /// </summary>
+    public int? ShownFrom { get; set; }
+
+    /// <summary>
     /// Every visible graphic, bottom first: canvases by sorting order, then each canvas in hierarchy order.
     /// The list is rebuilt in place by the next call (input, drawing and tools each build it once a frame).
+    /// <paramref name="forScreen"/> leaves out what <see cref="ShownFrom"/> hides (the drawing's list).
     /// </summary>
-    public List<UiDrawItem> BuildDrawList()
+    public List<UiDrawItem> BuildDrawList(bool forScreen = false)
     {
         liveCanvases.Clear();
         foreach (var canvas in Canvases)
-            if (canvas.isActiveAndEnabled) liveCanvases.Add(canvas);
+            if (canvas.isActiveAndEnabled && !(forScreen && canvas.sortingOrder < ShownFrom)) liveCanvases.Add(canvas);
         liveCanvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.serial.CompareTo(b.serial));
         drawList.Clear();
-        foreach (var canvas in liveCanvases) Walk(canvas.transform, canvas, Color.white, null, drawList);
+        foreach (var canvas in liveCanvases) Walk(canvas.transform, canvas, Color.white, false, null, drawList);
         return drawList;
     }
 
-    private static void Walk(Transform t, Canvas canvas, Color inherited, (Vector2 centre, float k)? press, List<UiDrawItem> items)
+    private static void Walk(Transform t, Canvas canvas, Color inherited, bool keysOnly, (Vector2 centre, float k)? press, List<UiDrawItem> items)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         if (t != canvas.transform && go.GetComponent<Canvas>() is { isActiveAndEnabled: true }) return;
+        // Index loops: a foreach over the read-only lists would box an enumerator per object, every frame.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not CanvasGroup { isActiveAndEnabled: true } group) continue;
+            inherited *= new Color(1f, 1f, 1f, group.alpha);
+            keysOnly |= !group.blocksRaycasts;
+        }
         var button = go.GetComponent<Button>();
         if (button is { isActiveAndEnabled: true })
         {
@@ -83,8 +99,6 @@ public sealed class UiState
                 press = (Scaled(buttonRect.worldRect, press).center, (press?.k ?? 1f) * button.pressedScale);
             if (!button.interactable) inherited *= new Color(1f, 1f, 1f, button.disabledColor.a);
         }
-        // Index loops: a foreach over the read-only lists would box an enumerator per object, every frame.
-        var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic g || !g.isActiveAndEnabled) continue;
@@ -95,10 +109,10 @@ public sealed class UiState
                 var face = button.interactable ? g.color : UiTheme.Greyed(g.color);
                 color = face * (button.CurrentTint with { a = 1f }) * new Color(1f, 1f, 1f, inherited.a);
             }
-            items.Add(new UiDrawItem(g, Scaled(g.rectTransform.worldRect, press), color, canvas, inherited.a));
+            items.Add(new UiDrawItem(g, Scaled(g.rectTransform.worldRect, press), color, canvas, inherited.a, keysOnly));
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, inherited, press, items);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, inherited, keysOnly, press, items);
     }
 
     private static Rect Scaled(Rect r, (Vector2 centre, float k)? press)
@@ -109,12 +123,15 @@ public sealed class UiState
     }
 
     /// <summary>The topmost graphic that takes the pointer at <paramref name="point"/>, or null.</summary>
-    public Graphic? Raycast(Vector2 point, List<UiDrawItem> items)
+    public Graphic? Raycast(Vector2 point, List<UiDrawItem> items) => Raycast(point, items, forKeys: false);
+
+    // For a key, graphics that let the pointer through count too: a key reaches a faded control unless something covers it.
+    private static Graphic? Raycast(Vector2 point, List<UiDrawItem> items, bool forKeys)
     {
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
-            if (item.Graphic.raycastTarget && item.Rect.Contains(point)) return item.Graphic;
+            if (item.Graphic.raycastTarget && (forKeys || !item.KeysOnly) && item.Rect.Contains(point)) return item.Graphic;
         }
         return null;
     }
@@ -133,11 +150,16 @@ public sealed class UiState
     }
 
     /// <summary>True when a press at the button's centre would reach the button (nothing covers it).</summary>
-    public bool IsReachable(Button button, List<UiDrawItem> items)
+    public bool IsReachable(Button button, List<UiDrawItem> items) => IsReachable(button, items, forKeys: false);
+
+    /// <summary>True when the button's keys would press it: as <see cref="IsReachable(Button, List{UiDrawItem})"/>, faded controls included.</summary>
+    public bool IsReachableByKey(Button button, List<UiDrawItem> items) => IsReachable(button, items, forKeys: true);
+
+    private static bool IsReachable(Button button, List<UiDrawItem> items, bool forKeys)
     {
         var rect = button.GetComponent<RectTransform>();
         if (rect == null || !button.isActiveAndEnabled) return false;
-        var hit = Raycast(rect.worldRect.center, items);
+        var hit = Raycast(rect.worldRect.center, items, forKeys);
         return hit != null && FindHandler<IPointerClickHandler>(hit.gameObject) == button;
     }
 
@@ -228,7 +250,7 @@ public sealed class UiState
             {
                 var key = keys[k];
                 if (!input.GetKeyDown(key) || claimed.Contains(key) || keyHolds.Contains((button, key))) continue;
-                if (!IsReachable(button, items)) continue;
+                if (!IsReachableByKey(button, items)) continue;
                 claimed.Add(key);
                 KeyDown(button);
                 if (button.isPressed) keyHolds.Add((button, key));

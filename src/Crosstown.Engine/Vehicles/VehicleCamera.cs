@@ -50,8 +50,23 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Orbit: degrees turned per reference pixel dragged.</summary>
     public float orbitDragSpeed = 0.25f;
 
+    /// <summary>How far out the follow and orbit views stand, as a share of their distances (the mouse wheel's zoom).</summary>
+    public float zoom = 1f;
+    /// <summary>The nearest and the farthest <see cref="zoom"/> goes.</summary>
+    public float minZoom = 0.6f, maxZoom = 1.6f;
+    /// <summary>A look round on top of the view, degrees: x turns it about the target (right), y tilts it (down); 0 is the view itself.</summary>
+    public Vector2 look;
+    /// <summary>The jolt of a hit: <see cref="CameraShake.Add"/> it; added on top of every view.</summary>
+    public readonly CameraShake shake = new();
+    /// <summary>The follow view's give under the target's acceleration, added on top of it (off in the fixed view).</summary>
+    public readonly CameraGive give = new();
+
     private float heading;
+    // The smooth follow's own place before the look round turns it: the follow eases there, the look turns it at once.
+    private Vector3 followPosition;
+    private bool looked;
     private float orbitYaw, orbitPitch = 20f;
+    private Vector3 jolt;                      // the shake and give added last frame, taken off before the view moves again
     private Vector3 lastTargetPosition;
     private bool placed;
 
@@ -63,8 +78,13 @@ public sealed class VehicleCamera : Behaviour
         lastTargetPosition = target.position;
         orbitYaw = heading * (180f / MathF.PI);
         placed = true;
+        jolt = Vector3.Zero;
+        give.Reset(target.position);
         Place(snap: true);
     }
+
+    /// <summary>Zooms in (positive <paramref name="notches"/>) or out, a tenth a notch, within the limits.</summary>
+    public void ZoomBy(float notches) => zoom = Math.Clamp(zoom * MathF.Pow(0.9f, notches), minZoom, maxZoom);
 
     /// <summary>Button handler: the view before this one (fixed, orbit, smooth follow, fixed...); another value counts up.</summary>
     public void PreviousMode() => mode = StepBack(mode);
@@ -96,7 +116,17 @@ public sealed class VehicleCamera : Behaviour
         }
         lastPointer = Engine.Input.Input.mousePosition;
         lastTargetPosition = target.position;
+        transform.position -= jolt;
         Place(snap: false);
+        AddJolt(dt);
+    }
+
+    /// <summary>The shake and the give, small offsets on top of the view, kept apart from it so neither drifts into the follow.</summary>
+    private void AddJolt(float dt)
+    {
+        var giveOffset = give.Step(target!.position, dt);
+        jolt = shake.Step(dt, transform.right, transform.up) + (mode == VehicleCameraMode.Fixed ? Vector3.Zero : giveOffset);
+        transform.position += jolt;
     }
 
     private Vector2 lastPointer;
@@ -105,28 +135,52 @@ public sealed class VehicleCamera : Behaviour
     private void Place(bool snap)
     {
         var t = target!;
+        if (mode != VehicleCameraMode.SmoothFollow) looked = false;
         switch (mode)
         {
             case VehicleCameraMode.Fixed:
             {
                 var seat = fixedTarget ?? t;
-                transform.SetPositionAndRotation(seat.position, t.rotation);
+                var turn = MathUtil.Euler(look.Y, look.X, 0f);
+                transform.SetPositionAndRotation(seat.position, t.rotation * turn);
                 break;
             }
             case VehicleCameraMode.SmoothFollow:
             {
                 var back = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
-                var wanted = t.position - back * followDistance + new Vector3(0f, followHeight, 0f);
+                float k = Math.Clamp(zoom, minZoom, maxZoom);
+                var wanted = t.position - back * followDistance * k + new Vector3(0f, followHeight * k, 0f);
                 // It eases on real time, so a paused game still settles the view.
                 float ease = snap ? 1f : 1f - MathF.Exp(-6f * Math.Max(Time.unscaledDeltaTime, 0f));
-                transform.position = Vector3.Lerp(transform.position, wanted, ease);
-                transform.LookAt(t.position + back * lookAhead + new Vector3(0f, 1f, 0f));
+                // Eased from where the camera is, unless a look round has turned it away from the follow's own place.
+                followPosition = snap ? wanted : Vector3.Lerp(looked ? followPosition : transform.position, wanted, ease);
+                looked = look != Vector2.Zero;
+                var aim = t.position + back * lookAhead + new Vector3(0f, 1f, 0f);
+                if (!looked)
+                {
+                    transform.position = followPosition;
+                    transform.LookAt(aim);
+                    break;
+                }
+                // Looking round: the view turns about the target and tilts over it, from where the follow has it.
+                var pivot = t.position + new Vector3(0f, 1f, 0f);
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, look.X * (MathF.PI / 180f));
+                var offset = Vector3.Transform(followPosition - pivot, turn);
+                var side = Vector3.Cross(Vector3.UnitY, offset);
+                if (side.LengthSquared() > 1e-6f)
+                {
+                    float tilt = Math.Clamp(look.Y, -20f, 50f) * (MathF.PI / 180f);
+                    offset = Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.Normalize(side), -tilt));
+                }
+                transform.position = pivot + (offset with { Y = MathF.Max(offset.Y, 0.5f) });
+                transform.LookAt(pivot + Vector3.Transform(aim - pivot, turn));
                 break;
             }
             case VehicleCameraMode.Orbit:
             {
-                float yaw = orbitYaw * (MathF.PI / 180f), pitch = orbitPitch * (MathF.PI / 180f);
-                float distance = MathF.Max(orbitDistance, orbitMinDistance);
+                float yaw = (orbitYaw + look.X) * (MathF.PI / 180f);
+                float pitch = Math.Clamp(orbitPitch + look.Y, orbitMinVerticalAngle, 80f) * (MathF.PI / 180f);
+                float distance = MathF.Max(orbitDistance * Math.Clamp(zoom, minZoom, maxZoom), orbitMinDistance);
                 var from = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
                 transform.position = t.position - from * distance + new Vector3(0f, 1.5f, 0f);
                 transform.LookAt(t.position + new Vector3(0f, 1.5f, 0f));

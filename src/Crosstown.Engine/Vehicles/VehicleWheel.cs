@@ -55,6 +55,8 @@ public sealed class VehicleWheel
     public float motorTorque { get; internal set; }
     /// <summary>The brake torque on this wheel in the last step, newton metres.</summary>
     public float brakeTorque { get; internal set; }
+    /// <summary>How fast the tyre slid over the road in the last step, metres per second: 0 while it grips (smoke, squeal).</summary>
+    public float skid { get; internal set; }
     /// <summary>How far the tyre has turned, in degrees (for the drawn wheel).</summary>
     public float spinAngle { get; internal set; }
 

@@ -24,6 +24,17 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     public float maxMotorTorque = 8000f;
     /// <summary>Brake torque on every wheel at full brake, newton metres.</summary>
     public float maxBrakeTorque = 8000f;
+    /// <summary>
+    /// Anti-lock brakes and traction control, as heavy vehicles have them: the foot brake and the motor ease off a wheel
+    /// they would lock or spin (the handbrake still locks), so each tyre keeps to its best grip and its slip is read as
+    /// the step begins. Without them a step's whole brake or motor torque counts in the slip its grip reads.
+    /// </summary>
+    public bool tractionAids;
+    /// <summary>
+    /// A tyre its brakes lock slides on one pull against the slide, as strong across as along, so a handbrake swings
+    /// the tail out; without it a locked tyre still grips across as a rolling one does.
+    /// </summary>
+    public bool lockedTyresSlide;
     /// <summary>Brake torque on each handbrake wheel at full handbrake, newton metres.</summary>
     public float handbrakeTorque = 12000f;
     /// <summary>The motor gives nothing more at this forward speed, metres per second.</summary>
@@ -40,6 +51,16 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
     public float steerSpeed = 120f;
     /// <summary>Anti-roll bar stiffness per axle, newtons per metre of difference between left and right compression.</summary>
     public float antiRoll = 0f;
+    /// <summary>
+    /// How strongly the tyres' pull along the vehicle tips its body on the springs (nose down under the brakes, up under
+    /// power), as a multiple of what the centre of mass's height gives: 1 is true to it, more shows a heavy body's weight.
+    /// </summary>
+    public float pitchLever = 1f;
+    /// <summary>
+    /// The same for the tyres' pull across, the body's lean in a turn. It tips the vehicle as soon as a centre of mass
+    /// that many times higher would, so a tall body keeps it low and leans on softer anti-roll bars instead.
+    /// </summary>
+    public float rollLever = 1f;
     /// <summary>Rolling resistance: the share of a wheel's load that holds it back.</summary>
     public float rollingResistance = 0.015f;
     /// <summary>The centre of mass in the object's local space; keep it low against rolling over.</summary>
@@ -80,6 +101,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         public Vector3 offset;               // contact point from the centre of mass
         public Vector3 forward, sideways;
         public float load, holdTorque, maxForward, maxSideways, brakeLimit;
+        public float slipSpin;               // the wheel's spin its grip reads the slip from
         public float forwardInverseMass, sidewaysInverseMass, wheelTerm;
         public float forwardImpulse, sidewaysImpulse;
     }
@@ -171,6 +193,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
         if (rb.useGravity) motion.velocity += world.Settings.gravity * dt;
         AntiRoll(pose.up, dt, invMass, ref motion);
         Tyres(invMass, ref motion);
+        Sway(pose, invMass, ref motion);
         RollWheels(pose.up, motion, dt);
         // Handed to the body as the step's change of velocity (the frozen axes are masked when the step takes it).
         rb.pendingVelocity += motion.linearImpulse * invMass;
@@ -242,16 +265,30 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             ref var c = ref contacts[i];
             if (!c.grounded) continue;
             var wheel = wheels[i];
-            wheel.motorTorque = wheel.driven ? motorPerWheel : 0f;
-            wheel.brakeTorque = brake * maxBrakeTorque + (wheel.handbrake ? handbrake * handbrakeTorque : 0f);
+            float footBrake = brake * maxBrakeTorque, motor = wheel.driven ? motorPerWheel : 0f;
+            if (tractionAids)
+            {
+                // Both kept, rolling resistance included, a little short of what the tyre can take.
+                float most = MathF.Max(GripTorque(wheel, c) * 0.95f - rollingResistance * c.load * wheel.radius, 0f);
+                footBrake = MathF.Min(footBrake, most);
+                motor = Math.Clamp(motor, -most, most);
+                c.slipSpin = wheel.angularVelocity;
+            }
+            wheel.motorTorque = motor;
+            wheel.brakeTorque = footBrake + (wheel.handbrake ? handbrake * handbrakeTorque : 0f);
             float spin = wheel.angularVelocity + wheel.motorTorque * dt / wheel.Inertia;
             c.holdTorque = wheel.brakeTorque + rollingResistance * c.load * wheel.radius;
             float hold = c.holdTorque * dt / wheel.Inertia;
             if (MathF.Abs(spin) <= hold) { spin = 0f; c.locked = true; }
             else spin -= MathF.Sign(spin) * hold;
             wheel.angularVelocity = spin;
+            if (!tractionAids) c.slipSpin = spin;
         }
     }
+
+    /// <summary>The most torque the road can take from the tyre before it slides: its best grip under its load.</summary>
+    private float GripTorque(VehicleWheel wheel, in Contact c) =>
+        wheel.forwardFriction.Limit(0f) * SurfaceOf(c.hit.collider).forward * c.load * wheel.radius;
 
     /// <summary>Each tyre's slips against the road and the grip they allow, from the velocities the step began with.</summary>
     private void GripLimits(in Motion motion, float dt, float invMass)
@@ -262,7 +299,7 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             if (!c.grounded) continue;
             var wheel = wheels[i];
             var surface = SurfaceOf(c.hit.collider);
-            float spin = wheel.angularVelocity;
+            float spin = c.slipSpin;
             var pointVelocity = motion.velocity + Vector3.Cross(motion.angular, c.offset) - GroundVelocity(c.hit);
             float vf = Vector3.Dot(pointVelocity, c.forward), vs = Vector3.Dot(pointVelocity, c.sideways);
             float reference = MathF.Max(MathF.Max(MathF.Abs(vf), MathF.Abs(spin * wheel.radius)), SlipReferenceSpeed);
@@ -295,11 +332,50 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
                 float slip = (c.locked ? 0f : wheel.angularVelocity * wheel.radius) - vf;
                 float limit = c.locked ? MathF.Min(c.maxForward, c.brakeLimit) : c.maxForward;
                 float along = Accumulate(ref c.forwardImpulse, slip / (c.forwardInverseMass + (c.locked ? 0f : c.wheelTerm)), limit);
+                if (lockedTyresSlide && c.locked && c.brakeLimit >= c.maxForward) Slide(ref c, vs, vf, ref side, ref along);
                 if (!c.locked) wheel.angularVelocity -= along * wheel.radius / wheel.Inertia;
                 var impulse = c.sideways * side + c.forward * along;
                 Push(ref motion, impulse, Vector3.Cross(c.offset, impulse), invMass);
             }
         }
+    }
+
+    /// <summary>
+    /// A tyre its brake holds harder than the road can turn it slides: once the grip it is asked for passes its sliding
+    /// grip, that grip pulls straight against the way the patch slides over the road (across as much as along), so a
+    /// rear axle on the handbrake lets the tail swing out.
+    /// </summary>
+    private static void Slide(ref Contact c, float across, float along, ref float side, ref float forward)
+    {
+        float asked = MathF.Sqrt(c.sidewaysImpulse * c.sidewaysImpulse + c.forwardImpulse * c.forwardImpulse);
+        float sliding = MathF.Sqrt(across * across + along * along);
+        if (asked <= c.maxForward || sliding < 1e-4f) return;
+        float sideways = -across / sliding * c.maxForward, ahead = -along / sliding * c.maxForward;
+        side += sideways - c.sidewaysImpulse;
+        forward += ahead - c.forwardImpulse;
+        c.sidewaysImpulse = sideways;
+        c.forwardImpulse = ahead;
+    }
+
+    /// <summary>
+    /// The body's sway beyond its geometry: each tyre's pull tips the body about its centre of mass by the levers' extra
+    /// share, pitch from the pull along the vehicle, roll from the pull across; the springs take it up as load transfer.
+    /// </summary>
+    private void Sway(in Pose pose, float invMass, ref Motion motion)
+    {
+        if (pitchLever == 1f && rollLever == 1f) return;
+        var tip = Vector3.Zero;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            ref var c = ref contacts[i];
+            if (!c.grounded) continue;
+            var impulse = c.forward * c.forwardImpulse + c.sideways * c.sidewaysImpulse;
+            var below = pose.up * Vector3.Dot(c.offset, pose.up);
+            var extra = pose.forward * (Vector3.Dot(impulse, pose.forward) * (pitchLever - 1f))
+                      + pose.right * (Vector3.Dot(impulse, pose.right) * (rollLever - 1f));
+            tip += Vector3.Cross(below, extra);
+        }
+        Push(ref motion, Vector3.Zero, tip, invMass);
     }
 
     /// <summary>After the tyres: held wheels the road drags free, wheels in the air running down, the spin angles, the ground's share.</summary>
@@ -313,9 +389,19 @@ public sealed class WheeledVehicle : Behaviour, IPhysicsStepper
             if (c.locked && c.brakeLimit < c.maxForward && MathF.Abs(c.forwardImpulse) >= c.brakeLimit * 0.999f)
                 wheel.angularVelocity = Vector3.Dot(motion.velocity + Vector3.Cross(motion.angular, c.offset), c.forward) / wheel.radius;
             if (!c.grounded) wheel.angularVelocity *= 1f - MathF.Min(dt * 0.5f, 1f);   // a wheel in the air runs down slowly
+            wheel.skid = c.grounded ? SkidSpeed(wheel, c, motion) : 0f;
             wheel.spinAngle = (wheel.spinAngle + wheel.angularVelocity * dt * (180f / MathF.PI)) % 360f;
             if (c.grounded) PushGround(c.hit, c, up, dt);
         }
+    }
+
+    /// <summary>How fast the tyre's patch slides over the road after the tyres' solve: nothing while it grips.</summary>
+    private static float SkidSpeed(VehicleWheel wheel, in Contact c, in Motion motion)
+    {
+        var pointVelocity = motion.velocity + Vector3.Cross(motion.angular, c.offset);
+        float across = Vector3.Dot(pointVelocity, c.sideways);
+        float along = Vector3.Dot(pointVelocity, c.forward) - wheel.angularVelocity * wheel.radius;
+        return MathF.Sqrt(across * across + along * along);
     }
 
     /// <summary>One impulse at a contact: the velocities change through the body's mass and inertia, and the impulse is kept for the body.</summary>

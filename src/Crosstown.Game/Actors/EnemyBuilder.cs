@@ -23,13 +23,14 @@ public static class EnemyBuilder
     private const float WheelRadius = 0.36f, Travel = 0.25f;
 
     /// <param name="topSpeed">the car's top speed, metres per second (the levels climb)</param>
-    public static GameObject Build(Scene scene, string name, Vector3 foot, float topSpeed)
+    public static GameObject Build(Scene scene, string name, Vector3 foot, float topSpeed, float closeIn = 6.3f)
     {
         var car = new GameObject(name, scene) { tag = "Enemy" };
         car.transform.position = foot + new Vector3(0f, 0.05f, 0f);
         var box = car.AddComponent<BoxCollider>();
-        box.size = new Vector3(2f, 1f, Length);
-        box.center = new Vector3(0f, 0.9f, 0f);
+        // Up to its roof: a jump does not clear it.
+        box.size = new Vector3(2f, 1.55f, Length);
+        box.center = new Vector3(0f, 1.15f, 0f);
         var body = car.AddComponent<Rigidbody>();
         body.mass = Mass;
         body.isKinematic = true;
@@ -69,7 +70,7 @@ public static class EnemyBuilder
         var driver = car.AddComponent<CarDriver>();
         driver.cruiseSpeed = topSpeed;
         // Near him a little slower than a running man: he outruns it, and a late step aside lets it rush past.
-        driver.closeInSpeed = 6.3f;
+        driver.closeInSpeed = closeIn;
 
         Model(car.transform);
         var engine = car.AddComponent<AudioSource>();

@@ -7,7 +7,7 @@ namespace Crosstown.Game.Assets;
 
 /// <summary>
 /// The game's pictures, drawn in code once and registered by name as resources: the option pictures of the settings ("button",
-/// "steering", "tilt", "mph", "kmh", "low", "medium", "high", "On", "off"), the lamp pictures ("lighton",
+/// "steering", "tilt", "mph", "kmh", "low", "medium", "high", "On", "off", "ghoston", "ghostoff"), the lamp pictures ("lighton",
 /// "lightoff") and the icons (coin, lock, arrows, pause, play, home, restart, next, settings, horn, nitro, brake,
 /// gas, indicatorleft/right, check, star, close, music, cash, video, gift, bus, runner, joystick, knob, panel...).
 /// </summary>
@@ -41,6 +41,8 @@ public static class GamePictures
             Option("high", UiTheme.Bad, (b, x, y) => Bars(b, x, y, 3)),
             Option("On", UiTheme.Good, (b, x, y) => { NoteGlyph(b, x - 44, y, W); b.Label("ON", x + 26, y + 2, 40, W); }),
             Option("off", Grey, (b, x, y) => { NoteGlyph(b, x - 50, y, W); b.Label("OFF", x + 28, y + 2, 40, W); }),
+            Option("ghoston", UiTheme.Accent, (b, x, y) => { GhostGlyph(b, x - 46, y, W); b.Label("ON", x + 26, y + 2, 40, W); }),
+            Option("ghostoff", Grey, (b, x, y) => { GhostGlyph(b, x - 52, y, W); b.Label("OFF", x + 28, y + 2, 40, W); }),
             Icon("coin", b => b.Circle(50, 50, 46, UiTheme.PrimaryDark).Circle(50, 50, 38, Yellow).Label("$", 50, 52, 52, UiTheme.PrimaryDark)),
             Icon("cash", b => b.Rect(6, 24, 88, 52, UiTheme.Good, 8).Rect(12, 30, 76, 40, Color.Hex("#5CCB8F"), 6).Circle(50, 50, 14, UiTheme.Good).Label("$", 50, 51, 22, W)),
             Icon("lock", b => b.Ring(50, 38, 16, 26, W, -90, 90).Rect(18, 42, 64, 50, W, 10).Circle(50, 62, 8, Dark).Rect(46, 62, 8, 16, Dark)),
@@ -169,6 +171,14 @@ public static class GamePictures
         Vector2 P(float px, float py) => Vector2.Transform(new Vector2(x + px, y + py), rot);
         b.Polygon(W, P(-50, -26), P(50, -26), P(50, 26), P(-50, 26));
         b.Polygon(UiTheme.Accent, P(-42, -19), P(42, -19), P(42, 19), P(-42, 19));
+    }
+
+    // A little ghost: a round head on a body with a wavy hem.
+    private static void GhostGlyph(SpriteBuilder b, float x, float y, Color c)
+    {
+        b.Circle(x, y - 10, 18, c).Rect(x - 18, y - 10, 36, 28, c);
+        for (int i = -1; i <= 1; i++) b.Circle(x + i * 12, y + 18, 6, c);
+        b.Circle(x - 7, y - 12, 4, UiTheme.Accent).Circle(x + 7, y - 12, 4, UiTheme.Accent);
     }
 
     private static void NoteGlyph(SpriteBuilder b, float x, float y, Color c)

@@ -6,7 +6,8 @@ namespace Crosstown.Game.Assets;
 /// The game's sounds, synthesised in code (all of them in the background as the game starts, see
 /// <see cref="MakeAllInBackground"/>; any still missing on first use) and found by name: "EngineStart", "Horn", "Indicator",
 /// "IndicatorLoop" (its tick and tock for a blinking indicator), "EngineLoop" (a bus engine at idle, looping; its pitch follows the revs),
-/// "Impact", "LevelComplete", "Train", "MenuMusic" and "LevelMusic" (the two music clips loop seamlessly).
+/// "Impact", "Crash" (a bus hitting something hard), "TyreSqueal" (looping), "BrakeHiss", "LevelComplete", "Train",
+/// "MenuMusic" and "LevelMusic" (the two music clips loop seamlessly).
 /// </summary>
 public static class GameSounds
 {
@@ -20,6 +21,9 @@ public static class GameSounds
         ["IndicatorLoop"] = IndicatorLoop,
         ["EngineLoop"] = EngineLoop,
         ["Impact"] = Impact,
+        ["Crash"] = Crash,
+        ["TyreSqueal"] = TyreSqueal,
+        ["BrakeHiss"] = BrakeHiss,
         ["LevelComplete"] = LevelComplete,
         ["Train"] = Train,
         ["MenuMusic"] = () => Music("MenuMusic", 96f, [0, 5, 3, 4], 0.5f),
@@ -92,6 +96,37 @@ public static class GameSounds
 
     private static AudioClip Impact() => Make("Impact", 0.5f, (t, rng) =>
         (Noise(rng) * MathF.Exp(-t * 14f) * 0.6f + Sine(t * (70f - t * 60f)) * MathF.Exp(-t * 8f) * 0.8f) * 0.9f);
+
+    // A heavy body's thud under a crunch of panels and a short metal ring.
+    private static AudioClip Crash() => Make("Crash", 0.9f, (t, rng) =>
+    {
+        float thud = Sine(t * (85f - 45f * MathF.Min(t * 6f, 1f))) * MathF.Exp(-t * 9f);
+        float crunch = Noise(rng) * MathF.Exp(-t * 22f) * (0.6f + 0.4f * Square(t * 31f));
+        float ring = (Sine(t * 613f) * 0.5f + Sine(t * 947f) * 0.3f + Sine(t * 1531f) * 0.2f) * MathF.Exp(-t * 7f);
+        return (thud * 0.9f + crunch * 0.5f + ring * 0.25f) * Fade(t, 0.003f);
+    });
+
+    // Rubber screaming over the road: a wavering high tone in a hiss; every partial fits the second, so it loops.
+    private static AudioClip TyreSqueal() => Make("TyreSqueal", 1f, (t, rng) =>
+    {
+        float waver = 1f + 0.02f * Sine(t * 7f);
+        float tone = Sine(t * 1180f * waver) * 0.5f + Sine(t * 2360f * waver) * 0.2f + Sine(t * 1530f) * 0.15f;
+        return (tone * (0.8f + 0.2f * Sine(t * 13f)) + Noise(rng) * 0.15f) * 0.6f;
+    });
+
+    // Air out of the brakes: a hiss that bursts and dies away.
+    private static AudioClip BrakeHiss()
+    {
+        float last = 0f;
+        return Make("BrakeHiss", 0.8f, (t, rng) =>
+        {
+            // The difference of two noise samples leaves the high part of the noise: a hiss, not a rumble.
+            float noise = Noise(rng);
+            float hiss = noise - last;
+            last = noise;
+            return hiss * 0.35f * Fade(t, 0.01f) * MathF.Exp(-t * 4.5f);
+        });
+    }
 
     private static AudioClip LevelComplete()
     {

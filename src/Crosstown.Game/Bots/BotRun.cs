@@ -4,13 +4,21 @@ using Crosstown.Engine.Hosting;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Storage;
 using Crosstown.Game.Levels;
+using Crosstown.Game.Replays;
 using Crosstown.Game.Run;
 using Crosstown.Game.State;
 
 namespace Crosstown.Game.Bots;
 
-/// <summary>Who plays a run: a bot of some skill, the fixed rush of the versus mode, or nobody at all.</summary>
-public enum Player { Normal, Slow, Idle, Rush }
+/// <summary>Who plays a run: a bot of some skill, the fixed rush of the versus mode, a player who never looks, one new to the game, or nobody at all.</summary>
+public enum Player { Normal, Slow, Idle, Rush, Blind, NewPlayer }
+
+/// <summary>A bot at the controls: it looks and moves its hands once before every frame, and lets go at the end.</summary>
+public interface IBot
+{
+    void Step();
+    void Stop();
+}
 
 /// <summary>
 /// How one bot run went: the result, the clock left, and what the run showed of the level: how long each hunting car
@@ -28,7 +36,26 @@ public static class BotRun
     public const float FairWarning = 1.5f;
     private const float Frame = 1f / 60f;
 
-    public static BotResult Play(int level, PlayMode mode, Player player, int seed = 1)
+    /// <param name="setUp">runs on the host before the level loads (a recorder is installed there)</param>
+    public static BotResult Play(int level, PlayMode mode, Player player, int seed = 1, Action<GameHost>? setUp = null) =>
+        Play(level, mode, player, BotFor(mode, player, seed), setUp: setUp);
+
+    /// <summary>The bot that plays as <paramref name="player"/> in <paramref name="mode"/> (none for nobody, or a blind player).</summary>
+    public static Func<GameHost, IBot?> BotFor(PlayMode mode, Player player, int seed = 1) => host => player switch
+    {
+        Player.Normal or Player.Slow when mode == PlayMode.Runner => new RunnerBot(host, player == Player.Slow ? BotSkill.Slow : BotSkill.Normal, seed),
+        Player.Normal or Player.Slow => new BusBot(host, player == Player.Slow ? BotSkill.Slow : BotSkill.Normal, seed),
+        Player.Rush when mode == PlayMode.Versus => BusBot.Rush(host),
+        Player.NewPlayer when mode == PlayMode.Versus => new NewPlayerBot(host, seed),
+        _ => null,
+    };
+
+    /// <summary>
+    /// One run played by the bot <paramref name="bot"/> makes for the level's host (none: nobody plays);
+    /// <paramref name="watch"/> is shown the bot and the scene after every frame.
+    /// </summary>
+    public static BotResult Play(int level, PlayMode mode, Player player, Func<GameHost, IBot?> bot, Action<IBot?, Scene, int>? watch = null,
+        Action<GameHost>? setUp = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "crosstown-bots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -36,6 +63,7 @@ public static class BotRun
         context.Log.Echo = false;
         Scenes.GameScenes.Register(context);
         var host = new GameHost(context, new HeadlessBackend { FrameSeconds = Frame });
+        setUp?.Invoke(host);
         try
         {
             Time.timeScale = 1f;
@@ -44,7 +72,7 @@ public static class BotRun
             host.LoadScene("Level" + level);
             host.RunFrame(Frame);
             Press(host, KeyCode.Return);
-            return Run(host, LevelCatalog.For(level), mode, player, seed);
+            return Run(host, LevelCatalog.For(level), mode, player, bot(host), watch);
         }
         finally
         {
@@ -53,23 +81,22 @@ public static class BotRun
         }
     }
 
-    private static BotResult Run(GameHost host, LevelData level, PlayMode mode, Player player, int seed)
+    private static BotResult Run(GameHost host, LevelData level, PlayMode mode, Player player, IBot? bot, Action<IBot?, Scene, int>? onFrame)
     {
         var controller = host.Scene.FindObjectOfType<GamePlayScript>()!;
-        var skill = player == Player.Slow ? BotSkill.Slow : BotSkill.Normal;
-        RunnerBot? runnerBot = mode == PlayMode.Runner && player is Player.Normal or Player.Slow ? new RunnerBot(host, skill, seed) : null;
-        BusBot? busBot = mode == PlayMode.Versus && player != Player.Idle ? player == Player.Rush ? BusBot.Rush(host) : new BusBot(host, skill, seed) : null;
         var watch = new PlayWatch(host.Scene, level);
         int limit = (int)((level.TimeFor(mode) + 30f) / Frame);
         for (int frame = 0; frame < limit && !controller.isGameComplete; frame++)
         {
-            runnerBot?.Step();
-            busBot?.Step();
+            bot?.Step();
             host.RunFrame(Frame);
             watch.Frame(Frame);
+            onFrame?.Invoke(bot, host.Scene, frame);
         }
-        runnerBot?.Stop();
-        busBot?.Stop();
+        bot?.Stop();
+        // A recorded run is kept once its result has played out.
+        if (RunRecorder.Of(host.Context) is { } recorder)
+            for (int frame = 0; frame < 600 && recorder.LastRun == null && controller.isGameComplete; frame++) host.RunFrame(Frame);
         bool won = controller.isGameComplete && controller.failReason == "";
         var warnings = controller.failReason == FailReasons.KnockedDown && watch.Hitter() is { } hitter ? new[] { watch.Warning(hitter) } : [];
         return new BotResult(level.Number, mode, player, won, controller.currentTime, controller.failReason, warnings, watch.InPlay());

@@ -5,6 +5,7 @@ using Crosstown.Engine.Physics;
 using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Run;
 using Crosstown.Game.Vehicle;
+using Crosstown.Game.Environments;
 using static Crosstown.Game.Environments.CityPlan;
 
 namespace Crosstown.Game.Bots;
@@ -15,11 +16,11 @@ namespace Crosstown.Game.Bots;
 /// obstacles it has seen. It picks, early, a gap in the rail and a way to take it: wait on his line past the gap,
 /// facing the way he runs, and back into him as he comes up behind; or cross his line in the bend just as he comes by;
 /// or come in behind him and run him down before the next wall. To the gap along the near lane (the far one past a
-/// ramp or a danger zone), then a gentle S-bend through it onto his line. With a fuse burning it stops short of each
+/// danger zone), then a gentle S-bend through it onto his line. With a fuse burning it stops short of each
 /// clock on the road until taking it wastes nothing (so it keeps pace with him), and picks only a gap its fuse and the
 /// clocks on the way last out to. A bus stuck on a wall backs off and tries again. The rush takes the first cross street ahead whatever he does, then goes flat out along his route.
 /// </summary>
-public sealed class BusBot
+public sealed class BusBot : IBot
 {
     /// <summary>How the bus goes for him through its gap: waits on his line ahead of him, crosses his line as he comes by, or comes in behind him.</summary>
     private enum Approach { Wait, Meet, Chase }
@@ -30,7 +31,6 @@ public sealed class BusBot
     private const float BendHalfLength = 8f;
     /// <summary>How far ahead along its path the bus aims its wheel, metres.</summary>
     private const float AimAhead = 7f;
-    private const float LaneZ = RoadZ - RoadHalfWidth * 0.5f;
     private const float BusHalfLength = 5.25f;
     /// <summary>Where the bus waits on his line: its middle this far past the gap's middle.</summary>
     private const float WaitPastGap = 13f;
@@ -67,9 +67,11 @@ public sealed class BusBot
     private readonly List<float> walls = [];
     /// <summary>His obstacles seen, and which are ladders.</summary>
     private readonly List<(float x, bool ladder)> obstacles = [];
-    private GameObject[] lines = [], ramps = [];
+    private GameObject[] lines = [];
     private (GameObject zone, BoxCollider box)[] dangers = [];
     private GameObject? goal;
+    /// <summary>The city's streets, as its map shows them.</summary>
+    private StreetPlan plan = CityPlan.For(CityKind.OldTown);
     /// <summary>The bus's fuse, as its clock on the play screen shows it, and the clock pickups on the road.</summary>
     private CarTimerScript? fuse;
     private GameObject[] clocks = [];
@@ -93,9 +95,11 @@ public sealed class BusBot
             driver = Component.FindObjectOfType<VehicleStandardInput>();
             runner = GameObject.FindWithTag("Player");
             goal = GameObject.Find("FinalPosition");
+            plan = Component.FindObjectOfType<CityMap>()?.plan ?? plan;
+            // Where his way is off the ground the bus cannot get him: each raised stretch stands across his side.
+            foreach (var stretch in plan.Raised) walls.AddRange([stretch.From - 1f, stretch.To + 1f]);
             fuse = GameObject.Find(Levels.FuseClockHud.FuseName)?.GetComponent<CarTimerScript>();
             clocks = host.Scene.Objects.Where(o => o.name == "Time Bonus").ToArray();
-            ramps = host.Scene.Objects.Where(o => o.name == "Ramp").ToArray();
             // The marked danger zones: their striped footprints on the street.
             dangers = Component.FindObjectsOfType<ColliderForGameOver>().Where(z => z.transform.Find("Hazard Surface") != null)
                 .Select(z => (z.gameObject, z.GetComponent<BoxCollider>()!)).ToArray();
@@ -108,18 +112,20 @@ public sealed class BusBot
         frame++;
         reflexes.Tick();
         Look();
-        if (reflexes.Act(Decide(), out var due))
-        {
-            driver.SetRaceInput(due.race);
-            driver.SetSteerInput(due.steer);
-        }
+        if (reflexes.Act(Decide(), out var due)) Hands(due.race, due.steer);
     }
 
-    public void Stop()
+    /// <summary>What it is about, for a trace: the gap it goes for and how, where it reckons he is.</summary>
+    public string Intent => $"gap {gap?.ToString("0") ?? "-"} {approach} him~{(everSeen ? Guess().X : float.NaN):0} bends {(bus != null ? LaneBends(Flat(bus.transform.position)) : 0f):0.0} walls [{string.Join(" ", walls.Select(w => w.ToString("0")))}]";
+
+    public void Stop() => Hands(0f, 0f);
+
+    // Its hands on the pedal and the wheel are input, as a player's fingers are: they reach the driver with the frame.
+    private void Hands(float race, float steer) => host.Inject(input =>
     {
-        driver?.SetRaceInput(0f);
-        driver?.SetSteerInput(0f);
-    }
+        input.SetHand(VehicleStandardInput.RaceHand, race);
+        input.SetHand(VehicleStandardInput.SteerHand, steer);
+    });
 
     private void Look()
     {
@@ -187,12 +193,12 @@ public sealed class BusBot
             gap ??= FirstCrossStreetAhead(me.X);
             return Along(me, gap.Value, hisSide ? 30f : ToBend(me, gap.Value));
         }
-        if (!everSeen) return (Ahead(me), 8f);
+        if (!everSeen) return (new Vector2(me.X + direction * AimAhead, plan.NearLane(me.X + direction * AimAhead)), 8f);
         var him = Guess();
         if (leaving && gap is { } back)
         {
             // Backing out the way it came, to the lane, for another gap further on.
-            if (me.Y < LaneZ - 1f) return (Point(me.X - direction * AimAhead, back), -4f);
+            if (me.Y < plan.NearLane(me.X) - 1f) return (Point(me.X - direction * AimAhead, back), -4f);
             leaving = false;
             gap = null;
         }
@@ -219,13 +225,16 @@ public sealed class BusBot
                 if (coming && arriving < RamTime && !walled && lined) return (new Vector2(me.X - direction * AimAhead, RouteZ), -6f);
                 return Along(me, inGap, (WaitAt(inGap) - me.X) * direction > 1f ? BendSpeed : 0f);
             }
+            // He is at its back half already, on its line: on backing into him rather than rolling off ahead of him.
+            if (ahead < 0f && bus!.forwardSpeed < 0.5f && MathF.Abs(me.Y - RouteZ) < LinedUp) return (new Vector2(me.X - direction * AimAhead, RouteZ), -6f);
             return Along(me, inGap, BendSpeed);
         }
         // Until the bend begins, the best gap is weighed afresh: he may be slowed on a ladder, the finish comes into view.
         if (!hisSide && (gap is not { } chosen || (chosen - me.X) * direction > BendHalfLength + Braking() + 2f && !StillWorks(me, chosen, him))) (gap, approach) = ChooseGap(me, him);
-        if (gap is { } g) return Along(me, g, MathF.Min(approach == Approach.Wait && CanWait(me, g, him, slack: -HoldSpare) ? HoldForClock(me, g) : 30f, approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g)));
+        if (gap is { } g) return Along(me, g, MathF.Min(MathF.Min(approach == Approach.Wait && CanWait(me, g, him, slack: -HoldSpare) ? HoldForClock(me, g) : 30f,
+            approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g)), LaneBends(me)));
         // No gap does yet: on along the lane, weighing them again as he goes.
-        return (new Vector2(me.X + direction * AimAhead, Lane(me.X)), MathF.Min(8f, HoldForClock(me, null)));
+        return (new Vector2(me.X + direction * AimAhead, Lane(me.X + direction * AimAhead)), MathF.Min(MathF.Min(ScoutSpeed, HoldForClock(me, null)), LaneBends(me)));
     }
 
     /// <summary>
@@ -249,6 +258,9 @@ public sealed class BusBot
         float room = nearest - BusHalfLength - 1.5f - 2f;
         return room <= 0f ? 0f : MathF.Min(room * 0.6f + 1f, 30f);
     }
+
+    /// <summary>With no gap that will do yet, on along the lane at this speed, getting ahead of him, m/s.</summary>
+    private const float ScoutSpeed = 12f;
 
     /// <summary>Seconds to spare in a waiting plan before the bus may stop for a clock on its way, seconds.</summary>
     private const float HoldSpare = 2f;
@@ -288,12 +300,12 @@ public sealed class BusBot
 
     private Vector2 Point(float x, float through)
     {
-        // With the near lane blocked at the gap (a ramp by it), the bus turns off a little sooner, clear of it.
-        if (Blocked(through, LaneZ)) through -= direction * BendShift;
+        // With the near lane blocked at the gap (a danger zone by it), the bus turns off a little sooner, clear of it.
+        if (Blocked(through, plan.NearLane(through))) through -= direction * BendShift;
         float u = Math.Clamp(((x - through) * direction + BendHalfLength) / (2f * BendHalfLength), 0f, 1f);
         float smooth = u * u * (3f - 2f * u);
         // In the bend the bus turns off the near lane before what blocks it further on; the far lane would cross it.
-        float lane = u > 0f ? LaneZ : Lane(x);
+        float lane = u > 0f ? plan.NearLane(x) : Lane(x);
         return new Vector2(x, lane + (RouteZ - lane) * smooth);
     }
 
@@ -301,26 +313,41 @@ public sealed class BusBot
     private const float BendShift = 4f;
 
     /// <summary>
-    /// The near lane (the clocks lie in it), or the far one where a kicker ramp or a danger zone seen ahead blocks the
-    /// near one; the near one again if both are blocked.
+    /// The near lane (the clocks lie in it), or the far one where a danger zone seen ahead blocks the near one; the near
+    /// one again if both are blocked.
     /// </summary>
     private float Lane(float x)
     {
-        const float far = RoadZ + RoadHalfWidth * 0.5f;
-        if (!Blocked(x, LaneZ)) return LaneZ;
-        return Blocked(x, far) ? LaneZ : far;
+        float near = plan.NearLane(x), far = plan.FarLane(x);
+        if (!Blocked(x, near)) return near;
+        return Blocked(x, far) ? near : far;
     }
+
+    /// <summary>
+    /// The speed the lane's bends ahead allow: it slows for a bend in time, taking it at the sideways grip a bus keeps.
+    /// </summary>
+    private float LaneBends(Vector2 me)
+    {
+        const float step = 5f, grip = 5f, braking = 5f;
+        float allowed = 30f, before = Heading(me.X);
+        for (float ahead = step; ahead <= 40f; ahead += step)
+        {
+            float heading = Heading(me.X + direction * ahead);
+            float turn = MathF.Abs(heading - before);
+            before = heading;
+            if (turn < 0.02f) continue;
+            float bend = MathF.Sqrt(grip * step / turn);
+            allowed = MathF.Min(allowed, MathF.Sqrt(bend * bend + 2f * braking * MathF.Max(ahead - step, 0f)));
+        }
+        return allowed;
+    }
+
+    /// <summary>The near lane's heading at <paramref name="x"/>, radians off the route's line.</summary>
+    private float Heading(float x) => MathF.Atan((plan.NearLane(x + 1f) - plan.NearLane(x - 1f)) * 0.5f);
 
     private bool Blocked(float x, float lane)
     {
-        // Taken fast up its slope, a ramp is a jump; slow, or from its tall end, it is a wall.
-        bool jump = direction > 0f && bus!.forwardSpeed > 9f;
-        foreach (var ramp in ramps)
-        {
-            if (jump) break;
-            float toRamp = (ramp.transform.position.X - x) * direction;
-            if (toRamp is > -8f and < 18f && MathF.Abs(ramp.transform.position.Z - lane) < 3f && PlayerView.Sees(ramp.transform.position)) return true;
-        }
+        // The humps on the road are driven over, either way; a danger zone is not.
         foreach (var (zone, box) in dangers)
         {
             var at = zone.transform.position;
@@ -338,7 +365,7 @@ public sealed class BusBot
     private (float?, Approach) ChooseGap(Vector2 me, Vector2 him)
     {
         foreach (var way in Ways)
-            foreach (float at in direction > 0f ? Openings : Openings.Reverse())
+            foreach (float at in direction > 0f ? plan.Openings : plan.Openings.Reverse())
             {
                 if ((at - me.X) * direction < BendHalfLength + Braking()) continue;
                 if (!BeforeFinish(at, way)) break;
@@ -447,7 +474,21 @@ public sealed class BusBot
         float road = MathF.Max((at - direction * BendHalfLength - me.X) * direction, 0f);
         float v0 = MathF.Max(bus!.forwardSpeed, 0f);
         float top = MathF.Min(16f, MathF.Sqrt(v0 * v0 + 2.8f * road));
-        return road / MathF.Max((v0 + top) * 0.5f, 3f) + 2f * BendHalfLength / BendSpeed;
+        // The road's own bends on the way slow it too.
+        return MathF.Max(road / MathF.Max((v0 + top) * 0.5f, 3f), LaneTime(me.X, at - direction * BendHalfLength)) + 2f * BendHalfLength / BendSpeed;
+    }
+
+    /// <summary>How long the lane from one point to another takes at the speeds its bends allow (16 m/s where it runs straight), seconds.</summary>
+    private float LaneTime(float from, float to)
+    {
+        const float step = 5f, grip = 5f;
+        float time = 0f;
+        for (float x = from; (to - x) * direction > 0f; x += direction * step)
+        {
+            float turn = MathF.Abs(Heading(x + direction * step) - Heading(x));
+            time += step / MathF.Min(16f, turn < 0.02f ? 16f : MathF.Sqrt(grip * step / turn));
+        }
+        return time;
     }
 
     /// <summary>The first wall seen beyond <paramref name="x"/> the way he runs (the finish arch counts as one), or far away.</summary>
@@ -468,8 +509,8 @@ public sealed class BusBot
 
     private float FirstCrossStreetAhead(float x)
     {
-        foreach (float c in direction > 0f ? CrossStreets : CrossStreets.Reverse())
-            if ((c - x) * direction > 5f) return c;
+        foreach (float c in direction > 0f ? plan.Openings : plan.Openings.Reverse())
+            if ((c - x) * direction > 5f && plan.CrossStreets.Any(s => s.X == c)) return c;
         return x;
     }
 

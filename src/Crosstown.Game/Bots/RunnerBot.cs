@@ -12,11 +12,11 @@ namespace Crosstown.Game.Bots;
 /// <summary>
 /// Plays the runner mode as a careful player does, through the runner's keys: runs to the checkpoint the way-finder
 /// shows (back for a skipped one) holding the action key (so he climbs, vaults and takes the ladders he meets),
-/// jumps the kerb walls he sees ahead, and when a hunting car he has seen or heard is about to run him down, steps off
+/// jumps the kerb walls he sees ahead, ducks under the bars (the crouch on as he comes to one, off once past), and when a hunting car he has seen or heard is about to run him down, steps off
 /// its line; once it has gone by, back onto the route. He acts a reaction time after he sees, and misjudges where a car is
 /// by up to the aim error.
 /// </summary>
-public sealed class RunnerBot
+public sealed class RunnerBot : IBot
 {
     /// <summary>How far ahead he judges a car's line, seconds: about when a car commits to its line.</summary>
     public const float LookAhead = 0.8f;
@@ -32,11 +32,13 @@ public sealed class RunnerBot
 
     private readonly GameHost host;
     private readonly BotHands hands;
-    private readonly Reflexes<(int along, int across, bool jump)> reflexes;
+    private readonly Reflexes<(int along, int across, bool jump, bool duck)> reflexes;
     private readonly Dictionary<GameObject, Sighting> known = [];
     private Transform? runner;
     private RoutePointer? pointer;
-    private Transform[] kerbs = [];
+    private Transform[] kerbs = [], bars = [], lines = [];
+    /// <summary>The crouch is a switch: whether his last press left him crouched, and whether the key is down now.</summary>
+    private bool crouched, crouchKeyDown;
     private float direction = 1f;
     private int frame;
     private GameObject? lastThreat;
@@ -45,6 +47,7 @@ public sealed class RunnerBot
     private struct Sighting
     {
         public Vector2 position, velocity;
+        public float height;
         public int frame;
     }
 
@@ -63,6 +66,8 @@ public sealed class RunnerBot
             runner = GameObject.FindWithTag("Player")?.transform;
             pointer = Component.FindObjectOfType<RoutePointer>();
             kerbs = host.Scene.Objects.Where(o => o.name == "Kerb Wall").Select(o => o.transform).ToArray();
+            bars = host.Scene.Objects.Where(o => o.name == "Crouch Zone").Select(o => o.transform).ToArray();
+            lines = host.Scene.Objects.Where(o => o.name == "Bollard Line").Select(o => o.transform).ToArray();
             // The camera looks down the route: that is the way to run.
             var look = Camera.main?.transform.forward ?? Vector3.UnitX;
             direction = look.X >= 0f ? 1f : -1f;
@@ -86,25 +91,31 @@ public sealed class RunnerBot
             {
                 position = Flat(car.transform.position) + reflexes.Misjudged,
                 velocity = body != null ? Flat(body.velocity) : Vector2.Zero,
+                height = car.transform.position.Y,
                 frame = frame,
             };
         }
     }
 
     // Keys for a wanted move: along the route (+1 forward) and across it (+1 to the runner's left, -1 right).
-    private (int along, int across, bool jump) Decide()
+    private (int along, int across, bool jump, bool duck) Decide()
     {
         var me = Flat(runner!.position);
         bool act = KerbAhead(me);
+        bool duck = BarAhead(me);
         int along = NextTargetBehind(me) ? -1 : 1;
         var mine = new Vector2(direction * OwnSpeed * along, 0f);
         var dodged = lastThreat;
+        // A line of bollards just ahead lets him through only by its middle gap, and stops the car behind him: he makes for it.
+        if (LineAhead(me) is { } toLine && MathF.Abs(me.Y - RouteZ) >= 0.5f)
+            // Right at the posts, off the gap: sideways first, or a post stops him dead.
+            return (toLine < 1.5f ? 0 : along, -Math.Sign((me.Y - RouteZ) * direction), act, duck);
         if (ClosestThreat(me, mine) is not var (car, closing))
         {
             // Nothing on him: on, and back onto the middle of the route once no car is about to arrive,
             // or at once for a clock lying just ahead there.
             bool settled = MathF.Abs(me.Y - RouteZ) < 0.4f || !ClockAhead(me) && AnyArriving(me, mine);
-            return (along, settled ? 0 : -Math.Sign((me.Y - RouteZ) * direction), act);
+            return (along, settled ? 0 : -Math.Sign((me.Y - RouteZ) * direction), act, duck);
         }
         var step = StepOff(me, car, closing);
         // He keeps to the side he chose for a car while it turns after him: dithering is what gets a runner hit.
@@ -114,7 +125,7 @@ public sealed class RunnerBot
         // Against the rail or the hazards beyond the pavement he stops stepping aside and keeps running.
         bool blocked = me.Y >= NorthLimit && step.Y > 0f || me.Y <= SouthLimit && step.Y < 0f;
         int across = blocked || MathF.Abs(step.Y) < 0.3f ? 0 : Math.Sign(step.Y * direction);
-        return (alongRoute < -0.5f ? -1 : 1, across, act);
+        return (alongRoute < -0.5f ? -1 : 1, across, act, duck);
     }
 
     /// <summary>The checkpoint the way-finder shows lies behind him: he has to go back for it.</summary>
@@ -180,7 +191,9 @@ public sealed class RunnerBot
         return false;
     }
 
-    private bool Fresh(GameObject car, Sighting seen) => car.activeInHierarchy && frame - seen.frame <= Memory * 60f;
+    // A car below him (he is up on a raised stretch) cannot get him.
+    private bool Fresh(GameObject car, Sighting seen) =>
+        car.activeInHierarchy && frame - seen.frame <= Memory * 60f && MathF.Abs(seen.height - runner!.position.Y) < 2f;
 
     /// <summary>Where he reckons a car is now: last seen, moved on as it was moving.</summary>
     private Vector2 Guess(Sighting seen) => seen.position + seen.velocity * ((frame - seen.frame) / 60f);
@@ -196,8 +209,40 @@ public sealed class RunnerBot
         return false;
     }
 
-    private void Hold((int along, int across, bool jump) move)
+    /// <summary>How far ahead a line of bollards in the picture stands, when one is a few strides ahead.</summary>
+    private float? LineAhead(Vector2 me)
     {
+        foreach (var line in lines)
+        {
+            float ahead = (line.position.X - me.X) * direction;
+            if (ahead is > -0.3f and < 3f && PlayerView.Sees(line.position + new Vector3(0f, 0.5f, 0f))) return ahead;
+        }
+        return null;
+    }
+
+    /// <summary>A bar in the picture just ahead, or one he is still under: keep low.</summary>
+    private bool BarAhead(Vector2 me)
+    {
+        foreach (var bar in bars)
+        {
+            float ahead = (bar.position.X - me.X) * direction;
+            if (ahead is > -1.4f and < 3f && PlayerView.Sees(bar.position + new Vector3(0f, RunnerObstacleBar, 0f))) return true;
+        }
+        return false;
+    }
+
+    private const float RunnerObstacleBar = Runner.RunnerObstacles.BarBottom;
+
+    private void Hold((int along, int across, bool jump, bool duck) move)
+    {
+        // A tap of the crouch switch when he wants the other way; let go the frame after.
+        if (crouchKeyDown) crouchKeyDown = false;
+        else if (move.duck != crouched)
+        {
+            crouched = move.duck;
+            crouchKeyDown = true;
+        }
+        hands.Set(KeyCode.C, crouchKeyDown);
         // The runner's left is +Z on a route toward +X.
         hands.Set(KeyCode.W, move.along > 0);
         hands.Set(KeyCode.S, move.along < 0);

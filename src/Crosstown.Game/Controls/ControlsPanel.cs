@@ -3,6 +3,7 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Menus;
 using Crosstown.Game.State;
 
@@ -34,6 +35,8 @@ public sealed class ControlsPanel : Behaviour
     private int current;
     private readonly List<GameObject> rows = new();
     private readonly List<Text> slotTexts = new();
+    // The gamepad column shows the pad's glyphs, one image a row.
+    private readonly List<Image> padGlyphs = new();
     private PlayControl? waitingControl;
     private int waitingSlot;
 
@@ -136,6 +139,7 @@ public sealed class ControlsPanel : Behaviour
         }
         rows.Clear();
         slotTexts.Clear();
+        padGlyphs.Clear();
         var controls = sets[current].Controls;
         int columns = controls.Count > 7 ? 2 : 1;
         int perColumn = Math.Max(1, (controls.Count + columns - 1) / columns);
@@ -164,8 +168,14 @@ public sealed class ControlsPanel : Behaviour
                     new(SlotX(slot), 0f), new(SlotWidth, rowHeight - 18f), this, nameof(SlotClicked), i * PlayControl.SlotCount + slot, UiTheme.Panel);
                 var text = button.GetComponentInChildren<Text>()!;
                 text.fontSize = 28;
+                text.rectTransform.Stretch(4f); // a short box: the button's wide inset left the key too small to read
                 button.interactable = !ControlSet.IsReserved(control.Keys[slot]);
                 slotTexts.Add(text);
+                if (slot != PlayControl.GamepadSlot) continue;
+                var glyph = Ui.Picture(button.transform, "ControlsSlotGlyph", ControlPictures.GlyphOf(KeyCode.GamepadSouth)!, 0.5f, 0.5f, Vector2.Zero,
+                    new(SlotWidth - 20f, rowHeight - 22f));
+                glyph.raycastTarget = false;
+                padGlyphs.Add(glyph);
             }
             rows.Add(row.gameObject);
         }
@@ -177,7 +187,14 @@ public sealed class ControlsPanel : Behaviour
         var controls = sets[current].Controls;
         for (int i = 0; i < controls.Count && i * PlayControl.SlotCount < slotTexts.Count; i++)
             for (int slot = 0; slot < PlayControl.SlotCount; slot++)
-                slotTexts[i * PlayControl.SlotCount + slot].text = KeyNames.Of(controls[i].Keys[slot]);
+            {
+                var key = controls[i].Keys[slot];
+                var glyph = slot == PlayControl.GamepadSlot && i < padGlyphs.Count ? ControlPictures.GlyphOf(key) : null;
+                slotTexts[i * PlayControl.SlotCount + slot].text = glyph != null ? "" : KeyNames.Of(key);
+                if (slot != PlayControl.GamepadSlot || i >= padGlyphs.Count) continue;
+                padGlyphs[i].enabled = glyph != null;
+                if (glyph != null) padGlyphs[i].SetSprite(glyph);
+            }
     }
 
     /// <summary>A key box was pressed: wait for the key to put there.</summary>

@@ -35,9 +35,13 @@ public static class KeyNames
         KeyCode.GamepadDpadDown => "D-pad Down",
         KeyCode.GamepadDpadLeft => "D-pad Left",
         KeyCode.GamepadDpadRight => "D-pad Right",
+        KeyCode.Mouse1 => "Right mouse",
+        KeyCode.PageUp => "Page Up",
+        KeyCode.PageDown => "Page Down",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(),
         _ => key.ToString(),
     };
 
-    public static bool IsGamepad(KeyCode key) => key >= KeyCode.GamepadSouth;
+    // The mouse button and the page keys come after the pad's buttons among the key codes, but they are no pad's.
+    public static bool IsGamepad(KeyCode key) => key is >= KeyCode.GamepadSouth and <= KeyCode.GamepadDpadRight;
 }

@@ -18,8 +18,8 @@ namespace Crosstown.Game.Environments;
 /// </summary>
 public static class CityAmbience
 {
-    /// <summary>The freight line runs along the north side of the main road, behind the far pavement.</summary>
-    public const float TrackZ = 19.8f;
+    /// <summary>The freight line runs along the city's north edge, behind the buildings and clear of the roundabout.</summary>
+    public const float TrackZ = 66f;
     /// <summary>The cross street where the line crosses, with its two gates.</summary>
     public const float CrossingX = 45f;
 
@@ -60,7 +60,8 @@ public static class CityAmbience
         day.currentTimeOfDay = startTime;
         day.secondsInFullDay = secondsInFullDay;
         var lamps = new List<Light>();
-        foreach (var head in CityProps.LampHeads())
+        var plan = root.GetComponent<CityMap>()?.plan ?? CityPlan.For(CityKind.OldTown);
+        foreach (var head in CityProps.LampHeads(plan))
         {
             var glow = new GameObject("Lamp Light", root.gameObject.scene);
             glow.transform.SetParent(root, false);
@@ -96,6 +97,16 @@ public static class CityAmbience
             GreyBox.Box(root, "Rail", new((MinX + MaxX) * 0.5f, 0.12f, TrackZ + side), new(MaxX - MinX, 0.12f, 0.1f), steel, solid: false);
         for (float x = MinX + 1f; x < MaxX; x += 2.5f)
             GreyBox.Box(root, "Sleeper", new(x, 0.04f, TrackZ), new(0.4f, 0.08f, 2.2f), sleeper, solid: false);
+
+        // The line leaves the city through a tunnel in the buildings at each end (the train passes through the city's
+        // solid edge, as a moved body passes through scenery; the bus does not).
+        foreach (var (x, inward) in new[] { (MinX, 1f), (MaxX, -1f) })
+        {
+            GreyBox.Box(root, "Tunnel Mouth", new(x + inward * 0.08f, 2.4f, TrackZ), new(0.1f, 4.8f, 4.4f), Color.Hex("#15171A"), solid: false);
+            GreyBox.Box(root, "Tunnel Arch", new(x + inward * 0.15f, 5.1f, TrackZ), new(0.25f, 0.6f, 5.6f), Color.Hex("#8D8A82"), solid: false);
+            foreach (var side in new[] { -2.5f, 2.5f })
+                GreyBox.Box(root, "Tunnel Wall", new(x + inward * 0.15f, 2.4f, TrackZ + side), new(0.25f, 4.8f, 0.6f), Color.Hex("#8D8A82"), solid: false);
+        }
 
         var crossing = new GameObject("Level Crossing", root.gameObject.scene);
         crossing.transform.SetParent(root, false);

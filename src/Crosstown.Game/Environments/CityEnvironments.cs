@@ -15,6 +15,10 @@ public static class CityEnvironments
         ("Level6", CityStyle.Construction),
     ];
 
+    /// <summary>The street plan of the city registered as <paramref name="environment"/> (the old town's for none).</summary>
+    public static StreetPlan PlanOf(string? environment) =>
+        CityPlan.For(All.FirstOrDefault(c => c.name == environment).style?.Kind ?? CityKind.OldTown);
+
     public static void Register(EngineContext context)
     {
         foreach (var (name, style) in All)

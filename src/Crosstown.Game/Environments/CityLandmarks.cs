@@ -16,15 +16,15 @@ internal static class CityLandmarks
     /// <summary>The outer pavement's line, between the route's street lamps and the buildings.</summary>
     private const float FurnitureZ = -RouteHalfWidth - 1.9f;
 
-    public static void Add(Transform root, CityStyle style)
+    public static void Add(Transform root, CityStyle style, StreetPlan plan)
     {
         switch (style.Kind)
         {
-            case CityKind.OldTown: ClockTower(root, new Vector3(150f, 0f, -54f), style); Benches(root, Color.Hex("#6D4C41")); break;
+            case CityKind.OldTown: ClockTower(root, new Vector3(150f, 0f, -54f), style); Benches(root, plan, Color.Hex("#6D4C41")); break;
             case CityKind.Docks: Lighthouse(root, new Vector3(MaxX - 30f, 0f, -44f)); break;
-            case CityKind.Business: Spire(root, new Vector3(220f, 0f, 64f), style); Shelters(root, style); break;
+            case CityKind.Business: Spire(root, new Vector3(232f, 0f, 64f), style); Shelters(root, style, plan); break;
             case CityKind.Industrial: Stack(root, new Vector3(205f, 0f, 60f)); break;
-            case CityKind.Suburb: WaterTower(root, new Vector3(130f, 0f, -46f)); Mailboxes(root); break;
+            case CityKind.Suburb: WaterTower(root, new Vector3(130f, 0f, -46f)); Mailboxes(root, plan); break;
         }
     }
 
@@ -83,18 +83,18 @@ internal static class CityLandmarks
         GreyBox.Box(root, "Water Tower Sign", foot + new Vector3(0f, 19f, 4.95f), new(6f, 1.6f, 0.1f), Color.Hex("#FFFFFF"), solid: false);
     }
 
-    /// <summary>Where a piece of street furniture may stand: between the lamps, never on a cross street.</summary>
-    private static IEnumerable<float> FurnitureSpots(float step, float offset)
+    /// <summary>Where a piece of street furniture may stand: between the lamps, never on a cross street nor by a raised stretch.</summary>
+    private static IEnumerable<float> FurnitureSpots(StreetPlan plan, float step, float offset, float z = FurnitureZ)
     {
         for (float x = MinX + offset; x < MaxX - 4f; x += step)
-            if (!OnCrossStreet(x, 3f)) yield return x;
+            if (!plan.OnCrossStreet(x, z, 3f) && !plan.IsRaised(x, 3f)) yield return x;
     }
 
-    private static void Benches(Transform root, Color wood)
+    private static void Benches(Transform root, StreetPlan plan, Color wood)
     {
         var iron = Color.Hex("#37474F");
         var flowers = Color.Hex("#E91E63");
-        foreach (var x in FurnitureSpots(48f, 18f))
+        foreach (var x in FurnitureSpots(plan, 48f, 18f))
         {
             GreyBox.Box(root, "Bench Seat", new(x, 0.45f, FurnitureZ), new(1.8f, 0.12f, 0.5f), wood, solid: false);
             GreyBox.Box(root, "Bench Back", new(x, 0.8f, FurnitureZ - 0.22f), new(1.8f, 0.5f, 0.08f), wood, solid: false);
@@ -104,12 +104,14 @@ internal static class CityLandmarks
         }
     }
 
-    private static void Shelters(Transform root, CityStyle style)
+    private static void Shelters(Transform root, CityStyle style, StreetPlan plan)
     {
         var frame = Color.Hex("#455A64");
-        float z = RoadZ + RoadHalfWidth + 2.6f;
-        foreach (var x in FurnitureSpots(64f, 30f))
+        foreach (var x in FurnitureSpots(plan, 64f, 30f))
         {
+            // At the far pavement where the road runs straight.
+            float z = plan.RoadZAt(x) + RoadHalfWidth + 2.6f;
+            if (MathF.Abs(plan.RoadZAt(x - 3f) - plan.RoadZAt(x + 3f)) > 0.3f || plan.OnCrossStreet(x, z, 3f)) continue;
             GreyBox.Box(root, "Shelter Roof", new(x, 2.6f, z), new(4f, 0.15f, 1.8f), frame, solid: false);
             GreyBox.Box(root, "Shelter Back", new(x, 1.4f, z + 0.8f), new(4f, 2.2f, 0.08f), style.Windows.WithAlpha(0.6f), solid: false);
             GreyBox.Box(root, "Shelter Sign", new(x + 2.2f, 2.2f, z), new(0.1f, 0.8f, 0.8f), Color.Hex("#1E88E5"), solid: false);
@@ -118,9 +120,9 @@ internal static class CityLandmarks
         }
     }
 
-    private static void Mailboxes(Transform root)
+    private static void Mailboxes(Transform root, StreetPlan plan)
     {
-        foreach (var x in FurnitureSpots(32f, 22f))
+        foreach (var x in FurnitureSpots(plan, 32f, 22f))
         {
             GreyBox.Post(root, "Mailbox Post", new(x, 0f, FurnitureZ), 0.06f, 1f, Color.Hex("#5D4037"));
             GreyBox.Box(root, "Mailbox", new(x, 1.15f, FurnitureZ), new(0.35f, 0.35f, 0.6f), Color.Hex("#1565C0"), solid: false);

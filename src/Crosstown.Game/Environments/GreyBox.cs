@@ -33,9 +33,9 @@ public static class GreyBox
 
     /// <summary>An upright cylinder standing on <paramref name="foot"/>.</summary>
     public static GameObject Post(Transform parent, string name, Vector3 foot, float radius, float height, Color color,
-        bool solid = false, Color? glow = null) =>
+        bool solid = false, Color? glow = null, bool isStatic = true) =>
         Make(PrimitiveType.Cylinder, parent, name, foot + new Vector3(0f, height * 0.5f, 0f),
-            new Vector3(radius * 2f, height * 0.5f, radius * 2f), color, solid ? Solid.Box : Solid.None, true, null, glow);
+            new Vector3(radius * 2f, height * 0.5f, radius * 2f), color, solid ? Solid.Box : Solid.None, isStatic, null, glow);
 
     /// <summary>A collider without a look: the body of a thin prop that must stop a fast car instead of letting it climb over.</summary>
     public static GameObject Barrier(Transform parent, string name, Vector3 centre, Vector3 size)

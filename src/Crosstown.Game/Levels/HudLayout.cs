@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Engine.Services;
 using Crosstown.Engine.UI;
 
 namespace Crosstown.Game.Levels;
@@ -47,14 +48,37 @@ public static class HudLayout
     /// <summary>The middle of the screen the HUD leaves free: the road ahead and the player.</summary>
     public static readonly Rect ClearCentre = new(480f, 200f, 960f, 880f);
 
+    // With keys or a pad the controls step aside into a strip of key caps: the bottom band of the screen, open in the
+    // middle where the bus's tail or the running man's feet are (he runs up the screen, the bus drives into it).
+    /// <summary>How high the band of the compact strip reaches from the bottom edge.</summary>
+    public const float StripBand = 90f;
+    /// <summary>The width the strip leaves open in the middle of the band.</summary>
+    public const float StripOpening = 280f;
+
+    /// <summary>The stamina bar: above the sprint button, or under the running man's feet beside the strip.</summary>
+    public static readonly Slot StaminaFull = new(1f, 1f, new(-263f, -24f), new(170f, 18f));
+    public static readonly Slot StaminaCompact = new(0.5f, 1f, new(0f, -30f), new(170f, 18f));
+
+    /// <summary>
+    /// The advertising banner's strip across the top of a canvas <paramref name="width"/> wide, with a little air under
+    /// it: nothing of the HUD lies under it (the corners' buttons stand beside it, the hint and the way-finder below).
+    /// </summary>
+    public static Rect BannerStrip(float width) =>
+        new((width - AdsOverlay.BannerSize.X) / 2f - 8f, 0f, AdsOverlay.BannerSize.X + 16f, AdsOverlay.BannerSize.Y + 8f);
+
     /// <summary>Makes a HUD element's rectangle stand at <paramref name="slot"/>.</summary>
     public static T Place<T>(T graphic, Slot slot) where T : Graphic
     {
-        var rect = graphic.rectTransform;
+        Place(graphic.rectTransform, slot);
+        return graphic;
+    }
+
+    /// <summary>Makes <paramref name="rect"/> stand at <paramref name="slot"/>.</summary>
+    public static void Place(RectTransform rect, Slot slot)
+    {
         rect.Anchor(slot.AnchorX, slot.AnchorY);
         rect.anchoredPosition = slot.Offset;
         rect.sizeDelta = slot.Size;
-        return graphic;
     }
 
     /// <summary>How a follow camera frames its target: behind, above, and looking ahead of it.</summary>

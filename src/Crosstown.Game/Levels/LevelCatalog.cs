@@ -31,7 +31,7 @@ public static class LevelCatalog
         // Docks: the quay edge is open water, and so is a flooded lane of the road.
         new()
         {
-            Number = 2, TotalTime = 42f, VersusTime = 40f, StartX = 0f, FinishX = 160f,
+            Number = 2, TotalTime = 44f, VersusTime = 40f, StartX = 0f, FinishX = 160f,
             Checkpoints = [35f, 75f, 115f, 145f],
             Chasers = [new(-35f, 0f, 8f), new(-30f, 0f, 12f)],
             BusStartX = -2f,
@@ -39,7 +39,7 @@ public static class LevelCatalog
             FatalZones =
             [
                 new("Harbour Water", 80f, -9f, 120f, 6f),
-                new("Flooded Lane", 140f, 13f, 14f, 4f),
+                new("Flooded Lane", 100f, 13f, 14f, 4f),
                 OpenHarbour,
             ],
         },
@@ -47,55 +47,55 @@ public static class LevelCatalog
         new()
         {
             Number = 3, CheckpointBonus = 2, TotalTime = 34f, VersusTime = 52f, StartX = 20f, FinishX = 200f,
-            Checkpoints = [55f, 100f, 150f, 185f],
-            Chasers = [new(-45f, 0f, -8f), new(-60f, 0f, 8f)],
+            Checkpoints = [50f, 95f, 140f, 178f],
+            Chasers = [new(-45f, 0f, -8f), new(-40f, 0f, 7.5f)],
             BusStartX = 10f,
             BikeTimes = [15f, 24f, 33f],
         },
         // Industrial park: a burning fuse over the player; time pickups keep it alive. A chemical pool by the road.
         new()
         {
-            Number = 4, TotalTime = 46f, VersusTime = 37f, StartX = 0f, FinishX = 170f,
-            BollardLines = [65f, 138f],
-            Checkpoints = [40f, 85f, 130f, 160f],
-            Chasers = [new(-35f, 0f, -8f), new(115f, 0f, 30f)],
-            BusStartX = -25f,
+            Number = 4, TotalTime = 42f, VersusTime = 38f, StartX = 0f, FinishX = 170f,
+            BollardLines = [100f, 140f],
+            Checkpoints = [40f, 85f, 125f, 160f],
+            Chasers = [new(-35f, 0f, -8f), new(115f, 0f, -25f)],
+            BusStartX = 10f,
             Fuse = new(14f, 8, [30f, 62f, 95f, 128f], [35f, 75f, 115f, 150f]),
             FatalZones = [new("Chemical Pool", 100f, -7.5f, 16f, 3f)],
         },
         // Suburb: a red rival races along the road to the finish line.
         new()
         {
-            Number = 5, CheckpointBonus = 2, TotalTime = 41f, VersusTime = 51f, StartX = 0f, FinishX = 200f,
-            BollardLines = [65f, 140f],
-            Checkpoints = [45f, 95f, 140f, 175f],
-            Chasers = [new(85f, 0f, 12f), new(160f, 0f, 12f)],
+            Number = 5, CheckpointBonus = 2, TotalTime = 39f, VersusTime = 51f, StartX = 0f, FinishX = 200f,
+            BollardLines = [62f, 170f],
+            Checkpoints = [40f, 95f, 136f, 175f],
+            Chasers = [new(-35f, 0f, -8f), new(85f, 0f, 12f), new(160f, 0f, 23f)],
             BusStartX = -25f,
-            Race = new(-40f, 6.1f),
+            Race = new(-40f, 6.3f),
         },
         // Construction site: open pits on both sides, three chasers.
         new()
         {
-            Number = 6, TotalTime = 48f, VersusTime = 52f, StartX = 0f, FinishX = 200f,
-            BollardLines = [65f, 145f],
-            Checkpoints = [40f, 90f, 140f, 185f],
-            Chasers = [new(47.5f, 0f, -30f), new(120f, 0f, -12f), new(172f, 0f, 12f)],
+            Number = 6, TotalTime = 45f, VersusTime = 51f, StartX = 0f, FinishX = 212f,
+            BollardLines = [74f, 152f],
+            Checkpoints = [40f, 90f, 140f, 178f],
+            Chasers = [new(-35f, 0f, -8f), new(37.5f, 0f, -30f), new(150f, 0f, -12f), new(240f, 0f, 12f)],
             BusStartX = -25f,
             FatalZones =
             [
-                new("Open Pit", 75f, 12.5f, 12f, 5f),
+                new("Open Pit", 92f, 17f, 12f, 5f),
                 new("Foundation Pit", 150f, -8f, 20f, 6f),
-                new("Trench", 205f, 11f, 8f, 8f),
+                new("Trench", 235f, 11f, 8f, 8f),
             ],
         },
         // Docks, the other way: from the far warehouses back to the gate, racing a rival, three chasers.
         new()
         {
-            Number = 7, CheckpointBonus = 1, TotalTime = 41f, VersusTime = 43f, StartX = 240f, FinishX = 40f,
-            BollardLines = [205f, 130f, 65f],
+            Number = 7, CheckpointBonus = 1, TotalTime = 44f, VersusTime = 43f, StartX = 240f, FinishX = 40f,
+            BollardLines = [206f, 130f, 61f],
             VersusBollardLines = [108f],
-            Checkpoints = [205f, 160f, 110f, 65f],
-            Chasers = [new(180f, 0f, 12f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
+            Checkpoints = [215f, 185f, 104f, 70f],
+            Chasers = [new(180f, 0f, 28f), new(115f, 0f, 30f), new(60f, 0f, 12f)],
             BusStartX = 270f,
             FatalZones = [new("Harbour Water", 140f, -9f, 160f, 6f), OpenHarbour],
             Race = new(275f, 5.8f),
@@ -103,11 +103,11 @@ public static class LevelCatalog
         // Business district, the longer stretch: rescue bikes and a fuse at once.
         new()
         {
-            Number = 8, TotalTime = 48f, VersusTime = 53f, StartX = 20f, FinishX = 250f,
-            BollardLines = [104f, 158f, 208f],
-            VersusBollardLines = [118f],
-            Checkpoints = [60f, 110f, 160f, 210f, 240f],
-            Chasers = [new(75f, 0f, -12f), new(190f, 0f, 12f)],
+            Number = 8, TotalTime = 48f, VersusTime = 51f, StartX = 20f, FinishX = 250f,
+            BollardLines = [104f, 162f, 216f],
+            VersusBollardLines = [150f],
+            Checkpoints = [55f, 97f, 140f, 215f, 244f],
+            Chasers = [new(45f, 0f, -14f), new(190f, 0f, 12f)],
             BusStartX = -5f,
             BikeTimes = [20f, 30f, 40f],
             Fuse = new(19f, 7, [50f, 85f, 120f, 155f, 190f, 222f], [55f, 95f, 135f, 175f, 215f]),
@@ -115,13 +115,13 @@ public static class LevelCatalog
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 38f, VersusTime = 55f, StartX = 260f, FinishX = 20f,
-            BollardLines = [205f, 140f, 70f],
-            VersusBollardLines = [108f],
-            Checkpoints = [225f, 180f, 130f, 80f, 40f],
-            Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 30f)],
+            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 33.5f, VersusTime = 50f, StartX = 260f, FinishX = 20f,
+            BollardLines = [205f, 140f, 74f],
+            VersusBollardLines = [160f],
+            Checkpoints = [225f, 172f, 134f, 80f, 40f],
+            Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 24f)],
             BusStartX = 290f,
-            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 104f, 72f], [230f, 190f, 175f, 125f, 70f]),
+            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 96f, 72f], [230f, 190f, 175f, 125f, 70f]),
             Race = new(305f, 6.2f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
@@ -131,18 +131,18 @@ public static class LevelCatalog
         new()
         {
             Number = 10, TimeOfDay = 0.92f, TotalTime = 52f, VersusTime = 60f, StartX = 0f, FinishX = 275f,
-            BollardLines = [65f, 150f, 212f, 232f],
-            VersusBollardLines = [118f, 188f],
+            BollardLines = [65f, 150f, 216f, 232f],
+            VersusBollardLines = [123f, 226f],
             Checkpoints = [40f, 90f, 140f, 190f, 235f],
-            Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(195f, 0f, 0f), new(225f, 0f, 0f)],
+            Chasers = [new(-35f, 0f, 0f), new(115f, 0f, 30f), new(212f, 0f, 12f), new(262f, 0f, 12f)],
             BusStartX = -25f,
             BikeTimes = [24f, 34f, 47f],
-            Fuse = new(15f, 7, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 230f, 245f]),
-            Race = new(-50f, 5.8f),
+            Fuse = new(18f, 8, [28f, 60f, 92f, 124f, 156f, 188f, 220f], [35f, 92f, 125f, 160f, 195f, 230f, 245f]),
+            Race = new(-50f, 5.5f),
             FatalZones =
             [
                 new("Harbour Water", 130f, -9f, 240f, 6f),
-                new("Flooded Lane", 205f, 13f, 14f, 4f),
+                new("Flooded Lane", 245f, 13f, 14f, 4f),
                 OpenHarbour,
             ],
         },

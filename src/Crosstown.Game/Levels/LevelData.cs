@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Game.Environments;
 using Crosstown.Game.State;
 
 namespace Crosstown.Game.Levels;
@@ -43,8 +44,17 @@ public sealed record LevelData
     /// <summary>The hunting cars' top speed, m/s: a little faster every level.</summary>
     public float ChaserSpeed => 13f + 0.5f * (Number - 1);
 
+    /// <summary>
+    /// How fast the hunting cars close in on him, m/s: no faster than a running man who reads the car can step aside
+    /// from, a little more every level, so a late step aside is punished more often on the last ones.
+    /// </summary>
+    public float ChaserCloseIn => 6.3f + 0.12f * (Number - 1);
+
     /// <summary>The countdown of a run in <paramref name="mode"/> (on foot, or at the wheel in the versus mode).</summary>
     public float TimeFor(PlayMode mode) => mode == PlayMode.Versus ? VersusTime : TotalTime;
+
+    /// <summary>How the streets of the level's city run.</summary>
+    public StreetPlan Streets => CityEnvironments.PlanOf(Run.LevelRules.EnvironmentFor(Number));
 
     public float Direction => FinishX >= StartX ? 1f : -1f;
     public float RouteLength => MathF.Abs(FinishX - StartX);

@@ -5,6 +5,7 @@ using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Controls;
 using Crosstown.Game.Menus;
+using Crosstown.Game.Replays;
 using Crosstown.Game.Run;
 using Crosstown.Game.State;
 
@@ -90,7 +91,7 @@ internal sealed class LevelDialogs
             alignment: TextAnchor.MiddleLeft);
         var hints = string.Join("\n", LevelHints.Lines(level, mode));
         Ui.Label(p, "Objective Hints", hints, 0f, 0f, new(240f, 340f), new(940f, 190f), UiTheme.SmallSize, UiTheme.TextMuted, TextAnchor.UpperLeft);
-        Ui.Label(p, "Objective Time", "Time: " + CountdownText.ToMinuteSeconds(level.TotalTime), 0f, 1f, new(60f, -50f), new(400f, 70f),
+        Ui.Label(p, "Objective Time", "Time: " + CountdownText.ToMinuteSeconds(level.TimeFor(mode)), 0f, 1f, new(60f, -50f), new(400f, 70f),
             UiTheme.BodySize, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
         MenuUi.Button(p, "OkButton", "OK", new(1f, 1f), new(-50f, -40f), new(300f, 110f), script, nameof(ObjectiveDialogScript.OkButtonClicked),
             key: KeyCode.Return).BindKey(KeyCode.Space);
@@ -145,9 +146,10 @@ internal sealed class LevelDialogs
 
     private static (GameObject, Text) CompleteDialog(Transform layer)
     {
-        var (root, panel) = DialogFrame(layer, "GameCompleteDialog", "LEVEL COMPLETE", UiTheme.Good, new(1040f, 660f));
+        var (root, panel) = DialogFrame(layer, "GameCompleteDialog", "LEVEL COMPLETE", UiTheme.Good, new(1040f, 780f));
         var p = panel.transform;
         var script = root.AddComponent<GameCompleteScript>();
+        WatchReplay.Attach(root, p);
         var stars = new Image[3];
         for (int i = -1; i <= 1; i++)
         {
@@ -166,9 +168,10 @@ internal sealed class LevelDialogs
 
     private static GameObject FailDialog(Transform layer)
     {
-        var (root, panel) = DialogFrame(layer, "GameFailDialog", "LEVEL FAILED", UiTheme.Bad, new(1000f, 560f));
+        var (root, panel) = DialogFrame(layer, "GameFailDialog", "LEVEL FAILED", UiTheme.Bad, new(1000f, 680f));
         var p = panel.transform;
         var script = root.AddComponent<GameFailScript>();
+        WatchReplay.Attach(root, p);
         Ui.Picture(p, "Fail Icon", "restart", 0.5f, 0f, new(0f, 160f), new(130f, 130f)).raycastTarget = false;
         var reason = Ui.Label(p, "Fail Text", FailReasons.Default, 0.5f, 0f, new(0f, 280f), new(900f, 110f), UiTheme.BodySize);
         reason.gameObject.AddComponent<FailReasonText>();

@@ -5,6 +5,7 @@ using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
+using Crosstown.Game.Controls;
 using Crosstown.Game.Runner;
 using Crosstown.Game.Vehicle;
 using Crosstown.Game.State;
@@ -32,6 +33,9 @@ internal sealed class LevelHud
     /// <summary>The runner's joystick and buttons; bound once the running man exists.</summary>
     public required RunnerControls Runner { get; init; }
     public required BusHud Bus { get; init; }
+    /// <summary>The play controls as a strip of key caps, for keys and pads, and the switch between it and the full controls.</summary>
+    public required CompactStrip Strip { get; init; }
+    public required OnScreenLayout Layout { get; init; }
 
     public static LevelHud Build(Scene scene, LevelData level, PlayMode mode)
     {
@@ -63,6 +67,14 @@ internal sealed class LevelHud
         // The bus's controls: steering by buttons, wheel or tilt on the left, pedals on the right.
         var bus = BusHud.Build(canvas);
 
+        // For keys and pads, the same controls as a strip along the bottom edge; the pause stands in its right corner.
+        var strip = CompactStrip.Build(canvas);
+        strip.Add(true, "Pause", new CompactStrip.Item([pause], "pause"));
+        runner.AddTo(strip);
+        bus.AddTo(strip);
+        var layout = OnScreenLayout.Attach(canvas, [pause.gameObject, .. runner.OnScreen, .. bus.OnScreen], strip,
+            new OnScreenLayout.Move(runner.Stamina, HudLayout.StaminaFull, HudLayout.StaminaCompact));
+
         return new LevelHud
         {
             Screen = canvas,
@@ -80,6 +92,8 @@ internal sealed class LevelHud
             BikeBars = bikeBars,
             Runner = runner,
             Bus = bus,
+            Strip = strip,
+            Layout = layout,
         };
     }
 

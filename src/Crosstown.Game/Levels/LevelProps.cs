@@ -75,10 +75,9 @@ public static class LevelProps
     private static void Barriers(Scene scene, LevelData level)
     {
         var (from, to) = Stretch(level);
-        for (int b = 0; b < Blocks.Length; b++)
+        foreach (float middle in level.Streets.RailGaps)
         {
-            float middle = (Blocks[b].from + Blocks[b].to) * 0.5f;
-            if (!HasOpening(b) || middle < from || middle > to) continue;
+            if (middle < from || middle > to) continue;
             foreach (var dx in new[] { -2.6f, 0f, 2.6f })
             {
                 var barrier = new GameObject("Road Works Barrier", scene) { tag = "breakable" };
@@ -103,7 +102,7 @@ public static class LevelProps
         for (int i = 1; i < level.Checkpoints.Length; i++)
         {
             float x = (level.Checkpoints[i - 1] + level.Checkpoints[i]) * 0.5f;
-            if (OnCrossStreet(x, 3f)) continue;
+            if (level.Streets.OnCrossStreet(x, RouteHalfWidth, 3f) || level.Streets.IsRaised(x, 3f)) continue;
             var lamp = new GameObject("Leaning Lamp", scene);
             lamp.transform.position = new Vector3(x, 2.6f, RouteHalfWidth - 0.4f);
             // Leaning over the route: brought down, it lies across the way of the cars behind him.
@@ -159,7 +158,7 @@ public static class LevelProps
         }
 
         float x = level.Checkpoints[0] + level.Direction * 8f;
-        if (OnCrossStreet(x, 1f)) x += level.Direction * 14f;
+        while (level.Streets.OnCrossStreet(x, RouteZ, 1f) || level.Streets.IsRaised(x, 2f)) x += level.Direction * 4f;
         var zone = LevelRuleBuilder.Trigger(scene, "Steam Zone", new Vector3(x, 1.5f, RouteZ), new Vector3(4f, 3f, RouteHalfWidth * 2f));
         zone.AddComponent<StreamParticleOnScript>().EnemyBikes = cars;
         foreach (var side in new[] { -1f, 1f })
@@ -172,13 +171,19 @@ public static class LevelProps
     }
 
     /// <summary>
+    /// Where the deep pad lies, far below the floors: under the fall guard's line for the running man and the bus, who fail
+    /// the run before they reach it, and above its line for the cars, so a car that falls out of the world meets the pad first.
+    /// </summary>
+    public const float DeepPadY = -30f;
+
+    /// <summary>
     /// The "BOTTOM" pads: one far below the city for a car that falls out of the world and, at the docks, one on the
     /// sea bed for a car that drives off the quay. Either puts the car back where the first car started.
     /// </summary>
     private static void ResetPads(Scene scene, LevelData level)
     {
         var resetPoint = new GameObject("Car Reset Point", scene);
-        Pad(scene, new Vector3((MinX + MaxX) * 0.5f, -30f, (MinZ + MaxZ) * 0.5f), new Vector3(MaxX - MinX + 200f, 1f, MaxZ - MinZ + 200f), resetPoint);
+        Pad(scene, new Vector3((MinX + MaxX) * 0.5f, DeepPadY, (MinZ + MaxZ) * 0.5f), new Vector3(MaxX - MinX + 200f, 1f, MaxZ - MinZ + 200f), resetPoint);
         if (LevelRules.EnvironmentFor(level.Number) == "Level2") // the docks
             Pad(scene, new Vector3((MinX + MaxX) * 0.5f, -2.9f, (MinZ + CityRoads.QuayEdgeZ) * 0.5f - 0.5f),
                 new Vector3(MaxX - MinX, 0.2f, CityRoads.QuayEdgeZ - MinZ - 1f), resetPoint);

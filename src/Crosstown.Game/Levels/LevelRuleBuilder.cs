@@ -53,7 +53,7 @@ internal static class LevelRuleBuilder
     }
 
     /// <summary>
-    /// A line of bollards from the rail across the route and the open ground to the buildings, 1.1 m apart with a 1.6 m
+    /// A line of bollards from the rail across the route and the open ground to the buildings, 1.1 m apart with a 1.9 m
     /// gap on the route's middle line: the running man slips through, a car or the bus has to go round by the road.
     /// It ends at <paramref name="southEdge"/> (the buildings, or the quay's edge at the docks).
     /// </summary>
@@ -62,8 +62,8 @@ internal static class LevelRuleBuilder
         var line = new GameObject("Bollard Line", scene);
         line.transform.position = new Vector3(x, 0f, 0f);
         // The middle gap is his line's: wide enough that he never brushes a post, too narrow for any car.
-        for (float z = 1f; z < RailZ; z += 1.5f) LineBollard(line.transform, z);
-        for (float z = -1f; z > southEdge; z -= 1.5f) LineBollard(line.transform, z);
+        for (float z = 1.15f; z < RailZ; z += 1.5f) LineBollard(line.transform, z);
+        for (float z = -1.15f; z > southEdge; z -= 1.5f) LineBollard(line.transform, z);
     }
 
     // Its body is taller than it looks, so a bus cannot ride up over it.
@@ -80,7 +80,7 @@ internal static class LevelRuleBuilder
     /// </summary>
     public static GameObject FinalPosition(Scene scene, LevelData level)
     {
-        var goal = Trigger(scene, "FinalPosition", new(level.FinishX, 2f, RouteZ), new(3f, 4f, RailZ - FinishSouthEdge));
+        var goal = Trigger(scene, "FinalPosition", new(level.FinishX, level.Streets.RouteFloor(level.FinishX) + 2f, RouteZ), new(3f, 4f, RailZ - FinishSouthEdge));
         goal.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0f, (RailZ + FinishSouthEdge) * 0.5f);
         goal.AddComponent<StuntFinalPosition>();
         var t = goal.transform;
@@ -99,8 +99,8 @@ internal static class LevelRuleBuilder
     {
         // In the versus mode the line spans only the road: the running man finishing is the final position's business.
         float from = mode == PlayMode.Versus ? RouteHalfWidth + 1.6f : RouteZ - RouteHalfWidth - 0.5f;
-        float to = RoadZ + RoadHalfWidth + 1f;
         float x = level.FinishX + level.Direction * 1.5f;
+        float to = level.Streets.RoadZAt(x) + RoadHalfWidth + 1f;
         var line = Trigger(scene, "FinishLine", new(x, 2f, (from + to) * 0.5f), new(2f, 4f, to - from));
         var script = line.AddComponent<FinalPositionScript>();
         for (float z = from; z < to; z += 1f)
@@ -109,6 +109,9 @@ internal static class LevelRuleBuilder
                     ((int)(z - from) + row) % 2 == 0 ? Color.white : HazardBlack, solid: false);
         return script;
     }
+
+    /// <summary>How far beyond the pavement a checkpoint still counts, metres.</summary>
+    private const float SideStep = 2.5f;
 
     /// <summary>The checkpoint chain: glowing gates on the route, only the next one active, with a beacon above it.</summary>
     public static CheckpointRule Checkpoints(Scene scene, LevelData level, PlayMode mode)
@@ -120,7 +123,11 @@ internal static class LevelRuleBuilder
         string worth = mode == PlayMode.Runner && level.CheckpointBonus > 0 ? $"  +{level.CheckpointBonus}s" : "";
         for (int i = 0; i < level.Checkpoints.Length; i++)
         {
-            var gate = Trigger(scene, "CheckPoint" + (i + 1), new(level.Checkpoints[i], 2f, RouteZ), new(2f, 4f, RouteHalfWidth * 2f));
+            float x = level.Checkpoints[i];
+            // The gate's zone reaches past the pavement on both sides: a step aside from a car there still takes it.
+            var gate = Trigger(scene, "CheckPoint" + (i + 1), new(x, level.Streets.RouteFloor(x) + 2f, RouteZ), new(2f, 4f, RouteHalfWidth * 2f));
+            gate.GetComponent<BoxCollider>()!.size = new Vector3(2f, 4f, RailZ + RouteHalfWidth + SideStep);
+            gate.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0f, (RailZ - RouteHalfWidth - SideStep) * 0.5f);
             gate.transform.SetParent(parent.transform, true);
             gate.AddComponent<CheckPoints>().CheckPointParent = parent;
             var t = gate.transform;
@@ -128,7 +135,7 @@ internal static class LevelRuleBuilder
                 GreyBox.Box(t, "Gate Post", new(0f, 0f, side * (RouteHalfWidth + 0.1f)), new(0.3f, 4f, 0.3f), Glow, solid: false, isStatic: false, glow: Glow);
             GreyBox.Box(t, "Gate Bar", new(0f, 2f, 0f), new(0.3f, 0.3f, RouteHalfWidth * 2f + 0.5f), Glow, solid: false, isStatic: false, glow: Glow);
             GreyBox.Box(t, "Gate Floor", new(0f, -1.96f, 0f), new(1.6f, 0.02f, RouteHalfWidth * 2f), Glow.WithAlpha(0.5f), solid: false, isStatic: false, glow: Glow * 0.5f);
-            Label3D(t, "Gate Label", new(0f, 2.8f, 0f), $"{i + 1}/{level.Checkpoints.Length}{worth}", Glow, 0.7f);
+            Label3D(t, "Gate Label", new(0f, 2.9f, 0f), $"{i + 1}/{level.Checkpoints.Length}{worth}", Glow, 0.9f);
             // A pale shaft of light over the gate, seen from far down the street and over the roofs.
             GreyBox.Box(t, "Gate Beacon", new(0f, 14f, 0f), new(0.5f, 20f, 0.5f), Glow.WithAlpha(0.3f), solid: false, isStatic: false, glow: Glow * 0.5f)
                 .GetComponent<MeshRenderer>()!.castShadows = false;
@@ -144,6 +151,8 @@ internal static class LevelRuleBuilder
         for (int i = 0; i < bikes.Length; i++)
         {
             float x = level.Checkpoints[Math.Min(i, level.Checkpoints.Length - 1)] + level.Direction * 4f;
+            // Parked on the ground beside the route, never under a raised stretch of it.
+            while (level.Streets.IsRaised(x, 2f)) x += level.Direction * 4f;
             var bike = new GameObject("bike" + (i + 1), scene);
             bike.transform.position = new Vector3(x, 0f, RouteZ - RouteHalfWidth - 1.6f);
             var t = bike.transform;
@@ -178,15 +187,16 @@ internal static class LevelRuleBuilder
     }
 
     /// <summary>Clock pickups tagged "TimeBonus": on the route for the runner, on the road for the bus.</summary>
-    public static void TimeBonuses(Scene scene, Fuse fuse, PlayMode mode)
+    public static void TimeBonuses(Scene scene, Fuse fuse, PlayMode mode, StreetPlan streets)
     {
         bool onRoad = mode == PlayMode.Versus;
         var xs = onRoad ? fuse.RoadPickups : fuse.RoutePickups;
-        float z = onRoad ? RoadZ - RoadHalfWidth * 0.5f : RouteZ;
         var size = onRoad ? new Vector3(3f, 3f, 3.5f) : new Vector3(1.6f, 2.4f, 1.6f);
         foreach (var x in xs)
         {
-            var pickup = Trigger(scene, "Time Bonus", new(x, onRoad ? 1.6f : 1.2f, z), size, "TimeBonus");
+            float z = onRoad ? streets.NearLane(x) : RouteZ;
+            float floor = onRoad ? 0f : streets.RouteFloor(x);
+            var pickup = Trigger(scene, "Time Bonus", new(x, floor + (onRoad ? 1.6f : 1.2f), z), size, "TimeBonus");
             var spinner = new GameObject("Clock", scene);
             spinner.transform.SetParent(pickup.transform, false);
             GreyBox.Box(spinner.transform, "Clock Face", Vector3.Zero, new(0.9f, 0.9f, 0.15f), Gold, solid: false, isStatic: false, glow: Gold * 0.7f);
@@ -236,7 +246,7 @@ internal static class LevelRuleBuilder
     public static GameObject Rival(Scene scene, LevelData level, PopTireRace race)
     {
         var car = new GameObject("Pop Tire Car", scene) { tag = "Pop Tire" };
-        car.transform.position = new Vector3(race.StartX, 0.8f, RoadZ + RoadHalfWidth * 0.5f);
+        car.transform.position = new Vector3(race.StartX, 0.8f, level.Streets.FarLane(race.StartX));
         car.transform.rotation = MathUtil.LookRotation(new Vector3(level.Direction, 0f, 0f), Vector3.UnitY);
         car.AddComponent<BoxCollider>().size = new Vector3(1.9f, 1.1f, 4.3f);
         var body = car.AddComponent<Rigidbody>();
@@ -251,6 +261,7 @@ internal static class LevelRuleBuilder
         Label3D(t, "Rival Label", new(0f, 2.2f, 0f), "RIVAL", red, 0.8f);
         var racer = car.AddComponent<RivalRacer>();
         racer.speed = race.Speed;
+        racer.streets = level.Streets;
         racer.stopX = level.FinishX + level.Direction * 30f;
         return car;
     }

@@ -46,6 +46,7 @@ public static class LevelSceneBuilder
         float southEdge = LevelRules.EnvironmentFor(level.Number) == "Level2" ? CityRoads.QuayEdgeZ + 0.5f : -14f;
         foreach (var x in level.BollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
         if (mode == PlayMode.Versus) foreach (var x in level.VersusBollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
+        RoadCuts.Build(scene, level, mode, southEdge);
         if (level.Race is { } race) cleared.Add(LevelRuleBuilder.Rival(scene, level, race));
         if (level.Race != null || level.Fuse != null)
             LevelRuleBuilder.FinishLine(scene, level, mode).bike = cleared.ToArray();
@@ -53,21 +54,30 @@ public static class LevelSceneBuilder
         RunnerObstacles.Build(scene, level, mode);
         var player = RunnerFigure.Build(scene, new Vector3(level.StartX, 0f, RouteZ), level.Direction, mode);
         checkpoints.runner = player.transform;
-        for (int i = 0; i < level.Chasers.Length; i++) EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed);
+        for (int i = 0; i < level.Chasers.Length; i++)
+        {
+            var car = EnemyBuilder.Build(scene, "Hunting Car " + (i + 1), level.Chasers[i], level.ChaserSpeed, level.ChaserCloseIn);
+            // The first car hunts him from the start; the others wait for him to come near, each a little farther on.
+            var hunter = car.GetComponent<HuntingCar>()!;
+            if (i == 0) hunter.wakeDistance = float.PositiveInfinity;
+            hunter.waitFurther = 12f * i;
+        }
         // The follow view's velocity option is the level's setting; the versus run start switches it off.
         var follow = camera.AddComponent<VehicleCamera>();
         follow.followVelocity = true;
-        var bus = LevelBuses.Build(scene, new Vector3(level.BusStartX, 0f, RoadZ - RoadHalfWidth * 0.5f), level.Direction, hud.Bus, follow);
-        // Driven into him, the bus knocks the running man down.
-        bus?.AddComponent<HitDamage>();
+        var bus = LevelBuses.Build(scene, new Vector3(level.BusStartX, 0f, level.Streets.NearLane(level.BusStartX)), level.Direction, hud.Bus, follow);
+        // Driven into him, the bus knocks the running man down; backing into him from a standstill counts from a walking pace.
+        if (bus != null) bus.AddComponent<HitDamage>().minimumSpeed = 2f;
         LevelProps.Build(scene, level, mode, player, bus);
+        if (bus != null) NitroStrips.Build(scene, level);
         if (level.Fuse is { } fuse)
         {
             LevelRuleBuilder.Fuse(bus ?? player, fuse, bus != null ? 5.2f : 1.6f, bus != null ? 1.1f : 0.8f);
-            LevelRuleBuilder.TimeBonuses(scene, fuse, mode);
+            LevelRuleBuilder.TimeBonuses(scene, fuse, mode, level.Streets);
         }
         hud.Bind(player.GetComponent<ThirdPersonController>()!);
         Frame(follow, bus != null ? HudLayout.BusCamera : HudLayout.RunnerCamera);
+        var mouse = camera.AddComponent<CameraMouse>();
         if (bus == null)
         {
             // On foot his own follow camera looks down the route, framed by his crouch and aim; he runs relative to it.
@@ -79,6 +89,12 @@ public static class LevelSceneBuilder
             onFoot.lookAhead = framing.LookAhead;
             onFoot.SetState(new CameraState("Default", framing.Distance, framing.Height, 0f, framing.FieldOfView));
             onFoot.Snap();
+            camera.AddComponent<KnockDownView>().direction = level.Direction;
+            mouse.onFoot = onFoot;
+        }
+        else
+        {
+            mouse.bus = follow;
         }
         if (mode == PlayMode.Runner)
         {
@@ -90,6 +106,21 @@ public static class LevelSceneBuilder
             var mirror = RearView.Build(scene, hud.Screen);
             mirror.runner = player.transform;
             mirror.direction = level.Direction;
+        }
+        else if (bus != null)
+        {
+            // At the wheel: where he is when he is out of the picture, the gaps that reach his way, a word after a crash.
+            var marker = RoutePointer.Build(hud.Screen, "Runner Pointer", RunnerPointerColour);
+            marker.view = camera.GetComponent<Camera>();
+            marker.runner = bus.transform;
+            marker.chased = player.transform;
+            // Above the pedals and the wheel at the bottom of the screen.
+            marker.bottomMargin = 360f;
+            GapSigns.Build(scene, level);
+            var crash = bus.AddComponent<CrashHint>();
+            crash.hint = hud.Hint;
+            crash.streets = level.Streets;
+            crash.finishX = level.FinishX;
         }
 
         var controller = new GameObject("GamePlay", scene).AddComponent<GamePlayScript>();
@@ -115,12 +146,17 @@ public static class LevelSceneBuilder
 
         if (level.TimeOfDay is { } timeOfDay) new GameObject("Time Of Day", scene).AddComponent<LevelTimeOfDay>().timeOfDay = timeOfDay;
 
+        camera.AddComponent<ViewClearance>().focus = player.transform;
+
         var replay = new GameObject("Replay", scene).AddComponent<RunReplay>();
         replay.view = camera.GetComponent<Camera>();
         replay.focus = player.transform;
         replay.direction = level.Direction;
         replay.badge = RunReplay.Badge(scene);
+        if (camera.GetComponent<KnockDownView>() is { } knockDown) knockDown.replay = replay;
     }
+
+    private static readonly Color RunnerPointerColour = Color.Hex("#B71C1CD0");
 
     // The bus's own view settings take over the distance and height when the bus is chosen.
     private static void Frame(VehicleCamera follow, HudLayout.Framing framing)

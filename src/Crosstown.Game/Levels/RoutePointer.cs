@@ -10,30 +10,41 @@ namespace Crosstown.Game.Levels;
 
 /// <summary>
 /// The runner's way-finder on the play screen: a tag with the metres to the next checkpoint (the flag once all are
-/// taken) that stands over it while it is in view and clings to the screen's edge, arrow out, while it is not.
+/// taken) that stands over it while it is in view and clings to the screen's edge, arrow out, while it is not. At the
+/// wheel the same tag points to the running man (<see cref="chased"/>), at the screen's edge only, while he is out of
+/// the picture.
 /// </summary>
 [ExecutionOrder(RunOrder.CameraReaders)]
 public sealed class RoutePointer : Behaviour
 {
     private const float Margin = 90f;
-    /// <summary>The tag points at this height over the gate's foot.</summary>
+    private static readonly Vector2 TagSize = new(150f, 120f);
+    /// <summary>The tag points at this height over the gate's foot when the gate has no label of its own.</summary>
     private const float Over = 5f;
+    /// <summary>How far above the target's own label ("2/3", "FINISH") the tag stands, so both read.</summary>
+    private const float OverLabel = 0.35f;
     private static readonly string[] Arrows = ["arrowleft", "arrowright", "arrowup", LevelPictures.ArrowDown];
 
     public Camera? view;
     public Transform? runner;
     public CheckpointRule? rule;
     public Transform? finish;
+    /// <summary>Someone to point to instead of the checkpoints, shown only while out of the picture.</summary>
+    public Transform? chased;
+    /// <summary>How far above the screen's bottom edge the tag keeps (clear of the controls there), reference pixels.</summary>
+    public float bottomMargin = Margin;
     public RectTransform plate = null!;
     public Image arrow = null!;
     public Text distance = null!;
 
     private string[] metres = [];
     private int shownMetres = -1, shownArrow = -1;
+    private Transform? marked;
+    private float markHeight, labelBottom;
 
-    public static RoutePointer Build(Transform canvas)
+    public static RoutePointer Build(Transform canvas, string name = "Route Pointer", Color? colour = null)
     {
-        var plate = Ui.Panel(canvas, "Route Pointer", 0f, 0f, Vector2.Zero, new(150f, 120f), HudHint.Plate, 24f);
+        var plate = Ui.Panel(canvas, name, 0f, 0f, Vector2.Zero, TagSize, colour ?? HudHint.Plate, 24f);
         plate.raycastTarget = false;
         plate.shadow = false;
         // The tag stands on the point it marks, so it never hides the gate itself.
@@ -57,16 +68,20 @@ public sealed class RoutePointer : Behaviour
 
     public override void LateUpdate()
     {
-        var target = rule?.Next ?? finish;
+        var target = chased ?? rule?.Next ?? finish;
         if (view == null || runner == null || target == null || !GamePlayScript.isGameStarted)
         {
             Show(false);
             return;
         }
-        Show(true);
         var at = target.position;
         var screen = Screen.referenceSize;
-        var p = view.WorldToScreenPoint(at with { Y = at.Y - 2f + Over });
+        if (target != marked)
+        {
+            marked = target;
+            (markHeight, labelBottom) = MarkHeights(target);
+        }
+        var p = view.WorldToScreenPoint(at with { Y = markHeight });
         var centre = screen * 0.5f;
         var point = new Vector2(p.X, p.Y);
         int arrowIndex = 3;
@@ -77,10 +92,27 @@ public sealed class RoutePointer : Behaviour
             var d = point - centre;
             if (p.Z <= 0f) d = -d;
             if (d.LengthSquared() < 1f) d = new Vector2(0f, 1f);
-            float scale = MathF.Min((centre.X - Margin) / MathF.Max(MathF.Abs(d.X), 1e-3f), (centre.Y - Margin) / MathF.Max(MathF.Abs(d.Y), 1e-3f));
+            // Out to the edge of the box the tag may use: the screen less its margins.
+            float reachX = centre.X - Margin, reachY = d.Y > 0f ? centre.Y - bottomMargin : centre.Y - Margin;
+            float scale = MathF.Min(reachX / MathF.Max(MathF.Abs(d.X), 1e-3f), reachY / MathF.Max(MathF.Abs(d.Y), 1e-3f));
             point = centre + d * scale;
-            arrowIndex = MathF.Abs(d.X) * (centre.Y - Margin) > MathF.Abs(d.Y) * (centre.X - Margin) ? (d.X < 0f ? 0 : 1) : (d.Y < 0f ? 2 : 3);
+            arrowIndex = MathF.Abs(d.X) * reachY > MathF.Abs(d.Y) * reachX ? (d.X < 0f ? 0 : 1) : (d.Y < 0f ? 2 : 3);
         }
+        else if (chased != null)
+        {
+            // He is in the picture: nothing to point out.
+            Show(false);
+            return;
+        }
+        // The tag reaches up from its point: where that would put it under the banner's strip, it hangs below the strip
+        // instead, and below the target's label too, so it never covers that.
+        var strip = HudLayout.BannerStrip(screen.X);
+        if (point.Y - TagSize.Y < strip.yMax && point.X + TagSize.X / 2f > strip.x && point.X - TagSize.X / 2f < strip.xMax)
+        {
+            float underLabel = inView ? view.WorldToScreenPoint(at with { Y = labelBottom }).Y : 0f;
+            point.Y = MathF.Max(strip.yMax, underLabel) + TagSize.Y;
+        }
+        Show(true);
         plate.anchoredPosition = point;
         if (arrowIndex != shownArrow)
         {
@@ -94,6 +126,15 @@ public sealed class RoutePointer : Behaviour
             shownMetres = m;
             distance.text = metres[m];
         }
+    }
+
+    // Just over the target's label (or a gate's height over its foot when it has none), and just under that label.
+    private static (float over, float under) MarkHeights(Transform target)
+    {
+        var label = target.GetComponentInChildren<TextMesh>();
+        if (label == null) return (target.position.Y - 2f + Over, target.position.Y - 2f + Over);
+        float y = label.transform.position.Y, half = label.characterSize * 0.5f;
+        return (y + half + OverLabel, y - half - OverLabel);
     }
 
     private void Show(bool shown)

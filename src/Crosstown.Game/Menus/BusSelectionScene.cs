@@ -4,10 +4,14 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Buses;
 using Crosstown.Game.State;
+using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Menus;
 
-/// <summary>The bus showroom: the buses on the turning podium, the cash, lock, price, arrows, buttons and two dialogs.</summary>
+/// <summary>
+/// The bus showroom: the buses on the turning podium, the cash, lock, price, arrows, buttons and two dialogs, and the
+/// view buttons that glide the camera round the podium.
+/// </summary>
 public static class BusSelectionScene
 {
     /// <summary>Prices of buses 2, 3 and 4 (a level pays 1000 to 3000, a video 500).</summary>
@@ -25,7 +29,8 @@ public static class BusSelectionScene
 
     private static void Build<T>(Scene scene, int[] prices) where T : BusShowroom, new()
     {
-        var turntable = MenuStage.Build(scene);
+        var turntable = MenuStage.Build(scene, out var camera);
+        var views = ShowroomCamera.Build(scene, camera, sixViews: typeof(T) == typeof(BusSelectionScriptNewold));
         var models = new GameObject[BusModels.Count];
         for (int n = 1; n <= BusModels.Count; n++)
         {
@@ -47,12 +52,15 @@ public static class BusSelectionScene
         canvas.GetComponent<ShowroomBusName>()!.label = nameLabel;
 
         MenuUi.BackButton(c, showroom, nameof(BusShowroom.BackButtonClicked));
+        ShowroomStats.Build(c, showroom);
         showroom.cashText = MenuUi.CashBadge(c, "CashText");
 
         var left = MenuUi.IconButton(c, "LeftArrow", "arrowleft", new Vector2(0f, 0.5f), new Vector2(70f, 0f),
             showroom, nameof(BusShowroom.LeftButtonClicked), KeyCode.LeftArrow, side: 150f);
         var right = MenuUi.IconButton(c, "RightArrow", "arrowright", new Vector2(1f, 0.5f), new Vector2(-70f, 0f),
             showroom, nameof(BusShowroom.RightButtonClicked), KeyCode.RightArrow, side: 150f);
+
+        ViewButtons(c, views);
 
         // Lock marker and price: the podium shows bus 1, which is owned, so both start hidden.
         // Both stand under the name plate, above the bus, so neither covers the model as it turns.
@@ -109,6 +117,19 @@ public static class BusSelectionScene
         if (showroom is BusSelectionScriptNew) left.gameObject.SetActive(false);
         MenuMotion.Add(scene);
         MenuGamepad.Bind(scene);
+    }
+
+    /// <summary>The camera's left and right buttons either side of a camera, bottom left (Q and E; the pad's shoulders).</summary>
+    private static void ViewButtons(Transform canvas, ViewpointGlide views)
+    {
+        var group = MenuUi.Node(canvas, "ViewButtons", new Vector2(0f, 1f), new Vector2(40f, -80f), new Vector2(330f, 120f));
+        MenuUi.Panel(group, UiTheme.Panel, 60f);
+        var t = group.transform;
+        MenuUi.IconButton(t, "ViewLeft", "arrowleft", new Vector2(0f, 0.5f), new Vector2(10f, 0f), views,
+            nameof(ViewpointGlide.LeftBtnmoveclick), KeyCode.Q, side: 100f);
+        MenuUi.Picture(t, "ViewIcon", "camera", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
+        MenuUi.IconButton(t, "ViewRight", "arrowright", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), views,
+            nameof(ViewpointGlide.RightBtnmoveclick), KeyCode.E, side: 100f);
     }
 
     private static void Wording(GameObject dialog, Transform panel, BusShowroom showroom, bool shortOfCash)

@@ -14,7 +14,7 @@ public static class LevelSelectionScene
 {
     public static void Build(Scene scene)
     {
-        MenuStage.Build(scene);
+        MenuStage.Build(scene, out _);
         var canvas = MenuUi.Canvas(scene, "LevelCanvas");
         var script = canvas.AddComponent<LevelSelectionScript>();
         var c = canvas.transform;

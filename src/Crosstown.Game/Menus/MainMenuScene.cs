@@ -5,24 +5,40 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.Services;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Buses;
 using Crosstown.Game.Controls;
+using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Menus;
 
 /// <summary>
 /// The home screen: a bus on the turning podium, the title, play, the daily reward, the rate, more-games and exit
-/// buttons, the settings dialog, the rate and exit dialogs, the link toast and the menu music.
+/// buttons, the settings dialog, the rate and exit dialogs, the link toast and the menu music. The camera glides to a
+/// mount beside the bus while the settings are open, and home again when they close.
 /// </summary>
 public static class MainMenuScene
 {
     /// <summary>The real daily wait: a day (the class default of 10 seconds suits testing).</summary>
     public const int DailyWaitSeconds = 24 * 60 * 60;
 
+    /// <summary>Degrees the view widens for each metre the camera glides in a frame: a rush as it sets off, 60° at rest.</summary>
+    public const float MountZoom = 6f;
+
+    /// <summary>The mount while the settings are open: low and close on the street's south side, the bus at the dialog's right.</summary>
+    public static readonly Vector3 SettingsMount = MenuStage.Island + new Vector3(13f, 3.4f, 1.5f);
+    private static readonly Vector3 SettingsLook = MenuStage.Island + new Vector3(-2f, 2f, -8.5f);
+
     public static void Build(Scene scene)
     {
-        var turntable = MenuStage.Build(scene);
+        var turntable = MenuStage.Build(scene, out var camera);
         BusModels.Build(1, scene, "ShowBus").transform.SetParent(turntable, false);
+        var glide = camera.gameObject.AddComponent<cameraMenu>();
+        glide.cameraComp = camera;
+        glide.zoomFactor = MountZoom;
+        var home = MenuStage.Viewpoint(scene, "Home Mount", MenuStage.Home, MenuStage.LookPoint);
+        glide.currentMount = home;
+        var settingsMount = MenuStage.Viewpoint(scene, "Settings Mount", SettingsMount, SettingsLook);
 
         var canvas = MenuUi.Canvas(scene, "MenuCanvas");
         var menu = canvas.AddComponent<MainMenuScript>();
@@ -38,9 +54,9 @@ public static class MainMenuScene
             nameof(MainMenuScript.RateButtonClicked), KeyCode.R, UiTheme.PanelLight);
         MenuUi.IconButton(side.transform, "More", "more", new Vector2(0.5f, 0.5f), Vector2.Zero, menu,
             nameof(MainMenuScript.MoreButtonClicked), KeyCode.M, UiTheme.PanelLight);
-        MenuUi.IconButton(side.transform, "Exit", "exit", new Vector2(1f, 0.5f), Vector2.Zero, menu,
+        var exitButton = MenuUi.IconButton(side.transform, "Exit", "exit", new Vector2(1f, 0.5f), Vector2.Zero, menu,
             nameof(MainMenuScript.showExitDialogue), color: UiTheme.Bad).BindKey(KeyCode.GamepadEast); // as Escape, on a pad
-        KeyHint.Cap(side.transform.Find("Exit")!, "ExitKey", KeyNames.Of(KeyCode.Escape), new Vector2(0.5f, 1f), new Vector2(0f, 30f));
+        KeyHint.Cap(exitButton.transform, "ExitKey", new Vector2(0.5f, 1f), new Vector2(0f, 30f), exitButton).keyboardKey = KeyCode.Escape;
 
         BuildDailyReward(c).cashtext = cash;
 
@@ -49,7 +65,7 @@ public static class MainMenuScene
         menu.rateDialogue = rate;
         menu.exitDialogue = exit;
 
-        var (settings, controls) = BuildSettings(scene, c);
+        var (settings, controls) = BuildSettings(scene, c, glide, home, settingsMount);
 
         // Under the dialogs: opening one hides the toast, and its time on screen waits until they are closed.
         var toast = MenuUi.Canvas(scene, "LinkToastCanvas", 5).AddComponent<LinkToast>();
@@ -106,14 +122,16 @@ public static class MainMenuScene
         return root;
     }
 
-    private static (GameObject dialog, ControlsPanel controls) BuildSettings(Scene scene, Transform canvas)
+    private static (GameObject dialog, ControlsPanel controls) BuildSettings(Scene scene, Transform canvas, cameraMenu glide, Transform home,
+        Transform mount)
     {
-        var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 900f));
-        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 45f); // clear of the banner strip
+        var (dialog, panel) = MenuUi.Dialog(scene, "SettingsDialog", "SETTINGS", "", 10, new Vector2(1000f, 980f));
+        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 50f); // clear of the banner strip
         var handler = dialog.AddComponent<SettingButtonHandler>();
         handler.SettingMenu = dialog;
         MenuUi.IconButton(canvas, "setting", "settings", new Vector2(0f, 0f), new Vector2(40f, 40f), handler,
-            nameof(SettingButtonHandler.SettingButtonClicked), KeyCode.S, UiTheme.PanelLight, 110f);
+            nameof(SettingButtonHandler.SettingButtonClicked), KeyCode.S, UiTheme.PanelLight, 110f)
+            .onClick.AddListener(glide, nameof(cameraMenu.setMount), mount);
 
         Row(panel, handler, 0, "Steering", "Steering", "SteeringOption", "button", nameof(SettingButtonHandler.LeftButtonSteeringMode),
             nameof(SettingButtonHandler.RightButtonSteeringMode), KeyCode.Alpha1, KeyCode.Alpha2);
@@ -123,10 +141,15 @@ public static class MainMenuScene
             nameof(SettingButtonHandler.RightButtonGraphics), KeyCode.Alpha5, KeyCode.Alpha6);
         Row(panel, handler, 3, "Music", "Music", "On", "On", nameof(SettingButtonHandler.LeftButtonMusic),
             nameof(SettingButtonHandler.RightButtonMusic), KeyCode.Alpha7, KeyCode.Alpha8);
+        Row(panel, handler, 4, "OnScreen", "On-screen controls", SettingButtonHandler.OnScreenObjectName, ControlPictures.OptionPictures[0],
+            nameof(SettingButtonHandler.LeftButtonOnScreenControls), nameof(SettingButtonHandler.RightButtonOnScreenControls), KeyCode.Alpha9, KeyCode.Alpha0);
+        Row(panel, handler, 5, "Ghost", "Ghost of best run", SettingButtonHandler.GhostObjectName, "ghoston", nameof(SettingButtonHandler.LeftButtonGhost),
+            nameof(SettingButtonHandler.RightButtonGhost), KeyCode.PageDown, KeyCode.PageUp);
         var controls = ControlsPanel.Build(scene, "ControlsPanel", 15, MenuControls.ModeTitles);
         handler.controlsPanel = controls;
         MenuUi.DialogButton(panel, "SettingsControls", "CONTROLS", -190f, handler, nameof(SettingButtonHandler.ControlsButton), KeyCode.C, color: UiTheme.Accent);
-        MenuUi.DialogButton(panel, "SettingsBack", "BACK", 190f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight);
+        MenuUi.DialogButton(panel, "SettingsBack", "BACK", 190f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight)
+            .onClick.AddListener(glide, nameof(cameraMenu.setMount), home);
         MenuUi.Label(panel, "SettingsVersion", "v" + BuildInfo.Version, new Vector2(1f, 1f), new Vector2(-80f, -24f), new Vector2(130f, 32f),
             UiTheme.SmallSize - 8, UiTheme.TextMuted, alignment: TextAnchor.LowerRight);
         return (dialog, controls);
@@ -136,15 +159,16 @@ public static class MainMenuScene
     private static Image Row(Transform panel, SettingButtonHandler handler, int index, string id, string label, string pictureName,
         string firstPicture, string left, string right, KeyCode leftKey, KeyCode rightKey)
     {
-        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 130f + 145f * index), new Vector2(900f, 110f)); // room for the key hints between rows
+        // Six rows, with room for the key hints between them.
+        var row = MenuUi.Node(panel, id + "Row", new Vector2(0.5f, 0f), new Vector2(0f, 124f + 114f * index), new Vector2(900f, 84f));
         var t = row.transform;
-        MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), new Vector2(0f, -22f), new Vector2(320f, 56f),
+        MenuUi.Label(t, id + "Label", label, new Vector2(0f, 0.5f), new Vector2(0f, -20f), new Vector2(320f, 56f),
             UiTheme.BodySize, UiTheme.TextLight, alignment: TextAnchor.MiddleLeft);
-        var caption = MenuUi.Label(t, id + "Choice", "", new Vector2(0f, 0.5f), new Vector2(0f, 34f), new Vector2(360f, 64f),
+        var caption = MenuUi.Label(t, id + "Choice", "", new Vector2(0f, 0.5f), new Vector2(0f, 30f), new Vector2(360f, 56f),
             UiTheme.SmallSize - 2, UiTheme.Primary, alignment: TextAnchor.MiddleLeft);
-        MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.475f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 100f);
-        var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.792f, 0.5f), Vector2.Zero, new Vector2(250f, 110f));
-        MenuUi.IconButton(t, id + "Right", "arrowright", new Vector2(1f, 0.5f), Vector2.Zero, handler, right, rightKey, side: 100f);
+        MenuUi.IconButton(t, id + "Left", "arrowleft", new Vector2(0.475f, 0.5f), Vector2.Zero, handler, left, leftKey, side: 80f);
+        var picture = MenuUi.Picture(t, pictureName, firstPicture, new Vector2(0.792f, 0.5f), Vector2.Zero, new Vector2(220f, 86f));
+        MenuUi.IconButton(t, id + "Right", "arrowright", new Vector2(1f, 0.5f), Vector2.Zero, handler, right, rightKey, side: 80f);
         var words = row.AddComponent<OptionCaption>();
         words.picture = picture;
         words.caption = caption;

@@ -6,7 +6,8 @@ namespace Crosstown.Game.Menus;
 
 /// <summary>
 /// A gamepad works the menus as the keyboard does: A confirms, B goes back or says no, the pad's left and right
-/// step, Y and X take the screen's extra button (claim, video, buy). Each key a button has gets its pad twin.
+/// step, Y and X take the screen's extra button (claim, video, buy), the shoulders turn the showroom's view. Each key a
+/// button has gets its pad twin.
 /// </summary>
 public static class MenuGamepad
 {
@@ -16,7 +17,7 @@ public static class MenuGamepad
         [KeyCode.Escape] = KeyCode.GamepadEast, [KeyCode.Backspace] = KeyCode.GamepadEast, [KeyCode.N] = KeyCode.GamepadEast,
         [KeyCode.LeftArrow] = KeyCode.GamepadDpadLeft, [KeyCode.RightArrow] = KeyCode.GamepadDpadRight,
         [KeyCode.G] = KeyCode.GamepadNorth, [KeyCode.V] = KeyCode.GamepadNorth, [KeyCode.B] = KeyCode.GamepadWest,
-        [KeyCode.S] = KeyCode.GamepadSelect,
+        [KeyCode.S] = KeyCode.GamepadSelect, [KeyCode.Q] = KeyCode.GamepadLeftShoulder, [KeyCode.E] = KeyCode.GamepadRightShoulder,
     };
 
     /// <summary>Gives every button of the screen built so far the pad twins of its keys.</summary>

@@ -5,24 +5,32 @@ using Crosstown.Engine.Rendering;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Assets;
 using Crosstown.Game.State;
+using Crosstown.Game.Vehicle;
 
 namespace Crosstown.Game.Menus;
 
 /// <summary>
 /// The lit 3D set behind the menus: a junction of the old town (the city every first level is played in), with a
 /// paved roundabout island for a podium, the camera that looks at it and the menu music. The island's top turns
-/// slowly; whatever is put on <see cref="Build"/>'s turntable turns with it.
+/// slowly; whatever is put on <see cref="Build"/>'s turntable turns with it. Each screen gives the camera its own
+/// moves (viewpoints to glide to) on top.
 /// </summary>
 public static class MenuStage
 {
     /// <summary>The roundabout stands where the first cross street meets the main road.</summary>
-    public static readonly Vector3 Island = new(CityPlan.CrossStreets[0], 0f, CityPlan.RoadZ);
+    public static readonly Vector3 Island = new(45f, 0f, CityPlan.RoadZ);
 
-    /// <summary>The camera stands in the main road east of the island, looking west along the street at the bus.</summary>
-    private static readonly Vector3 CameraOffset = new(23f, 7.2f, 6f);
+    /// <summary>Where the camera looks: over the bus's middle, so the bus stands low in the frame, under the screen's title.</summary>
+    public static readonly Vector3 LookPoint = Island + new Vector3(0f, 3.4f, 0f);
 
-    /// <summary>Builds the set and its music and returns the turning podium top to stand models on.</summary>
-    public static Transform Build(Scene scene)
+    /// <summary>The camera's home: in the main road east of the island, looking west along the street at the bus.</summary>
+    public static readonly Vector3 Home = Island + new Vector3(17.7f, 6.3f, 4.6f);
+
+    /// <summary>The camera's view at rest, degrees: the main menu's mount camera rests at it, so every menu screen does.</summary>
+    public const float FieldOfView = cameraMenu.RestingView;
+
+    /// <summary>Builds the set and its music; returns the turning podium top to stand models on, and the camera.</summary>
+    public static Transform Build(Scene scene, out Camera camera)
     {
         // Every menu screen plays the menu music, silent when the player switched the music off.
         var music = new GameObject("MMSound", scene).AddComponent<AudioSource>();
@@ -34,10 +42,10 @@ public static class MenuStage
         CityBuilder.Build(scene, "Menu Street", style);
 
         var cameraObject = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = Island + CameraOffset;
-        cameraObject.transform.LookAt(Island + new Vector3(0f, 3.4f, 0f)); // the bus low in the frame, under the screen's title
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 48f;
+        cameraObject.transform.position = Home;
+        cameraObject.transform.LookAt(LookPoint);
+        camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = FieldOfView;
         camera.farClipPlane = 400f;
 
         var sun = new GameObject("Sun", scene);
@@ -59,6 +67,15 @@ public static class MenuStage
         disc.transform.SetParent(turntable.transform, false);
         disc.transform.localPosition = new Vector3(0f, -0.02f, 0f);
         return turntable.transform;
+    }
+
+    /// <summary>A point of view for the camera to glide to: a node at <paramref name="at"/> looking at <paramref name="lookAt"/>.</summary>
+    public static Transform Viewpoint(Scene scene, string name, Vector3 at, Vector3 lookAt)
+    {
+        var node = new GameObject(name, scene).transform;
+        node.position = at;
+        node.LookAt(lookAt);
+        return node;
     }
 }
 

@@ -81,7 +81,7 @@ public static class MenuUi
                 new Vector2(size.X - left, size.Y * 0.62f), fontSize, TextOn(background), bold: true);
         }
         // An icon button has no room inside, so its key stands under it; any other button shows it in its corner.
-        if (key != KeyCode.None) KeyHintOn(t, name, key, iconOnly && icon != null, TextOn(background), size.Y);
+        if (key != KeyCode.None) KeyHintOn(button, name, iconOnly && icon != null, TextOn(background), size.Y);
         return button;
     }
 
@@ -98,17 +98,19 @@ public static class MenuUi
         Component target, string handler, KeyCode key = KeyCode.None, Color? color = null, float side = 130f) =>
         Button(parent, name, "", anchor, offset, new Vector2(side, side), target, handler, null, key, color, icon);
 
-    /// <summary>The key that presses the button, small in its corner (or under it on a key cap, for an icon).</summary>
-    private static void KeyHintOn(Transform button, string name, KeyCode key, bool below, Color onButton, float buttonHeight)
+    /// <summary>
+    /// The key that presses the button, small in its corner (or under it on a key cap, for an icon); on a gamepad the
+    /// glyph of its pad button (the twin it gets from <see cref="MenuGamepad"/>) stands there instead.
+    /// </summary>
+    private static void KeyHintOn(Button button, string name, bool below, Color onButton, float buttonHeight)
     {
         if (below)
         {
-            KeyHint.Cap(button, name + "Key", KeyNames.Of(key), new Vector2(0.5f, 1f), new Vector2(0f, 30f));
+            KeyHint.Cap(button.transform, name + "Key", new Vector2(0.5f, 1f), new Vector2(0f, 30f), button);
             return;
         }
         int size = (int)Math.Clamp(buttonHeight * 0.2f, 22f, 32f); // big cards get a hint that can be read
-        Label(button, name + "Key", KeyNames.Of(key), new Vector2(1f, 1f), new Vector2(-14f, -6f), new Vector2(160f, size + 10f), size,
-            onButton.WithAlpha(0.7f), alignment: TextAnchor.LowerRight);
+        KeyHint.Corner(button.transform, name + "Key", button, size, onButton.WithAlpha(0.7f));
     }
 
     /// <summary>

@@ -11,7 +11,8 @@ public sealed class OptionCaption : Behaviour
         ["button"] = "Buttons", ["steering"] = "Steering wheel", ["tilt"] = "Tilt: a gamepad stick or A/D, arrows",
         ["mph"] = "Miles per hour", ["kmh"] = "Kilometres per hour",
         ["low"] = "Low", ["medium"] = "Medium", ["high"] = "High",
-        ["On"] = "On", ["off"] = "Off",
+        ["On"] = "On", ["off"] = "Off", ["ghoston"] = "On: race your best run", ["ghostoff"] = "Off",
+        ["auto"] = "Step aside for keys and pads", ["always"] = "Always shown", ["never"] = "Keys shown along the bottom",
     };
 
     public Image picture = null!;

@@ -2,13 +2,15 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Controls;
 using Crosstown.Game.State;
 
 namespace Crosstown.Game.Menus;
 
 /// <summary>
-/// The settings dialog of the main menu: steering mode, speed units, graphics quality and music, each a cycler
+/// The settings dialog of the main menu: steering mode, speed units, graphics quality, music, the on-screen controls and the
+/// ghost, each a cycler
 /// with two arrows whose every press is stored at once and shown as the option's picture.
 /// </summary>
 public sealed class SettingButtonHandler : Behaviour
@@ -33,6 +35,9 @@ public sealed class SettingButtonHandler : Behaviour
     // Nothing stored draws at the engine's default, so that is the choice shown (and nothing is written until one is made).
     private readonly Option graphics = new(GameSettings.GraphicsKey, "low", "medium", "high");
     private readonly Option music = new(GameSettings.MusicKey, "On", "off");
+    private readonly Option onScreen = new(GameSettings.OnScreenControlsKey, ControlPictures.OptionPictures);
+    // On until switched off; the ghost itself comes with a level's first won run.
+    private readonly Option ghost = new(GameSettings.GhostKey, "ghoston", "ghostoff");
     public Image Graphics = null!;
     private AudioSource? audio;
     public GameObject SettingMenu = null!;
@@ -42,6 +47,10 @@ public sealed class SettingButtonHandler : Behaviour
 
     /// <summary>The object whose image shows the speed units.</summary>
     public const string MatricsObjectName = "MatricsOption";
+    /// <summary>The object whose image shows when the on-screen controls show.</summary>
+    public const string OnScreenObjectName = "OnScreenOption";
+    /// <summary>The object whose image shows whether the best run races as a ghost.</summary>
+    public const string GhostObjectName = "GhostOption";
 
     public override void Awake()
     {
@@ -50,6 +59,8 @@ public sealed class SettingButtonHandler : Behaviour
         steering.Image = GameObject.Find("SteeringOption")!.GetComponent<Image>()!;
         music.Image = GameObject.Find("On")!.GetComponent<Image>()!;
         units.Image = GameObject.Find(MatricsObjectName)!.GetComponent<Image>()!;
+        onScreen.Image = GameObject.Find(OnScreenObjectName)!.GetComponent<Image>()!;
+        ghost.Image = GameObject.Find(GhostObjectName)!.GetComponent<Image>()!;
         graphics.Image = Graphics;
     }
 
@@ -61,6 +72,8 @@ public sealed class SettingButtonHandler : Behaviour
         Resume(steering);
         Resume(units);
         Resume(graphics); // the quality itself was set when the game started
+        Resume(onScreen);
+        Resume(ghost);
         if (Resume(music)) ApplyVolume();
     }
 
@@ -100,6 +113,9 @@ public sealed class SettingButtonHandler : Behaviour
         QualitySettings.SetQualityLevel(GraphicsQuality.LevelOf(value) ?? QualityState.Default);
     }
 
+    public void LeftButtonOnScreenControls() => Choose(onScreen, onScreen.Previous);
+    public void RightButtonOnScreenControls() => Choose(onScreen, onScreen.Next);
+
     public void LeftButtonMusic() => ChooseMusic(music.Previous);
     public void RightButtonMusic() => ChooseMusic(music.Next);
 
@@ -113,6 +129,9 @@ public sealed class SettingButtonHandler : Behaviour
     {
         if (audio != null) audio.volume = music.Position == 1 ? 1f : 0f;
     }
+
+    public void LeftButtonGhost() => Choose(ghost, ghost.Previous);
+    public void RightButtonGhost() => Choose(ghost, ghost.Next);
 
     public void SettingButtonClicked() => ShowSettingDialogue();
     public void ControlsButton() => MenuControls.Open(controlsPanel);

@@ -11,5 +11,6 @@ public static class FailReasons
     public const string RivalWon = "The red rival crossed the finish line first.";
     public const string Hazard = "Into the danger zone! Keep clear of the striped areas.";
     public const string Fell = "You fell out of the city. Keep to solid ground!";
+    public const string HardLanding = "That fall was too high. Climb down, don't jump!";
     public const string RunnerEscaped = "He reached the flag. Knock him down before the finish!";
 }

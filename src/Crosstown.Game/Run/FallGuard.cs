@@ -7,12 +7,17 @@ namespace Crosstown.Game.Run;
 /// <summary>
 /// The last line under every level: a body that gets below <see cref="KillHeight"/> has left the city, through
 /// a gap or by tunnelling at speed. The running man or the bus fails the run at once ("fell") and is held
-/// where he is; a hunting car goes back to where it started, standing still.
+/// where he is. A hunting car falls on to the level's deep reset pad first; one that gets below
+/// <see cref="CarKillHeight"/> (past the pad while it re-arms, or in a level without one) goes back to where it
+/// started, standing still.
 /// </summary>
 public sealed class FallGuard : Behaviour
 {
     /// <summary>Below every floor of every city (the harbour's sea bed lies at -3 m).</summary>
     public const float KillHeight = Environments.CityPlan.SeaBedY - 2f;
+
+    /// <summary>Below the levels' deep reset pad, so a falling car meets the pad first.</summary>
+    public const float CarKillHeight = Levels.LevelProps.DeepPadY - 10f;
 
     /// <summary>The bus the level put on the road, in the versus mode; none in the runner mode.</summary>
     public GameObject? bus;
@@ -41,11 +46,11 @@ public sealed class FallGuard : Behaviour
     {
         if (Fell(runner) || Fell(bus)) FailRun();
         for (int i = 0; i < cars.Length; i++)
-            if (Fell(cars[i])) BackToStart(cars[i], carStarts[i], carTurns[i]);
+            if (Fell(cars[i], CarKillHeight)) BackToStart(cars[i], carStarts[i], carTurns[i]);
     }
 
-    private static bool Fell(GameObject? body) =>
-        body != null && body.activeInHierarchy && body.transform.position.Y < KillHeight;
+    private static bool Fell(GameObject? body, float line = KillHeight) =>
+        body != null && body.activeInHierarchy && body.transform.position.Y < line;
 
     private void FailRun()
     {

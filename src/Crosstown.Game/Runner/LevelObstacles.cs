@@ -28,15 +28,15 @@ public static class LevelObstacles
     private static readonly Obstacle[][] Levels =
     [
         [new(ObstacleKind.Hurdle, 26f), new(ObstacleKind.Vault, 38f), new(ObstacleKind.Crouch, 52f), new(ObstacleKind.Ladder, 67f)],
-        [new(ObstacleKind.Ladder, 86f), new(ObstacleKind.Vault, 100f), new(ObstacleKind.Hurdle, 131f), new(ObstacleKind.Crouch, 137f)],
-        [new(ObstacleKind.Vault, 87f), new(ObstacleKind.Hurdle, 93f), new(ObstacleKind.Ladder, 125f), new(ObstacleKind.Crouch, 140f), new(ObstacleKind.Vault, 160f), new(ObstacleKind.Hurdle, 170f)],
-        [new(ObstacleKind.Hurdle, 55f), new(ObstacleKind.Ladder, 70f), new(ObstacleKind.Vault, 100f), new(ObstacleKind.Crouch, 140f), new(ObstacleKind.Vault, 152f), new(ObstacleKind.Crouch, 165f)],
-        [new(ObstacleKind.Vault, 87f), new(ObstacleKind.Hurdle, 101f), new(ObstacleKind.Ladder, 125f), new(ObstacleKind.Crouch, 150f), new(ObstacleKind.Hurdle, 160f), new(ObstacleKind.Vault, 167f)],
-        [new(ObstacleKind.Ladder, 76f), new(ObstacleKind.Vault, 97f), new(ObstacleKind.Hurdle, 104f), new(ObstacleKind.Ladder, 125f), new(ObstacleKind.Crouch, 134f), new(ObstacleKind.Hurdle, 167f), new(ObstacleKind.Crouch, 174f)],
-        [new(ObstacleKind.Crouch, 172f), new(ObstacleKind.Vault, 150f), new(ObstacleKind.Ladder, 140f), new(ObstacleKind.Hurdle, 125f), new(ObstacleKind.Crouch, 95f), new(ObstacleKind.Vault, 88f), new(ObstacleKind.Hurdle, 58f)],
-        [new(ObstacleKind.Vault, 80f), new(ObstacleKind.Ladder, 95f), new(ObstacleKind.Hurdle, 135f), new(ObstacleKind.Crouch, 146f), new(ObstacleKind.Hurdle, 172f), new(ObstacleKind.Ladder, 197f), new(ObstacleKind.Vault, 236f), new(ObstacleKind.Crouch, 241f)],
-        [new(ObstacleKind.Crouch, 214f), new(ObstacleKind.Vault, 176f), new(ObstacleKind.Hurdle, 124f), new(ObstacleKind.Ladder, 98f), new(ObstacleKind.Crouch, 85f), new(ObstacleKind.Ladder, 62f), new(ObstacleKind.Vault, 30f)],
-        [new(ObstacleKind.Crouch, 54f), new(ObstacleKind.Vault, 70f), new(ObstacleKind.Hurdle, 80f), new(ObstacleKind.Ladder, 100f), new(ObstacleKind.Hurdle, 130f), new(ObstacleKind.Crouch, 165f), new(ObstacleKind.Vault, 175f), new(ObstacleKind.Ladder, 200f), new(ObstacleKind.Hurdle, 241f), new(ObstacleKind.Crouch, 249f)],
+        [new(ObstacleKind.Ladder, 94f), new(ObstacleKind.Vault, 106f), new(ObstacleKind.Hurdle, 131f), new(ObstacleKind.Crouch, 137f)],
+        [new(ObstacleKind.Vault, 62f), new(ObstacleKind.Hurdle, 88f), new(ObstacleKind.Ladder, 98f), new(ObstacleKind.Crouch, 160f), new(ObstacleKind.Vault, 168f)],
+        [new(ObstacleKind.Hurdle, 20f), new(ObstacleKind.Ladder, 66f), new(ObstacleKind.Vault, 104f), new(ObstacleKind.Crouch, 128f), new(ObstacleKind.Vault, 150f), new(ObstacleKind.Crouch, 162f)],
+        [new(ObstacleKind.Hurdle, 57f), new(ObstacleKind.Ladder, 68f), new(ObstacleKind.Crouch, 142f), new(ObstacleKind.Hurdle, 152f), new(ObstacleKind.Vault, 164f)],
+        [new(ObstacleKind.Hurdle, 20f), new(ObstacleKind.Ladder, 58f), new(ObstacleKind.Vault, 68f), new(ObstacleKind.Crouch, 145f), new(ObstacleKind.Vault, 160f), new(ObstacleKind.Hurdle, 168f)],
+        [new(ObstacleKind.Hurdle, 232f), new(ObstacleKind.Crouch, 212f), new(ObstacleKind.Vault, 155f), new(ObstacleKind.Ladder, 142f), new(ObstacleKind.Hurdle, 125f), new(ObstacleKind.Crouch, 95f), new(ObstacleKind.Vault, 88f), new(ObstacleKind.Hurdle, 58f)],
+        [new(ObstacleKind.Vault, 62f), new(ObstacleKind.Ladder, 88f), new(ObstacleKind.Hurdle, 100f), new(ObstacleKind.Crouch, 156f), new(ObstacleKind.Hurdle, 168f), new(ObstacleKind.Ladder, 206f), new(ObstacleKind.Vault, 232f), new(ObstacleKind.Crouch, 240f)],
+        [new(ObstacleKind.Crouch, 214f), new(ObstacleKind.Vault, 170f), new(ObstacleKind.Hurdle, 150f), new(ObstacleKind.Crouch, 92f), new(ObstacleKind.Ladder, 66f), new(ObstacleKind.Vault, 30f)],
+        [new(ObstacleKind.Crouch, 56f), new(ObstacleKind.Vault, 70f), new(ObstacleKind.Hurdle, 84f), new(ObstacleKind.Ladder, 100f), new(ObstacleKind.Hurdle, 130f), new(ObstacleKind.Crouch, 160f), new(ObstacleKind.Ladder, 208f), new(ObstacleKind.Hurdle, 241f), new(ObstacleKind.Crouch, 246f)],
     ];
 
     public static Obstacle[] For(int level) => level is >= 1 and <= 10 ? Levels[level - 1] : [];

@@ -13,9 +13,10 @@ namespace Crosstown.Game.Runner;
 public enum RagdollState { animated = 0, ragdolled = 1 }
 
 /// <summary>
-/// The running man's death as a ragdoll: knocked down ("ActivateRagdoll"), his limbs stop following the animation and
-/// fall freely, keeping the speed they had; the first collision of a limb ends the level, failed in the runner mode
-/// and complete in the versus mode. He stays limp for the rest of the scene.
+/// The running man's death as a ragdoll: knocked down or landing too hard ("ActivateRagdoll"), his limbs stop following the animation and
+/// fall freely, keeping the speed they had; the first collision of a limb ends the level, complete in the versus mode
+/// and, in the runner mode, failed a second later, while the view holds his fall and the car that hit him. He stays
+/// limp for the rest of the scene.
 /// </summary>
 public class Ragdoll : Behaviour
 {
@@ -29,6 +30,10 @@ public class Ragdoll : Behaviour
     public PlayMode Mode;
     public bool isOver;
     public RagdollState state;
+    /// <summary>In the runner mode the failed banner waits this long after his fall begins, seconds.</summary>
+    public const float SeenFalling = 1f;
+    /// <summary>He came down too fast (his motor's fall test), rather than being knocked down.</summary>
+    public bool fell;
 
     private Rigidbody[] limbs = [];
     private Collider[] limbColliders = [];
@@ -68,6 +73,8 @@ public class Ragdoll : Behaviour
         {
             camera.pivotOffset = Vector3.Zero;
             camera.target = characterHips;
+            // On foot, the view pulls back to show him falling and the car that hit him.
+            if (Mode != PlayMode.Versus && characterHips != null) camera.GetComponent<KnockDownView>()?.Frame(characterHips, NearestCar());
         }
         var rootVelocity = Vector3.Zero;
         if (tpController != null)
@@ -79,6 +86,7 @@ public class Ragdoll : Behaviour
             if (body != null)
             {
                 rootVelocity = body.velocity;
+                fell = rootVelocity.Y <= tpController.ragdollSpeed;
                 body.useGravity = false;
                 body.isKinematic = true;
                 body.interpolation = RigidbodyInterpolation.None;
@@ -110,7 +118,22 @@ public class Ragdoll : Behaviour
         foreach (var collider in limbColliders) collider.isTrigger = !free;
     }
 
-    // The first limb collision with anything at all, the ground included, ends the level at once.
+    /// <summary>The runner mode's result of his fall.</summary>
+    public void KnockedDown() => LevelObjects.Controller()?.ShowGameOver(fell ? FailReasons.HardLanding : FailReasons.KnockedDown);
+
+    /// <summary>The hunting car nearest to him: the one that hit him.</summary>
+    private Transform? NearestCar()
+    {
+        Transform? nearest = null;
+        float best = float.MaxValue;
+        foreach (var car in GameObject.FindGameObjectsWithTag("Enemy"))
+        {
+            float d = Vector3.DistanceSquared(car.transform.position, transform.position);
+            if (car.activeInHierarchy && d < best) (best, nearest) = (d, car.transform);
+        }
+        return nearest;
+    }
+
     public void OnRagdollCollisionEnter(RagdollCollision collision)
     {
         if (!isOver)
@@ -122,9 +145,9 @@ public class Ragdoll : Behaviour
             }
             else if (Mode is PlayMode.Runner or PlayMode.None)
             {
-                // A mode never chosen plays as the runner mode: knocked down, he has lost.
+                // A mode never chosen plays as the runner mode: knocked down, he has lost, once his fall has been seen.
                 isOver = true;
-                LevelObjects.Controller()?.ShowGameOver(FailReasons.KnockedDown);
+                Invoke(nameof(KnockedDown), SeenFalling);
                 enemydie?.Play();
             }
         }

@@ -4,7 +4,9 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Controls;
+using Crosstown.Game.Levels;
 
 namespace Crosstown.Game.Runner;
 
@@ -23,6 +25,12 @@ public sealed class RunnerControls
     public required Button Aim { get; init; }
     public required VirtualJoystick Joystick { get; init; }
     public required CharacterHud Hud { get; init; }
+    /// <summary>The stamina bar's back, moved beside the compact strip when the controls step aside.</summary>
+    public required RectTransform Stamina { get; init; }
+
+    /// <summary>The on-screen controls themselves (what steps aside for keys and pads): the joystick and the buttons.</summary>
+    public GameObject[] OnScreen => [Joystick.gameObject, Jump.gameObject, Sprint.gameObject, Crouch.gameObject, Roll.gameObject,
+        Action.gameObject, Aim.gameObject];
 
     private static readonly Color ButtonColour = new(0.12f, 0.16f, 0.23f, 0.78f);
 
@@ -44,6 +52,7 @@ public sealed class RunnerControls
         stick.right = VirtualJoystick.KeyHolder(stickBase.transform, "MoveRight", new(1f, 0.5f), holder, KeyCode.D, KeyCode.RightArrow, KeyCode.GamepadDpadRight);
 
         var action = Round(group, "ActionButton", "ACT", new(-268f, -228f), 160f, UiTheme.Accent, "Action", KeyCode.E, KeyCode.GamepadWest);
+        var hud = BuildHud(canvas, group, action);
         var controls = new RunnerControls
         {
             Jump = Round(group, "JumpButton", "JUMP", new(-48f, -48f), 200f, UiTheme.Good, "Jump", KeyCode.Space, KeyCode.GamepadSouth),
@@ -53,9 +62,20 @@ public sealed class RunnerControls
             Action = action,
             Aim = Round(group, "AimButton", "AIM", new(-58f, -448f), 130f, ButtonColour, "LB", KeyCode.Mouse1, KeyCode.GamepadLeftShoulder),
             Joystick = stick,
-            Hud = BuildHud(canvas, group, action),
+            Hud = hud,
+            Stamina = hud.staminaBar!.transform.parent!.GetComponent<RectTransform>()!,
         };
         return controls;
+    }
+
+    /// <summary>The runner's groups of the compact strip: moving and jumping on the left, the rest on the right.</summary>
+    public void AddTo(CompactStrip strip)
+    {
+        var move = new[] { Joystick.up!, Joystick.left!, Joystick.down!, Joystick.right! };
+        strip.Add(false, "Runner Move", new CompactStrip.Item(move, null, "Move", [Joystick.gameObject], OnPad: ControlPictures.LeftStick));
+        strip.Add(false, "Runner Jump", new CompactStrip.Item([Jump], null, "Jump"), new CompactStrip.Item([Sprint], null, "Sprint"));
+        strip.Add(true, "Runner Actions", new CompactStrip.Item([Crouch], null, "Crouch"), new CompactStrip.Item([Roll], null, "Roll"),
+            new CompactStrip.Item([Action], null, "Act"), new CompactStrip.Item([Aim], null, "Aim"));
     }
 
     /// <summary>Binds the buttons' presses to the running man's controller.</summary>
@@ -100,7 +120,7 @@ public sealed class RunnerControls
         text.raycastTarget = false;
         prompt.gameObject.SetActive(false);
 
-        var stamina = Ui.Panel(group, "Stamina Back", 1f, 1f, new(-263f, -24f), new(170f, 18f), new Color(0f, 0f, 0f, 0.5f), 9f);
+        var stamina = HudLayout.Place(Ui.Panel(group, "Stamina Back", 0f, 0f, default, default, new Color(0f, 0f, 0f, 0.5f), 9f), HudLayout.StaminaFull);
         stamina.raycastTarget = false;
         stamina.shadow = false;
         var bar = Ui.Panel(stamina.transform, "Stamina Bar", 0.5f, 0.5f, Vector2.Zero, new(164f, 12f), UiTheme.Accent, 6f);

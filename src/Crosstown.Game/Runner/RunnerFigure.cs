@@ -36,6 +36,8 @@ public static class RunnerFigure
 
     private static readonly Color Shirt = Color.Hex("#E53935"), Skin = Color.Hex("#F1C27D"), Trousers = Color.Hex("#283593"),
         Shoes = Color.Hex("#212121"), Hair = Color.Hex("#4E342E");
+    /// <summary>The reflective bands of his running kit: they glow, so he stands out of a dark street at night.</summary>
+    public static readonly Color HighVis = Color.Hex("#D4FF3A");
 
     public static GameObject Build(Scene scene, Vector3 feet, float direction, PlayMode mode)
     {
@@ -111,6 +113,8 @@ public static class RunnerFigure
 
         var torso = Bone(hips, "Torso", new(0f, 0.08f, 0f));
         GreyBox.Box(torso, "Torso Mesh", new(0f, 0.26f, 0f), new(0.42f, 0.5f, 0.24f), Shirt, solid: false, isStatic: false);
+        foreach (var y in new[] { 0.14f, 0.36f })
+            GreyBox.Box(torso, "High Vis Band", new(0f, y, 0f), new(0.44f, 0.1f, 0.26f), HighVis, solid: false, isStatic: false, glow: HighVis);
         colliders.Add(Limb(torso, player, 18f, box: new(0.4f, 0.48f, 0.22f), centre: new(0f, 0.26f, 0f)));
 
         var head = Bone(torso, "Head", new(0f, 0.54f, 0f));
@@ -135,6 +139,7 @@ public static class RunnerFigure
             var shin = Bone(thigh, "LowerLeg." + side, new(0f, -0.44f, 0f));
             GreyBox.Box(shin, "Lower Leg Mesh", new(0f, -0.2f, 0f), new(0.13f, 0.42f, 0.13f), Trousers, solid: false, isStatic: false);
             GreyBox.Box(shin, "Foot Mesh", new(0f, -0.41f, 0.06f), new(0.12f, 0.07f, 0.25f), Shoes, solid: false, isStatic: false);
+            GreyBox.Box(shin, "High Vis Band", new(0f, -0.12f, 0f), new(0.14f, 0.06f, 0.14f), HighVis, solid: false, isStatic: false, glow: HighVis);
             colliders.Add(Limb(shin, player, 5f, capsule: (0.07f, 0.44f), centre: new(0f, -0.22f, 0f)));
         }
         return colliders;

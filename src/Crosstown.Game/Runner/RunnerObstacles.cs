@@ -23,7 +23,8 @@ public static class RunnerObstacles
 
     public const float LadderSpacing = 3f;
 
-    public const float ContainerHeight = 2.6f, ContainerLength = 5f, WallHeight = 1f, BarBottom = 1.25f, HurdleHeight = 0.65f;
+    /// <summary>The wall is too high to jump onto (he vaults it with the action), the kerb too high to step over (he jumps it).</summary>
+    public const float ContainerHeight = 2.6f, ContainerLength = 5f, WallHeight = 1.75f, BarBottom = 1.25f, HurdleHeight = 0.65f;
 
     private static readonly Color Steel = Color.Hex("#546E7A"), Rung = Color.Hex("#FFC400"), Concrete = Color.Hex("#BDBDBD"),
         Stripe = Color.Hex("#212121"), Marker = Color.Hex("#FFEB3B");
@@ -104,10 +105,12 @@ public static class RunnerObstacles
             GreyBox.Box(frame, "Bar Post", new(side * span.Width * 0.5f, (BarBottom + 0.2f) * 0.5f, 0f), new(0.2f, BarBottom + 0.2f, 0.2f), Stripe);
         for (float x = -span.Width * 0.5f; x < span.Width * 0.5f - 0.01f; x += 1f)
             GreyBox.Box(frame, "Bar Stripe", new(x + 0.5f, BarBottom + 0.1f, 0f), new(1f, 0.2f, 0.3f), (int)(x + 100f) % 2 == 0 ? Rung : Stripe, solid: false);
-        // The zone's own solid is the bar itself. On the player's run the zone is tagged so he crouches as he meets it;
-        // the computer's runner needs no low capsule: his zone opens the bar and gives him the crouch walk.
+        // The zone's own solid is the bar itself. On the first level's run the zone is tagged so he crouches as he meets
+        // it; from then on he ducks with the crouch (or rolls under), and a jump into the bar knocks him back. The
+        // computer's runner needs no low capsule: his zone opens the bar and gives him the crouch walk.
         var zone = Zone(frame, "Crouch Zone", new(0f, BarBottom * 0.5f, 0f), new(span.Width, BarBottom, 2.2f),
-            tag: mode == PlayMode.Versus ? GameObject.Untagged : "AutoCrouch");
+            tag: mode == PlayMode.Versus || !span.Automatic ? GameObject.Untagged : "AutoCrouch");
+        zone.AddComponent<KnockBack>();
         var bar = zone.AddComponent<MeshCollider>();
         var (vertices, triangles) = BoxMesh(new Vector3(0f, BarBottom + 0.1f, 0f), new Vector3(span.Width, 0.2f, 0.3f));
         bar.SetMesh(vertices, triangles);

@@ -3,6 +3,7 @@ using Crosstown.Engine.Physics;
 using Crosstown.Engine.Services;
 using Crosstown.Game.Actors;
 using Crosstown.Game.Assets;
+using Crosstown.Game.Buses;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
 using Crosstown.Game.Menus;
@@ -20,8 +21,8 @@ public static class GameScenes
         var scenes = context.Scenes;
         // The host may have installed the adverts already (switched off by --no-ads).
         var ads = context.GetService<AdsService>() ?? AdsService.Install(context);
-        // The house adverts show the game's own bus.
-        ads.CardArt = "bus";
+        // The house adverts show the showroom's buses, one after another.
+        ads.HouseAds = BusPortraits.HouseAds();
         scenes.Add("MainMenu", MainMenuScene.Build);
         scenes.Add("Bus Selection", BusSelectionScene.Build);
         scenes.Add(ModeSelectionScene.SceneName, ModeSelectionScene.Build);
@@ -37,6 +38,8 @@ public static class GameScenes
         RunnerAnimations.Register(context);
         GamePictures.Register(context);
         LevelPictures.Register(context);
+        ControlPictures.Register(context);
+        BusPortraits.Register(context);
         // The older six-slot showroom: after the levels, so no build index moves, and no screen leads to it.
         scenes.Add(BusSelectionScene.OldSceneName, BusSelectionScene.BuildOld);
         GraphicsQuality.ApplyStored(context);

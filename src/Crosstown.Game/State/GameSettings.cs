@@ -3,7 +3,7 @@ using Crosstown.Engine.Vehicles;
 namespace Crosstown.Game.State;
 
 /// <summary>
-/// The player's choices, typed: the mode of the runs, the chosen bus, the settings' four options, the bus camera and
+/// The player's choices, typed: the mode of the runs, the chosen bus, the settings' five options, the bus camera and
 /// the key bindings. A stored value outside a choice's set is logged once (per game) and played as the default, so a
 /// damaged or hand-edited save never picks a missing bus or mode.
 /// </summary>
@@ -20,6 +20,9 @@ public static class GameSettings
     public static readonly IntSetting GraphicsKey = IntSetting.Choice("GraphicsControls", 2, 1, 3);
     public static readonly IntSetting MusicKey = IntSetting.Choice("MusicControl", (int)Music.On, 1, 2);
     public static readonly IntSetting BusCameraKey = IntSetting.Choice("BusCameraView", (int)VehicleCameraMode.SmoothFollow, 0, 2);
+    public static readonly IntSetting OnScreenControlsKey = IntSetting.Choice("OnScreenControls", (int)State.OnScreenControls.Auto, 1, 3);
+    // On until switched off: the ghost itself comes with the first won run, which is its run.
+    public static readonly IntSetting GhostKey = IntSetting.Choice("GhostRuns", (int)Switch.On, 1, 2);
 
     /// <summary>A play control's keys per mode: "Controls2.GasPedal" = "W UpArrow None"; empty for the defaults.</summary>
     public static readonly KeyFamily<TextSetting> ControlsKey = new("Controls{0}.{1}", name => new TextSetting(name));
@@ -65,10 +68,24 @@ public static class GameSettings
         }
     }
 
+    /// <summary>Whether a level's best run races along as a ghost.</summary>
+    public static bool Ghost
+    {
+        get => GhostKey.Value == (int)Switch.On;
+        set => GhostKey.Value = (int)(value ? Switch.On : Switch.Off);
+    }
+
     /// <summary>The bus camera's view, kept between runs; the smooth follow when nothing (or nonsense) is stored.</summary>
     public static VehicleCameraMode BusCamera
     {
         get => (VehicleCameraMode)BusCameraKey.Value;
         set => BusCameraKey.Value = (int)value;
+    }
+
+    /// <summary>When the full on-screen controls show; Auto (they step aside for keys and pads) when nothing or nonsense is stored.</summary>
+    public static OnScreenControls OnScreenControls
+    {
+        get => (OnScreenControls)OnScreenControlsKey.Value;
+        set => OnScreenControlsKey.Value = (int)value;
     }
 }

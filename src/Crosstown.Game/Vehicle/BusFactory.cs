@@ -3,6 +3,7 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
+using Crosstown.Engine.Rendering.Particles;
 using Crosstown.Engine.Vehicles;
 using Crosstown.Game.Assets;
 using Crosstown.Game.Buses;
@@ -18,7 +19,8 @@ namespace Crosstown.Game.Vehicle;
 /// </summary>
 public static class BusFactory
 {
-    public const float Travel = 0.3f;
+    /// <summary>The height of the skirt's lowest part that the body's collider leaves out, metres.</summary>
+    public const float SkirtGap = 0.25f;
 
     private static readonly Color Beam = Color.Hex("#FFF3C4");
     private static readonly Color Amber = Color.Hex("#FFA623");
@@ -36,28 +38,33 @@ public static class BusFactory
         var model = BusModels.Build(number, scene, "Model");
         model.transform.SetParent(t, false);
 
+        // The body's collider stops short of the skirt: a bus dipping on its springs does not scrape the road.
         var box = bus.AddComponent<BoxCollider>();
-        box.size = new Vector3(look.Width, bodyHeight, look.Length);
-        box.center = new Vector3(0f, BusModels.GroundClearance + bodyHeight / 2f, 0f);
+        box.size = new Vector3(look.Width, bodyHeight - SkirtGap, look.Length);
+        box.center = new Vector3(0f, BusModels.GroundClearance + (bodyHeight + SkirtGap) / 2f, 0f);
         var body = bus.AddComponent<Rigidbody>();
         body.mass = tuning.Mass;
         body.angularDrag = 0.5f;
 
         var vehicle = bus.AddComponent<WheeledVehicle>();
-        vehicle.centerOfMass = new Vector3(0f, tuning.CentreOfMassHeight, 0f);
-        vehicle.maxMotorTorque = tuning.MotorTorque;
-        vehicle.topSpeed = tuning.TopSpeed;
-        vehicle.reverseSpeed = 5f;
-        vehicle.maxBrakeTorque = tuning.BrakeTorque;
-        vehicle.handbrakeTorque = tuning.BrakeTorque * 1.5f;
-        vehicle.antiRoll = tuning.AntiRoll;
-        vehicle.maxSteerAngle = 35f;
-        vehicle.highSpeedSteerAngle = 9f;
-        vehicle.highSpeed = 20f;
+        Drive(vehicle, tuning);
         vehicle.speedKey = Telemetry.BusSpeedKey.Name;
-        float axleFront = halfL - 2.2f, axleRear = -halfL + 2.4f;
-        foreach (var (name, x, z) in new[] { ("FL", -1f, axleFront), ("FR", 1f, axleFront), ("RL", -1f, axleRear), ("RR", 1f, axleRear) })
-            Wheel(vehicle, model.transform, name, new Vector3(x * (halfW - 0.2f), 0f, z), tuning);
+        // In axle order, left then right: the anti-roll bars pair the wheels so.
+        var spinners = new Dictionary<string, GameObject>();
+        foreach (var (name, mount) in WheelMounts(look, tuning))
+        {
+            var wheel = vehicle.AddWheel(name, mount, steers: mount.Z > 0f, driven: mount.Z < 0f, handbrake: mount.Z < 0f);
+            spinners[name] = Wheel(vehicle, model.transform, Hang(wheel, tuning));
+        }
+        // The rear wheels roll with their physics wheels and each front wheel with the rear one on its side (the copy is
+        // WheelRotation on the first bus's model, RotateWheel on the others').
+        foreach (var side in new[] { "L", "R" })
+        {
+            var rear = spinners["R" + side];
+            rear.AddComponent<BackWheelsRotation>().wheel = vehicle.wheels.Find(w => w.name == "R" + side);
+            var front = spinners["F" + side];
+            (number == 1 ? front.AddComponent<WheelRotation>() : front.AddComponent<RotateWheel>()).wheel = rear.transform;
+        }
 
         var view = bus.AddComponent<VehicleView>();
         view.lookAtPoint = Point(t, "Look At", new Vector3(0f, 1.5f, 0f));
@@ -104,6 +111,26 @@ public static class BusFactory
         var sound = bus.AddComponent<BusEngineSound>();
         sound.vehicle = vehicle;
         sound.engine = Source(t, "Engine Sound", "EngineLoop", loop: true, playing: true);
+        var skid = bus.AddComponent<BusSkid>();
+        skid.vehicle = vehicle;
+        skid.squeal = Source(t, "Tyre Squeal", "TyreSqueal", loop: true, playing: true);
+        skid.squeal.volume = 0f;
+        skid.smoke = new ParticleSystem?[vehicle.wheels.Count];
+        for (int i = 0; i < vehicle.wheels.Count; i++)
+            if (vehicle.wheels[i].handbrake)
+                skid.smoke[i] = ParticleEffects.TyreSmoke(t, vehicle.wheels[i].mountPoint with { Y = 0.15f });
+        var hiss = bus.AddComponent<BrakeHiss>();
+        hiss.vehicle = vehicle;
+        hiss.hiss = Cue(t, "Brake Hiss", "BrakeHiss");
+        var impacts = bus.AddComponent<BusImpacts>();
+        impacts.thump = Cue(t, "Crash Sound", "Crash");
+        impacts.sparks = ParticleEffects.Sparks(t, Vector3.Zero);
+        // Bigger sparks and darker dust than a person's landing: they must read from the follow camera, on any pavement.
+        impacts.sparks.startSize = 0.3f;
+        impacts.dust = ParticleEffects.LandingDust(t, Vector3.Zero);
+        impacts.dust.startColor = Color.Hex("#6F6A64").WithAlpha(0.8f);
+        impacts.dust.endColor = Color.Hex("#9E9890").WithAlpha(0f);
+        impacts.dust.endSize = 1.6f;
         Source(t, "Horn", "Horn", loop: true, playing: false);
         Source(t, "Indicator Sound", "IndicatorLoop", loop: true, playing: false);
 
@@ -116,37 +143,78 @@ public static class BusFactory
         return bus;
     }
 
-    /// <summary>One physics wheel and its drawn tyre, which rolls (about its axle) and steers with it.</summary>
-    private static void Wheel(WheeledVehicle vehicle, Transform model, string name, Vector3 at, BusTuning tuning)
+    /// <summary>How far a wheel travels: its sag under the bus's weight and as much again and a little more above it.</summary>
+    public static float TravelOf(BusTuning tuning) => tuning.Sag * 2.2f;
+
+    /// <summary>The bus's engine, brakes, steering and sway, from its tuning.</summary>
+    public static void Drive(WheeledVehicle vehicle, BusTuning tuning)
     {
-        bool front = at.Z > 0f;
-        var wheel = vehicle.AddWheel(name, new Vector3(at.X, BusModels.WheelRadius + Travel * 0.55f, at.Z), steers: front, driven: !front, handbrake: !front);
+        vehicle.centerOfMass = new Vector3(0f, tuning.CentreOfMassHeight, 0f);
+        vehicle.maxMotorTorque = tuning.MotorTorque;
+        vehicle.topSpeed = tuning.TopSpeed;
+        vehicle.reverseSpeed = 5f;
+        vehicle.maxBrakeTorque = tuning.BrakeTorque;
+        vehicle.tractionAids = true;
+        vehicle.lockedTyresSlide = true;
+        // The handbrake holds the rear wheels harder than any load lets the road turn them: they lock and slide.
+        vehicle.handbrakeTorque = tuning.Mass * 9.81f * BusModels.WheelRadius;
+        vehicle.antiRoll = tuning.AntiRoll;
+        vehicle.maxSteerAngle = tuning.SteerLock;
+        vehicle.highSpeedSteerAngle = tuning.HighSpeedSteerLock;
+        vehicle.highSpeed = 20f;
+        vehicle.pitchLever = tuning.PitchLever;
+        vehicle.rollLever = tuning.RollLever;
+    }
+
+    /// <summary>
+    /// Where the four wheels hang, front left, front right, rear left, rear right (the front ones at +z): each so that
+    /// the bus's origin sits on the ground when its spring has sunk by its sag.
+    /// </summary>
+    public static (string name, Vector3 mount)[] WheelMounts(BusLook look, BusTuning tuning)
+    {
+        float x = look.Width / 2f - 0.2f, front = look.Length / 2f - 2.2f, rear = -look.Length / 2f + 2.4f;
+        float y = BusModels.WheelRadius + TravelOf(tuning) - tuning.Sag;
+        return [("FL", new(-x, y, front)), ("FR", new(x, y, front)), ("RL", new(-x, y, rear)), ("RR", new(x, y, rear))];
+    }
+
+    /// <summary>A wheel's tyre, spring and dampers for the bus's weight and grip; returns the wheel.</summary>
+    public static VehicleWheel Hang(VehicleWheel wheel, BusTuning tuning)
+    {
         wheel.radius = BusModels.WheelRadius;
         wheel.mass = 90f;
-        wheel.suspensionDistance = Travel;
+        wheel.suspensionDistance = TravelOf(tuning);
         float share = tuning.Mass / 4f;
-        wheel.spring = share * 9.81f / (Travel * 0.45f);
+        wheel.spring = share * 9.81f / tuning.Sag;
         float critical = 2f * MathF.Sqrt(wheel.spring * share);
-        wheel.bumpDamper = 0.3f * critical;
-        wheel.reboundDamper = 0.45f * critical;
+        wheel.bumpDamper = 0.6f * critical;
+        wheel.reboundDamper = 0.8f * critical;
         wheel.maxSuspensionForce = share * 9.81f * 5f;
         wheel.forwardFriction.stiffness = tuning.Grip;
         wheel.sidewaysFriction.stiffness = tuning.Grip;
+        return wheel;
+    }
 
-        // The knuckle follows the spring and the steering; the spinner turned half round rolls forward at -6 × rpm.
+    /// <summary>
+    /// A physics wheel's drawn tyre, which steers and springs with it; returns the spinner the tyre sits on, which the
+    /// caller rolls (about the axle, forward at -6 × rpm: it is turned half round).
+    /// </summary>
+    private static GameObject Wheel(WheeledVehicle vehicle, Transform model, VehicleWheel wheel)
+    {
+        string name = wheel.name;
+        // The knuckle follows the spring and the steering; the spinner on it rolls.
         var knuckle = new GameObject("Wheel " + name, vehicle.gameObject.scene);
         knuckle.transform.SetParent(vehicle.transform, false);
         knuckle.AddComponent<WheelSuspension>().wheel = wheel;
         var spinner = new GameObject("Spinner " + name, vehicle.gameObject.scene);
         spinner.transform.SetParent(knuckle.transform, false);
         spinner.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        spinner.AddComponent<BackWheelsRotation>().wheel = wheel;
         var tyre = model.Find("Wheel" + name);
-        if (tyre == null) return;
+        if (tyre == null) return spinner;
         var turn = tyre.localRotation;
         tyre.SetParent(spinner.transform, false);
         tyre.localPosition = Vector3.Zero;
         tyre.localRotation = turn;
+        return spinner;
     }
 
     /// <summary>An indicator's lamp group: front and rear amber glows that blink while the group is on.</summary>
@@ -187,6 +255,15 @@ public static class BusFactory
         source.minDistance = 8f;
         source.maxDistance = 120f;
         source.enabled = playing;
+        return source;
+    }
+
+    /// <summary>A sound that waits, switched on, for its owner to play it.</summary>
+    private static AudioSource Cue(Transform parent, string name, string clip)
+    {
+        var source = Source(parent, name, clip, loop: false, playing: false);
+        source.playOnAwake = false;
+        source.enabled = true;
         return source;
     }
 }

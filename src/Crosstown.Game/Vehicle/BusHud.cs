@@ -4,6 +4,7 @@ using Crosstown.Engine.Input;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Assets;
+using Crosstown.Game.Controls;
 using Crosstown.Game.Levels;
 using Crosstown.Game.State;
 
@@ -38,8 +39,12 @@ public sealed class BusHud
     public required Button RightIndicator { get; init; }
     public required Button Hazard { get; init; }
     public required Button StartEngine { get; init; }
+    public required StartEngineCue StartEngineCue { get; init; }
     public required Text Speed { get; init; }
     public required Text SpeedUnit { get; init; }
+
+    /// <summary>The on-screen controls themselves (what steps aside for keys and pads), the steering's three groups among them.</summary>
+    public GameObject[] OnScreen => [BtnControl, Steering, TiltControl, .. EveryMode, StartEngine.gameObject];
 
     /// <summary>The controls shown in every steering mode (the level adds them to its play-screen entries).</summary>
     public GameObject[] EveryMode => [HeadLight.gameObject, Gas.gameObject, Brake.gameObject, Handbrake.gameObject, Nitro.gameObject,
@@ -104,8 +109,24 @@ public sealed class BusHud
             Gas = gas, Brake = brake, Handbrake = handbrake, Nitro = nitro, Horn = horn,
             HeadLight = headLight, HeadLightPicture = headLight.transform.Find("Icon")!.GetComponent<Image>()!,
             Camera = camera, Reset = reset, LeftIndicator = leftIndicator, RightIndicator = rightIndicator, Hazard = hazard,
-            StartEngine = start, Speed = speed, SpeedUnit = unit,
+            StartEngine = start, StartEngineCue = StartEngineCue.Attach(start), Speed = speed, SpeedUnit = unit,
         };
+    }
+
+    /// <summary>
+    /// The bus's groups of the compact strip: steering and the pedals on the left (as on the screen), the camera, the
+    /// reset and the engine start, then the lamps, on the right.
+    /// </summary>
+    public void AddTo(CompactStrip strip)
+    {
+        strip.Add(false, "Bus Steer", new CompactStrip.Item([SteerLeft, SteerRight], null, "Steer", [BtnControl, Steering, TiltControl],
+            OnPad: ControlPictures.LeftStick));
+        strip.Add(false, "Bus Drive", new CompactStrip.Item([Gas], "gas"), new CompactStrip.Item([Brake], "brake"),
+            new CompactStrip.Item([Handbrake], ControlPictures.Handbrake), new CompactStrip.Item([Nitro], "nitro"), new CompactStrip.Item([Horn], "horn"));
+        strip.Add(true, "Bus View", new CompactStrip.Item([Camera], "camera"), new CompactStrip.Item([Reset], "restart"),
+            new CompactStrip.Item([StartEngine], ControlPictures.EngineKey, HiddenBy: StartEngineCue.group));
+        strip.Add(true, "Bus Lamps", new CompactStrip.Item([HeadLight], "lighton"), new CompactStrip.Item([LeftIndicator], "indicatorleft"),
+            new CompactStrip.Item([Hazard], ControlPictures.Hazard), new CompactStrip.Item([RightIndicator], "indicatorright"));
     }
 
     /// <summary>Wires the controls to the driver, the bus's lamps and horn, its nitro and the level's bus manager.</summary>
@@ -119,6 +140,7 @@ public sealed class BusHud
         Reset.onClick.AddListener(driver, nameof(VehicleStandardInput.ResetVehicle));
         StartEngine.onClick.AddListener(driver, nameof(VehicleStandardInput.startEngine));
         driver.StartEngineButton = StartEngine.gameObject;
+        StartEngineCue.driver = driver;
         var wheel = Wheel.GetComponent<SteeringWheel>()!;
         wheel.InputController = driver.gameObject;
         wheel.leftButton = SteerLeft;

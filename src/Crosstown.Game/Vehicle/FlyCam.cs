@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Game.State;
 
@@ -12,6 +13,9 @@ public class FlyCam : ViewpointGlide
     /// <summary>The height at viewpoints 2 and 4.</summary>
     public float changeYvalue2;
 
+    /// <summary>Where the camera stands from the marker of viewpoints 1 to 4, metres along world x and z.</summary>
+    public static readonly Vector2[] Offsets = [new(4f, 3f), new(-3f, 4.5f), new(-2f, 4.5f), new(2f, -5f)];
+
     public static int away
     {
         get => RunFlags.Current.FlyCamAway;
@@ -19,14 +23,14 @@ public class FlyCam : ViewpointGlide
     }
 
     protected override int Away { get => away; set => away = value; }
-    protected override int Count => 4;
+    public override int Count => 4;
 
     protected override Viewpoint Row(int a) => a switch
     {
-        1 => new(startMarker, 4f, 3f, changeYvalue1),
-        2 => new(endMarker1, -3f, 4.5f, changeYvalue2),
-        3 => new(endMarker2, -2f, 4.5f, changeYvalue1),
-        _ => new(endMarker3, 2f, -5f, changeYvalue2, LookAt: false),
+        1 => new(startMarker, Offsets[0], changeYvalue1),
+        2 => new(endMarker1, Offsets[1], changeYvalue2),
+        3 => new(endMarker2, Offsets[2], changeYvalue1),
+        _ => new(endMarker3, Offsets[3], changeYvalue2, LookAt: false),
     };
 
     // The heading only: the camera stays level (what else the fourth view was to blend is not settled, so it blends nothing).

@@ -8,7 +8,8 @@ namespace Crosstown.Game.Vehicle;
 
 /// <summary>
 /// The level's buses: in the versus mode it hands the driver input, the speedometer and the camera to the bus the
-/// player chose and parks the others, braked. Page Up, Page Down and Tab switch buses; the camera button changes the view.
+/// player chose and parks the others, braked. Page Up, Page Down and Tab switch buses, but never take the driver out of
+/// a bus in the scene into one that is switched off (in a run only the chosen bus is there); the camera button changes the view.
 /// </summary>
 public class VehicleManager : Behaviour
 {
@@ -65,19 +66,34 @@ public class VehicleManager : Behaviour
         m_currentVehicleIdx = vehicleIdx;
     }
 
-    public void SelectPreviousVehicle()
-    {
-        int i = m_currentVehicleIdx - 1;
-        if (i < 0) i = vehicles.Count - 1;
-        if (i >= 0) SelectVehicle(i);
-    }
+    public void SelectPreviousVehicle() => StepVehicle(-1);
 
-    public void SelectNextVehicle()
+    public void SelectNextVehicle() => StepVehicle(1);
+
+    // One bus on, wrapping round; with no bus at all next selects none. A driver in a bus that is in the scene only moves
+    // to another bus in the scene, so a run's switched-off buses never take him.
+    private void StepVehicle(int step)
     {
-        int i = m_currentVehicleIdx + 1;
-        if (i >= vehicles.Count) i = 0;
-        if (vehicles.Count == 0) i = -1;
-        SelectVehicle(i);
+        int count = vehicles.Count;
+        if (count == 0)
+        {
+            if (step > 0) SelectVehicle(-1);
+            return;
+        }
+        bool keepToPresent = m_currentVehicle != null && m_currentVehicle.gameObject.activeInHierarchy;
+        int i = m_currentVehicleIdx;
+        for (int tried = 0; tried < count; tried++)
+        {
+            i += step;
+            if (i >= count) i = 0;
+            if (i < 0) i = count - 1;
+            if (i == m_currentVehicleIdx) return;
+            if (!keepToPresent || vehicles[i].gameObject.activeInHierarchy)
+            {
+                SelectVehicle(i);
+                return;
+            }
+        }
     }
 
     public void EnableVehicle(WheeledVehicle? vehicle)

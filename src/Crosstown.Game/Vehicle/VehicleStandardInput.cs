@@ -15,6 +15,8 @@ namespace Crosstown.Game.Vehicle;
 public class VehicleStandardInput : Behaviour
 {
     public const float Threshold = 0.1f;
+    /// <summary>The analogue hands (<see cref="InputState.Hand"/>) a bot drives with: the race pedal and the steer.</summary>
+    public const int RaceHand = 0, SteerHand = 1;
 
     public WheeledVehicle? target;
     public bool continuousForwardAndReverse = true;
@@ -31,6 +33,7 @@ public class VehicleStandardInput : Behaviour
     public bool isdriving = true;
     public bool isneutral;
     public bool m_doReset;
+    private float raceHand, steerHand;
 
     public override void OnEnable()
     {
@@ -64,14 +67,25 @@ public class VehicleStandardInput : Behaviour
         if (StartEngineButton != null) StartEngineButton.SetActive(false);
     }
 
+    // A hand on the pedal or the wheel works as the setters do, from the moment it moves.
+    private void FollowHands()
+    {
+        var input = EngineContext.Current.Input;
+        float race = input.Hand(RaceHand), steer = input.Hand(SteerHand);
+        if (race != raceHand) SetRaceInput(raceHand = race);
+        if (steer != steerHand) SetSteerInput(steerHand = steer);
+    }
+
     public override void Update()
     {
+        FollowHands();
         // While a dialog holds the game the key belongs to the dialog (Return resumes).
         if (target != null && Time.timeScale > 0f && Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
     }
 
     public override void FixedUpdate()
     {
+        FollowHands();
         if (target == null) return;
         // Tilt overwrites the steer every step: in tilt mode a button's or the wheel's value is lost.
         if (GameSettings.Steering == SteeringMode.Tilt) MySteerInput = Input.acceleration.X;

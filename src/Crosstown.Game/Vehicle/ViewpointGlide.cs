@@ -13,12 +13,12 @@ public abstract class ViewpointGlide : Behaviour
     public Transform? startMarker;
     public float speed;
 
-    /// <summary>A viewpoint: its marker, the offset from it, the height, and whether to look at the marker.</summary>
-    protected readonly record struct Viewpoint(Transform? Marker, float X, float Z, float Height, bool LookAt = true);
+    /// <summary>A viewpoint: its marker, where the camera stands from it (world x and z), the height, and whether to look at the marker.</summary>
+    protected readonly record struct Viewpoint(Transform? Marker, Vector2 Offset, float Height, bool LookAt = true);
 
     /// <summary>The current viewpoint, shared by every camera of the class.</summary>
     protected abstract int Away { get; set; }
-    protected abstract int Count { get; }
+    public abstract int Count { get; }
     protected abstract Viewpoint Row(int away);
 
     public override void Start() => Away = 1;
@@ -34,15 +34,22 @@ public abstract class ViewpointGlide : Behaviour
         return 3f * c * c - 2f * c * c * c;
     }
 
+    /// <summary>Where the camera comes to rest at viewpoint <paramref name="away"/>; null without its marker.</summary>
+    public Vector3? Stand(int away)
+    {
+        if (away < 1 || away > Count) return null;
+        var row = Row(away);
+        if (row.Marker == null) return null;
+        var at = row.Marker.position;
+        return new Vector3(at.X + row.Offset.X, row.Height, at.Z + row.Offset.Y);
+    }
+
     public override void Update()
     {
-        if (Away < 1 || Away > Count) return;
+        if (Stand(Away) is not { } target) return;
         var row = Row(Away);
-        if (row.Marker == null) return;
-        float w = Weight(speed);
-        var target = row.Marker.position + new Vector3(row.X, 0f, row.Z);
-        transform.position = Glide.Toward(transform.position, target, w) with { Y = row.Height };
-        if (row.LookAt) transform.LookAt(row.Marker.position);
+        transform.position = Glide.Toward(transform.position, target, Weight(speed)) with { Y = row.Height };
+        if (row.LookAt) transform.LookAt(row.Marker!.position);
         else Face();
         Arrived(Away);
     }

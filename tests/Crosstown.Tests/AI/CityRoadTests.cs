@@ -31,7 +31,7 @@ public class CityRoadTests
         var backward = Reach(graph, 0, reverse: true);
         var stranded = Enumerable.Range(0, graph.NodeCount).Where(n => !forward[n] || !backward[n]).Select(graph.Position).ToList();
         Assert.True(stranded.Count == 0, $"{city}: cut off at {string.Join(", ", stranded.Take(5))}");
-        Assert.Equal(CityPlan.Blocks.Where((_, b) => HasOpening(b)).Count(),
+        Assert.Equal(CityPlan.For(StyleOf(city).Kind).RailGaps.Length,
             Enumerable.Range(0, graph.NodeCount).Count(n => graph.Kind(n) == RoadNodeKind.Opening));
     }
 
@@ -53,19 +53,15 @@ public class CityRoadTests
         return seen;
     }
 
-    /// <summary>Asphalt, route pavement or a rail's gap, by the street plan.</summary>
-    private static bool OnTheRoad(Vector3 p, CityKind kind)
+    /// <summary>Asphalt, route pavement on the ground or a rail's gap, by the street plan.</summary>
+    private static bool OnTheRoad(Vector3 p, StreetPlan plan)
     {
         if (p.X < MinX || p.X > MaxX || p.Z > MaxZ) return false;
-        if (MathF.Abs(p.Z - RoadZ) <= RoadHalfWidth) return true;
-        if (MathF.Abs(p.Z - RouteZ) <= RouteHalfWidth) return true;
-        foreach (var c in CrossStreets)
-            if (MathF.Abs(p.X - c) <= CrossStreetHalfWidth && p.Z >= CityRoads.CrossStreetSouthEnd(kind)) return true;
-        for (int b = 0; b < Blocks.Length; b++)
-        {
-            float middle = (Blocks[b].from + Blocks[b].to) * 0.5f;
-            if (HasOpening(b) && MathF.Abs(p.X - middle) <= OpeningHalfWidth - 1.5f && p.Z > RouteZ && p.Z < RoadZ) return true;
-        }
+        if (plan.OnMainRoad(p.X, p.Z)) return true;
+        if (MathF.Abs(p.Z - RouteZ) <= RouteHalfWidth && !plan.IsRaised(p.X) || plan.OnBypass(p.X, p.Z)) return true;
+        if (plan.OnCrossStreet(p.X, p.Z) && p.Z >= plan.CrossStreetSouthEnd) return true;
+        foreach (float middle in plan.RailGaps)
+            if (MathF.Abs(p.X - middle) <= OpeningHalfWidth - 1.5f && p.Z > RouteZ && p.Z < plan.RoadZAt(p.X)) return true;
         return false;
     }
 
@@ -78,7 +74,8 @@ public class CityRoadTests
         game.Frames(1);
         var graph = game.Scene.FindObjectOfType<RoadNetwork>()!.graph;
         // The probe sees the city's walls: the route's rail between openings stops it.
-        Assert.True(ScenePhysics.Raycast(new Vector3(Blocks[0].from + 5f, 0.8f, RouteZ), Vector3.UnitZ, RoadZ));
+        var plan = CityPlan.For(style.Kind);
+        Assert.True(ScenePhysics.Raycast(new Vector3(plan.Blocks[0].from + 5f, 0.8f, RouteZ), Vector3.UnitZ, RoadZ));
         var blocked = new List<string>();
         for (int a = 0; a < graph.NodeCount; a++)
             foreach (int b in graph.Next(a))
@@ -86,7 +83,7 @@ public class CityRoadTests
                 var from = graph.Position(a);
                 var to = graph.Position(b);
                 for (float k = 0f; k <= 1f; k += 0.1f)
-                    if (!OnTheRoad(Vector3.Lerp(from, to, k), style.Kind)) { blocked.Add($"{from}->{to} leaves the road"); break; }
+                    if (!OnTheRoad(Vector3.Lerp(from, to, k), plan)) { blocked.Add($"{from}->{to} leaves the road"); break; }
                 // A car's width at bonnet height: nothing but the kicker ramps may stand in the way.
                 var along = to - from;
                 var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along)) * 0.9f;
@@ -94,7 +91,7 @@ public class CityRoadTests
                 {
                     var start = from + offset + new Vector3(0f, 0.8f, 0f);
                     var hits = ScenePhysics.RaycastAll(start, along, along.Length());
-                    var wall = hits.FirstOrDefault(h => !h.collider.isTrigger && h.collider.gameObject.name != "Ramp");
+                    var wall = hits.FirstOrDefault(h => !h.collider.isTrigger && h.collider.gameObject.name is not ("Ramp" or "Ramp Top"));
                     if (wall.collider != null) { blocked.Add($"{from}->{to} runs into '{wall.collider.gameObject.name}'"); break; }
                 }
             }

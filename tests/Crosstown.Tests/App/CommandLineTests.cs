@@ -76,6 +76,14 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_scripts_echo_is_printed_on_the_runs_own_output()
+    {
+        var (code, output, errors) = RunScript("frames 1\necho reached\nframes 1\n");
+        Assert.True(code == 0, errors);
+        Assert.Equal("reached", output.Trim());
+    }
+
+    [Fact]
     public void A_failed_expectation_exits_1_with_the_line_what_was_expected_and_what_was_found()
     {
         var (code, _, errors) = RunScript("expect-scene MainMenu\nframes 2\nexpect-int UserCash 100 # nothing paid yet\n");

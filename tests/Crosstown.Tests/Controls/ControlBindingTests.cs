@@ -90,6 +90,10 @@ public class ControlBindingTests
         Assert.False(game.Shown("ControlsCapture"));
         Assert.Contains(KeyCode.GamepadSouth, ButtonOf(game, "GasPedal").BoundKeys);
         Assert.DoesNotContain(KeyCode.GamepadRightTrigger, ButtonOf(game, "GasPedal").BoundKeys);
+        // The box shows the pad's button as its glyph, not in words.
+        var box = game.Get("ControlsSlot_GasPedal_2");
+        var glyph = box.transform.Find("ControlsSlotGlyph")!.GetComponent<Image>()!;
+        Assert.Equal(("pad_a", true, ""), (glyph.sprite?.name, glyph.isActiveAndEnabled, box.GetComponentInChildren<Text>()!.text));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.Character;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Assets;
 using Crosstown.Game.Controls;
 using Crosstown.Tests.Levels;
 using Crosstown.Tests.Support;
@@ -51,6 +52,38 @@ public class RunnerControlBindingTests
         Assert.True(StickWhileHeld(game, KeyCode.K).Y > 0.9f);
         Assert.Equal(Vector2.Zero, StickWhileHeld(game, KeyCode.W));
         Assert.True(StickWhileHeld(game, KeyCode.GamepadDpadUp).Y > 0.9f, "the d-pad's box kept its button");
+    }
+
+    [Fact]
+    public void Every_runner_row_shows_its_keys_in_the_keyboard_columns_and_its_pad_button_in_the_gamepad_one()
+    {
+        using var game = PausedWithControls(mode: 1);
+        // The key columns show words; the gamepad column shows the pad's glyph (its picture's name here).
+        string Slot(string control, int slot)
+        {
+            var box = game.Get($"ControlsSlot_{control}_{slot}");
+            var glyph = box.transform.Find("ControlsSlotGlyph")?.GetComponent<Image>();
+            return glyph is { enabled: true } ? glyph.sprite?.name ?? "?" : box.GetComponentInChildren<Text>()!.text;
+        }
+        string Row(string control) => string.Join(" | ", Enumerable.Range(0, 3).Select(slot => Slot(control, slot)));
+        string Pad(KeyCode key) => ControlPictures.GlyphOf(key)!;
+        Assert.Equal($"Space | - | {Pad(KeyCode.GamepadSouth)}", Row("JumpButton"));
+        Assert.Equal($"L-Shift | - | {Pad(KeyCode.GamepadRightShoulder)}", Row("SprintButton"));
+        Assert.Equal($"C | - | {Pad(KeyCode.GamepadNorth)}", Row("CrouchButton"));
+        Assert.Equal($"Q | - | {Pad(KeyCode.GamepadEast)}", Row("RollButton"));
+        Assert.Equal($"E | - | {Pad(KeyCode.GamepadWest)}", Row("ActionButton"));
+        Assert.Equal($"Right mouse | - | {Pad(KeyCode.GamepadLeftShoulder)}", Row("AimButton"));
+        Assert.Equal($"W | Up | {Pad(KeyCode.GamepadDpadUp)}", Row("MoveForward"));
+
+        // The mouse button is a keyboard-side binding: the pad's box refuses it, the free key box takes it.
+        new UiAutomation(game.Host).Click("ControlsSlot_AimButton_2");
+        game.Press(KeyCode.Mouse1);
+        Assert.True(game.Shown("ControlsCapture"));
+        game.Press(KeyCode.Escape);
+        Rebind(game, "CrouchButton", 1, KeyCode.Mouse1);
+        Assert.Equal($"C | Right mouse | {Pad(KeyCode.GamepadNorth)}", Row("CrouchButton"));
+        Assert.Equal($"- | - | {Pad(KeyCode.GamepadLeftShoulder)}", Row("AimButton"));
+        Assert.Equal("None None GamepadLeftShoulder", game.Store.GetString("Controls1.AimButton"));
     }
 
     [Fact]

@@ -19,8 +19,10 @@ public class SteadyFrameTests
     [Theory]
     [InlineData("MainMenu", 0)]
     [InlineData("Bus Selection", 0)]
+    [InlineData("ModeSelection", 0)]
     [InlineData("Level1", 1)]
     [InlineData("Level1", 2)]
+    [InlineData("Level3", 2)] // a nitro canister turning on the road
     [InlineData("Level10", 1)]
     [InlineData("Level10", 2)]
     public void Steady_frames_allocate_nothing(string scene, int mode)

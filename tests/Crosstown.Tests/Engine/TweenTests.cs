@@ -129,10 +129,12 @@ public class TweenTests
         game.Seconds(0.25f);
         go.transform.position = new Vector3(2f, 0f, 0f); // moved before the tween begins: it starts from here
         game.Seconds(0.5f);
-        Assert.Equal(3f, go.transform.position.X, 0);
+        // A tween runs on game time and the frame its delay ends in runs the rest of that frame: at a frame's end it
+        // stands where its game time puts it (a frame late would be 0.07 off), here halfway from 2 to 4.
+        Assert.Equal(3f, go.transform.position.X, 0.01f);
         Tween.ScaleTo(go, y: 3f, time: 0.5f, easeType: EaseType.linear, loopType: LoopType.pingPong);
         game.Seconds(1f);
-        Assert.Equal(1f, go.transform.localScale.Y, 0);
+        Assert.Equal(1f, go.transform.localScale.Y, 0.01f); // up and back down: one whole swing
         Assert.True(Tween.IsRunning(go, TweenKind.Scale));
         Tween.Stop(go);
         Assert.False(Tween.IsRunning(go, TweenKind.Scale));

@@ -98,7 +98,9 @@ public class TwoGamesTests
         using var game = LevelFixture.Start(1, 1);
         game.PressOk();
         int thread = Environment.CurrentManagedThreadId;
-        var (started, elsewhere) = await Task.Run(() => (GamePlayScript.isGameStarted, Environment.CurrentManagedThreadId));
+        // A thread of its own: a pool thread could be this very one, freed by the await.
+        var (started, elsewhere) = await Task.Factory.StartNew(() => (GamePlayScript.isGameStarted, Environment.CurrentManagedThreadId),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Assert.True(started);
         Assert.NotEqual(thread, elsewhere);
         await Task.Yield();

@@ -23,10 +23,11 @@ public class DeviceInputTests
         private readonly DeviceInput translation = new();
         public InputState Input { get; } = new();
 
-        public void Frame(int slot = 0, bool down = false, int presses = 0)
+        public void Frame(int slot = 0, bool down = false, int presses = 0, Action<DeviceFrame>? also = null)
         {
             frame.Clear();
             if (slot != 0) frame.Report(slot, down, presses);
+            also?.Invoke(frame);
             Input.BeginFrame();
             translation.Apply(frame, Input, 1f);
         }
@@ -132,5 +133,28 @@ public class DeviceInputTests
 
         if (screen == "MainMenu") Assert.Equal("Bus Selection", game.Scene.name);
         else Assert.True(game.Shown("PauseDialog"), $"a {control} tap did not pause the run");
+    }
+
+    [Fact]
+    public void The_wheel_turns_for_its_frame_and_the_device_used_last_is_the_one_that_moved()
+    {
+        var devices = new Devices();
+        devices.Frame(also: f => f.Mouse = new Vector2(500f, 400f));
+        Assert.Equal(InputDevice.Pointer, devices.Input.LastDevice);
+
+        devices.Frame((int)KeyCode.W, down: true, presses: 1, also: f => f.Mouse = new Vector2(500f, 400f));
+        Assert.Equal(InputDevice.Keyboard, devices.Input.LastDevice);
+        devices.Frame(also: f => (f.Mouse, f.Wheel) = (new Vector2(500f, 400f), -2f));
+        Assert.Equal(-2f, devices.Input.ScrollDelta);
+        Assert.Equal(InputDevice.Keyboard, devices.Input.LastDevice); // the wheel zooms; it does not take the pointer up
+        devices.Frame(also: f => f.Mouse = new Vector2(500f, 400f));
+        Assert.Equal(0f, devices.Input.ScrollDelta);
+
+        devices.Frame(also: f => (f.Mouse, f.GamepadConnected, f.LeftStick) = (new Vector2(500f, 400f), true, new Vector2(0.2f, 0f)));
+        Assert.Equal(InputDevice.Keyboard, devices.Input.LastDevice); // a stick at rest, a little off centre, is not the pad in use
+        devices.Frame(also: f => (f.Mouse, f.GamepadConnected, f.LeftStick) = (new Vector2(500f, 400f), true, new Vector2(0f, -0.8f)));
+        Assert.Equal(InputDevice.Gamepad, devices.Input.LastDevice);
+        devices.Frame(also: f => f.Mouse = new Vector2(520f, 400f));
+        Assert.Equal(InputDevice.Pointer, devices.Input.LastDevice);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Game.Actors;
+using Crosstown.Game.Levels;
 using Crosstown.Tests.Support;
 using static Crosstown.Game.Environments.CityPlan;
 
@@ -71,19 +72,31 @@ public class ActorTests
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
-    public void Every_hunting_car_starts_on_open_ground_and_drives_off(int level)
+    public void Every_hunting_car_starts_on_open_ground_and_drives_off_once_he_comes_near(int level)
     {
         using var game = LevelFixture.Start(level, 1);
         var cars = game.Scene.FindAllWithTag("Enemy").ToArray();
         var start = cars.Select(c => c.transform.position).ToArray();
+        var runner = game.Get("Player");
         game.PressOk();
         game.Seconds(3f);
         for (int i = 0; i < cars.Length; i++)
         {
+            var hunter = cars[i].GetComponent<HuntingCar>()!;
+            // The first hunts from the start; the others wait until he comes near: put him there.
+            if (i == 0) Assert.True(hunter.awake, $"the first car of level {level} waits");
+            if (!hunter.awake)
+            {
+                Assert.True(Vector3.Distance(cars[i].transform.position, start[i]) < 1f, $"{cars[i].name} of level {level} left before he came near");
+                game.Teleport(runner, start[i] with { Y = 0.9f, Z = 0f } + new Vector3(LevelCatalog.For(level).Direction * 15f, 0f, 0f), frames: 1);
+                game.Seconds(3f);
+                Assert.True(hunter.awake, $"{cars[i].name} of level {level} slept on");
+            }
             var at = cars[i].transform.position;
-            // On its wheels on the ground, neither sunk through it nor on its roof, and well on its way.
+            // On its wheels on the ground, neither sunk through it nor on its roof, and driving (the first well on its way).
             bool standing = at.Y > -0.4f && at.Y < 1f && cars[i].transform.up.Y > 0.8f;
-            Assert.True(standing && Vector3.Distance(at, start[i]) > 8f, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
+            Assert.True(standing && cars[i].GetComponent<Crosstown.Engine.AI.CarDriver>()!.driving, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
+            if (i == 0) Assert.True(Vector3.Distance(at, start[i]) > 8f, $"{cars[i].name} of level {level}: {start[i]} -> {at}");
         }
     }
 

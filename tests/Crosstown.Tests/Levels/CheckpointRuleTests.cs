@@ -101,6 +101,37 @@ public class CheckpointRuleTests
         Assert.Equal("arrowdown", game.Get("Pointer Arrow").GetComponent<Image>()!.sprite?.name);
         Assert.Equal("25 m", game.TextOf("Pointer Distance"));
     }
+
+    [Fact]
+    public void The_pointer_stands_clear_of_the_gate_s_counter_and_the_flag_s_label_near_and_far()
+    {
+        var level = LevelCatalog.For(1);
+        using var game = LevelFixture.Start(1, 1);
+        game.ParkChasers();
+        game.PressOk();
+        var pointer = game.Get("Route Pointer").GetComponent<RoutePointer>()!;
+        var plate = pointer.GetComponent<RectTransform>()!;
+        void Check(string target, string labelName, float markX)
+        {
+            var label = game.Get(target).transform.Find(labelName)!.GetComponent<Crosstown.Engine.Rendering.TextMesh>()!;
+            foreach (float distance in new[] { 45f, 25f, 12f, 6f })
+            {
+                At(game, markX - level.Direction * distance);
+                game.Frames(30);
+                var half = new Vector3(0f, label.characterSize * 0.5f, 0f);
+                var top = pointer.view!.WorldToScreenPoint(label.transform.position + half);
+                float bottom = pointer.view.WorldToScreenPoint(label.transform.position - half).Y;
+                var rect = plate.worldRect;
+                // Over the label, or (where the banner leaves no room above) under it; beside it either way, never on it.
+                bool over = rect.yMax <= top.Y && rect.yMax > top.Y - 60f, under = rect.y >= bottom && rect.y < bottom + 60f;
+                Assert.True(over || under, $"{label.text} {distance} m off: the tag spans {rect.y:0}..{rect.yMax:0}, the label {top.Y:0}..{bottom:0}");
+                Assert.InRange(top.X, rect.x, rect.xMax);
+            }
+        }
+        Check("CheckPoint1", "Gate Label", level.Checkpoints[0]);
+        game.TakeCheckpoints();
+        Check("FinalPosition", "Goal Label", level.FinishX);
+    }
 }
 
 /// <summary>The validator walks the route: ground under every point he must reach, checkpoints in order and out of the fatal zones.</summary>

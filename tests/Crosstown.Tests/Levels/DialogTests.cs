@@ -30,6 +30,19 @@ public class DialogTests
     }
 
     [Theory]
+    [InlineData(1, 1, "Time: 0 : 39")]
+    [InlineData(1, 2, "Time: 0 : 35")]      // the bus has the running man's own run and a few seconds
+    [InlineData(3, 1, "Time: 0 : 34")]
+    [InlineData(3, 2, "Time: 0 : 52")]
+    [InlineData(1, 0, "Time: 0 : 39")]      // no mode stored: the runner's clock, as the run plays
+    public void The_objective_dialog_shows_the_clock_of_the_mode_being_played(int level, int mode, string time)
+    {
+        using var game = LevelFixture.Start(level, mode);
+        Assert.Equal(time, game.TextOf("Objective Time"));
+        Assert.Equal(time, "Time: " + CountdownText.ToMinuteSeconds(game.Controller().totalTime));
+    }
+
+    [Theory]
     [InlineData(1, "ButtonsOption Checked")]
     [InlineData(2, "SteeringOption Checked")]
     [InlineData(3, "TiltOption Checked")]

@@ -3,6 +3,7 @@ using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
 using Crosstown.Game.Environments;
 using Crosstown.Game.Levels;
+using Crosstown.Game.Props;
 using Crosstown.Game.Run;
 using Crosstown.Game.State;
 
@@ -31,21 +32,40 @@ public class FallTests
     }
 
     [Fact]
-    public void A_hunting_car_below_the_kill_height_goes_back_to_its_start_standing_still()
+    public void A_hunting_car_that_falls_out_of_the_world_lands_on_the_deep_pad_and_one_past_the_re_arming_pad_meets_the_guard()
     {
         using var game = LevelFixture.Start(2, 1);
         game.PressOk();
-        var car = game.Get("Hunting Car 1");
-        var start = LevelCatalog.For(2).Chasers[0];
         game.Seconds(1f);
-        var body = car.GetComponent<Rigidbody>()!;
-        car.transform.position = new Vector3(250f, FallGuard.KillHeight - 3f, -40f);
-        body.velocity = new Vector3(0f, -30f, 5f);
-        game.Frames(2);
+        var first = game.Get("Hunting Car 1");
+        var second = game.Get("Hunting Car 2");
+        var resetPoint = LevelCatalog.For(2).Chasers[0];
+        var ownStart = LevelCatalog.For(2).Chasers[1];
 
-        Assert.True(Vector3.Distance(car.transform.position, start) < 1.5f, $"the car is at {car.transform.position}");
-        Assert.True(MathF.Abs(body.velocity.Y) < 1f, $"still falling at {body.velocity}"); // the fall is cleared; its own driving starts again
+        // Through the floor, past the guard's line for the running man and the bus: the deep pad takes the car back to
+        // where the first car started.
+        Drop(second, new Vector3(250f, FallGuard.KillHeight - 3f, 40f));
+        game.FramesUntil(() => Vector3.Distance(second.transform.position, resetPoint) < 1.5f, limitSeconds: 3f);
         Assert.False(game.Controller().isGameComplete);
+
+        // The pad lets cars through for a moment after a reset: the next car to fall goes on down to the guard, which puts
+        // it back at its own start, standing still.
+        game.Seconds(RestEnemyCarPosition.ReArmSeconds);
+        Drop(first, new Vector3(200f, LevelProps.DeepPadY + 4f, 40f));
+        game.FramesUntil(() => Vector3.Distance(first.transform.position, resetPoint) < 1.5f, limitSeconds: 2f);
+        Drop(second, new Vector3(250f, LevelProps.DeepPadY + 4f, 40f));
+        float lowest = 0f;
+        game.FramesUntil(() => (lowest = MathF.Min(lowest, second.transform.position.Y)) < 0f && second.transform.position.Y > 0f, limitSeconds: 3f);
+        Assert.True(lowest < LevelProps.DeepPadY - 1f, "the pad did not let the second car through while it re-armed");
+        Assert.True(Vector3.Distance(second.transform.position, ownStart) < 1.5f, $"the car is at {second.transform.position}");
+        Assert.True(MathF.Abs(second.GetComponent<Rigidbody>()!.velocity.Y) < 1f, "still falling"); // its own driving starts again
+        Assert.False(game.Controller().isGameComplete);
+    }
+
+    private static void Drop(GameObject car, Vector3 at)
+    {
+        car.transform.position = at;
+        car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, -20f, 0f);
     }
 
     [Theory]

@@ -33,6 +33,7 @@ public class SettingsTests
         Assert.Equal("medium", Picture(game, "GraphicsOption")); // what the engine draws without a stored choice
         Assert.Equal("On", Picture(game, "On"));
         Assert.Equal("mph", Picture(game, "MatricsOption"));
+        Assert.Equal("auto", Picture(game, "OnScreenOption"));
         Assert.Equal(1f, MusicVolume(game));
         Assert.Equal(quality, QualityState.Of(game.Context).Level);
         Assert.Equal(GraphicsQuality.LevelOf(2), quality);
@@ -47,6 +48,9 @@ public class SettingsTests
     [InlineData("SteeringRight", "SteeringControls", "SteeringOption", new[] { 2, 3, 1 }, new[] { "steering", "tilt", "button" })]
     [InlineData("UnitsLeft", "MatricsControl", "MatricsOption", new[] { 2, 1, 2 }, new[] { "kmh", "mph", "kmh" })]
     [InlineData("MusicRight", "MusicControl", "On", new[] { 2, 1, 2 }, new[] { "off", "On", "off" })]
+    [InlineData("OnScreenRight", "OnScreenControls", "OnScreenOption", new[] { 2, 3, 1 }, new[] { "always", "never", "auto" })]
+    [InlineData("OnScreenLeft", "OnScreenControls", "OnScreenOption", new[] { 3, 2, 1 }, new[] { "never", "always", "auto" })]
+    [InlineData("GhostRight", "GhostRuns", "GhostOption", new[] { 2, 1, 2 }, new[] { "ghostoff", "ghoston", "ghostoff" })]
     public void EachArrowPressStoresAndShowsTheNextOption(string arrow, string key, string picture, int[] stored, string[] pictures)
     {
         using var game = OpenSettings();

@@ -81,8 +81,9 @@ public class RaycastTests
         wall.SetActive(false);
         Assert.False(ScenePhysics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, 1 << 8));
         wall.SetActive(true);
+        Assert.True(ScenePhysics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, 1 << 8));
+        // Moved with no frame in between: the next query already sees the wall where it now is.
         wall.transform.position = new Vector3(0, 0, 20);
-        game.Frames(2);
         Assert.False(ScenePhysics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, 1 << 8));
         Assert.True(ScenePhysics.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out hit, 100f, 1 << 8));
         Assert.Equal(9f, hit.distance, 3);   // the wall is 2 deep along Z

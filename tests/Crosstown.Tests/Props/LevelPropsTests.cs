@@ -124,10 +124,15 @@ public class LevelPropsTests
         Assert.Equal(LevelCatalog.For(2).Chasers[0].X, start.X, 1);
         first.transform.position = new Vector3(-30f, 0.8f, 40f); // well away from its start
         var car = game.Get("Hunting Car 2");
-        game.Teleport(car, new Vector3(200f, 1f, -30f), frames: 1);
+        // Its driver left out, it rolls south across the route and over the quay's edge.
+        car.GetComponent<Crosstown.Engine.AI.CarDriver>()!.enabled = false;
+        car.transform.rotation = MathUtil.Euler(0f, 180f, 0f);
+        // Past the footbridge, where the quay's edge is open.
+        game.Teleport(car, new Vector3(230f, 0.6f, -1f), frames: 0);
+        car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, -9f);
         var splash = game.Get("Harbour Surface").GetComponentInChildren<ParticleSystem>()!;
         bool back = false, splashed = false;
-        for (int frame = 0; frame < 150 && !back; frame++)
+        for (int frame = 0; frame < 240 && !back; frame++)
         {
             game.Frames(1);
             back = Vector3.Distance(car.transform.position, start) < 2f;

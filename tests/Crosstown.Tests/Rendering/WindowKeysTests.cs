@@ -13,7 +13,7 @@ public class WindowKeysTests
     {
         using var game = WindowGame.WithGameScenes(640, 360);
         game.Host.LoadScene("MainMenu");
-        Frames(game, 3);
+        game.Play(3);
 
         var frame = new DeviceFrame();
         frame.Report(KeyCode.F12, down: false, presses: 1);
@@ -26,20 +26,15 @@ public class WindowKeysTests
         Assert.Equal($"Screenshot saved to {shot}", game.Backend.Notice);
 
         // Drawn over the bottom of the window, and left out of pictures of the game.
-        Frames(game, 1);
+        game.Play(1);
         var (changedBottom, changedTop) = NoticeShows(game);
         Assert.True(changedBottom > 2000, $"{changedBottom} pixels of the window's bottom differ from the game's picture");
         Assert.True(changedTop < 100, $"{changedTop} pixels of the window's top differ from the game's picture");
 
-        Frames(game, (int)(WindowNotice.Seconds * 60) - 10);
+        game.Play((int)(WindowNotice.Seconds * 60) - 10);
         Assert.NotNull(game.Backend.Notice);
-        Frames(game, 20);
+        game.Play(20);
         Assert.Null(game.Backend.Notice);
-    }
-
-    private static void Frames(WindowGame game, int count)
-    {
-        for (int i = 0; i < count; i++) game.Host.RunFrame(TestGame.Frame);
     }
 
     /// <summary>

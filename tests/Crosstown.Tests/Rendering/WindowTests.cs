@@ -220,7 +220,7 @@ public class WindowTests
         // Night: the sun turns while it is down (as a day cycle turns it), and nothing looks its shadows up.
         var sun = game.Host.Scene.Find("Sun")!;
         sun.transform.rotation = MathUtil.Euler(45f, 40f, 0f);
-        game.Host.Run(3);
+        game.Play(3);
         int steady = game.Backend.LastDrawCalls;
         Assert.Equal(0, game.Backend.LastShadowedDraws);
         var night = game.Backend.CaptureLastFrame();
@@ -229,7 +229,7 @@ public class WindowTests
         // Dawn: the first frame already has the shadow where the turned sun throws it, from a map kept up to date
         // at night (no frame that draws the whole map).
         sun.GetComponent<Light>()!.intensity = 1f;
-        game.Host.Run(1);
+        game.Play(1);
         Assert.Equal(steady, game.Backend.LastDrawCalls);
         Assert.True(game.Backend.LastShadowedDraws > 0, "the scenery does not look up the shadows by day");
         var dawn = game.Backend.CaptureLastFrame();
@@ -276,7 +276,7 @@ public class WindowTests
         for (int i = 1; i <= 9; i++)
         {
             sun.rotation = MathUtil.Euler(45f, i * 0.5f, 0f);
-            game.Host.Run(1);
+            game.Play(1);
         }
         var after = game.Frames(3);
         Assert.True(Sum(At(game, after, edge)) < Sum(At(game, after, open)) - 90, $"the shadow did not turn with the sun: {At(game, after, edge)} vs {At(game, after, open)}");

@@ -3,6 +3,7 @@ using Crosstown.Engine.Audio;
 using Crosstown.Engine.Character;
 using Crosstown.Engine.Core;
 using Crosstown.Engine.Physics;
+using Crosstown.Game.Run;
 using Crosstown.Game.Runner;
 using Crosstown.Tests.Levels;
 using Crosstown.Tests.Support;
@@ -125,6 +126,23 @@ public class RagdollTests
         Assert.Equal(0, game.Count("already has its result"));
     }
 
+    [Theory]
+    [InlineData(16f, true)]     // 16 m down: he lands at 17.7 m/s, past what his legs take
+    [InlineData(0f, false)]     // standing, knocked over
+    public void The_failed_dialog_says_what_ended_the_run_a_hard_landing_or_a_knock_down(float drop, bool fell)
+    {
+        using var game = Standing(mode: 1);
+        var player = game.Get("Player");
+        if (drop > 0f) game.Teleport(player, player.transform.position + new Vector3(0f, drop, 0f), frames: 0);
+        else player.SendMessage("ActivateRagdoll");
+        game.FramesUntil(() => game.Controller().isGameComplete, 5f);
+        Assert.True(player.GetComponent<Ragdoll>()!.isActive);
+        Assert.Equal(fell, player.GetComponent<Ragdoll>()!.fell);
+        game.Seconds(3.5f);
+        Assert.True(game.Shown("GameFailDialog"));
+        Assert.Equal(fell ? FailReasons.HardLanding : FailReasons.KnockedDown, game.TextOf("Fail Text"));
+    }
+
     [Fact]
     public void Several_limb_hits_give_one_result_and_the_impact_sound_follows_the_force()
     {
@@ -144,7 +162,10 @@ public class RagdollTests
         Assert.Equal(0.5f, impact.volume, 4);   // a force of exactly 1 sounds nothing
         ragdoll.OnRagdollCollisionEnter(Hit("Head", 4f));
         Assert.Equal(0.2f, impact.volume, 4);
+        // On foot the banner waits while his fall is seen.
         game.Frames(2);
+        Assert.False(game.Controller().isGameComplete);
+        game.Seconds(Ragdoll.SeenFalling);
         Assert.True(game.Controller().isGameComplete);
         Assert.Equal(0, game.Count("already has its result"));
     }

@@ -231,7 +231,8 @@ public class RunnerControllerTests
         using var game = LevelFixture.Start(2, 1);
         game.ParkChasers();
         game.PressOk();
-        game.Teleport(game.Get("Player"), new Vector3(82f, 0f, 0f), frames: 5);
+        float ladder = LevelObstacles.For(2).First(o => o.Kind == ObstacleKind.Ladder).X;
+        game.Teleport(game.Get("Player"), new Vector3(ladder - 4f, 0f, 0f), frames: 5);
         var runner = game.Get("Player").GetComponent<ThirdPersonController>()!;
         game.KeyDown(KeyCode.E);
         game.KeyDown(KeyCode.W);
@@ -239,7 +240,7 @@ public class RunnerControllerTests
         game.FramesUntil(() => (climbed |= runner.usingLadder) && !runner.usingLadder && !runner.isInAction && runner.isGrounded && runner.transform.position.Y > 2f, 8f);
         game.Frames(10);
         Assert.True(MathF.Abs(runner.transform.position.Y - RunnerObstacles.ContainerHeight) < 0.1f, $"at {runner.transform.position} ladder {runner.usingLadder} action {runner.currentAction} grounded {runner.isGrounded} kinematic {runner.body!.isKinematic}");
-        Assert.InRange(runner.transform.position.X, 86f, 91f);
+        Assert.InRange(runner.transform.position.X, ladder, ladder + RunnerObstacles.ContainerLength);
     }
 }
 

@@ -74,11 +74,18 @@ public sealed class TwoCopiesTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
     }
 
+    // Every tenth step a copy says how far it has played: that is where it is killed, whatever the machine's speed.
+    private const int MarkEvery = 10;
+
     // A copy's script: its own key, set to ever larger numbers (round by round) with a little play between.
     private string Script(int copy, int round, int steps, double wait)
     {
         var text = new StringBuilder();
-        for (int i = 1; i <= steps; i++) text.Append($"set-int Copy{copy} {round * 100_000 + i}\nwait {wait}\n");
+        for (int i = 1; i <= steps; i++)
+        {
+            if ((i - 1) % MarkEvery == 0) text.Append($"echo at-{i - 1}\n");
+            text.Append($"set-int Copy{copy} {round * 100_000 + i}\nwait {wait}\n");
+        }
         var path = Path.Combine(scripts, $"copy{copy}-round{round}.txt");
         File.WriteAllText(path, text.ToString());
         return path;
@@ -153,14 +160,13 @@ public sealed class TwoCopiesTests : IDisposable
         {
             for (int round = 1; round <= Rounds; round++)
             {
-                // Both start at once; each is killed at its own random moment, some before they have saved at all.
+                // Both start at once; each is killed at its own random step (a write lands every twenty), some before
+                // they have saved at all, at whatever point of the step the signal finds it.
                 using var one = Start(1, round, 3000, 0.1);
                 using var two = Start(2, round, 3000, 0.1);
-                var kills = new[] { (game: one, at: random.Next(50, 900)), (game: two, at: random.Next(50, 900)) }.OrderBy(k => k.at).ToArray();
-                var clock = System.Diagnostics.Stopwatch.StartNew();
-                foreach (var (game, at) in kills)
+                foreach (var (game, at) in new[] { (one, random.Next(0, 16) * MarkEvery), (two, random.Next(0, 16) * MarkEvery) })
                 {
-                    Thread.Sleep(Math.Max(0, at - (int)clock.ElapsedMilliseconds));
+                    game.WaitForLine($"at-{at}", TimeSpan.FromSeconds(60));
                     game.Kill();
                 }
                 one.WaitForExit(TimeSpan.FromSeconds(30));

@@ -9,7 +9,7 @@ namespace Crosstown.Tests.Support;
 /// <summary>A real window (under Xvfb) in its own data folder; frames are drawn for real and read back.</summary>
 public sealed class WindowGame : IDisposable
 {
-    private readonly string folder = TestGame.NewDataDir();
+    private readonly string folder;
 
     /// <summary>The game's data folder (saved state, screenshots, log).</summary>
     public string DataDir => folder;
@@ -24,10 +24,14 @@ public sealed class WindowGame : IDisposable
 
     private WindowGame(Action<EngineContext> register, int width, int height, string title)
     {
+        // A window opened by a test outside the window collection would meet another test's window.
+        if (!WindowTests.IsRunning) throw new InvalidOperationException("a test that opens a window is a [WindowFact] or a [WindowTheory]");
+        folder = TestGame.NewDataDir();
         Context = new EngineContext(new SaveStore(folder)) { StrictNames = true };
         Context.Log.Echo = false;
         register(Context);
-        Backend = new WindowBackend(new WindowSettings(width, height, Title: title));
+        // Uncapped: a test waits for nothing, and each frame is 1/60 s of game time however long it takes to draw.
+        Backend = new WindowBackend(new WindowSettings(width, height, Title: title, TargetFps: 0));
         Host = new GameHost(Context, Backend);
     }
 
@@ -35,9 +39,16 @@ public sealed class WindowGame : IDisposable
     public static WindowGame WithGameScenes(int width, int height) =>
         new(Crosstown.Game.Scenes.GameScenes.Register, width, height, "Crosstown game test");
 
+    /// <summary>Runs frames of 1/60 s of game time each, so a busy machine changes nothing the test sees.</summary>
+    public void Play(int frames)
+    {
+        for (int i = 0; i < frames; i++) Host.RunFrame(TestGame.Frame);
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames (as <see cref="Play"/>) and reads the last one back.</summary>
     public (int width, int height, byte[] rgba) Frames(int count)
     {
-        Host.Run(count);
+        Play(count);
         return Backend.CaptureLastFrame();
     }
 
@@ -47,9 +58,9 @@ public sealed class WindowGame : IDisposable
         Context.Store.SetInt("ModeSelection", mode);
         Context.Store.SetInt("CurrentLevel" + mode, level);
         Host.LoadScene("Level" + level);
-        Host.Run(2);
+        Play(2);
         Context.Scenes.Active.FindIncludingInactive("ObjectiveDialog")!.GetComponent<ObjectiveDialogScript>()!.OkButtonClicked();
-        Host.Run(frames);
+        Play(frames);
     }
 
     public void Dispose()

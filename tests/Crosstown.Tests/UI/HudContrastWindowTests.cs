@@ -35,7 +35,7 @@ public class HudContrastWindowTests
 
         // The result picture's caption, over the scene of a finished run.
         game.Context.Scenes.Active.FindObjectOfType<GamePlayScript>()!.ShowGameComplete();
-        game.Host.Run(10);
+        game.Play(10);
         var caption = game.Context.Scenes.Active.Find("CompleteImage Caption")!.GetComponent<Text>()!;
         Assert.True(caption.isActiveAndEnabled);
         Check(game.Context, game.Backend.CaptureLastFrame(), caption, "the complete picture", failures);

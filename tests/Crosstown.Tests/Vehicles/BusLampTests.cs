@@ -59,16 +59,18 @@ public class BusLampTests
         using var _ = lamps.Game;
         lamps.Game.Press(Crosstown.Engine.Input.KeyCode.Q);
         var blinking = lamps.Left.GetComponentInChildren<LeftIndicator>()!.leftIndicator!;
-        var seen = new List<bool>();
-        for (int i = 0; i < 84; i++)
+        var changes = new List<int>();
+        bool was = blinking.activeSelf;
+        for (int frame = 1; frame <= 120; frame++)
         {
             lamps.Game.Frames(1);
-            seen.Add(blinking.activeSelf);
+            if (blinking.activeSelf != was) changes.Add(frame);
+            was = blinking.activeSelf;
         }
-        int changes = 0;
-        for (int i = 1; i < seen.Count; i++) if (seen[i] != seen[i - 1]) changes++;
-        // 1.4 s: four half-periods.
-        Assert.InRange(changes, 3, 5);
+        // A delayed call runs in the first frame at or past its time: each half lasts 0.35 s, to within that frame.
+        var halves = changes.Zip(changes.Skip(1), (a, b) => (b - a) * TestGame.Frame).ToList();
+        Assert.True(halves.Count >= 4, $"changes at frames {string.Join(", ", changes)}");
+        Assert.All(halves, half => Assert.InRange(half, 0.35f, 0.35f + TestGame.Frame));
         Assert.True(lamps.Left.activeSelf);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crosstown.Engine.Core;
 using Crosstown.Engine.Input;
 using Crosstown.Engine.UI;
 using Crosstown.Game.Actors;
@@ -22,6 +23,48 @@ public class BusLevelTests
         Assert.True(runner.GetComponent<Crosstown.Game.Runner.Ragdoll>()!.isActive);
         Assert.True(game.ImageOn("CompleteImage"));
         Assert.Equal(1000, game.Store.GetInt("UserCash"));
+    }
+
+    [Theory]
+    [InlineData(1, typeof(WheelRotation))]
+    [InlineData(3, typeof(RotateWheel))]
+    public void Every_drawn_wheel_rolls_with_the_road_the_front_ones_turned_as_the_rear_ones_on_their_side(int number, Type frontCopy)
+    {
+        using var game = BusFixture.Versus(1, keys: g => g.Store.SetInt("SelectedBus", number));
+        var bus = game.Bus();
+        Assert.StartsWith("Bus " + number, bus.name);
+        var spinners = new[] { "FL", "FR", "RL", "RR" }.Select(n => bus.transform.Find("Wheel " + n)!.Find("Spinner " + n)!).ToArray();
+        Assert.All(spinners.Take(2), s => Assert.IsType(frontCopy, s.GetComponent<WheelRotation>()));
+        // Each spinner is turned half round on its knuckle: what is left is its roll about the axle, forward positive.
+        var half = Quaternion.Inverse(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        float Roll(Transform spinner)
+        {
+            var roll = spinner.localRotation * half;
+            return 2f * MathF.Atan2(roll.X, roll.W);
+        }
+        // Rolling along its lane already, so no spin of the driven wheels at a standing start comes into it.
+        game.Place(bus.transform.position + new Vector3(0f, 0.05f, 0f), 90f, 8f);
+        game.KeyDown(KeyCode.W);
+        game.Frames(10);
+        var last = spinners.Select(Roll).ToArray();
+        var rolled = new float[4];
+        float distance = 0f;
+        var previous = bus.transform.position;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            game.Frames(1);
+            distance += Vector3.Distance(bus.transform.position, previous);
+            previous = bus.transform.position;
+            for (int i = 0; i < 4; i++)
+            {
+                float now = Roll(spinners[i]);
+                rolled[i] += MathF.IEEERemainder(now - last[i], MathF.Tau); // a frame's turn, unwrapped
+                last[i] = now;
+            }
+        }
+        Assert.True(distance > 10f, $"the bus moved only {distance:0.0} m");
+        float expected = distance / Crosstown.Game.Buses.BusModels.WheelRadius;
+        Assert.All(rolled, r => Assert.InRange(r, expected * 0.95f, expected * 1.05f));
     }
 
     [Fact]

@@ -43,28 +43,50 @@ public class BusPhysicsTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Buses))]
-    public void It_reaches_50_kmh_like_a_bus_tops_out_and_brakes_to_rest_within_30_m(int number)
+    public void It_drives_as_the_showroom_says_and_sways_on_its_springs_like_a_heavy_bus(int number)
     {
-        var (game, bus) = OnFloor(number);
-        using var _ = game;
-        bus.throttleInput = 1f;
-        float to50 = TestTruck.RunUntil(game, () => Kmh(bus) >= 50f, 40f);
-        bus.throttleInput = 0f;
-        bus.brakeInput = 1f;
-        var from = bus.transform.position;
-        TestTruck.RunUntil(game, () => bus.forwardSpeed < 0.05f, 10f);
-        float braking = Vector3.Distance(from, bus.transform.position);
-        game.Seconds(1f);
-        Assert.InRange(MathF.Abs(bus.forwardSpeed), 0f, 0.05f);
-        bus.brakeInput = 0f;
-        bus.throttleInput = 1f;
-        game.Seconds(60f);
-        float top = Kmh(bus);
-        output.WriteLine($"bus {number}: 0-50 km/h {to50:F1} s, top {top:F0} km/h, 50-0 km/h in {braking:F1} m");
-        Assert.InRange(to50, 6f, 16f);
-        Assert.InRange(braking, 8f, 30f);
-        Assert.InRange(top, 55f, 85f);
-        Assert.True(TestTruck.Upright(bus));
+        var stated = BusTuning.Of(number).Figures;
+        float to50, squat, stop, dive, top, lean, radius;
+        int swings;
+        using (var trial = new BusTrial(number))
+        {
+            (to50, squat) = trial.Accelerate();
+            (stop, dive, swings) = trial.Stop();
+            top = trial.TopSpeed();
+            trial.Stop();
+            lean = trial.LeanAt30();
+        }
+        using (var trial = new BusTrial(number)) radius = trial.TurningRadius();
+        output.WriteLine($"bus {number}: 0-50 km/h {to50:F1} s (squat {squat:F1}°), top {top:F1} km/h, 50-0 in {stop:F1} m " +
+            $"(dive {dive:F1}°, {swings} swings), lean at 30 km/h {lean:F1}°, turning radius {radius:F1} m");
+        Assert.InRange(to50, stated.ZeroTo50 - 0.5f, MathF.Min(stated.ZeroTo50 + 0.5f, 9f));
+        Assert.InRange(top, stated.TopKmh - 3f, stated.TopKmh + 3f);
+        Assert.InRange(stop, MathF.Max(stated.StopMetres - 1.5f, 15f), MathF.Min(stated.StopMetres + 1.5f, 22f));
+        Assert.InRange(radius, stated.TurningRadius - 0.8f, stated.TurningRadius + 0.8f);
+        // Weight you can see: the nose dips under the brakes, the tail squats under power, the body leans in a turn,
+        // and after the stop it rocks back past level once at most.
+        Assert.InRange(dive, 2f, 4f);
+        Assert.InRange(squat, 0.7f, 3f);
+        Assert.InRange(lean, 3f, 6f);
+        Assert.InRange(swings, 1, 2);
+    }
+
+    [Fact]
+    public void The_four_buses_state_figures_that_tell_them_apart()
+    {
+        var figures = BusTuning.All.Select(t => t.Figures).ToArray();
+        for (int a = 0; a < figures.Length; a++)
+            for (int b = a + 1; b < figures.Length; b++)
+            {
+                var (x, y) = (figures[a], figures[b]);
+                Assert.True(MathF.Abs(x.ZeroTo50 - y.ZeroTo50) >= 0.6f, $"buses {a + 1} and {b + 1} accelerate alike");
+                Assert.True(MathF.Abs(x.TopKmh - y.TopKmh) >= 3f, $"buses {a + 1} and {b + 1} have one top speed");
+                Assert.True(MathF.Abs(x.StopMetres - y.StopMetres) >= 1f, $"buses {a + 1} and {b + 1} stop alike");
+                Assert.True(MathF.Abs(x.TurningRadius - y.TurningRadius) >= 0.6f, $"buses {a + 1} and {b + 1} turn alike");
+            }
+        // Heavy, yet the two cheapest still reach 50 km/h within 9 s.
+        Assert.All(BusTuning.All, t => Assert.True(t.Mass >= 10000f));
+        Assert.All(figures.Take(2), f => Assert.True(f.ZeroTo50 <= 9f));
     }
 
     [Theory]
@@ -168,5 +190,61 @@ public class BusPhysicsTests(ITestOutputHelper output)
         float angle = 2f * MathF.Atan2(roll.X, roll.W);
         Assert.True(bus.wheels[2].rpm > 0f);
         Assert.True(angle > 0.05f, $"rolled {angle} rad about the bus's right axis (positive rolls forward)");
+    }
+}
+
+/// <summary>A slide you see and hear, and the air brakes letting go.</summary>
+public class BusSkidTests
+{
+    [Fact]
+    public void The_handbrake_at_50_kmh_locks_the_rear_wheels_into_a_slide_that_smokes_and_squeals_and_the_foot_brake_never_locks()
+    {
+        using var trial = new BusTrial(1);
+        var bus = trial.bus;
+        var skid = bus.GetComponent<BusSkid>()!;
+        trial.Accelerate();
+        // The foot brake's anti-lock keeps every wheel turning with the road.
+        bus.SetInputs(0f, 0f, 1f, 0f);
+        float footSkid = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            trial.game.Frames(1);
+            footSkid = MathF.Max(footSkid, bus.wheels.Max(w => w.skid));
+        }
+        Assert.True(footSkid < BusSkid.QuietSkid, $"the foot brake slid a tyre at {footSkid:0.0} m/s");
+        Assert.Equal(0f, skid.squeal.volume);
+        trial.Accelerate();
+        // Steering on the handbrake: the locked tail swings out.
+        var heading = bus.transform.forward;
+        bus.SetInputs(1f, 0f, 0f, 1f);
+        trial.game.Seconds(1f);
+        Assert.All(bus.wheels.Where(w => w.handbrake), w => Assert.Equal(0f, w.rpm));
+        Assert.All(bus.wheels.Where(w => w.handbrake), w => Assert.True(w.skid > BusSkid.SmokingSkid, $"{w.name} slid at {w.skid:0.0} m/s"));
+        Assert.True(skid.smoke.Where(s => s != null).All(s => s!.emitting && s.particleCount > 0), "the rear tyres smoke");
+        Assert.True(skid.squeal.volume > 0.5f, $"squeal at {skid.squeal.volume:0.00}");
+        Assert.True(skid.squeal.isPlaying);
+        float swung = MathF.Acos(Math.Clamp(Vector3.Dot(heading, bus.transform.forward), -1f, 1f)) * 180f / MathF.PI;
+        var velocity = bus.attachedRigidbody!.velocity;
+        float drift = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(velocity), bus.transform.forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(drift > 8f, $"the bus slid only {drift:0.0}° off its heading (it turned {swung:0.0}°)");
+    }
+
+    [Fact]
+    public void Letting_the_foot_brake_go_after_holding_it_hisses_and_a_dab_does_not()
+    {
+        using var trial = new BusTrial(3);
+        var hiss = trial.bus.GetComponent<BrakeHiss>()!.hiss;
+        trial.bus.SetInputs(0f, 0f, 1f, 0f);
+        trial.game.Frames(6);
+        trial.bus.SetInputs(0f, 0f, 0f, 0f);
+        trial.game.Frames(3);
+        Assert.Equal(0, hiss.playCount);
+        trial.bus.SetInputs(0f, 0f, 1f, 0f);
+        trial.game.Seconds(1f);
+        Assert.Equal(0, hiss.playCount);
+        trial.bus.SetInputs(0f, 0f, 0f, 0f);
+        trial.game.Frames(3);
+        Assert.Equal(1, hiss.playCount);
+        Assert.True(hiss.isPlaying);
     }
 }

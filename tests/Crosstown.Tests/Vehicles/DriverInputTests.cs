@@ -67,13 +67,13 @@ public class DriverInputTests
     }
 
     [Theory]
-    [InlineData(1, 1f)]      // buttons: the steering keys press nothing here, the set value stands
-    [InlineData(3, 0.6f)]    // tilt: the emulated tilt of a held D key, 0.6 g
+    [InlineData(1, -1f)]     // buttons: the steering keys press nothing here, the set value stands
+    [InlineData(3, 1f)]      // tilt: the emulated tilt of a held D key, full lock
     public void Tilt_steering_overwrites_the_set_value_every_step(int mode, float steer)
     {
         var (game, truck, driver) = Driven(g => g.Store.SetInt("SteeringControls", mode));
         using var _ = game;
-        driver.SetSteerInput(1f);
+        driver.SetSteerInput(-1f);
         game.KeyDown(KeyCode.D);
         game.Seconds(1f);
         Assert.Equal(steer, truck.steerInput, 3);

@@ -59,6 +59,26 @@ public class VehicleManagerTests
         Assert.Same(game.Get("Player").transform, game.Scene.FindObjectOfType<Crosstown.Engine.Character.ThirdPersonCamera>()!.target);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Tab)]
+    [InlineData(KeyCode.PageDown)]
+    [InlineData(KeyCode.PageUp)]
+    public void In_a_versus_run_the_bus_keys_never_take_the_player_out_of_his_bus(KeyCode key)
+    {
+        using var game = BusFixture.Versus(keys: g => g.Store.SetInt("SelectedBus", 2));
+        var manager = game.Scene.FindObjectOfType<VehicleManager>()!;
+        var chosen = manager.vehicles[1];
+        for (int i = 0; i < 5; i++) game.Press(key);
+        Assert.Equal(1, manager.m_currentVehicleIdx);
+        Assert.Same(chosen, manager.m_commonInput!.target);
+        Assert.Same(chosen, manager.m_commonTelemetry!.target);
+        Assert.Same(chosen.transform, manager.cameraController!.target!.parent);
+        // And he still drives it.
+        game.KeyDown(KeyCode.W);
+        game.Seconds(2f);
+        Assert.True(chosen.forwardSpeed > 3f, $"the bus runs at {chosen.forwardSpeed} m/s");
+    }
+
     /// <summary>A manager over <paramref name="count"/> trucks, each with its own driver input, and a shared one.</summary>
     private static (TestGame game, VehicleManager manager) Trucks(int count)
     {
@@ -93,6 +113,22 @@ public class VehicleManagerTests
         manager.SelectVehicle(from);
         game.Press(key);
         Assert.Equal(to, manager.m_currentVehicleIdx);
+    }
+
+    [Theory]
+    [InlineData(0, KeyCode.PageDown, 2)]    // bus 1 is switched off: stepped over
+    [InlineData(3, KeyCode.Tab, 0)]
+    [InlineData(0, KeyCode.PageUp, 3)]
+    [InlineData(3, KeyCode.PageUp, 2)]
+    public void A_driver_in_a_bus_moves_only_to_another_bus_in_the_scene(int from, KeyCode key, int to)
+    {
+        var (game, manager) = Trucks(4);
+        using var _ = game;
+        manager.vehicles[1].gameObject.SetActive(false);
+        manager.SelectVehicle(from);
+        game.Press(key);
+        Assert.Equal(to, manager.m_currentVehicleIdx);
+        Assert.Same(manager.vehicles[to], manager.m_commonInput!.target);
     }
 
     [Fact]
