@@ -1,7 +1,9 @@
 using System.Numerics;
 using Crosstown.Engine.Core;
+using Crosstown.Engine.Physics;
 using Crosstown.Engine.Rendering;
 using Crosstown.Engine.UI;
+using Crosstown.Game.Bots;
 using Crosstown.Tests.Support;
 
 namespace Crosstown.Tests.Rendering;
@@ -156,5 +158,35 @@ public class FrameBudgetWindowTests
         Assert.True(Differing(start, moved, 40) > start.width * start.height / 100, "the shadow did not move");
         // The ground where the shadow was is drawn as in a scene that never had it there.
         Assert.True(Differing(moved, fresh, 24) < moved.width * moved.height / 500, $"{Differing(moved, fresh, 24)} pixels differ from a fresh scene");
+    }
+
+    [WindowTheory]
+    [InlineData(5, 1)]
+    [InlineData(10, 2)] // at night, the lamps and the bus's lights
+    public void Drawing_a_level_played_by_a_bot_allocates_nothing_in_frames_with_contacts_too(int level, int mode)
+    {
+        using var game = WindowGame.WithGameScenes(640, 360);
+        game.PlayLevel(level, mode, 60);
+        var host = game.Host;
+        RunnerBot? runner = mode == 1 ? new RunnerBot(host, BotSkill.Normal, 1) : null;
+        BusBot? bus = mode == 2 ? new BusBot(host, BotSkill.Normal, 1) : null;
+        var allocating = new List<string>();
+        int contactChanges = 0, pairs = -1;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            runner?.Step();
+            bus?.Step();
+            game.Play(1);
+            int now = host.Scene.FindSystem<PhysicsWorld>()!.Reports.Pairs.Count;
+            if (now != pairs) contactChanges++;
+            pairs = now;
+            // The frame's state drawn once more, on its own: what the drawing allocates, whatever the frame's game code did.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Backend.Draw(game.Context);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0 && allocating.Count < 20) allocating.Add($"frame {frame}: {bytes} B");
+        }
+        Assert.True(contactChanges > 10, $"contacts began or ended in only {contactChanges} frames");
+        Assert.True(allocating.Count == 0, $"drawing allocated: {string.Join(", ", allocating)}");
     }
 }
