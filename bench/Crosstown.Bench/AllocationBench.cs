@@ -32,7 +32,8 @@ public static class AllocationBench
                 var (frames, frameCount, bytes, largest, gen2) = Play(level, mode, minutes);
                 allocating += frameCount;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"allocations: level {level} {mode.ToString().ToLowerInvariant()}: {frames} play frames, {frameCount} allocating ({bytes} bytes, the largest {largest}), {gen2} gen-2 collections"));
+                    $"allocations: level {level} {mode.ToString().ToLowerInvariant()}: {frames} play frames, {frameCount} allocating " +
+                    $"({bytes} bytes, the largest {largest}), {gen2} gen-2 collections"));
             }
         }
         Console.WriteLine($"allocations: {allocating} allocating play frames in all");

@@ -26,7 +26,8 @@ public class FrameBudgetWindowTests
     {
         scene.GetSystem<SceneLook>().fog = false;
         Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(40f, 1f, 40f), color: Color.Hex("#5FA04E"), isStatic: true);
-        Primitives.Create(PrimitiveType.Cube, "Red Box", scene, position: new Vector3(-2f, 1f, 4f), scale: new Vector3(2f, 2f, 2f), color: Color.Hex("#D62828"));
+        Primitives.Create(PrimitiveType.Cube, "Red Box", scene, position: new Vector3(-2f, 1f, 4f), scale: new Vector3(2f, 2f, 2f),
+            color: Color.Hex("#D62828"));
         var sun = new GameObject("Sun", scene);
         sun.transform.rotation = MathUtil.Euler(50f, 30f, 0f);
         sun.AddComponent<Light>();
@@ -113,7 +114,8 @@ public class FrameBudgetWindowTests
     {
         int count = 0;
         for (int i = 0; i < a.rgba.Length; i += 4)
-            if (Math.Abs(a.rgba[i] - b.rgba[i]) > tolerance || Math.Abs(a.rgba[i + 1] - b.rgba[i + 1]) > tolerance || Math.Abs(a.rgba[i + 2] - b.rgba[i + 2]) > tolerance)
+            if (Math.Abs(a.rgba[i] - b.rgba[i]) > tolerance || Math.Abs(a.rgba[i + 1] - b.rgba[i + 1]) > tolerance
+                || Math.Abs(a.rgba[i + 2] - b.rgba[i + 2]) > tolerance)
                 count++;
         return count;
     }
