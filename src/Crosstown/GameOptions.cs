@@ -92,7 +92,8 @@ public static class CommandLine
                 case "--render-scale":
                     string? scale = Value();
                     if (scale == "auto") options = options with { RenderScale = 0f };
-                    else if (float.TryParse(scale, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s) && s >= 0.5f && s <= 1f)
+                    else if (float.TryParse(scale, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s)
+                        && s >= 0.5f && s <= 1f)
                         options = options with { RenderScale = s };
                     else return (null, "--render-scale needs a fraction from 0.5 to 1, or auto");
                     break;

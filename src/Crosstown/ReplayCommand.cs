@@ -33,7 +33,8 @@ public static class ReplayCommand
         var log = new EngineLog();
         log.UseOutputs(stdout, stderr, options.Verbose, null);
         IHostBackend backend = windowed
-            ? new WindowBackend(new WindowSettings(options.Width, options.Height, options.Fullscreen, TargetFps: options.FpsCap, RenderScale: options.RenderScale))
+            ? new WindowBackend(new WindowSettings(options.Width, options.Height, options.Fullscreen,
+                TargetFps: options.FpsCap, RenderScale: options.RenderScale))
             : new HeadlessBackend();
         using var closeBackend = backend;
         int code = Program.ExitOk;

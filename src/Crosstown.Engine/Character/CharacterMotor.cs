@@ -413,7 +413,8 @@ public class CharacterMotor : Behaviour
             float h = i < 0 ? stepHeight + 0.05f : WallProbeHeights[i];
             if (isLow && h > crouchHeight) continue;
             var from = transform.position + new Vector3(0f, h, 0f);
-            if (ScenePhysics.Raycast(from, forward, out var hit, radius + 0.15f + speed * 0.1f, environmentMask, QueryTriggerInteraction.Ignore) && hit.normal.Y < 0.7f)
+            if (ScenePhysics.Raycast(from, forward, out var hit, radius + 0.15f + speed * 0.1f, environmentMask, QueryTriggerInteraction.Ignore)
+                && hit.normal.Y < 0.7f)
                 wall = true;
         }
         blockedAhead = wall;

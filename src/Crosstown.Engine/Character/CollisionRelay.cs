@@ -52,7 +52,8 @@ public sealed class CollisionRelay : Behaviour
         var found = new List<(Component, Action<RagdollCollision>)>();
         foreach (var component in root.Components)
         {
-            var method = component.GetType().GetMethod(Message, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(RagdollCollision)]);
+            var method = component.GetType().GetMethod(
+                Message, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(RagdollCollision)]);
             if (method != null) found.Add((component, method.CreateDelegate<Action<RagdollCollision>>(component)));
         }
         return found.ToArray();

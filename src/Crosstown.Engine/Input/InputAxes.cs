@@ -35,12 +35,14 @@ public sealed class InputAxes
         {
             case "Horizontal":
             {
-                float keys = (input.GetKey(KeyCode.D) || input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (input.GetKey(KeyCode.A) || input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
+                float keys = (input.GetKey(KeyCode.D) || input.GetKey(KeyCode.RightArrow) ? 1f : 0f)
+                    - (input.GetKey(KeyCode.A) || input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
                 return keys != 0f ? keys : DeadZone(input.LeftStick.X);
             }
             case "Vertical":
             {
-                float keys = (input.GetKey(KeyCode.W) || input.GetKey(KeyCode.UpArrow) ? 1f : 0f) - (input.GetKey(KeyCode.S) || input.GetKey(KeyCode.DownArrow) ? 1f : 0f);
+                float keys = (input.GetKey(KeyCode.W) || input.GetKey(KeyCode.UpArrow) ? 1f : 0f)
+                    - (input.GetKey(KeyCode.S) || input.GetKey(KeyCode.DownArrow) ? 1f : 0f);
                 return keys != 0f ? keys : DeadZone(-input.LeftStick.Y);
             }
             case "Jump":

@@ -34,7 +34,8 @@ public sealed class TiltEmulator
         }
         else
         {
-            float keys = (input.GetKey(KeyCode.D) || input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (input.GetKey(KeyCode.A) || input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
+            float keys = (input.GetKey(KeyCode.D) || input.GetKey(KeyCode.RightArrow) ? 1f : 0f)
+                - (input.GetKey(KeyCode.A) || input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
             x = Toward(x, keys * KeyTilt, dt);
         }
         input.Acceleration = new Vector3(x, 0f, -1f);

@@ -114,17 +114,33 @@ public sealed class SpriteBuilder(string name, float width = 100f, float height 
     private readonly List<SpriteShape> shapes = new();
 
     /// <summary>Adds a rectangle; <paramref name="radius"/> rounds its corners.</summary>
-    public SpriteBuilder Rect(float x, float y, float w, float h, Color c, float radius = 0f) { shapes.Add(new RectShape(new Rect(x, y, w, h), radius, c)); return this; }
+    public SpriteBuilder Rect(float x, float y, float w, float h, Color c, float radius = 0f)
+    {
+        shapes.Add(new RectShape(new Rect(x, y, w, h), radius, c));
+        return this;
+    }
     /// <summary>Adds a filled circle.</summary>
     public SpriteBuilder Circle(float x, float y, float r, Color c) { shapes.Add(new CircleShape(new(x, y), r, c)); return this; }
     /// <summary>Adds a ring or ring segment (degrees clockwise from the top).</summary>
-    public SpriteBuilder Ring(float x, float y, float inner, float outer, Color c, float start = 0f, float end = 360f) { shapes.Add(new RingShape(new(x, y), inner, outer, start, end, c)); return this; }
+    public SpriteBuilder Ring(float x, float y, float inner, float outer, Color c, float start = 0f, float end = 360f)
+    {
+        shapes.Add(new RingShape(new(x, y), inner, outer, start, end, c));
+        return this;
+    }
     /// <summary>Adds a polygon.</summary>
     public SpriteBuilder Polygon(Color c, params Vector2[] points) { shapes.Add(new PolygonShape(points, c)); return this; }
     /// <summary>Adds a straight stroke.</summary>
-    public SpriteBuilder Line(float x1, float y1, float x2, float y2, float thickness, Color c) { shapes.Add(new LineShape(new(x1, y1), new(x2, y2), thickness, c)); return this; }
+    public SpriteBuilder Line(float x1, float y1, float x2, float y2, float thickness, Color c)
+    {
+        shapes.Add(new LineShape(new(x1, y1), new(x2, y2), thickness, c));
+        return this;
+    }
     /// <summary>Adds a text centred on (<paramref name="x"/>, <paramref name="y"/>).</summary>
-    public SpriteBuilder Label(string text, float x, float y, float size, Color c, bool bold = true) { shapes.Add(new TextShape(text, new(x, y), size, c, bold)); return this; }
+    public SpriteBuilder Label(string text, float x, float y, float size, Color c, bool bold = true)
+    {
+        shapes.Add(new TextShape(text, new(x, y), size, c, bold));
+        return this;
+    }
 
     /// <summary>The picture so far.</summary>
     public Sprite Build() => new(name, width, height, shapes.ToArray());

@@ -42,7 +42,8 @@ public static class Ui
     }
 
     /// <summary>A rounded panel with a soft shadow.</summary>
-    public static Image Panel(Transform parent, string name, float ax, float ay, Vector2 position, Vector2 size, Color? color = null, float radius = UiTheme.Radius)
+    public static Image Panel(Transform parent, string name, float ax, float ay, Vector2 position, Vector2 size,
+        Color? color = null, float radius = UiTheme.Radius)
     {
         var image = Group(parent, name, ax, ay, position, size).gameObject.AddComponent<Image>();
         image.color = color ?? UiTheme.Panel;

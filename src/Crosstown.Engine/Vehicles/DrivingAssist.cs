@@ -28,7 +28,10 @@ public sealed class DrivingAssist : Behaviour
     /// <summary>The throttle with traction help's cut taken off.</summary>
     public float LimitThrottle(float throttle) => throttle * (1f - throttleCut);
 
-    /// <summary>Each step: traction help cuts the throttle while a driven wheel spins and gives it back as it grips; stability help turns the body toward the yaw the steering asks for.</summary>
+    /// <summary>
+    /// Each step: traction help cuts the throttle while a driven wheel spins and gives it back as it grips;
+    /// stability help turns the body toward the yaw the steering asks for.
+    /// </summary>
     public override void FixedUpdate()
     {
         var rb = vehicle?.attachedRigidbody;

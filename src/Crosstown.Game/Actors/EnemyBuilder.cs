@@ -107,11 +107,15 @@ public static class EnemyBuilder
         var paint = Color.Hex("#212121");
         GreyBox.Box(t, "Body", new(0f, 0.8f, 0f), new(2f, 0.8f, Length), paint, solid: false, isStatic: false);
         GreyBox.Box(t, "Cabin", new(0f, 1.5f, -0.3f), new(1.7f, 0.6f, 2.2f), Color.Hex("#37474F"), solid: false, isStatic: false);
-        GreyBox.Box(t, "Siren Red", new(-0.35f, 1.88f, -0.3f), new(0.5f, 0.16f, 0.3f), Color.Hex("#FF1744"), solid: false, isStatic: false, glow: Color.Hex("#FF1744"));
-        GreyBox.Box(t, "Siren Blue", new(0.35f, 1.88f, -0.3f), new(0.5f, 0.16f, 0.3f), Color.Hex("#2979FF"), solid: false, isStatic: false, glow: Color.Hex("#2979FF"));
+        GreyBox.Box(t, "Siren Red", new(-0.35f, 1.88f, -0.3f), new(0.5f, 0.16f, 0.3f), Color.Hex("#FF1744"),
+            solid: false, isStatic: false, glow: Color.Hex("#FF1744"));
+        GreyBox.Box(t, "Siren Blue", new(0.35f, 1.88f, -0.3f), new(0.5f, 0.16f, 0.3f), Color.Hex("#2979FF"),
+            solid: false, isStatic: false, glow: Color.Hex("#2979FF"));
         GreyBox.Box(t, "Ram Bar", new(0f, 0.7f, Length * 0.5f + 0.1f), new(2.1f, 0.3f, 0.2f), Color.Hex("#B0BEC5"), solid: false, isStatic: false);
-        GreyBox.Box(t, "Head Lamps", new(0f, 0.95f, Length * 0.5f + 0.01f), new(1.6f, 0.14f, 0.05f), Color.Hex("#FFF59D"), solid: false, isStatic: false, glow: Color.Hex("#FFF59D") * 0.9f);
+        GreyBox.Box(t, "Head Lamps", new(0f, 0.95f, Length * 0.5f + 0.01f), new(1.6f, 0.14f, 0.05f), Color.Hex("#FFF59D"),
+            solid: false, isStatic: false, glow: Color.Hex("#FFF59D") * 0.9f);
         foreach (var wheelName in new[] { "FL", "FR", "RL", "RR" })
-            GreyBox.Box(t, "Wheel " + wheelName, Vector3.Zero, new(0.3f, WheelRadius * 2f, WheelRadius * 2f), Color.Hex("#111111"), solid: false, isStatic: false);
+            GreyBox.Box(t, "Wheel " + wheelName, Vector3.Zero, new(0.3f, WheelRadius * 2f, WheelRadius * 2f), Color.Hex("#111111"),
+                solid: false, isStatic: false);
     }
 }

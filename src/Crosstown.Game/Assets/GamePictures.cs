@@ -44,7 +44,8 @@ public static class GamePictures
             Option("ghoston", UiTheme.Accent, (b, x, y) => { GhostGlyph(b, x - 46, y, W); b.Label("ON", x + 26, y + 2, 40, W); }),
             Option("ghostoff", Grey, (b, x, y) => { GhostGlyph(b, x - 52, y, W); b.Label("OFF", x + 28, y + 2, 40, W); }),
             Icon("coin", b => b.Circle(50, 50, 46, UiTheme.PrimaryDark).Circle(50, 50, 38, Yellow).Label("$", 50, 52, 52, UiTheme.PrimaryDark)),
-            Icon("cash", b => b.Rect(6, 24, 88, 52, UiTheme.Good, 8).Rect(12, 30, 76, 40, Color.Hex("#5CCB8F"), 6).Circle(50, 50, 14, UiTheme.Good).Label("$", 50, 51, 22, W)),
+            Icon("cash", b => b.Rect(6, 24, 88, 52, UiTheme.Good, 8).Rect(12, 30, 76, 40, Color.Hex("#5CCB8F"), 6)
+                .Circle(50, 50, 14, UiTheme.Good).Label("$", 50, 51, 22, W)),
             Icon("lock", b => b.Ring(50, 38, 16, 26, W, -90, 90).Rect(18, 42, 64, 50, W, 10).Circle(50, 62, 8, Dark).Rect(46, 62, 8, 16, Dark)),
             Icon("arrowleft", b => Arrow(b, -1)),
             Icon("arrowright", b => Arrow(b, 1)),
@@ -67,7 +68,8 @@ public static class GamePictures
             Icon("close", b => b.Line(24, 24, 76, 76, 14, W).Line(76, 24, 24, 76, 14, W)),
             Icon("star", b => b.Polygon(Yellow, Star(50, 52, 46, 20))),
             Icon("music", b => NoteGlyph(b, 50, 50, W)),
-            Icon("video", b => b.Rect(8, 24, 62, 52, W, 10).Polygon(W, new(66, 50), new(94, 28), new(94, 72)).Polygon(UiTheme.Bad, new(30, 38), new(50, 50), new(30, 62))),
+            Icon("video", b => b.Rect(8, 24, 62, 52, W, 10).Polygon(W, new(66, 50), new(94, 28), new(94, 72))
+                .Polygon(UiTheme.Bad, new(30, 38), new(50, 50), new(30, 62))),
             Icon("gift", b => b.Rect(12, 40, 76, 50, UiTheme.Bad, 6).Rect(6, 28, 88, 16, Color.Hex("#F27A79"), 5).Rect(44, 28, 12, 62, Yellow)
                 .Circle(38, 22, 10, Yellow).Circle(62, 22, 10, Yellow)),
             Icon("bus", b => b.Rect(6, 22, 88, 52, Yellow, 10).Rect(12, 30, 20, 18, Color.Hex("#9FD3F5"), 3).Rect(36, 30, 20, 18, Color.Hex("#9FD3F5"), 3)
@@ -78,9 +80,11 @@ public static class GamePictures
             Icon("knob", b => b.Circle(50, 50, 46, W.WithAlpha(0.85f)).Circle(50, 50, 30, Color.Hex("#DDE3EA"))),
             Icon("steeringwheel", b => WheelGlyph(b, 50, 50, 46, Color.Hex("#2B2F36"))),
             Icon("camera", b => b.Rect(10, 30, 80, 54, W, 10).Rect(32, 20, 28, 14, W, 4).Circle(50, 57, 18, Dark).Circle(50, 57, 11, W)),
-            Icon("exit", b => b.Rect(14, 12, 44, 76, W, 6).Rect(20, 18, 32, 64, Dark, 3).Polygon(W, new(56, 38), new(74, 38), new(74, 26), new(94, 50), new(74, 74), new(74, 62), new(56, 62))),
+            Icon("exit", b => b.Rect(14, 12, 44, 76, W, 6).Rect(20, 18, 32, 64, Dark, 3)
+                .Polygon(W, new(56, 38), new(74, 38), new(74, 26), new(94, 50), new(74, 74), new(74, 62), new(56, 62))),
             Icon("more", b => b.Circle(22, 50, 11, W).Circle(50, 50, 11, W).Circle(78, 50, 11, W)),
-            Icon("timer", b => b.Circle(50, 54, 40, W).Circle(50, 54, 32, Dark).Rect(42, 6, 16, 10, W, 3).Line(50, 54, 50, 30, 7, W).Line(50, 54, 66, 62, 7, W)),
+            Icon("timer", b => b.Circle(50, 54, 40, W).Circle(50, 54, 32, Dark).Rect(42, 6, 16, 10, W, 3)
+                .Line(50, 54, 50, 30, 7, W).Line(50, 54, 66, 62, 7, W)),
             Icon("flag", b => b.Rect(18, 10, 8, 84, W, 3).Polygon(UiTheme.Bad, new(26, 12), new(84, 28), new(26, 46))),
             Icon("circle", b => b.Circle(50, 50, 50, W)),
             Icon("panel", b => b.Rect(0, 0, 100, 100, W, 18)),
@@ -183,7 +187,8 @@ public static class GamePictures
 
     private static void NoteGlyph(SpriteBuilder b, float x, float y, Color c)
     {
-        b.Circle(x - 10, y + 18, 10, c).Rect(x - 2, y - 26, 7, 44, c).Polygon(c, new(x + 4, y - 26), new(x + 22, y - 16), new(x + 22, y - 6), new(x + 4, y - 14));
+        b.Circle(x - 10, y + 18, 10, c).Rect(x - 2, y - 26, 7, 44, c)
+            .Polygon(c, new(x + 4, y - 26), new(x + 22, y - 16), new(x + 22, y - 6), new(x + 4, y - 14));
     }
 
     private static void Bars(SpriteBuilder b, float x, float y, int lit)

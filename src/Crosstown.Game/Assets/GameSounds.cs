@@ -141,7 +141,8 @@ public static class GameSounds
                 if (local < 0f) continue;
                 float f = Midi(notes[i]);
                 float len = i == notes.Length - 1 ? 0.9f : 0.25f;
-                v += (Sine(local * f) * 0.6f + Square(local * f) * 0.12f) * Fade(local, 0.01f) * MathF.Exp(-local * (i == notes.Length - 1 ? 2.5f : 9f)) * (local < len + 0.5f ? 1f : 0f);
+                v += (Sine(local * f) * 0.6f + Square(local * f) * 0.12f) * Fade(local, 0.01f)
+                    * MathF.Exp(-local * (i == notes.Length - 1 ? 2.5f : 9f)) * (local < len + 0.5f ? 1f : 0f);
             }
             return v * 0.5f;
         });

@@ -54,8 +54,10 @@ public sealed class ControlsPanel : Behaviour
         frame.outlineColor = UiTheme.Primary;
         frame.outlineWidth = 4f;
         var f = frame.transform;
-        Ui.Label(f, "ControlsTitle", "CONTROLS", 0f, 0f, new(50f, 30f), new(600f, 80f), UiTheme.HeadingSize, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
-        panel.modeTitle = Ui.Label(f, "ControlsMode", "", 0f, 0f, new(400f, 36f), new(400f, 70f), UiTheme.BodySize, UiTheme.TextMuted, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(f, "ControlsTitle", "CONTROLS", 0f, 0f, new(50f, 30f), new(600f, 80f), UiTheme.HeadingSize, UiTheme.Primary,
+            TextAnchor.MiddleLeft, bold: true);
+        panel.modeTitle = Ui.Label(f, "ControlsMode", "", 0f, 0f, new(400f, 36f), new(400f, 70f), UiTheme.BodySize, UiTheme.TextMuted,
+            TextAnchor.MiddleLeft, bold: true);
         if (setTitles.Length > 1)
         {
             panel.modeTitle.enabled = false;
@@ -67,7 +69,8 @@ public sealed class ControlsPanel : Behaviour
             }
         }
         panel.list = Ui.Group(f, "ControlsList", 0f, 0f, new(0f, ListTop), new(Width, ListHeight)).transform;
-        panel.status = Ui.Label(f, "ControlsStatus", "", 0f, 1f, new(50f, -150f), new(Width - 100f, 50f), UiTheme.SmallSize, UiTheme.TextLight, TextAnchor.MiddleLeft);
+        panel.status = Ui.Label(f, "ControlsStatus", "", 0f, 1f, new(50f, -150f), new(Width - 100f, 50f), UiTheme.SmallSize, UiTheme.TextLight,
+            TextAnchor.MiddleLeft);
         MenuUi.Button(f, "ControlsReset", "RESET TO DEFAULTS", new(0.5f, 1f), new(-250f, -30f), new(460f, 100f), panel, nameof(ResetClicked),
             color: UiTheme.PanelLight, fontSize: UiTheme.SmallSize + 2);
         MenuUi.Button(f, "ControlsBack", "BACK", new(0.5f, 1f), new(250f, -30f), new(460f, 100f), panel, nameof(Close), key: KeyCode.Escape)
@@ -149,7 +152,8 @@ public sealed class ControlsPanel : Behaviour
         {
             var header = Ui.Group(list, "ControlsColumns", 0f, 0f, new(left + column * (RowWidth + ColumnGap), 0f), new(RowWidth, HeaderHeight));
             for (int slot = 0; slot < PlayControl.SlotCount; slot++)
-                Ui.Label(header.transform, "ControlsColumn", SlotNames[slot], 0f, 0f, new(SlotX(slot), 0f), new(SlotWidth, HeaderHeight), 24, UiTheme.TextMuted, bold: true);
+                Ui.Label(header.transform, "ControlsColumn", SlotNames[slot], 0f, 0f, new(SlotX(slot), 0f), new(SlotWidth, HeaderHeight), 24,
+                    UiTheme.TextMuted, bold: true);
             rows.Add(header.gameObject);
         }
         for (int i = 0; i < controls.Count; i++)

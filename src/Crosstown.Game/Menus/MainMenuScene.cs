@@ -147,7 +147,8 @@ public static class MainMenuScene
             nameof(SettingButtonHandler.RightButtonGhost), KeyCode.PageDown, KeyCode.PageUp);
         var controls = ControlsPanel.Build(scene, "ControlsPanel", 15, MenuControls.ModeTitles);
         handler.controlsPanel = controls;
-        MenuUi.DialogButton(panel, "SettingsControls", "CONTROLS", -190f, handler, nameof(SettingButtonHandler.ControlsButton), KeyCode.C, color: UiTheme.Accent);
+        MenuUi.DialogButton(panel, "SettingsControls", "CONTROLS", -190f, handler, nameof(SettingButtonHandler.ControlsButton), KeyCode.C,
+            color: UiTheme.Accent);
         MenuUi.DialogButton(panel, "SettingsBack", "BACK", 190f, handler, nameof(SettingButtonHandler.BackButton), KeyCode.Backspace, color: UiTheme.PanelLight)
             .onClick.AddListener(glide, nameof(cameraMenu.setMount), home);
         MenuUi.Label(panel, "SettingsVersion", "v" + BuildInfo.Version, new Vector2(1f, 1f), new Vector2(-80f, -24f), new Vector2(130f, 32f),

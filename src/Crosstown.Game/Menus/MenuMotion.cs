@@ -94,7 +94,8 @@ public sealed class CashPulse : Behaviour
     private string? last;
     private Action settle = null!;
 
-    public override void Awake() => settle = () => Tween.ScaleTo(gameObject, 1f, 1f, time: Seconds * 0.5f, easeType: EaseType.easeInQuad, ignoreTimeScale: true);
+    public override void Awake() =>
+        settle = () => Tween.ScaleTo(gameObject, 1f, 1f, time: Seconds * 0.5f, easeType: EaseType.easeInQuad, ignoreTimeScale: true);
 
     public override void LateUpdate()
     {

@@ -18,7 +18,8 @@ public static class ShowroomCamera
     public static readonly Vector2[] Stands = [new(17.7f, 4.6f), new(6f, -14f), new(-13f, -7f), new(-4f, 13f)];
 
     /// <summary>The six-slot showroom's stands, round the podium a sixth of a turn apart at the heights its camera keeps.</summary>
-    public static readonly Vector2[] OldStands = [new(11.3f, 4.1f), new(9.2f, -7.7f), new(-2.1f, -11.8f), new(-11.3f, -4.1f), new(-11.3f, 4.1f), new(-2.1f, 11.8f)];
+    public static readonly Vector2[] OldStands =
+        [new(11.3f, 4.1f), new(9.2f, -7.7f), new(-2.1f, -11.8f), new(-11.3f, -4.1f), new(-11.3f, 4.1f), new(-2.1f, 11.8f)];
 
     public static ViewpointGlide Build(Scene scene, Camera camera, bool sixViews)
     {

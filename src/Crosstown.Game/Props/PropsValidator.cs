@@ -25,7 +25,8 @@ public static class PropsValidator
             if (decoy.newTarget1 == null || decoy.GetComponent<Rigidbody>() == null) missing($"the target and body of decoy '{decoy.name}'");
         foreach (var zone in Everywhere<StreamParticleOnScript>()) CheckEffectZone(all, zone, missing);
         foreach (var crossing in Everywhere<OpenBarrier>())
-            if (crossing.phatak1 == null || crossing.phatak2 == null || crossing.trainSound == null) missing($"the gates and train sound of crossing '{crossing.name}'");
+            if (crossing.phatak1 == null || crossing.phatak2 == null || crossing.trainSound == null)
+                missing($"the gates and train sound of crossing '{crossing.name}'");
         foreach (var day in Everywhere<DayNightController>())
             if (day.sun == null) missing($"the sun of '{day.name}'");
         foreach (var shimmer in Everywhere<offsetscript>())

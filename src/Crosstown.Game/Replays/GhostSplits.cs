@@ -24,7 +24,9 @@ public sealed class GhostSplits : Behaviour
     private string[] captions = [];
     // Every split a run shows, in tenths of a second, made once: showing one makes no garbage.
     private static readonly string[] Tenths = Enumerable.Range(0, 2 * MostTenths + 1)
-        .Select(i => string.Create(CultureInfo.InvariantCulture, $"{(i < MostTenths ? "\u2212" : i > MostTenths ? "+" : "")}{Math.Abs(i - MostTenths) / 10f:0.0} s")).ToArray();
+        .Select(i => string.Create(CultureInfo.InvariantCulture,
+            $"{(i < MostTenths ? "\u2212" : i > MostTenths ? "+" : "")}{Math.Abs(i - MostTenths) / 10f:0.0} s"))
+        .ToArray();
     private const int MostTenths = 999;
 
     /// <summary>The split shown last, as its text says it ("+1.2 s", "−0.8 s"), or null before the first.</summary>

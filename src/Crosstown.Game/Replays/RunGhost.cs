@@ -34,7 +34,9 @@ public sealed class RunGhost : Behaviour
     /// <summary>The ghost's own time in its run, seconds: the live run's, to the frame.</summary>
     public float Seconds { get; private set; }
 
-    /// <summary>A ghost of <paramref name="source"/>'s look that runs <paramref name="best"/>'s path alongside the run <paramref name="watch"/> watches.</summary>
+    /// <summary>
+    /// A ghost of <paramref name="source"/>'s look that runs <paramref name="best"/>'s path alongside the run <paramref name="watch"/> watches.
+    /// </summary>
     public static RunGhost Build(Scene scene, RunFile best, RunWatch watch, Transform source)
     {
         var root = new GameObject("Ghost", scene);

@@ -24,7 +24,8 @@ public static class RunChoice
         int stored = level.Value;
         if (stored != sceneLevel)
         {
-            if (stored < 0 || stored > Menus.LevelSelectionScript.LevelCount) Debug.LogWarning($"Stored level {stored} is out of range; playing level {sceneLevel}.");
+            if (stored < 0 || stored > Menus.LevelSelectionScript.LevelCount)
+                Debug.LogWarning($"Stored level {stored} is out of range; playing level {sceneLevel}.");
             level.Value = sceneLevel;
         }
         return mode;

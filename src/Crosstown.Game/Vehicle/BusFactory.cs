@@ -100,8 +100,10 @@ public static class BusFactory
         Indicators(t, "right-ind", 1f, halfW, halfL, noseZ, lampY);
 
         var lamps = bus.AddComponent<LightsHandler>();
-        lamps.leftLight = Glow(t, "Brake Lamp L", new Vector3(-halfW + 0.3f, BusModels.GroundClearance + 0.7f, -halfL - 0.07f), new Vector3(0.32f, 0.32f, 0.04f), Red);
-        lamps.rightLight = Glow(t, "Brake Lamp R", new Vector3(halfW - 0.3f, BusModels.GroundClearance + 0.7f, -halfL - 0.07f), new Vector3(0.32f, 0.32f, 0.04f), Red);
+        lamps.leftLight = Glow(t, "Brake Lamp L", new Vector3(-halfW + 0.3f, BusModels.GroundClearance + 0.7f, -halfL - 0.07f),
+            new Vector3(0.32f, 0.32f, 0.04f), Red);
+        lamps.rightLight = Glow(t, "Brake Lamp R", new Vector3(halfW - 0.3f, BusModels.GroundClearance + 0.7f, -halfL - 0.07f),
+            new Vector3(0.32f, 0.32f, 0.04f), Red);
         lamps.leftLight.SetActive(false);
         lamps.rightLight.SetActive(false);
         var feed = bus.AddComponent<BrakeLampFeed>();

@@ -134,7 +134,8 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--screenshot", "--script", "--editor", "--width", "--height", "--fullscreen" })
+        foreach (var option in new[]
+                 { "--data-dir", "--scene", "--headless", "--frames", "--screenshot", "--script", "--editor", "--width", "--height", "--fullscreen" })
             Assert.Contains(option, output);
     }
 }

@@ -146,7 +146,8 @@ public class ScriptUiTests
     public void Click_finds_a_button_by_name_text_or_handler_and_presses_it_through_the_pointer(string click)
     {
         using var game = TestGame.WithScene(Build);
-        var runner = game.RunScript($"frames 1\n{click}\nexpect-int UserCash 750\nexpect-text Totalcash \" 1000\"\nexpect-active ShowDialog true\nexpect-active Dialog false");
+        var runner = game.RunScript(
+            $"frames 1\n{click}\nexpect-int UserCash 750\nexpect-text Totalcash \" 1000\"\nexpect-active ShowDialog true\nexpect-active Dialog false");
         Assert.True(runner.Status == ScriptStatus.Passed, runner.Failure);
     }
 

@@ -34,15 +34,18 @@ public class DebugLinesTests
         var contacts = new List<Vector3>();
         PhysicsDebugLines.Collect(world, lines, contacts);
 
-        foreach (var (name, kind) in new[] { ("Log", DebugLineKind.Awake), ("Wheel", DebugLineKind.Kinematic), ("Zone", DebugLineKind.Trigger), ("Ground", DebugLineKind.Scenery) })
+        foreach (var (name, kind) in new[]
+                 { ("Log", DebugLineKind.Awake), ("Wheel", DebugLineKind.Kinematic), ("Zone", DebugLineKind.Trigger), ("Ground", DebugLineKind.Scenery) })
         {
             var bounds = game.Get(name).GetComponent<Collider>()!.bounds;
-            var points = lines.Where(l => Inside(bounds, l.from, 0.05f) && Inside(bounds, l.to, 0.05f) && l.kind == kind).SelectMany(l => new[] { l.from, l.to }).ToList();
+            var points = lines.Where(l => Inside(bounds, l.from, 0.05f) && Inside(bounds, l.to, 0.05f) && l.kind == kind)
+                .SelectMany(l => new[] { l.from, l.to }).ToList();
             Assert.NotEmpty(points);
             var min = points.Aggregate(Vector3.Min);
             var max = points.Aggregate(Vector3.Max);
             // The outline reaches the bounds on every side (circles are drawn with 16 segments).
-            Assert.True(Vector3.Distance(min, bounds.min) < 0.1f && Vector3.Distance(max, bounds.max) < 0.1f, $"{name}: {min}..{max} vs {bounds.min}..{bounds.max}");
+            Assert.True(Vector3.Distance(min, bounds.min) < 0.1f && Vector3.Distance(max, bounds.max) < 0.1f,
+                $"{name}: {min}..{max} vs {bounds.min}..{bounds.max}");
         }
         Assert.Contains(contacts, p => MathF.Abs(p.Y) < 0.05f && Vector2.Distance(new Vector2(p.X, p.Z), Vector2.Zero) < 2.1f);
 

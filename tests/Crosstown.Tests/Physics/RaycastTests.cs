@@ -24,7 +24,8 @@ public class RaycastTests
     [InlineData(1 << 8, QueryTriggerInteraction.UseGlobal, 100f, "Wall", 5.5f)]
     [InlineData(1 << 8, QueryTriggerInteraction.UseGlobal, 5f, null, 0f)]
     [InlineData(1 << 20, QueryTriggerInteraction.UseGlobal, 100f, null, 0f)]
-    public void A_ray_finds_the_first_collider_its_mask_and_trigger_choice_allow(int mask, QueryTriggerInteraction triggers, float maxDistance, string? expected, float distance)
+    public void A_ray_finds_the_first_collider_its_mask_and_trigger_choice_allow(
+        int mask, QueryTriggerInteraction triggers, float maxDistance, string? expected, float distance)
     {
         using var game = Corridor();
         bool found = ScenePhysics.Raycast(Vector3.Zero, new Vector3(2, 0, 0), out var hit, maxDistance, mask, triggers);

@@ -140,7 +140,8 @@ public class RigidbodyTests
     [Fact]
     public void Writing_the_transform_teleports_the_body_and_MovePosition_places_a_dynamic_one()
     {
-        using var game = TestGame.WithScene(scene => PhysicsScene.Crate(scene, "Crate", Vector3.Zero, Vector3.One).GetComponent<Rigidbody>()!.useGravity = false);
+        using var game = TestGame.WithScene(scene =>
+            PhysicsScene.Crate(scene, "Crate", Vector3.Zero, Vector3.One).GetComponent<Rigidbody>()!.useGravity = false);
         var crate = game.Get("Crate");
         var body = crate.GetComponent<Rigidbody>()!;
         game.Frames(2);
@@ -158,7 +159,8 @@ public class RigidbodyTests
     [Fact]
     public void A_kinematic_MoveRotation_turns_the_body_to_the_target()
     {
-        using var game = TestGame.WithScene(scene => PhysicsScene.Crate(scene, "Door", Vector3.Zero, new Vector3(2, 2, 0.2f)).GetComponent<Rigidbody>()!.isKinematic = true);
+        using var game = TestGame.WithScene(scene =>
+            PhysicsScene.Crate(scene, "Door", Vector3.Zero, new Vector3(2, 2, 0.2f)).GetComponent<Rigidbody>()!.isKinematic = true);
         var door = game.Get("Door");
         var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
         game.Frames(1);

@@ -68,13 +68,15 @@ public sealed class TestGame : IDisposable
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Backend.FrameSeconds - 1e-4f));
 
     public GameObject? Find(string name) => Scene.Find(name);
-    public GameObject Get(string name) => Scene.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"no object '{name}' in scene '{Scene.name}'");
+    public GameObject Get(string name) =>
+        Scene.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"no object '{name}' in scene '{Scene.name}'");
 
     /// <summary>Whether the named object is shown (active with all its parents).</summary>
     public bool Shown(string name) => Get(name).activeInHierarchy;
 
     /// <summary>The text of the named label.</summary>
-    public string TextOf(string name) => Get(name).GetComponent<Crosstown.Engine.UI.Text>()?.text ?? throw new Xunit.Sdk.XunitException($"'{name}' has no text");
+    public string TextOf(string name) =>
+        Get(name).GetComponent<Crosstown.Engine.UI.Text>()?.text ?? throw new Xunit.Sdk.XunitException($"'{name}' has no text");
 
     public void KeyDown(KeyCode key) => Host.Inject(i => i.KeyDown(key));
     public void KeyUp(KeyCode key) => Host.Inject(i => i.KeyUp(key));

@@ -16,7 +16,8 @@ public class UiAutomationTests
             script = new GameObject("LevelSelection", scene).AddComponent<ClickRecorder>();
             var canvas = Ui.Canvas(scene, "Canvas");
             for (int i = 1; i <= 3; i++)
-                Ui.TextButton(canvas.transform, "Level" + i, "Level " + i, 0.5f, 0.5f, new Vector2(-400 + 400 * i, 0), null, script, nameof(ClickRecorder.LevelButtonClicked), i);
+                Ui.TextButton(canvas.transform, "Level" + i, "Level " + i, 0.5f, 0.5f, new Vector2(-400 + 400 * i, 0), null,
+                    script, nameof(ClickRecorder.LevelButtonClicked), i);
             Ui.TextButton(canvas.transform, "Back", "  back ", 0f, 0f, new Vector2(20, 20), null, script, nameof(ClickRecorder.Clicked));
             var hidden = Ui.TextButton(canvas.transform, "Secret", "Secret", 1f, 1f, new Vector2(-20, -20), null, script, nameof(ClickRecorder.Clicked));
             hidden.gameObject.SetActive(false);

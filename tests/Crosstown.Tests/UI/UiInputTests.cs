@@ -34,7 +34,8 @@ public class UiInputTests
     private static Button MakeButton(Scene scene, ClickRecorder recorder, string name = "Play", int order = 0, float ax = 0.5f, float ay = 0.5f)
     {
         var canvas = Ui.Canvas(scene, name + " Canvas", order);
-        var button = Ui.TextButton(canvas.transform, name, name.ToUpperInvariant(), ax, ay, Vector2.Zero, new Vector2(300, 100), recorder, nameof(ClickRecorder.Clicked));
+        var button = Ui.TextButton(canvas.transform, name, name.ToUpperInvariant(), ax, ay, Vector2.Zero, new Vector2(300, 100),
+            recorder, nameof(ClickRecorder.Clicked));
         button.onDown.AddListener(recorder, nameof(ClickRecorder.Down));
         button.onUp.AddListener(recorder, nameof(ClickRecorder.Up));
         return button;

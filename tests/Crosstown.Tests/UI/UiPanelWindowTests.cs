@@ -40,7 +40,8 @@ public class UiPanelWindowTests
         int off = 0, worst = 0;
         for (int i = 0; i < oneLayer.Length; i += 4)
         {
-            int d = Math.Max(Math.Abs(oneLayer[i] - twoLayers[i]), Math.Max(Math.Abs(oneLayer[i + 1] - twoLayers[i + 1]), Math.Abs(oneLayer[i + 2] - twoLayers[i + 2])));
+            int d = Math.Max(Math.Abs(oneLayer[i] - twoLayers[i]),
+                Math.Max(Math.Abs(oneLayer[i + 1] - twoLayers[i + 1]), Math.Abs(oneLayer[i + 2] - twoLayers[i + 2])));
             worst = Math.Max(worst, d);
             if (d > 2) off++;
         }

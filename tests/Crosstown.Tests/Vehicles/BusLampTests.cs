@@ -126,7 +126,8 @@ public class BusLampTests
             spin.wheel = new Crosstown.Engine.Vehicles.VehicleWheel("W", default);
         });
         var rotation = game.Get("Tyre").GetComponent<BackWheelsRotation>()!;
-        typeof(Crosstown.Engine.Vehicles.VehicleWheel).GetField("angularVelocity", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+        typeof(Crosstown.Engine.Vehicles.VehicleWheel)
+            .GetField("angularVelocity", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
             .SetValue(rotation.wheel, 100f * MathF.Tau / 60f);
         game.Frames(6);
         var q = rotation.transform.localRotation;

@@ -71,7 +71,8 @@ public class ChaseVehicleTests
         Assert.True(worstRpm <= auto.transmission!.maxRpm * 1.05f, $"engine at {worstRpm:0} rpm");
         Assert.Equal(1, manual.transmission!.gear);
         Assert.True(manual.engineRpm > manual.transmission.shiftUpRpm, $"manual engine at {manual.engineRpm:0} rpm");
-        Assert.True(auto.vehicle.forwardSpeed > manual.vehicle.forwardSpeed + 3f, $"auto {auto.vehicle.forwardSpeed:0.0} m/s, manual {manual.vehicle.forwardSpeed:0.0} m/s");
+        Assert.True(auto.vehicle.forwardSpeed > manual.vehicle.forwardSpeed + 3f,
+            $"auto {auto.vehicle.forwardSpeed:0.0} m/s, manual {manual.vehicle.forwardSpeed:0.0} m/s");
     }
 
     [Fact]

@@ -204,7 +204,8 @@ public class VehicleManagerTests
         Assert.InRange(distance, 0.5f, 30f);
         Assert.True(camera.transform.position.Length() > 5f);
         // It looks at the bus, or with it.
-        Assert.True(Vector3.Dot(camera.transform.forward, Vector3.Normalize(bus.transform.position + new Vector3(0f, 1.5f, 0f) - camera.transform.position)) > 0.5f
+        Assert.True(
+            Vector3.Dot(camera.transform.forward, Vector3.Normalize(bus.transform.position + new Vector3(0f, 1.5f, 0f) - camera.transform.position)) > 0.5f
             || Vector3.Dot(camera.transform.forward, bus.transform.forward) > 0.9f);
     }
 }
