@@ -31,7 +31,7 @@ public static class RunnerObstacles
     public const int HoardingLayer = 10;
 
     private static readonly Color Steel = Color.Hex("#546E7A"), Rung = Color.Hex("#FFC400"), Concrete = Color.Hex("#BDBDBD"),
-        Stripe = Color.Hex("#212121"), Marker = Color.Hex("#FFEB3B");
+        Stripe = Color.Hex("#212121"), Marker = Color.Hex("#FFEB3B"), Hoarding = Color.Hex("#546E7A").WithAlpha(0.6f);
 
     public static void Build(Scene scene, LevelData level, PlayMode mode)
     {
@@ -106,7 +106,8 @@ public static class RunnerObstacles
     private static void CrouchBar(Transform frame, Span span, PlayMode mode)
     {
         foreach (var side in new[] { -1f, 1f })
-            GreyBox.Box(frame, "Bar Post", new(side * span.Width * 0.5f, (BarBottom + 0.2f) * 0.5f, 0f), new(0.2f, BarBottom + 0.2f, 0.2f), Stripe);
+            GreyBox.Box(frame, "Bar Post", new(side * span.Width * 0.5f, (BarBottom + 0.2f + BoardHeight) * 0.5f, 0f),
+                new(0.2f, BarBottom + 0.2f + BoardHeight, 0.2f), Stripe);
         for (float x = -span.Width * 0.5f; x < span.Width * 0.5f - 0.01f; x += 1f)
             GreyBox.Box(frame, "Bar Stripe", new(x + 0.5f, BarBottom + 0.1f, 0f), new(1f, 0.2f, 0.3f), (int)(x + 100f) % 2 == 0 ? Rung : Stripe, solid: false);
         // The zone's own solid is the bar itself. On the first level's run the zone is tagged so he crouches as he meets
@@ -119,8 +120,9 @@ public static class RunnerObstacles
         var (vertices, triangles) = BoxMesh(new Vector3(0f, BarBottom + 0.1f, 0f), new Vector3(span.Width, 0.2f, 0.3f));
         bar.SetMesh(vertices, triangles);
         zone.AddComponent<DoCrouchInput>();
-        // A hoarding hangs from the bar to above a jump's reach: the only way past is under it, and a jump into it throws him back.
-        GreyBox.Box(frame, "Bar Board", new(0f, BarBottom + 0.2f + BoardHeight * 0.5f, 0f), new(span.Width, BoardHeight, 0.1f), Concrete * 0.7f, solid: false);
+        // A see-through mesh hoarding hangs from the bar to above a jump's reach: the only way past is under it, a jump into
+        // it throws him back, and what waits beyond stays in sight.
+        GreyBox.Box(frame, "Bar Board", new(0f, BarBottom + 0.2f + BoardHeight * 0.5f, 0f), new(span.Width, BoardHeight, 0.1f), Hoarding, solid: false);
         // At the wheel the computer's runner crouch-walks under it, with the bar open: no hoarding to stop him.
         if (mode == PlayMode.Versus) return;
         var board = new GameObject("Bar Board Solid", frame.gameObject.scene) { layer = HoardingLayer };
