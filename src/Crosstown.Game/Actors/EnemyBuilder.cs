@@ -69,6 +69,7 @@ public static class EnemyBuilder
         car.AddComponent<VehicleMenuModified>().newVehicle = car;
         var driver = car.AddComponent<CarDriver>();
         driver.cruiseSpeed = topSpeed;
+        driver.obstacleLayers = LayerMask.AllLayers & ~(1 << Runner.RunnerObstacles.HoardingLayer);
         // Near him a little slower than a running man: he outruns it, and a late step aside lets it rush past.
         driver.closeInSpeed = closeIn;
 

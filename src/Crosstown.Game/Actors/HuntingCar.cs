@@ -106,7 +106,7 @@ public class HuntingCar : Behaviour
         // Up on a raised stretch or a container he is out of its reach: it waits for him past where he comes down, with
         // room to build up speed.
         bool outOfReach = runner.position.Y > 1.5f;
-        if ((ahead > GoBeyond || outOfReach) && driver.roads is { } roads)
+        if ((ahead > GoBeyond || outOfReach || BeyondTheRail()) && driver.roads is { } roads)
         {
             if ((replanIn -= Time.fixedDeltaTime) > 0f && driver.targetNode >= 0) return;
             replanIn = ReplanSeconds;
@@ -119,6 +119,13 @@ public class HuntingCar : Behaviour
         }
         if (driver.target != runner) driver.SetTarget(runner);
     }
+
+    /// <summary>
+    /// On the road beyond the rail it cannot get at him across it: it goes round by the roads to his side, through a gap or
+    /// a cross street, rather than pushing against the rail beside him.
+    /// </summary>
+    private bool BeyondTheRail() => transform.position.Z > CityPlan.RailZ + 0.5f && runner!.position.Z < CityPlan.RailZ
+        && streets?.OnCrossStreet(transform.position.X, transform.position.Z) != true;
 
     /// <summary>
     /// The point of his way where the car waits: a share of the way from him toward it, past his obstacles there by a

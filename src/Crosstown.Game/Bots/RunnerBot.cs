@@ -110,6 +110,8 @@ public sealed class RunnerBot : IBot
         if (LineAhead(me) is { } toLine && MathF.Abs(me.Y - RouteZ) >= 0.5f)
             // Right at the posts, off the gap: sideways first, or a post stops him dead.
             return (toLine < 1.5f ? 0 : along, -Math.Sign((me.Y - RouteZ) * direction), act, duck);
+        // Off the middle and held fast against something (a prop, a post): a step back and toward the middle, where the way is clear.
+        if (Stalled(me) && MathF.Abs(me.Y - RouteZ) >= 0.5f) return (-along, -Math.Sign((me.Y - RouteZ) * direction), act, duck);
         if (ClosestThreat(me, mine) is not var (car, closing))
         {
             // Nothing on him: on, and back onto the middle of the route once no car is about to arrive,
@@ -127,6 +129,16 @@ public sealed class RunnerBot : IBot
         int across = blocked || MathF.Abs(step.Y) < 0.3f ? 0 : Math.Sign(step.Y * direction);
         return (alongRoute < -0.5f ? -1 : 1, across, act, duck);
     }
+
+    /// <summary>He has not moved half a metre in the last second.</summary>
+    private bool Stalled(Vector2 me)
+    {
+        if (Vector2.Distance(me, stallCheck) > 0.5f) (stallCheck, stallSince) = (me, frame);
+        return frame - stallSince > 60;
+    }
+
+    private Vector2 stallCheck;
+    private int stallSince;
 
     /// <summary>The checkpoint the way-finder shows lies behind him: he has to go back for it.</summary>
     private bool NextTargetBehind(Vector2 me)

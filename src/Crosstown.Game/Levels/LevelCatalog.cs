@@ -58,7 +58,7 @@ public static class LevelCatalog
             Number = 4, TotalTime = 42f, VersusTime = 38f, StartX = 0f, FinishX = 170f,
             BollardLines = [100f, 140f],
             Checkpoints = [40f, 85f, 125f, 160f],
-            Chasers = [new(-35f, 0f, -8f), new(115f, 0f, -25f)],
+            Chasers = [new(-35f, 0f, -8f), new(50f, 0f, 22f), new(115f, 0f, -25f)],
             BusStartX = 10f,
             Fuse = new(14f, 8, [30f, 62f, 95f, 128f], [35f, 75f, 115f, 150f]),
             FatalZones = [new("Chemical Pool", 100f, -7.5f, 16f, 3f)],
@@ -69,7 +69,7 @@ public static class LevelCatalog
             Number = 5, CheckpointBonus = 2, TotalTime = 39f, VersusTime = 51f, StartX = 0f, FinishX = 200f,
             BollardLines = [62f, 170f],
             Checkpoints = [40f, 95f, 136f, 175f],
-            Chasers = [new(-35f, 0f, -8f), new(85f, 0f, 12f), new(160f, 0f, 23f)],
+            Chasers = [new(-35f, 0f, -8f), new(85f, 0f, 12f), new(200f, 0f, 12f)],
             BusStartX = -25f,
             Race = new(-40f, 6.3f),
         },
@@ -115,11 +115,11 @@ public static class LevelCatalog
         // Suburb, the other way: fuse, rival and a flooded ditch, four chasers.
         new()
         {
-            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 33.5f, VersusTime = 50f, StartX = 260f, FinishX = 20f,
+            Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 38.5f, VersusTime = 50f, StartX = 260f, FinishX = 20f,
             BollardLines = [205f, 140f, 74f],
             VersusBollardLines = [160f],
             Checkpoints = [225f, 172f, 134f, 80f, 40f],
-            Chasers = [new(205f, 0f, 8f), new(165f, 0f, -12f), new(110f, 0f, 12f), new(45f, 0f, 24f)],
+            Chasers = [new(205f, 0f, 8f), new(165f, 0f, 12f), new(110f, 0f, 12f), new(45f, 0f, 24f)],
             BusStartX = 290f,
             Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 96f, 72f], [230f, 190f, 175f, 125f, 70f]),
             Race = new(305f, 6.2f),

@@ -25,9 +25,13 @@ public static class RunnerObstacles
 
     /// <summary>The wall is too high to jump onto (he vaults it with the action), the kerb too high to step over (he jumps it).</summary>
     public const float ContainerHeight = 2.6f, ContainerLength = 5f, WallHeight = 1.75f, BarBottom = 1.25f, HurdleHeight = 0.65f;
+    /// <summary>The hoarding above the bar, metres: his head in the highest jump stays below its top.</summary>
+    public const float BoardHeight = 2.2f;
+    /// <summary>The hoarding's layer: the hunting cars look through it, as they did under the bar.</summary>
+    public const int HoardingLayer = 10;
 
     private static readonly Color Steel = Color.Hex("#546E7A"), Rung = Color.Hex("#FFC400"), Concrete = Color.Hex("#BDBDBD"),
-        Stripe = Color.Hex("#212121"), Marker = Color.Hex("#FFEB3B");
+        Stripe = Color.Hex("#212121"), Marker = Color.Hex("#FFEB3B"), Hoarding = Color.Hex("#546E7A").WithAlpha(0.6f);
 
     public static void Build(Scene scene, LevelData level, PlayMode mode)
     {
@@ -102,7 +106,8 @@ public static class RunnerObstacles
     private static void CrouchBar(Transform frame, Span span, PlayMode mode)
     {
         foreach (var side in new[] { -1f, 1f })
-            GreyBox.Box(frame, "Bar Post", new(side * span.Width * 0.5f, (BarBottom + 0.2f) * 0.5f, 0f), new(0.2f, BarBottom + 0.2f, 0.2f), Stripe);
+            GreyBox.Box(frame, "Bar Post", new(side * span.Width * 0.5f, (BarBottom + 0.2f + BoardHeight) * 0.5f, 0f),
+                new(0.2f, BarBottom + 0.2f + BoardHeight, 0.2f), Stripe);
         for (float x = -span.Width * 0.5f; x < span.Width * 0.5f - 0.01f; x += 1f)
             GreyBox.Box(frame, "Bar Stripe", new(x + 0.5f, BarBottom + 0.1f, 0f), new(1f, 0.2f, 0.3f), (int)(x + 100f) % 2 == 0 ? Rung : Stripe, solid: false);
         // The zone's own solid is the bar itself. On the first level's run the zone is tagged so he crouches as he meets
@@ -115,6 +120,17 @@ public static class RunnerObstacles
         var (vertices, triangles) = BoxMesh(new Vector3(0f, BarBottom + 0.1f, 0f), new Vector3(span.Width, 0.2f, 0.3f));
         bar.SetMesh(vertices, triangles);
         zone.AddComponent<DoCrouchInput>();
+        // A see-through mesh hoarding hangs from the bar to above a jump's reach: the only way past is under it, a jump into
+        // it throws him back, and what waits beyond stays in sight.
+        GreyBox.Box(frame, "Bar Board", new(0f, BarBottom + 0.2f + BoardHeight * 0.5f, 0f), new(span.Width, BoardHeight, 0.1f), Hoarding, solid: false);
+        // At the wheel the computer's runner crouch-walks under it, with the bar open: no hoarding to stop him.
+        if (mode == PlayMode.Versus) return;
+        var board = new GameObject("Bar Board Solid", frame.gameObject.scene) { layer = HoardingLayer };
+        board.transform.SetParent(frame, false);
+        board.AddComponent<KnockBack>();
+        var boardSolid = board.AddComponent<MeshCollider>();
+        var (boardVertices, boardTriangles) = BoxMesh(new Vector3(0f, BarBottom + 0.2f + BoardHeight * 0.5f, 0f), new Vector3(span.Width, BoardHeight, 0.3f));
+        boardSolid.SetMesh(boardVertices, boardTriangles);
     }
 
     private static void Hurdle(Transform frame, Span span)

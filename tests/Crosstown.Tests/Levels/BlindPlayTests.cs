@@ -18,20 +18,17 @@ public class BlindPlayTests(ITestOutputHelper output)
         Assert.True(BotRun.Play(1, PlayMode.Runner, Player.Blind, host => new BlindBot(host, forward)).Won);
     }
 
-    /// <summary>
-    /// The levels and how many blind ways may still win there: none at the wheel; on foot a few of the 94 still get through
-    /// on some levels (a jump mashed at the right rhythm past every car), so the bound there is a handful, not none yet.
-    /// </summary>
-    public static TheoryData<int, int, int> Levels() => new() { { 1, 4, 7 }, { 1, 6, 2 }, { 1, 9, 1 }, { 2, 2, 0 }, { 2, 5, 0 } };
+    /// <summary>The levels played blind: on foot from the fourth on, at the wheel from the second on.</summary>
+    public static TheoryData<int, int> Levels() => new() { { 1, 4 }, { 1, 6 }, { 1, 9 }, { 2, 2 }, { 2, 5 } };
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Playing_blind_loses(int mode, int level, int mostWins)
+    public void Playing_blind_loses(int mode, int level)
     {
         var row = BlindRow.Play(level, (PlayMode)mode);
         output.WriteLine(row.Line());
         Assert.True(row.Played >= (mode == 1 ? 60 : 10), $"only {row.Played} blind ways played");
-        Assert.True(row.Won <= mostWins, $"{row.Line()}: {string.Join(", ", row.Winners)}");
+        Assert.True(row.Won == 0, $"{row.Line()}: {string.Join(", ", row.Winners)}");
     }
 }
 

@@ -29,9 +29,12 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
 {
     public static TheoryData<int> Modes() => new(1, 2);
 
+    /// <summary>How many levels the slow bot loses at least: half of them on foot; at the wheel it still gets through most.</summary>
+    public static TheoryData<int, int> SlowLosses() => new() { { 1, 5 }, { 2, 2 } };
+
     [Theory]
-    [MemberData(nameof(Modes))]
-    public void Nobody_playing_loses_every_level_and_a_slow_player_loses_some(int mode)
+    [MemberData(nameof(SlowLosses))]
+    public void Nobody_playing_loses_every_level_and_a_slow_player_loses_some(int mode, int slowLossesAtLeast)
     {
         foreach (var row in table.Rows.Where(r => (int)r.Mode == mode))
         {
@@ -40,7 +43,7 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
         }
         var rows = table.Rows.Where(r => (int)r.Mode == mode).ToArray();
         Assert.All(rows, r => Assert.False(r.Idle.Won, $"level {r.Level}: idle won"));
-        Assert.True(rows.Count(r => !r.Slow.Won) >= 2, $"the slow bot lost only {rows.Count(r => !r.Slow.Won)} levels");
+        Assert.True(rows.Count(r => !r.Slow.Won) >= slowLossesAtLeast, $"the slow bot lost only {rows.Count(r => !r.Slow.Won)} levels");
         // Nothing is given away: every won level keeps the clock under pressure.
         Assert.All(rows.Where(r => r.Normal.Won), r => Assert.True(table.Share(r.Level, mode) < 0.8f, $"level {r.Level}"));
     }
@@ -71,24 +74,32 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
         }
     }
 
-    [Theory]
-    [MemberData(nameof(Modes))]
-    public void A_slow_player_gets_through_the_first_two_levels_and_loses_the_ninth(int mode)
+    [Fact]
+    public void On_foot_a_slow_player_gets_through_the_first_three_levels_and_not_the_seventh_on()
     {
-        for (int level = 1; level <= 2; level++) Assert.True(table.Row(level, mode).Slow.Won, $"level {level}: {table.Row(level, mode).Slow.Reason}");
-        Assert.False(table.Row(9, mode).Slow.Won, "level 9");
+        for (int level = 1; level <= 3; level++) Assert.True(table.Row(level, 1).Slow.Won, $"level {level}: {table.Row(level, 1).Slow.Reason}");
+        for (int level = 7; level <= 10; level++) Assert.False(table.Row(level, 1).Slow.Won, $"level {level}");
     }
 
-    /// <summary>The last level in each mode, played with other draws of the bots' misjudgements than the table's.</summary>
-    public static TheoryData<int, int> LastLevelDraws() => new() { { 1, 2 }, { 1, 3 } };
+    [Fact]
+    public void At_the_wheel_a_slow_player_gets_through_the_first_two_levels_and_loses_the_ninth()
+    {
+        for (int level = 1; level <= 2; level++) Assert.True(table.Row(level, 2).Slow.Won, $"level {level}: {table.Row(level, 2).Slow.Reason}");
+        Assert.False(table.Row(9, 2).Slow.Won, "level 9");
+    }
+
+    /// <summary>The last level on foot, played with other draws of the bots' misjudgements than the table's.</summary>
+    public static TheoryData<int> LastLevelDraws() => new(2, 3);
 
     [Theory]
     [MemberData(nameof(LastLevelDraws))]
-    public void The_last_level_is_won_by_a_player_who_knows_the_game_with_little_of_the_clock_left_however_their_eyes_err(int mode, int seed)
+    public void The_last_level_on_foot_is_won_by_a_player_who_knows_the_game_and_lost_by_a_slow_one_however_their_eyes_err(int seed)
     {
-        var normal = BotRun.Play(10, (PlayMode)mode, Player.Normal, seed);
+        var normal = BotRun.Play(10, PlayMode.Runner, Player.Normal, seed);
+        var slow = BotRun.Play(10, PlayMode.Runner, Player.Slow, seed);
         Assert.True(normal.Won, normal.Reason);
-        Assert.InRange(normal.TimeLeft / LevelCatalog.For(10).TimeFor((PlayMode)mode), 0.05f, 0.2f);
+        Assert.InRange(normal.TimeLeft / LevelCatalog.For(10).TotalTime, 0.05f, 0.2f);
+        Assert.False(slow.Won, $"the slow bot won with {slow.TimeLeft:0.0} s left");
     }
 
     /// <summary>

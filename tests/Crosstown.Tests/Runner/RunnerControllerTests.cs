@@ -242,6 +242,29 @@ public class RunnerControllerTests
         Assert.True(MathF.Abs(runner.transform.position.Y - RunnerObstacles.ContainerHeight) < 0.1f, $"at {runner.transform.position} ladder {runner.usingLadder} action {runner.currentAction} grounded {runner.isGrounded} kinematic {runner.body!.isKinematic}");
         Assert.InRange(runner.transform.position.X, ladder, ladder + RunnerObstacles.ContainerLength);
     }
+
+    /// <summary>
+    /// A bar is passed only under it: met in the air, with his feet above the bar, the hoarding hung from it throws him
+    /// back; crouched he runs on beneath.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bar_is_passed_crouched_and_a_jump_over_it_meets_its_hoarding_and_throws_him_back(bool crouched)
+    {
+        using var game = LevelFixture.Start(2, 1);
+        game.ParkChasers();
+        game.PressOk();
+        float bar = LevelObstacles.For(2).First(o => o.Kind == ObstacleKind.Crouch).X;
+        var runner = game.Get("Player").GetComponent<ThirdPersonController>()!;
+        game.KeyDown(KeyCode.W);
+        if (crouched) game.Press(KeyCode.C);
+        game.Teleport(runner.gameObject, new Vector3(bar - 1.5f, crouched ? 0f : RunnerObstacles.BarBottom + 0.5f, 0f), frames: 0);
+        runner.body!.velocity = new Vector3(ThirdPersonController.RunSpeed, 0f, 0f);
+        game.Frames(60);
+        if (crouched) Assert.True(runner.transform.position.X > bar + 1f, $"at {runner.transform.position}");
+        else Assert.True(runner.transform.position.X < bar, $"at {runner.transform.position}");
+    }
 }
 
 public class ObstacleZoneTests
