@@ -116,12 +116,13 @@ public static class LevelCatalog
         new()
         {
             Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 38.5f, VersusTime = 50f, StartX = 260f, FinishX = 20f,
-            BollardLines = [205f, 140f, 74f],
-            VersusBollardLines = [160f],
+            BollardLines = [205f, 140f],
+            RunnerBollardLines = [74f],
+            VersusBollardLines = [174f],
             Checkpoints = [225f, 172f, 134f, 80f, 40f],
             Chasers = [new(205f, 0f, 8f), new(165f, 0f, 12f), new(110f, 0f, 12f), new(45f, 0f, 24f)],
             BusStartX = 290f,
-            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 96f, 72f], [230f, 190f, 175f, 125f, 70f]),
+            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 96f, 72f], [230f, 150f, 95f]),
             Race = new(305f, 6.2f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },
