@@ -8,8 +8,9 @@ namespace Crosstown.Game.Levels;
 /// few seconds, so an idle bus loses; on foot, enough for a runner who keeps going and steps aside for the hunting
 /// cars, so one who dawdles or detours runs out of time. A rival gives a runner who keeps going the six or seven
 /// seconds that stepping aside for the hunting cars costs. Where the bus starts, which of the rail's gaps it can use
-/// (his obstacles and the bollard lines close stretches of his side; some lines stand at the wheel only) and how its
-/// fuse holds out decide how late in his run a bus driver can knock him down: early on level 1, near the flag on 10.
+/// (his obstacles and the bollard lines close stretches of his side; some lines stand at the wheel only, some on foot
+/// only) and how its fuse holds out decide how late in his run a bus driver can knock him down: early on level 1, near
+/// the flag on 10.
 /// </summary>
 public static class LevelCatalog
 {
