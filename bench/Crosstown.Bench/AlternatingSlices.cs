@@ -47,7 +47,8 @@ internal sealed class AlternatingSlices
     /// <summary>Prints the spread of the slices and the last line, "NAME: ratio R (…)", that readers of the run look for.</summary>
     public void Report(string name, string engineLabel = "engine", string bareLabel = "bare")
     {
-        Console.WriteLine($"allocated per step: {engineLabel} {(double)EngineBytes / steps:0.0} bytes, {bareLabel} {(double)BareBytes / steps:0.0} bytes; {engineLabel} allocated in {EngineAllocatingSlices} of {ratios.Count} slices");
+        Console.WriteLine($"allocated per step: {engineLabel} {(double)EngineBytes / steps:0.0} bytes, {bareLabel} {(double)BareBytes / steps:0.0} bytes; {
+            engineLabel} allocated in {EngineAllocatingSlices} of {ratios.Count} slices");
         Console.WriteLine($"slice ratios: min {ratios[0]:0.00}, median {Ratio:0.00}, max {ratios[^1]:0.00}");
         Console.WriteLine($"{name}: ratio {Ratio:0.00} ({engineLabel} {EngineMsPerStep:0.000} ms/step, {bareLabel} {BareMsPerStep:0.000} ms/step)");
     }

@@ -86,7 +86,8 @@ internal static class BenchTown
         var rng = new Random(3);
         for (int i = 0; i < 60; i++)
         {
-            var p = new Vector3(-half + 4.8f + (float)rng.NextDouble() * (Blocks * Block - 9.6f), 0f, -half + rng.Next(Blocks + 1) * Block + (rng.Next(2) == 0 ? 5.2f : -5.2f));
+            var p = new Vector3(-half + 4.8f + (float)rng.NextDouble() * (Blocks * Block - 9.6f), 0f,
+                -half + rng.Next(Blocks + 1) * Block + (rng.Next(2) == 0 ? 5.2f : -5.2f));
             parts.Add(new(PrimitiveType.Cylinder, p + new Vector3(0, 0.8f, 0), new Vector3(0.3f, 0.8f, 0.3f), Color.Hex("#7F5539")));
             parts.Add(new(PrimitiveType.Sphere, p + new Vector3(0, 2.4f, 0), new Vector3(2.2f, 2.4f, 2.2f), Color.Hex("#4F772D")));
         }
@@ -111,7 +112,8 @@ internal static class BenchTown
             var car = new GameObject("Car " + i, scene);
             var colour = Palette[(i * 7) % Palette.Length];
             Primitives.Create(PrimitiveType.Cube, "Body", scene, car.transform, new Vector3(0, 0.7f, 0), new Vector3(1.9f, 0.9f, 4.2f), color: colour);
-            Primitives.Create(PrimitiveType.Cube, "Cabin", scene, car.transform, new Vector3(0, 1.45f, -0.3f), new Vector3(1.7f, 0.7f, 2.2f), color: Color.Hex("#DDE7EE"));
+            Primitives.Create(PrimitiveType.Cube, "Cabin", scene, car.transform, new Vector3(0, 1.45f, -0.3f), new Vector3(1.7f, 0.7f, 2.2f),
+                color: Color.Hex("#DDE7EE"));
             var drive = car.AddComponent<DriveAround>();
             drive.lane = i % (Blocks + 1);
             drive.offset = i * 23f;
@@ -126,15 +128,18 @@ internal static class BenchTown
         var t = canvas.transform;
         Ui.Panel(t, "TopBar", 0.5f, 0f, new Vector2(0, 20), new Vector2(760, 100), UiTheme.Panel);
         Ui.Picture(t, "CashIcon", "coin", 0f, 0f, new Vector2(30, 24), new Vector2(80, 80));
-        Ui.Label(t, "Totalcash", " 12500", 0f, 0f, new Vector2(120, 30), new Vector2(260, 70), UiTheme.HeadingSize, alignment: TextAnchor.MiddleLeft, bold: true).outline = true;
+        Ui.Label(t, "Totalcash", " 12500", 0f, 0f, new Vector2(120, 30), new Vector2(260, 70), UiTheme.HeadingSize,
+            alignment: TextAnchor.MiddleLeft, bold: true).outline = true;
         Ui.Label(t, "Timer", "2 : 05", 0.5f, 0f, new Vector2(-120, 32), new Vector2(300, 76), UiTheme.TitleSize, bold: true);
         Ui.Label(t, "LevelText", "LEVEL 3", 0.5f, 0f, new Vector2(190, 36), new Vector2(300, 64), UiTheme.BodySize, UiTheme.Primary, bold: true);
         Ui.IconButton(t, "Pause", "pause", 1f, 0f, new Vector2(-30, 24), new Vector2(110, 110));
         Ui.IconButton(t, "Lights", "lighton", 1f, 0f, new Vector2(-160, 24), new Vector2(110, 110), color: UiTheme.PanelLight);
         Ui.IconButton(t, "Horn", "horn", 1f, 1f, new Vector2(-330, -260), new Vector2(130, 130), color: UiTheme.PanelLight);
         Ui.IconButton(t, "Nitro", "nitro", 1f, 1f, new Vector2(-330, -60), new Vector2(160, 160), color: UiTheme.Accent);
-        Ui.IconButton(t, "Gas", "gas", 1f, 1f, new Vector2(-40, -60), new Vector2(200, 260), color: UiTheme.PanelLight).GetComponent<Image>()!.cornerRadius = UiTheme.Radius;
-        Ui.IconButton(t, "Brake", "brake", 1f, 1f, new Vector2(-530, -60), new Vector2(180, 160), color: UiTheme.PanelLight).GetComponent<Image>()!.cornerRadius = UiTheme.Radius;
+        Ui.IconButton(t, "Gas", "gas", 1f, 1f, new Vector2(-40, -60), new Vector2(200, 260), color: UiTheme.PanelLight)
+            .GetComponent<Image>()!.cornerRadius = UiTheme.Radius;
+        Ui.IconButton(t, "Brake", "brake", 1f, 1f, new Vector2(-530, -60), new Vector2(180, 160), color: UiTheme.PanelLight)
+            .GetComponent<Image>()!.cornerRadius = UiTheme.Radius;
         Ui.IconButton(t, "Left", "arrowleft", 0f, 1f, new Vector2(40, -60), new Vector2(200, 200), color: UiTheme.PanelLight);
         Ui.IconButton(t, "Right", "arrowright", 0f, 1f, new Vector2(270, -60), new Vector2(200, 200), color: UiTheme.PanelLight);
         Ui.IconButton(t, "IndicatorLeft", "indicatorleft", 0f, 0.5f, new Vector2(30, -40), new Vector2(100, 100), color: UiTheme.Panel);

@@ -42,7 +42,8 @@ public static class ChasersBench
 
     private sealed class Side : IDisposable
     {
-        private readonly string dataDir = Path.Combine(Path.GetTempPath(), "crosstown-chasers-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..6]);
+        private readonly string dataDir =
+            Path.Combine(Path.GetTempPath(), "crosstown-chasers-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..6]);
         private readonly GameHost host;
         private readonly List<GameObject> cars = new();
 

@@ -51,7 +51,8 @@ public static class LevelBench
         int warmUp = GameFrames(RenderBench.StringArg(args, "--after") ?? "1");
         int frames = Math.Max(1, GameFrames(RenderBench.StringArg(args, "--seconds") ?? "10"));
         float renderScale = scale == "auto" ? 0f : float.Parse(scale, CultureInfo.InvariantCulture);
-        using var backend = new WindowBackend(new WindowSettings(RenderBench.IntArg(args, "--width", 1280), RenderBench.IntArg(args, "--height", 720), TargetFps: 0, RenderScale: renderScale));
+        using var backend = new WindowBackend(new WindowSettings(
+            RenderBench.IntArg(args, "--width", 1280), RenderBench.IntArg(args, "--height", 720), TargetFps: 0, RenderScale: renderScale));
         foreach (int mode in modes)
         {
             using var game = new BenchGame(backend, mode, RenderBench.IntArg(args, "--quality", QualityState.Default));
@@ -127,7 +128,8 @@ public static class LevelBench
             using var self = Process.GetCurrentProcess();
             last = self.WorkingSet64 / 1048576.0;
             if (cycle == 2) second = last;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cycle {cycle}: {last:F1} MB resident, {GC.GetTotalMemory(false) / 1048576.0:F1} MB managed"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"cycle {cycle}: {last:F1} MB resident, {GC.GetTotalMemory(false) / 1048576.0:F1} MB managed"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cycles: grew {last - second:F1} MB from cycle 2 to {cycles}"));
         return 0;

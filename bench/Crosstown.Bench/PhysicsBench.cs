@@ -41,7 +41,8 @@ public static class PhysicsBench
         try
         {
             var run = AlternatingSlices.Run(WarmUpSteps, TimedSteps, Slice, engine.Step, bare.Step);
-            Console.WriteLine($"awake dynamic bodies at the end: engine {engine.AwakeCount}, bare {bare.AwakeCount}; zone entries: engine {engine.ZoneEntries}, bare {bare.ZoneEntries}; wheel rays hitting per step: engine {engine.LastRayHits}, bare {bare.LastRayHits}");
+            Console.WriteLine($"awake dynamic bodies at the end: engine {engine.AwakeCount}, bare {bare.AwakeCount}; zone entries: engine {
+                engine.ZoneEntries}, bare {bare.ZoneEntries}; wheel rays hitting per step: engine {engine.LastRayHits}, bare {bare.LastRayHits}");
             run.Report("physics");
             return 0;
         }

@@ -68,7 +68,8 @@ public static class RenderBench
             for (int i = 0; i < frames; i++) host.RunFrame(FrameSeconds);
             double engine = watch.Elapsed.TotalSeconds / frames;
             engineOnly = Math.Min(engineOnly, engine);
-            Console.WriteLine($"engine: {frames} frames, {boxes.Count} boxes in {BenchTown.Palette.Length} colours ({backend.MergedRenderers} renderers merged), {Cars} cars, {backend.LastDrawCalls} 3D draw calls, {engine * 1000:F2} ms/frame");
+            Console.WriteLine($"engine: {frames} frames, {boxes.Count} boxes in {BenchTown.Palette.Length} colours ({
+                backend.MergedRenderers} renderers merged), {Cars} cars, {backend.LastDrawCalls} 3D draw calls, {engine * 1000:F2} ms/frame");
             if (round == 0 && shot != null) Console.WriteLine(backend.SaveScreenshot(shot) ? $"screenshot: {shot}" : "screenshot failed");
             if (bare == null) continue;
             double plain = PairedRounds.FirstSideFirst(round) ? bare.Run(frames) / frames : bareFirst;
@@ -234,7 +235,8 @@ internal sealed class BareTown : IDisposable
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             visible.Clear();
             for (int i = 0; i < chunks.Count; i++)
-                if (frustum.Intersects(chunks[i].min, chunks[i].max)) visible.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunks[i].min, chunks[i].max)), i));
+                if (frustum.Intersects(chunks[i].min, chunks[i].max))
+                    visible.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunks[i].min, chunks[i].max)), i));
             visible.Sort();
             material.Maps[0].Color = RColor.White;
             Rlgl.DrawRenderBatchActive();

@@ -53,7 +53,8 @@ public static class ReplayBench
             }
             double minutes = frames / 60.0 / 60.0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"replay size {mode.ToString().ToLowerInvariant()}: tape {tape / minutes / 1024:0.00} KiB/min, whole file {file / minutes / 1024:0.00} KiB/min over {minutes:0.0} min of play"));
+                $"replay size {mode.ToString().ToLowerInvariant()}: tape {tape / minutes / 1024:0.00} KiB/min, whole file {
+                    file / minutes / 1024:0.00} KiB/min over {minutes:0.0} min of play"));
         }
     }
 

@@ -36,7 +36,8 @@ public static class RunnerBench
         try
         {
             var run = AlternatingSlices.Run(WarmUpSteps, TimedSteps, Slice, engine.Step, bare.Step);
-            Console.WriteLine($"bodies: engine {engine.BodyCount}, bare {bare.BodyCount}; joints: engine {engine.JointCount}, bare {bare.ConstraintCount} constraints");
+            Console.WriteLine(
+                $"bodies: engine {engine.BodyCount}, bare {bare.BodyCount}; joints: engine {engine.JointCount}, bare {bare.ConstraintCount} constraints");
             Console.WriteLine($"lowest limb at the end: engine {engine.LowestLimb:0.00} m, bare {bare.LowestLimb:0.00} m; runner at {engine.RunnerAt}");
             run.Report("runner");
             return 0;

@@ -28,8 +28,10 @@ public static class TraceBench
     private static void Trace(IBot? bot, Scene scene, int frame)
     {
         if (frame % 30 != 0) return;
-        static string At(GameObject? o) => o == null ? "-" : string.Create(CultureInfo.InvariantCulture, $"({o.transform.position.X:0.0},{o.transform.position.Y:0.0},{o.transform.position.Z:0.0})");
-        var bus = Component.FindObjectsOfType<Crosstown.Engine.Vehicles.WheeledVehicle>().FirstOrDefault(v => v.isActiveAndEnabled && v.gameObject.tag != "Enemy");
+        static string At(GameObject? o) => o == null ? "-" : string.Create(CultureInfo.InvariantCulture,
+            $"({o.transform.position.X:0.0},{o.transform.position.Y:0.0},{o.transform.position.Z:0.0})");
+        var bus = Component.FindObjectsOfType<Crosstown.Engine.Vehicles.WheeledVehicle>()
+            .FirstOrDefault(v => v.isActiveAndEnabled && v.gameObject.tag != "Enemy");
         string cars = string.Join(" ", scene.FindAllWithTag("Enemy").Where(c => c.activeInHierarchy).Select(At));
         string intent = bot is BusBot b ? b.Intent : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -64,7 +64,8 @@ public static class VehicleBench
         try
         {
             var run = AlternatingSlices.Run(WarmUpSteps, TimedSteps, Slice, engine.Step, bare.Step);
-            Console.WriteLine($"distance driven: engine {engine.Distance():0} m, bare {bare.Distance():0} m; buses upright: engine {engine.Upright()}, bare {bare.Upright()}");
+            Console.WriteLine($"distance driven: engine {engine.Distance():0} m, bare {bare.Distance():0} m; buses upright: engine {
+                engine.Upright()}, bare {bare.Upright()}");
             // First uses (the runtime's tiering, a bus's first touch of a block) allocate once; the steady slices show zero.
             run.Report("vehicle");
             return 0;

@@ -67,7 +67,10 @@ internal sealed unsafe class AudioDevice : IDisposable
             if (source.clip == null || SoundOf(source.clip) is not { } sound) continue;
             if (!voices.TryGetValue(source, out var voice))
             {
-                voices[source] = voice = new Voice { Clip = source.clip, Sound = LoadSoundAlias(sound), PlayCount = source.isPlaying ? source.playCount - 1 : source.playCount };
+                voices[source] = voice = new Voice
+                {
+                    Clip = source.clip, Sound = LoadSoundAlias(sound), PlayCount = source.isPlaying ? source.playCount - 1 : source.playCount
+                };
             }
             var (level, pan) = source.HeardFrom(listener, right);
             SetSoundVolume(voice.Sound, level);

@@ -14,7 +14,8 @@ internal sealed class Fonts : IDisposable
 
     // The packages carry the fonts in a folder beside the game; a build from source finds the system's.
     private static readonly string[] Folders =
-        [Path.Combine(AppContext.BaseDirectory, "fonts"), "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/local/share/fonts"];
+        [Path.Combine(AppContext.BaseDirectory, "fonts"), "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu",
+            "/usr/local/share/fonts"];
 
     public Font Regular { get; }
     public Font Bold { get; }
@@ -22,7 +23,8 @@ internal sealed class Fonts : IDisposable
 
     public Fonts()
     {
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat("€–—•…✓×←→↑↓©®™°".Select(c => (int)c)).Distinct().ToArray();
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat("€–—•…✓×←→↑↓©®™°".Select(c => (int)c))
+            .Distinct().ToArray();
         Regular = Load("DejaVuSans.ttf", codepoints);
         Bold = Load("DejaVuSans-Bold.ttf", codepoints);
         IsTrueType = IsFontValid(Regular) && Regular.Texture.Id != GetFontDefault().Texture.Id;

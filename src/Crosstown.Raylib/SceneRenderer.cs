@@ -332,7 +332,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] chosenColours = new Vector4[Shaders.MaxPointLights];
     private readonly Vector4[] chosenDirections = new Vector4[Shaders.MaxPointLights];
 
-    /// <summary>Gives a point-light program the lights of <paramref name="reaching"/> (a bit per near light) only; the loop's other turns get no light.</summary>
+    /// <summary>Gives a point-light program the lights of <paramref name="reaching"/> (a bit per near light) only;
+    /// the loop's other turns get no light.</summary>
     private void SetPointLights(LitShader p, int reaching)
     {
         if (p.PointLights == reaching) return;
@@ -396,7 +397,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (pointLights != 0) SetPointLights(lit, pointLights);
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)
-            litMaterial.Maps[0].Texture = texture != null ? gpu.Texture(texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            litMaterial.Maps[0].Texture = texture != null
+                ? gpu.Texture(texture)
+                : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (offset != lastOffset) lit.Set("uvOffset", offset);
         if (scale != lastScale) lit.Set("uvScale", scale);
         if (emission != lastEmission) lit.Set("emission", Rgb(emission));
@@ -536,7 +539,8 @@ internal readonly struct Frustum
     public static (Vector3 centre, float radius) Sphere(Vector3 min, Vector3 max, Matrix4x4 pose)
     {
         var centre = Vector3.Transform((min + max) * 0.5f, pose);
-        float scale = MathF.Max(new Vector3(pose.M11, pose.M12, pose.M13).Length(), MathF.Max(new Vector3(pose.M21, pose.M22, pose.M23).Length(), new Vector3(pose.M31, pose.M32, pose.M33).Length()));
+        float scale = MathF.Max(new Vector3(pose.M11, pose.M12, pose.M13).Length(),
+            MathF.Max(new Vector3(pose.M21, pose.M22, pose.M23).Length(), new Vector3(pose.M31, pose.M32, pose.M33).Length()));
         return (centre, ((max - min) * 0.5f).Length() * scale);
     }
 }

@@ -35,7 +35,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         public readonly List<Member> Members = new();
     }
 
-    public readonly record struct Member(MeshRenderer Renderer, Matrix4x4 Pose, Material Material, int MaterialVersion, Crosstown.Engine.Rendering.Mesh Mesh, int MeshVersion);
+    public readonly record struct Member(
+        MeshRenderer Renderer, Matrix4x4 Pose, Material Material, int MaterialVersion, Crosstown.Engine.Rendering.Mesh Mesh, int MeshVersion);
 
     private readonly List<Chunk> chunks = new();
     private readonly List<Chunk> shadowCasters = new();
@@ -104,7 +105,8 @@ internal sealed unsafe class StaticBatches : IDisposable
                     moving.Add(m.Renderer);
                     changed = true;
                 }
-                else if (m.Renderer.sharedMaterial != m.Material || m.Material.version != m.MaterialVersion || m.Renderer.Mesh != m.Mesh || m.Mesh.version != m.MeshVersion)
+                else if (m.Renderer.sharedMaterial != m.Material || m.Material.version != m.MaterialVersion
+                         || m.Renderer.Mesh != m.Mesh || m.Mesh.version != m.MeshVersion)
                 {
                     // A glow that changes is most likely a blink or a pulse: drawn on its own from then on, so the
                     // merged meshes are not made again every time it does.
@@ -207,14 +209,16 @@ internal sealed unsafe class StaticBatches : IDisposable
     private static long CellOf(Piece piece, Geometry geometry, int first)
     {
         var p = piece.Large
-            ? (geometry.Positions[geometry.Indices[first]] + geometry.Positions[geometry.Indices[first + 1]] + geometry.Positions[geometry.Indices[first + 2]]) / 3f
+            ? (geometry.Positions[geometry.Indices[first]] + geometry.Positions[geometry.Indices[first + 1]]
+               + geometry.Positions[geometry.Indices[first + 2]]) / 3f
             : piece.Member.Pose.Translation;
         float size = piece.Large ? LargeCellSize : CellSize;
         long x = (long)MathF.Floor(p.X / size) + (1 << 20), z = (long)MathF.Floor(p.Z / size) + (1 << 20);
         return ((piece.Large ? 1L : 0L) << 60) | (x << 30) | z;
     }
 
-    /// <summary>Gathers triangles of several pieces into one mesh, each piece's vertices taken once; <paramref name="lit"/> keeps their glow and room for the lamps' light.</summary>
+    /// <summary>Gathers triangles of several pieces into one mesh, each piece's vertices taken once;
+    /// <paramref name="lit"/> keeps their glow and room for the lamps' light.</summary>
     private sealed class ChunkBuilder(bool lit)
     {
         private readonly List<Vector4> glows = new();
@@ -269,7 +273,8 @@ internal sealed unsafe class StaticBatches : IDisposable
             foreach (var lamp in lamps) built.Baked |= lamp.Reaches(built.Min, built.Max);
             built.Baked = lit && (built.Baked || glowing);
             if (built.Baked && glowing) built.Glow = [.. glows];
-            built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours], built.Baked ? built.Glow ?? new Vector4[positions.Count] : null);
+            built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours],
+                built.Baked ? built.Glow ?? new Vector4[positions.Count] : null);
             built.Sunward = indices.Count;
             glows.Clear();
             glowing = false;

@@ -158,7 +158,9 @@ internal sealed class SunShadows : IDisposable
         }
         foreach (var r in world.Renderers)
         {
-            if (statics.Holds(r) || groups.Holds(r) || !r.castShadows || !r.isActiveAndEnabled || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true }) continue;
+            if (statics.Holds(r) || groups.Holds(r) || !r.castShadows || !r.isActiveAndEnabled
+                || r.Mesh is not { } mesh || r.sharedMaterial is { isTransparent: true })
+                continue;
             var pose = r.transform.localToWorldMatrix;
             var sphere = Frustum.Sphere(mesh.boundsMin, mesh.boundsMax, pose);
             if (!reach.Intersects(sphere)) continue;
@@ -228,7 +230,8 @@ internal sealed class SunShadows : IDisposable
 
     /// <summary>The centre (in the sun's space) and side, in whole 4 m steps, of the square round the view up to <paramref name="distance"/>.</summary>
     private static (Vector3 centre, float side) ViewSquare(Camera camera, Matrix4x4 toSun, float distance) =>
-        ViewSquare(camera.transform.localToWorldMatrix, camera.fieldOfView, camera.aspect, camera.nearClipPlane, Math.Min(distance, camera.farClipPlane), toSun);
+        ViewSquare(camera.transform.localToWorldMatrix, camera.fieldOfView, camera.aspect, camera.nearClipPlane,
+            Math.Min(distance, camera.farClipPlane), toSun);
 
     /// <summary>The same for a view given by its pose, field of view (degrees), aspect and depth range.</summary>
     public static (Vector3 centre, float side) ViewSquare(Matrix4x4 toWorld, float fieldOfView, float aspect, float near, float far, Matrix4x4 toSun)
@@ -330,7 +333,12 @@ internal sealed class SunShadows : IDisposable
 
     /// <summary>A depth target as raylib's texture mode takes it.</summary>
     public static RenderTexture2D AsRenderTexture((uint fbo, uint depth) target, int size) =>
-        new() { Id = target.fbo, Texture = new Texture2D { Width = size, Height = size }, Depth = new Texture2D { Id = target.depth, Width = size, Height = size } };
+        new()
+        {
+            Id = target.fbo,
+            Texture = new Texture2D { Width = size, Height = size },
+            Depth = new Texture2D { Id = target.depth, Width = size, Height = size }
+        };
 
     private void Release()
     {

@@ -248,7 +248,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawOutline(Image image, ERect rect, float roundness, float opacity, bool hidden)
     {
         if (hidden || image.outlineWidth <= 0f || image.outlineColor.a * opacity <= 0.003f) return;
-        DrawRectangleRoundedLinesEx(Ray(rect), roundness, 8, image.outlineWidth * scale, SceneRenderer.ToRay(image.outlineColor * new EColor(1, 1, 1, opacity)));
+        DrawRectangleRoundedLinesEx(Ray(rect), roundness, 8, image.outlineWidth * scale,
+            SceneRenderer.ToRay(image.outlineColor * new EColor(1, 1, 1, opacity)));
     }
 
     private static float Roundness(ERect r, float radius) => Math.Clamp(2f * radius / Math.Min(r.width, r.height), 0f, 1f);
@@ -405,7 +406,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(text.text) || color.a <= 0.003f) return;
         bool bold = text.fontStyle == FontStyle.Bold;
-        var layout = LayoutOf(text.text, text.fontSize * scale, text.minFontSize * scale, rect, bold, text.horizontalOverflow == HorizontalWrapMode.Wrap, text.bestFit, text.lineSpacing);
+        var layout = LayoutOf(text.text, text.fontSize * scale, text.minFontSize * scale, rect, bold,
+            text.horizontalOverflow == HorizontalWrapMode.Wrap, text.bestFit, text.lineSpacing);
         EColor outline = text.outline ? text.outlineColor * new EColor(1, 1, 1, color.a) : EColor.clear;
         if (Hidden(Inked(layout, rect, text.alignment).Inflate(text.outlineWidth * scale + layout.Size * 0.25f))) return;
         DrawLines(layout, rect, text.alignment, bold, color, outline, text.outlineWidth * scale);

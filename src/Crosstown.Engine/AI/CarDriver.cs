@@ -142,7 +142,8 @@ public sealed class CarDriver : Behaviour, ICarDriver
             if (Commit(position, rotation, aim, dt)) aim = ramPoint;
             // Lining up for the hit, it closes in at a pace it can still steer at.
             if (closeInSpeed > 0f)
-                allowed = MathF.Min(allowed, MathF.Sqrt(closeInSpeed * closeInSpeed + 2f * braking * MathF.Max(Flat(goal - position).Length() - closeInDistance, 0f)));
+                allowed = MathF.Min(allowed,
+                    MathF.Sqrt(closeInSpeed * closeInSpeed + 2f * braking * MathF.Max(Flat(goal - position).Length() - closeInDistance, 0f)));
         }
         else
         {

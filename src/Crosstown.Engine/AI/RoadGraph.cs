@@ -65,7 +65,8 @@ public sealed class RoadGraph
         AddEdge(b, a);
     }
 
-    /// <summary>Takes out every edge that crosses the line from <paramref name="a"/> to <paramref name="b"/> on the ground (a wall put across the roads); returns how many.</summary>
+    /// <summary>Takes out every edge that crosses the line from <paramref name="a"/> to <paramref name="b"/> on the ground
+    /// (a wall put across the roads); returns how many.</summary>
     public int Cut(Vector3 a, Vector3 b)
     {
         int cut = 0;

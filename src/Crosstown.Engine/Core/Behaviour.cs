@@ -72,7 +72,8 @@ public abstract class Behaviour : Component
     /// <summary>Calls one of this behaviour's own methods by name after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => gameObject.scene.Invoker.Schedule(this, methodName, delay, 0f);
 
-    /// <summary>Calls one of this behaviour's own methods by name after <paramref name="delay"/> seconds, then every <paramref name="repeatRate"/> seconds.</summary>
+    /// <summary>Calls one of this behaviour's own methods by name after <paramref name="delay"/> seconds,
+    /// then every <paramref name="repeatRate"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
         gameObject.scene.Invoker.Schedule(this, methodName, delay, Math.Max(repeatRate, 0.0001f));
 

@@ -60,7 +60,8 @@ public sealed class GameClock
     internal void AdvanceFixedTime() => FixedTimeExact += FixedDeltaTime;
 
     /// <summary>Everything the clock holds, to start a replay's game exactly where the recorded one stood.</summary>
-    public ClockState Save() => new(TimeScale, FixedDeltaTime, DeltaTime, UnscaledDeltaTime, TimeExact, UnscaledTimeExact, FixedTimeExact, FrameCount, accumulator);
+    public ClockState Save() =>
+        new(TimeScale, FixedDeltaTime, DeltaTime, UnscaledDeltaTime, TimeExact, UnscaledTimeExact, FixedTimeExact, FrameCount, accumulator);
 
     /// <summary>Puts the clock exactly as <paramref name="state"/> has it.</summary>
     public void Restore(ClockState state)

@@ -469,6 +469,7 @@ public sealed class Scene
     {
         // A name that finds no method under the tests' strict switch is the one fault that leaves the frame.
         if (e is MissingNameException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
-        Context.Log.Write(LogLevel.Error, $"{component.GetType().Name}.{step} on '{component.gameObject.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Context.Log.Write(LogLevel.Error,
+            $"{component.GetType().Name}.{step} on '{component.gameObject.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 }

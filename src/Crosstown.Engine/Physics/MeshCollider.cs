@@ -35,7 +35,8 @@ public sealed class MeshCollider : Collider
         ArgumentNullException.ThrowIfNull(meshTriangles);
         if (meshTriangles.Length % 3 != 0) throw new ArgumentException("Triangles need three indices each.", nameof(meshTriangles));
         foreach (var index in meshTriangles)
-            if ((uint)index >= (uint)meshVertices.Length) throw new ArgumentException($"Triangle index {index} is outside the {meshVertices.Length} vertices.", nameof(meshTriangles));
+            if ((uint)index >= (uint)meshVertices.Length)
+                throw new ArgumentException($"Triangle index {index} is outside the {meshVertices.Length} vertices.", nameof(meshTriangles));
         vertices = (Vector3[])meshVertices.Clone();
         triangles = (int[])meshTriangles.Clone();
         ShapeChanged();

@@ -653,7 +653,8 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>The first collider along a ray that does not belong to <paramref name="ignored"/> (a wheel's ray past its own chassis).</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody ignored)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers,
+        Rigidbody ignored)
     {
         SyncForQuery();
         return rays.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignored);
@@ -674,7 +675,8 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Sweeps a sphere along a ray: the first collider it would touch, and where.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers)
     {
         SyncForQuery();
         return rays.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);

@@ -34,14 +34,16 @@ internal sealed class RayQueries
         sweepPost = result => result.Lambda > 0f;   // a sphere already touching something at the start ignores it
     }
 
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers)
     {
         hit = default;
         if (!(radius > 0f) || !float.IsFinite(radius) || !PrepareRay(origin, ref direction, maxDistance, layerMask, triggers)) return false;
         var o = origin.ToJ();
         var d = direction.ToJ();
         float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!world.World.DynamicTree.SweepCastSphere(radius, in o, in d, limit, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda) || proxy == null)
+        if (!world.World.DynamicTree.SweepCastSphere(radius, in o, in d, limit, sweepPre, sweepPost,
+                out var proxy, out _, out var pointB, out var normal, out float lambda) || proxy == null)
             return false;
         var n = normal.ToV();
         if (Vector3.Dot(n, direction) > 0f) n = -n;   // facing back along the cast
@@ -87,8 +89,10 @@ internal sealed class RayQueries
         }
     }
 
-    /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/>; <paramref name="ignored"/> is a body whose colliders the ray passes through (a vehicle's own chassis), or null.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignored = null)
+    /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/>; <paramref name="ignored"/> is a body whose colliders
+    /// the ray passes through (a vehicle's own chassis), or null.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers,
+        Rigidbody? ignored = null)
     {
         hit = default;
         if (!PrepareRay(origin, ref direction, maxDistance, layerMask, triggers)) return false;

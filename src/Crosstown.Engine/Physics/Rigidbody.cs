@@ -264,7 +264,8 @@ public sealed class Rigidbody : Component
 
     // ---- moving ----
 
-    /// <summary>Moves the body to a position in the next step: a kinematic body sweeps there and pushes what is in the way; a dynamic one is placed there.</summary>
+    /// <summary>Moves the body to a position in the next step: a kinematic body sweeps there and pushes what is in the way;
+    /// a dynamic one is placed there.</summary>
     public void MovePosition(Vector3 target)
     {
         if (!IsFinite(target)) return;

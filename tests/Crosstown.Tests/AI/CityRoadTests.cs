@@ -110,7 +110,8 @@ public class CityRoadTests
             {
                 int node = graph.Nearest(start);
                 // Some wait on open ground beside the route: a short drive onto the roads.
-                Assert.True(Vector3.Distance(graph.Position(node), start) < 1.5f * CityRoads.Spacing, $"level {level.Number}: chaser at {start} is {Vector3.Distance(graph.Position(node), start):0.0} m off the roads");
+                Assert.True(Vector3.Distance(graph.Position(node), start) < 1.5f * CityRoads.Spacing,
+                    $"level {level.Number}: chaser at {start} is {Vector3.Distance(graph.Position(node), start):0.0} m off the roads");
                 Assert.True(graph.FindPath(node, runner, path), $"level {level.Number}: no way from {start}");
             }
         }

@@ -64,7 +64,8 @@ public class HuntingCarDrivingTests(ITestOutputHelper output)
                     lastMoving[i] = t;
                 }
                 if (body.velocity.Length() > 0.5f) lastMoving[i] = t;
-                if (t - lastMoving[i] > worst) (worst, worstAt) = (t - lastMoving[i], $"{cars[i].name} at {cars[i].transform.position} for node {roads.Position(drivers[i].targetNode)}");
+                if (t - lastMoving[i] > worst)
+                    (worst, worstAt) = (t - lastMoving[i], $"{cars[i].name} at {cars[i].transform.position} for node {roads.Position(drivers[i].targetNode)}");
             }
         }
         output.WriteLine($"level {level}: {reached} nodes reached by {cars.Length} cars in 60 s; longest standstill {worst:0.0} s ({worstAt})");
@@ -83,7 +84,8 @@ public class HuntingCarDrivingTests(ITestOutputHelper output)
         var vehicle = car.GetComponent<WheeledVehicle>()!;
         var body = car.GetComponent<Rigidbody>()!;
         // Up to speed on the east-bound lane, 60 m before the junction.
-        car.transform.SetPositionAndRotation(new Vector3(crossStreet - 60f, 0.05f, CityRoads.EastLaneZ), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        car.transform.SetPositionAndRotation(new Vector3(crossStreet - 60f, 0.05f, CityRoads.EastLaneZ),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         game.Frames(1);
         body.velocity = new Vector3(vehicle.topSpeed, 0f, 0f);
         int goal = roads.Nearest(new Vector3(crossStreet + side * CityRoads.LaneOffset, 0f, RoadZ + side * 35f));

@@ -33,7 +33,8 @@ public class DrivableRoadTests
         var streets = level.Streets;
         using var game = BusFixture.Versus(number);
         foreach (var ending in game.Scene.Objects.Where(o => o.GetComponent<ColliderForGameOver>() != null || o.GetComponent<StuntFinalPosition>() != null
-                     || o.GetComponent<CarTimerScript>() != null || o.GetComponent<FinalPositionScript>() != null || o.tag is "Pop Tire" or "Nitro" or "nitro").ToArray())
+                     || o.GetComponent<CarTimerScript>() != null || o.GetComponent<FinalPositionScript>() != null
+                     || o.tag is "Pop Tire" or "Nitro" or "nitro").ToArray())
             ending.SetActive(false);
         var controller = game.Controller();
         float Lane(float x) => farLane ? streets.FarLane(x) : streets.NearLane(x);
@@ -53,7 +54,8 @@ public class DrivableRoadTests
             float turn = MathF.IEEERemainder(MathF.Atan2(aim.X, aim.Z) - MathF.Atan2(forward.X, forward.Z), MathF.Tau);
             // A driver brakes for the bends ahead; below the speed they allow the gas is held down.
             float bend = 0f;
-            for (float ahead = 0f; ahead < 30f; ahead += 5f) bend = MathF.Max(bend, MathF.Abs(Heading(Lane, at.X + way * (ahead + 5f)) - Heading(Lane, at.X + way * ahead)));
+            for (float ahead = 0f; ahead < 30f; ahead += 5f)
+                bend = MathF.Max(bend, MathF.Abs(Heading(Lane, at.X + way * (ahead + 5f)) - Heading(Lane, at.X + way * ahead)));
             // A bend's radius is about the step over the turn; taken at 3 m/s² sideways.
             float allowed = Math.Clamp(MathF.Sqrt(3f * 5f / MathF.Max(bend, 0.01f)), 4f, 14f);
             bool gas = bus.forwardSpeed < allowed;

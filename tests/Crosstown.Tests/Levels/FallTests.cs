@@ -84,7 +84,8 @@ public class FallTests
         Assert.True(game.Get("Player").transform.position.Y > FallGuard.KillHeight);
 
         // Along the sea bed towards the quay there is wall, no way in under it.
-        Assert.True(ScenePhysics.Raycast(new Vector3(100f, CityPlan.SeaBedY + 0.5f, -20f), Vector3.UnitZ, out var wall, 30f, ScenePhysics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(ScenePhysics.Raycast(new Vector3(100f, CityPlan.SeaBedY + 0.5f, -20f), Vector3.UnitZ, out var wall, 30f,
+            ScenePhysics.AllLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal(CityPlan.QuayZ, wall.point.Z, 0.05f);
     }
 

@@ -53,7 +53,8 @@ public class NightReadabilityTests(ITestOutputHelper output)
                 minY = MathF.Min(minY, p.Y * height);
                 maxY = MathF.Max(maxY, p.Y * height);
             }
-        return ((int)Math.Clamp(minX, 0, width - 1), (int)Math.Clamp(minY, 0, height - 1), (int)Math.Clamp(maxX, 0, width - 1), (int)Math.Clamp(maxY, 0, height - 1));
+        return ((int)Math.Clamp(minX, 0, width - 1), (int)Math.Clamp(minY, 0, height - 1),
+            (int)Math.Clamp(maxX, 0, width - 1), (int)Math.Clamp(maxY, 0, height - 1));
     }
 
     /// <summary>Relative luminance of a pixel (sRGB).</summary>

@@ -108,7 +108,7 @@ public class RepeatabilityTests
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { "test", typeof(RepeatabilityTests).Assembly.Location, "--filter",
-                     $"FullyQualifiedName={typeof(RepeatabilityTests).FullName}.{nameof(A_level_played_in_two_processes_moves_every_body_the_same_each_step)}" })
+                $"FullyQualifiedName={typeof(RepeatabilityTests).FullName}.{nameof(A_level_played_in_two_processes_moves_every_body_the_same_each_step)}" })
             start.ArgumentList.Add(arg);
         start.Environment[ChildOutput] = output;
         using var process = Process.Start(start)!;

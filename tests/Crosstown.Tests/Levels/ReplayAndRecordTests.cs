@@ -44,7 +44,8 @@ public class ReplayAndRecordTests
         var (runnerThen, hipsThen, carThen) = trail[Math.Max(0, trail.Count - 1 - (int)((RunReplay.Lead - 4f / 60f) * 60f))];
         Assert.True(Vector3.Distance(runner.position, runnerThen) < 0.5f, $"runner at {runner.position}, was {runnerThen}");
         Assert.True(Vector3.Distance(car.position, carThen) < 1.5f, $"car at {car.position}, was {carThen}");
-        Assert.True(Vector3.Distance(runnerThen, trail[^1].runner) > 0.5f || Vector3.Distance(thrown, hipsThen) > 1f, $"thrown to {thrown}, hips were at {hipsThen}");
+        Assert.True(Vector3.Distance(runnerThen, trail[^1].runner) > 0.5f || Vector3.Distance(thrown, hipsThen) > 1f,
+            $"thrown to {thrown}, hips were at {hipsThen}");
         // The chase camera keeps him in view, in the upper part of the picture clear of the result's ribbon.
         var seen = game.Get("Main Camera").GetComponent<Camera>()!.WorldToScreenPoint(runner.position);
         Assert.True(seen.Z > 0f);

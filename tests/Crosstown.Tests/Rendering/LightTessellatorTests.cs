@@ -56,7 +56,8 @@ public class LightTessellatorTests
                 var key = u.X < v.X || (u.X == v.X && u.Z < v.Z) ? (u, v) : (v, u);
                 edges[key] = edges.GetValueOrDefault(key) + 1;
                 // Next to the lamp no edge is longer than the finest allowed.
-                if (lamp.DistanceToSegment(u, v) < 1f) Assert.True(Vector3.Distance(u, v) <= LightTessellator.MaxEdge + 0.5f, $"an edge of {Vector3.Distance(u, v):F1} m beside the lamp");
+                if (lamp.DistanceToSegment(u, v) < 1f)
+                    Assert.True(Vector3.Distance(u, v) <= LightTessellator.MaxEdge + 0.5f, $"an edge of {Vector3.Distance(u, v):F1} m beside the lamp");
             }
         }
         Assert.Equal(1600f, area, 1f);

@@ -20,7 +20,8 @@ public class ParticleWindowTests
             camera.clearFlags = CameraClearFlags.SolidColor;
             camera.backgroundColor = Color.black;
             // A grey wall on the right half, in front of the right-hand cloud.
-            Primitives.Create(PrimitiveType.Cube, "Wall", scene, position: new Vector3(4f, 0f, -2f), scale: new Vector3(4f, 8f, 0.2f), color: Color.Hex("#808080"));
+            Primitives.Create(PrimitiveType.Cube, "Wall", scene, position: new Vector3(4f, 0f, -2f), scale: new Vector3(4f, 8f, 0.2f),
+                color: Color.Hex("#808080"));
             foreach (var x in new[] { -4f, 4f })
             {
                 var cloud = ParticleEffects.Stream(new GameObject("Cloud", scene).transform, new Vector3(x, 0f, 2f), Color.Hex("#FF2020"));

@@ -30,7 +30,8 @@ public class WindowTests
             var look = scene.GetSystem<SceneLook>();
             look.fogDensity = 0.002f;
             Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(30f, 1f, 30f), color: Color.Hex("#5FA04E"), isStatic: true);
-            Primitives.Create(PrimitiveType.Cube, "Red Box", scene, position: new Vector3(2f, 1f, 4f), scale: new Vector3(2f, 2f, 2f), color: Color.Hex("#D62828"));
+            Primitives.Create(PrimitiveType.Cube, "Red Box", scene, position: new Vector3(2f, 1f, 4f), scale: new Vector3(2f, 2f, 2f),
+                color: Color.Hex("#D62828"));
             var sun = new GameObject("Sun", scene);
             sun.transform.rotation = MathUtil.Euler(50f, 30f, 0f);
             sun.AddComponent<Light>();
@@ -169,7 +170,8 @@ public class WindowTests
     {
         scene.GetSystem<SceneLook>().fog = false;
         Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(10f, 1f, 10f), color: Color.Hex("#D8D8D8"), isStatic: true);
-        Primitives.Create(PrimitiveType.Cube, "Pillar", scene, position: new Vector3(0f, 3f, 0f), scale: new Vector3(1.5f, 6f, 1.5f), color: Color.Hex("#D62828"), isStatic: true);
+        Primitives.Create(PrimitiveType.Cube, "Pillar", scene, position: new Vector3(0f, 3f, 0f), scale: new Vector3(1.5f, 6f, 1.5f),
+            color: Color.Hex("#D62828"), isStatic: true);
         var sun = new GameObject("Sun", scene);
         sun.transform.rotation = MathUtil.Euler(45f, 0f, 0f); // shining forward and down: the shadow falls toward +Z
         sun.AddComponent<Light>();
@@ -198,7 +200,8 @@ public class WindowTests
 
         int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
         Assert.True(Math.Abs(Sum(At(game, flat, behind)) - Sum(At(game, flat, open))) < 30, "without shadows the ground is evenly lit");
-        Assert.True(Sum(At(game, shaded, behind)) < Sum(At(game, shaded, open)) - 90, $"no shadow behind the pillar: {At(game, shaded, behind)} vs {At(game, shaded, open)}");
+        Assert.True(Sum(At(game, shaded, behind)) < Sum(At(game, shaded, open)) - 90,
+            $"no shadow behind the pillar: {At(game, shaded, behind)} vs {At(game, shaded, open)}");
     }
 
     [WindowFact]
@@ -224,7 +227,8 @@ public class WindowTests
         int steady = game.Backend.LastDrawCalls;
         Assert.Equal(0, game.Backend.LastShadowedDraws);
         var night = game.Backend.CaptureLastFrame();
-        Assert.True(Math.Abs(Sum(At(game, night, behind)) - Sum(At(game, night, open))) < 30, $"a shadow without a sun: {At(game, night, behind)} vs {At(game, night, open)}");
+        Assert.True(Math.Abs(Sum(At(game, night, behind)) - Sum(At(game, night, open))) < 30,
+            $"a shadow without a sun: {At(game, night, behind)} vs {At(game, night, open)}");
 
         // Dawn: the first frame already has the shadow where the turned sun throws it, from a map kept up to date
         // at night (no frame that draws the whole map).
@@ -257,7 +261,8 @@ public class WindowTests
         Assert.Equal(1, game.Backend.MergedRenderers);
         // Its shadow moved with it: behind the new place, not behind the old one.
         int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
-        Assert.True(Sum(At(game, after, new Vector3(-3f, 0f, 3.5f))) < Sum(At(game, after, new Vector3(0f, 0f, 3.5f))) - 90, "the moved pillar casts no shadow");
+        Assert.True(Sum(At(game, after, new Vector3(-3f, 0f, 3.5f))) < Sum(At(game, after, new Vector3(0f, 0f, 3.5f))) - 90,
+            "the moved pillar casts no shadow");
     }
 
     [WindowFact]
@@ -279,7 +284,8 @@ public class WindowTests
             game.Play(1);
         }
         var after = game.Frames(3);
-        Assert.True(Sum(At(game, after, edge)) < Sum(At(game, after, open)) - 90, $"the shadow did not turn with the sun: {At(game, after, edge)} vs {At(game, after, open)}");
+        Assert.True(Sum(At(game, after, edge)) < Sum(At(game, after, open)) - 90,
+            $"the shadow did not turn with the sun: {At(game, after, edge)} vs {At(game, after, open)}");
     }
 
     [WindowTheory]
@@ -307,7 +313,8 @@ public class WindowTests
             look.ambientLight = new Color(0.05f, 0.05f, 0.06f);
             look.fog = false;
             Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(10f, 1f, 10f), color: Color.Hex("#C8C8C8"), isStatic: true);
-            var bulb = Primitives.Create(PrimitiveType.Sphere, "Bulb", scene, position: new Vector3(3f, 1f, 0f), scale: new Vector3(0.8f, 0.8f, 0.8f), color: Color.black);
+            var bulb = Primitives.Create(PrimitiveType.Sphere, "Bulb", scene, position: new Vector3(3f, 1f, 0f), scale: new Vector3(0.8f, 0.8f, 0.8f),
+                color: Color.black);
             bulb.GetComponent<MeshRenderer>()!.material.emissionColor = Color.Hex("#FFD27F");
             var lamp = new GameObject("Lamp", scene) { transform = { position = new Vector3(-2f, 1.5f, 0f) } };
             var light = lamp.AddComponent<Light>();
@@ -380,7 +387,8 @@ public class WindowTests
             light.intensity = 1.4f;
             light.transform.position = new Vector3(8f, 4.5f, 0f);
             var moved = game.Frames(2);
-            Assert.True(Sum(At(game, moved, new Vector3(8f, 0f, 0f))) > 250, $"the moved lamp does not light its new place: {At(game, moved, new Vector3(8f, 0f, 0f))}");
+            Assert.True(Sum(At(game, moved, new Vector3(8f, 0f, 0f))) > 250,
+                $"the moved lamp does not light its new place: {At(game, moved, new Vector3(8f, 0f, 0f))}");
             Assert.True(Sum(At(game, moved, spots[0])) < 100, $"the moved lamp still lights its old place: {At(game, moved, spots[0])}");
         }
     }
@@ -397,7 +405,8 @@ public class WindowTests
             var cart = new GameObject("Cart", scene);
             foreach (var (name, x, colour) in new[] { ("Red", -3f, "#E02020"), ("Blue", 0f, "#2040E0"), ("Lamp", 3f, "#000000") })
             {
-                var part = Primitives.Create(PrimitiveType.Cube, name, scene, position: new Vector3(x, 1f, 0f), scale: new Vector3(2f, 2f, 2f), color: Color.Hex(colour));
+                var part = Primitives.Create(PrimitiveType.Cube, name, scene, position: new Vector3(x, 1f, 0f), scale: new Vector3(2f, 2f, 2f),
+                    color: Color.Hex(colour));
                 part.transform.SetParent(cart.transform, true);
             }
             cart.transform.Find("Lamp")!.GetComponent<MeshRenderer>()!.material.emissionColor = Color.Hex("#FFD000");
@@ -440,7 +449,8 @@ public class WindowTests
             look.ambientLight = new Color(0.05f, 0.05f, 0.06f);
             look.fog = false;
             Primitives.Create(PrimitiveType.Plane, "Ground", scene, scale: new Vector3(3f, 1f, 3f), color: Color.Hex("#404040"), isStatic: true);
-            var sign = Primitives.Create(PrimitiveType.Cube, "Sign", scene, position: new Vector3(0f, 1f, 0f), scale: new Vector3(2f, 2f, 2f), color: Color.black, isStatic: true);
+            var sign = Primitives.Create(PrimitiveType.Cube, "Sign", scene, position: new Vector3(0f, 1f, 0f), scale: new Vector3(2f, 2f, 2f),
+                color: Color.black, isStatic: true);
             sign.GetComponent<MeshRenderer>()!.material.emissionColor = Color.Hex("#FFD000");
             var eye = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
             eye.transform.position = new Vector3(0f, 8f, -8f);

@@ -69,7 +69,8 @@ public class RagdollTests
         Assert.True(Bend(game, "Head", "Torso") <= 45f + 15f);
         Assert.True(Bend(game, "Torso", "Hips") <= 35f + 15f);
         Assert.All(game.Get("Hips").GetComponentsInChildren<Joint>(), joint => Assert.True(joint.isConnected, $"the joint of {joint.name} let go"));
-        Assert.True(Vector3.Distance(game.Get("LowerLeg.L").transform.position, game.Get("UpperLeg.L").transform.TransformPoint(new Vector3(0f, -0.44f, 0f))) < 0.05f);
+        Assert.True(Vector3.Distance(game.Get("LowerLeg.L").transform.position,
+            game.Get("UpperLeg.L").transform.TransformPoint(new Vector3(0f, -0.44f, 0f))) < 0.05f);
         Assert.True(Vector3.Distance(game.Get("Head").transform.position, game.Get("Torso").transform.TransformPoint(new Vector3(0f, 0.54f, 0f))) < 0.05f);
     }
 

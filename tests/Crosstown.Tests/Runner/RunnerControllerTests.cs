@@ -51,7 +51,8 @@ public class RunnerControllerTests
     [InlineData("ExitLadderTop", true, 1f, false, true, CharacterAction.None)]
     [InlineData("ExitLadderTop", false, 1f, false, false, CharacterAction.None)]     // not on a ladder
     [InlineData("Untagged", true, 1f, false, false, CharacterAction.None)]
-    public void Ladder_exits_at_a_climbing_speed_of_five_centimetres_a_second(string tag, bool onLadder, float speed, bool bottom, bool top, CharacterAction exit) =>
+    public void Ladder_exits_at_a_climbing_speed_of_five_centimetres_a_second(
+        string tag, bool onLadder, float speed, bool bottom, bool top, CharacterAction exit) =>
         Assert.Equal(exit, ThirdPersonController.LadderExit(tag, onLadder, speed, bottom, top));
 
     /// <summary>Level 1 in the runner mode, the running man standing in the open at x 100, facing along the route.</summary>
@@ -237,9 +238,13 @@ public class RunnerControllerTests
         game.KeyDown(KeyCode.E);
         game.KeyDown(KeyCode.W);
         bool climbed = false;
-        game.FramesUntil(() => (climbed |= runner.usingLadder) && !runner.usingLadder && !runner.isInAction && runner.isGrounded && runner.transform.position.Y > 2f, 8f);
+        game.FramesUntil(
+            () => (climbed |= runner.usingLadder) && !runner.usingLadder && !runner.isInAction && runner.isGrounded && runner.transform.position.Y > 2f,
+            8f);
         game.Frames(10);
-        Assert.True(MathF.Abs(runner.transform.position.Y - RunnerObstacles.ContainerHeight) < 0.1f, $"at {runner.transform.position} ladder {runner.usingLadder} action {runner.currentAction} grounded {runner.isGrounded} kinematic {runner.body!.isKinematic}");
+        Assert.True(MathF.Abs(runner.transform.position.Y - RunnerObstacles.ContainerHeight) < 0.1f,
+            $"at {runner.transform.position} ladder {runner.usingLadder} action {runner.currentAction} grounded {runner.isGrounded} kinematic {
+                runner.body!.isKinematic}");
         Assert.InRange(runner.transform.position.X, ladder, ladder + RunnerObstacles.ContainerLength);
     }
 
