@@ -18,21 +18,23 @@ namespace Crosstown.Bench;
 /// Eight hunting cars in the old town, driven by the car AI after a running target that jogs up and down the route,
 /// with their exhaust, tyre smoke and sparks on, against the same eight cars on the same wheels driven by fixed
 /// inputs with no AI and no particles: the AI's and the particles' own cost. Both run in one process, alternating
-/// slices of 100 steps; at least 600 warm-up steps, more until the JIT has compiled its last tier (see <see cref="JitWarmUp"/>),
-/// then 3000 timed steps each; one step is a frame of one physics step.
+/// slices of 100 steps; at least 600 warm-up steps, more until the compiler is quiet, two methods at most compiled in the
+/// last 3000 (see <see cref="JitWarmUp"/>), then 3000 timed steps each; one step is a frame of one physics step.
 /// </summary>
 public static class ChasersBench
 {
     private const float StepSeconds = 0.02f;
-    private const int Cars = 8, WarmUpSteps = 600, MaxWarmUpSteps = 15000, TimedSteps = 3000, Slice = 100;
+    private const int Cars = 8, WarmUpSteps = 600, MaxWarmUpSteps = 60000, QuietSteps = 3000, QuietMethods = 2, TimedSteps = 3000, Slice = 100;
 
     public static int Run(string[] args)
     {
         using var hunting = new Side(withAi: true);
         using var plain = new Side(withAi: false);
-        int warm = JitWarmUp.Run(() => { hunting.Step(); plain.Step(); }, WarmUpSteps, MaxWarmUpSteps, Slice);
+        int warm = JitWarmUp.Run(() => { hunting.Step(); plain.Step(); }, WarmUpSteps, MaxWarmUpSteps, Slice, QuietSteps, QuietMethods);
         var run = AlternatingSlices.Run(0, TimedSteps, Slice, hunting.Step, plain.Step);
-        Console.WriteLine(warm < MaxWarmUpSteps ? $"warm-up: {warm} steps each, until the JIT was done" : $"warm-up: {warm} steps each (the JIT still compiling a method now and then)");
+        Console.WriteLine(warm < MaxWarmUpSteps
+            ? $"warm-up: {warm} steps each, until the compiler was quiet ({QuietMethods} methods at most in the last {QuietSteps})"
+            : $"warm-up: {warm} steps each, and the compiler was still busy");
         Console.WriteLine($"hunting cars: {hunting.Chasing} of {Cars} driving straight at the target, {hunting.Particles} particles alive");
         run.Report("chasers", "AI and particles", "bare cars");
         return 0;

@@ -11,17 +11,28 @@ using Crosstown.Raylib;
 namespace Crosstown.Bench;
 
 /// <summary>
-/// The game's own scenes in play. <c>level N</c> plays level N in the window, uncapped, for 600 frames after OK
-/// and prints "level N: fps F p95 P ms"; <c>headless</c> plays every level in both modes with no window and prints
-/// each one's real-time multiple. Options: --mode 1|2 (runner, versus; default both), --frames N, --quality Q,
-/// --width W, --height H, --render-scale S|auto (the 3D scene's share of the window), --scene NAME (a menu instead
-/// of a level), --after S (seconds of play before the measured frames, default 1: the industrial city's day begins
-/// before dawn, its sun up after about 6 s).
+/// The game's own scenes in play. <c>level N</c> plays level N in the window, uncapped, and prints
+/// "level N runner|versus: fps F p95 P ms" with the median, the CPU a frame (all threads, the rasteriser's included),
+/// the physics / update / draw split and the machine's load; <c>headless</c> plays every level in both modes with no
+/// window and prints each one's real-time multiple. Every frame moves the game on by a sixtieth of a second, however
+/// long it takes to draw, so the warm-up and the measured stretch are the same stretch of play on a loaded machine as
+/// on an idle one. Options: --mode 1|2 (runner, versus; default both), --seconds S (game seconds measured, default 10),
+/// --after S (game seconds of play first, default 1: the industrial city's day begins before dawn, its sun up after
+/// about 6 s), --quality Q, --width W, --height H, --render-scale S|auto (the 3D scene's share of the window),
+/// --threads N (the software rasteriser's threads), --scene NAME (a menu instead of a level).
 /// </summary>
 public static class LevelBench
 {
+    private const float FrameSeconds = 1f / 60f;
+
     public static int RunWindow(string[] args)
     {
+        // Before anything loads the graphics library: the rasteriser reads its thread count once, when it starts.
+        if (RenderBench.StringArg(args, "--threads") is { } threads && !RasteriserThreads.Set(threads))
+        {
+            Console.Error.WriteLine("level: --threads takes a whole number from 1 to 64 (and Linux, where the software rasteriser reads it)");
+            return 2;
+        }
         if (!WindowBackend.Available)
         {
             Console.Error.WriteLine("level: no display (run under xvfb-run -a)");
@@ -30,30 +41,32 @@ public static class LevelBench
         string? sceneName = RenderBench.StringArg(args, "--scene");
         if (sceneName == null && (args.Length == 0 || !int.TryParse(args[0], out _)))
         {
-            Console.Error.WriteLine("usage: level N [--mode 1|2] [--frames N] [--quality Q] [--width W] [--height H] [--render-scale S|auto] [--after S] | level --scene NAME");
+            Console.Error.WriteLine("usage: level N [--mode 1|2] [--seconds S] [--after S] [--quality Q] [--width W] [--height H] [--render-scale S|auto] " +
+                "[--threads N] | level --scene NAME");
             return 2;
         }
         int level = sceneName == null ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
-        int frames = RenderBench.IntArg(args, "--frames", 600);
         int[] modes = RenderBench.IntArg(args, "--mode", 0) is int m and > 0 ? [m] : sceneName == null ? [1, 2] : [1];
         string scale = RenderBench.StringArg(args, "--render-scale") ?? "1";
-        float after = float.Parse(RenderBench.StringArg(args, "--after") ?? "1", CultureInfo.InvariantCulture);
+        int warmUp = GameFrames(RenderBench.StringArg(args, "--after") ?? "1");
+        int frames = Math.Max(1, GameFrames(RenderBench.StringArg(args, "--seconds") ?? "10"));
         float renderScale = scale == "auto" ? 0f : float.Parse(scale, CultureInfo.InvariantCulture);
         using var backend = new WindowBackend(new WindowSettings(RenderBench.IntArg(args, "--width", 1280), RenderBench.IntArg(args, "--height", 720), TargetFps: 0, RenderScale: renderScale));
         foreach (int mode in modes)
         {
             using var game = new BenchGame(backend, mode, RenderBench.IntArg(args, "--quality", QualityState.Default));
             game.Start(sceneName ?? "Level" + level);
+            for (int i = 0; i < warmUp; i++) game.Host.RunFrame(FrameSeconds);
             var times = new float[frames];
             double physics = 0, update = 0, draw = 0;
-            for (var played = Stopwatch.StartNew(); played.Elapsed.TotalSeconds < after;) game.Host.Run(1);
             using var self = Process.GetCurrentProcess();
             var cpuBefore = self.TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
-                game.Host.Run(1);
-                times[i] = game.Host.Stats.FrameMs;
+                long start = Stopwatch.GetTimestamp();
+                game.Host.RunFrame(FrameSeconds);
+                times[i] = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 physics += game.Host.Stats.FixedMs;
                 update += game.Host.Stats.UpdateMs;
                 draw += game.Host.Stats.DrawMs;
@@ -65,9 +78,23 @@ public static class LevelBench
             string label = sceneName ?? $"level {level}";
             string modeName = sceneName != null ? "" : mode == 1 ? " runner" : " versus";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms (median {times[frames / 2]:F1} ms, {cpuMs:F1} ms of CPU per frame, {backend.LastDrawCalls} draw calls, {game.Host.Stats.Triangles} triangles; mean physics {physics / frames:F1} update {update / frames:F1} draw {draw / frames:F1} ms)"));
+                $"{label}{modeName}: fps {frames / seconds:F1} p95 {times[(int)(frames * 0.95)]:F1} ms " +
+                $"(median {times[frames / 2]:F1} ms, {cpuMs:F1} ms of CPU " +
+                $"per frame, {backend.LastDrawCalls} draw calls, {game.Host.Stats.Triangles} triangles; mean physics {physics / frames:F2} update " +
+                $"{update / frames:F2} draw {draw / frames:F1} ms; load {LoadAverage()})"));
         }
         return 0;
+    }
+
+    /// <summary>Frames of a sixtieth of a second in a stretch of game seconds.</summary>
+    private static int GameFrames(string seconds) => (int)MathF.Round(float.Parse(seconds, CultureInfo.InvariantCulture) / FrameSeconds);
+
+    /// <summary>The machine's load over the last minute (Linux), or "-": the figures beside it say how busy the machine was.</summary>
+    internal static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "-"; }
+        catch (UnauthorizedAccessException) { return "-"; }
     }
 
     /// <summary>
@@ -184,6 +211,7 @@ public static class LevelBench
         public bool CloseRequested => inner.CloseRequested;
         public float NextFrame() => inner.NextFrame();
         public void RestartFrameClock() => inner.RestartFrameClock();
+        public void PrepareScene(EngineContext context) => inner.PrepareScene(context);
         public void PollInput(Crosstown.Engine.Input.InputState input, ScreenState screen) => inner.PollInput(input, screen);
         public void UpdateAudio(EngineContext context) => inner.UpdateAudio(context);
         public DrawReport Draw(EngineContext context) => inner.Draw(context);

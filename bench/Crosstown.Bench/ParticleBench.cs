@@ -13,9 +13,9 @@ namespace Crosstown.Bench;
 /// <summary>
 /// What the particles cost a frame: the render benchmark's town with its 30 cars, each smoking from its exhaust
 /// and its tyres and throwing sparks twice a second, against the same town with the emitters switched off.
-/// Alternating rounds, best of each. Prints "particles: ratio R particles N" (frame time with over without, and
-/// the live particles). Their own draws are two, one per blend mode (a window test pins that); the rounds' draw
-/// counts differ by more because the cars move on the real clock. Options: --frames N, --rounds N.
+/// Both draw the same stretch, a sixtieth of a second a frame, in rounds of one run each, side by side. Prints
+/// "particles: ratio R particles N" (the median of the rounds' with-to-without frame time ratios, and the live
+/// particles). Their own draws are two, one per blend mode (a window test pins that). Options: --frames N, --rounds N (default 3).
 /// </summary>
 public static class ParticleBench
 {
@@ -29,7 +29,7 @@ public static class ParticleBench
             return 1;
         }
         int frames = RenderBench.IntArg(args, "--frames", 600);
-        int rounds = RenderBench.IntArg(args, "--rounds", 2);
+        int rounds = RenderBench.IntArg(args, "--rounds", 3);
         var scenery = BenchTown.Scenery(BenchTown.Boxes());
         var folder = Path.Combine(Path.GetTempPath(), "crosstown-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
@@ -53,29 +53,30 @@ public static class ParticleBench
         using var backend = new WindowBackend(new WindowSettings(1280, 720, TargetFps: 0));
         using var host = new GameHost(context, backend);
 
-        double with = double.MaxValue, without = double.MaxValue;
+        var pairs = new PairedRounds();
         int live = 0;
-        for (int round = 0; round < rounds * 2; round++)
+        for (int round = 0; round < rounds; round++)
         {
-            bool on = round % 2 == 0;
+            bool withFirst = PairedRounds.FirstSideFirst(round);
+            double first = Play(withFirst), second = Play(!withFirst);
+            pairs.Add(withFirst ? first : second, withFirst ? second : first);
+        }
+
+        double Play(bool on)
+        {
             host.LoadScene("Town");
             if (!on)
                 foreach (var system in context.Scenes.Active.FindObjectsOfType<ParticleSystem>()) system.gameObject.SetActive(false);
-            host.Run(60);
+            for (int i = 0; i < 60; i++) host.RunFrame(RenderBench.FrameSeconds);
             var watch = Stopwatch.StartNew();
-            host.Run(frames);
+            for (int i = 0; i < frames; i++) host.RunFrame(RenderBench.FrameSeconds);
             double frame = watch.Elapsed.TotalSeconds / frames;
-            if (on)
-            {
-                with = Math.Min(with, frame);
-                live = ParticleRegistry.Of(context).Systems.Sum(s => s.particleCount);
-            }
-            else without = Math.Min(without, frame);
+            if (on) live = ParticleRegistry.Of(context).Systems.Sum(s => s.particleCount);
             Console.WriteLine($"{(on ? "with" : "without")} particles: {frame * 1000:F2} ms/frame, {backend.LastDrawCalls} 3D draw calls");
+            return frame;
         }
         try { Directory.Delete(folder, true); } catch (IOException) { }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"particles: ratio {with / without:F2} particles {live}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"particles: ratio {pairs.Ratio:F2} particles {live}"));
         return 0;
     }
 }

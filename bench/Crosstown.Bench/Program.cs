@@ -19,6 +19,7 @@ public static class Program
         ["particles"] = ParticleBench.Run,
         ["vehicle"] = VehicleBench.Run,
         ["chasers"] = ChasersBench.Run,
+        ["allocations"] = AllocationBench.Run,
         ["replay"] = ReplayBench.Run,
     };
 

@@ -16,12 +16,14 @@ namespace Crosstown.Bench;
 /// <summary>
 /// Frame time of a level-sized town (thousands of static boxes in 20 colours, a shadowing sun at quality 2,
 /// 30 moving cars, a 20-widget HUD) drawn by the engine, against the same boxes pre-merged and drawn by bare
-/// raylib calls with the same shader. Prints "render: ratio R fps F" (engine frame time over bare frame time,
-/// and the engine's frames per second). Options: --frames N, --quality Q, --screenshot FILE, --engine-only.
+/// raylib calls with the same shader. Both draw the same stretch, a sixtieth of a second a frame, in rounds of one run
+/// each, side by side. Prints "render: ratio R fps F" (the median of the rounds' engine-to-bare frame time ratios, and
+/// the engine's frames per second). Options: --frames N, --rounds N (default 3), --quality Q, --screenshot FILE, --engine-only.
 /// </summary>
 public static class RenderBench
 {
     private const int Cars = 30;
+    internal const float FrameSeconds = 1f / 60f;
 
     public static int Run(string[] args)
     {
@@ -35,7 +37,7 @@ public static class RenderBench
         string? shot = StringArg(args, "--screenshot");
         var boxes = BenchTown.Boxes();
         var scenery = BenchTown.Scenery(boxes);
-        int rounds = IntArg(args, "--rounds", 2);
+        int rounds = IntArg(args, "--rounds", 3);
 
         var folder = Path.Combine(Path.GetTempPath(), "crosstown-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
@@ -55,26 +57,28 @@ public static class RenderBench
         using var host = new GameHost(context, backend);
         using var bare = args.Contains("--engine-only") ? null : new BareTown(scenery, Cars);
 
-        // The machine may be busy with other work: alternate the two runs and keep each one's best round.
-        double engineFrame = double.MaxValue, bareFrame = double.MaxValue;
+        var pairs = new PairedRounds();
+        double engineOnly = double.MaxValue;
         for (int round = 0; round < rounds; round++)
         {
+            double bareFirst = bare != null && !PairedRounds.FirstSideFirst(round) ? bare.Run(frames) / frames : 0;
             host.LoadScene("Town");
-            host.Run(30);
+            for (int i = 0; i < 30; i++) host.RunFrame(FrameSeconds);
             var watch = Stopwatch.StartNew();
-            host.Run(frames);
+            for (int i = 0; i < frames; i++) host.RunFrame(FrameSeconds);
             double engine = watch.Elapsed.TotalSeconds / frames;
-            engineFrame = Math.Min(engineFrame, engine);
+            engineOnly = Math.Min(engineOnly, engine);
             Console.WriteLine($"engine: {frames} frames, {boxes.Count} boxes in {BenchTown.Palette.Length} colours ({backend.MergedRenderers} renderers merged), {Cars} cars, {backend.LastDrawCalls} 3D draw calls, {engine * 1000:F2} ms/frame");
             if (round == 0 && shot != null) Console.WriteLine(backend.SaveScreenshot(shot) ? $"screenshot: {shot}" : "screenshot failed");
             if (bare == null) continue;
-            double plain = bare.Run(frames) / frames;
-            bareFrame = Math.Min(bareFrame, plain);
+            double plain = PairedRounds.FirstSideFirst(round) ? bare.Run(frames) / frames : bareFirst;
+            pairs.Add(engine, plain);
             Console.WriteLine($"bare raylib: {plain * 1000:F2} ms/frame");
         }
         try { Directory.Delete(folder, true); } catch (IOException) { }
-        string ratio = bareFrame == double.MaxValue ? "-" : (engineFrame / bareFrame).ToString("F2", CultureInfo.InvariantCulture);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: ratio {ratio} fps {1.0 / engineFrame:F1}"));
+        string ratio = bare == null ? "-" : pairs.Ratio.ToString("F2", CultureInfo.InvariantCulture);
+        double frame = bare == null ? engineOnly : pairs.First;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: ratio {ratio} fps {1.0 / frame:F1}"));
         return 0;
     }
 
@@ -94,45 +98,49 @@ public static class RenderBench
 /// <summary>
 /// The same town drawn by hand with plain raylib calls, as well as the engine's own renderer does it, so the ratio
 /// shows what the engine's layers cost: the scenery pre-merged into colour-per-vertex meshes, culled to the view
-/// and drawn nearest first, the rasteriser handed the scenery before the rest is sent; the same shadow maps (the
-/// square round the view, the scenery's depths cached until the square moves, the cars drawn each frame into a map
-/// of their own) read with the same one-tap program; the sky after the opaque
-/// scenery; and the same 20 widgets (shadowed rounded panels, icon quads, outlined labels).
+/// and drawn nearest first, the triangles facing away from the sun without a shadow lookup, the rasteriser handed the
+/// scenery before the rest is sent; the same shadow map (the
+/// square round the view, the scenery's depths cached until the square moves and copied into the map that is read,
+/// the cars drawn over them each frame and their patches copied back the next) read with the same one-tap program;
+/// the sky after the opaque scenery; and the same 20 widgets (shadowed rounded panels, icon quads, outlined labels).
 /// </summary>
 internal sealed class BareTown : IDisposable
 {
     private const int ShadowSize = 1024;
-    // The lit program for what no car's shadow can reach, and the one that also reads the cars' map.
-    private readonly LitShader lit, litMoving;
+    private readonly LitShader lit;
+    private readonly Sky sky = new();
     private readonly Shader depth;
     private Material material, depthMaterial;
-    private readonly List<(Raylib_cs.Mesh mesh, Vector3 min, Vector3 max)> chunks;
+    // Each chunk's triangles that face the sun come first, the rest are drawn without a shadow lookup.
+    private readonly List<(Raylib_cs.Mesh mesh, Vector3 min, Vector3 max, int sunward)> chunks;
+    private readonly LitShader unshadowed;
     // A car's body and cabin in one mesh.
     private readonly Raylib_cs.Mesh car;
     private readonly Font font;
     private readonly RenderTexture2D icon;
-    private readonly (uint fbo, uint depth) moving, scenery;
-    private (Vector3, float)? sceneryKey;
+    // The scenery's depths, and the map that is read: those with the cars over them.
+    private readonly (uint fbo, uint depth) scenery, read;
+    private (Vector3, float)? sceneryKey, copiedKey;
+    // The map's texels the cars were drawn over last frame.
+    private readonly List<(int x0, int y0, int x1, int y1)> patches = new();
     private readonly Vector3 sunDir;
     private readonly int cars;
     private readonly Matrix4x4[] carPoses;
-    // Where the cars' shadows can fall this frame: each car's box swept along the sun to the ground.
-    private readonly (Vector3 min, Vector3 max)[] carShade;
 
     public BareTown(List<Part> parts, int cars)
     {
         this.cars = cars;
         carPoses = new Matrix4x4[cars];
-        carShade = new (Vector3, Vector3)[cars];
-        lit = new LitShader(new LitParts(1, false, false, 0, false));
-        litMoving = new LitShader(new LitParts(1, true, false, 0, false));
+        lit = new LitShader(new LitParts(1, false, 0, false));
+        unshadowed = new LitShader(new LitParts(0, false, 0, false));
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         material = LoadMaterialDefault();
         material.Shader = lit.Shader;
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depth;
         var box = Primitives.MeshOf(PrimitiveType.Cube);
-        chunks = Merge(parts);
+        sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
+        chunks = Merge(parts, sunDir);
         car = CarMesh(box);
         font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 64, null, 0);
         icon = LoadRenderTexture(256, 256);
@@ -140,12 +148,10 @@ internal sealed class BareTown : IDisposable
         ClearBackground(new RColor(0, 0, 0, 0));
         DrawCircle(128, 128, 110, RColor.White);
         EndTextureMode();
-        moving = SunShadows.DepthTarget(ShadowSize);
         scenery = SunShadows.DepthTarget(ShadowSize);
-        GlExtras.MakeShadowSampler(moving.depth);
-        GlExtras.MakeShadowSampler(scenery.depth);
-        sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(48f, -35f, 0f)));
-        foreach (var p in new[] { lit, litMoving })
+        read = SunShadows.DepthTarget(ShadowSize);
+        GlExtras.MakeShadowSampler(read.depth);
+        foreach (var p in new[] { lit, unshadowed })
         {
             p.Set("sunDir", sunDir);
             p.Set("sunColor", new Vector3(0.95f, 0.9f, 0.85f));
@@ -175,14 +181,7 @@ internal sealed class BareTown : IDisposable
             var projection = Crosstown.Engine.Rendering.Camera.Perspective(55f, 1280f / 720f, 0.3f, 1000f);
             var frustum = new Frustum(view * projection);
             float time = (frame + 30) / 60f;
-            for (int i = 0; i < cars; i++)
-            {
-                carPoses[i] = CarPose(i, time);
-                var at = carPoses[i].Translation;
-                var (low, high) = (at - new Vector3(2.2f, 0f, 2.2f), at + new Vector3(2.2f, 1.8f, 2.2f));
-                var far = sunDir * (high.Y / -sunDir.Y);
-                carShade[i] = (Vector3.Min(low, low + far), Vector3.Max(high, high + far));
-            }
+            for (int i = 0; i < cars; i++) carPoses[i] = CarPose(i, time);
 
             // The sun's square round the view, the scenery's depths redrawn only when it moves on.
             var sunPose = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(sunDir, Vector3.UnitY));
@@ -204,21 +203,32 @@ internal sealed class BareTown : IDisposable
                 EndTextureMode();
                 sceneryKey = (focus, side);
             }
-            BeginTextureMode(Target(moving));
-            ClearBackground(RColor.White);
+            var all = (0, 0, ShadowSize, ShadowSize);
+            if (copiedKey != sceneryKey) GlExtras.Blit(scenery.fbo, read.fbo, all, all, depth: true, smooth: false);
+            else foreach (var patch in patches) GlExtras.Blit(scenery.fbo, read.fbo, patch, patch, depth: true, smooth: false);
+            copiedKey = sceneryKey;
+            patches.Clear();
+            BeginTextureMode(Target(read));
             SunShadows.BeginDepth(lightProjection, lightView);
-            foreach (var m in carPoses) if (reach.Intersects(CarMin, CarMax, m)) DrawMesh(car, depthMaterial, Matrix4x4.Transpose(m));
+            foreach (var m in carPoses)
+            {
+                if (!reach.Intersects(CarMin, CarMax, m)) continue;
+                DrawMesh(car, depthMaterial, Matrix4x4.Transpose(m));
+                // A car's footprint in the map, a sphere of 3 m round it, two texels over.
+                var clip = Vector3.Transform(m.Translation, lightView * lightProjection);
+                float half = ShadowSize / 2f, r = 3f * lightProjection.M11 * half + 2f;
+                patches.Add((Math.Max(0, (int)((clip.X + 1f) * half - r)), Math.Max(0, (int)((clip.Y + 1f) * half - r)),
+                    Math.Min(ShadowSize, (int)((clip.X + 1f) * half + r) + 1), Math.Min(ShadowSize, (int)((clip.Y + 1f) * half + r) + 1)));
+            }
             SunShadows.EndDepth();
             EndTextureMode();
 
             BeginDrawing();
             ClearBackground(new RColor(20, 24, 30, 255));
-            foreach (var p in new[] { lit, litMoving })
-            {
-                p.Set("viewPos", eye);
-                SunShadows.SetUniforms(p, lightView * lightProjection, ShadowSize, side / ShadowSize, soft: false);
-            }
-            SunShadows.BindTextures(scenery.depth, moving.depth);
+            lit.Set("viewPos", eye);
+            unshadowed.Set("viewPos", eye);
+            SunShadows.SetUniforms(lit, lightView * lightProjection, ShadowSize, side / ShadowSize, soft: false);
+            SunShadows.BindTexture(read.depth);
             BeginMode3D(new Camera3D());
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -227,17 +237,23 @@ internal sealed class BareTown : IDisposable
                 if (frustum.Intersects(chunks[i].min, chunks[i].max)) visible.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunks[i].min, chunks[i].max)), i));
             visible.Sort();
             material.Maps[0].Color = RColor.White;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             foreach (var (_, i) in visible)
             {
-                material.Shader = Shaded(chunks[i].min, chunks[i].max) ? litMoving.Shader : lit.Shader;
-                DrawMesh(chunks[i].mesh, material, Matrix4x4.Identity);
+                var c = chunks[i];
+                material.Shader = lit.Shader;
+                MeshRange.Draw(c.mesh, material, Matrix4x4.Identity, 0, c.sunward);
+                material.Shader = unshadowed.Shader;
+                MeshRange.Draw(c.mesh, material, Matrix4x4.Identity, c.sunward, c.mesh.TriangleCount * 3 - c.sunward);
             }
+            material.Shader = lit.Shader;
             GlExtras.Flush();
-            material.Shader = litMoving.Shader;
             foreach (var m in carPoses) if (frustum.Intersects(CarMin, CarMax, m)) DrawMesh(car, material, Matrix4x4.Transpose(m));
+            Rlgl.EnableColorBlend();
             EndMode3D();
-            SunShadows.UnbindTextures();
-            Sky.Draw(0, 0, 1280, 720, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255), new RColor(138, 154, 123, 255));
+            SunShadows.UnbindTexture();
+            sky.Draw(0, 0, 1280, 720, 300, new RColor(91, 155, 224, 255), new RColor(207, 230, 245, 255), new RColor(138, 154, 123, 255));
             DrawHud();
             EndDrawing();
         }
@@ -245,13 +261,6 @@ internal sealed class BareTown : IDisposable
     }
 
     private static readonly Vector3 CarMin = new(-0.95f, 0.25f, -2.1f), CarMax = new(0.95f, 1.8f, 2.1f);
-
-    private bool Shaded(Vector3 min, Vector3 max)
-    {
-        foreach (var (low, high) in carShade)
-            if (low.X <= max.X && high.X >= min.X && low.Y <= max.Y && high.Y >= min.Y && low.Z <= max.Z && high.Z >= min.Z) return true;
-        return false;
-    }
 
     /// <summary>The engine's car (body and cabin, the engine's colours in the vertices) as one mesh, as a hand-written renderer would keep it.</summary>
     private static Raylib_cs.Mesh CarMesh(Crosstown.Engine.Rendering.Mesh box)
@@ -344,19 +353,23 @@ internal sealed class BareTown : IDisposable
     {
         foreach (var c in chunks) UnloadMesh(c.mesh);
         UnloadMesh(car);
+        sky.Dispose();
         UnloadFont(font);
         UnloadRenderTexture(icon);
-        Rlgl.UnloadFramebuffer(moving.fbo);
         Rlgl.UnloadFramebuffer(scenery.fbo);
+        Rlgl.UnloadFramebuffer(read.fbo);
         lit.Dispose();
-        litMoving.Dispose();
+        unshadowed.Dispose();
         UnloadShader(depth);
     }
 
-    /// <summary>The scenery merged into meshes of up to 16 000 vertices, colours in the vertices, with their bounds.</summary>
-    private static List<(Raylib_cs.Mesh, Vector3, Vector3)> Merge(List<Part> scenery)
+    /// <summary>
+    /// The scenery merged into meshes of up to 16 000 vertices, colours in the vertices, with their bounds, and the
+    /// triangles the sun shines on first (with their indices' count).
+    /// </summary>
+    private static List<(Raylib_cs.Mesh, Vector3, Vector3, int)> Merge(List<Part> scenery, Vector3 sunDir)
     {
-        var chunks = new List<(Raylib_cs.Mesh, Vector3, Vector3)>();
+        var chunks = new List<(Raylib_cs.Mesh, Vector3, Vector3, int)>();
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -367,7 +380,11 @@ internal sealed class BareTown : IDisposable
             if (positions.Count == 0) return;
             var min = positions.Aggregate(Vector3.Min);
             var max = positions.Aggregate(Vector3.Max);
-            chunks.Add((GpuCache.Upload(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray()), min, max));
+            var triangles = indices.Chunk(3).ToList();
+            var sunward = triangles.Where(t => t.Any(v => Vector3.Dot(normals[v], -sunDir) > 0f)).SelectMany(t => t).ToArray();
+            var away = triangles.Where(t => t.All(v => Vector3.Dot(normals[v], -sunDir) <= 0f)).SelectMany(t => t);
+            var sorted = sunward.Concat(away).ToArray();
+            chunks.Add((GpuCache.Upload(positions.ToArray(), normals.ToArray(), uvs.ToArray(), sorted, colors.ToArray()), min, max, sunward.Length));
             positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear();
         }
         // One chunk per 36 m cell of the ground, as the engine batches it, and pieces wider than a cell last,

@@ -21,7 +21,7 @@ namespace Crosstown.Bench;
 public static class ReplayBench
 {
     private const float FrameSeconds = 1f / 60f;
-    private const int Slice = 60, WarmUp = 1200, MaxWarmUp = 12000, Timed = 60 * 60 * 3;
+    private const int Slice = 60, WarmUp = 1200, MaxWarmUp = 12000, QuietFrames = 3000, QuietMethods = 2, Timed = 60 * 60 * 3;
 
     public static int Run(string[] args)
     {
@@ -29,7 +29,7 @@ public static class ReplayBench
         Sizes();
         var recorded = new Game(level, record: true);
         var plain = new Game(level, record: false);
-        int warm = JitWarmUp.Run(() => { recorded.Frame(); plain.Frame(); }, WarmUp, MaxWarmUp, Slice);
+        int warm = JitWarmUp.Run(() => { recorded.Frame(); plain.Frame(); }, WarmUp, MaxWarmUp, Slice, QuietFrames, QuietMethods);
         Console.WriteLine($"warm-up: {warm} frames of each game; runs kept while timing follow");
         var slices = AlternatingSlices.Run(0, Timed, Slice, recorded.Frame, plain.Frame);
         Console.WriteLine($"runs recorded while timed: {recorded.Kept}; the two games stayed alike: {recorded.SameAs(plain)}");

@@ -15,7 +15,11 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Shader = LoadShaderFromMemory(Shaders.LitVertex(parts), Shaders.LitFragment(parts));
         LightLoop = parts.PointLights;
+        LooksUpShadows = parts.ShadowTaps > 0;
     }
+
+    /// <summary>Whether the program reads the sun's shadow map.</summary>
+    public bool LooksUpShadows { get; }
 
     /// <summary>How many point lights the program's loop adds.</summary>
     public int LightLoop { get; }

@@ -24,13 +24,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches statics = new();
     private readonly RigidGroups groups = new();
     private readonly ParticleRenderer particles = new();
-    // Lit programs by shadow filter (none, one tap, nine taps) with or without the moving objects' map, kind of
-    // surface (plain, textured, or merged with light and glow of its own in the vertices), and the point lights
-    // their loop adds; each made when first drawn with.
+    private readonly Sky sky = new();
+    // Lit programs by shadow filter (none, one tap, nine taps), kind of surface (plain, textured, or merged with
+    // light and glow of its own in the vertices), and the point lights their loop adds; each made when first drawn with.
     private static readonly int[] ShadowTaps = [0, 1, 9];
     private static readonly int[] LightLoops = [0, 2, 4, Shaders.MaxPointLights];
     private enum Surface { Plain, Textured, Baked }
-    private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 2 * 3 * LightLoops.Length];
+    private readonly LitShader?[] programs = new LitShader?[ShadowTaps.Length * 3 * LightLoops.Length];
     private int shadowMode;
     private LitShader lit = null!;
     private readonly Shader depth;
@@ -83,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = cameras.Count > 0 ? cameras[0] : null;
         var sun = Sun(world);
         if (camera == null || sun == null || !quality.Shadows || sun.shadows == LightShadows.None) return;
+        statics.FaceSun(Vector3.Normalize(sun.transform.forward));
         shadows.Render(world, statics, groups, camera, sun, quality);
         DrawCalls += shadows.DrawCalls;
         Triangles += shadows.Triangles;
@@ -173,8 +174,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return vy + p.Y * vh;
     }
 
-    private static void DrawSky(SceneLook look, int x, int y, int w, int h, float horizon) =>
-        Sky.Draw(x, y, w, h, horizon, ToRay(look.skyTopColor), ToRay(look.skyHorizonColor), ToRay(look.groundColor));
+    private void DrawSky(SceneLook look, int x, int y, int w, int h, float horizon) =>
+        sky.Draw(x, y, w, h, horizon, ToRay(look.skyTopColor), ToRay(look.skyHorizonColor), ToRay(look.groundColor));
 
     // ---- the lit pass ----
 
@@ -185,27 +186,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ForgetSurface();
         shadowMode = !pass.Shadowed ? 0 : pass.Quality.SoftShadows ? 2 : 1;
         CollectPointLights(pass.World, pass.Eye, pass.Quality.PointLights);
-        Use(Program(Surface.Plain, 0, false));
-        if (pass.Shadowed) SunShadows.BindTextures(shadows.SceneryDepth, shadows.MovingDepth);
+        Use(Program(Surface.Plain, 0));
+        if (pass.Shadowed) SunShadows.BindTexture(shadows.Depth);
         pass.Enter3D();
+        // What is opaque covers what is behind it: nothing to blend, and a blend reads every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawScenery();
         // The scenery is most of the frame's pixels: the rasteriser's threads start on it while the rest is sent.
         GlExtras.Flush();
         DrawGroups();
         SortObjects();
         foreach (var (_, r) in opaque) DrawRenderer(r.Mesh!, r.sharedMaterial ?? DefaultMaterial, r.transform.localToWorldMatrix);
+        Rlgl.EnableColorBlend();
         // The sky after the opaque scene and before what shows through: only the pixels left empty are filled.
         if (pass.Camera.clearFlags == CameraClearFlags.Skybox) DrawSkyBehind();
         foreach (var (_, r) in transparent) DrawRenderer(r.Mesh!, r.sharedMaterial!, r.transform.localToWorldMatrix);
         DrawCalls += particles.Draw(context, pass.Camera);
         overlay3D?.Invoke(context);
         pass.Leave3D();
-        if (pass.Shadowed) SunShadows.UnbindTextures();
+        if (pass.Shadowed) SunShadows.UnbindTexture();
     }
 
     /// <summary>
     /// The merged scenery in view (white material, colours in the vertices), nearest first, so hidden surfaces fail the
-    /// depth test before they are shaded.
+    /// depth test before they are shaded, and the pieces wider than a cell (the ground and what is laid on it) after
+    /// the rest, the highest first, so the ground is not shaded under a road; with shadows, each chunk's triangles
+    /// that face away from the sun are drawn after the others by a program that does not look the shadows up.
     /// </summary>
     private void DrawScenery()
     {
@@ -214,14 +221,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var chunk in statics.Chunks)
             if (pass.Frustum.Intersects(chunk.Min, chunk.Max))
                 visibleChunks.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, chunk.Min, chunk.Max)), chunk));
-        visibleChunks.Sort((a, b) => (a.chunk.Large, a.distance).CompareTo((b.chunk.Large, b.distance)));
+        visibleChunks.Sort(NearestFirstLayersDown);
         foreach (var (_, chunk) in visibleChunks)
         {
             // The static lamps' light and the glow are in the vertices: only the moving lights are added per pixel.
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(chunk.Min, chunk.Max) & ~staticLights,
-                MovingShade(chunk.Min, chunk.Max), chunk.Baked);
-            DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
-            Count(chunk.Mesh);
+            int lights = LightsReach(chunk.Min, chunk.Max) & ~staticLights, all = chunk.Mesh.TriangleCount * 3;
+            int sunward = shadowMode != 0 ? chunk.Sunward : all;
+            if (sunward > 0)
+            {
+                SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, lights, chunk.Baked);
+                MeshRange.Draw(chunk.Mesh, litMaterial, Matrix4x4.Identity, 0, sunward);
+                Count(chunk.Mesh);
+            }
+            if (sunward < all)
+            {
+                SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, lights, chunk.Baked, shadowed: false);
+                MeshRange.Draw(chunk.Mesh, litMaterial, Matrix4x4.Identity, sunward, all - sunward);
+                if (sunward == 0) Count(chunk.Mesh);
+            }
         }
     }
 
@@ -233,7 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var pose = group.Parent.localToWorldMatrix;
             var sphere = Frustum.Sphere(group.Min, group.Max, pose);
             if (!pass.Frustum.Intersects(sphere)) continue;
-            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(sphere), MovingShade(sphere), baked: true);
+            SetSurface(EColor.white, null, Vector2.Zero, Vector2.One, EColor.black, LightsReach(sphere), baked: true);
             DrawMesh(group.Mesh, litMaterial, Matrix4x4.Transpose(pose));
             Count(group.Mesh);
         }
@@ -267,21 +284,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly List<(float distance, StaticBatches.Chunk chunk)> visibleChunks = new();
+    private static readonly Comparison<(float distance, StaticBatches.Chunk chunk)> NearestFirstLayersDown = (a, b) =>
+        a.chunk.Large != b.chunk.Large ? a.chunk.Large.CompareTo(b.chunk.Large)
+        : a.chunk.Large && a.chunk.Max.Y != b.chunk.Max.Y ? b.chunk.Max.Y.CompareTo(a.chunk.Max.Y)
+        : a.distance.CompareTo(b.distance);
     private readonly List<(float distance, MeshRenderer renderer)> opaque = new(), transparent = new();
     private static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
     private static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);
 
     /// <summary>
-    /// The pass's program for a kind of surface lit by <paramref name="pointLights"/> point lights or more, reading
-    /// the moving objects' shadows where <paramref name="movingShadows"/>.
+    /// The pass's program for a kind of surface lit by <paramref name="pointLights"/> point lights or more, looking the
+    /// sun's shadows up where the pass does and <paramref name="shadowed"/>.
     /// </summary>
-    private LitShader Program(Surface surface, int pointLights, bool movingShadows)
+    private LitShader Program(Surface surface, int pointLights, bool shadowed = true)
     {
         int loop = 0;
         while (LightLoops[loop] < pointLights) loop++;
-        bool moving = movingShadows && shadowMode != 0;
-        int i = ((shadowMode * 2 + (moving ? 1 : 0)) * 3 + (int)surface) * LightLoops.Length + loop;
-        var p = programs[i] ??= new LitShader(new LitParts(ShadowTaps[shadowMode], moving, surface == Surface.Textured, LightLoops[loop], surface == Surface.Baked));
+        int taps = shadowed ? shadowMode : 0;
+        int i = (taps * 3 + (int)surface) * LightLoops.Length + loop;
+        var p = programs[i] ??= new LitShader(new LitParts(ShadowTaps[taps], surface == Surface.Textured, LightLoops[loop], surface == Surface.Baked));
         if (p.FrameSet != pass.Number)
         {
             SetFrame(p);
@@ -303,7 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Set("viewPos", pass.Eye);
         p.Set("fogColor", Rgb(look.fogColor));
         p.Set("fogDensity", look.fog ? look.fogDensity : 0f);
-        if (pass.Shadowed) SunShadows.SetUniforms(p, shadows.ViewProjection, shadows.Size, shadows.Texel, pass.Quality.SoftShadows);
+        if (p.LooksUpShadows) SunShadows.SetUniforms(p, shadows.ViewProjection, shadows.Size, shadows.Texel, pass.Quality.SoftShadows);
         p.PointLights = -1;
     }
 
@@ -348,7 +369,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls++;
         Triangles += mesh.TriangleCount;
-        if (shadowMode != 0) ShadowedDraws++;
+        if (lit.LooksUpShadows) ShadowedDraws++;
     }
 
     private static readonly Material DefaultMaterial = new(EColor.white, "Default");
@@ -357,7 +378,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var sphere = Frustum.Sphere(mesh.boundsMin, mesh.boundsMax, pose);
         SetSurface(material.color, material.mainTexture, material.mainTextureOffset, material.mainTextureScale, material.emissionColor,
-            LightsReach(sphere), MovingShade(sphere));
+            LightsReach(sphere));
         var drawn = gpu.Mesh(mesh);
         DrawMesh(drawn, litMaterial, Matrix4x4.Transpose(pose));
         Count(drawn);
@@ -368,10 +389,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector2 lastOffset = new(float.NaN), lastScale;
 
     private void SetSurface(EColor color, Crosstown.Engine.Rendering.Texture2D? texture, Vector2 offset, Vector2 scale, EColor emission, int pointLights,
-        bool movingShadows, bool baked = false)
+        bool baked = false, bool shadowed = true)
     {
         var surface = texture != null ? Surface.Textured : baked ? Surface.Baked : Surface.Plain;
-        Use(Program(surface, System.Numerics.BitOperations.PopCount((uint)pointLights), movingShadows));
+        Use(Program(surface, System.Numerics.BitOperations.PopCount((uint)pointLights), shadowed));
         if (pointLights != 0) SetPointLights(lit, pointLights);
         if (color != lastColor) litMaterial.Maps[0].Color = ToRay(color);
         if (texture != lastTexture || texture != null)
@@ -436,13 +457,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return reaching;
     }
 
-    /// <summary>Whether a moving object's shadow can fall on the box from <paramref name="min"/> to <paramref name="max"/> (the lit program then reads its map too).</summary>
-    private bool MovingShade(Vector3 min, Vector3 max) => shadowMode != 0 && shadows.MovingShadowsReach(min, max);
-
-    /// <summary>The same for a sphere (round a moving mesh's bounds), taken as the box round it.</summary>
-    private bool MovingShade((Vector3 centre, float radius) sphere) =>
-        shadowMode != 0 && shadows.MovingShadowsReach(sphere.centre - new Vector3(sphere.radius), sphere.centre + new Vector3(sphere.radius));
-
     /// <summary>Resets the cached surface state (the material's map may have been changed elsewhere).</summary>
     public void ForgetSurface()
     {
@@ -463,6 +477,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Dispose();
         groups.Dispose();
         particles.Dispose();
+        sky.Dispose();
         shadows.Dispose();
         foreach (var p in programs) p?.Dispose();
         UnloadShader(depth);

@@ -17,13 +17,13 @@ internal static class Shaders
     // cost its full price. The point lights' loop runs a count fixed in the program for the same reason.
 
     /// <summary>
-    /// The lines that choose a lit program's parts: shadow filter taps (0: none, 1, or 9) and whether the moving
-    /// objects' map is read too, a texture, how many point lights its loop adds (0 to <see cref="MaxPointLights"/>),
-    /// and whether the vertices bring light of their own (the static lamps', or a merged group's glow).
+    /// The lines that choose a lit program's parts: shadow filter taps (0: none, 1, or 9), a texture, how many point
+    /// lights its loop adds (0 to <see cref="MaxPointLights"/>), and whether the vertices bring light of their own
+    /// (the static lamps', or a merged group's glow).
     /// </summary>
     private static string Parts(LitParts parts) =>
-        "#version 330\n#define SHADOW_TAPS " + parts.ShadowTaps + "\n#define MOVING_SHADOWS " + (parts.MovingShadows ? 1 : 0) +
-        "\n#define TEXTURED " + (parts.Textured ? 1 : 0) + "\n#define POINT_LIGHTS " + parts.PointLights + "\n#define BAKED " + (parts.Baked ? 1 : 0) + "\n";
+        "#version 330\n#define SHADOW_TAPS " + parts.ShadowTaps + "\n#define TEXTURED " + (parts.Textured ? 1 : 0) +
+        "\n#define POINT_LIGHTS " + parts.PointLights + "\n#define BAKED " + (parts.Baked ? 1 : 0) + "\n";
 
     /// <summary>The lit vertex program with the given parts.</summary>
     public static string LitVertex(LitParts parts) => Parts(parts) + LitVertexBody;
@@ -121,27 +121,19 @@ internal static class Shaders
 
         #if SHADOW_TAPS > 0
         in vec3 fragLight;
-        // The scenery's depths and the moving objects' depths over the same square.
+        // The depths of the scenery and of the objects that move.
         uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
-        #if MOVING_SHADOWS
-        uniform sampler2DShadow movingMap;
-        #endif
 
-        // How lit a point of the map is by the scenery (and where a moving object's shadow can reach, by that
-        // too); each lookup is filtered by the sampler (four depth comparisons blended by distance), which gives
-        // an edge a texel wide.
-        float sunTap(vec3 p) {
-        #if MOVING_SHADOWS
-            return min(texture(shadowMap, p), texture(movingMap, p));
-        #else
-            return texture(shadowMap, p);
-        #endif
-        }
+        // How lit a point of the map is; each lookup is filtered by the sampler (four depth comparisons blended by
+        // distance), which gives an edge a texel wide.
+        float sunTap(vec3 p) { return texture(shadowMap, p); }
 
         // One tap, or from quality 3 nine taps for edges three texels wide.
         float sunShadow() {
-            vec3 p = fragLight;
+            // Outside the map the sampler reads its border, the far end, and beyond the far end the depth to compare
+            // is held there: everything out there is lit.
+            vec3 p = vec3(fragLight.xy, min(fragLight.z, 1.0));
         #if SHADOW_TAPS == 1
             float lit = sunTap(p);
         #else
@@ -151,9 +143,7 @@ internal static class Shaders
                     lit += sunTap(vec3(p.xy + vec2(x, y) * shadowTexel, p.z));
             lit /= 9.0;
         #endif
-            // Outside the map, and beyond its far end, everything is lit.
-            bool inside = all(greaterThan(p, vec3(0.0))) && all(lessThan(p, vec3(1.0)));
-            return inside ? lit : 1.0;
+            return lit;
         }
         #endif
 
@@ -218,4 +208,4 @@ internal static class Shaders
 }
 
 /// <summary>What a lit program is made of; each combination is compiled once, when first drawn with.</summary>
-internal readonly record struct LitParts(int ShadowTaps, bool MovingShadows, bool Textured, int PointLights, bool Baked);
+internal readonly record struct LitParts(int ShadowTaps, bool Textured, int PointLights, bool Baked);

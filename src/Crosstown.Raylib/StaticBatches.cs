@@ -14,7 +14,7 @@ namespace Crosstown.Raylib;
 internal sealed unsafe class StaticBatches : IDisposable
 {
     private const int MaxChunkVertices = 16_000;
-    private const float CellSize = 36f;
+    private const float CellSize = 36f, LargeCellSize = 4 * CellSize;
 
     public sealed class Chunk
     {
@@ -27,6 +27,11 @@ internal sealed unsafe class StaticBatches : IDisposable
         public bool Baked;
         /// <summary>Each vertex's glow, when the chunk holds glowing pieces (the lamps' light is added to it).</summary>
         public Vector4[]? Glow;
+        /// <summary>
+        /// The indices, from the first, of the triangles the sun can reach; those after them face away from it at every
+        /// corner, so no pixel of theirs looks its shadows up (see <see cref="FaceSun"/>).
+        /// </summary>
+        public int Sunward;
         public readonly List<Member> Members = new();
     }
 
@@ -114,10 +119,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     private sealed record Geometry(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices);
 
     /// <summary>One renderer's triangles as drawn (split near the lamps) and as they were, its colour and glow.</summary>
-    private sealed record Piece(Member Member, bool CastsShadows, bool Large, byte[] Colour, Vector4 Glow, Geometry Drawn, Geometry Whole);
+    private sealed record Piece(Member Member, bool CastsShadows, bool Large, float Top, byte[] Colour, Vector4 Glow, Geometry Drawn, Geometry Whole);
 
-    /// <summary>A triangle of a piece and the cell it is drawn with.</summary>
-    private readonly record struct Triangle(long Cell, int Piece, int First);
+    /// <summary>A triangle of a piece, the cell it is drawn with and the height of its piece's top.</summary>
+    private readonly record struct Triangle(long Cell, float Top, int Piece, int First);
 
     private void Rebuild(RenderRegistry world)
     {
@@ -149,13 +154,17 @@ internal sealed unsafe class StaticBatches : IDisposable
         var triangles = new List<Triangle>();
         for (int p = 0; p < pieces.Count; p++)
             for (int i = 0; i < geometry(pieces[p]).Indices.Length; i += 3)
-                triangles.Add(new Triangle(CellOf(pieces[p], geometry(pieces[p]), i), p, i));
-        triangles.Sort((a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Piece != b.Piece ? a.Piece.CompareTo(b.Piece) : a.First.CompareTo(b.First));
+                triangles.Add(new Triangle(CellOf(pieces[p], geometry(pieces[p]), i), pieces[p].Large ? pieces[p].Top : 0f, p, i));
+        // The large pieces (the ground and what is laid on it) are gathered by the height of their tops, the highest
+        // first, a chunk to a height and cell: drawn in that order, a road or a pavement comes before the ground under
+        // it, which then fails the depth test instead of being shaded and painted over.
+        triangles.Sort((a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Top != b.Top ? b.Top.CompareTo(a.Top)
+            : a.Piece != b.Piece ? a.Piece.CompareTo(b.Piece) : a.First.CompareTo(b.First));
         var builder = new ChunkBuilder(lit);
         for (int i = 0; i < triangles.Count; i++)
         {
             var t = triangles[i];
-            if (builder.VertexCount + 3 > MaxChunkVertices || (builder.VertexCount > 0 && t.Cell != triangles[i - 1].Cell))
+            if (builder.VertexCount + 3 > MaxChunkVertices || (builder.VertexCount > 0 && (t.Cell != triangles[i - 1].Cell || t.Top != triangles[i - 1].Top)))
                 into.Add(builder.Build(lamps));
             builder.Add(pieces[t.Piece], geometry(pieces[t.Piece]), t.Piece, t.First);
         }
@@ -186,17 +195,22 @@ internal sealed unsafe class StaticBatches : IDisposable
         var (c, e) = (r.sharedMaterial!.color, r.sharedMaterial.emissionColor);
         var size = max - min;
         return new Piece(new Member(r, pose, r.sharedMaterial, r.sharedMaterial.version, mesh, mesh.version), r.castShadows,
-            MathF.Max(size.X, size.Z) > CellSize, [ToByte(c.r), ToByte(c.g), ToByte(c.b), 255], r.sharedMaterial.isEmissive ? new Vector4(e.r, e.g, e.b, 0f) : Vector4.Zero,
+            MathF.Max(size.X, size.Z) > CellSize, max.Y,
+            [ToByte(c.r), ToByte(c.g), ToByte(c.b), 255], r.sharedMaterial.isEmissive ? new Vector4(e.r, e.g, e.b, 0f) : Vector4.Zero,
             drawn, whole);
     }
 
-    /// <summary>The cell a triangle is drawn with: its renderer's, or for a large piece the triangle's own; large ones sort after the rest.</summary>
+    /// <summary>
+    /// The cell a triangle is drawn with: its renderer's, or for a large piece the triangle's own in cells four times
+    /// as wide (a chunk of them holds one height of top, and there are few of those); large ones sort after the rest.
+    /// </summary>
     private static long CellOf(Piece piece, Geometry geometry, int first)
     {
         var p = piece.Large
             ? (geometry.Positions[geometry.Indices[first]] + geometry.Positions[geometry.Indices[first + 1]] + geometry.Positions[geometry.Indices[first + 2]]) / 3f
             : piece.Member.Pose.Translation;
-        long x = (long)MathF.Floor(p.X / CellSize) + (1 << 20), z = (long)MathF.Floor(p.Z / CellSize) + (1 << 20);
+        float size = piece.Large ? LargeCellSize : CellSize;
+        long x = (long)MathF.Floor(p.X / size) + (1 << 20), z = (long)MathF.Floor(p.Z / size) + (1 << 20);
         return ((piece.Large ? 1L : 0L) << 60) | (x << 30) | z;
     }
 
@@ -256,6 +270,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             built.Baked = lit && (built.Baked || glowing);
             if (built.Baked && glowing) built.Glow = [.. glows];
             built.Mesh = GpuCache.Upload([.. positions], [.. normals], [.. uvs], [.. indices], [.. colours], built.Baked ? built.Glow ?? new Vector4[positions.Count] : null);
+            built.Sunward = indices.Count;
             glows.Clear();
             glowing = false;
             positions.Clear();
@@ -268,6 +283,53 @@ internal sealed unsafe class StaticBatches : IDisposable
             lastPiece = -1;
             return built;
         }
+    }
+
+    // The sun the chunks' triangles were last sorted for, and the build they belong to.
+    private Vector3? facedSun;
+    private int facedBuild;
+    private ushort[] sunwardScratch = [], awayScratch = [];
+
+    // A triangle counts as facing the sun while any corner turns to it by more than this (below zero, so the sort holds
+    // until the sun has turned half a degree), and the sort is made again when it has turned a quarter of one.
+    private const float FacingMargin = -0.009f;
+    private const float FacingTurn = 0.99999048f;
+
+    /// <summary>
+    /// Sorts each chunk's triangles so those the sun can shine on come first: a triangle with every corner turned away
+    /// from the sun gets none of its light (the lit programs work it out per corner), so it is drawn without looking
+    /// its shadows up, the costliest part of a lit pixel on the software rasteriser. Only chunks whose order changes
+    /// are uploaded again; a sun that turns flips a face now and then.
+    /// </summary>
+    public void FaceSun(Vector3 sunDir)
+    {
+        if (facedSun is { } last && facedBuild == BuildCount && Vector3.Dot(last, sunDir) > FacingTurn) return;
+        (facedSun, facedBuild) = (sunDir, BuildCount);
+        foreach (var chunk in chunks) Sort(chunk, -sunDir);
+    }
+
+    private void Sort(Chunk chunk, Vector3 toSun)
+    {
+        var mesh = chunk.Mesh;
+        var normals = mesh.NormalsAs<Vector3>();
+        var indices = mesh.IndicesAs<ushort>();
+        if (sunwardScratch.Length < indices.Length) (sunwardScratch, awayScratch) = (new ushort[indices.Length], new ushort[indices.Length]);
+        int sunward = 0, away = 0;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            ushort a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            bool lit = MathF.Max(Vector3.Dot(normals[a], toSun), MathF.Max(Vector3.Dot(normals[b], toSun), Vector3.Dot(normals[c], toSun))) > FacingMargin;
+            var into = lit ? sunwardScratch : awayScratch;
+            ref int at = ref lit ? ref sunward : ref away;
+            (into[at], into[at + 1], into[at + 2]) = (a, b, c);
+            at += 3;
+        }
+        chunk.Sunward = sunward;
+        var sorted = sunwardScratch.AsSpan(0, sunward);
+        if (sorted.SequenceEqual(indices[..sunward])) return;
+        sorted.CopyTo(indices);
+        awayScratch.AsSpan(0, away).CopyTo(indices[sunward..]);
+        Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RMesh.VboIdIndexIndices, mesh.Indices, indices.Length * sizeof(ushort), 0);
     }
 
     private readonly List<PackedLight> reaching = new();

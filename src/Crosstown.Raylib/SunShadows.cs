@@ -16,18 +16,27 @@ namespace Crosstown.Raylib;
 /// view in the sun's space, its side rounded up to whole steps and its centre to sixteenths of it, so that it
 /// holds still while the camera moves a little (shadow edges neither crawl nor swim). The scenery's depths are
 /// drawn into a map of their own only when the square moves on, the sun turns by a quarter of a degree or the
-/// scenery changes; the objects that move are drawn each frame into a second map over the same square, and the lit
-/// programs read both (a second lookup on the rasteriser's threads costs less than copying the scenery's depths on
-/// the drawing thread), the second only for surfaces where a moving object's shadow can fall this frame. A square that moves on a little is drawn into a spare map a few thousand triangles a frame
+/// scenery changes; a square that moves on a little is drawn into a spare map a few thousand triangles a frame
 /// while the old one is still shown, so a turning sun or a driving camera never costs a whole redraw in one frame.
+/// The lit programs read one map: a copy of the scenery's with the objects that move drawn over it each frame.
+/// Where they were drawn is copied back from the scenery's map the next frame, a few small patches, so a pixel
+/// pays for one lookup (on the software rasteriser a lookup costs about as much as the rest of a lit pixel).
 /// </summary>
 internal sealed class SunShadows : IDisposable
 {
     private readonly GpuCache gpu;
     private readonly RMaterial depthMaterial;
-    private (uint fbo, uint depth) moving;
-    // The scenery's map the lit pass reads, and the spare one the next square is drawn into.
+    // The scenery's map, and the spare one the next square is drawn into.
     private SceneryMap shown = new(), next = new();
+    // The map the lit pass reads, the scenery map and square it was copied from, and the patches this frame's
+    // moving objects drew on.
+    private (uint fbo, uint depth) read;
+    private SceneryMap? copied;
+    private Square? copiedKey;
+    private Matrix4x4 readView, readProjection;
+    private readonly List<Patch> patches = new();
+    // The spare map was completed last frame: it is shown from this one, when its drawing is done with.
+    private bool nextComplete;
 
     // Triangles of scenery drawn into the spare map per frame.
     private const int TrianglesPerFrame = 8000;
@@ -35,6 +44,9 @@ internal sealed class SunShadows : IDisposable
     private const float SunTurn = 0.99999048f;
 
     private readonly record struct Square(Vector3 Focus, Vector3 Dir, float Side, int Size, int Builds);
+
+    /// <summary>A rectangle of the map in texels, from its bottom left.</summary>
+    private readonly record struct Patch(int X, int Y, int Width, int Height);
 
     private sealed class SceneryMap
     {
@@ -49,10 +61,8 @@ internal sealed class SunShadows : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
-    /// <summary>The scenery's depth texture the lit pass reads.</summary>
-    public uint SceneryDepth => shown.Target.depth;
-    /// <summary>The moving objects' depth texture the lit pass reads.</summary>
-    public uint MovingDepth => moving.depth;
+    /// <summary>The depth texture the lit pass reads: the scenery's and this frame's moving objects'.</summary>
+    public uint Depth => read.depth;
     /// <summary>World to the map's clip space.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
     /// <summary>Metres per texel (for the lookup's offset off the surface).</summary>
@@ -69,6 +79,12 @@ internal sealed class SunShadows : IDisposable
     {
         DrawCalls = Triangles = 0;
         EnsureMaps(quality.ShadowMapSize);
+        if (nextComplete)
+        {
+            (shown, next) = (next, shown);
+            next.Key = null;
+            nextComplete = false;
+        }
 
         var dir = Vector3.Normalize(sun.transform.forward);
         var latest = next.Key ?? shown.Key;
@@ -93,20 +109,44 @@ internal sealed class SunShadows : IDisposable
         else if (current != wanted || next.Key != null)
         {
             if (next.Key == null) Begin(next, wanted, view, Orthographic(side, 400f));
-            if (DrawScenery(next, statics, TrianglesPerFrame))
-            {
-                (shown, next) = (next, shown);
-                next.Key = null;
-            }
+            nextComplete = DrawScenery(next, statics, TrianglesPerFrame);
         }
 
-        // The moving objects over the square the lit pass reads.
-        var viewProjection = shown.View * shown.Projection;
+        CopyScenery();
+        DrawMoving(world, statics, groups);
+        ViewProjection = readView * readProjection;
+        Texel = copiedKey!.Value.Side / Size;
+    }
+
+    /// <summary>
+    /// Brings the read map back to the shown scenery's depths: all of it when the shown map is new, else only the
+    /// patches the moving objects drew on last frame.
+    /// </summary>
+    private void CopyScenery()
+    {
+        if (copied != shown || copiedKey != shown.Key)
+        {
+            GlExtras.Blit(shown.Target.fbo, read.fbo, (0, 0, Size, Size), (0, 0, Size, Size), depth: true, smooth: false);
+            (copied, copiedKey, readView, readProjection) = (shown, shown.Key, shown.View, shown.Projection);
+        }
+        else
+        {
+            foreach (var p in patches)
+            {
+                var area = (p.X, p.Y, p.X + p.Width, p.Y + p.Height);
+                GlExtras.Blit(shown.Target.fbo, read.fbo, area, area, depth: true, smooth: false);
+            }
+        }
+        patches.Clear();
+    }
+
+    /// <summary>The objects that move, over the scenery's depths in the read map; each leaves a patch to copy back.</summary>
+    private void DrawMoving(RenderRegistry world, StaticBatches statics, RigidGroups groups)
+    {
+        var viewProjection = readView * readProjection;
         var reach = new Frustum(viewProjection);
-        BeginTextureMode(Target(moving));
-        ClearBackground(RColor.White);
-        BeginDepth(shown.Projection, shown.View);
-        movingShade.Clear();
+        BeginTextureMode(AsRenderTexture(read, Size));
+        BeginDepth(readProjection, readView);
         foreach (var group in groups.Groups)
         {
             if (!group.CastsShadows) continue;
@@ -114,7 +154,7 @@ internal sealed class SunShadows : IDisposable
             var sphere = Frustum.Sphere(group.Min, group.Max, pose);
             if (!reach.Intersects(sphere)) continue;
             Draw(group.Mesh, Matrix4x4.Transpose(pose));
-            AddShade(sphere, dir, statics.Bottom);
+            AddPatch(sphere, viewProjection, readProjection.M11);
         }
         foreach (var r in world.Renderers)
         {
@@ -123,37 +163,24 @@ internal sealed class SunShadows : IDisposable
             var sphere = Frustum.Sphere(mesh.boundsMin, mesh.boundsMax, pose);
             if (!reach.Intersects(sphere)) continue;
             Draw(gpu.Mesh(mesh), Matrix4x4.Transpose(pose));
-            AddShade(sphere, dir, statics.Bottom);
+            AddPatch(sphere, viewProjection, readProjection.M11);
         }
         EndDepth();
         EndTextureMode();
-        ViewProjection = viewProjection;
-        Texel = shown.Key!.Value.Side / Size;
     }
 
-    // The boxes the moving objects' shadows can fall in this frame: each caster's box swept along the sun down to
-    // the lowest scenery.
-    private readonly List<(Vector3 min, Vector3 max)> movingShade = new();
-
-    private void AddShade((Vector3 centre, float radius) caster, Vector3 sunDir, float bottom)
+    /// <summary>
+    /// The map's texels a caster's sphere covers (the sun's view is orthographic: a disc of its radius), two texels
+    /// over; <paramref name="scale"/> is the projection's, clip units a metre.
+    /// </summary>
+    private void AddPatch((Vector3 centre, float radius) sphere, Matrix4x4 viewProjection, float scale)
     {
-        var (centre, radius) = caster;
-        var low = centre - new Vector3(radius);
-        var high = centre + new Vector3(radius);
-        float length = Math.Max(high.Y - bottom, 0f) / Math.Max(-sunDir.Y, 0.15f);
-        var far = sunDir * Math.Min(length, MaxShadowLength);
-        movingShade.Add((Vector3.Min(low, low + far), Vector3.Max(high, high + far)));
-    }
-
-    // Longer shadows than this (a sun at the horizon) are cut short; the map's square is not much wider anyway.
-    private const float MaxShadowLength = 60f;
-
-    /// <summary>Whether a moving object's shadow can fall on the box from <paramref name="min"/> to <paramref name="max"/> this frame.</summary>
-    public bool MovingShadowsReach(Vector3 min, Vector3 max)
-    {
-        foreach (var (low, high) in movingShade)
-            if (low.X <= max.X && high.X >= min.X && low.Y <= max.Y && high.Y >= min.Y && low.Z <= max.Z && high.Z >= min.Z) return true;
-        return false;
+        var clip = Vector3.Transform(sphere.centre, viewProjection);
+        float half = Size / 2f;
+        float radius = sphere.radius * scale * half + 2f;
+        int x0 = Math.Max(0, (int)MathF.Floor((clip.X + 1f) * half - radius)), x1 = Math.Min(Size, (int)MathF.Ceiling((clip.X + 1f) * half + radius));
+        int y0 = Math.Max(0, (int)MathF.Floor((clip.Y + 1f) * half - radius)), y1 = Math.Min(Size, (int)MathF.Ceiling((clip.Y + 1f) * half + radius));
+        if (x1 > x0 && y1 > y0) patches.Add(new Patch(x0, y0, x1 - x0, y1 - y0));
     }
 
     /// <summary>Whether the square has moved or grown so far, or the sun turned so far, that the old one would leave shadows out.</summary>
@@ -251,17 +278,15 @@ internal sealed class SunShadows : IDisposable
     {
         if (Size == size) return;
         Release();
-        moving = DepthTarget(size);
+        read = DepthTarget(size);
         shown = new SceneryMap { Target = DepthTarget(size) };
         next = new SceneryMap { Target = DepthTarget(size) };
-        GlExtras.MakeShadowSampler(moving.depth);
-        GlExtras.MakeShadowSampler(shown.Target.depth);
-        GlExtras.MakeShadowSampler(next.Target.depth);
+        GlExtras.MakeShadowSampler(read.depth);
         Size = size;
     }
 
-    /// <summary>The texture units the lit programs read the scenery's and the moving objects' maps from.</summary>
-    private const int ScenerySlot = 10, MovingSlot = 11;
+    /// <summary>The texture unit the lit programs read the map from.</summary>
+    private const int ShadowSlot = 10;
 
     /// <summary>
     /// The uniforms a lit program with shadows reads: the map's view, its texel (in map units for the filter
@@ -273,26 +298,21 @@ internal sealed class SunShadows : IDisposable
         p.Set("lightVP", Matrix4x4.Transpose(viewProjection));
         p.Set("shadowTexel", (soft ? 1.25f : 1f) / Math.Max(size, 1));
         p.Set("shadowNormalOffset", metresPerTexel * 1.5f);
-        p.SetSampler("shadowMap", ScenerySlot);
-        p.SetSampler("movingMap", MovingSlot);
+        p.SetSampler("shadowMap", ShadowSlot);
     }
 
-    /// <summary>Puts the two maps' depth textures on the lit programs' shadow units for the draws that follow.</summary>
-    public static void BindTextures(uint sceneryDepth, uint movingDepth)
+    /// <summary>Puts the map's depth texture on the lit programs' shadow unit for the draws that follow.</summary>
+    public static void BindTexture(uint depth)
     {
-        Rlgl.ActiveTextureSlot(ScenerySlot);
-        Rlgl.EnableTexture(sceneryDepth);
-        Rlgl.ActiveTextureSlot(MovingSlot);
-        Rlgl.EnableTexture(movingDepth);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(depth);
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Lets go of the shadow units after drawing.</summary>
-    public static void UnbindTextures()
+    /// <summary>Lets go of the shadow unit after drawing.</summary>
+    public static void UnbindTexture()
     {
-        Rlgl.ActiveTextureSlot(MovingSlot);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(ScenerySlot);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
@@ -314,11 +334,13 @@ internal sealed class SunShadows : IDisposable
 
     private void Release()
     {
-        foreach (var fbo in new[] { moving.fbo, shown.Target.fbo, next.Target.fbo })
+        foreach (var fbo in new[] { read.fbo, shown.Target.fbo, next.Target.fbo })
             if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
-        moving = default;
+        read = default;
         shown = new SceneryMap();
         next = new SceneryMap();
+        (copied, copiedKey, nextComplete) = (null, null, false);
+        patches.Clear();
         Size = 0;
     }
 

@@ -171,36 +171,60 @@ public sealed class WindowBackend : IHostBackend
     }
 
     /// <summary>
-    /// Draws the frame into the target it needs: anti-aliased, the whole frame at twice the size, filtered down; at a
-    /// render scale below 1, the 3D scene smaller and stretched under the texts and UI drawn at full size; else all of it
-    /// straight into the window.
+    /// Draws the new scene once into the window's back buffer, which the next frame clears, and waits for it: its
+    /// scenery is merged, its programs compiled for the window's own buffers, its pictures and shadow maps drawn, all
+    /// while the last frame of the scene before still shows.
     /// </summary>
+    public void PrepareScene(EngineContext context)
+    {
+        if (disposed || IsWindowMinimized()) return;
+        DrawFrame(context, into: null);
+        GlExtras.Finish();
+    }
+
+    /// <summary>The frame into the window, with the statistics and the notice over it.</summary>
     public DrawReport Draw(EngineContext context)
     {
         lastContext = context;
         drewLastFrame = !IsWindowMinimized();
         if (!drewLastFrame) return default;
+        renderScale.Observe(FrameStats.Of(context).WorkMs);
+        var report = DrawFrame(context, into: null);
         var screen = ScreenState.Of(context);
-        int k = SamplesPerSide(context, screen);
-        var target = PickTarget(context, screen, k);
-        var items = PrepareFrame(context, screen.ScaleFactor * k);
-        // Super-sampled, the UI is drawn into the target with the scene; else over the stretched scene at the window's size.
-        if (target is { } offscreen) DrawInto(offscreen, context, items, screen.ScaleFactor * k, withUi: k > 1);
-        BeginDrawing();
-        if (target is { } drawn)
-            DrawTexturePro(drawn.Texture, new Rectangle(0, 0, drawn.Texture.Width, -drawn.Texture.Height),
-                new Rectangle(0, 0, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        else DrawScene(context, screen.Width, screen.Height);
-        if (k == 1) DrawUi(context, items, screen.Width, screen.ScaleFactor);
-        var report = new DrawReport(scene.DrawCalls, scene.Triangles);
         statsOverlay.Draw(FrameStats.Of(context), report, fonts, renderScale.Scale, screen.Height);
         notice.Draw(fonts, screen.Width, screen.Height, context.Clock.UnscaledTimeExact);
         EndDrawing();
         return report;
     }
 
+    /// <summary>
+    /// Draws the frame into the window (left open for more), or <paramref name="into"/> a target of the window's size
+    /// (left bound), by the path it needs: anti-aliased, the whole frame at twice the size, filtered down; at a render
+    /// scale below 1, the 3D scene smaller and stretched under the texts and UI drawn at full size; else all of it
+    /// straight in.
+    /// </summary>
+    private DrawReport DrawFrame(EngineContext context, RenderTexture2D? into)
+    {
+        var screen = ScreenState.Of(context);
+        int k = SamplesPerSide(context, screen);
+        var target = PickTarget(screen, k);
+        var items = PrepareFrame(context, screen.ScaleFactor * k);
+        // Super-sampled, the UI is drawn into the target with the scene; else over the stretched scene at the window's size.
+        if (target is { } offscreen) DrawInto(offscreen, context, items, screen.ScaleFactor * k, withUi: k > 1);
+        if (into is { } capture) BeginTextureMode(capture);
+        else BeginDrawing();
+        // Copied and stretched in one step, filtered, nothing blended: a textured quad over the window would cost a
+        // texture lookup and a blend for every one of its pixels.
+        if (target is { } drawn)
+            GlExtras.Blit(drawn.Id, into?.Id ?? 0, (0, 0, drawn.Texture.Width, drawn.Texture.Height), (0, 0, screen.Width, screen.Height),
+                depth: false, smooth: true);
+        else DrawScene(context, screen.Width, screen.Height);
+        if (k == 1) DrawUi(context, items, screen.Width, screen.ScaleFactor);
+        return new DrawReport(scene.DrawCalls, scene.Triangles);
+    }
+
     /// <summary>The target the frame is first drawn into: the super-sampling one, a smaller one for the scene, or none (the window).</summary>
-    private RenderTexture2D? PickTarget(EngineContext context, ScreenState screen, int k)
+    private RenderTexture2D? PickTarget(ScreenState screen, int k)
     {
         if (k > 1)
         {
@@ -208,7 +232,6 @@ public sealed class WindowBackend : IHostBackend
             return superSample.Get(screen.Width * k, screen.Height * k);
         }
         superSample.Release();
-        renderScale.Observe(FrameStats.Of(context).WorkMs);
         if (renderScale.Scale >= 1f)
         {
             renderScale.Release();
@@ -295,8 +318,8 @@ public sealed class WindowBackend : IHostBackend
     }
 
     /// <summary>
-    /// Writes the last frame as a PNG: it is drawn again, off screen, from the same state, so the picture does not
-    /// depend on what the driver keeps of the back buffer.
+    /// Writes the last frame as a PNG: it is drawn again, off screen, from the same state and by the same path (a
+    /// render scale below 1 shows), so the picture does not depend on what the driver keeps of the back buffer.
     /// </summary>
     public bool SaveScreenshot(string path)
     {
@@ -331,16 +354,14 @@ public sealed class WindowBackend : IHostBackend
 
     private unsafe Image CaptureImage()
     {
-        var context = lastContext!;
-        var screen = ScreenState.Of(context);
-        int k = SamplesPerSide(context, screen);
-        var target = LoadRenderTexture(screen.Width * k, screen.Height * k);
-        DrawInto(target, context, PrepareFrame(context, screen.ScaleFactor * k), screen.ScaleFactor * k, withUi: true);
+        var screen = ScreenState.Of(lastContext!);
+        var target = LoadRenderTexture(screen.Width, screen.Height);
+        DrawFrame(lastContext!, target);
+        EndTextureMode();
         var image = LoadImageFromTexture(target.Texture);
         UnloadRenderTexture(target);
         ImageFlipVertical(ref image);
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        if (k > 1) ImageResize(ref image, screen.Width, screen.Height);
         // Blending leaves the target's alpha below one where see-through things were drawn; the window shows
         // every pixel opaque, and so does the picture.
         var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4);

@@ -35,6 +35,7 @@ public sealed class GameHost : IDisposable
         context.Scenes.Loaded += _ =>
         {
             context.Store.Flush();
+            backend.PrepareScene(context);
             backend.RestartFrameClock();
             frameTicks.Restart();
             // A scene starts level: a tilt or an axis held in the last one means nothing here.

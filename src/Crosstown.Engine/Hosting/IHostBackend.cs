@@ -28,6 +28,13 @@ public interface IHostBackend : IDisposable
     void RestartFrameClock() { }
 
     /// <summary>
+    /// A scene has just been built and woken (its Starts still to come): a backend may make ready now, as part of the
+    /// load, what drawing the scene first costs (its merged scenery, the programs it is drawn with, its pictures),
+    /// so that its first frame is an ordinary one and not a stall the player sees.
+    /// </summary>
+    void PrepareScene(EngineContext context) { }
+
+    /// <summary>
     /// Publishes the window's size to <paramref name="screen"/>, then feeds this frame's device events into
     /// <paramref name="input"/> (the pointer in reference pixels of that size).
     /// </summary>

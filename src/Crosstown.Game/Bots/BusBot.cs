@@ -435,7 +435,7 @@ public sealed class BusBot : IBot
     /// </summary>
     private bool CanWait(Vector2 me, float at, Vector2 him, float slack = 0f)
     {
-        if ((NextWall(at - direction * OpeningHalfWidth) - at) * direction < BendHalfLength + BusHalfLength + 1f) return false;
+        if ((NextWall(at - direction * OpeningHalfWidth) - at) * direction < BendHalfLength + BusHalfLength + 0.5f) return false;
         float wait = WaitAt(at);
         float busTime = TimeToBendEnd(me, at) + MathF.Max((wait - at) * direction - BendHalfLength, 0f) / BendSpeed;
         float ram = wait - direction * (BusHalfLength + RamDistance);

@@ -8,8 +8,9 @@ namespace Crosstown.Game.Levels;
 /// few seconds, so an idle bus loses; on foot, enough for a runner who keeps going and steps aside for the hunting
 /// cars, so one who dawdles or detours runs out of time. A rival gives a runner who keeps going the six or seven
 /// seconds that stepping aside for the hunting cars costs. Where the bus starts, which of the rail's gaps it can use
-/// (his obstacles and the bollard lines close stretches of his side; some lines stand at the wheel only) and how its
-/// fuse holds out decide how late in his run a bus driver can knock him down: early on level 1, near the flag on 10.
+/// (his obstacles and the bollard lines close stretches of his side; some lines stand at the wheel only, some on foot
+/// only) and how its fuse holds out decide how late in his run a bus driver can knock him down: early on level 1, near
+/// the flag on 10.
 /// </summary>
 public static class LevelCatalog
 {
@@ -119,12 +120,13 @@ public static class LevelCatalog
         new()
         {
             Number = 9, TimeOfDay = 0.92f, CheckpointBonus = 2, TotalTime = 38.5f, VersusTime = 50f, StartX = 260f, FinishX = 20f,
-            BollardLines = [205f, 140f, 74f],
-            VersusBollardLines = [160f],
+            BollardLines = [205f, 140f],
+            RunnerBollardLines = [74f],
+            VersusBollardLines = [174f],
             Checkpoints = [225f, 172f, 134f, 80f, 40f],
             Chasers = [new(205f, 0f, 8f), new(165f, 0f, 12f), new(110f, 0f, 12f), new(45f, 0f, 24f)],
             BusStartX = 290f,
-            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 96f, 72f], [230f, 190f, 175f, 125f, 70f]),
+            Fuse = new(15f, 7, [232f, 200f, 168f, 136f, 96f, 72f], [230f, 150f, 95f]),
             Race = new(305f, 6.2f),
             FatalZones = [new("Flooded Ditch", 150f, -8.5f, 40f, 5f)],
         },

@@ -36,6 +36,12 @@ public sealed record LevelData
     public float[] BollardLines { get; init; } = [];
     /// <summary>More lines of bollards, at the wheel only: they close stretches of his side where a bus could lie in wait.</summary>
     public float[] VersusBollardLines { get; init; } = [];
+    /// <summary>More lines of bollards, on foot only: they keep the hunting cars off a stretch the bus must still reach.</summary>
+    public float[] RunnerBollardLines { get; init; } = [];
+
+    /// <summary>The lines of bollards that stand in <paramref name="mode"/>.</summary>
+    public IEnumerable<float> BollardLinesIn(PlayMode mode) =>
+        BollardLines.Concat(mode == PlayMode.Versus ? VersusBollardLines : RunnerBollardLines);
     /// <summary>A time of day the level keeps (0 midnight, 0.5 noon); null: the city's own light.</summary>
     public float? TimeOfDay { get; init; }
     public FatalZone[] FatalZones { get; init; } = [];

@@ -44,8 +44,7 @@ public static class LevelSceneBuilder
         if (mode == PlayMode.Runner) cleared.AddRange(LevelRuleBuilder.Bikes(scene, level, hud.BikeBars));
         foreach (var zone in level.FatalZones) LevelRuleBuilder.FatalZone(scene, zone);
         float southEdge = LevelRules.EnvironmentFor(level.Number) == "Level2" ? CityRoads.QuayEdgeZ + 0.5f : -14f;
-        foreach (var x in level.BollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
-        if (mode == PlayMode.Versus) foreach (var x in level.VersusBollardLines) LevelRuleBuilder.BollardLine(scene, x, southEdge);
+        foreach (var x in level.BollardLinesIn(mode)) LevelRuleBuilder.BollardLine(scene, x, southEdge);
         RoadCuts.Build(scene, level, mode, southEdge);
         if (level.Race is { } race) cleared.Add(LevelRuleBuilder.Rival(scene, level, race));
         if (level.Race != null || level.Fuse != null)

@@ -14,7 +14,9 @@ public sealed class LevelTimeOfDay : Behaviour
     /// <summary>0 midnight, 0.25 sunrise, 0.5 noon, 0.75 sunset.</summary>
     public float timeOfDay;
 
-    public override void Start()
+    // When the scene wakes (the builder has set the time by then), so the lamps it adds are there when the renderer
+    // makes the scene ready, not split into the scenery in the level's first frame.
+    public override void Awake()
     {
         var day = FindObjectOfType<DayNightController>();
         // The city's root is the object that carries its road network.

@@ -130,7 +130,7 @@ public static class LevelValidator
             foreach (float x in new[] { obstacle.X, far })
                 if (OnStreet(x, 0f) || streets.IsRaised(x, 2f)) { problems.Add($"the {obstacle.Kind} at x {obstacle.X:0} stands on a street or a raised stretch"); break; }
         }
-        foreach (float x in level.BollardLines.Concat(level.VersusBollardLines))
+        foreach (float x in level.BollardLines.Concat(level.VersusBollardLines).Concat(level.RunnerBollardLines))
             if (OnStreet(x, 0.5f) || streets.IsRaised(x, 2f)) problems.Add($"the line of bollards at x {x:0} stands on a street or a raised stretch");
         foreach (float x in level.Checkpoints)
             if (streets.IsRaised(x) && MathF.Abs(streets.RouteFloor(x) - streets.RouteFloor(x + 1f)) > 0.01f) problems.Add($"the checkpoint at x {x:0} stands on stairs");

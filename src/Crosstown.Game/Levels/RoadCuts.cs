@@ -19,7 +19,7 @@ public sealed class RoadCuts : Behaviour
     public static RoadCuts Build(Scene scene, LevelData level, PlayMode mode, float southEdge)
     {
         var cuts = new GameObject("Road Cuts", scene).AddComponent<RoadCuts>();
-        foreach (float x in mode == PlayMode.Versus ? level.BollardLines.Concat(level.VersusBollardLines) : level.BollardLines)
+        foreach (float x in level.BollardLinesIn(mode))
             cuts.walls.Add((new Vector3(x, 0f, RailZ), new Vector3(x, 0f, southEdge), false));
         foreach (var obstacle in LevelObstacles.For(level.Number))
         {

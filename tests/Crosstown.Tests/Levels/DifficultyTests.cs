@@ -59,9 +59,13 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
         Assert.All(table.Rows.Where(r => (int)r.Mode == mode), r => Assert.True(r.Normal.Won, $"level {r.Level}: {r.Normal.Reason}"));
         Assert.InRange(table.Share(1, mode), firstAtLeast, 0.55f);
         Assert.InRange(table.Share(10, mode), 0.05f, lastAtMost);
-        // At the wheel levels 4, 8 and 9 let the bus get him early on their new streets: they stand out of the climb for
-        // now, and the climb is read over the others.
+        // At the wheel levels 4 and 8 have one gap the bus can wait at, halfway along his run on level 4 and at two thirds
+        // on level 8, and level 9's gap lies before the last container, leaving a third of its clock, more than level 8
+        // leaves: they stand out of the climb for now, and the climb is read over the others. None of them gives more
+        // away than the first level does, give or take a tenth.
         var climbing = Enumerable.Range(1, 10).Where(l => mode == 1 || l is not (4 or 8 or 9)).ToArray();
+        foreach (int level in Enumerable.Range(1, 10).Except(climbing))
+            Assert.True(table.Share(level, mode) <= table.Share(1, mode) + 0.1f, $"level {level} leaves {table.Share(level, mode):0.00} of its clock");
         // The first levels already climb: the fourth (or the next that climbs) leaves a tenth of its clock less than level 1.
         int early = climbing.First(l => l >= 4);
         Assert.True(table.Share(early, mode) <= table.Share(1, mode) - 0.1f, $"level 1 leaves {table.Share(1, mode):0.00}, level {early} {table.Share(early, mode):0.00}");

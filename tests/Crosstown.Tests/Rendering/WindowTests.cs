@@ -213,9 +213,9 @@ public class WindowTests
         var behind = new Vector3(0f, 0f, 3.5f);
         var open = new Vector3(-3.5f, 0f, 3.5f);
         int Sum((byte r, byte g, byte b) c) => c.r + c.g + c.b;
-        // The scene's first frame looks them up all the same: the programs that do are compiled while it loads.
-        game.Play(1);
-        Assert.True(game.Backend.LastShadowedDraws > 0, "the first frame at night did not look up the shadows");
+        // The scene is drawn once while it loads, and that drawing looks them up all the same: the programs that do
+        // are compiled then, not at dawn.
+        Assert.True(game.Backend.LastShadowedDraws > 0, "the load at night did not look up the shadows");
 
         // Night: the sun turns while it is down (as a day cycle turns it), and nothing looks its shadows up.
         var sun = game.Host.Scene.Find("Sun")!;

@@ -18,11 +18,11 @@ public sealed class WindowGame : IDisposable
     public WindowBackend Backend { get; }
     public GameHost Host { get; }
 
-    /// <summary>A window running one scene "Test" made by <paramref name="build"/>.</summary>
-    public WindowGame(Action<Scene> build, int width = 640, int height = 360)
-        : this(context => context.Scenes.Add("Test", build), width, height, "Crosstown test") => Host.LoadScene("Test");
+    /// <summary>A window running one scene "Test" made by <paramref name="build"/>, its 3D scene drawn at <paramref name="renderScale"/>.</summary>
+    public WindowGame(Action<Scene> build, int width = 640, int height = 360, float renderScale = 1f)
+        : this(context => context.Scenes.Add("Test", build), width, height, "Crosstown test", renderScale) => Host.LoadScene("Test");
 
-    private WindowGame(Action<EngineContext> register, int width, int height, string title)
+    private WindowGame(Action<EngineContext> register, int width, int height, string title, float renderScale = 1f)
     {
         // A window opened by a test outside the window collection would meet another test's window.
         if (!WindowTests.IsRunning) throw new InvalidOperationException("a test that opens a window is a [WindowFact] or a [WindowTheory]");
@@ -31,7 +31,7 @@ public sealed class WindowGame : IDisposable
         Context.Log.Echo = false;
         register(Context);
         // Uncapped: a test waits for nothing, and each frame is 1/60 s of game time however long it takes to draw.
-        Backend = new WindowBackend(new WindowSettings(width, height, Title: title, TargetFps: 0));
+        Backend = new WindowBackend(new WindowSettings(width, height, Title: title, TargetFps: 0, RenderScale: renderScale));
         Host = new GameHost(Context, Backend);
     }
 
