@@ -23,6 +23,14 @@ public class HuntingCar : Behaviour
     public float wakeDistance = 60f;
     /// <summary>How much farther along his way than the others it waits, so two cars never queue in one gap, metres.</summary>
     public float waitFurther;
+    /// <summary>
+    /// On watch in a stretch of his way that no road reaches (shut in by his obstacles): it lies still off his line and
+    /// comes straight for him only once he stands still within <see cref="WatchReach"/> of it in that stretch, so it is no
+    /// place to wait in safety.
+    /// </summary>
+    public bool onWatch;
+    /// <summary>How near a car on watch he must stand still for it to come for him, metres.</summary>
+    public const float WatchReach = 12f;
 
     public AudioSource engineSound = null!;
     public AudioSource horn = null!;
@@ -50,7 +58,9 @@ public class HuntingCar : Behaviour
         if (runner == null) return;
         var goal = GameObject.Find("FinalPosition");
         if (goal != null) routeDirection = goal.transform.position.X >= runner.position.X ? 1f : -1f;
-        FaceTheWay(runner.position);
+        // On watch it faces his line, where he would stand held up.
+        if (onWatch) transform.rotation = MathUtil.LookRotation(new Vector3(0f, 0f, -MathF.Sign(transform.position.Z)), Vector3.UnitY);
+        else FaceTheWay(runner.position);
         // Until it takes up the hunt it stands with the brake on.
         driver.Stop();
     }
@@ -74,6 +84,12 @@ public class HuntingCar : Behaviour
     public override void FixedUpdate()
     {
         if (runner == null) return;
+        TrackProgress();
+        if (onWatch)
+        {
+            Watch();
+            return;
+        }
         if (!awake && Vector3.Distance(runner.position with { Y = 0f }, transform.position with { Y = 0f }) < wakeDistance)
         {
             awake = true;
@@ -95,9 +111,6 @@ public class HuntingCar : Behaviour
     {
         float ahead = (transform.position.X - runner!.position.X) * routeDirection;
         // Waiting is for a runner on his way: one who has stood still for a while it goes and gets.
-        float progress = runner.position.X * routeDirection;
-        if (progress > lastProgress + 2f) (lastProgress, standingFor) = (progress, 0f);
-        else standingFor += Time.fixedDeltaTime;
         if (standingFor > StandingStill)
         {
             if (driver.target != runner) driver.SetTarget(runner);
@@ -118,6 +131,38 @@ public class HuntingCar : Behaviour
             }
         }
         if (driver.target != runner) driver.SetTarget(runner);
+    }
+
+    /// <summary>How long he has made no way along his route.</summary>
+    private void TrackProgress()
+    {
+        float progress = runner!.position.X * routeDirection;
+        if (progress > lastProgress + 2f) (lastProgress, standingFor) = (progress, 0f);
+        else standingFor += Time.fixedDeltaTime;
+    }
+
+    /// <summary>On watch: for him while he stands still near it, or is still near once it has come; else it lies still again.</summary>
+    private void Watch()
+    {
+        bool near = Vector3.Distance(runner!.position with { Y = 0f }, transform.position with { Y = 0f }) < WatchReach && InItsStretch();
+        if (near && (awake || standingFor > StandingStill))
+        {
+            awake = true;
+            if (driver.target != runner) driver.SetTarget(runner);
+        }
+        else if (awake)
+        {
+            awake = false;
+            driver.Stop();
+        }
+    }
+
+    /// <summary>No wall across his way (a bollard line, an obstacle) stands between him and the car.</summary>
+    private bool InItsStretch()
+    {
+        foreach (var wall in cuts?.walls ?? [])
+            if ((wall.from.X - transform.position.X) * (wall.from.X - runner!.position.X) < 0f) return false;
+        return true;
     }
 
     /// <summary>

@@ -141,7 +141,8 @@ internal sealed class PlayWatch
         // A fatal zone is in play once the runner or the bus (their "GameOver" sensors) come within a few strides of its edge.
         foreach (var sensor in scene.FindAllWithTag("GameOver"))
             foreach (var zone in level.FatalZones)
-                if (MathF.Abs(sensor.transform.position.X - zone.X) < zone.Width * 0.5f + 8f && MathF.Abs(sensor.transform.position.Z - zone.Z) < zone.Depth * 0.5f + 8f)
+                if (MathF.Abs(sensor.transform.position.X - zone.X) < zone.Width * 0.5f + 8f
+                    && MathF.Abs(sensor.transform.position.Z - zone.Z) < zone.Depth * 0.5f + 8f)
                     inPlay.Add("hazard");
         var rival = scene.Find("Pop Tire Car");
         if (rival != null && PlayerView.Sees(rival.transform.position)) inPlay.Add("rival");

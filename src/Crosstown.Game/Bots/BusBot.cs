@@ -18,7 +18,8 @@ namespace Crosstown.Game.Bots;
 /// or come in behind him and run him down before the next wall. To the gap along the near lane (the far one past a
 /// danger zone), then a gentle S-bend through it onto his line. With a fuse burning it stops short of each
 /// clock on the road until taking it wastes nothing (so it keeps pace with him), and picks only a gap its fuse and the
-/// clocks on the way last out to. A bus stuck on a wall backs off and tries again. The rush takes the first cross street ahead whatever he does, then goes flat out along his route.
+/// clocks on the way last out to. A bus stuck on a wall backs off and tries again. The rush takes the first cross street ahead
+/// whatever he does, then goes flat out along his route.
 /// </summary>
 public sealed class BusBot : IBot
 {
@@ -116,7 +117,8 @@ public sealed class BusBot : IBot
     }
 
     /// <summary>What it is about, for a trace: the gap it goes for and how, where it reckons he is.</summary>
-    public string Intent => $"gap {gap?.ToString("0") ?? "-"} {approach} him~{(everSeen ? Guess().X : float.NaN):0} bends {(bus != null ? LaneBends(Flat(bus.transform.position)) : 0f):0.0} walls [{string.Join(" ", walls.Select(w => w.ToString("0")))}]";
+    public string Intent => $"gap {gap?.ToString("0") ?? "-"} {approach} him~{(everSeen ? Guess().X : float.NaN):0} bends {
+        (bus != null ? LaneBends(Flat(bus.transform.position)) : 0f):0.0} walls [{string.Join(" ", walls.Select(w => w.ToString("0")))}]";
 
     public void Stop() => Hands(0f, 0f);
 
@@ -230,11 +232,14 @@ public sealed class BusBot : IBot
             return Along(me, inGap, BendSpeed);
         }
         // Until the bend begins, the best gap is weighed afresh: he may be slowed on a ladder, the finish comes into view.
-        if (!hisSide && (gap is not { } chosen || (chosen - me.X) * direction > BendHalfLength + Braking() + 2f && !StillWorks(me, chosen, him))) (gap, approach) = ChooseGap(me, him);
-        if (gap is { } g) return Along(me, g, MathF.Min(MathF.Min(approach == Approach.Wait && CanWait(me, g, him, slack: -HoldSpare) ? HoldForClock(me, g) : 30f,
-            approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g)), LaneBends(me)));
+        if (!hisSide && (gap is not { } chosen || (chosen - me.X) * direction > BendHalfLength + Braking() + 2f && !StillWorks(me, chosen, him)))
+            (gap, approach) = ChooseGap(me, him);
+        if (gap is { } g)
+            return Along(me, g, MathF.Min(MathF.Min(approach == Approach.Wait && CanWait(me, g, him, slack: -HoldSpare) ? HoldForClock(me, g) : 30f,
+                approach == Approach.Meet ? MathF.Min(ToBend(me, g), Pace(me, g, him)) : ToBend(me, g)), LaneBends(me)));
         // No gap does yet: on along the lane, weighing them again as he goes.
-        return (new Vector2(me.X + direction * AimAhead, Lane(me.X + direction * AimAhead)), MathF.Min(MathF.Min(ScoutSpeed, HoldForClock(me, null)), LaneBends(me)));
+        return (new Vector2(me.X + direction * AimAhead, Lane(me.X + direction * AimAhead)),
+            MathF.Min(MathF.Min(ScoutSpeed, HoldForClock(me, null)), LaneBends(me)));
     }
 
     /// <summary>
@@ -352,7 +357,8 @@ public sealed class BusBot : IBot
         {
             var at = zone.transform.position;
             float ahead = (at.X - x) * direction, halfWidth = box.size.X * 0.5f;
-            if (ahead > -halfWidth - 6f && ahead < halfWidth + 8f && MathF.Abs(at.Z - lane) < box.size.Z * 0.5f + 1.8f && PlayerView.Sees(at with { Y = 0.2f })) return true;
+            if (ahead > -halfWidth - 6f && ahead < halfWidth + 8f && MathF.Abs(at.Z - lane) < box.size.Z * 0.5f + 1.8f && PlayerView.Sees(at with { Y = 0.2f }))
+                return true;
         }
         return false;
     }
@@ -427,7 +433,8 @@ public sealed class BusBot : IBot
     private float Braking() => MathF.Max(bus!.forwardSpeed, 0f) * MathF.Max(bus.forwardSpeed, 0f) / 8f;
 
     /// <summary>Where the bus waits past a gap: its middle a little past the bend's end, short of the next wall.</summary>
-    private float WaitAt(float at) => at + direction * MathF.Min(WaitPastGap, (NextWall(at - direction * OpeningHalfWidth) - at) * direction - BusHalfLength - 0.8f);
+    private float WaitAt(float at) => at + direction * MathF.Min(WaitPastGap,
+        (NextWall(at - direction * OpeningHalfWidth) - at) * direction - BusHalfLength - 0.8f);
 
     /// <summary>
     /// The bend fits short of the next wall past the gap, and the bus can be waiting on his line there before he comes
@@ -443,7 +450,8 @@ public sealed class BusBot : IBot
         return manTime > busTime + 1f - slack;
     }
 
-    /// <summary>How long his obstacles from where he is (one he is at included) to a point hold him up: a ladder's climb, a moment for the others, seconds.</summary>
+    /// <summary>How long his obstacles from where he is (one he is at included) to a point hold him up: a ladder's climb,
+    /// a moment for the others, seconds.</summary>
     private float Climbing(float from, float to)
     {
         float held = 0f;
@@ -550,7 +558,8 @@ public sealed class BusBot : IBot
     /// <summary>The wheel that swings the rear of a bus going backwards toward <paramref name="target"/>.</summary>
     private float Reverse(Vector2 me, Vector2 target) => -Math.Clamp(TurnTo(me, target, -1f) / (bus!.maxSteerAngle * MathF.PI / 180f), -1f, 1f);
 
-    /// <summary>How far the bus's front (or, with <paramref name="end"/> -1, its rear) would have to turn to face <paramref name="target"/>, radians, positive to the right.</summary>
+    /// <summary>How far the bus's front (or, with <paramref name="end"/> -1, its rear) would have to turn to face <paramref name="target"/>,
+    /// radians, positive to the right.</summary>
     private float TurnTo(Vector2 me, Vector2 target, float end)
     {
         var f = bus!.transform.forward * end;

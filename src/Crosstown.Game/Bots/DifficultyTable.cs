@@ -3,7 +3,8 @@ using Crosstown.Game.State;
 
 namespace Crosstown.Game.Bots;
 
-/// <summary>One level in one mode as the bots play it: the normal bot's result and clock left, the slow bot's, nobody's, and in the versus mode the rush's.</summary>
+/// <summary>One level in one mode as the bots play it: the normal bot's result and clock left, the slow bot's, nobody's,
+/// and in the versus mode the rush's.</summary>
 public sealed record DifficultyRow(int Level, PlayMode Mode, BotResult Normal, BotResult Slow, BotResult Idle, BotResult? Rush)
 {
     private static string Word(bool won) => won ? "WON" : "LOST";
@@ -17,7 +18,9 @@ public sealed record DifficultyRow(int Level, PlayMode Mode, BotResult Normal, B
     public string Notes()
     {
         var warnings = new[] { Normal, Slow, Idle }.SelectMany(r => r.HitWarnings).ToArray();
-        string share = Normal.Won ? string.Create(CultureInfo.InvariantCulture, $" share {Normal.TimeLeft / Levels.LevelCatalog.For(Level).TimeFor(Mode):0%}") : "";
+        string share = Normal.Won
+            ? string.Create(CultureInfo.InvariantCulture, $" share {Normal.TimeLeft / Levels.LevelCatalog.For(Level).TimeFor(Mode):0%}")
+            : "";
         string rush = Rush == null ? "" : $" rush {Word(Rush.Won)}";
         string hits = warnings.Length == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $" hits {warnings.Length} least-warning {warnings.Min():0.0}s");
         string lost = (Normal.Won ? "" : $" normal-lost \"{Normal.Reason}\"") + (Slow.Won ? "" : $" slow-lost \"{Slow.Reason}\"");

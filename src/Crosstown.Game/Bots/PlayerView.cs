@@ -36,7 +36,9 @@ public static class PlayerView
         if (camera == null) return false;
         var listener = camera.transform;
         foreach (var source in thing.GetComponentsInChildren<AudioSource>())
-            if (source.isActiveAndEnabled && source.isPlaying && source.spatialBlend >= 0.5f && source.HeardFrom(listener.position, listener.right).volume >= AudibleVolume) return true;
+            if (source.isActiveAndEnabled && source.isPlaying && source.spatialBlend >= 0.5f
+                && source.HeardFrom(listener.position, listener.right).volume >= AudibleVolume)
+                return true;
         return false;
     }
 

@@ -12,7 +12,8 @@ namespace Crosstown.Game.Bots;
 /// <summary>
 /// Plays the runner mode as a careful player does, through the runner's keys: runs to the checkpoint the way-finder
 /// shows (back for a skipped one) holding the action key (so he climbs, vaults and takes the ladders he meets),
-/// jumps the kerb walls he sees ahead, ducks under the bars (the crouch on as he comes to one, off once past), and when a hunting car he has seen or heard is about to run him down, steps off
+/// jumps the kerb walls he sees ahead, ducks under the bars (the crouch on as he comes to one, off once past), and when a hunting
+/// car he has seen or heard is about to run him down, steps off
 /// its line; once it has gone by, back onto the route. He acts a reaction time after he sees, and misjudges where a car is
 /// by up to the aim error.
 /// </summary>

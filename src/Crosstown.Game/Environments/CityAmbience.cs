@@ -116,8 +116,8 @@ public static class CityAmbience
         foreach (var z in new[] { TrackZ - 3.4f, TrackZ + 3.4f })
         {
             GreyBox.Post(root, "Crossing Sign Post", new(CrossingX - CrossStreetHalfWidth - 0.6f, 0f, z), 0.06f, 2.6f, Color.Hex("#9E9E9E"));
-            GreyBox.Box(root, "Crossing Sign", new(CrossingX - CrossStreetHalfWidth - 0.6f, 2.8f, z), new(0.1f, 0.35f, 1.6f), Color.Hex("#D50000"), solid: false,
-                rotation: MathUtil.Euler(40f, 0f, 0f));
+            GreyBox.Box(root, "Crossing Sign", new(CrossingX - CrossStreetHalfWidth - 0.6f, 2.8f, z), new(0.1f, 0.35f, 1.6f), Color.Hex("#D50000"),
+                solid: false, rotation: MathUtil.Euler(40f, 0f, 0f));
         }
 
         var train = new GameObject("Freight Train", root.gameObject.scene);
@@ -125,7 +125,8 @@ public static class CityAmbience
         var wagons = new[] { Color.Hex("#F9A825"), Color.Hex("#5D4037"), Color.Hex("#1565C0"), Color.Hex("#5D4037") };
         const float wagon = 12f;
         for (int i = 0; i < wagons.Length; i++)
-            GreyBox.Box(train.transform, i == 0 ? "Locomotive" : "Wagon", new(-i * (wagon + 0.8f), 1.9f, 0f), new(wagon, i == 0 ? 3.2f : 2.8f, 2.8f), wagons[i], solid: false, isStatic: false);
+            GreyBox.Box(train.transform, i == 0 ? "Locomotive" : "Wagon", new(-i * (wagon + 0.8f), 1.9f, 0f), new(wagon, i == 0 ? 3.2f : 2.8f, 2.8f),
+                wagons[i], solid: false, isStatic: false);
         float length = wagons.Length * (wagon + 0.8f);
         var box = train.AddComponent<BoxCollider>();
         box.size = new Vector3(length, 3f, 2.8f);
@@ -154,7 +155,8 @@ public static class CityAmbience
         GreyBox.Post(root, name + " Post", pivot with { Y = 0f }, 0.15f, 1.2f, Color.Hex("#424242"));
         // The arm reaches across the street (towards -x) and stands up while the line is clear.
         for (int i = 0; i < 6; i++)
-            GreyBox.Box(gate.transform, "Gate Arm", new(-1f - i * 2f, 0f, 0f), new(2f, 0.18f, 0.12f), i % 2 == 0 ? Color.white : Color.Hex("#D50000"), solid: false, isStatic: false);
+            GreyBox.Box(gate.transform, "Gate Arm", new(-1f - i * 2f, 0f, 0f), new(2f, 0.18f, 0.12f), i % 2 == 0 ? Color.white : Color.Hex("#D50000"),
+                solid: false, isStatic: false);
         gate.transform.localRotation = MathUtil.Euler(0f, 0f, -85f);
         var animator = gate.AddComponent<Animator>();
         animator.runtimeAnimatorController = Gate;

@@ -115,7 +115,8 @@ public static class CityBuilder
         {
             float midZ = (southEnd + MaxZ) * 0.5f, length = (MaxZ - southEnd) * MathF.Sqrt(1f + c.Slant * c.Slant);
             var slant = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan(c.Slant));
-            GreyBox.Box(root, "Cross Street", new(c.XAt(midZ), 0.015f, midZ), new(CrossStreetHalfWidth * 2f, 0.02f, length), style.Asphalt, solid: false, rotation: slant);
+            GreyBox.Box(root, "Cross Street", new(c.XAt(midZ), 0.015f, midZ), new(CrossStreetHalfWidth * 2f, 0.02f, length), style.Asphalt, solid: false,
+                rotation: slant);
             // The zebra where the route crosses, its stripes along the street.
             float span = (CrossStreetHalfWidth - 1f) * MathF.Sqrt(1f + c.Slant * c.Slant);
             for (float dx = -span; dx <= span; dx += 1.6f)
@@ -126,7 +127,8 @@ public static class CityBuilder
     private static void Route(Transform root, CityStyle style, StreetPlan plan)
     {
         foreach (var (from, to) in plan.Bypasses)
-            GreyBox.Box(root, "Bypass Path", new((from + to) * 0.5f, 0.03f, StreetPlan.BypassZ), new(to - from, 0.04f, StreetPlan.BypassHalfWidth * 2f), style.Pavement * 0.92f, solid: false);
+            GreyBox.Box(root, "Bypass Path", new((from + to) * 0.5f, 0.03f, StreetPlan.BypassZ), new(to - from, 0.04f, StreetPlan.BypassHalfWidth * 2f),
+                style.Pavement * 0.92f, solid: false);
         foreach (var (from, to) in plan.Blocks)
         {
             float mid = (from + to) * 0.5f, length = to - from;

@@ -97,7 +97,8 @@ internal static class CityProps
                 float edge = MathF.Min(plan.NearLane(x), plan.NearLane(x + 6f)) - StreetPlan.LaneOffset - 3f;
                 for (int level = 0; level < 3 && edge - RailZ > 9f; level++)
                     if (Clear(plan, x, x + 6f, RailZ + 3f, RailZ + 5.5f) && random.Next(3) > 0)
-                        GreyBox.Box(root, "Container", new(x + 3f, 1.3f + level * 2.6f, RailZ + 4.3f), new(6f, 2.6f, 2.5f), ContainerColours[random.Next(ContainerColours.Length)]);
+                        GreyBox.Box(root, "Container", new(x + 3f, 1.3f + level * 2.6f, RailZ + 4.3f), new(6f, 2.6f, 2.5f),
+                            ContainerColours[random.Next(ContainerColours.Length)]);
             }
             return;
         }
@@ -118,7 +119,8 @@ internal static class CityProps
                 Tree(root, new Vector3(x + width * 0.5f, 0f, back + depth * 0.5f), 1.2f);
             }
             else
-                GreyBox.Box(root, "Building", new(x + width * 0.5f, height * 0.5f, back + depth * 0.5f), new(width, height, depth), style.Walls[random.Next(style.Walls.Length)]);
+                GreyBox.Box(root, "Building", new(x + width * 0.5f, height * 0.5f, back + depth * 0.5f), new(width, height, depth),
+                    style.Walls[random.Next(style.Walls.Length)]);
             x += width + 2f;
         }
     }
@@ -164,8 +166,10 @@ internal static class CityProps
             var wall = style.Walls[random.Next(style.Walls.Length)];
             GreyBox.Box(root, "House", new(x + width * 0.5f, height * 0.5f, z), new(width, height, depth), wall);
             var roofTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facing > 0 ? MathF.PI : 0f);
-            GreyBox.Box(root, "Roof Ridge", new(x + width * 0.5f, height + 1.2f, z), new(width + 0.6f, 2.4f, depth * 0.55f), style.Roof, solid: false, rotation: roofTurn);
-            GreyBox.Box(root, "Door", new(x + width * 0.5f, 1.1f, z + facing * (depth * 0.5f + 0.05f)), new(1.2f, 2.2f, 0.1f), Color.Hex("#6B4226"), solid: false);
+            GreyBox.Box(root, "Roof Ridge", new(x + width * 0.5f, height + 1.2f, z), new(width + 0.6f, 2.4f, depth * 0.55f), style.Roof, solid: false,
+                rotation: roofTurn);
+            GreyBox.Box(root, "Door", new(x + width * 0.5f, 1.1f, z + facing * (depth * 0.5f + 0.05f)), new(1.2f, 2.2f, 0.1f), Color.Hex("#6B4226"),
+                solid: false);
             GreyBox.Box(root, "Window", new(x + width * 0.22f, 2.2f, z + facing * (depth * 0.5f + 0.05f)), new(1.8f, 1.2f, 0.1f), style.Windows, solid: false);
             GreyBox.Box(root, "Window", new(x + width * 0.78f, 2.2f, z + facing * (depth * 0.5f + 0.05f)), new(1.8f, 1.2f, 0.1f), style.Windows, solid: false);
             GreyBox.Box(root, "Hedge", new(x + width * 0.5f, 0.5f, front - facing * 0.5f), new(width + 4f, 1f, 0.8f), Color.Hex("#3E8E41"));
@@ -184,7 +188,8 @@ internal static class CityProps
             float z = NorthFrontOver(plan, x, x + 6f) + 4f + random.Next(0, 2) * 3f;
             if (!Clear(plan, x, x + 6f, z - 1.3f, z + 1.3f)) continue;
             for (int level = 0; level < stack; level++)
-                GreyBox.Box(root, "Container", new(x + 3f, 1.3f + level * 2.6f, z), new(6f, 2.6f, 2.5f), ContainerColours[random.Next(ContainerColours.Length)]);
+                GreyBox.Box(root, "Container", new(x + 3f, 1.3f + level * 2.6f, z), new(6f, 2.6f, 2.5f),
+                    ContainerColours[random.Next(ContainerColours.Length)]);
         }
     }
 
@@ -255,7 +260,8 @@ internal static class CityProps
             GreyBox.Box(root, "Lamp", foot + LampHead, new(0.5f, 0.25f, 1.4f), lampGlow, solid: false, glow: lampGlow);
             bool leafy = style.Kind is CityKind.OldTown or CityKind.Suburb or CityKind.Business;
             const float treeZ = RouteZ - RouteHalfWidth - 1.7f;
-            if (leafy && !plan.OnCrossStreet(x + 12f, treeZ, 3f) && !plan.IsRaised(x + 12f, 2f)) Tree(root, new Vector3(x + 12f, 0f, treeZ), 0.8f, isStatic: false);
+            if (leafy && !plan.OnCrossStreet(x + 12f, treeZ, 3f) && !plan.IsRaised(x + 12f, 2f))
+                Tree(root, new Vector3(x + 12f, 0f, treeZ), 0.8f, isStatic: false);
         }
         if (style.Kind is CityKind.Construction or CityKind.Industrial)
         {

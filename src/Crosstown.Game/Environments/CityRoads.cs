@@ -47,8 +47,11 @@ public static class CityRoads
         // A station either side of the ring, where the lanes meet it.
         var ringEnds = ring != null ? new[] { ring.X - ring.Radius - 2.5f, ring.X + ring.Radius + 2.5f } : [];
         var xs = Stations(west, east, roadCrossings.Keys.Concat(plan.RailGaps).Concat(ringEnds)).Where(x => !InRing(ring, x)).ToArray();
-        var eastParts = Parts(xs, ring).Select(part => Chain(graph, part, x => new Vector3(x, 0f, plan.NearLane(x)), roadCrossings, RoadNodeKind.Lane, oneWay: true)).ToArray();
-        var westParts = Parts(xs, ring).Reverse().Select(part => Chain(graph, part.Reverse().ToArray(), x => new Vector3(x, 0f, plan.FarLane(x)), roadCrossings, RoadNodeKind.Lane, oneWay: true)).ToArray();
+        var eastParts = Parts(xs, ring)
+            .Select(part => Chain(graph, part, x => new Vector3(x, 0f, plan.NearLane(x)), roadCrossings, RoadNodeKind.Lane, oneWay: true)).ToArray();
+        var westParts = Parts(xs, ring).Reverse()
+            .Select(part => Chain(graph, part.Reverse().ToArray(), x => new Vector3(x, 0f, plan.FarLane(x)), roadCrossings, RoadNodeKind.Lane, oneWay: true))
+            .ToArray();
         graph.AddEdge(eastParts[^1][^1], westParts[0][0]);
         graph.AddEdge(westParts[^1][^1], eastParts[0][0]);
         AcrossTheRoad(graph, eastParts, westParts);
@@ -96,8 +99,11 @@ public static class CityRoads
             var zs = Stations(south, north, [RouteZ, junction.Z]).Where(z => !ThroughRing(ring, c) || MathF.Abs(z - ring!.Z) > ring.Radius + 2f).ToArray();
             float across = LaneOffset * MathF.Sqrt(1f + c.Slant * c.Slant);
             var parts = ThroughRing(ring, c) ? SplitAt(zs, ring!.Z) : [zs];
-            var ups = parts.Select(part => Chain(graph, part, z => new Vector3(c.XAt(z) + across, 0f, z), junctions, RoadNodeKind.Lane, oneWay: true)).ToArray();
-            var downs = parts.Reverse().Select(part => Chain(graph, part.Reverse().ToArray(), z => new Vector3(c.XAt(z) - across, 0f, z), junctions, RoadNodeKind.Lane, oneWay: true)).ToArray();
+            var ups = parts.Select(part => Chain(graph, part, z => new Vector3(c.XAt(z) + across, 0f, z), junctions, RoadNodeKind.Lane, oneWay: true))
+                .ToArray();
+            var downs = parts.Reverse()
+                .Select(part => Chain(graph, part.Reverse().ToArray(), z => new Vector3(c.XAt(z) - across, 0f, z), junctions, RoadNodeKind.Lane, oneWay: true))
+                .ToArray();
             graph.AddEdge(ups[^1][^1], downs[0][0]);
             graph.AddEdge(downs[^1][^1], ups[0][0]);
             AcrossTheRoad(graph, ups, downs);

@@ -48,7 +48,8 @@ internal static class RouteStructures
         {
             float top = MathF.Min((i + 1) * Rise, height);
             float x = foot + direction * (i + 0.5f) * tread;
-            GreyBox.Box(root, "Stair Step", new(x, top * 0.5f, RouteZ), new(tread + 0.02f, top, HalfWidth * 2f), i % 2 == 0 ? colour : colour * 0.9f, solid: false);
+            GreyBox.Box(root, "Stair Step", new(x, top * 0.5f, RouteZ), new(tread + 0.02f, top, HalfWidth * 2f), i % 2 == 0 ? colour : colour * 0.9f,
+                solid: false);
         }
         foreach (var side in new[] { -1f, 1f })
         {
@@ -86,7 +87,8 @@ internal static class RouteStructures
         GreyBox.Box(root, "Deck", new(mid, height - DeckThickness * 0.5f, RouteZ), new(length, DeckThickness, HalfWidth * 2f), colour);
         foreach (var side in new[] { -1f, 1f })
         {
-            GreyBox.Box(root, "Deck Railing", new(mid, height + RailingHeight * 0.5f, RouteZ + side * (HalfWidth + 0.1f)), new(length, RailingHeight, 0.15f), Color.Hex("#37474F"));
+            GreyBox.Box(root, "Deck Railing", new(mid, height + RailingHeight * 0.5f, RouteZ + side * (HalfWidth + 0.1f)), new(length, RailingHeight, 0.15f),
+                Color.Hex("#37474F"));
             // Poles under a walkway, none in a street: at its ends, and along it every few metres for scaffolding.
             float step = scaffold ? 6f : length;
             for (float x = from; x <= to + 0.01f; x += step)
@@ -100,8 +102,11 @@ internal static class RouteStructures
         float from = stretch.From + stretch.Run, to = stretch.To, south = -14f, north = RailZ - 0.6f;
         var centre = new Vector3((from + to) * 0.5f, stretch.Height * 0.5f, (south + north) * 0.5f);
         GreyBox.Box(root, "Low Block", centre, new(to - from, stretch.Height, north - south), style.Walls[^1]);
-        GreyBox.Box(root, "Low Block Roof", centre with { Y = stretch.Height + 0.02f }, new(to - from + 0.2f, 0.04f, north - south + 0.2f), style.Roof, solid: false);
-        GreyBox.Box(root, "Roof Edge", new(to - 0.3f, stretch.Height + 0.1f, RouteZ), new(0.3f, 0.16f, RouteHalfWidth * 2f), Color.Hex("#FFC400"), solid: false);
-        GreyBox.Box(root, "Low Block Windows", new(centre.X, stretch.Height * 0.5f, north + 0.06f), new(to - from - 1.6f, 1.2f, 0.1f), style.Windows, solid: false);
+        GreyBox.Box(root, "Low Block Roof", centre with { Y = stretch.Height + 0.02f }, new(to - from + 0.2f, 0.04f, north - south + 0.2f), style.Roof,
+            solid: false);
+        GreyBox.Box(root, "Roof Edge", new(to - 0.3f, stretch.Height + 0.1f, RouteZ), new(0.3f, 0.16f, RouteHalfWidth * 2f), Color.Hex("#FFC400"),
+            solid: false);
+        GreyBox.Box(root, "Low Block Windows", new(centre.X, stretch.Height * 0.5f, north + 0.06f), new(to - from - 1.6f, 1.2f, 0.1f), style.Windows,
+            solid: false);
     }
 }

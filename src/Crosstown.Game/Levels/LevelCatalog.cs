@@ -109,6 +109,9 @@ public static class LevelCatalog
             VersusBollardLines = [150f],
             Checkpoints = [55f, 97f, 140f, 215f, 244f],
             Chasers = [new(45f, 0f, -14f), new(190f, 0f, 12f)],
+            // No road leads between the drop off the container and the kerb, nor between the drop off the roof and the
+            // bar: a car keeps watch in each, on the pavement just short of where he would be held up.
+            WatchCars = [new(98.5f, 0f, -6.5f), new(154.5f, 0f, -6.5f)],
             BusStartX = -5f,
             BikeTimes = [20f, 30f, 40f],
             Fuse = new(19f, 7, [50f, 85f, 120f, 155f, 190f, 222f], [55f, 95f, 135f, 175f, 215f]),

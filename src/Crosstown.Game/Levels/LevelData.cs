@@ -25,6 +25,11 @@ public sealed record LevelData
     public int CheckpointBonus { get; init; }
     /// <summary>Where the hunting cars of the runner mode wait: on a road or open ground, never in a block or the water.</summary>
     public required Vector3[] Chasers { get; init; }
+    /// <summary>
+    /// Hunting cars of the runner mode on watch in a stretch of his way shut in by his obstacles, where no road leads:
+    /// each comes for him only once he stands still near it.
+    /// </summary>
+    public Vector3[] WatchCars { get; init; } = [];
     /// <summary>The bus's start on the main road; it faces along the route.</summary>
     public required float BusStartX { get; init; }
     /// <summary>Where a line of bollards crosses the route and the open ground beside it: he slips through, no car or bus can.</summary>

@@ -121,9 +121,12 @@ internal sealed class LevelDialogs
 
         var controls = ControlsPanel.Build(layer.gameObject.scene, "ControlsPanel", 60, [mode == PlayMode.Runner ? "RUNNER" : "VERSUS"]);
         controls.sets = [ControlSet.Attach(layer.gameObject.scene, hud.Screen, mode, mode == PlayMode.Runner ? hud.CarControls : hud.PlayerControls)];
-        MenuUi.Button(p, "PauseControls", "CONTROLS", new(0.5f, 1f), new(0f, -200f), new(420f, 100f), controls, nameof(ControlsPanel.Open), key: KeyCode.C, color: UiTheme.Accent);
-        MenuUi.Button(p, "HomeButton", "HOME", new(0.5f, 1f), new(-360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.HomeButtonClicked), color: UiTheme.PanelLight);
-        MenuUi.Button(p, "RestartButton", "RESTART", new(0.5f, 1f), new(0f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.RestartButtonClicked), color: UiTheme.PanelLight);
+        MenuUi.Button(p, "PauseControls", "CONTROLS", new(0.5f, 1f), new(0f, -200f), new(420f, 100f), controls, nameof(ControlsPanel.Open), key: KeyCode.C,
+            color: UiTheme.Accent);
+        MenuUi.Button(p, "HomeButton", "HOME", new(0.5f, 1f), new(-360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.HomeButtonClicked),
+            color: UiTheme.PanelLight);
+        MenuUi.Button(p, "RestartButton", "RESTART", new(0.5f, 1f), new(0f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.RestartButtonClicked),
+            color: UiTheme.PanelLight);
         MenuUi.Button(p, "ResumeButton", "RESUME", new(0.5f, 1f), new(360f, -50f), new(300f, 110f), script, nameof(PauseMenuScript.ResumeButtonClicked),
             key: KeyCode.Escape).BindKey(KeyCode.Return).BindKey(KeyCode.GamepadStart);
         return root;
@@ -160,9 +163,12 @@ internal sealed class LevelDialogs
         Ui.Label(p, "Reward Title", "REWARD", 0.5f, 0f, new(0f, 320f), new(400f, 50f), UiTheme.SmallSize, UiTheme.TextMuted, bold: true);
         Ui.Picture(p, "Reward Coin", "coin", 0.5f, 0f, new(-150f, 380f), new(90f, 90f)).raycastTarget = false;
         var reward = Ui.Label(p, "RewardText", "0", 0.5f, 0f, new(60f, 375f), new(260f, 100f), 72, UiTheme.Primary, TextAnchor.MiddleLeft, bold: true);
-        MenuUi.Button(p, "HomeButton", "HOME", new(0.5f, 1f), new(-330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.HomeButtonClicked), color: UiTheme.PanelLight);
-        MenuUi.Button(p, "RestartButton", "RESTART", new(0.5f, 1f), new(0f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.RestartButtonClicked), color: UiTheme.PanelLight);
-        MenuUi.Button(p, "NextButton", "NEXT", new(0.5f, 1f), new(330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.NextButtonClicked), key: KeyCode.Return);
+        MenuUi.Button(p, "HomeButton", "HOME", new(0.5f, 1f), new(-330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.HomeButtonClicked),
+            color: UiTheme.PanelLight);
+        MenuUi.Button(p, "RestartButton", "RESTART", new(0.5f, 1f), new(0f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.RestartButtonClicked),
+            color: UiTheme.PanelLight);
+        MenuUi.Button(p, "NextButton", "NEXT", new(0.5f, 1f), new(330f, -50f), new(280f, 110f), script, nameof(GameCompleteScript.NextButtonClicked),
+            key: KeyCode.Return);
         return (root, reward);
     }
 
@@ -175,8 +181,10 @@ internal sealed class LevelDialogs
         Ui.Picture(p, "Fail Icon", "restart", 0.5f, 0f, new(0f, 160f), new(130f, 130f)).raycastTarget = false;
         var reason = Ui.Label(p, "Fail Text", FailReasons.Default, 0.5f, 0f, new(0f, 280f), new(900f, 110f), UiTheme.BodySize);
         reason.gameObject.AddComponent<FailReasonText>();
-        MenuUi.Button(p, "HomeButton", "HOME", new(0.5f, 1f), new(-190f, -50f), new(320f, 110f), script, nameof(GameFailScript.HomeButtonClicked), color: UiTheme.PanelLight);
-        MenuUi.Button(p, "RestartButton", "RESTART", new(0.5f, 1f), new(190f, -50f), new(320f, 110f), script, nameof(GameFailScript.RestartButtonClicked), key: KeyCode.Return);
+        MenuUi.Button(p, "HomeButton", "HOME", new(0.5f, 1f), new(-190f, -50f), new(320f, 110f), script, nameof(GameFailScript.HomeButtonClicked),
+            color: UiTheme.PanelLight);
+        MenuUi.Button(p, "RestartButton", "RESTART", new(0.5f, 1f), new(190f, -50f), new(320f, 110f), script, nameof(GameFailScript.RestartButtonClicked),
+            key: KeyCode.Return);
         return root;
     }
 }

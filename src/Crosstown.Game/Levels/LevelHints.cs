@@ -14,7 +14,7 @@ public static class LevelHints
         bool versus = mode == PlayMode.Versus;
         lines.Add(versus
             ? "Knock him down before he reaches the flag."
-            : $"Follow the glowing checkpoints to the flag. {Chasers(level.Chasers.Length)} hunt you.");
+            : $"Follow the glowing checkpoints to the flag. {Chasers(level.Chasers.Length + level.WatchCars.Length)} hunt you.");
         if (!versus) lines.Add(Checkpoints(level));
         if (level.Fuse is { } fuse)
             lines.Add(versus

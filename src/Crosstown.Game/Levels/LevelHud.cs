@@ -44,7 +44,8 @@ internal sealed class LevelHud
         // The panels keep to the left column (see HudLayout), clear of the road ahead.
         var badge = HudLayout.Place(Ui.Panel(canvas, "Level Badge", 0f, 0f, default, default), HudLayout.LevelBadge);
         Ui.Picture(badge.transform, "Mode Icon", mode == PlayMode.Versus ? "bus" : "runner", 0f, 0.5f, new(20f, 0f), new(80f, 80f)).raycastTarget = false;
-        Ui.Label(badge.transform, "Level Title", "LEVEL " + level.Number, 0f, 0f, new(112f, 16f), new(230f, 52f), 44, bold: true, alignment: TextAnchor.MiddleLeft);
+        Ui.Label(badge.transform, "Level Title", "LEVEL " + level.Number, 0f, 0f, new(112f, 16f), new(230f, 52f), 44, bold: true,
+            alignment: TextAnchor.MiddleLeft);
         string title = mode switch { PlayMode.Versus => "VERSUS", PlayMode.Runner => "RUNNER", _ => "" };
         Ui.Label(badge.transform, "Mode Title", title, 0f, 0f, new(112f, 66f), new(230f, 40f), 28, UiTheme.TextMuted, TextAnchor.MiddleLeft);
         var timer = HudLayout.Place(Ui.Panel(canvas, "Timer Panel", 0f, 0f, default, default), HudLayout.Countdown);

@@ -87,7 +87,8 @@ public static class LevelProps
                 body.mass = 15f;
                 body.isKinematic = true;
                 for (int s = 0; s < 4; s++)
-                    GreyBox.Box(barrier.transform, "Barrier Stripe", new(-0.9f + s * 0.6f, 0.15f, 0f), new(0.6f, 0.5f, 0.3f), s % 2 == 0 ? Red : Color.white, solid: false, isStatic: false);
+                    GreyBox.Box(barrier.transform, "Barrier Stripe", new(-0.9f + s * 0.6f, 0.15f, 0f), new(0.6f, 0.5f, 0.3f), s % 2 == 0 ? Red : Color.white,
+                        solid: false, isStatic: false);
                 GreyBox.Box(barrier.transform, "Barrier Leg", new(0f, -0.35f, 0f), new(2.2f, 0.4f, 0.5f), Color.Hex("#424242"), solid: false, isStatic: false);
             }
         }

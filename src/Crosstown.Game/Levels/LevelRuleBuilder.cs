@@ -80,7 +80,8 @@ internal static class LevelRuleBuilder
     /// </summary>
     public static GameObject FinalPosition(Scene scene, LevelData level)
     {
-        var goal = Trigger(scene, "FinalPosition", new(level.FinishX, level.Streets.RouteFloor(level.FinishX) + 2f, RouteZ), new(3f, 4f, RailZ - FinishSouthEdge));
+        var goal = Trigger(scene, "FinalPosition", new(level.FinishX, level.Streets.RouteFloor(level.FinishX) + 2f, RouteZ),
+            new(3f, 4f, RailZ - FinishSouthEdge));
         goal.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0f, (RailZ + FinishSouthEdge) * 0.5f);
         goal.AddComponent<StuntFinalPosition>();
         var t = goal.transform;
@@ -134,7 +135,8 @@ internal static class LevelRuleBuilder
             foreach (var side in new[] { -1f, 1f })
                 GreyBox.Box(t, "Gate Post", new(0f, 0f, side * (RouteHalfWidth + 0.1f)), new(0.3f, 4f, 0.3f), Glow, solid: false, isStatic: false, glow: Glow);
             GreyBox.Box(t, "Gate Bar", new(0f, 2f, 0f), new(0.3f, 0.3f, RouteHalfWidth * 2f + 0.5f), Glow, solid: false, isStatic: false, glow: Glow);
-            GreyBox.Box(t, "Gate Floor", new(0f, -1.96f, 0f), new(1.6f, 0.02f, RouteHalfWidth * 2f), Glow.WithAlpha(0.5f), solid: false, isStatic: false, glow: Glow * 0.5f);
+            GreyBox.Box(t, "Gate Floor", new(0f, -1.96f, 0f), new(1.6f, 0.02f, RouteHalfWidth * 2f), Glow.WithAlpha(0.5f), solid: false, isStatic: false,
+                glow: Glow * 0.5f);
             Label3D(t, "Gate Label", new(0f, 2.9f, 0f), $"{i + 1}/{level.Checkpoints.Length}{worth}", Glow, 0.9f);
             // A pale shaft of light over the gate, seen from far down the street and over the roofs.
             GreyBox.Box(t, "Gate Beacon", new(0f, 14f, 0f), new(0.5f, 20f, 0.5f), Glow.WithAlpha(0.3f), solid: false, isStatic: false, glow: Glow * 0.5f)
@@ -229,15 +231,18 @@ internal static class LevelRuleBuilder
         int stripe = 0;
         for (float x = -halfW; x < halfW; x += 1f, stripe++)
             foreach (var side in new[] { -1f, 1f })
-                GreyBox.Box(t, "Hazard Stripe", new(x + 0.5f, ground + 0.1f, side * halfD), new(1f, 0.12f, 0.3f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
+                GreyBox.Box(t, "Hazard Stripe", new(x + 0.5f, ground + 0.1f, side * halfD), new(1f, 0.12f, 0.3f), stripe % 2 == 0 ? HazardYellow : HazardBlack,
+                    solid: false);
         for (float z = -halfD; z < halfD; z += 1f, stripe++)
             foreach (var side in new[] { -1f, 1f })
-                GreyBox.Box(t, "Hazard Stripe", new(side * halfW, ground + 0.1f, z + 0.5f), new(0.3f, 0.12f, 1f), stripe % 2 == 0 ? HazardYellow : HazardBlack, solid: false);
+                GreyBox.Box(t, "Hazard Stripe", new(side * halfW, ground + 0.1f, z + 0.5f), new(0.3f, 0.12f, 1f), stripe % 2 == 0 ? HazardYellow : HazardBlack,
+                    solid: false);
         foreach (var side in new[] { -1f, 1f })
         {
             var foot = new Vector3(side * (halfW - 0.5f), ground, zone.Z > 0 ? -halfD : halfD);
             GreyBox.Post(t, "Warning Post", foot, 0.06f, 1.6f, Color.Hex("#9E9E9E"));
-            GreyBox.Box(t, "Warning Sign", foot + new Vector3(0f, 1.8f, 0f), new(0.9f, 0.8f, 0.08f), Color.Hex("#D50000"), solid: false, glow: Color.Hex("#D50000") * 0.4f);
+            GreyBox.Box(t, "Warning Sign", foot + new Vector3(0f, 1.8f, 0f), new(0.9f, 0.8f, 0.08f), Color.Hex("#D50000"), solid: false,
+                glow: Color.Hex("#D50000") * 0.4f);
             Label3D(t, "Warning Label", foot + new Vector3(0f, 1.8f, 0f), "!", Color.white, 0.6f);
         }
     }

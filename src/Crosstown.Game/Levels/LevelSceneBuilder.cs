@@ -61,6 +61,11 @@ public static class LevelSceneBuilder
             if (i == 0) hunter.wakeDistance = float.PositiveInfinity;
             hunter.waitFurther = 12f * i;
         }
+        for (int i = 0; i < level.WatchCars.Length; i++)
+        {
+            var car = EnemyBuilder.Build(scene, "Hunting Car " + (level.Chasers.Length + i + 1), level.WatchCars[i], level.ChaserSpeed, level.ChaserCloseIn);
+            car.GetComponent<HuntingCar>()!.onWatch = true;
+        }
         // The follow view's velocity option is the level's setting; the versus run start switches it off.
         var follow = camera.AddComponent<VehicleCamera>();
         follow.followVelocity = true;

@@ -74,7 +74,8 @@ public static class LevelValidator
         foreach (var zone in Everywhere<Runner.ObstacleZone>())
         {
             if (!zone.GetComponents<Collider>().Any(c => c.isTrigger)) Missing($"a trigger collider on the obstacle zone '{zone.name}'");
-            if (Resources.Load<AnimatorController>(zone.Controller) == null) Missing($"the animation controller '{zone.Controller}' of the obstacle zone '{zone.name}'");
+            if (Resources.Load<AnimatorController>(zone.Controller) == null)
+                Missing($"the animation controller '{zone.Controller}' of the obstacle zone '{zone.name}'");
         }
         var level = LevelCatalog.All.FirstOrDefault(l => l.SceneName == scene.name);
         if (level != null)
@@ -128,12 +129,17 @@ public static class LevelValidator
         {
             float far = obstacle.X + level.Direction * (obstacle.Kind == Runner.ObstacleKind.Ladder ? Runner.RunnerObstacles.ContainerLength : 0.45f);
             foreach (float x in new[] { obstacle.X, far })
-                if (OnStreet(x, 0f) || streets.IsRaised(x, 2f)) { problems.Add($"the {obstacle.Kind} at x {obstacle.X:0} stands on a street or a raised stretch"); break; }
+                if (OnStreet(x, 0f) || streets.IsRaised(x, 2f))
+                {
+                    problems.Add($"the {obstacle.Kind} at x {obstacle.X:0} stands on a street or a raised stretch");
+                    break;
+                }
         }
         foreach (float x in level.BollardLines.Concat(level.VersusBollardLines).Concat(level.RunnerBollardLines))
             if (OnStreet(x, 0.5f) || streets.IsRaised(x, 2f)) problems.Add($"the line of bollards at x {x:0} stands on a street or a raised stretch");
         foreach (float x in level.Checkpoints)
-            if (streets.IsRaised(x) && MathF.Abs(streets.RouteFloor(x) - streets.RouteFloor(x + 1f)) > 0.01f) problems.Add($"the checkpoint at x {x:0} stands on stairs");
+            if (streets.IsRaised(x) && MathF.Abs(streets.RouteFloor(x) - streets.RouteFloor(x + 1f)) > 0.01f)
+                problems.Add($"the checkpoint at x {x:0} stands on stairs");
         return problems;
     }
 
@@ -212,7 +218,8 @@ public static class LevelValidator
                 if (Inside(zone, gate.position with { Y = 0.5f })) missing($"'{gate.name}' out of the fatal zone '{zone.name}'");
         }
         foreach (var (name, at) in points)
-            if (!ScenePhysics.RaycastAll(at with { Y = streets.RouteFloor(at.X) + 5f }, -Vector3.UnitY, 8f, queryTriggerInteraction: QueryTriggerInteraction.Ignore)
+            if (!ScenePhysics.RaycastAll(at with { Y = streets.RouteFloor(at.X) + 5f }, -Vector3.UnitY, 8f,
+                    queryTriggerInteraction: QueryTriggerInteraction.Ignore)
                     .Any(hit => MathF.Abs(hit.point.Y - streets.RouteFloor(at.X)) <= 0.6f))
                 missing($"ground under {name}");
     }
@@ -260,7 +267,8 @@ public static class LevelValidator
         if (pause == null) missing("pauseDialogue with its PauseMenuScript");
         else
             foreach (var (field, value) in new[] { ("buttonschecked", pause.buttonschecked), ("Tiltchecked", pause.Tiltchecked),
-                         ("steeringchecked", pause.steeringchecked), ("steering", pause.steering), ("tiltControl", pause.tiltControl), ("BtnControl", pause.BtnControl) })
+                         ("steeringchecked", pause.steeringchecked), ("steering", pause.steering), ("tiltControl", pause.tiltControl),
+                         ("BtnControl", pause.BtnControl) })
                 if (value == null) missing($"PauseMenuScript.{field}");
         if (c.GameButtons.Length < 3 || c.GameButtons.Any(b => b == null)) missing("GameButtons with at least 3 entries");
         foreach (var (field, value) in new (string, object?)[] { ("reward", c.reward), ("timetext", c.timetext), ("waitImg", c.waitImg),

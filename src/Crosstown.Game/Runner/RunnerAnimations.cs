@@ -103,7 +103,8 @@ public static class RunnerAnimations
         c.AddTransition(null, vault, 0.1f, When("Action", ConditionMode.Equals, 3f));
         c.AddTransition(null, climb, 0.15f, When("Action", ConditionMode.Equals, 5f));
         c.AddTransition(null, ladder, 0.2f, When("Ladder", If), When("Action", ConditionMode.Equals, 0f));
-        foreach (var action in new[] { climb, step, vault }) c.AddTransition(action, ground, 0.2f, When("Action", ConditionMode.Equals, 0f), When("Ladder", IfNot));
+        foreach (var action in new[] { climb, step, vault })
+            c.AddTransition(action, ground, 0.2f, When("Action", ConditionMode.Equals, 0f), When("Ladder", IfNot));
         c.AddTransition(ladder, ground, 0.25f, When("Ladder", IfNot), When("Action", ConditionMode.Equals, 0f));
         c.AddTransition(null, roll, 0.1f, When("Roll", Trigger));
         c.AddTransition(roll, ground, 0.2f, exitTime: 1f);
@@ -114,6 +115,7 @@ public static class RunnerAnimations
         c.AddTransition(land, ground, 0.2f, exitTime: 1f);
         c.AddTransition(ground, fall, 0.25f, When("Grounded", IfNot), When("VerticalSpeed", Less, -2.5f));
         foreach (var other in c.States)
-            if (other.name is "Run" or "Sprint" or "Crouch Walk" && other != ground) c.AddTransition(other, fall, 0.25f, When("Grounded", IfNot), When("VerticalSpeed", Less, -2.5f));
+            if (other.name is "Run" or "Sprint" or "Crouch Walk" && other != ground)
+                c.AddTransition(other, fall, 0.25f, When("Grounded", IfNot), When("VerticalSpeed", Less, -2.5f));
     }
 }

@@ -49,7 +49,8 @@ public sealed class RunnerControls
         stick.up = VirtualJoystick.KeyHolder(stickBase.transform, "MoveForward", new(0.5f, 0f), holder, KeyCode.W, KeyCode.UpArrow, KeyCode.GamepadDpadUp);
         stick.down = VirtualJoystick.KeyHolder(stickBase.transform, "MoveBack", new(0.5f, 1f), holder, KeyCode.S, KeyCode.DownArrow, KeyCode.GamepadDpadDown);
         stick.left = VirtualJoystick.KeyHolder(stickBase.transform, "MoveLeft", new(0f, 0.5f), holder, KeyCode.A, KeyCode.LeftArrow, KeyCode.GamepadDpadLeft);
-        stick.right = VirtualJoystick.KeyHolder(stickBase.transform, "MoveRight", new(1f, 0.5f), holder, KeyCode.D, KeyCode.RightArrow, KeyCode.GamepadDpadRight);
+        stick.right = VirtualJoystick.KeyHolder(stickBase.transform, "MoveRight", new(1f, 0.5f), holder, KeyCode.D, KeyCode.RightArrow,
+            KeyCode.GamepadDpadRight);
 
         var action = Round(group, "ActionButton", "ACT", new(-268f, -228f), 160f, UiTheme.Accent, "Action", KeyCode.E, KeyCode.GamepadWest);
         var hud = BuildHud(canvas, group, action);

@@ -154,7 +154,8 @@ public static class RunnerFigure
     }
 
     /// <summary>A limb's body (kinematic while animated), its trigger collider and its collision relay.</summary>
-    private static Collider Limb(Transform bone, GameObject player, float mass, Vector3 centre, Vector3? box = null, float? sphere = null, (float radius, float length)? capsule = null)
+    private static Collider Limb(Transform bone, GameObject player, float mass, Vector3 centre, Vector3? box = null, float? sphere = null,
+        (float radius, float length)? capsule = null)
     {
         var go = bone.gameObject;
         go.layer = PosedLayer;

@@ -81,7 +81,8 @@ public static class RunnerObstacles
     private static void LadderAt(Transform frame, float x, bool automatic)
     {
         foreach (var side in new[] { -0.32f, 0.32f })
-            GreyBox.Box(frame, "Ladder Rail", new(x + side, ContainerHeight * 0.5f + 0.3f, -0.08f), new(0.07f, ContainerHeight + 0.6f, 0.07f), Rung, solid: false);
+            GreyBox.Box(frame, "Ladder Rail", new(x + side, ContainerHeight * 0.5f + 0.3f, -0.08f), new(0.07f, ContainerHeight + 0.6f, 0.07f), Rung,
+                solid: false);
         for (float y = 0.3f; y < ContainerHeight + 0.3f; y += 0.35f)
             GreyBox.Box(frame, "Ladder Rung", new(x, y, -0.1f), new(0.64f, 0.05f, 0.05f), Rung, solid: false);
         var mount = Point(frame, "Ladder Foot", new(x, 0f, -0.45f));
@@ -137,12 +138,14 @@ public static class RunnerObstacles
     {
         GreyBox.Box(frame, "Kerb Wall", new(0f, HurdleHeight * 0.5f, 0.17f), new(span.Width, HurdleHeight, 0.35f), Concrete);
         for (float x = -span.Width * 0.5f; x < span.Width * 0.5f - 0.01f; x += 1f)
-            GreyBox.Box(frame, "Kerb Stripe", new(x + 0.5f, HurdleHeight + 0.02f, 0.17f), new(1f, 0.04f, 0.36f), (int)(x + 100f) % 2 == 0 ? Marker : Stripe, solid: false);
+            GreyBox.Box(frame, "Kerb Stripe", new(x + 0.5f, HurdleHeight + 0.02f, 0.17f), new(1f, 0.04f, 0.36f), (int)(x + 100f) % 2 == 0 ? Marker : Stripe,
+                solid: false);
         Zone(frame, "Jump Zone", new(span.Line, 1f, -1.4f), new(2f, 2f, 1.6f)).AddComponent<EnableJumpAnim>();
         if (!span.Automatic) return;
         // On the first level he does not have to know the jump: running on, he vaults it.
         for (float x = -span.Width * 0.5f + 0.6f; x < span.Width * 0.5f; x += 1.2f)
-            MarkerAt(frame, "JumpOver", new(x, 0.5f, -MarkerDepth * 0.5f), new(1.2f, 1f, MarkerDepth), Point(frame, "Kerb Landing", new(x, 0f, 1.2f)), "Jump the kerb", true);
+            MarkerAt(frame, "JumpOver", new(x, 0.5f, -MarkerDepth * 0.5f), new(1.2f, 1f, MarkerDepth), Point(frame, "Kerb Landing", new(x, 0f, 1.2f)),
+                "Jump the kerb", true);
     }
 
     private static Transform Point(Transform frame, string name, Vector3 at)

@@ -178,19 +178,25 @@ public static class RunnerPoses
     // Action clips: key poses at times, eased between.
     public static AnimationClip ClimbUp() => new AnimationClip(RunnerFigure.Bones.Length, 1.1f, loop: false)
         .Key(0f, p => { p.Turn(UpperArmL, -170f); p.Turn(UpperArmR, -170f); p.Turn(UpperLegL, -30f); p.Turn(LowerLegL, 50f); })
-        .Key(0.35f, p => { p.Turn(UpperArmL, -150f); p.Turn(UpperArmR, -150f); p.Turn(LowerArmL, -40f); p.Turn(LowerArmR, -40f); p.Turn(UpperLegL, -70f); p.Turn(LowerLegL, 90f); p.Turn(UpperLegR, -20f); p.Turn(LowerLegR, 40f); })
-        .Key(0.7f, p => { p.Turn(Torso, 35f); p.Turn(UpperArmL, -40f); p.Turn(UpperArmR, -40f); p.Turn(LowerArmL, -20f); p.Turn(LowerArmR, -20f); p.Turn(UpperLegL, -90f); p.Turn(LowerLegL, 110f); p.Turn(UpperLegR, -30f); p.Turn(LowerLegR, 60f); })
+        .Key(0.35f, p => { p.Turn(UpperArmL, -150f); p.Turn(UpperArmR, -150f); p.Turn(LowerArmL, -40f); p.Turn(LowerArmR, -40f);
+            p.Turn(UpperLegL, -70f); p.Turn(LowerLegL, 90f); p.Turn(UpperLegR, -20f); p.Turn(LowerLegR, 40f); })
+        .Key(0.7f, p => { p.Turn(Torso, 35f); p.Turn(UpperArmL, -40f); p.Turn(UpperArmR, -40f); p.Turn(LowerArmL, -20f); p.Turn(LowerArmR, -20f);
+            p.Turn(UpperLegL, -90f); p.Turn(LowerLegL, 110f); p.Turn(UpperLegR, -30f); p.Turn(LowerLegR, 60f); })
         .Key(1.1f, p => { p.Turn(Torso, 8f); p.Turn(UpperLegL, -20f); p.Turn(LowerLegL, 30f); p.Turn(LowerArmL, -20f); p.Turn(LowerArmR, -20f); });
 
     public static AnimationClip StepUp() => new AnimationClip(RunnerFigure.Bones.Length, 0.55f, loop: false)
         .Key(0f, p => { p.Turn(Torso, 10f); p.Turn(UpperLegL, -20f); p.Turn(LowerLegL, 25f); })
-        .Key(0.25f, p => { p.Turn(Torso, 18f); p.Turn(UpperLegL, -75f); p.Turn(LowerLegL, 85f); p.Turn(UpperArmL, 20f); p.Turn(UpperArmR, -30f); p.Turn(LowerArmR, -50f); })
+        .Key(0.25f, p => { p.Turn(Torso, 18f); p.Turn(UpperLegL, -75f); p.Turn(LowerLegL, 85f);
+            p.Turn(UpperArmL, 20f); p.Turn(UpperArmR, -30f); p.Turn(LowerArmR, -50f); })
         .Key(0.55f, p => { p.Turn(Torso, 6f); p.Turn(UpperLegR, -20f); p.Turn(LowerLegR, 35f); });
 
     /// <summary>Over a wall: a hand on top, the legs tucked and swung through to the side.</summary>
     public static AnimationClip JumpOver() => new AnimationClip(RunnerFigure.Bones.Length, 0.75f, loop: false)
         .Key(0f, p => { p.Turn(Torso, 15f); p.Turn(UpperArmL, -60f); p.Turn(UpperArmR, -40f); p.Turn(UpperLegL, -30f); p.Turn(LowerLegL, 40f); })
-        .Key(0.3f, p => { p.Turn(Torso, 25f, 0f, -15f); p.Turn(UpperArmL, -70f, 0f, -10f); p.Turn(LowerArmL, -10f); p.Turn(UpperArmR, -100f, 0f, 40f); p.Turn(UpperLegL, -85f, 0f, 20f); p.Turn(LowerLegL, 100f); p.Turn(UpperLegR, -80f, 0f, 25f); p.Turn(LowerLegR, 95f); })
-        .Key(0.55f, p => { p.Turn(Torso, 10f, 0f, -8f); p.Turn(UpperArmL, -20f, 0f, -30f); p.Turn(UpperArmR, -60f, 0f, 50f); p.Turn(UpperLegL, -40f, 0f, 10f); p.Turn(LowerLegL, 60f); p.Turn(UpperLegR, -20f); p.Turn(LowerLegR, 40f); })
-        .Key(0.75f, p => { p.Turn(Torso, 12f); p.Turn(UpperLegL, -25f); p.Turn(LowerLegL, 45f); p.Turn(LowerLegR, 20f); p.Turn(LowerArmL, -50f); p.Turn(LowerArmR, -50f); });
+        .Key(0.3f, p => { p.Turn(Torso, 25f, 0f, -15f); p.Turn(UpperArmL, -70f, 0f, -10f); p.Turn(LowerArmL, -10f); p.Turn(UpperArmR, -100f, 0f, 40f);
+            p.Turn(UpperLegL, -85f, 0f, 20f); p.Turn(LowerLegL, 100f); p.Turn(UpperLegR, -80f, 0f, 25f); p.Turn(LowerLegR, 95f); })
+        .Key(0.55f, p => { p.Turn(Torso, 10f, 0f, -8f); p.Turn(UpperArmL, -20f, 0f, -30f); p.Turn(UpperArmR, -60f, 0f, 50f);
+            p.Turn(UpperLegL, -40f, 0f, 10f); p.Turn(LowerLegL, 60f); p.Turn(UpperLegR, -20f); p.Turn(LowerLegR, 40f); })
+        .Key(0.75f, p => { p.Turn(Torso, 12f); p.Turn(UpperLegL, -25f); p.Turn(LowerLegL, 45f); p.Turn(LowerLegR, 20f);
+            p.Turn(LowerArmL, -50f); p.Turn(LowerArmR, -50f); });
 }

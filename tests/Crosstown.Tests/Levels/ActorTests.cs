@@ -83,13 +83,16 @@ public class ActorTests
         for (int i = 0; i < cars.Length; i++)
         {
             var hunter = cars[i].GetComponent<HuntingCar>()!;
-            // The first hunts from the start; the others wait until he comes near: put him there.
+            // The first hunts from the start; the others wait until he comes near: put him there. A car on watch comes only
+            // for him standing still beside it, before the obstacle that holds him up there.
             if (i == 0) Assert.True(hunter.awake, $"the first car of level {level} waits");
             if (!hunter.awake)
             {
                 Assert.True(Vector3.Distance(cars[i].transform.position, start[i]) < 1f, $"{cars[i].name} of level {level} left before he came near");
-                game.Teleport(runner, start[i] with { Y = 0.9f, Z = 0f } + new Vector3(LevelCatalog.For(level).Direction * 15f, 0f, 0f), frames: 1);
-                game.Seconds(3f);
+                var ahead = new Vector3(LevelCatalog.For(level).Direction * (hunter.onWatch ? 0f : 15f), 0f, 0f);
+                game.Teleport(runner, start[i] with { Y = 0.9f, Z = 0f } + ahead, frames: 1);
+                if (hunter.onWatch) game.FramesUntil(() => hunter.awake, 6f);
+                else game.Seconds(3f);
                 Assert.True(hunter.awake, $"{cars[i].name} of level {level} slept on");
             }
             var at = cars[i].transform.position;

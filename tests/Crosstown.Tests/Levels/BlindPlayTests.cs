@@ -19,7 +19,7 @@ public class BlindPlayTests(ITestOutputHelper output)
     }
 
     /// <summary>The levels played blind: on foot from the fourth on, at the wheel from the second on.</summary>
-    public static TheoryData<int, int> Levels() => new() { { 1, 4 }, { 1, 6 }, { 1, 9 }, { 2, 2 }, { 2, 5 } };
+    public static TheoryData<int, int> Levels() => new() { { 1, 4 }, { 1, 6 }, { 1, 8 }, { 1, 9 }, { 2, 2 }, { 2, 5 } };
 
     [Theory]
     [MemberData(nameof(Levels))]

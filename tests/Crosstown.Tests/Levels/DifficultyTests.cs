@@ -65,10 +65,12 @@ public class DifficultyTests(PlayedTable table, ITestOutputHelper output) : ICla
         // away than the first level does, give or take a tenth.
         var climbing = Enumerable.Range(1, 10).Where(l => mode == 1 || l is not (4 or 8 or 9)).ToArray();
         foreach (int level in Enumerable.Range(1, 10).Except(climbing))
-            Assert.True(table.Share(level, mode) <= table.Share(1, mode) + 0.1f, $"level {level} leaves {table.Share(level, mode):0.00} of its clock");
+            Assert.True(table.Share(level, mode) <= table.Share(1, mode) + 0.1f,
+                $"level {level} leaves {table.Share(level, mode):0.00} of its clock");
         // The first levels already climb: the fourth (or the next that climbs) leaves a tenth of its clock less than level 1.
         int early = climbing.First(l => l >= 4);
-        Assert.True(table.Share(early, mode) <= table.Share(1, mode) - 0.1f, $"level 1 leaves {table.Share(1, mode):0.00}, level {early} {table.Share(early, mode):0.00}");
+        Assert.True(table.Share(early, mode) <= table.Share(1, mode) - 0.1f,
+            $"level 1 leaves {table.Share(1, mode):0.00}, level {early} {table.Share(early, mode):0.00}");
         // A steady climb: no level leaves more of its clock than the one before it (a second's worth of slack).
         for (int i = 1; i < climbing.Length; i++)
         {
