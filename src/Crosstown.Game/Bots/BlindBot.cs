@@ -99,15 +99,16 @@ public sealed record BlindRow(int Level, PlayMode Mode, int Won, int Played, str
     /// <summary>"blind: level L mode M won W of N".</summary>
     public string Line() => $"blind: level {Level} mode {(int)Mode} won {Won} of {Played}";
 
+    /// <summary>
+    /// Plays every model on the level, several at once: each run is a game of its own, so they never meet, and the
+    /// winners keep the models' order.
+    /// </summary>
     public static BlindRow Play(int level, PlayMode mode, IEnumerable<BlindModel>? models = null)
     {
-        var winners = new List<string>();
-        int played = 0;
-        foreach (var model in models ?? BlindModel.For(mode))
-        {
-            played++;
-            if (BotRun.Play(level, mode, Player.Blind, host => new BlindBot(host, model)).Won) winners.Add(model.Name);
-        }
-        return new BlindRow(level, mode, winners.Count, played, winners.ToArray());
+        var runs = (models ?? BlindModel.For(mode)).AsParallel().AsOrdered()
+            .Select(model => (model.Name, won: BotRun.Play(level, mode, Player.Blind, host => new BlindBot(host, model)).Won))
+            .ToArray();
+        var winners = runs.Where(r => r.won).Select(r => r.Name).ToArray();
+        return new BlindRow(level, mode, winners.Length, runs.Length, winners);
     }
 }
