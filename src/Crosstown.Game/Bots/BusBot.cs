@@ -113,21 +113,14 @@ public sealed class BusBot : IBot
         frame++;
         reflexes.Tick();
         Look();
-        if (reflexes.Act(Decide(), out var due)) Hands(due.race, due.steer);
+        if (reflexes.Act(Decide(), out var due)) BusHands.Hold(host, due.race, due.steer);
     }
 
     /// <summary>What it is about, for a trace: the gap it goes for and how, where it reckons he is.</summary>
     public string Intent => $"gap {gap?.ToString("0") ?? "-"} {approach} him~{(everSeen ? Guess().X : float.NaN):0} bends {
         (bus != null ? LaneBends(Flat(bus.transform.position)) : 0f):0.0} walls [{string.Join(" ", walls.Select(w => w.ToString("0")))}]";
 
-    public void Stop() => Hands(0f, 0f);
-
-    // Its hands on the pedal and the wheel are input, as a player's fingers are: they reach the driver with the frame.
-    private void Hands(float race, float steer) => host.Inject(input =>
-    {
-        input.SetHand(VehicleStandardInput.RaceHand, race);
-        input.SetHand(VehicleStandardInput.SteerHand, steer);
-    });
+    public void Stop() => BusHands.Hold(host, 0f, 0f);
 
     private void Look()
     {
@@ -159,12 +152,12 @@ public sealed class BusBot : IBot
         if (backing > 0)
         {
             backing--;
-            return (-1f, -SteerTo(me, Ahead(me)));
+            return (-1f, -BusHands.SteerTo(bus!, me, Ahead(me)));
         }
         var (target, wanted) = Plan(me);
         (float race, float steer) = wanted < 0f
-            ? (speed > wanted + 0.5f ? -1f : 0f, Reverse(me, target))
-            : (Pedal(speed, wanted), SteerTo(me, target));
+            ? (speed > wanted + 0.5f ? -1f : 0f, BusHands.Reverse(bus!, me, target))
+            : (BusHands.Pedal(speed, wanted), BusHands.SteerTo(bus!, me, target));
         // Pushing at a wall: back off for a moment, wheel the other way.
         if (race <= 0f || MathF.Abs(speed) > 0.5f || Vector2.Distance(me, stuckFrom) > 1f)
         {
@@ -180,11 +173,6 @@ public sealed class BusBot : IBot
         }
         return (race, steer);
     }
-
-    /// <summary>Gas to reach <paramref name="wanted"/>, brake well above it, a touch of gas to hold it; at 0, the brake.</summary>
-    private static float Pedal(float speed, float wanted) =>
-        wanted == 0f ? (speed > 0.3f ? -1f : speed < -0.3f ? 1f : 0f)
-        : speed < wanted - 0.5f ? 1f : speed > wanted + 1.5f ? -1f : 0.2f;
 
     /// <summary>Where to drive now and how fast: negative, backwards.</summary>
     private (Vector2 target, float speed) Plan(Vector2 me)
@@ -550,21 +538,6 @@ public sealed class BusBot : IBot
     {
         var f = bus!.transform.forward;
         return me + new Vector2(f.X, f.Z) * 10f;
-    }
-
-    /// <summary>The wheel that turns the bus's heading toward <paramref name="target"/> (full lock beyond half its angle).</summary>
-    private float SteerTo(Vector2 me, Vector2 target) => Math.Clamp(TurnTo(me, target, 1f) / (bus!.maxSteerAngle * MathF.PI / 180f * 0.5f), -1f, 1f);
-
-    /// <summary>The wheel that swings the rear of a bus going backwards toward <paramref name="target"/>.</summary>
-    private float Reverse(Vector2 me, Vector2 target) => -Math.Clamp(TurnTo(me, target, -1f) / (bus!.maxSteerAngle * MathF.PI / 180f), -1f, 1f);
-
-    /// <summary>How far the bus's front (or, with <paramref name="end"/> -1, its rear) would have to turn to face <paramref name="target"/>,
-    /// radians, positive to the right.</summary>
-    private float TurnTo(Vector2 me, Vector2 target, float end)
-    {
-        var f = bus!.transform.forward * end;
-        var to = target - me;
-        return to.LengthSquared() < 0.01f ? 0f : MathF.IEEERemainder(MathF.Atan2(to.X, to.Y) - MathF.Atan2(f.X, f.Z), MathF.Tau);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -69,16 +69,11 @@ public sealed class NewPlayerBot : IBot
         if (frame % 20 == 0) wander = ((float)random.NextDouble() - 0.5f) * 0.3f;
         if (reflexes.Act(Decide(), out var due))
         {
-            driver.SetRaceInput(due.race);
-            driver.SetSteerInput(Math.Clamp(due.steer + wander, -1f, 1f));
+            BusHands.Hold(host, due.race, Math.Clamp(due.steer + wander, -1f, 1f));
         }
     }
 
-    public void Stop()
-    {
-        driver?.SetRaceInput(0f);
-        driver?.SetSteerInput(0f);
-    }
+    public void Stop() => BusHands.Hold(host, 0f, 0f);
 
     private (float race, float steer) Decide()
     {
@@ -122,7 +117,7 @@ public sealed class NewPlayerBot : IBot
         // Easing off where the road ahead bends, as anyone does who sees the bend.
         float bend = MathF.Abs(plan.NearLane(me.X + direction * 20f) - plan.NearLane(me.X + direction * 10f));
         float wanted = bend > 2f ? 7f : RoadSpeed;
-        return (Pedal(speed, wanted), SteerTo(me, target));
+        return (BusHands.Pedal(speed, wanted), BusHands.SteerTo(bus!, me, target));
     }
 
     private (float, float) TurnIn(Vector2 me, float speed)
@@ -132,7 +127,7 @@ public sealed class NewPlayerBot : IBot
         float x = me.X + direction * 6f;
         var target = new Vector2(x, plan.NearLane(x) + (RouteZ - plan.NearLane(x)) * u);
         if (MathF.Abs(me.Y - RouteZ) < 1.2f) stage = Stage.OnHisWay;
-        return (Pedal(speed, TurnSpeed), SteerTo(me, target));
+        return (BusHands.Pedal(speed, TurnSpeed), BusHands.SteerTo(bus!, me, target));
     }
 
     private (float, float) OnHisWay(Vector2 me, float speed)
@@ -144,14 +139,14 @@ public sealed class NewPlayerBot : IBot
             // In the picture in front of the bus: at him. Between the view and the bus: back into him.
             var him = new Vector2(runner.position.X, runner.position.Z);
             var f = bus!.transform.forward;
-            return Vector2.Dot(him - me, new Vector2(f.X, f.Z)) > 0f ? (1f, SteerTo(me, him)) : (-1f, -SteerTo(me, backAlong));
+            return Vector2.Dot(him - me, new Vector2(f.X, f.Z)) > 0f ? (1f, BusHands.SteerTo(bus!, me, him)) : (-1f, -BusHands.SteerTo(bus!, me, backAlong));
         }
         // Out of the picture: the edge marker says where he is.
         float metres = HisMetres();
         bool behind = MarkerBehind();
-        if (behind && metres < 25f) return (-1f, -SteerTo(me, backAlong));
-        if (behind) return (Pedal(speed, 0f), SteerTo(me, along));
-        return (Pedal(speed, RoadSpeed), SteerTo(me, along));
+        if (behind && metres < 25f) return (-1f, -BusHands.SteerTo(bus!, me, backAlong));
+        if (behind) return (BusHands.Pedal(speed, 0f), BusHands.SteerTo(bus!, me, along));
+        return (BusHands.Pedal(speed, RoadSpeed), BusHands.SteerTo(bus!, me, along));
     }
 
     /// <summary>How far away he is, as the screen tells it: about, by his size, when he is in the picture; by the marker's metres otherwise.</summary>
@@ -169,16 +164,4 @@ public sealed class NewPlayerBot : IBot
     private bool MarkerBehind() => pointer != null && pointer.arrow.enabled && pointer.plate.anchoredPosition.Y > Screen.referenceSize.Y * 0.6f;
 
     private bool Sees(Vector3 point) => view != null && PlayerView.Sees(point);
-
-    private static float Pedal(float speed, float wanted) =>
-        wanted <= 0f ? (speed > 0.3f ? -1f : 0f) : speed < wanted - 0.5f ? 1f : speed > wanted + 1.5f ? -1f : 0.2f;
-
-    /// <summary>The wheel that turns the bus toward a point (full lock beyond half its angle).</summary>
-    private float SteerTo(Vector2 me, Vector2 target)
-    {
-        var f = bus!.transform.forward;
-        var to = target - me;
-        float turn = MathF.IEEERemainder(MathF.Atan2(to.X, to.Y) - MathF.Atan2(f.X, f.Z), MathF.Tau);
-        return Math.Clamp(turn / (bus.maxSteerAngle * MathF.PI / 180f * 0.5f), -1f, 1f);
-    }
 }
